@@ -1,1 +1,3 @@
-Console.WriteLine("slottool");
+using ZanthSlotsLib.Tool;
+
+return CommandLine.Run(args);

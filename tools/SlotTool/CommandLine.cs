@@ -1,0 +1,48 @@
+namespace ZanthSlotsLib.Tool;
+
+/// <summary>
+/// The designers' console tool. Each command is one class in Commands/; options are "--name value".
+/// </summary>
+public static class CommandLine
+{
+    private static readonly ICommand[] Commands =
+    [
+        new ShowCommand(),
+    ];
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+            return Usage();
+        var command = Commands.FirstOrDefault(c => c.Name == args[0]);
+        if (command == null)
+        {
+            Console.Error.WriteLine($"Unknown command '{args[0]}'.");
+            return Usage();
+        }
+        try
+        {
+            return command.Run(Options.Parse(args.Skip(1)));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static int Usage()
+    {
+        Console.WriteLine("Vandor Slots designers' tool. Usage: slottool <command> [--option value ...]");
+        foreach (var c in Commands)
+            Console.WriteLine($"  {c.Name,-10} {c.Summary}");
+        return 2;
+    }
+}
+
+public interface ICommand
+{
+    string Name { get; }
+    string Summary { get; }
+    int Run(Options options);
+}
