@@ -5,10 +5,12 @@ namespace ZanthSlotsLib.Tool;
 /// </summary>
 public static class CommandLine
 {
-    private static readonly ICommand[] Commands =
-    [
-        new ShowCommand(),
-    ];
+    // Every command class of this tool, found once, listed by name.
+    private static readonly ICommand[] Commands = typeof(CommandLine).Assembly.GetTypes()
+        .Where(t => typeof(ICommand).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
+        .Select(t => (ICommand)Activator.CreateInstance(t)!)
+        .OrderBy(c => c.Name, StringComparer.Ordinal)
+        .ToArray();
 
     public static int Run(string[] args)
     {
