@@ -57,9 +57,26 @@ internal sealed class LineMatcher
         return _classOf.TryGetValue(sym, out var cls) ? cls : OtherClass;
     }
 
+    /// <summary>True when every combination fits in one mask word, which allows matching by cell masks.</summary>
+    public bool IsSingleWord => _words == 1;
+
+    /// <summary>The single-word mask of the combinations a symbol of class <paramref name="cls"/> keeps at a position.</summary>
+    public ulong MaskOf(int pos, int cls) => _masks[(pos * _classCount) + cls];
+
+    /// <summary>The combination that an AND of single-word masks selects, or -1 for none.</summary>
+    public int ComboOf(ulong survivors)
+    {
+        if (survivors == 0)
+            return -1;
+        var rank = BitOperations.TrailingZeroCount(survivors);
+        return rank < _comboByRank.Length ? _comboByRank[rank] : -1;
+    }
+
     /// <summary>Index of the best combination for one line's symbol classes, or -1 when none fits.</summary>
     public int Match(ReadOnlySpan<int> classes)
     {
+        if (_words == 1)
+            return MatchOneWord(classes);
         for (var w = 0; w < _words; w++)
         {
             var acc = ulong.MaxValue;
@@ -72,6 +89,22 @@ internal sealed class LineMatcher
             }
         }
         return -1;
+    }
+
+    // Up to 64 combinations, the common case: one mask word per position and class.
+    private int MatchOneWord(ReadOnlySpan<int> classes)
+    {
+        var masks = _masks;
+        var acc = ulong.MaxValue;
+        var row = 0;
+        for (var pos = 0; pos < classes.Length; pos++, row += _classCount)
+        {
+            acc &= masks[row + classes[pos]];
+            if (acc == 0)
+                return -1;
+        }
+        var rank = BitOperations.TrailingZeroCount(acc);
+        return rank < _comboByRank.Length ? _comboByRank[rank] : -1;
     }
 
     private void AddToMasks(WinningCombo combo, int rank)

@@ -24,6 +24,8 @@ public sealed class Reel
     /// <summary>The stop index where the reel comes to rest: exactly one <c>NextDouble</c> per call.</summary>
     public int Draw(Random rnd) => _wrs.GetIdx(rnd);
 
+    internal WeightedRandomSelection Selection => _wrs;
+
     /// <summary>The probability that one cell of this reel shows <paramref name="sym"/>.</summary>
     public decimal GetProbability(Symbol sym) => SymProb.First(p => ReferenceEquals(p.Symbol, sym)).Weight;
 

@@ -3,20 +3,23 @@ namespace ZanthSlotsLib;
 /// <summary>What the draw needs of each stop of one reel, looked up once instead of on every draw.</summary>
 internal sealed class ReelCells
 {
-    public ReelCells(Reel reel, WinningCombos combos)
+    public ReelCells(Reel reel, int reelIdx, WinningCombos combos)
     {
-        Symbols = reel.Stops.Select(s => s.Symbol).ToArray();
-        Classes = Symbols.Select(combos.Matcher.ClassOf).ToArray();
-        ScatterIdxs = Symbols.Select(s => IndexOfScatter(combos.ScatterCombos, s)).ToArray();
+        Selection = reel.Selection;
+        var matcher = combos.Matcher;
+        var withMasks = matcher.IsSingleWord && reelIdx < combos.NbrReels;
+        Stops = reel.Stops.Select(s =>
+        {
+            var cls = matcher.ClassOf(s.Symbol);
+            return new StopCell(s.Symbol, cls, withMasks ? matcher.MaskOf(reelIdx, cls) : 0,
+                IndexOfScatter(combos.ScatterCombos, s.Symbol));
+        }).ToArray();
     }
 
-    public Symbol[] Symbols { get; }
+    /// <summary>The reel's own weighted pick, the one <see cref="Reel.Draw"/> uses.</summary>
+    public WeightedRandomSelection Selection { get; }
 
-    /// <summary>Each stop's line-matching class.</summary>
-    public int[] Classes { get; }
-
-    /// <summary>Each stop's scatter combination, or -1 when its symbol pays no scatter.</summary>
-    public int[] ScatterIdxs { get; }
+    public StopCell[] Stops { get; }
 
     private static int IndexOfScatter(IReadOnlyList<ScatterCombo> scatterCombos, Symbol sym)
     {
@@ -28,3 +31,9 @@ internal sealed class ReelCells
         return -1;
     }
 }
+
+/// <summary>
+/// One stop as the draw sees it: its symbol, line-matching class, combination mask at its reel's line
+/// position (single-word matchers only) and scatter combination (-1 when it pays no scatter).
+/// </summary>
+internal readonly record struct StopCell(Symbol Symbol, int Class, ulong Mask, int ScatterIdx);

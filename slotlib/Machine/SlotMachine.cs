@@ -18,7 +18,13 @@ public sealed partial class SlotMachine
     // Scratch for the line being evaluated: the mask class of each reel's symbol under it.
     private readonly int[] _lineSyms;
     private readonly ReelCells[] _reelCells;
-    private readonly int[,] _windowClasses;
+    // The window's line-matching classes, row by row, and for each line the window cells it crosses.
+    private readonly int[] _windowClasses;
+    private readonly int[] _lineCells;
+
+    // With few enough combinations each window cell carries its combination mask directly: a cell's
+    // position on any line is its reel, so a line's survivors are the AND of its five cells' masks.
+    private readonly ulong[] _cellMasks;
     private readonly int[] _scatterCounts;
     private readonly ScatterWinCache _scatterWins;
 
@@ -38,8 +44,10 @@ public sealed partial class SlotMachine
         LineOffsets = PayLines.Select(line => (int[])line.Clone()).ToList();
         DrawResult = new DrawResult(nbrRows, reels.Count);
         _lineSyms = new int[reels.Count];
-        _reelCells = reels.Select(r => new ReelCells(r, winningCombos)).ToArray();
-        _windowClasses = new int[nbrRows, reels.Count];
+        _reelCells = reels.Select((r, j) => new ReelCells(r, j, winningCombos)).ToArray();
+        _windowClasses = new int[nbrRows * reels.Count];
+        _cellMasks = new ulong[nbrRows * reels.Count];
+        _lineCells = LineOffsets.SelectMany(rows => Enumerable.Range(0, reels.Count).Select(j => rows[j] * reels.Count + j)).ToArray();
         _scatterCounts = new int[winningCombos.ScatterCombos.Count];
         _scatterWins = new ScatterWinCache(winningCombos.ScatterCombos);
     }
@@ -93,20 +101,29 @@ public sealed partial class SlotMachine
     private void FillWindow(Random rnd, DrawResult dr)
     {
         Array.Clear(_scatterCounts);
-        for (var j = 0; j < _reelCells.Length; j++)
+        var symbols = WindowCells.Of(dr.Symbols);
+        var stopIdxs = WindowCells.Of(dr.SymbolIdxs);
+        var reels = _reelCells.Length;
+        var rows = NbrRows;
+        var byMasks = WinningCombos.Matcher.IsSingleWord;
+        for (var j = 0; j < reels; j++)
         {
             var cells = _reelCells[j];
-            var s = Reels[j].Draw(rnd);
-            var n = cells.Symbols.Length;
-            for (var r = 0; r < NbrRows; r++)
+            var stops = cells.Stops;
+            var i = cells.Selection.GetIdx(rnd);
+            for (var cell = j; cell < rows * reels; cell += reels, i++)
             {
-                var i = (s + r) % n;
-                dr.SymbolIdxs[r, j] = i;
-                dr.Symbols[r, j] = cells.Symbols[i];
-                _windowClasses[r, j] = cells.Classes[i];
-                var scatter = cells.ScatterIdxs[i];
-                if (scatter >= 0)
-                    _scatterCounts[scatter]++;
+                if (i >= stops.Length)
+                    i %= stops.Length;
+                ref readonly var stop = ref stops[i];
+                stopIdxs[cell] = i;
+                symbols[cell] = stop.Symbol;
+                if (byMasks)
+                    _cellMasks[cell] = stop.Mask;
+                else
+                    _windowClasses[cell] = stop.Class;
+                if (stop.ScatterIdx >= 0)
+                    _scatterCounts[stop.ScatterIdx]++;
             }
         }
     }
@@ -117,12 +134,11 @@ public sealed partial class SlotMachine
             throw new ArgumentException("symbols");
         var combos = WinningCombos.Combos;
         var matcher = WinningCombos.Matcher;
+        var reels = _lineSyms.Length;
         for (var line = 0; line < ActiveLineCnt; line++)
         {
-            var rows = LineOffsets[line];
-            for (var j = 0; j < _lineSyms.Length; j++)
-                _lineSyms[j] = _windowClasses[rows[j], j];
-            var idx = matcher.Match(_lineSyms);
+            var cells = _lineCells.AsSpan(line * reels, reels);
+            var idx = matcher.IsSingleWord ? MatchByCellMasks(cells) : MatchByClasses(cells);
             if (idx < 0)
                 continue;
             var combo = combos[idx];
@@ -130,6 +146,21 @@ public sealed partial class SlotMachine
             dr.WinningLineIdxs.Add(line);
             dr.Payout += combo.Payout;
         }
+    }
+
+    private int MatchByCellMasks(ReadOnlySpan<int> cells)
+    {
+        var survivors = ulong.MaxValue;
+        foreach (var cell in cells)
+            survivors &= _cellMasks[cell];
+        return WinningCombos.Matcher.ComboOf(survivors);
+    }
+
+    private int MatchByClasses(ReadOnlySpan<int> cells)
+    {
+        for (var j = 0; j < cells.Length; j++)
+            _lineSyms[j] = _windowClasses[cells[j]];
+        return WinningCombos.Matcher.Match(_lineSyms);
     }
 
     private void PayScatters(DrawResult dr)

@@ -17,6 +17,7 @@ public sealed class WeightedRandomSelection
     private readonly decimal totalWeights;
     private readonly int _lastPositiveIdx;
     private readonly double _totalAsDouble;
+    private readonly bool _allZero;
 
     // For integral, non-negative weights: the stop chosen for each whole part of the scaled value.
     private readonly int[]? _idxByWholePart;
@@ -27,6 +28,7 @@ public sealed class WeightedRandomSelection
         totalWeights = cumulativeWeights.Last();
         _lastPositiveIdx = FindLastPositiveIdx(cumulativeWeights);
         _totalAsDouble = (double)totalWeights;
+        _allZero = totalWeights == 0m;
         _idxByWholePart = BuildWholePartTable(cumulativeWeights, totalWeights);
     }
 
@@ -36,7 +38,7 @@ public sealed class WeightedRandomSelection
     /// </summary>
     public int GetIdx(Random rnd)
     {
-        if (totalWeights == 0m)
+        if (_allZero)
             return 0;
         var d = rnd.NextDouble();
         if (_idxByWholePart != null)
