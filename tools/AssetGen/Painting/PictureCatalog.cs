@@ -6,5 +6,6 @@ public static class PictureCatalog
     public static IEnumerable<IAsset> All()
     {
         yield return SymbolSheet.Asset();
+        yield return InlineSpriteSheet.Asset();
     }
 }

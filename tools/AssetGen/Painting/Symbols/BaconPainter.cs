@@ -3,23 +3,28 @@ using SkiaSharp;
 namespace Vandor.AssetGen.Painting.Symbols;
 
 /// <summary>Two rippled rashers of streaky bacon, laid diagonally.</summary>
-public sealed class BaconPainter : ICellPainter
+/// <remarks>Without the tile it serves as a small icon in texts.</remarks>
+public sealed class BaconPainter(bool onTile = true) : ICellPainter
 {
     private static readonly SKColor Outline = Hex.C("#5A1410");
 
     public void Paint(SKCanvas canvas)
     {
-        SymbolTile.Ivory(canvas, Hex.C("#F2A38C"));
+        if (onTile)
+        {
+            SymbolTile.Ivory(canvas, Hex.C("#F2A38C"));
+        }
+
         canvas.Save();
-        canvas.RotateDegrees(-24, 128, 128);
-        Rasher(canvas, 98, 0.4f);
-        Rasher(canvas, 160, 2.2f);
+        canvas.RotateDegrees(-20, 128, 128);
+        Rasher(canvas, 100, 0.4f);
+        Rasher(canvas, 158, 2.2f);
         canvas.Restore();
     }
 
     private static void Rasher(SKCanvas canvas, float y, float phase)
     {
-        SKPoint Centre(float t, float dy) => new(22 + 212 * t, y + dy + 11 * MathF.Sin(phase + t * 3.2f * MathF.PI));
+        SKPoint Centre(float t, float dy) => new(36 + 184 * t, y + dy + 11 * MathF.Sin(phase + t * 2.8f * MathF.PI));
         static float Tapered(float t, float w) => w * (0.9f + 0.1f * MathF.Sin(t * MathF.PI));
 
         using var strip = Shapes.Band(t => Centre(t, 0), t => Tapered(t, 27));

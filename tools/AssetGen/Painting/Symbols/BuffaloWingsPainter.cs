@@ -44,16 +44,8 @@ public sealed class BuffaloWingsPainter : ICellPainter
         using var body = round.Op(neck, SKPathOp.Union);
         Draw.Body(canvas, body, Draw.Radial(-26, -16, 78,
             [Hex.C("#FFB25A"), Hex.C("#E8521E"), Hex.C("#9A2510"), Hex.C("#5E1608")], [0f, 0.35f, 0.75f, 1f]), Hex.C("#4A1006"), 4.5f);
-        Draw.Clipped(canvas, body, () =>
-        {
-            for (var i = 0; i < 9; i++)
-            {
-                var px = -40 + (i * 37 % 70);
-                var py = -22 + (i * 23 % 44);
-                using var fleck = Shapes.Circle(px, py, 2.4f);
-                Draw.Fill(canvas, fleck, Hex.C("#5A1004", 170));
-            }
-        });
+        using var glaze = Shapes.Band(t => new SKPoint(-44 + 80 * t, 14 + 6 * MathF.Sin(t * 3)), t => 4 * MathF.Sin(MathF.PI * t), 30);
+        Draw.Fill(canvas, glaze, Hex.C("#5A1004", 110));
         Draw.Gloss(canvas, new SKRect(-46, -32, 4, -6), 150);
         Draw.Sparkle(canvas, -30, -20, 9, 5);
         Draw.Sparkle(canvas, 24, -8, 6, 3, 180);

@@ -3,7 +3,8 @@ using SkiaSharp;
 namespace Vandor.AssetGen.Painting.Symbols;
 
 /// <summary>A wedge of holey yellow cheese with its rind end to the right.</summary>
-public sealed class CheesePainter : ICellPainter
+/// <remarks>Without the tile it serves as a small icon in texts.</remarks>
+public sealed class CheesePainter(bool onTile = true) : ICellPainter
 {
     private static readonly SKPoint Tip = new(30, 128);
     private static readonly SKPoint Back = new(188, 70);
@@ -12,7 +13,11 @@ public sealed class CheesePainter : ICellPainter
 
     public void Paint(SKCanvas canvas)
     {
-        SymbolTile.Ivory(canvas, Hex.C("#FFD66B"));
+        if (onTile)
+        {
+            SymbolTile.Ivory(canvas, Hex.C("#FFD66B"));
+        }
+
         var tipLow = Down(Tip);
         var frontLow = Down(Front);
         var backLow = Down(Back);

@@ -2,21 +2,26 @@ using SkiaSharp;
 
 namespace Vandor.AssetGen.Painting.Symbols;
 
-/// <summary>A marbled T-bone steak with its rim of fat and a sprig of rosemary.</summary>
-public sealed class SteakPainter : ICellPainter
+/// <summary>A marbled rib-eye steak with its rim of fat and a sprig of rosemary.</summary>
+/// <remarks>Without the tile it serves as a small icon in texts.</remarks>
+public sealed class SteakPainter(bool onTile = true) : ICellPainter
 {
     private static readonly (int, float, float)[] Wobble = [(2, 0.08f, 0.6f), (3, 0.06f, 2.0f), (5, 0.025f, 0.4f)];
 
     public void Paint(SKCanvas canvas)
     {
-        SymbolTile.Ivory(canvas, Hex.C("#F08A86"));
+        if (onTile)
+        {
+            SymbolTile.Ivory(canvas, Hex.C("#F08A86"));
+        }
+
         using var whole = Shapes.Blob(130, 132, 100, 80, Wobble);
         Draw.Body(canvas, whole, Draw.Linear(0, 50, 0, 215, Hex.C("#FFF4E2"), Hex.C("#EBCB9E")), Hex.C("#5A2010"), 5);
         using var meat = Shapes.Blob(134, 136, 86, 66, Wobble);
         Draw.Fill(canvas, meat, Draw.Radial(112, 110, 110,
             [Hex.C("#F0606A"), Hex.C("#C42A36"), Hex.C("#8A1420")], [0f, 0.55f, 1f]));
         Draw.Clipped(canvas, meat, () => Marbling(canvas));
-        Bone(canvas);
+        FatSeam(canvas);
         Draw.Gloss(canvas, new SKRect(56, 74, 170, 112), 90);
         Draw.Sparkle(canvas, 92, 96, 16, 6, 180);
         Rosemary(canvas);
@@ -40,20 +45,17 @@ public sealed class SteakPainter : ICellPainter
         }
     }
 
-    private static void Bone(SKCanvas canvas)
+    /// <summary>The seam of fat that curls round the eye of a rib-eye.</summary>
+    private static void FatSeam(SKCanvas canvas)
     {
-        using var bone = new SKPath();
-        bone.MoveTo(70, 92);
-        bone.QuadTo(132, 72, 196, 96);
-        bone.LineTo(190, 110);
-        bone.QuadTo(150, 98, 138, 104);
-        bone.LineTo(134, 196);
-        bone.LineTo(118, 196);
-        bone.LineTo(122, 106);
-        bone.QuadTo(100, 100, 76, 106);
-        bone.Close();
-        Draw.Stroke(canvas, bone, Hex.C("#6A3A1A"), 6);
-        Draw.Fill(canvas, bone, Draw.Linear(0, 80, 0, 196, Hex.C("#FFFDF4"), Hex.C("#E2CCA4")));
+        using var seam = Shapes.Band(
+            t => new SKPoint((1 - t) * (1 - t) * 110 + 2 * (1 - t) * t * 62 + t * t * 118, (1 - t) * (1 - t) * 76 + 2 * (1 - t) * t * 150 + t * t * 204),
+            t => 1.5f + 7 * MathF.Sin(MathF.PI * t));
+        Draw.Fill(canvas, seam, Draw.Linear(60, 0, 120, 0, Hex.C("#FFF6E6"), Hex.C("#F2D6B4")));
+        Draw.Stroke(canvas, seam, Hex.C("#9A3A2A", 150), 1.5f);
+        using var eye = Shapes.Blob(150, 140, 14, 9, (3, 0.12f, 0.3f));
+        Draw.Fill(canvas, eye, Hex.C("#FBE4CC"));
+        Draw.Stroke(canvas, eye, Hex.C("#9A3A2A", 150), 1.5f);
     }
 
     private static void Rosemary(SKCanvas canvas)
