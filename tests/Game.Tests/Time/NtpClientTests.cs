@@ -1,0 +1,90 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Vandor.Game.Tests.Time;
+
+public class NtpClientTests
+{
+    private static readonly DateTime DeviceClock = new(2026, 1, 2, 3, 4, 5);
+
+    [Fact]
+    public void A_good_reply_gives_the_servers_transmit_time_in_local_time()
+    {
+        using var server = new LoopbackNtpServer(Reply(3_774_873_600, 1u << 31));
+        var time = Client(server.Port).GetNetworkTime();
+        var expected = new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(3_774_873_600_500).ToLocalTime();
+        Assert.Equal(expected, time);
+        Assert.Equal(0x1B, server.LastRequest![0]);
+        Assert.Equal(48, server.LastRequest.Length);
+    }
+
+    [Theory]
+    [InlineData(48, true)]   // a zero transmit time counts as no answer
+    [InlineData(40, false)]  // so does a reply shorter than a packet
+    public void A_useless_reply_falls_back_to_the_device_clock(int length, bool zero)
+    {
+        var reply = zero ? new byte[length] : Reply(3_774_873_600, 0)[..length];
+        using var server = new LoopbackNtpServer(reply);
+        Assert.Equal(DeviceClock, Client(server.Port).GetNetworkTime());
+    }
+
+    [Fact]
+    public void No_reply_within_the_timeout_falls_back_to_the_device_clock()
+    {
+        using var server = new LoopbackNtpServer(null);
+        Assert.Equal(DeviceClock, Client(server.Port).GetNetworkTime());
+    }
+
+    [Fact]
+    public void An_unknown_host_falls_back_at_once() =>
+        Assert.Equal(DeviceClock, new NtpClient("no-such-host.invalid", localClock: () => DeviceClock).GetNetworkTime());
+
+    private static NtpClient Client(int port) =>
+        new("127.0.0.1", port, receiveTimeout: TimeSpan.FromMilliseconds(300), localClock: () => DeviceClock);
+
+    private static byte[] Reply(uint seconds, uint fraction)
+    {
+        var reply = new byte[48];
+        reply[0] = 0x1C;
+        BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(40), seconds);
+        BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(44), fraction);
+        return reply;
+    }
+
+    /// <summary>Answers one request on a loopback port with a fixed reply, or stays silent.</summary>
+    private sealed class LoopbackNtpServer : IDisposable
+    {
+        private readonly UdpClient _udp = new(new IPEndPoint(IPAddress.Loopback, 0));
+        private readonly Task _serving;
+
+        public LoopbackNtpServer(byte[]? reply)
+        {
+            Port = ((IPEndPoint)_udp.Client.LocalEndPoint!).Port;
+            _serving = Task.Run(async () =>
+            {
+                var request = await _udp.ReceiveAsync();
+                LastRequest = request.Buffer;
+                if (reply != null)
+                    await _udp.SendAsync(reply, request.RemoteEndPoint);
+            });
+        }
+
+        public int Port { get; }
+
+        public byte[]? LastRequest { get; private set; }
+
+        public void Dispose()
+        {
+            _udp.Dispose();
+            try
+            {
+                _serving.Wait(TimeSpan.FromSeconds(2));
+            }
+            catch (AggregateException)
+            {
+                // The silent server is still waiting when the socket closes.
+            }
+        }
+    }
+}
