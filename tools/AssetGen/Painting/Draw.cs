@@ -33,6 +33,19 @@ public static class Draw
         shader.Dispose();
     }
 
+    /// <summary>A fill with blurred edges, for light and haze.</summary>
+    public static void SoftFill(SKCanvas canvas, SKPath path, SKShader shader, float blur)
+    {
+        using var paint = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = shader,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur),
+        };
+        canvas.DrawPath(path, paint);
+        shader.Dispose();
+    }
+
     public static void Stroke(SKCanvas canvas, SKPath path, SKColor color, float width, SKStrokeCap cap = SKStrokeCap.Round)
     {
         using var paint = StrokePaint(color, width, cap);

@@ -1,3 +1,6 @@
+using Vandor.AssetGen.Painting.Icons;
+using Vandor.AssetGen.Painting.Ui;
+
 namespace Vandor.AssetGen.Painting;
 
 /// <summary>Every picture the game ships.</summary>
@@ -7,5 +10,15 @@ public static class PictureCatalog
     {
         yield return SymbolSheet.Asset();
         yield return InlineSpriteSheet.Asset();
+        yield return ScaledPicture.Of("ui/SoundOnIcon.png", 64, new SoundIcon(muted: false));
+        yield return ScaledPicture.Of("ui/SoundOffIcon.png", 64, new SoundIcon(muted: true));
+        yield return ScaledPicture.Of("ui/Coin.png", 64, new CoinIcon());
+        yield return LeverPicture.Asset();
+        yield return PanelPicture.Asset();
+        yield return ButtonPicture.Green.Asset();
+        yield return ButtonPicture.Red.Asset();
+        yield return ButtonPicture.Gold.Asset();
+        yield return BackgroundPicture.Asset();
+        yield return ReelFramePicture.Asset();
     }
 }

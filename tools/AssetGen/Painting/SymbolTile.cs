@@ -48,7 +48,7 @@ public static class SymbolTile
     {
         using var frame = Shapes.RoundRect(0, 0, S, S, 0);
         Draw.Fill(canvas, frame, Draw.Radial(S / 2, S / 2, S * 0.72f,
-            [SKColors.Transparent, SKColors.Transparent, shade], [0f, 0.78f, 1f]));
+            [shade.WithAlpha(0), shade.WithAlpha(0), shade], [0f, 0.78f, 1f]));
         Draw.Line(canvas, 0, 1, S, 1, SKColors.White.WithAlpha(70), 2);
         Draw.Line(canvas, 0, S - 1, S, S - 1, SKColors.Black.WithAlpha(60), 2);
     }
