@@ -1,0 +1,145 @@
+namespace Vandor.Engine;
+
+/// <summary>
+/// Runs a <see cref="Scene"/> on a backend. One <see cref="RunFrame"/> is:
+/// focus and quit notifications (between frames) → poll input → pending Starts → UI pointer handling, then 3D
+/// pointer picking when the UI did not take the press → fixed steps (0.02 s each, as many as the frame time
+/// calls for, at most <see cref="MaxFixedStepsPerFrame"/>) → Update → routines → LateUpdate → cameras
+/// (render-target cameras first, then by depth) → UI on top.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    /// <summary>A long stall runs at most this many fixed steps; the rest of the time is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private readonly SceneRenderer _renderer = new();
+    private readonly ScenePicker _picker = new();
+    private readonly List<Camera> _cameraScratch = [];
+    private readonly double _clockStart;
+    private double _fixedAccumulator;
+    private bool _hadFocus = true;
+    private bool _quitSent;
+
+    public EngineHost(IBackend backend, AssetStore assets, IPreferences? preferences = null)
+    {
+        Backend = backend;
+        Preferences = preferences ?? new FilePreferences(backend.Platform.DataFolder);
+        var application = new Application(backend.Platform, backend.Window);
+        Scene = new Scene(new SceneServices(new InputState(), assets, application, Preferences, backend.Audio));
+        _clockStart = backend.Clock.Now;
+    }
+
+    public IBackend Backend { get; }
+    public Scene Scene { get; }
+    public IPreferences Preferences { get; }
+    public UiSystem Ui { get; } = new();
+
+    /// <summary>Cameras in the order they drew in the last frame.</summary>
+    public IReadOnlyList<Camera> CameraOrder => _renderer.Cameras;
+
+    public bool IsRunning => !_quitSent;
+
+    /// <summary>Runs one frame; false once the run has ended (quit asked or window closed).</summary>
+    public bool RunFrame()
+    {
+        if (_quitSent)
+            return false;
+        if (DeliverBetweenFrameEvents())
+            return false;
+        var scene = Scene;
+        scene.Time.BeginFrame(Backend.Clock.Now - _clockStart);
+        scene.Input.BeginFrame();
+        Backend.Input.Poll(scene.Input);
+        scene.RunPendingStarts();
+        DispatchPointer();
+        RunFixedSteps();
+        scene.RunPendingStarts();
+        scene.RunUpdate();
+        scene.Routines.ResumeAll();
+        scene.RunLateUpdate();
+        Render();
+        scene.EndFrame();
+        return true;
+    }
+
+    /// <summary>Runs frames until the run ends.</summary>
+    public void Run()
+    {
+        while (RunFrame())
+        {
+        }
+    }
+
+    /// <summary>Ends the run now: quit notifications, then preferences saved.</summary>
+    public void Shutdown()
+    {
+        if (_quitSent)
+            return;
+        _quitSent = true;
+        Scene.SendQuit();
+        Preferences.Save();
+    }
+
+    public void Dispose() => Shutdown();
+
+    private bool DeliverBetweenFrameEvents()
+    {
+        var focus = Backend.Window.HasFocus;
+        if (focus != _hadFocus)
+        {
+            _hadFocus = focus;
+            Scene.SendFocus(focus);
+        }
+        if (Scene.Application.IsQuitRequested || Backend.Window.ShouldClose)
+        {
+            Shutdown();
+            return true;
+        }
+        return false;
+    }
+
+    private void DispatchPointer()
+    {
+        var window = Backend.Window;
+        var tookPress = Ui.ProcessPointer(Scene, Backend.Graphics, window.Width, window.Height);
+        var input = Scene.Input;
+        var pressed = input.GetMouseButtonDown(MouseButton.Left)
+            || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began);
+        if (!pressed || tookPress)
+            return;
+        var camera = SceneRenderer.FindScreenCamera(Scene, _cameraScratch);
+        if (camera is null)
+            return;
+        var point = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        var ray = camera.ScreenPointToRay(point, new System.Numerics.Vector2(window.Width, window.Height));
+        var hit = _picker.Raycast(Scene, ray, out var world);
+        if (hit is not null)
+            _picker.SendPointerDown(hit, new PointerEvent(point, world));
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Scene.Time.DeltaTime;
+        var steps = 0;
+        // A small tolerance so that frames of exactly 0.02 s run exactly one step despite rounding.
+        while (_fixedAccumulator >= FrameTime.FixedDeltaTime - 1e-6 && steps < MaxFixedStepsPerFrame)
+        {
+            Scene.RunFixedUpdate();
+            _fixedAccumulator -= FrameTime.FixedDeltaTime;
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame)
+            _fixedAccumulator = Math.Min(_fixedAccumulator, FrameTime.FixedDeltaTime);
+    }
+
+    private void Render()
+    {
+        var window = Backend.Window;
+        var graphics = Backend.Graphics;
+        graphics.BeginFrame();
+        _renderer.Render(Scene, graphics, window.Width, window.Height);
+        Ui.Layout(Scene, graphics, window.Width, window.Height);
+        Ui.Draw(graphics);
+        graphics.EndFrame();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Vandor.Engine;
+
+/// <summary>One backend: the window, drawing, input, sound, clock and platform services of a run.</summary>
+public interface IBackend : IDisposable
+{
+    IWindow Window { get; }
+    IGraphics Graphics { get; }
+    IInputSource Input { get; }
+    IAudioDevice Audio { get; }
+    IClock Clock { get; }
+    IPlatform Platform { get; }
+}
+
+/// <summary>The game's window (or its stand-in): logical size in pixels, title, focus, close request.</summary>
+public interface IWindow
+{
+    int Width { get; }
+    int Height { get; }
+    string Title { get; set; }
+    bool HasFocus { get; }
+
+    /// <summary>The user asked to close the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Sends the window to the back (our desktop form of moving the app's task to the back).</summary>
+    void Minimize();
+
+    /// <summary>Writes the last drawn frame to a PNG file; false when the backend has no picture.</summary>
+    bool TakeScreenshot(string path);
+}
+
+/// <summary>Fills the frame's <see cref="InputState"/> from the device.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state);
+}
+
+/// <summary>A monotonic clock in seconds, counting from an arbitrary start.</summary>
+public interface IClock
+{
+    double Now { get; }
+}
+
+/// <summary>Plays clips; without a sound device <see cref="IsAvailable"/> is false and playing does nothing audible.</summary>
+public interface IAudioDevice
+{
+    bool IsAvailable { get; }
+
+    void Play(AudioClip clip, float volume);
+}
+
+/// <summary>Facts and services of the operating system the game runs on.</summary>
+public interface IPlatform
+{
+    /// <summary>"LinuxPlayer", "WindowsPlayer", "OSXPlayer" or a backend's own name.</summary>
+    string PlatformId { get; }
+
+    /// <summary>The per-user data folder of the game; created on first use.</summary>
+    string DataFolder { get; }
+
+    /// <summary>A stable identifier of this device for this game (never the raw machine id).</summary>
+    string DeviceId { get; }
+
+    /// <summary>Milliseconds since boot, counting through sleep; 0 where the platform has no such clock.</summary>
+    long BootClockMilliseconds { get; }
+}
+
+/// <summary>
+/// Drawing, called by the engine once per frame: each camera's pass (meshes and line triangles in world
+/// space), then the UI in virtual reference pixels (y down) with clipping.
+/// </summary>
+public interface IGraphics
+{
+    void BeginFrame();
+
+    void BeginCamera(in CameraPass pass);
+
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+
+    /// <summary>Unlit, double-sided triangles in world space with a colour per vertex (line renderers).</summary>
+    void DrawTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Color> colors);
+
+    void EndCamera();
+
+    /// <summary>Starts the UI: <paramref name="scale"/> converts virtual pixels to window pixels.</summary>
+    void BeginUi(float scale);
+
+    /// <summary>A rectangle filled with a colour, or with part (<paramref name="source"/>, in texture pixels) of a texture tinted by it.</summary>
+    void DrawUiRect(Rect destination, Color color, Texture? texture, Rect source);
+
+    void DrawUiText(string text, Vector2 position, float fontSize, Color color, bool bold);
+
+    void DrawUiPolyline(ReadOnlySpan<Vector2> points, float width, Color color, bool loop);
+
+    void PushClip(Rect rect);
+
+    void PopClip();
+
+    void EndFrame();
+
+    /// <summary>The size of one line of text at a font size, in the same units as the size.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Vandor.Engine;
+
+/// <summary>
+/// Draws the scene's 3D part: cameras with a target texture first, then the others, each group in order of
+/// depth; each camera draws the active mesh and line renderers on the layers it sees. UI objects (those with
+/// a <see cref="RectTransform"/>) are left to the UI pass.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private static readonly Comparison<Camera> CameraOrder = static (a, b) =>
+    {
+        var group = (a.TargetTexture is null).CompareTo(b.TargetTexture is null);
+        return group != 0 ? group : a.Depth.CompareTo(b.Depth);
+    };
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _meshes = [];
+    private readonly List<LineRenderer> _lines = [];
+    private readonly LineGeometry _lineGeometry = new();
+
+    /// <summary>Cameras in drawing order, as of the last <see cref="Render"/>.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public void Render(Scene scene, IGraphics graphics, int windowWidth, int windowHeight)
+    {
+        Collect(scene);
+        foreach (var camera in _cameras)
+        {
+            var target = camera.TargetTexture;
+            var width = target?.Width ?? windowWidth;
+            var height = target?.Height ?? windowHeight;
+            if (width <= 0 || height <= 0)
+                continue;
+            var pass = new CameraPass(camera, camera.ViewMatrix, camera.ProjectionMatrix((float)width / height),
+                target, camera.ClearFlags, camera.BackgroundColor, width, height);
+            graphics.BeginCamera(pass);
+            DrawMeshes(camera, graphics);
+            DrawLines(camera, graphics);
+            graphics.EndCamera();
+        }
+    }
+
+    /// <summary>The camera that draws to the window on top (highest depth), used for pointer picking.</summary>
+    public static Camera? FindScreenCamera(Scene scene, List<Camera> scratch)
+    {
+        scratch.Clear();
+        scene.FindComponents(scratch);
+        Camera? best = null;
+        foreach (var c in scratch)
+        {
+            if (c.TargetTexture is null && (best is null || c.Depth >= best.Depth))
+                best = c;
+        }
+        return best;
+    }
+
+    private void Collect(Scene scene)
+    {
+        _cameras.Clear();
+        _meshes.Clear();
+        _lines.Clear();
+        scene.FindComponents(_cameras);
+        scene.FindComponents(_meshes);
+        scene.FindComponents(_lines);
+        _cameras.Sort(CameraOrder);
+    }
+
+    private void DrawMeshes(Camera camera, IGraphics graphics)
+    {
+        foreach (var renderer in _meshes)
+        {
+            var go = renderer.GameObject;
+            if (!camera.SeesLayer(go.Layer) || renderer.Material is null)
+                continue;
+            var mesh = go.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0)
+                continue;
+            graphics.DrawMesh(mesh, renderer.Material, go.Transform.LocalToWorld);
+        }
+    }
+
+    private void DrawLines(Camera camera, IGraphics graphics)
+    {
+        var forward = camera.Transform.Forward;
+        foreach (var line in _lines)
+        {
+            var go = line.GameObject;
+            if (!camera.SeesLayer(go.Layer) || go.GetComponent<RectTransform>() is not null)
+                continue;
+            _lineGeometry.Build(line, forward);
+            if (_lineGeometry.VertexCount > 0)
+                graphics.DrawTriangles(_lineGeometry.Positions, _lineGeometry.Colors);
+        }
+    }
+}
+
+/// <summary>Finds which collider a pointer ray hits first.</summary>
+public sealed class ScenePicker
+{
+    private readonly List<BoxCollider> _colliders = [];
+    private readonly List<IPointerDownHandler> _handlers = [];
+
+    /// <summary>The nearest active collider the ray hits, or null.</summary>
+    public BoxCollider? Raycast(Scene scene, Ray ray, out Vector3 hitPoint)
+    {
+        _colliders.Clear();
+        scene.FindComponents(_colliders);
+        BoxCollider? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var collider in _colliders)
+        {
+            if (collider.Raycast(ray, out var distance) && distance < bestDistance)
+            {
+                best = collider;
+                bestDistance = distance;
+            }
+        }
+        hitPoint = best is null ? Vector3.Zero : ray.GetPoint(bestDistance);
+        return best;
+    }
+
+    /// <summary>Calls every pointer-down handler on the collider's object.</summary>
+    public void SendPointerDown(BoxCollider collider, PointerEvent pointer)
+    {
+        _handlers.Clear();
+        foreach (var c in collider.GameObject.Components)
+        {
+            if (c is IPointerDownHandler h && c.IsActiveAndEnabled)
+                _handlers.Add(h);
+        }
+        foreach (var h in _handlers)
+            h.OnPointerDown(pointer);
+    }
+}

@@ -1,0 +1,47 @@
+namespace Vandor.Engine;
+
+/// <summary>
+/// The scene's clock. Game time advances by the frame time × <see cref="TimeScale"/> (a frame counts at most
+/// <see cref="MaximumDeltaTime"/>); real time follows the backend's monotonic clock.
+/// </summary>
+public sealed class FrameTime
+{
+    /// <summary>Length of one fixed step, seconds.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    private float _frameDelta;
+
+    /// <summary>Seconds of game time this frame took; inside <c>FixedUpdate</c>, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
+
+    /// <summary>Real seconds since the previous frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since the start of the first frame.</summary>
+    public float Time => (float)TimeAsDouble;
+    public double TimeAsDouble { get; private set; }
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double RealtimeSinceStartup { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>The longest game time one frame may count, so a stall does not run dozens of fixed steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Frames begun so far; 1 during the first frame.</summary>
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Starts a frame at real time <paramref name="realNow"/> seconds since start.</summary>
+    internal void BeginFrame(double realNow)
+    {
+        var realDelta = Math.Max(0, realNow - RealtimeSinceStartup);
+        RealtimeSinceStartup = realNow;
+        UnscaledDeltaTime = (float)realDelta;
+        _frameDelta = Math.Min((float)realDelta, MaximumDeltaTime) * TimeScale;
+        TimeAsDouble += _frameDelta;
+        FrameCount++;
+    }
+}

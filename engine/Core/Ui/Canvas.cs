@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Vandor.Engine;
+
+/// <summary>
+/// The root of a screen-space UI drawn over the 3D picture. Its children with a <see cref="RectTransform"/> are
+/// laid out in virtual pixels of <see cref="ReferenceResolution"/> (y down), scaled uniformly to fit the window;
+/// the canvas grows in the window's longer direction so anchors keep working at any aspect.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+
+    /// <summary>Canvases draw in ascending order; later ones on top and first in line for the pointer.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Virtual pixel to window pixel factor, as of the last layout.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The canvas size in virtual pixels, as of the last layout.</summary>
+    public Vector2 Size { get; private set; }
+
+    internal void Fit(int windowWidth, int windowHeight)
+    {
+        Scale = Math.Min(windowWidth / ReferenceResolution.X, windowHeight / ReferenceResolution.Y);
+        if (Scale <= 0)
+            Scale = 1;
+        Size = new Vector2(windowWidth / Scale, windowHeight / Scale);
+    }
+}
+
+/// <summary>
+/// A UI element's rectangle relative to its parent's: anchors (0..1 of the parent, (0,0) = top-left), the pivot
+/// (0..1 of its own rectangle), the pivot's offset from the anchors and the size beyond the anchors' span.
+/// With equal anchors <see cref="SizeDelta"/> is simply the size.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; }
+    public Vector2 AnchorMax { get; set; }
+    public Vector2 Pivot { get; set; }
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Where it was laid out, in virtual pixels of its canvas (y down).</summary>
+    public Rect Rect { get; private set; }
+
+    /// <summary>The part of the canvas it may draw in (scroll views clip their content).</summary>
+    public Rect ClipRect { get; private set; }
+
+    /// <summary>The position of its pivot in canvas pixels.</summary>
+    public Vector2 PivotPosition => new(Rect.X + (Rect.Width * Pivot.X), Rect.Y + (Rect.Height * Pivot.Y));
+
+    /// <summary>Puts the element at a fixed place and size inside its parent (anchors and pivot top-left).</summary>
+    public void Place(Vector2 position, Vector2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = Vector2.Zero;
+        AnchoredPosition = position;
+        SizeDelta = size;
+    }
+
+    /// <summary>Makes the element fill its parent, inset by <paramref name="margin"/> on every side.</summary>
+    public void Stretch(float margin = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2 * margin, -2 * margin);
+    }
+
+    internal Vector2 ScrollOffset { get; set; }
+
+    internal void Layout(Rect parent, Rect clip)
+    {
+        var anchorMin = parent.Min + (parent.Size * AnchorMin);
+        var anchorMax = parent.Min + (parent.Size * AnchorMax);
+        var size = anchorMax - anchorMin + SizeDelta;
+        var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + AnchoredPosition - ScrollOffset;
+        var min = pivot - (size * Pivot);
+        Rect = new Rect(min.X, min.Y, size.X, size.Y);
+        ClipRect = clip;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Vandor.Engine;
+
+// Pointer, wheel and key handling of the UI.
+public sealed partial class UiSystem
+{
+    /// <summary>Canvas pixels the pointer must move before a press inside a scroll view becomes a drag.</summary>
+    public const float DragThreshold = 8f;
+
+    private Button? _pressedButton;
+    private Component? _dragTarget;
+    private bool _dragging;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private bool _pointerWasDown;
+
+    /// <summary>The element under the pointer after the last <see cref="ProcessPointer"/>, if any.</summary>
+    public RectTransform? Hovered { get; private set; }
+
+    /// <summary>
+    /// Lays out, then handles this frame's pointer (mouse, or the first touch), wheel and keys. Returns true when
+    /// the pointer went down on a UI element, so the 3D scene must not also receive that press.
+    /// </summary>
+    public bool ProcessPointer(Scene scene, IGraphics measure, int windowWidth, int windowHeight)
+    {
+        Layout(scene, measure, windowWidth, windowHeight);
+        var input = scene.Input;
+        var (windowPos, isDown) = ReadPointer(input);
+        var pos = windowPos / Scale;
+        var hit = HitTest(pos);
+        Hovered = hit;
+        var pressed = isDown && !_pointerWasDown;
+        var released = !isDown && _pointerWasDown;
+        _pointerWasDown = isDown;
+
+        if (pressed)
+            Press(hit, pos);
+        else if (isDown)
+            Drag(pos);
+        if (released)
+            Release(hit);
+        _lastPosition = pos;
+
+        var scroll = FindInParents<ScrollRect>(hit);
+        if (scroll is not null && input.MouseScrollDelta != 0)
+        {
+            var step = -input.MouseScrollDelta * scroll.ScrollSensitivity;
+            scroll.ScrollBy(scroll.Vertical ? new Vector2(0, step) : new Vector2(step, 0));
+        }
+        if (scroll is not null)
+        {
+            var viewport = scroll.GameObject.GetComponent<RectTransform>()?.Rect.Height ?? 0;
+            scroll.HandleKeys(input, viewport);
+        }
+        UpdateButtonStates(scene, hit);
+        return pressed && hit is not null;
+    }
+
+    private static (Vector2 Position, bool Down) ReadPointer(InputState input)
+    {
+        if (input.TouchCount > 0)
+            return (input.GetTouch(0).Position, true);
+        return (input.MousePosition, input.GetMouseButton(MouseButton.Left));
+    }
+
+    private void Press(RectTransform? hit, Vector2 pos)
+    {
+        _pressPosition = pos;
+        _dragging = false;
+        _pressedButton = FindInParents<Button>(hit);
+        var slider = FindInParents<Slider>(hit);
+        var scroll = FindInParents<ScrollRect>(hit);
+        _dragTarget = (Component?)slider ?? scroll;
+        if (slider is { Interactable: true })
+        {
+            slider.DragTo(pos.X);
+            _dragging = true;
+        }
+    }
+
+    private void Drag(Vector2 pos)
+    {
+        switch (_dragTarget)
+        {
+            case Slider { Interactable: true } slider when _dragging:
+                slider.DragTo(pos.X);
+                break;
+            case ScrollRect scroll:
+                if (!_dragging && Vector2.Distance(pos, _pressPosition) > DragThreshold)
+                {
+                    // A drag that starts on a button inside the view scrolls instead of clicking.
+                    _dragging = true;
+                    _pressedButton = null;
+                    scroll.ScrollBy(_pressPosition - pos);
+                }
+                else if (_dragging)
+                {
+                    scroll.ScrollBy(_lastPosition - pos);
+                }
+                break;
+        }
+    }
+
+    private void Release(RectTransform? hit)
+    {
+        if (_pressedButton is not null && FindInParents<Button>(hit) == _pressedButton)
+            _pressedButton.Click();
+        _pressedButton = null;
+        _dragTarget = null;
+        _dragging = false;
+    }
+
+    private RectTransform? HitTest(Vector2 pos)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var node = _nodes[i];
+            if (!node.Rect.Contains(pos) || !node.ClipRect.Contains(pos))
+                continue;
+            if (node.GameObject.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true })
+                return node;
+        }
+        return null;
+    }
+
+    private static T? FindInParents<T>(RectTransform? node) where T : Component
+    {
+        for (var t = node?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<T>() is { IsActiveAndEnabled: true } found)
+                return found;
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+                break;
+        }
+        return null;
+    }
+
+    private void UpdateButtonStates(Scene scene, RectTransform? hit)
+    {
+        _buttons.Clear();
+        scene.FindComponents(_buttons);
+        var hovered = FindInParents<Button>(hit);
+        foreach (var button in _buttons)
+        {
+            button.State = !button.Interactable ? ControlState.Disabled
+                : button == _pressedButton && hovered == button ? ControlState.Pressed
+                : button == hovered ? ControlState.Highlighted
+                : ControlState.Normal;
+            if (button.TargetGraphic is { } graphic)
+                graphic.Tint = button.Colors.For(button.State);
+        }
+    }
+}

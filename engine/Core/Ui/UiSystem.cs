@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Vandor.Engine;
+
+/// <summary>
+/// Lays out, hit-tests, drives and draws every <see cref="Canvas"/> of a scene. Each frame the host calls
+/// <see cref="ProcessPointer"/> right after polling input (so a press on the UI is not also a press on the 3D
+/// scene behind it) and <see cref="Draw"/> after the 3D cameras.
+/// </summary>
+public sealed partial class UiSystem
+{
+    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
+
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<RectTransform> _nodes = [];
+    private readonly List<Button> _buttons = [];
+    private Vector2[] _polyline = new Vector2[32];
+    private IGraphics? _measure;
+
+    /// <summary>The laid-out elements in drawing order (later ones on top), as of the last layout.</summary>
+    public IReadOnlyList<RectTransform> Elements => _nodes;
+
+    /// <summary>The first canvas's virtual-to-window scale, as of the last layout.</summary>
+    public float Scale => _canvases.Count > 0 ? _canvases[0].Scale : 1f;
+
+    /// <summary>Computes every element's rectangle for a window of the given size.</summary>
+    public void Layout(Scene scene, IGraphics measure, int windowWidth, int windowHeight)
+    {
+        _measure = measure;
+        _canvases.Clear();
+        _nodes.Clear();
+        scene.FindComponents(_canvases);
+        _canvases.Sort(CanvasOrder);
+        foreach (var canvas in _canvases)
+        {
+            canvas.Fit(windowWidth, windowHeight);
+            var rect = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
+            LayoutChildren(canvas.Transform, rect, rect);
+        }
+    }
+
+    /// <summary>Draws the canvases over the 3D picture.</summary>
+    public void Draw(IGraphics graphics)
+    {
+        graphics.BeginUi(Scale);
+        Rect? clip = null;
+        foreach (var node in _nodes)
+        {
+            if (clip != node.ClipRect)
+            {
+                if (clip is not null)
+                    graphics.PopClip();
+                graphics.PushClip(node.ClipRect);
+                clip = node.ClipRect;
+            }
+            DrawNode(node, graphics);
+        }
+        if (clip is not null)
+            graphics.PopClip();
+    }
+
+    private void LayoutChildren(Transform parent, Rect parentRect, Rect clip)
+    {
+        foreach (var child in parent.Children)
+        {
+            var go = child.GameObject;
+            if (!go.ActiveInHierarchy)
+                continue;
+            var rt = go.GetComponent<RectTransform>();
+            if (rt is null)
+            {
+                LayoutChildren(child, parentRect, clip);
+                continue;
+            }
+            rt.Layout(parentRect, clip);
+            _nodes.Add(rt);
+            if (_measure is not null && go.GetComponent<UiText>() is { IsActiveAndEnabled: true } text)
+                text.Layout(rt.Rect, _measure);
+            var scroll = go.GetComponent<ScrollRect>();
+            var childClip = scroll is { IsActiveAndEnabled: true } ? clip.Intersect(rt.Rect) : clip;
+            LayoutChildren(child, rt.Rect, childClip);
+            if (scroll is { IsActiveAndEnabled: true, Content: { } content })
+            {
+                scroll.UpdateRange(rt.Rect, content.Rect);
+                scroll.Apply();
+            }
+        }
+    }
+
+    private void DrawNode(RectTransform node, IGraphics graphics)
+    {
+        foreach (var component in node.GameObject.Components)
+        {
+            if (!component.IsActiveAndEnabled)
+                continue;
+            switch (component)
+            {
+                case Image image:
+                    DrawImage(node.Rect, image, graphics);
+                    break;
+                case UiText text:
+                    DrawText(text, graphics);
+                    break;
+                case LineRenderer line:
+                    DrawLine(node, line, graphics);
+                    break;
+            }
+        }
+    }
+
+    private static void DrawImage(Rect rect, Image image, IGraphics graphics)
+    {
+        var sprite = image.Sprite;
+        var source = sprite?.PixelRect ?? default;
+        if (image.Type == ImageType.Filled)
+        {
+            rect = rect with { Width = rect.Width * image.FillAmount };
+            source = source with { Width = source.Width * image.FillAmount };
+        }
+        if (rect.Width > 0 && rect.Height > 0)
+            graphics.DrawUiRect(rect, image.DrawColor, sprite?.Texture, source);
+    }
+
+    private static void DrawText(UiText text, IGraphics graphics)
+    {
+        var runs = text.Runs;
+        foreach (var placed in text.Placed)
+        {
+            var run = runs[placed.RunIndex];
+            if (run.IsLineBreak)
+                continue;
+            var color = (run.Color ?? text.Color) * text.Tint;
+            if (run.IsSprite)
+            {
+                if (text.SpriteSheet is { } sheet && run.SpriteIndex < sheet.Count)
+                {
+                    var sprite = sheet[run.SpriteIndex];
+                    graphics.DrawUiRect(new Rect(placed.Position.X, placed.Position.Y, placed.Size, placed.Size), Color.White.WithAlpha(color.A), sprite.Texture, sprite.PixelRect);
+                }
+                continue;
+            }
+            graphics.DrawUiText(run.Text, placed.Position, placed.Size, color, run.Bold);
+        }
+    }
+
+    private void DrawLine(RectTransform node, LineRenderer line, IGraphics graphics)
+    {
+        var count = line.PositionCount;
+        if (count < 2)
+            return;
+        if (_polyline.Length < count)
+            _polyline = new Vector2[count * 2];
+        var origin = line.UseWorldSpace ? Vector2.Zero : node.PivotPosition;
+        var positions = line.Positions;
+        for (var i = 0; i < count; i++)
+            _polyline[i] = origin + new Vector2(positions[i].X, positions[i].Y);
+        graphics.DrawUiPolyline(_polyline.AsSpan(0, count), line.WidthMultiplier, line.StartColor, line.Loop);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Vandor.Engine;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}
+
+/// <summary>
+/// A text in its element's rectangle: rich text (see <see cref="RichText"/>) with inline sprites drawn from
+/// <see cref="SpriteSheet"/>, a font size in virtual pixels, an alignment and a colour. Lines break at '\n' only.
+/// </summary>
+public sealed class UiText : Graphic
+{
+    private readonly List<TextRun> _runs = [];
+    private readonly List<PlacedRun> _placed = [];
+    private string _text = "";
+    private bool _parsed;
+    private Rect _layoutRect;
+    private float _layoutFontSize = -1;
+    private TextAlignment _layoutAlignment;
+
+    public UiText() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text)
+                return;
+            _text = value;
+            _parsed = false;
+        }
+    }
+
+    public float FontSize { get; set; } = 24f;
+    public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
+    public bool RichTextEnabled { get; set; } = true;
+
+    /// <summary>The sheet that &lt;sprite index=N&gt; draws from; null leaves sprites out.</summary>
+    public SpriteSheet? SpriteSheet { get; set; }
+
+    /// <summary>The runs of the current text, after parsing.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureParsed();
+            return _runs;
+        }
+    }
+
+    /// <summary>The text without its tags.</summary>
+    public string PlainText
+    {
+        get
+        {
+            EnsureParsed();
+            return string.Concat(_runs.Select(r => r.IsLineBreak ? "\n" : r.Text));
+        }
+    }
+
+    /// <summary>Where each run was placed by the last layout (canvas pixels).</summary>
+    public IReadOnlyList<PlacedRun> Placed => _placed;
+
+    internal void Layout(Rect rect, IGraphics measure)
+    {
+        EnsureParsed();
+        if (_layoutFontSize == FontSize && _layoutRect == rect && _layoutAlignment == Alignment)
+            return;
+        _layoutRect = rect;
+        _layoutFontSize = FontSize;
+        _layoutAlignment = Alignment;
+        PlaceRuns(rect, measure);
+    }
+
+    private void EnsureParsed()
+    {
+        if (_parsed)
+            return;
+        RichText.Parse(_text, RichTextEnabled, _runs);
+        _parsed = true;
+        _layoutFontSize = -1;
+    }
+
+    private void PlaceRuns(Rect rect, IGraphics measure)
+    {
+        _placed.Clear();
+        // First pass: sizes; lines end at a line break.
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            var run = _runs[i];
+            var size = run.Size ?? FontSize;
+            var width = run.IsLineBreak ? 0 : run.IsSprite ? size : measure.MeasureText(run.Text, size).X;
+            _placed.Add(new PlacedRun(i, Vector2.Zero, size, width));
+        }
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var totalHeight = 0f;
+        ForEachLine((_, _, _, height) => totalHeight += height);
+        var y = rect.Y + (row switch { 0 => 0, 1 => (rect.Height - totalHeight) / 2, _ => rect.Height - totalHeight });
+        ForEachLine((first, end, width, height) =>
+        {
+            var x = rect.X + (column switch { 0 => 0, 1 => (rect.Width - width) / 2, _ => rect.Width - width });
+            for (var i = first; i < end; i++)
+            {
+                var p = _placed[i];
+                _placed[i] = p with { Position = new Vector2(x, y + (height - p.Size)) };
+                x += p.Width;
+            }
+            y += height;
+        });
+    }
+
+    /// <summary>Calls <paramref name="line"/> with (first run, end run, width, height) for each line.</summary>
+    private void ForEachLine(Action<int, int, float, float> line)
+    {
+        var first = 0;
+        float width = 0, height = 0;
+        for (var i = 0; i <= _placed.Count; i++)
+        {
+            if (i == _placed.Count || _runs[i].IsLineBreak)
+            {
+                line(first, i, width, height > 0 ? height : FontSize);
+                first = i + 1;
+                width = height = 0;
+                continue;
+            }
+            width += _placed[i].Width;
+            height = Math.Max(height, _placed[i].Size);
+        }
+    }
+}
+
+/// <summary>A run of a text placed on the canvas: its top-left corner, font size and width.</summary>
+public readonly record struct PlacedRun(int RunIndex, Vector2 Position, float Size, float Width);
