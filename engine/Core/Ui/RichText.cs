@@ -39,9 +39,11 @@ public static class RichText
             if (close < 0)
                 break;
             var tag = text.AsSpan(i + 1, close - i - 1);
+            // The characters before the tag keep the style in force before it.
+            var (color, size, bold) = (Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
             if (!Apply(tag, colors, sizes, ref colorDepth, ref sizeDepth, ref boldDepth, out var sprite))
                 continue;
-            Flush(runs, text, start, i, Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
+            Flush(runs, text, start, i, color, size, bold);
             if (sprite >= 0)
                 runs.Add(new TextRun("", Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0, sprite, false));
             start = close + 1;
@@ -50,7 +52,7 @@ public static class RichText
         Flush(runs, text, start, text.Length, Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
     }
 
-    /// <summary>Adds the characters from..to as a run in the style in force before the tag that ends them.</summary>
+    /// <summary>Adds the characters from..to as a run of one style.</summary>
     private static void Flush(List<TextRun> runs, string text, int from, int to, Color? color, float? size, bool bold)
     {
         if (to > from)

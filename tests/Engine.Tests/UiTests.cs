@@ -1,0 +1,269 @@
+using System.Numerics;
+
+namespace Vandor.Engine.Tests;
+
+public sealed class UiTests : IDisposable
+{
+    private readonly TestScene _t = new();
+    private readonly GameObject _canvas;
+
+    public UiTests()
+    {
+        _canvas = _t.Scene.CreateObject("Canvas");
+        _canvas.AddComponent<Canvas>();
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private GameObject Element(string name, Transform? parent, Vector2 position, Vector2 size, bool image = true)
+    {
+        var go = _t.Scene.CreateObject(name, parent ?? _canvas.Transform);
+        go.AddComponent<RectTransform>().Place(position, size);
+        if (image)
+            go.AddComponent<Image>();
+        return go;
+    }
+
+    private Rect RectOf(GameObject go) => go.GetComponent<RectTransform>()!.Rect;
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(2560, 1440, 2f, 1280, 720)]
+    [InlineData(1280, 1024, 1f, 1280, 1024)]
+    [InlineData(640, 720, 0.5f, 1280, 1440)]
+    public void The_reference_resolution_scales_uniformly_and_the_canvas_grows_along_the_longer_side(int w, int h, float scale, float cw, float ch)
+    {
+        _t.Engine.Backend.Window.Resize(w, h);
+        var corner = Element("corner", null, Vector2.Zero, new Vector2(10, 10));
+        var rt = corner.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+
+        _t.Engine.Step();
+
+        Assert.Equal(scale, _canvas.GetComponent<Canvas>()!.Scale);
+        Assert.Equal(new Rect(cw - 10, ch - 10, 10, 10), RectOf(corner));
+    }
+
+    [Fact]
+    public void Anchors_pivot_and_size_delta_place_an_element_in_its_parent()
+    {
+        var panel = Element("panel", null, new Vector2(100, 50), new Vector2(400, 200));
+        var bar = Element("bar", panel.Transform, Vector2.Zero, Vector2.Zero);
+        var rt = bar.GetComponent<RectTransform>()!;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(-20, 30);
+        rt.AnchoredPosition = new Vector2(0, -10);
+
+        _t.Engine.Step();
+
+        Assert.Equal(new Rect(110, 210, 380, 30), RectOf(bar));
+    }
+
+    [Fact]
+    public void A_button_clicks_on_press_and_release_over_it_and_shows_hover_pressed_and_disabled_states()
+    {
+        var go = Element("btn", null, new Vector2(100, 100), new Vector2(200, 80));
+        var button = go.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var input = _t.Engine.Input;
+
+        input.MousePosition = new Vector2(150, 120);
+        _t.Engine.Step();
+        Assert.Equal(ControlState.Highlighted, button.State);
+
+        input.PressMouse();
+        _t.Engine.Step();
+        Assert.Equal(ControlState.Pressed, button.State);
+        Assert.Equal(0, clicks);
+        input.ReleaseMouse();
+        _t.Engine.Step();
+        Assert.Equal(1, clicks);
+
+        // Released away from the button: no click.
+        input.PressMouse();
+        _t.Engine.Step();
+        input.MousePosition = new Vector2(600, 600);
+        input.ReleaseMouse();
+        _t.Engine.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(ControlState.Normal, button.State);
+
+        button.Interactable = false;
+        input.Click(new Vector2(150, 120));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(ControlState.Disabled, button.State);
+        Assert.Equal(ColorBlock.Default.Disabled, _t.Engine.Graphics.Rects.Single().Color);
+    }
+
+    [Fact]
+    public void An_inactive_button_neither_draws_nor_clicks()
+    {
+        var go = Element("btn", null, new Vector2(0, 0), new Vector2(100, 100));
+        var clicks = 0;
+        go.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        go.SetActive(false);
+
+        _t.Engine.Input.Click(new Vector2(50, 50));
+        _t.Engine.Step();
+        _t.Engine.Step();
+
+        Assert.Equal(0, clicks);
+        Assert.Empty(_t.Engine.Graphics.Rects);
+    }
+
+    private (ScrollRect Scroll, GameObject Content, Button Inner) ScrollView()
+    {
+        var view = Element("view", null, new Vector2(100, 100), new Vector2(400, 300));
+        var scroll = view.AddComponent<ScrollRect>();
+        var content = Element("content", view.Transform, Vector2.Zero, new Vector2(1000, 900));
+        scroll.Content = content.GetComponent<RectTransform>();
+        var inner = Element("inner", content.Transform, new Vector2(10, 10), new Vector2(100, 50));
+        return (scroll, content, inner.AddComponent<Button>());
+    }
+
+    [Fact]
+    public void The_wheel_keys_and_normalized_position_scroll_the_content_within_its_range()
+    {
+        var (scroll, content, _) = ScrollView();
+        _t.Engine.Input.MousePosition = new Vector2(200, 200);
+        _t.Engine.Step();
+        Assert.Equal(new Vector2(600, 600), scroll.ScrollRange);
+        Assert.Equal(new Vector2(0, 1), scroll.NormalizedPosition);
+
+        _t.Engine.Input.Scroll(-2);
+        _t.Engine.Step();
+        Assert.Equal(100 - 80, RectOf(content).Y);
+
+        _t.Engine.Input.TapKey(KeyCode.PageDown);
+        _t.Engine.Step();
+        Assert.Equal(80 + 300, scroll.Offset.Y);
+
+        _t.Engine.Input.TapKey(KeyCode.End);
+        _t.Engine.Step();
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition);
+
+        scroll.NormalizedPosition = new Vector2(0.5f, 1);
+        _t.Engine.Step();
+        Assert.Equal(new Rect(100 - 300, 100, 1000, 900), RectOf(content));
+
+        _t.Engine.Input.Scroll(5);
+        _t.Engine.Step();
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+    }
+
+    [Fact]
+    public void Dragging_inside_the_view_scrolls_instead_of_clicking_the_button_under_the_press()
+    {
+        var (scroll, _, inner) = ScrollView();
+        var clicks = 0;
+        inner.OnClick.AddListener(() => clicks++);
+        var input = _t.Engine.Input;
+        input.MousePosition = new Vector2(150, 130);
+        input.PressMouse();
+        _t.Engine.Step();
+        input.MousePosition = new Vector2(150, 30);
+        _t.Engine.Step();
+        input.MousePosition = new Vector2(100, 10);
+        _t.Engine.Step();
+        input.ReleaseMouse();
+        _t.Engine.Step();
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(new Vector2(50, 120), scroll.Offset);
+    }
+
+    [Fact]
+    public void Content_outside_the_viewport_is_clipped_and_cannot_be_clicked()
+    {
+        var (scroll, content, inner) = ScrollView();
+        var clicks = 0;
+        inner.OnClick.AddListener(() => clicks++);
+        scroll.VerticalNormalizedPosition = 0.5f;
+        _t.Engine.Step();
+        Assert.True(RectOf(inner.GameObject).Y < 100, "the button has scrolled above the viewport");
+
+        _t.Engine.Input.Click(new Vector2(120, RectOf(inner.GameObject).Y + 5));
+        _t.Engine.Step();
+        _t.Engine.Step();
+
+        Assert.Equal(0, clicks);
+        var viewport = new Rect(100, 100, 400, 300);
+        var clipped = _t.Engine.Graphics.Rects.Where(r => r.Clip == viewport).Select(r => r.Rect).ToList();
+        Assert.Equal([RectOf(content), RectOf(inner.GameObject)], clipped);
+    }
+
+    [Fact]
+    public void A_slider_follows_a_press_and_drag_and_tells_its_listeners()
+    {
+        var go = Element("slider", null, new Vector2(100, 100), new Vector2(200, 20));
+        var slider = go.AddComponent<Slider>();
+        var fill = Element("fill", go.Transform, Vector2.Zero, new Vector2(200, 20)).GetComponent<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.RaycastTarget = false;
+        slider.FillImage = fill;
+        var seen = new List<float>();
+        slider.OnValueChanged.AddListener(seen.Add);
+        var input = _t.Engine.Input;
+
+        input.MousePosition = new Vector2(150, 110);
+        input.PressMouse();
+        _t.Engine.Step();
+        input.MousePosition = new Vector2(400, 110);
+        _t.Engine.Step();
+        input.ReleaseMouse();
+        _t.Engine.Step();
+
+        Assert.Equal([0.25f, 1f], seen);
+        Assert.Equal(1f, fill.FillAmount);
+        slider.Value = 0.4f;
+        _t.Engine.Step();
+        Assert.Equal(80f, _t.Engine.Graphics.Rects.Last().Rect.Width, 3);
+    }
+
+    [Fact]
+    public void Rich_text_is_split_into_styled_runs_with_inline_sprites_and_laid_out_by_alignment()
+    {
+        var go = Element("label", null, new Vector2(0, 0), new Vector2(400, 100), image: false);
+        var text = go.AddComponent<UiText>();
+        var sheetTexture = Texture.FromPixels("sheet", 16, 4, new byte[16 * 4 * 4]);
+        text.SpriteSheet = new SpriteSheet(sheetTexture, 8, 2);
+        text.FontSize = 20;
+        text.Alignment = TextAlignment.Center;
+        text.Text = "3X <sprite index=14> <b>10</b>\n<color=#FF0000><size=40>big</size></color>";
+
+        _t.Engine.Step();
+
+        Assert.Equal("3X  10\nbig", text.PlainText);
+        var drawn = _t.Engine.Graphics.Texts;
+        Assert.Equal(["3X ", " ", "10", "big"], drawn.Select(d => d.Text));
+        Assert.True(drawn[2].Bold);
+        Assert.Equal(new Color(1, 0, 0), drawn[3].Color);
+        Assert.Equal(40, drawn[3].FontSize);
+        var sprite = Assert.Single(_t.Engine.Graphics.Rects);
+        Assert.Equal(new Rect(12, 2, 2, 2), sprite.Source);
+        // Line one is 3X(30) + sprite(20) + space(10) + 10(20) = 80 wide, centred in 400; the lines are 20 + 40 high in 100.
+        Assert.Equal(new Vector2(160, 20), drawn[0].Position);
+        Assert.Equal(new Vector2(170, 40), drawn[3].Position);
+    }
+
+    [Fact]
+    public void A_filled_image_shows_the_left_part_of_its_sprite()
+    {
+        var tex = Texture.FromPixels("bar", 100, 10, new byte[100 * 10 * 4]);
+        var image = Element("bar", null, new Vector2(10, 10), new Vector2(300, 30)).GetComponent<Image>()!;
+        image.Sprite = Sprite.Whole(tex);
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.75f;
+
+        _t.Engine.Step();
+
+        var drawn = Assert.Single(_t.Engine.Graphics.Rects);
+        Assert.Equal(new Rect(10, 10, 225, 30), drawn.Rect);
+        Assert.Equal(new Rect(0, 0, 75, 10), drawn.Source);
+    }
+}
