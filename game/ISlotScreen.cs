@@ -1,0 +1,30 @@
+using ZanthSlotsLib;
+
+namespace Vandor.Game;
+
+/// <summary>
+/// What the game manager needs of the slot screen. The screen project implements it, so the manager can
+/// call the screen and the screen can call the manager without the two projects referring to each other.
+/// </summary>
+public interface ISlotScreen
+{
+    /// <summary>The player's whole level.</summary>
+    int Level { get; }
+
+    /// <summary>Whether tapping a pay-line label shows its line; off while another screen is shown.</summary>
+    bool Enabled { get; set; }
+
+    /// <summary>A new player's incremental state for the screen's machine.</summary>
+    IsmState DefaultState { get; }
+
+    /// <summary>The incremental state to store in a save record of <paramref name="version"/>.</summary>
+    IsmState GetState(int version);
+
+    void SetState(IsmState s);
+
+    void UpdateSpinsText(int spinCnt);
+
+    void UpdateCashText(decimal coins);
+
+    void UpdateLvlUI();
+}
