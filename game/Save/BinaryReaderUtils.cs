@@ -1,0 +1,54 @@
+using ZanthSlotsLib;
+
+namespace Vandor.Game;
+
+/// <summary>Reads the pieces of the save record that <see cref="BinaryWriterUtils"/> writes.</summary>
+public static class BinaryReaderUtils
+{
+    /// <summary>
+    /// Lazy: the count is read when enumeration begins, then one item per step. Turn it into a list at
+    /// once, before reading anything else, and enumerate it only once.
+    /// </summary>
+    public static IEnumerable<T> ReadList<T>(BinaryReader r, Func<BinaryReader, T> readItem)
+    {
+        var count = r.ReadInt32();
+        for (var i = 0; i < count; i++)
+            yield return readItem(r);
+    }
+
+    /// <summary>The pairs added in the order read; a count of 0 or below gives an empty map.</summary>
+    public static OrderedDictionary<TKey, TValue> ReadDict<TKey, TValue>(BinaryReader r,
+        Func<BinaryReader, TKey> readKey, Func<BinaryReader, TValue> readValue)
+        where TKey : notnull
+    {
+        var count = r.ReadInt32();
+        var d = new OrderedDictionary<TKey, TValue>();
+        for (var i = 0; i < count; i++)
+        {
+            var key = readKey(r);
+            d.Add(key, readValue(r));
+        }
+        return d;
+    }
+
+    /// <summary>A decimal of four words; flags with bits outside the scale and sign fail with the platform's error.</summary>
+    public static decimal ReadDecimal(BinaryReader r)
+    {
+        Span<int> bits = stackalloc int[4];
+        for (var i = 0; i < bits.Length; i++)
+            bits[i] = r.ReadInt32();
+        return new decimal(bits);
+    }
+
+    public static IsmState ReadIsmState(BinaryReader r)
+    {
+        var names = ReadList(r, r => r.ReadString()).ToList();
+        var symMult = ReadDict(r, ReadInt, ReadInt);
+        var symCntMult = ReadDict(r, ReadInt, ReadInt);
+        var bonusMult = r.ReadInt32();
+        var allMult = r.ReadInt32();
+        return new IsmState(names, symMult, symCntMult, bonusMult, allMult, ReadDecimal(r));
+    }
+
+    private static int ReadInt(BinaryReader r) => r.ReadInt32();
+}
