@@ -10,9 +10,9 @@ public class StateRecordTests
     {
         var ism = new IsmState(["Ham"], new() { [0] = 1 }, new() { [2] = 1 }, 3, 1, 0m);
 
-        Assert.Equal(
+        Assert.Equal((
             "01000000 03 48616D" + "01000000 00000000 01000000" + "01000000 02000000 01000000" +
-            "03000000" + "01000000" + "00000000 00000000 00000000 00000000".Replace(" ", ""),
+            "03000000" + "01000000" + "00000000 00000000 00000000 00000000").Replace(" ", ""),
             Hex(w => BinaryWriterUtils.Write(w, ism)));
     }
 
