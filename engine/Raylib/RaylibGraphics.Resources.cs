@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Vandor.Engine;
+using static Raylib_cs.Raylib;
+using EngineMesh = Vandor.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using EngineMaterial = Vandor.Engine.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlImage = Raylib_cs.Image;
+
+namespace Vandor.Engine.RaylibBackend;
+
+// GPU copies of the scene's meshes and textures, made on first use and kept until the backend closes.
+internal sealed unsafe partial class RaylibGraphics
+{
+    private const int MaxVertices = ushort.MaxValue;
+
+    private RlMesh GetMesh(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
+            return cached.Mesh;
+        if (_meshes.ContainsKey(mesh))
+            UnloadMesh(cached.Mesh);
+        var gpu = Upload(mesh);
+        _meshes[mesh] = (gpu, mesh.Version);
+        return gpu;
+    }
+
+    private static RlMesh Upload(EngineMesh source)
+    {
+        if (source.VertexCount > MaxVertices)
+            throw new NotSupportedException($"Mesh '{source.Name}' has {source.VertexCount} vertices; raylib takes at most {MaxVertices}.");
+        var mesh = new RlMesh(source.VertexCount, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        for (var i = 0; i < source.VertexCount; i++)
+        {
+            vertices[i] = source.Vertices[i];
+            normals[i] = source.Normals.Length > 0 ? source.Normals[i] : Vector3.UnitY;
+            var t = source.Uv.Length > 0 ? source.Uv[i] : Vector2.Zero;
+            uv[i] = new Vector2(t.X, 1f - t.Y);
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        var tris = source.Triangles;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            // Reversed winding: the scene's fronts are clockwise on screen, OpenGL's counter-clockwise.
+            indices[i] = (ushort)tris[i];
+            indices[i + 1] = (ushort)tris[i + 2];
+            indices[i + 2] = (ushort)tris[i + 1];
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private Texture2D GetTexture(Texture texture)
+    {
+        if (texture.Source == TextureSource.RenderTarget)
+            return GetTarget(texture).Texture;
+        if (_textures.TryGetValue(texture, out var cached))
+            return cached;
+        Texture2D gpu;
+        if (texture.Source == TextureSource.File)
+        {
+            gpu = LoadTexture(texture.FilePath!);
+        }
+        else
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                var image = new RlImage { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = LoadTextureFromImage(image);
+            }
+        }
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
+        _textures[texture] = gpu;
+        return gpu;
+    }
+
+    private RenderTexture2D GetTarget(Texture texture)
+    {
+        if (_targets.TryGetValue(texture, out var cached))
+            return cached;
+        var target = LoadRenderTexture(texture.Width, texture.Height);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        _targets[texture] = target;
+        return target;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Vandor.Engine;
+using static Raylib_cs.Raylib;
+using EngineColor = Vandor.Engine.Color;
+using EngineMesh = Vandor.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using EngineMaterial = Vandor.Engine.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlImage = Raylib_cs.Image;
+
+namespace Vandor.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws with raylib. Scene conventions differ from OpenGL's in two ways that are handled here: the view looks
+/// along +z (so the projection mirrors z and triangles are uploaded with reversed winding), and picture v runs
+/// up from the bottom (so texture coordinates are flipped on upload). Cameras drawing into a render texture
+/// draw it upside down, so the texture reads like a loaded picture. Matrices go to raylib transposed, since
+/// raylib keeps them column-major.
+/// </summary>
+internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
+{
+    private const float FontBaseSize = 64f;
+    private const int RlTriangles = 0x0004;
+
+    private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> _meshes = [];
+    private readonly Dictionary<Texture, Texture2D> _textures = [];
+    private readonly Dictionary<Texture, RenderTexture2D> _targets = [];
+    private RlMaterial _material;
+    private readonly Texture2D _white;
+    private Font _font;
+    private bool _ownsFont;
+    private float _uiScale = 1f;
+    private bool _inTarget;
+    private string? _screenshotPath;
+
+    public RaylibGraphics()
+    {
+        _material = LoadMaterialDefault();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _font = GetFontDefault();
+    }
+
+    /// <summary>Loads the UI font with the characters the game shows; raylib's own font when there is none.</summary>
+    public void LoadFont(string? path)
+    {
+        if (path is null)
+            return;
+        var codepoints = GameCodepoints();
+        var font = LoadFontEx(path, (int)FontBaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0)
+            return;
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _font = font;
+        _ownsFont = true;
+    }
+
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public void BeginFrame()
+    {
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+    }
+
+    public void BeginCamera(in CameraPass pass)
+    {
+        _inTarget = pass.Target is not null;
+        if (pass.Target is { } target)
+            BeginTextureMode(GetTarget(target));
+        if (pass.ClearFlags == CameraClearFlags.SolidColor)
+            ClearBackground(ToRl(pass.Background));
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        var projection = pass.Projection;
+        if (_inTarget)
+            projection *= Matrix4x4.CreateScale(1, -1, 1);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
+        if (_inTarget)
+            Rlgl.DisableBackfaceCulling(); // the flip turns every triangle over
+    }
+
+    public void DrawMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
+    {
+        var gpu = GetMesh(mesh);
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = material.MainTexture is { } texture ? GetTexture(texture) : _white;
+        map->Color = ToRl(material.Color);
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(localToWorld));
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(RlTriangles);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var c = colors[i];
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            Rlgl.Vertex3f(positions[i].X, positions[i].Y, positions[i].Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (!_inTarget)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    public void EndCamera()
+    {
+        EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        if (_inTarget)
+            EndTextureMode();
+        _inTarget = false;
+    }
+
+    public void BeginUi(float scale) => _uiScale = scale;
+
+    public void DrawUiRect(Rect destination, EngineColor color, Texture? texture, Rect source)
+    {
+        var dest = Scale(destination);
+        if (texture is null)
+        {
+            DrawRectangleRec(dest, ToRl(color));
+            return;
+        }
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        if (texture.Source == TextureSource.RenderTarget)
+            src.Height = -src.Height; // render textures are stored bottom row first
+        DrawTexturePro(GetTexture(texture), src, dest, Vector2.Zero, 0, ToRl(color));
+    }
+
+    public void DrawUiText(string text, Vector2 position, float fontSize, EngineColor color, bool bold)
+    {
+        var size = fontSize * _uiScale;
+        var at = position * _uiScale;
+        var spacing = Spacing(size);
+        WithUtf8(text, utf8 =>
+        {
+            DrawTextEx(_font, utf8, at, size, spacing, ToRl(color));
+            if (bold)
+                DrawTextEx(_font, utf8, at + new Vector2(Math.Max(1, size / 32), 0), size, spacing, ToRl(color));
+        });
+    }
+
+    public void DrawUiPolyline(ReadOnlySpan<Vector2> points, float width, EngineColor color, bool loop)
+    {
+        var c = ToRl(color);
+        var segments = loop ? points.Length : points.Length - 1;
+        for (var i = 0; i < segments; i++)
+            DrawLineEx(points[i] * _uiScale, points[(i + 1) % points.Length] * _uiScale, Math.Max(1, width * _uiScale), c);
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var r = Scale(rect);
+        BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public void PopClip() => EndScissorMode();
+
+    public void EndFrame()
+    {
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            ExportImage(image, path);
+            UnloadImage(image);
+        }
+        EndDrawing();
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        var result = Vector2.Zero;
+        var spacing = Spacing(fontSize);
+        Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 1024)];
+        var length = Encoding.UTF8.GetBytes(text.Length > 256 ? text[..256] : text, buffer);
+        buffer[length] = 0;
+        fixed (byte* p = buffer)
+            result = MeasureTextEx(_font, (sbyte*)p, fontSize, spacing);
+        return result;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (mesh, _) in _meshes.Values)
+            UnloadMesh(mesh);
+        foreach (var texture in _textures.Values)
+            UnloadTexture(texture);
+        foreach (var target in _targets.Values)
+            UnloadRenderTexture(target);
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+        // The material's map must not point at a texture unloaded above when raylib frees the material.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        UnloadMaterial(_material);
+        if (_ownsFont)
+            UnloadFont(_font);
+    }
+
+    private static float Spacing(float size) => size / 20f;
+
+    private Rectangle Scale(Rect r) => new(r.X * _uiScale, r.Y * _uiScale, r.Width * _uiScale, r.Height * _uiScale);
+
+    private static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private delegate void Utf8Action(sbyte* text);
+
+    private static void WithUtf8(string text, Utf8Action action)
+    {
+        Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 2048)];
+        var length = Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, 512)), buffer);
+        buffer[length] = 0;
+        fixed (byte* p = buffer)
+            action((sbyte*)p);
+    }
+
+    private static int[] GameCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+            list.Add(c);
+        foreach (var c in "×…•€£¥–—‘’“”°±·éèêàâäöüßñçÉÖÜ✓★♪")
+            list.Add(c);
+        return [.. list];
+    }
+}

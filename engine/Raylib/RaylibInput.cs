@@ -1,0 +1,54 @@
+using System.Numerics;
+using Raylib_cs;
+using Vandor.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Vandor.Engine.RaylibBackend;
+
+/// <summary>Reads raylib's keyboard, mouse and touch state into the frame's <see cref="InputState"/>.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[10];
+
+    public void Poll(InputState state)
+    {
+        foreach (var (key, raylibKey) in KeyMap)
+            state.SetKey(key, IsKeyDown(raylibKey));
+        state.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        state.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        state.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        state.SetMousePosition(GetMousePosition());
+        state.AddScroll(GetMouseWheelMove());
+
+        // On the desktop raylib reports the mouse as one touch; only real multi-finger input counts as touches.
+        var count = Math.Min(GetTouchPointCount(), _touches.Length);
+        if (count < 2)
+            count = 0;
+        for (var i = 0; i < count; i++)
+            _touches[i] = (GetTouchPointId(i), GetTouchPosition(i));
+        state.SetTouches(_touches.AsSpan(0, count));
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+            map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++)
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++)
+            map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange([
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Space, KeyboardKey.Space),
+            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        return [.. map];
+    }
+}
