@@ -26,6 +26,17 @@ public sealed partial class SlotMachine
         PayoutRatioParts.Combine(this, LineReturn.Compute(this), ScatterTallies.Compute(this));
 
     /// <summary>
+    /// The part of the line return that each line combination pays, parallel to the machine's
+    /// combinations: payout times the probability of every symbol sequence that wins it.
+    /// </summary>
+    public IReadOnlyList<decimal> GetLineReturnByCombo()
+    {
+        var byCombo = new decimal[WinningCombos.Combos.Count];
+        LineReturn.Compute(this, byCombo);
+        return byCombo;
+    }
+
+    /// <summary>
     /// The same ratio by visiting every symbol sequence and every window one by one. Slow (seconds to
     /// minutes); kept as the reference that the fast method must match digit for digit.
     /// </summary>

@@ -1,0 +1,122 @@
+using System.Text;
+using Vandor.Game;
+
+namespace ZanthSlotsLib;
+
+/// <summary>
+/// The designers' console runs: a line probability with a simulated session of the bare machine, and a
+/// simulated player who climbs every multiplier ladder of the incremental layer.
+/// </summary>
+public static class Test
+{
+    public const string MachinePath = @"C:\test\slots\VandorSlotMachine.csv";
+    public const string TablePath = @"C:\test\slots\VandorSlotMachineWC.csv";
+    public const string CostPath = @"C:\test\slots\mc.bin";
+    public const string StatePath = @"C:\temp\mult.bin";
+
+    /// <summary>The payout ratio the shipped machine is designed for.</summary>
+    public const decimal ExpectedPayoutRatio = 0.97046m;
+
+    private const int Spins = 100_000;
+    private const int Lines = 20;
+    private const int SpinsAfterRestore = 1_000_000;
+
+    /// <summary>The run on the fixed desktop files, with a generator seeded from the clock.</summary>
+    public static void Run() => Run(MachinePath, TablePath, new Random(Environment.TickCount), Console.Out);
+
+    /// <summary>
+    /// Prints the probability of the first symbol on four reels followed by "Buffalo Wings", the
+    /// combination that line wins, then plays <paramref name="spins"/> spins on 20 lines, free spins
+    /// uncharged, and prints the cash before and after with the measured and the expected ratio.
+    /// </summary>
+    public static void Run(string machinePath, string tablePath, Random rnd, TextWriter output, int spins = Spins)
+    {
+        var sm = SlotMachine.Load(File.ReadAllText(machinePath), File.ReadAllText(tablePath));
+        Symbol[] line = [sm.Symbols[0], sm.Symbols[0], sm.Symbols[0], sm.Symbols[0], sm.Get("Buffalo Wings")];
+        output.WriteLine("{0:#0.00000%}", sm.GetProbability(line));
+        output.WriteLine(sm.WinningCombos.Match(line)?.ToString() ?? "loser");
+
+        var startCash = (decimal)Lines * spins;
+        var cash = startCash;
+        output.WriteLine("Cash = {0:#0,000}", cash);
+        sm.ActiveLineCnt = Lines;
+        for (var i = 0; i < spins; i++)
+        {
+            if (sm.RemainingFreeSpins == 0)
+                cash -= Lines;
+            cash += sm.Draw(rnd).Payout;
+        }
+        output.WriteLine("Cash = {0:#0,000}", cash);
+        output.WriteLine("PR = {0:#0.00%}", cash / startCash);
+        output.WriteLine("ExpectedPR = {0:#0.00%}", ExpectedPayoutRatio);
+    }
+
+    /// <summary>The incremental run on the fixed desktop files, with a generator seeded from the clock.</summary>
+    public static void RunInc() =>
+        RunInc(MachinePath, TablePath, CostPath, StatePath, new Random(Environment.TickCount));
+
+    /// <summary>
+    /// A player who spins and buys the cheapest multiplier step whenever the coins exceed its price, until
+    /// every ladder is exhausted; the state then goes through <paramref name="statePath"/> with the save
+    /// record's state writer and reader, and the restored layer plays <paramref name="spinsAfterRestore"/>
+    /// more spins.
+    /// </summary>
+    public static IncRunResult RunInc(string machinePath, string tablePath, string costPath, string statePath,
+        Random rnd, int spinsAfterRestore = SpinsAfterRestore)
+    {
+        var sm = SlotMachine.Load(File.ReadAllText(machinePath), File.ReadAllText(tablePath));
+        var ism = IncrementalSlotMachine.Load(sm, File.ReadAllBytes(costPath));
+        sm.ActiveLineCnt = Lines;
+
+        var coins = 0m;
+        var spins = 0L;
+        var bought = 0;
+        var md = Cheapest(ism);
+        while (!md.IsCompleted)
+        {
+            coins += Spin(ism, rnd);
+            spins++;
+            if (coins > md.Cost)
+            {
+                coins -= md.Cost;
+                ism.SetMult(md);
+                bought++;
+                md = Cheapest(ism);
+            }
+        }
+
+        var written = ism.GetState();
+        File.WriteAllBytes(statePath, StateBytes(written));
+        ism.SetState(ReadState(statePath));
+        for (var i = 0; i < spinsAfterRestore; i++)
+            coins += Spin(ism, rnd);
+        return new IncRunResult(spins, bought, written, coins, ism.Level);
+    }
+
+    private static decimal Spin(IncrementalSlotMachine ism, Random rnd)
+    {
+        ism.AddExp(1);
+        return ism.Payout(ism.SlotMachine.Draw(rnd));
+    }
+
+    // The lowest price; among equal prices the first in list order. Completed ladders cost the most.
+    private static MultDescr Cheapest(IncrementalSlotMachine ism) => ism.MultDescrList.OrderBy(d => d.Cost).First();
+
+    private static byte[] StateBytes(IsmState state)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+            BinaryWriterUtils.Write(w, state);
+        return stream.ToArray();
+    }
+
+    private static IsmState ReadState(string path)
+    {
+        using var stream = File.OpenRead(path);
+        using var r = new BinaryReader(stream, Encoding.UTF8);
+        return BinaryReaderUtils.ReadIsmState(r);
+    }
+}
+
+/// <summary>What an incremental run did: spins and steps to the end of every ladder, the state it wrote.</summary>
+public sealed record IncRunResult(long SpinsToComplete, int StepsBought, IsmState Written, decimal Coins, decimal Level);
