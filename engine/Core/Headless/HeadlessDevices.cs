@@ -45,6 +45,8 @@ public sealed class HeadlessWindow(int width, int height) : IWindow
 /// </summary>
 public sealed class HeadlessInput : IInputSource
 {
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _releaseNext = [];
     private readonly bool[] _buttons = new bool[3];
@@ -93,7 +95,7 @@ public sealed class HeadlessInput : IInputSource
     {
         foreach (var key in _held)
             state.SetKey(key, true);
-        foreach (KeyCode key in Enum.GetValues<KeyCode>())
+        foreach (var key in AllKeys)
         {
             if (!_held.Contains(key))
                 state.SetKey(key, false);

@@ -125,8 +125,10 @@ public sealed class ScenePicker
     public void SendPointerDown(BoxCollider collider, PointerEvent pointer)
     {
         _handlers.Clear();
-        foreach (var c in collider.GameObject.Components)
+        var components = collider.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IPointerDownHandler h && c.IsActiveAndEnabled)
                 _handlers.Add(h);
         }

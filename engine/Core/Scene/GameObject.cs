@@ -84,7 +84,7 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -103,7 +103,7 @@ public sealed class GameObject
             if (c is T t && !c.IsDestroyed)
                 results.Add(t);
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -139,12 +139,12 @@ public sealed class GameObject
             // Parents before children, components in the order they were added.
             for (var i = 0; i < _components.Count; i++)
                 _components[i].Activate();
-            foreach (var child in Transform.Children)
+            foreach (var child in Transform.ChildList)
                 child.GameObject.RefreshActiveInHierarchy();
         }
         else
         {
-            foreach (var child in Transform.Children)
+            foreach (var child in Transform.ChildList)
                 child.GameObject.RefreshActiveInHierarchy();
             for (var i = 0; i < _components.Count; i++)
                 _components[i].Deactivate();

@@ -23,6 +23,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
 
+    // The list itself, so engine loops enumerate without allocating.
+    internal List<Transform> ChildList => _children;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

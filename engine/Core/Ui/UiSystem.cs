@@ -61,8 +61,11 @@ public sealed partial class UiSystem
 
     private void LayoutChildren(Transform parent, Rect parentRect, Rect clip)
     {
-        foreach (var child in parent.Children)
+        // Index loops: enumerating the read-only list interfaces would allocate each frame.
+        var children = parent.Children;
+        for (var c = 0; c < children.Count; c++)
         {
+            var child = children[c];
             var go = child.GameObject;
             if (!go.ActiveInHierarchy)
                 continue;
@@ -89,8 +92,10 @@ public sealed partial class UiSystem
 
     private void DrawNode(RectTransform node, IGraphics graphics)
     {
-        foreach (var component in node.GameObject.Components)
+        var components = node.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (!component.IsActiveAndEnabled)
                 continue;
             switch (component)
@@ -124,8 +129,10 @@ public sealed partial class UiSystem
     private static void DrawText(UiText text, IGraphics graphics)
     {
         var runs = text.Runs;
-        foreach (var placed in text.Placed)
+        var placedRuns = text.Placed;
+        for (var i = 0; i < placedRuns.Count; i++)
         {
+            var placed = placedRuns[i];
             var run = runs[placed.RunIndex];
             if (run.IsLineBreak)
                 continue;
