@@ -1,0 +1,78 @@
+using Vandor.Engine;
+
+namespace Vandor.Game;
+
+// The main buttons, the active pay lines and the notifications that bracket a spin series.
+public sealed partial class GameManager
+{
+    /// <summary>The caption of the auto-spin button while a series can be stopped.</summary>
+    public const string CancelCaption = "Cancel";
+
+    /// <summary>The caption of the auto-spin button at rest.</summary>
+    public const string AutoCaption = "Auto";
+
+    /// <summary>Number of pay lines the player stakes; stored as the preference "Lines".</summary>
+    public int ActiveLines = 1;
+
+    public Button? SpinsBtn;
+    public Button? AutoSpinBtn;
+    public Button? LinesBtn;
+    public Button? QuitBtn;
+    public Button? SettingsBtn;
+
+    // Free spins are pending: the staked lines must not change until they are played.
+    private bool _scatterIsOn;
+
+    /// <summary>Raised when the player presses the back key (Esc); what it opens is decided elsewhere.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>
+    /// Turns the main buttons on or off. Spin buttons also need a spin to spend (a fraction counts), the lines
+    /// button also needs no free spins pending. Read now only: regeneration does not refresh them.
+    /// </summary>
+    public void EnableBtns(bool enabled)
+    {
+        var canSpin = enabled && GameState.Spins > 0;
+        SetInteractable(AutoSpinBtn, canSpin);
+        SetInteractable(SpinsBtn, canSpin);
+        SetInteractable(LinesBtn, enabled && !_scatterIsOn);
+        SetInteractable(QuitBtn, enabled);
+        SetInteractable(SettingsBtn, enabled);
+    }
+
+    /// <summary>A series of <paramref name="cnt"/> spins begins: buttons off, but a long series can be cancelled.</summary>
+    public void OnSpinStart(int cnt)
+    {
+        EnableBtns(false);
+        if (cnt > 1 && AutoSpinBtn is not null)
+        {
+            AutoSpinBtn.Interactable = true;
+            SetCaption(AutoSpinBtn, CancelCaption);
+        }
+    }
+
+    public void OnSpinEnd(int cnt)
+    {
+        if (AutoSpinBtn is not null)
+            SetCaption(AutoSpinBtn, AutoCaption);
+        EnableBtns(true);
+    }
+
+    /// <summary>Remembers whether free spins are pending; takes effect at the next <see cref="EnableBtns"/>.</summary>
+    public void SetScatterMode(bool on) => _scatterIsOn = on;
+
+    /// <summary>The back key's hook; the desktop key handler calls it.</summary>
+    public void OnBackKey() => BackPressed?.Invoke();
+
+    private static void SetInteractable(Button? button, bool on)
+    {
+        if (button is not null)
+            button.Interactable = on;
+    }
+
+    private static void SetCaption(Button button, string caption)
+    {
+        if (button.Label is { } label)
+            label.Text = caption;
+    }
+}

@@ -1,0 +1,81 @@
+using Vandor.Engine;
+
+namespace Vandor.Game;
+
+/// <summary>
+/// The game manager: owns the player's economy (<see cref="GameState"/>), the trusted clock and the choices
+/// that outlive a screen (the active pay lines). Split by topic: the economy here, the main buttons in
+/// <c>GameManager.Buttons.cs</c>, start-up in <c>GameManager.Startup.cs</c>.
+/// <para>Scene settings: <see cref="SlotScreen"/>, the five buttons and <see cref="NetworkTime"/>. Create the
+/// object inactive, set them, then activate it after the slot screen's object, so that the screen has built
+/// its machine before the manager installs a state.</para>
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    /// <summary>Spins regenerated per second: a day's worth over 86400 seconds.</summary>
+    private readonly decimal SpinsGainRate = GameState.SpinsPerDay / 86400m;
+
+    /// <summary>Spins granted by one fully watched rewarded video.</summary>
+    public decimal SpinsToAdd = 2000m;
+
+    /// <summary>The player's current economy; replaced whenever a state is loaded or saved.</summary>
+    public GameState GameState = GameState.Default;
+
+    /// <summary>The slot screen the manager shows its numbers on (set in the scene).</summary>
+    public ISlotScreen? SlotScreen;
+
+    /// <summary>
+    /// The trusted wall-clock source read once at start (the app sets an NTP exchange); null reads the
+    /// device clock.
+    /// </summary>
+    public Func<DateTime>? NetworkTime;
+
+    private TimeKeeper? _timeKeeper;
+
+    // Device time up to which regeneration has been credited in this run.
+    private TimeSpan _deviceTimeElapsedLastUpdate;
+
+    /// <summary>
+    /// The last manager created. Kept for callers that reach the manager from anywhere; components of this game
+    /// are given their manager through a field instead, so several scenes can live side by side in tests.
+    /// </summary>
+    public static GameManager? Manager { get; private set; }
+
+    /// <summary>The trusted clock; made when the manager is created.</summary>
+    public TimeKeeper TimeKeeper => _timeKeeper ?? throw new InvalidOperationException("The game manager has not been created yet.");
+
+    /// <summary>Spins regenerated per second (one every 17.28 s).</summary>
+    public decimal GainRate => SpinsGainRate;
+
+    /// <summary>The spin ceiling: 5000 plus 100 per whole level, read afresh so a level-up counts at once.</summary>
+    public decimal MaxSpins => GameState.MaxSpins + (Level * 100);
+
+    /// <summary>The player's whole level, as the slot screen knows it (1 before there is a screen).</summary>
+    public int Level => SlotScreen?.Level ?? 1;
+
+    /// <summary>
+    /// The one way spins change in play (spending, regeneration, rewards): clamps to 0..<see cref="MaxSpins"/>
+    /// and shows the whole spins left.
+    /// </summary>
+    public void addSpins(decimal spinsToAdd)
+    {
+        GameState.AddSpins(spinsToAdd, MaxSpins);
+        SlotScreen?.UpdateSpinsText((int)GameState.Spins);
+    }
+
+    /// <summary>Credits the spins regenerated since the current state's stamp; a never-saved state earns nothing.</summary>
+    private void addSpinsSinceLastSave()
+    {
+        var span = TimeKeeper.TimeInfo.ElapsedSince(GameState.TimeStamp);
+        addSpins((decimal)span.TotalSeconds * SpinsGainRate);
+        _deviceTimeElapsedLastUpdate = TimeKeeper.DeviceElapsedTime;
+    }
+
+    protected override void Awake()
+    {
+        Manager = this;
+        _timeKeeper = new TimeKeeper(new SceneClockSources(Scene, () => (NetworkTime ?? DeviceClock)()));
+    }
+
+    private DateTime DeviceClock() => DateTime.Now;
+}
