@@ -2,11 +2,11 @@ using System.Numerics;
 using Raylib_cs;
 using Vandor.Engine;
 using static Raylib_cs.Raylib;
-using EngineMesh = Vandor.Engine.Mesh;
-using RlMesh = Raylib_cs.Mesh;
 using EngineMaterial = Vandor.Engine.Material;
-using RlMaterial = Raylib_cs.Material;
+using EngineMesh = Vandor.Engine.Mesh;
 using RlImage = Raylib_cs.Image;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Vandor.Engine.RaylibBackend;
 

@@ -4,12 +4,12 @@ using Raylib_cs;
 using Vandor.Engine;
 using static Raylib_cs.Raylib;
 using EngineColor = Vandor.Engine.Color;
+using EngineMaterial = Vandor.Engine.Material;
 using EngineMesh = Vandor.Engine.Mesh;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
-using EngineMaterial = Vandor.Engine.Material;
-using RlMaterial = Raylib_cs.Material;
 using RlImage = Raylib_cs.Image;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Vandor.Engine.RaylibBackend;
 
