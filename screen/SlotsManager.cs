@@ -1,0 +1,126 @@
+using Vandor.Engine;
+using Vandor.Game;
+using ZanthSlotsLib;
+
+namespace Vandor.Screen;
+
+/// <summary>
+/// The slot screen. When created it builds the machine and the incremental layer from its three assets, one
+/// textured cylinder per reel, the pay-line display and the spin timings; before its first frame it fills the
+/// texts from the game state. Split by topic: reels and animation (Reels/), spin series (Spin/), pay lines
+/// (Lines/), texts (Texts/).
+/// <para>Scene settings are the public fields below. Create the object inactive at the world origin, set
+/// them, then activate it (before the game manager's object), since the set-up runs when it wakes. The screen
+/// object is expected to be turned so that its local +x points up on screen, +y to the right and +z toward
+/// the viewer.</para>
+/// </summary>
+public sealed partial class SlotsManager : Component, ISlotScreen
+{
+    /// <summary>Picture cell of each symbol, in the order the cells table lists them.</summary>
+    private static readonly (string Name, int Cell)[] SymbolCells =
+    [
+        ("Bacon", 0), ("Eggs", 4), ("Sausage", 8), ("Buffalo Wings", 1), ("Ham", 5), ("Scale", 9),
+        ("Butter", 2), ("Vandor", 6), ("Steak", 10), ("Cheese", 3), ("Mayonnaise", 7),
+    ];
+
+    /// <summary>The machine description (text).</summary>
+    public string? SlotsConfig;
+
+    /// <summary>The winning-combination table (text).</summary>
+    public string? WCSlotsConfig;
+
+    /// <summary>The multiplier-cost file (bytes).</summary>
+    public byte[]? IncrMultConfig;
+
+    public float ReelRadius = 5f;
+    public float ReelWidth = 1f;
+
+    /// <summary>Columns and rows of equal cells in the symbol picture.</summary>
+    public int SymImgCols = 4;
+    public int SymImgRows = 3;
+
+    /// <summary>
+    /// Whether tapping a pay-line label shows its line; cleared while another screen is shown. (This hides the
+    /// component's own enabled flag, which stays reachable as <c>((Component)screen).Enabled</c>.)
+    /// </summary>
+    public new bool Enabled = true;
+
+    /// <summary>The game manager whose economy this screen plays with; null falls back to <see cref="GameManager.Manager"/>.</summary>
+    public GameManager? Manager;
+
+    private SlotMachine? _slotMachine;
+    private IncrementalSlotMachine? _incrSlotMachine;
+    private readonly Dictionary<string, int> _sym2uvIdx = [];
+    private Random _rnd = new();
+
+    /// <summary>The generator every draw uses; a new clock-seeded one unless the scene or a test sets another.</summary>
+    public Random Rnd
+    {
+        get => _rnd;
+        set => _rnd = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public SlotMachine SlotMachine => _slotMachine ?? throw NotSetUp();
+    public IncrementalSlotMachine IncrSlotMachine => _incrSlotMachine ?? throw NotSetUp();
+
+    /// <summary>The player's whole level.</summary>
+    public int Level => (int)IncrSlotMachine.Level;
+
+    /// <summary>A new player's incremental state for this machine.</summary>
+    public IsmState DefaultState => IsmState.Default(SlotMachine);
+
+    /// <summary>The state a save record of <paramref name="version"/> stores; records before version 10 keep none.</summary>
+    public IsmState GetState(int version) => version < 10 ? IsmState.Default(SlotMachine) : IncrSlotMachine.GetState();
+
+    public void SetState(IsmState s) => IncrSlotMachine.SetState(s);
+
+    bool ISlotScreen.Enabled
+    {
+        get => Enabled;
+        set => Enabled = value;
+    }
+
+    /// <summary>The picture cell that shows a symbol.</summary>
+    public int CellOf(string symbolName) => _sym2uvIdx[symbolName];
+
+    private GameManager M => Manager ?? GameManager.Manager ?? throw new InvalidOperationException("The slot screen has no game manager.");
+
+    /// <summary>Set-up at creation: machine, layer, symbol cells, reels, pay lines, timings.</summary>
+    protected override void Awake()
+    {
+        _slotMachine = SlotMachine.Load(
+            SlotsConfig ?? throw new InvalidOperationException("SlotsConfig is not set."),
+            WCSlotsConfig ?? throw new InvalidOperationException("WCSlotsConfig is not set."));
+        _incrSlotMachine = IncrementalSlotMachine.Load(_slotMachine,
+            IncrMultConfig ?? throw new InvalidOperationException("IncrMultConfig is not set."));
+        foreach (var (name, cell) in SymbolCells)
+            _sym2uvIdx[name] = cell;
+        BuildReels();
+        BuildPayLines();
+        ComputeTimings();
+    }
+
+    /// <summary>Before the first frame: the texts show whatever state the manager installed.</summary>
+    protected override void Start()
+    {
+        var m = M;
+        UpdateCashText(m.GameState.Coins);
+        // A stored line count outside 1..20 would break the series' spin arithmetic: bring it into range.
+        m.ActiveLines = Math.Clamp(m.ActiveLines, 1, SlotMachine.LineOffsets.Count);
+        SlotMachine.ActiveLineCnt = m.ActiveLines;
+        if (WinText is not null)
+            WinText.Enabled = false;
+        SetLinesText(m.ActiveLines);
+        UpdateSpinsText((int)m.GameState.Spins);
+        SetScatterBonusText();
+        UpdateLvlUI();
+        initMultipliers();
+    }
+
+    /// <summary>Builds the multiplier shop and the payout panel; the shop comes later, so for now this is a hook.</summary>
+    private void initMultipliers()
+    {
+    }
+
+    private static InvalidOperationException NotSetUp() => new("The slot screen has not been set up yet.");
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using Vandor.Engine;
+using ZanthSlotsLib;
+
+namespace Vandor.Screen;
+
+// The spin series: one press of spin or auto-spin, one or several spins in a row.
+public sealed partial class SlotsManager
+{
+    private static readonly WaitForSeconds PauseBetweenSpins = new(1f);
+
+    public UiText? WinText;
+
+    /// <summary>The level-up panel; its object is made active when a series raised the level.</summary>
+    public LevelUpController? LevelUpController;
+
+    public AudioSource? AudioSource;
+    public AudioClip? CoinDropShort;
+    public AudioClip? CoinDropLong;
+
+    private bool _spinAvailable = true;
+    private bool _isAvailable = true;
+    private bool _autoRotateCancel;
+    private int _autoRotateCnt = 3;
+    private decimal _lastWin;
+
+    // The test key "r" acts on fixed steps; a press in a frame without a fixed step waits for the next one.
+    private int _testKeyFrame = -1;
+    private bool _testKeyPending;
+
+    /// <summary>No series is running: spin, auto-spin and the lines button may act.</summary>
+    public bool SpinAvailable => _spinAvailable;
+
+    /// <summary>The reels are at rest.</summary>
+    public bool IsAvailable => _isAvailable;
+
+    /// <summary>Spins an auto-spin series asks for: the whole level plus 2.</summary>
+    public int AutoRotateCnt => _autoRotateCnt;
+
+    /// <summary>The coins paid by the last spin.</summary>
+    public decimal LastWin => _lastWin;
+
+    /// <summary>The spin button: one spin, unless a series is running.</summary>
+    public void Spin()
+    {
+        if (_spinAvailable)
+            StartRoutine(Rotate(1));
+    }
+
+    /// <summary>The auto-spin button: a series of <see cref="AutoRotateCnt"/> spins, or, during a series, its cancel.</summary>
+    public void AutoSpin()
+    {
+        if (_spinAvailable)
+            StartRoutine(Rotate(_autoRotateCnt));
+        else
+            _autoRotateCancel = true;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.R) && _testKeyFrame != Time.FrameCount)
+        {
+            _testKeyFrame = Time.FrameCount;
+            _testKeyPending = true;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Input.GetKeyDown(KeyCode.R) && _testKeyFrame != Time.FrameCount)
+        {
+            _testKeyFrame = Time.FrameCount;
+            _testKeyPending = true;
+        }
+        if (!_testKeyPending)
+            return;
+        _testKeyPending = false;
+        // A desktop test key: it only waits for the reels to rest, not for a series to end.
+        if (_isAvailable)
+            StartRoutine(Rotate(1));
+    }
+
+    /// <summary>The series routine: at most <paramref name="cnt"/> spins, as many as the spins pay for at the current lines.</summary>
+    private IEnumerator Rotate(int cnt)
+    {
+        _spinAvailable = false;
+        var m = M;
+        if (WinText is not null)
+            WinText.Enabled = false;
+        var maxCnt = (int)m.GameState.Spins / SlotMachine.ActiveLineCnt;
+        if (maxCnt < cnt)
+            cnt = maxCnt;
+        m.OnSpinStart(cnt);
+        var startLvl = Level;
+        var startMaxSpins = (int)m.MaxSpins;
+        var startAutoRotateCnt = _autoRotateCnt;
+        var startLvlMult = IncrSlotMachine.LevelMult;
+        _lastWin = 0m;
+        var totalWin = 0m;
+        for (var i = 0; i < cnt; i++)
+        {
+            yield return Rotate();
+            if (_lastWin > 0m)
+            {
+                totalWin += _lastWin;
+                if (WinText is not null)
+                {
+                    WinText.Enabled = true;
+                    WinText.Text = HudTexts.Win(cnt, totalWin);
+                }
+            }
+            if (_autoRotateCancel)
+                break;
+            if (i < cnt - 1)
+                yield return PauseBetweenSpins;
+        }
+        m.OnSpinEnd(cnt);
+        _spinAvailable = true;
+        _autoRotateCancel = false;
+        var endLvl = Level;
+        if (endLvl != startLvl && LevelUpController is not null)
+        {
+            LevelUpController.SetData(startLvl, endLvl, startMaxSpins, (int)m.MaxSpins, startAutoRotateCnt, _autoRotateCnt,
+                startLvlMult, IncrSlotMachine.LevelMult);
+            LevelUpController.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>One spin: pay for it, draw, animate the reels, then pay the win and show the winning lines.</summary>
+    private IEnumerator Rotate()
+    {
+        var m = M;
+        var sm = SlotMachine;
+        if (sm.RemainingFreeSpins == 0)
+        {
+            // Never stake more lines than whole spins, and never fewer than one line.
+            var wholeSpins = (int)m.GameState.Spins;
+            if (sm.ActiveLineCnt > wholeSpins)
+                sm.ActiveLineCnt = Math.Max(1, wholeSpins);
+            m.addSpins(-sm.ActiveLineCnt);
+        }
+        UpdateCashText(m.GameState.Coins);
+        foreach (var line in _winLines)
+            line.Enabled = false;
+        _isAvailable = false;
+        IncrSlotMachine.AddExp(1);
+        UpdateLvlUI();
+        var dr = sm.Draw(_rnd);
+        yield return AnimateReels(dr);
+        PayOut(dr);
+    }
+
+    private void PayOut(DrawResult dr)
+    {
+        var m = M;
+        var sm = SlotMachine;
+        _lastWin = IncrSlotMachine.Payout(dr);
+        m.GameState.AddCoins(_lastWin);
+        foreach (var k in dr.WinningLineIdxs)
+            _winLines[k].Enabled = true;
+        UpdateCashText(m.GameState.Coins);
+        if (_lastWin > 0m)
+            PlayOneShot(dr.Payout > 100m ? CoinDropLong : CoinDropShort);
+        // Fit the next spin's stake to the whole spins left, unless less than one is left.
+        var wholeSpins = (int)m.GameState.Spins;
+        if (sm.ActiveLineCnt > m.GameState.Spins && wholeSpins >= 1)
+        {
+            sm.ActiveLineCnt = wholeSpins;
+            m.ActiveLines = sm.ActiveLineCnt;
+            SetLinesText(m.ActiveLines);
+        }
+        SetScatterBonusText();
+        if (PullLeverImg is not null)
+            PullLeverImg.FillAmount = 0f;
+    }
+
+    private void PlayOneShot(AudioClip? clip)
+    {
+        if (clip is not null && AudioSource is not null)
+            AudioSource.PlayOneShot(clip);
+    }
+}
