@@ -115,7 +115,7 @@ public static class SlotSceneBuilder
     {
         AudioClip? Clip(string name) =>
             inputs.Clips is not null && inputs.Clips.TryGetValue(name, out var c) ? c
-            : assets.TryGet<AudioClip>("sounds/" + name, out var loaded) ? loaded : null;
+            : assets.TryGet<AudioClip>("sounds/" + name, out var loaded) ? new AudioClip(name, loaded.Length, loaded.FilePath) : null;
         slots.InsertCoin = Clip(ClipNames[0]);
         slots.PullLever = Clip(ClipNames[1]);
         slots.ReelRoll = Clip(ClipNames[2]);

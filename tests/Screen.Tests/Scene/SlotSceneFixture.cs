@@ -34,7 +34,7 @@ internal sealed class SlotSceneFixture : IDisposable
         ["Eggs", "Bacon", "Ham", "Steak", "Scale", "Cheese", "Butter", "Sausage", "Buffalo Wings", "Mayonnaise", "Vandor"];
 
     // Five in a row pays only for Eggs (100) and Bacon (101); three scatters anywhere pay 5 per line and free spins.
-    private const string SmallTable = "LeftAligned,1\nCount,2,3,4,5\nEggs,0,0,0,100\nBacon,0,0,0,101\nScale,0,0,5,0";
+    private const string SmallTable = "LeftAligned,1\nCount,2,3,4,5\nEggs,0,0,0,100\nBacon,0,0,0,101\nScale,0,5,0,0";
 
     /// <summary>Middle rows Eggs on every reel: line 0 pays 100.</summary>
     public static readonly int[] EggsLine = [10, 10, 10, 10, 10];

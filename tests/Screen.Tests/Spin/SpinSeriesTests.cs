@@ -1,0 +1,238 @@
+using Vandor.Game;
+using static Vandor.Screen.Tests.SlotSceneFixture;
+
+namespace Vandor.Screen.Tests.Spin;
+
+public sealed class SpinSeriesTests
+{
+    private const decimal Level3Exp = 300m; // 50 · 3 · 2: auto-spin asks for 5 spins
+
+    [Fact]
+    public void Fewer_spins_than_lines_spin_nothing_and_give_the_buttons_back()
+    {
+        using var f = new SlotSceneFixture(storedLines: 5);
+        f.Step();
+        f.SetSpins(3m);
+        var exp = f.Slots.IncrSlotMachine.Exp;
+
+        f.Slots.Spin();
+
+        Assert.True(f.Slots.SpinAvailable);
+        Assert.True(f.Slots.IsAvailable);
+        Assert.Equal(exp, f.Slots.IncrSlotMachine.Exp);
+        Assert.Equal(3m, f.Manager.GameState.Spins);
+        Assert.Empty(f.Played);
+        Assert.False(f.Slots.WinText!.Enabled);
+        Assert.True(f.Scene.SpinsBtn.Interactable);
+        Assert.Equal(GameManager.AutoCaption, f.Scene.AutoSpinBtn.Label!.Text);
+    }
+
+    [Fact]
+    public void An_auto_series_is_capped_by_the_spins_and_fits_the_lines_to_what_is_left()
+    {
+        using var f = new SlotSceneFixture(storedLines: 10);
+        f.Step();
+        f.SetExp(Level3Exp);
+        f.SetSpins(25m);
+        Assert.Equal(5, f.Slots.AutoRotateCnt);
+
+        f.Slots.AutoSpin();
+        Assert.Equal(GameManager.CancelCaption, f.Scene.AutoSpinBtn.Label!.Text);
+        Assert.True(f.Scene.AutoSpinBtn.Interactable);
+        Assert.False(f.Scene.SpinsBtn.Interactable);
+        f.RunUntilIdle();
+
+        Assert.Equal(Level3Exp + 2, f.Slots.IncrSlotMachine.Exp);
+        Assert.Equal(5m, f.Manager.GameState.Spins);
+        Assert.Equal(5, f.Slots.SlotMachine.ActiveLineCnt);
+        Assert.Equal(5, f.Manager.ActiveLines);
+        Assert.Equal("Lines:5", f.Slots.Lines!.Text);
+        Assert.Equal(GameManager.AutoCaption, f.Scene.AutoSpinBtn.Label!.Text);
+    }
+
+    [Fact]
+    public void A_fraction_of_a_spin_left_keeps_the_line_count()
+    {
+        using var f = new SlotSceneFixture(storedLines: 10);
+        f.Step();
+        f.SetSpins(10.4m);
+
+        f.Slots.Spin();
+        f.RunUntilIdle();
+
+        Assert.Equal(0.4m, f.Manager.GameState.Spins);
+        Assert.Equal(10, f.Slots.SlotMachine.ActiveLineCnt);
+        Assert.Equal("0", f.Slots.SpinsText!.Text);
+        // Less than one whole spin: nothing more can be staked, but the spin buttons still count the fraction.
+        Assert.True(f.Scene.SpinsBtn.Interactable);
+    }
+
+    [Fact]
+    public void Free_spins_cost_nothing_earn_experience_and_keep_the_lines_button_off_until_played()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Script(ThreeScatters);
+        f.Slots.Spin();
+        f.RunUntilIdle();
+        var sm = f.Slots.SlotMachine;
+        Assert.Equal(10, sm.RemainingFreeSpins);
+        Assert.Equal($"{f.Slots.IncrSlotMachine.BonusMult}X <sprite index=14> 10", f.Slots.ScatterBonusText!.Text);
+        Assert.False(f.Scene.LinesBtn.Interactable);
+        Assert.Equal(4999m, f.Manager.GameState.Spins);
+
+        f.Slots.Spin();
+        f.RunUntilIdle();
+        Assert.Equal(4999m, f.Manager.GameState.Spins);
+        Assert.Equal(2m, f.Slots.IncrSlotMachine.Exp);
+        Assert.Equal(9, sm.RemainingFreeSpins);
+
+        for (var i = 0; i < 9; i++)
+        {
+            f.Slots.Spin();
+            f.RunUntilIdle();
+        }
+        Assert.Equal(0, sm.RemainingFreeSpins);
+        Assert.Equal("", f.Slots.ScatterBonusText.Text);
+        Assert.True(f.Scene.LinesBtn.Interactable);
+        Assert.Equal(4999m, f.Manager.GameState.Spins);
+    }
+
+    [Fact]
+    public void The_win_text_shows_the_running_total_of_the_series()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Script(EggsLine, Nothing, BaconLine);
+
+        f.Slots.AutoSpin();
+        f.RunUntilReelsRest();
+        Assert.True(f.Slots.WinText!.Enabled);
+        Assert.Equal("autoWin\n100", f.Slots.WinText.Text);
+        f.Step(70);
+        f.RunUntilReelsRest();
+        Assert.Equal("autoWin\n100", f.Slots.WinText.Text);
+        f.RunUntilIdle();
+        Assert.Equal("autoWin\n201", f.Slots.WinText.Text);
+        Assert.Equal(201m, f.Manager.GameState.Coins);
+        Assert.Equal("201", f.Slots.CashText!.Text);
+
+        f.Script(Nothing);
+        f.Slots.Spin();
+        Assert.False(f.Slots.WinText.Enabled);
+        f.RunUntilIdle();
+        Assert.False(f.Slots.WinText.Enabled);
+
+        f.Script(EggsLine);
+        f.Slots.Spin();
+        f.RunUntilIdle();
+        Assert.Equal("Win\n100", f.Slots.WinText.Text);
+    }
+
+    [Theory]
+    [InlineData(100, "CoinDropShort")]
+    [InlineData(101, "CoinDropLong")]
+    [InlineData(0, null)]
+    public void The_coin_sound_follows_the_machine_payout(int machinePayout, string? expected)
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Script(machinePayout switch { 100 => EggsLine, 101 => BaconLine, _ => Nothing });
+
+        f.Slots.Spin();
+        f.RunUntilIdle();
+
+        var coins = f.Played.Where(n => n.StartsWith("CoinDrop", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected is null ? [] : [expected], coins);
+        Assert.Equal("ReelStop2", f.Played[^(expected is null ? 1 : 2)]);
+    }
+
+    [Fact]
+    public void Cancelling_during_the_first_spin_ends_the_series_after_its_payout()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.SetExp(Level3Exp);
+        f.Script(EggsLine);
+
+        f.Slots.AutoSpin();
+        f.Step(30);
+        f.Scene.AutoSpinBtn.Click();
+        f.RunUntilReelsRest();
+
+        Assert.True(f.Slots.SpinAvailable);
+        Assert.Equal(300m, f.Manager.GameState.Coins); // level 3 triples the line's 100
+        Assert.Equal(4999m, f.Manager.GameState.Spins);
+        Assert.Equal("autoWin\n300", f.Slots.WinText!.Text);
+
+        // The cancel does not outlive its series.
+        f.Slots.AutoSpin();
+        f.RunUntilIdle();
+        Assert.Equal(4994m, f.Manager.GameState.Spins);
+    }
+
+    [Fact]
+    public void A_level_gained_in_a_series_opens_the_panel_once_with_the_before_and_after()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.SetExp(98m);
+        var panel = f.Scene.LevelUp;
+
+        f.Slots.AutoSpin();
+        f.Step(200);
+        Assert.False(panel.GameObject.ActiveSelf);
+        f.RunUntilIdle();
+
+        Assert.True(panel.GameObject.ActiveSelf);
+        string[] shown = [panel.LvlFrom!.Text, panel.LvlTo!.Text, panel.MaxSpinsFrom!.Text, panel.MaxSpinsTo!.Text,
+            panel.AutoSpinsFrom!.Text, panel.AutoSpinsTo!.Text, panel.MultFrom!.Text, panel.MultTo!.Text];
+        Assert.Equal(["1", "2", "5100", "5200", "3", "4", "1X", "2X"], shown);
+
+        f.Scene.LevelUpCloseBtn.Click();
+        Assert.False(panel.GameObject.ActiveSelf);
+        f.Slots.Spin();
+        f.RunUntilIdle();
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Spin_does_nothing_while_a_series_runs_and_the_test_key_waits_for_the_reels()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Slots.Spin();
+        f.Slots.Spin();
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.R);
+        f.RunUntilIdle();
+        Assert.Equal(4999m, f.Manager.GameState.Spins);
+
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.R);
+        f.Step(2);
+        Assert.False(f.Slots.IsAvailable);
+        f.RunUntilIdle();
+        Assert.Equal(4998m, f.Manager.GameState.Spins);
+    }
+
+    [Fact]
+    public void Desktop_keys_press_the_buttons()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.L);
+        f.Step(2);
+        Assert.Equal(2, f.Slots.SlotMachine.ActiveLineCnt);
+
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Space);
+        f.Step(2);
+        Assert.False(f.Slots.SpinAvailable);
+        f.RunUntilIdle();
+        Assert.Equal(4998m, f.Manager.GameState.Spins);
+
+        var backs = 0;
+        f.Manager.BackPressed += () => backs++;
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Escape);
+        f.Step(2);
+        Assert.Equal(1, backs);
+    }
+}
