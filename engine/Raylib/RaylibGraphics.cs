@@ -88,7 +88,13 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = material.MainTexture is { } texture ? GetTexture(texture) : _white;
         map->Color = ToRl(material.Color);
+        // Sprites are seen from both sides, as the "Sprites/Default" shader promises; other shaders cull backs.
+        var twoSided = material.ShaderName == EngineMaterial.SpritesDefault && !_inTarget;
+        if (twoSided)
+            Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(localToWorld));
+        if (twoSided)
+            Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)

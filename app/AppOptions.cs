@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Vandor.App;
+
+/// <summary>
+/// The command line. With no options the game opens its window and plays until closed. The scripted options
+/// make a run that ends by itself:
+/// <c>--autoplay N</c> presses Spin N times (each after the previous series ended),
+/// <c>--screenshot FILE</c> writes a PNG of the window after the spins,
+/// <c>--exit-after</c> ends the run once that is done,
+/// <c>--headless</c> runs the same without a window (no picture, so no screenshot),
+/// <c>--frames-report</c> prints the slowest frames when the run ends.
+/// </summary>
+public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder)
+{
+    public const string Usage =
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--data-folder DIR]";
+
+    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter;
+
+    /// <summary>Parses the arguments; null with a message for anything it does not know.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions(0, null, false, false, false, null);
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--autoplay":
+                    if (!TryValue(args, ref i, out var count) || !int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    {
+                        error = "--autoplay needs a whole number of spins";
+                        return null;
+                    }
+                    options = options with { Autoplay = n };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var file))
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
+                    options = options with { Screenshot = file };
+                    break;
+                case "--data-folder":
+                    if (!TryValue(args, ref i, out var folder))
+                    {
+                        error = "--data-folder needs a folder";
+                        return null;
+                    }
+                    options = options with { DataFolder = folder };
+                    break;
+                case "--exit-after":
+                    options = options with { ExitAfter = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--frames-report":
+                    options = options with { FramesReport = true };
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)
+    {
+        value = i + 1 < args.Count ? args[i + 1] : "";
+        if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
+            return false;
+        i++;
+        return true;
+    }
+}

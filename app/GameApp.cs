@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Vandor.Engine;
+using Vandor.Engine.Headless;
+using Vandor.Engine.RaylibBackend;
+
+namespace Vandor.App;
+
+/// <summary>
+/// The composition root: reads the command line and the settings file, opens the window (or the headless
+/// stand-in), builds the scene and runs it, with the scripted run on top when one is asked for.
+/// Exit codes: 0 done, 1 the scripted run failed, 2 bad arguments, 3 no display, 4 no assets.
+/// </summary>
+internal static class GameApp
+{
+    public const int ExitOk = 0;
+    public const int ExitScriptFailed = 1;
+    public const int ExitBadArguments = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitNoAssets = 4;
+
+    /// <summary>A headless run steps its clock by a 60 fps frame, however fast the machine runs it.</summary>
+    private const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine(AppOptions.Usage);
+            return ExitBadArguments;
+        }
+        var assetsFolder = AssetsFolder.Find();
+        if (assetsFolder is null)
+        {
+            errors.WriteLine($"The game's assets folder (with {AssetsFolder.MarkerFile}) was not found beside the program or above the working folder.");
+            return ExitNoAssets;
+        }
+        var settings = AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine);
+        // A scripted run plays as a new player in a folder of its own, so it never touches the player's preferences.
+        var dataFolder = options.DataFolder
+            ?? (options.IsScripted ? Path.Combine(Path.GetTempPath(), "vandor-scripted-" + Environment.ProcessId) : null);
+
+        IBackend backend;
+        ManualClock? headlessClock = null;
+        if (options.Headless)
+        {
+            var headless = new HeadlessBackend(dataFolder ?? DesktopPlatform.DefaultDataFolder());
+            headlessClock = headless.Clock;
+            backend = headless;
+        }
+        else
+        {
+            try
+            {
+                backend = RaylibBackend.Open(new RaylibOptions("Vandor Slots", 1280, 720, dataFolder));
+            }
+            catch (InvalidOperationException e)
+            {
+                errors.WriteLine(e.Message);
+                return ExitNoDisplay;
+            }
+        }
+        using (backend)
+            return Play(options, settings, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+    }
+
+    private static int Play(AppOptions options, AppSettings settings, IBackend backend, ManualClock? headlessClock,
+        AssetStore assets, TextWriter output, TextWriter errors)
+    {
+        using var host = new EngineHost(backend, assets);
+        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings).Build();
+        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot) : null;
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            headlessClock?.Advance(HeadlessFrameSeconds);
+            if (!host.RunFrame())
+                break;
+            var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
+            stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable);
+            if (script is null)
+                continue;
+            script.AfterFrame(now);
+            if (script.IsFinished && (options.ExitAfter || script.Failure is not null))
+                break;
+        }
+        host.Shutdown();
+        if (options.FramesReport)
+            output.WriteLine(stats.Report());
+        if (script?.Failure is { } failure)
+        {
+            errors.WriteLine($"scripted run failed: {failure}");
+            return ExitScriptFailed;
+        }
+        if (script is not null)
+        {
+            output.WriteLine($"played {script.SpinsDone} spins; coins {parts.Manager.GameState.Coins}, spins left {(int)parts.Manager.GameState.Spins}");
+            if (script.Note is not null)
+                output.WriteLine(script.Note);
+            else if (options.Screenshot is not null)
+            {
+                if (!File.Exists(options.Screenshot))
+                {
+                    errors.WriteLine($"the screenshot {options.Screenshot} was not written");
+                    return ExitScriptFailed;
+                }
+                output.WriteLine($"screenshot written to {Path.GetFullPath(options.Screenshot)}");
+            }
+        }
+        return ExitOk;
+    }
+}

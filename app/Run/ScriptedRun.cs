@@ -1,0 +1,99 @@
+namespace Vandor.App;
+
+/// <summary>
+/// Plays a run by itself: presses Spin (as the player would, through the button) each time the previous
+/// series has ended, until the asked number of spins is done; then closes any panel over the reels, asks for
+/// a screenshot and, a frame later when it is written, reports that the run may end.
+/// </summary>
+internal sealed class ScriptedRun
+{
+    /// <summary>A spin takes under four seconds; one that has not ended after this long means the game is stuck.</summary>
+    public const double SpinTimeoutSeconds = 30;
+
+    private readonly AppOptions _options;
+    private readonly SlotSceneParts _parts;
+    private readonly Func<string, bool> _takeScreenshot;
+    private Phase _phase = Phase.WaitReady;
+    private double _phaseStarted;
+    private int _framesSinceShot;
+
+    public ScriptedRun(AppOptions options, SlotSceneParts parts, Func<string, bool> takeScreenshot)
+    {
+        _options = options;
+        _parts = parts;
+        _takeScreenshot = takeScreenshot;
+    }
+
+    private enum Phase { WaitReady, WaitStart, WaitEnd, Settle, Shot, Done }
+
+    public int SpinsDone { get; private set; }
+
+    /// <summary>Something the run left out, worth telling, or null.</summary>
+    public string? Note { get; private set; }
+
+    /// <summary>Why the run failed, or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The scripted part is over: the host may end the run when the options ask for it.</summary>
+    public bool IsFinished => _phase == Phase.Done || Failure is not null;
+
+    /// <summary>A series is running: the frames now count as frames during spins.</summary>
+    public bool IsSpinning => !_parts.SlotScreen.SpinAvailable;
+
+    /// <summary>Advances the script after a frame; <paramref name="now"/> is the run's real time in seconds.</summary>
+    public void AfterFrame(double now)
+    {
+        if (IsFinished)
+            return;
+        var screen = _parts.SlotScreen;
+        var spin = _parts.Hud.SpinsBtn;
+        switch (_phase)
+        {
+            case Phase.WaitReady when SpinsDone >= _options.Autoplay:
+                Enter(Phase.Settle, now);
+                break;
+            case Phase.WaitReady when screen.SpinAvailable && spin.Interactable && spin.IsActiveAndEnabled:
+                _parts.Overlay.LevelUpPanel.SetActive(false);
+                spin.Click();
+                Enter(Phase.WaitStart, now);
+                break;
+            case Phase.WaitStart when !screen.SpinAvailable:
+                Enter(Phase.WaitEnd, now);
+                break;
+            case Phase.WaitStart when now - _phaseStarted > 2:
+                Failure = $"spin {SpinsDone + 1} did not start (spins left: {_parts.Manager.GameState.Spins})";
+                break;
+            case Phase.WaitEnd when screen.SpinAvailable:
+                SpinsDone++;
+                Enter(Phase.WaitReady, now);
+                break;
+            case Phase.WaitEnd when now - _phaseStarted > SpinTimeoutSeconds:
+                Failure = $"spin {SpinsDone + 1} did not end within {SpinTimeoutSeconds} s";
+                break;
+            case Phase.Settle:
+                // The panels would hide the reels in the picture.
+                _parts.Overlay.LevelUpPanel.SetActive(false);
+                if (_options.Screenshot is null)
+                    Enter(Phase.Done, now);
+                else if (_takeScreenshot(_options.Screenshot))
+                    Enter(Phase.Shot, now);
+                else
+                {
+                    Note = "no picture without a window: screenshot skipped";
+                    Enter(Phase.Done, now);
+                }
+                break;
+            case Phase.Shot:
+                // The picture is written as the frame after the request ends.
+                if (++_framesSinceShot >= 2)
+                    Enter(Phase.Done, now);
+                break;
+        }
+    }
+
+    private void Enter(Phase phase, double now)
+    {
+        _phase = phase;
+        _phaseStarted = now;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Vandor.Engine;
+
+namespace Vandor.App;
+
+/// <summary>
+/// Lays out the HUD for a 1280 × 720 canvas that grows along the window's longer side: the reel frame in the
+/// middle, the player's numbers in a column on the left, the lever and the play buttons on the right, the
+/// title, sound and menu controls along the top and the win display along the bottom.
+/// </summary>
+internal sealed class HudBuilder(UiKit ui)
+{
+    private static readonly Color Gold = new(1f, 0.84f, 0.35f);
+    private static readonly Color Cream = new(1f, 0.96f, 0.88f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = Vector2.Zero;
+    private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Bottom = new(0.5f, 1);
+    private static readonly Vector2 Left = new(0, 0.5f);
+    private static readonly Vector2 Right = new(1, 0.5f);
+
+    public HudParts Build(Transform canvas)
+    {
+        BackdropMask.Build(ui, canvas, ui.Sprites.Background.Texture);
+        var frame = ui.Element("ReelFrame", canvas, Centre, Vector2.Zero, new Vector2(1280, 720));
+        // The frame lets the pointer through, so taps in the reel window reach the pay-line labels.
+        ui.Picture(frame, ui.Sprites.ReelFrame).RaycastTarget = false;
+
+        ui.Label("Title", canvas, Top, new Vector2(0, 10), new Vector2(520, 48), "<b>VANDOR SLOTS</b>", 40, TextAlignment.Center, Gold);
+
+        var stats = BuildStats(canvas);
+        var play = BuildPlayColumn(canvas);
+        var (soundBtn, soundImg, slider) = BuildSoundControls(canvas);
+        var settings = ui.Button("SettingsBtn", canvas, TopRight, new Vector2(-116, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Settings", 20);
+        var quit = ui.Button("QuitBtn", canvas, TopRight, new Vector2(-8, 12), new Vector2(100, 44), ui.Sprites.ButtonRed, "Quit", 20);
+        var shop = ui.Button("ShopBtn", canvas, TopRight, new Vector2(-236, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Shop", 20);
+
+        var win = ui.Label("WinText", canvas, Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Gold);
+
+        return new HudParts
+        {
+            CashText = stats.Cash,
+            SpinsText = stats.Spins,
+            ScatterBonusText = stats.Bonus,
+            LvlText = stats.Level,
+            FracLevel = stats.Progress,
+            LinesText = stats.Lines,
+            WinText = win,
+            PullLeverImg = play.Lever,
+            SpinsBtn = play.Spin,
+            AutoSpinBtn = play.Auto,
+            LinesBtn = play.Lines,
+            QuitBtn = quit,
+            SettingsBtn = settings,
+            ShopBtn = shop,
+            SoundBtn = soundBtn,
+            SoundBtnImg = soundImg,
+            VolSlider = slider,
+        };
+    }
+
+    private (UiText Cash, UiText Spins, UiText Bonus, UiText Level, Image Progress, UiText Lines) BuildStats(Transform canvas)
+    {
+        var panel = ui.Panel("StatsPanel", canvas, Left, new Vector2(6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
+        Caption(panel, "COINS", 22);
+        var coin = ui.Element("CoinIcon", panel, TopLeft, new Vector2(14, 50), new Vector2(28, 28));
+        ui.Picture(coin, ui.Sprites.Coin).RaycastTarget = false;
+        var cash = ui.Label("CashText", panel, TopLeft, new Vector2(46, 50), new Vector2(104, 28), "0", 22, TextAlignment.Left, Cream);
+
+        Caption(panel, "SPINS", 100);
+        var spins = ui.Label("SpinsText", panel, Top, new Vector2(0, 126), new Vector2(136, 30), "0", 26, TextAlignment.Center, Cream);
+
+        Caption(panel, "LEVEL", 180);
+        var level = ui.Label("LvlText", panel, Top, new Vector2(0, 204), new Vector2(136, 40), "1", 36, TextAlignment.Center, Cream);
+        var track = ui.Element("LevelTrack", panel, Top, new Vector2(0, 252), new Vector2(124, 14));
+        ui.Picture(track, null, new Color(0.08f, 0.03f, 0.1f, 0.9f)).RaycastTarget = false;
+        var bar = ui.Stretched("FracLevel", track.Transform, 2);
+        var progress = ui.Picture(bar, null, new Color(0.35f, 0.85f, 0.35f));
+        progress.Type = ImageType.Filled;
+        progress.RaycastTarget = false;
+
+        Caption(panel, "FREE SPINS", 290);
+        var bonus = ui.Label("ScatterBonusText", panel, Top, new Vector2(0, 316), new Vector2(140, 34), "", 24, TextAlignment.Center, Cream);
+
+        Caption(panel, "PAY LINES", 380);
+        var lines = ui.Label("LinesText", panel, Top, new Vector2(0, 406), new Vector2(136, 30), "Lines:1", 24, TextAlignment.Center, Cream);
+        return (cash, spins, bonus, level, progress, lines);
+    }
+
+    private void Caption(Transform panel, string text, float y) =>
+        ui.Label(text, panel, Top, new Vector2(0, y), new Vector2(140, 22), text, 17, TextAlignment.Center, Gold);
+
+    private (Image Lever, Button Spin, Button Auto, Button Lines) BuildPlayColumn(Transform canvas)
+    {
+        var panel = ui.Panel("PlayPanel", canvas, Right, new Vector2(-6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
+        // A faint lever shows where the lever image fills in while a spin starts.
+        var shadow = ui.Element("LeverShadow", panel, Top, new Vector2(0, 18), new Vector2(72, 192));
+        ui.Picture(shadow, ui.Sprites.Lever, new Color(1, 1, 1, 0.3f)).RaycastTarget = false;
+        var leverGo = ui.Element("PullLeverImg", panel, Top, new Vector2(0, 18), new Vector2(72, 192));
+        var lever = ui.Picture(leverGo, ui.Sprites.Lever);
+        lever.Type = ImageType.Filled;
+        lever.FillAmount = 0;
+        lever.RaycastTarget = false;
+
+        var spin = ui.Button("SpinsBtn", panel, Top, new Vector2(0, 232), new Vector2(132, 64), ui.Sprites.ButtonGreen, "<b>SPIN</b>", 28);
+        var auto = ui.Button("AutoSpinBtn", panel, Top, new Vector2(0, 312), new Vector2(132, 54), ui.Sprites.ButtonGold, "Auto", 24);
+        var lines = ui.Button("LinesBtn", panel, Top, new Vector2(0, 382), new Vector2(132, 54), ui.Sprites.ButtonGold, "Lines", 24);
+        return (lever, spin, auto, lines);
+    }
+
+    private (Button Button, Image Image, Slider Slider) BuildSoundControls(Transform canvas)
+    {
+        var button = ui.Button("SoundBtn", canvas, TopLeft, new Vector2(12, 10), new Vector2(48, 48), ui.Sprites.SoundOn, "");
+        var slider = ui.Slider("VolSlider", canvas, TopLeft, new Vector2(68, 26), new Vector2(120, 16), Gold);
+        return (button, button.GameObject.GetComponent<Image>()!, slider);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Vandor.Engine;
+using Vandor.Game;
+
+namespace Vandor.App;
+
+/// <summary>
+/// The panels drawn over the slot screen: the loading message, the level-up summary, the settings and the
+/// multiplier shop. Each sits on a dimmed full-screen backing that keeps the pointer off the screen behind it.
+/// </summary>
+internal sealed class OverlayBuilder(UiKit ui)
+{
+    private static readonly Color Gold = new(1f, 0.84f, 0.35f);
+    private static readonly Color Cream = new(1f, 0.96f, 0.88f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly Vector2 Bottom = new(0.5f, 1);
+
+    private static readonly string[] LevelUpRows = ["Level", "Max spins", "Auto spins", "Multiplier"];
+
+    public OverlayParts Build(Transform canvas)
+    {
+        var (levelUp, levelTexts, levelClose) = BuildLevelUp(canvas);
+        var (settings, settingsClose) = BuildSettings(canvas);
+        var (shop, scroll, shopClose) = BuildShop(canvas);
+        // Last, so it draws over the other panels; it hides itself when it wakes.
+        var loading = BuildLoading(canvas);
+        return new OverlayParts
+        {
+            LoadingPanel = loading,
+            LevelUpPanel = levelUp,
+            LevelUpTexts = levelTexts,
+            LevelUpClose = levelClose,
+            SettingsPanel = settings,
+            SettingsClose = settingsClose,
+            ShopPanel = shop,
+            ShopScroll = scroll,
+            ShopClose = shopClose,
+        };
+    }
+
+    private GameObject Backing(string name, Transform canvas)
+    {
+        var go = ui.Stretched(name, canvas);
+        ui.Picture(go, null, new Color(0.02f, 0, 0.04f, 0.62f));
+        return go;
+    }
+
+    private LoadingPanelControl BuildLoading(Transform canvas)
+    {
+        var backing = Backing("LoadingPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(420, 130), ui.Sprites.Panel);
+        var message = ui.Label("Message", panel.Transform, Centre, Vector2.Zero, new Vector2(380, 60), "Loading ...", 34, TextAlignment.Center, Cream);
+        var control = backing.AddComponent<LoadingPanelControl>();
+        control.Message = message;
+        return control;
+    }
+
+    private (GameObject Panel, UiText[] Texts, Button Close) BuildLevelUp(Transform canvas)
+    {
+        var backing = Backing("LevelUpPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(520, 380), ui.Sprites.Panel).Transform;
+        ui.Label("Title", panel, Top, new Vector2(0, 22), new Vector2(460, 50), "<b>LEVEL UP!</b>", 40, TextAlignment.Center, Gold);
+        // From-and-to pairs in the order the level-up panel fills them: level, max spins, auto spins, multiplier.
+        var texts = new UiText[LevelUpRows.Length * 2];
+        for (var row = 0; row < LevelUpRows.Length; row++)
+        {
+            var y = 96 + (row * 52);
+            ui.Label($"{LevelUpRows[row]}Caption", panel, Top, new Vector2(-130, y), new Vector2(200, 40), LevelUpRows[row], 26, TextAlignment.Left, Gold);
+            texts[row * 2] = ui.Label($"{LevelUpRows[row]}From", panel, Top, new Vector2(40, y), new Vector2(110, 40), "", 28, TextAlignment.Right, Cream);
+            ui.Label($"{LevelUpRows[row]}Arrow", panel, Top, new Vector2(112, y), new Vector2(34, 40), ">", 28, TextAlignment.Center, Gold);
+            texts[(row * 2) + 1] = ui.Label($"{LevelUpRows[row]}To", panel, Top, new Vector2(186, y), new Vector2(110, 40), "", 28, TextAlignment.Left, Cream);
+        }
+        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(0, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "OK", 26);
+        close.OnClick.AddListener(() => backing.SetActive(false));
+        backing.SetActive(false);
+        return (backing, texts, close);
+    }
+
+    private (GameObject Panel, Button Close) BuildSettings(Transform canvas)
+    {
+        var backing = Backing("SettingsPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(560, 360), ui.Sprites.Panel).Transform;
+        ui.Label("Title", panel, Top, new Vector2(0, 22), new Vector2(500, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Gold);
+        const string keys = "Space  spin\nA  auto-spin or cancel\nL  change pay lines\nEsc  back\n\nSound: the speaker button and the slider, top left.";
+        ui.Label("Keys", panel, Top, new Vector2(0, 90), new Vector2(480, 180), keys, 24, TextAlignment.Top, Cream);
+        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(0, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        backing.SetActive(false);
+        return (backing, close);
+    }
+
+    private (GameObject Panel, ScrollRect Scroll, Button Close) BuildShop(Transform canvas)
+    {
+        var backing = Backing("ShopPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(1180, 640), ui.Sprites.Panel).Transform;
+        ui.Label("Title", panel, Top, new Vector2(0, 14), new Vector2(600, 44), "<b>MULTIPLIERS</b>", 36, TextAlignment.Center, Gold);
+        var view = ui.Element("MultScrollRect", panel, Top, new Vector2(0, 64), new Vector2(1130, 500));
+        ui.Picture(view, null, new Color(0.05f, 0.02f, 0.08f, 0.85f));
+        var content = ui.Element("Content", view.Transform, Vector2.Zero, Vector2.Zero, new Vector2(1130, 500));
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.GetComponent<RectTransform>();
+        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(0, -14), new Vector2(150, 50), ui.Sprites.ButtonGreen, "Close", 26);
+        close.OnClick.AddListener(() => backing.SetActive(false));
+        backing.SetActive(false);
+        return (backing, scroll, close);
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Vandor.Engine;
+using Vandor.Game;
+using Vandor.Screen;
+
+namespace Vandor.App;
+
+/// <summary>
+/// Builds the game's one scene: the cameras, the backdrop, the slot screen with its reels and pay lines,
+/// the HUD and the panels, and the game manager with the sound controls. Objects are made inactive, their
+/// components configured, and then activated in an order the game relies on: the HUD (whose loading panel
+/// hides itself as it wakes) before the slot screen, which builds its machine and reels as it wakes, before
+/// the game manager, which installs the player's state when it is first enabled.
+/// </summary>
+internal sealed class SlotSceneBuilder
+{
+    /// <summary>The main camera's place: in front of the reel bank, looking at its front (world +z).</summary>
+    public static readonly Vector3 CameraPosition = new(0, 0, -14.6f);
+
+    public const float CameraFieldOfView = 30f;
+
+    /// <summary>The lines' picture is square, so its camera's view matches the drawing space 0..1 on both axes.</summary>
+    public const int WinLinesPictureSize = 1024;
+
+    private readonly Scene _scene;
+    private readonly IWindow _window;
+    private readonly AppSettings _settings;
+    private readonly List<GameObject> _activationOrder = [];
+
+    public SlotSceneBuilder(Scene scene, IWindow window, AppSettings settings)
+    {
+        _scene = scene;
+        _window = window;
+        _settings = settings;
+    }
+
+    /// <summary>
+    /// The slot screen object's turn: its local +x points up on screen, +y (the reels' axis) to the right and
+    /// +z toward the viewer (world −z, since the camera looks along +z).
+    /// </summary>
+    public static Quaternion ScreenRotation { get; } = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+        0, 1, 0, 0,
+        1, 0, 0, 0,
+        0, 0, -1, 0,
+        0, 0, 0, 1));
+
+    public SlotSceneParts Build()
+    {
+        var assets = _scene.Assets;
+        var sprites = new UiSprites(assets);
+        var ui = new UiKit(_scene, sprites);
+        var audio = new SceneAudio(assets);
+        new SceneTemplates(_scene, sprites).RegisterAll();
+
+        var winLinesPicture = Texture.CreateRenderTarget("WinLinesPicture", WinLinesPictureSize, WinLinesPictureSize);
+        assets.Add(SlotsManager.WinLinesMaterial, new Material(Material.UnlitTexture, winLinesPicture) { Name = SlotsManager.WinLinesMaterial });
+
+        var camera = BuildMainCamera(sprites);
+        BuildWinLinesCamera(winLinesPicture);
+
+        var hudCanvas = Inactive("HUD");
+        hudCanvas.AddComponent<Canvas>().SortOrder = 0;
+        var hud = new HudBuilder(ui).Build(hudCanvas.Transform);
+        var overlayCanvas = Inactive("Overlay");
+        overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
+        var overlay = new OverlayBuilder(ui).Build(overlayCanvas.Transform);
+
+        var managerObject = _scene.CreateObject("GameManager");
+        managerObject.SetActive(false);
+        var source = managerObject.AddComponent<AudioSource>();
+        var manager = managerObject.AddComponent<GameManager>();
+
+        var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
+        WireManager(manager, screen, hud);
+        WireSoundControls(managerObject, hud, sprites, source);
+        WireTapSounds(hud, overlay, audio, source);
+        WirePanels(hud, overlay, manager, screen);
+
+        var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
+        keys.Slots = screen;
+        keys.Manager = manager;
+
+        // The manager object was made first only so that the screen could be given its source; it wakes last.
+        _activationOrder.Add(managerObject);
+        foreach (var go in _activationOrder)
+            go.SetActive(true);
+        return new SlotSceneParts { MainCamera = camera, SlotScreen = screen, Manager = manager, AudioSource = source, Hud = hud, Overlay = overlay };
+    }
+
+    private GameObject Inactive(string name)
+    {
+        var go = _scene.CreateObject(name);
+        go.SetActive(false);
+        _activationOrder.Add(go);
+        return go;
+    }
+
+    private Camera BuildMainCamera(UiSprites sprites)
+    {
+        var go = Inactive("Main Camera");
+        go.Transform.Position = CameraPosition;
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = CameraFieldOfView;
+        camera.NearClipPlane = 1f;
+        camera.FarClipPlane = 200f;
+        camera.Depth = 0;
+        camera.BackgroundColor = new Color(0.08f, 0.02f, 0.08f);
+        // The pay lines' own layer is drawn only into their picture.
+        camera.CullingMask = ~(1 << SlotsManager.WinLinesLayer);
+
+        var backdrop = Inactive("Backdrop");
+        backdrop.Transform.Position = new Vector3(0, 0, 60);
+        backdrop.AddComponent<MeshFilter>().Mesh = Mesh.CreateQuad();
+        backdrop.AddComponent<MeshRenderer>().Material = new Material(Material.UnlitTexture, sprites.Background.Texture) { Name = "Backdrop" };
+
+        var fit = go.AddComponent<ScreenFit>();
+        fit.Window = _window;
+        fit.Camera = camera;
+        fit.BaseFieldOfView = CameraFieldOfView;
+        fit.Backdrop = backdrop.Transform;
+        return camera;
+    }
+
+    /// <summary>
+    /// The camera that draws the pay lines into their picture. The lines lie at z = 1 in a drawing space of
+    /// 0..1 on x and y; seen from z = 2 turned half round its x axis, x runs to the right and y downward, so
+    /// drawing row 0 lands at the top of the picture, where the win-lines cylinder shows the top window row.
+    /// </summary>
+    private void BuildWinLinesCamera(Texture picture)
+    {
+        var go = Inactive("WinLinesCamera");
+        go.Transform.Position = new Vector3(0.5f, 0.5f, 2f);
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var camera = go.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 0.5f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 10f;
+        camera.CullingMask = 1 << SlotsManager.WinLinesLayer;
+        camera.BackgroundColor = Color.Clear;
+        camera.TargetTexture = picture;
+    }
+
+    private SlotsManager BuildSlotScreen(HudParts hud, OverlayParts overlay, SceneAudio audio, AudioSource source, GameManager manager)
+    {
+        var go = Inactive("SlotScreen");
+        go.Transform.LocalRotation = ScreenRotation;
+        var screen = go.AddComponent<SlotsManager>();
+        var assets = _scene.Assets;
+        screen.SlotsConfig = assets.GetText("VandorSlotMachine.csv");
+        screen.WCSlotsConfig = assets.GetText("VandorSlotMachineWC.csv");
+        screen.IncrMultConfig = assets.GetBytes("mc.bin");
+        screen.SymImgCols = 4;
+        screen.SymImgRows = 3;
+        screen.Manager = manager;
+        screen.SpinsText = hud.SpinsText;
+        screen.CashText = hud.CashText;
+        screen.ScatterBonusText = hud.ScatterBonusText;
+        screen.WinText = hud.WinText;
+        screen.Lines = hud.LinesText;
+        screen.LvlText = hud.LvlText;
+        screen.FracLevel = hud.FracLevel;
+        screen.PullLeverImg = hud.PullLeverImg;
+        screen.MultScrollRect = overlay.ShopScroll;
+        screen.LevelUpController = WireLevelUp(overlay);
+        screen.AudioSource = source;
+        screen.InsertCoin = audio.InsertCoin;
+        screen.PullLever = audio.PullLever;
+        screen.ReelRoll = audio.ReelRoll;
+        screen.ReelStop1 = audio.ReelStop1;
+        screen.ReelStop2 = audio.ReelStop2;
+        screen.CoinDropShort = audio.CoinDropShort;
+        screen.CoinDropLong = audio.CoinDropLong;
+        return screen;
+    }
+
+    private static LevelUpController WireLevelUp(OverlayParts overlay)
+    {
+        var controller = overlay.LevelUpPanel.AddComponent<LevelUpController>();
+        var t = overlay.LevelUpTexts;
+        (controller.LvlFrom, controller.LvlTo) = (t[0], t[1]);
+        (controller.MaxSpinsFrom, controller.MaxSpinsTo) = (t[2], t[3]);
+        (controller.AutoSpinsFrom, controller.AutoSpinsTo) = (t[4], t[5]);
+        (controller.MultFrom, controller.MultTo) = (t[6], t[7]);
+        return controller;
+    }
+
+    private void WireManager(GameManager manager, SlotsManager screen, HudParts hud)
+    {
+        manager.SlotScreen = screen;
+        manager.SpinsBtn = hud.SpinsBtn;
+        manager.AutoSpinBtn = hud.AutoSpinBtn;
+        manager.LinesBtn = hud.LinesBtn;
+        manager.QuitBtn = hud.QuitBtn;
+        manager.SettingsBtn = hud.SettingsBtn;
+        if (_settings.HasNtpHost)
+        {
+            var ntp = new NtpClient(_settings.NtpHost);
+            manager.NetworkTime = ntp.GetNetworkTime;
+        }
+        hud.SpinsBtn.OnClick.AddListener(screen.Spin);
+        hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
+        hud.LinesBtn.OnClick.AddListener(screen.IncrLines);
+    }
+
+    private static void WireSoundControls(GameObject managerObject, HudParts hud, UiSprites sprites, AudioSource source)
+    {
+        var controller = managerObject.AddComponent<AudioController>();
+        controller.SoundBtn = hud.SoundBtn;
+        controller.SoundBtnImg = hud.SoundBtnImg;
+        controller.SoundOnIcon = sprites.SoundOn;
+        controller.SoundOffIcon = sprites.SoundOff;
+        controller.VolSlider = hud.VolSlider;
+        controller.AudioSrc = source;
+        hud.VolSlider.SetValueWithoutNotify(source.Volume);
+    }
+
+    private static void WireTapSounds(HudParts hud, OverlayParts overlay, SceneAudio audio, AudioSource source)
+    {
+        Button[] buttons =
+        [
+            hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
+            overlay.LevelUpClose, overlay.SettingsClose, overlay.ShopClose,
+        ];
+        foreach (var button in buttons)
+        {
+            var tap = button.GameObject.AddComponent<ButtonTapSound>();
+            tap.AudioClip = audio.ButtonClick;
+            tap.AudioSource = source;
+        }
+    }
+
+    /// <summary>The settings and shop panels: opening one turns the main buttons and the label taps off until it closes.</summary>
+    private static void WirePanels(HudParts hud, OverlayParts overlay, GameManager manager, SlotsManager screen)
+    {
+        void Show(GameObject panel, bool show)
+        {
+            panel.SetActive(show);
+            manager.EnableBtns(!show);
+            screen.Enabled = !show;
+        }
+        hud.SettingsBtn.OnClick.AddListener(() => Show(overlay.SettingsPanel, true));
+        overlay.SettingsClose.OnClick.AddListener(() => Show(overlay.SettingsPanel, false));
+        hud.ShopBtn.OnClick.AddListener(() => Show(overlay.ShopPanel, true));
+        overlay.ShopClose.OnClick.RemoveAllListeners();
+        overlay.ShopClose.OnClick.AddListener(() => Show(overlay.ShopPanel, false));
+        hud.QuitBtn.OnClick.AddListener(manager.OnBackKey);
+    }
+}
