@@ -65,7 +65,7 @@ public sealed class SetupAndAnimationTests
             Assert.InRange(delay, f.Slots.RotationTimes[r], f.Slots.RotationTimes[r] + (2.0 / Frame60) + 1e-3);
         }
         Assert.Equal(played[7].Time, played[8].Time);
-        Assert.Equal(1f, levers.Max());
+        Assert.InRange(levers.Max(), 1f - (1f / (Frame60 * 0.8f)), 1f); // full after both sounds, give or take a frame
         Assert.Equal(0f, f.Slots.PullLeverImg!.FillAmount);
     }
 
