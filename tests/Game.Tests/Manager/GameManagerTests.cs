@@ -1,0 +1,182 @@
+using Vandor.Engine;
+using Vandor.Engine.Headless;
+using ZanthSlotsLib;
+
+namespace Vandor.Game.Tests.Manager;
+
+/// <summary>A slot screen stand-in: a level the test sets, and the texts the manager writes.</summary>
+internal sealed class FakeScreen : ISlotScreen
+{
+    public int Level { get; set; } = 1;
+    public bool Enabled { get; set; } = true;
+    public IsmState DefaultState => throw new NotSupportedException();
+    public int? SpinsShown { get; private set; }
+    public decimal? CashShown { get; private set; }
+    public int LevelRefreshes { get; private set; }
+
+    public IsmState GetState(int version) => throw new NotSupportedException();
+
+    public void SetState(IsmState s) => throw new NotSupportedException();
+
+    public void UpdateSpinsText(int spinCnt) => SpinsShown = spinCnt;
+
+    public void UpdateCashText(decimal coins) => CashShown = coins;
+
+    public void UpdateLvlUI() => LevelRefreshes++;
+}
+
+/// <summary>A headless scene with one manager, its five buttons (each with a caption) and a fake screen.</summary>
+internal sealed class ManagerFixture : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "manager-" + Guid.NewGuid().ToString("N"));
+
+    public ManagerFixture(int? storedLines = null)
+    {
+        Engine = new HeadlessEngine(_folder);
+        if (storedLines is { } lines)
+            Engine.Host.Preferences.SetInt(GameManager.LinesPreference, lines);
+        var go = Engine.Scene.CreateObject("GameManager");
+        go.SetActive(false);
+        Manager = go.AddComponent<GameManager>();
+        Manager.SlotScreen = Screen;
+        Manager.NetworkTime = () => new DateTime(2026, 1, 1);
+        Manager.SpinsBtn = NewButton("Spin");
+        Manager.AutoSpinBtn = NewButton(GameManager.AutoCaption);
+        Manager.LinesBtn = NewButton("Lines");
+        Manager.QuitBtn = NewButton("Quit");
+        Manager.SettingsBtn = NewButton("Settings");
+        go.SetActive(true);
+    }
+
+    public HeadlessEngine Engine { get; }
+    public GameManager Manager { get; }
+    public FakeScreen Screen { get; } = new();
+
+    public void SetSpins(decimal spins) => Manager.GameState = new GameState(spins, 0m, 0m, new TimeInfo(""));
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private Button NewButton(string caption)
+    {
+        var go = Engine.Scene.CreateObject(caption + "Btn");
+        var button = go.AddComponent<Button>();
+        Engine.Scene.CreateObject("Label", go.Transform).AddComponent<UiText>().Text = caption;
+        return button;
+    }
+}
+
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void Start_up_gives_a_new_player_and_shows_it()
+    {
+        using var f = new ManagerFixture();
+        var m = f.Manager;
+        Assert.Same(m, GameManager.Manager);
+        Assert.Equal(5000m, m.GameState.Spins);
+        Assert.Equal(0m, m.GameState.Coins);
+        Assert.False(m.GameState.IsValid);
+        Assert.Equal(1, m.ActiveLines);
+        Assert.Equal(5000, f.Screen.SpinsShown);
+        Assert.Equal(0m, f.Screen.CashShown);
+        Assert.Equal(1, f.Screen.LevelRefreshes);
+        Assert.True(m.SpinsBtn!.Interactable);
+        Assert.Equal(new DateTime(2026, 1, 1), m.TimeKeeper.Now.Date);
+        Assert.Equal(0.0578703703703703703703703704m, m.GainRate);
+        Assert.Equal(2000m, m.SpinsToAdd);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(21, 20)]
+    [InlineData(7, 7)]
+    public void The_stored_lines_are_brought_into_range(int stored, int used)
+    {
+        using var f = new ManagerFixture(stored);
+        Assert.Equal(used, f.Manager.ActiveLines);
+    }
+
+    [Theory]
+    [InlineData(1, 5100)]
+    [InlineData(3, 5300)]
+    [InlineData(12, 6200)]
+    public void The_spin_ceiling_grows_100_a_level(int level, int ceiling)
+    {
+        using var f = new ManagerFixture();
+        f.Screen.Level = level;
+        Assert.Equal(ceiling, f.Manager.MaxSpins);
+    }
+
+    [Theory]
+    [InlineData(2, -3, 0, 0)]
+    [InlineData(5095.5, 10, 5100, 5100)] // level 1: the ceiling is 5100
+    [InlineData(12, 0.97, 12.97, 12)]
+    public void Adding_spins_clamps_and_shows_the_whole_spins(double start, double add, double left, int shown)
+    {
+        using var f = new ManagerFixture();
+        f.SetSpins((decimal)start);
+        f.Manager.addSpins((decimal)add);
+        Assert.Equal((decimal)left, f.Manager.GameState.Spins);
+        Assert.Equal(shown, f.Screen.SpinsShown);
+    }
+
+    [Theory]
+    [InlineData(0.5, true)]
+    [InlineData(0, false)]
+    public void Spin_buttons_need_some_spin_while_quit_and_settings_do_not(double spins, bool canSpin)
+    {
+        using var f = new ManagerFixture();
+        f.SetSpins((decimal)spins);
+        f.Manager.EnableBtns(true);
+        var m = f.Manager;
+        Assert.Equal([canSpin, canSpin, true, true, true],
+            new[] { m.SpinsBtn, m.AutoSpinBtn, m.LinesBtn, m.QuitBtn, m.SettingsBtn }.Select(b => b!.Interactable));
+        m.EnableBtns(false);
+        Assert.All(new[] { m.SpinsBtn, m.AutoSpinBtn, m.LinesBtn, m.QuitBtn, m.SettingsBtn }, b => Assert.False(b!.Interactable));
+    }
+
+    [Theory]
+    [InlineData(1, false, GameManager.AutoCaption)]
+    [InlineData(10, true, GameManager.CancelCaption)]
+    public void A_long_series_keeps_the_auto_button_as_its_cancel(int cnt, bool autoActive, string caption)
+    {
+        using var f = new ManagerFixture();
+        var m = f.Manager;
+        m.OnSpinStart(cnt);
+        Assert.Equal(autoActive, m.AutoSpinBtn!.Interactable);
+        Assert.Equal(caption, m.AutoSpinBtn.Label!.Text);
+        Assert.False(m.SpinsBtn!.Interactable);
+        m.OnSpinEnd(cnt);
+        Assert.Equal(GameManager.AutoCaption, m.AutoSpinBtn.Label.Text);
+        Assert.True(m.SpinsBtn.Interactable);
+    }
+
+    [Fact]
+    public void Scatter_mode_holds_the_lines_button_from_the_next_refresh()
+    {
+        using var f = new ManagerFixture();
+        var m = f.Manager;
+        m.SetScatterMode(true);
+        Assert.True(m.LinesBtn!.Interactable);
+        m.EnableBtns(true);
+        Assert.False(m.LinesBtn.Interactable);
+        m.SetScatterMode(false);
+        m.EnableBtns(true);
+        Assert.True(m.LinesBtn.Interactable);
+    }
+
+    [Fact]
+    public void Missing_buttons_are_left_alone()
+    {
+        using var f = new ManagerFixture();
+        var m = f.Manager;
+        m.SpinsBtn = m.AutoSpinBtn = m.LinesBtn = m.QuitBtn = m.SettingsBtn = null;
+        m.EnableBtns(true);
+        m.OnSpinStart(5);
+        m.OnSpinEnd(5);
+    }
+}
