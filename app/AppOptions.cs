@@ -10,11 +10,13 @@ namespace Vandor.App;
 /// <c>--exit-after</c> ends the run once that is done,
 /// <c>--headless</c> runs the same without a window (no picture, so no screenshot),
 /// <c>--frames-report</c> prints the slowest frames when the run ends.
+/// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
+/// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR.
 /// </summary>
-public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder)
+public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--data-folder DIR]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--antialias] [--data-folder DIR]";
 
     public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter;
 
@@ -59,6 +61,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--frames-report":
                     options = options with { FramesReport = true };
+                    break;
+                case "--antialias":
+                    options = options with { Antialias = true };
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";

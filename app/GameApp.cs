@@ -53,7 +53,7 @@ internal static class GameApp
         {
             try
             {
-                backend = RaylibBackend.Open(new RaylibOptions("Vandor Slots", 1280, 720, dataFolder));
+                backend = RaylibBackend.Open(new RaylibOptions("Vandor Slots", 1280, 720, dataFolder, options.Antialias));
             }
             catch (InvalidOperationException e)
             {

@@ -21,11 +21,7 @@ internal static class BackdropMask
     public static void Build(UiKit ui, Transform canvas, Texture backdrop)
     {
         var design = ui.Element("Backdrop", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DesignWidth, DesignHeight));
-        var w = Window;
-        Piece(ui, design.Transform, backdrop, new Rect(0, 0, DesignWidth, w.Y));
-        Piece(ui, design.Transform, backdrop, new Rect(0, w.YMax, DesignWidth, DesignHeight - w.YMax));
-        Piece(ui, design.Transform, backdrop, new Rect(0, w.Y, w.X, w.Height));
-        Piece(ui, design.Transform, backdrop, new Rect(w.XMax, w.Y, DesignWidth - w.XMax, w.Height));
+        Surround(ui, design.Transform, backdrop);
 
         var sx = backdrop.Width / DesignWidth;
         var sy = backdrop.Height / DesignHeight;
@@ -38,6 +34,19 @@ internal static class BackdropMask
             new Rect(0, 0, backdrop.Width, EdgeSliver * sy));
         Bleed(ui, canvas, backdrop, "BleedBottom", new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, -DesignHeight / 2),
             new Rect(0, backdrop.Height - (EdgeSliver * sy), backdrop.Width, EdgeSliver * sy));
+    }
+
+    /// <summary>
+    /// Four pieces of a 1280 × 720 picture around the reel window, under <paramref name="design"/>: the window
+    /// itself is left out, so nothing is drawn (or blended) there.
+    /// </summary>
+    public static void Surround(UiKit ui, Transform design, Texture picture)
+    {
+        var w = Window;
+        Piece(ui, design, picture, new Rect(0, 0, DesignWidth, w.Y));
+        Piece(ui, design, picture, new Rect(0, w.YMax, DesignWidth, DesignHeight - w.YMax));
+        Piece(ui, design, picture, new Rect(0, w.Y, w.X, w.Height));
+        Piece(ui, design, picture, new Rect(w.XMax, w.Y, DesignWidth - w.XMax, w.Height));
     }
 
     private static void Piece(UiKit ui, Transform design, Texture backdrop, Rect area)

@@ -23,9 +23,10 @@ internal sealed class HudBuilder(UiKit ui)
     public HudParts Build(Transform canvas)
     {
         BackdropMask.Build(ui, canvas, ui.Sprites.Background.Texture);
+        // The frame in four pieces round the window: none of them catches the pointer, so taps in the reel
+        // window reach the pay-line labels, and the window's transparent middle costs no drawing.
         var frame = ui.Element("ReelFrame", canvas, Centre, Vector2.Zero, new Vector2(1280, 720));
-        // The frame lets the pointer through, so taps in the reel window reach the pay-line labels.
-        ui.Picture(frame, ui.Sprites.ReelFrame).RaycastTarget = false;
+        BackdropMask.Surround(ui, frame.Transform, ui.Sprites.ReelFrame.Texture);
 
         ui.Label("Title", canvas, Top, new Vector2(0, 10), new Vector2(520, 48), "<b>VANDOR SLOTS</b>", 40, TextAlignment.Center, Gold);
 

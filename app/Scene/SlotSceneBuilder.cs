@@ -55,7 +55,7 @@ internal sealed class SlotSceneBuilder
         var winLinesPicture = Texture.CreateRenderTarget("WinLinesPicture", WinLinesPictureSize, WinLinesPictureSize);
         assets.Add(SlotsManager.WinLinesMaterial, new Material(Material.UnlitTexture, winLinesPicture) { Name = SlotsManager.WinLinesMaterial });
 
-        var camera = BuildMainCamera(sprites);
+        var camera = BuildMainCamera();
         BuildWinLinesCamera(winLinesPicture);
 
         var hudCanvas = Inactive("HUD");
@@ -95,7 +95,7 @@ internal sealed class SlotSceneBuilder
         return go;
     }
 
-    private Camera BuildMainCamera(UiSprites sprites)
+    private Camera BuildMainCamera()
     {
         var go = Inactive("Main Camera");
         go.Transform.Position = CameraPosition;
@@ -104,20 +104,15 @@ internal sealed class SlotSceneBuilder
         camera.NearClipPlane = 1f;
         camera.FarClipPlane = 200f;
         camera.Depth = 0;
-        camera.BackgroundColor = new Color(0.08f, 0.02f, 0.08f);
+        // Shows only in the narrow gaps between the reels.
+        camera.BackgroundColor = new Color(0.14f, 0.04f, 0.16f);
         // The pay lines' own layer is drawn only into their picture.
         camera.CullingMask = ~(1 << SlotsManager.WinLinesLayer);
-
-        var backdrop = Inactive("Backdrop");
-        backdrop.Transform.Position = new Vector3(0, 0, 60);
-        backdrop.AddComponent<MeshFilter>().Mesh = Mesh.CreateQuad();
-        backdrop.AddComponent<MeshRenderer>().Material = new Material(Material.UnlitTexture, sprites.Background.Texture) { Name = "Backdrop" };
 
         var fit = go.AddComponent<ScreenFit>();
         fit.Window = _window;
         fit.Camera = camera;
         fit.BaseFieldOfView = CameraFieldOfView;
-        fit.Backdrop = backdrop.Transform;
         return camera;
     }
 

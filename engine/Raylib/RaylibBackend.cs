@@ -4,8 +4,11 @@ using static Raylib_cs.Raylib;
 
 namespace Vandor.Engine.RaylibBackend;
 
-/// <summary>How to open the game's window.</summary>
-public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null);
+/// <summary>
+/// How to open the game's window. <paramref name="Antialias"/> asks for 4x multisampling: smooth edges on a
+/// GPU, but several times the fill cost under a software renderer (Mesa's llvmpipe under Xvfb).
+/// </summary>
+public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null, bool Antialias = true);
 
 /// <summary>
 /// The real backend: a resizable, high-DPI aware window (MSAA 4x, 60 fps), drawing, keyboard, mouse and touch,
@@ -37,7 +40,10 @@ public sealed class RaylibBackend : IBackend
     public static RaylibBackend Open(RaylibOptions options)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Antialias)
+            flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+
+using Vandor.Engine.Tests;
+
+namespace Vandor.App.Tests;
+
+/// <summary>Runs only where xvfb-run exists and can start an X server; skipped with the reason otherwise.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (Xvfb.Unavailable is { } reason)
+            Skip = reason;
+    }
+}
+
+internal static class Xvfb
+{
+    public const string ServerArgs = "-screen 0 1280x720x24";
+
+    private static readonly Lazy<string?> Reason = new(Check);
+
+    public static string? Unavailable => Reason.Value;
+
+    public static string? Path { get; private set; }
+
+    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? Check()
+    {
+        Path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator)
+            .Select(dir => System.IO.Path.Combine(dir, "xvfb-run"))
+            .FirstOrDefault(File.Exists);
+        if (Path is null)
+            return "xvfb-run is not installed (apt-get install xvfb xauth): the game's real-window run is skipped.";
+        var (code, output) = Run(["-a", "-s", ServerArgs, "true"], TimeSpan.FromSeconds(30));
+        return code == 0 ? null : $"xvfb-run could not start a display (exit {code}): {output.Trim()}";
+    }
+}
+
+public sealed class RealWindowTests
+{
+    [XvfbFact]
+    public void The_game_plays_scripted_spins_in_a_window_and_its_screenshot_shows_the_reels_and_the_hud()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
+        var work = Path.Combine(Path.GetTempPath(), $"vandor-app-window-{Guid.NewGuid():N}");
+        var shot = Path.Combine(work, "shot.png");
+        Directory.CreateDirectory(work);
+        try
+        {
+            var (code, output) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--autoplay", "2", "--screenshot", shot, "--exit-after", "--frames-report", "--data-folder", work],
+                TimeSpan.FromSeconds(180));
+
+            Assert.True(code == 0, $"game exit {code}: {output}");
+            Assert.Contains("played 2 spins", output);
+            var image = PngPixels.Read(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // Not blank: a finished picture has thousands of colours.
+            Assert.True(DistinctColours(image) > 2_000, $"only {DistinctColours(image)} colours");
+            // The reel window is mostly the symbols' cream tiles; the gold frame runs round it.
+            Assert.True(Share(image, 300, 120, 980, 600, IsCream) > 0.25, "reel tiles visible in the reel window");
+            Assert.True(Share(image, 180, 70, 1100, 90, IsGold) > 0.3, "gold frame above the reels");
+            // The HUD: the green spin button on the right, the purple panels on both sides.
+            Assert.True(Share(image, 1140, 360, 1250, 405, IsGreen) > 0.3, "spin button");
+            Assert.True(Share(image, 20, 140, 150, 580, IsPurple) > 0.4, "stats panel");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static bool IsCream((int R, int G, int B) c) => c.R > 215 && c.G > 195 && c.B > 150 && c.R >= c.B + 10;
+
+    private static bool IsGold((int R, int G, int B) c) => c.R > 180 && c.G > 120 && c.R > c.B + 50;
+
+    private static bool IsGreen((int R, int G, int B) c) => c.G > 100 && c.G > c.R + 40 && c.G > c.B + 40;
+
+    private static bool IsPurple((int R, int G, int B) c) => c.B > c.G + 15 && c.R > c.G + 10;
+
+    private static double Share(PngPixels image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (var y = y0; y < y1; y += 2)
+        {
+            for (var x = x0; x < x1; x += 2)
+            {
+                all++;
+                if (test(image.At(x, y)))
+                    hits++;
+            }
+        }
+        return (double)hits / all;
+    }
+
+    private static int DistinctColours(PngPixels image)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 3)
+        {
+            for (var x = 0; x < image.Width; x += 3)
+            {
+                var (r, g, b) = image.At(x, y);
+                seen.Add((r << 16) | (g << 8) | b);
+            }
+        }
+        return seen.Count;
+    }
+}
