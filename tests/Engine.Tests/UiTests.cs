@@ -198,6 +198,25 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_scaled_element_scales_round_its_pivot_with_its_children_their_texts_and_the_scroll_range()
+    {
+        var (scroll, content, inner) = ScrollView();
+        content.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var label = Element("label", inner.Transform, new Vector2(10, 10), new Vector2(100, 40), image: false).AddComponent<UiText>();
+        label.FontSize = 30;
+        label.Text = "x2";
+
+        _t.Engine.Step();
+
+        // The content's pivot is its top-left corner, at the viewport's (100, 100): 1000 x 900 becomes 500 x 450.
+        Assert.Equal(new Rect(100, 100, 500, 450), RectOf(content));
+        Assert.Equal(new Rect(105, 105, 50, 25), RectOf(inner.GameObject));
+        Assert.Equal(new Rect(110, 110, 50, 20), RectOf(label.GameObject));
+        Assert.Equal(15, _t.Engine.Graphics.Texts.Single(t => t.Text == "x2").FontSize);
+        Assert.Equal(new Vector2(100, 150), scroll.ScrollRange);
+    }
+
+    [Fact]
     public void A_slider_follows_a_press_and_drag_and_tells_its_listeners()
     {
         var go = Element("slider", null, new Vector2(100, 100), new Vector2(200, 20));

@@ -32,7 +32,9 @@ public sealed class Canvas : Component
 /// <summary>
 /// A UI element's rectangle relative to its parent's: anchors (0..1 of the parent, (0,0) = top-left), the pivot
 /// (0..1 of its own rectangle), the pivot's offset from the anchors and the size beyond the anchors' span.
-/// With equal anchors <see cref="SizeDelta"/> is simply the size.
+/// With equal anchors <see cref="SizeDelta"/> is simply the size. The transform's local scale (x and y) scales the
+/// element round its pivot and everything inside it: its children's offsets, sizes, font sizes and line points are
+/// then in the scaled units.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -47,6 +49,9 @@ public sealed class RectTransform : Component
 
     /// <summary>The part of the canvas it may draw in (scroll views clip their content).</summary>
     public Rect ClipRect { get; private set; }
+
+    /// <summary>Canvas pixels per unit of its own offsets and sizes' children: its parents' scales times its own, as of the last layout.</summary>
+    public Vector2 LossyUiScale { get; private set; } = Vector2.One;
 
     /// <summary>The position of its pivot in canvas pixels.</summary>
     public Vector2 PivotPosition => new(Rect.X + (Rect.Width * Pivot.X), Rect.Y + (Rect.Height * Pivot.Y));
@@ -71,13 +76,16 @@ public sealed class RectTransform : Component
 
     internal Vector2 ScrollOffset { get; set; }
 
-    internal void Layout(Rect parent, Rect clip)
+    /// <summary>Lays the element out in its parent's rectangle, whose units are <paramref name="parentScale"/> canvas pixels.</summary>
+    internal void Layout(Rect parent, Rect clip, Vector2 parentScale)
     {
+        var own = Transform.LocalScale;
         var anchorMin = parent.Min + (parent.Size * AnchorMin);
         var anchorMax = parent.Min + (parent.Size * AnchorMax);
-        var size = anchorMax - anchorMin + SizeDelta;
-        var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + AnchoredPosition - ScrollOffset;
+        var size = (anchorMax - anchorMin + (SizeDelta * parentScale)) * new Vector2(own.X, own.Y);
+        var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + (AnchoredPosition * parentScale) - ScrollOffset;
         var min = pivot - (size * Pivot);
+        LossyUiScale = parentScale * new Vector2(own.X, own.Y);
         Rect = new Rect(min.X, min.Y, size.X, size.Y);
         ClipRect = clip;
     }

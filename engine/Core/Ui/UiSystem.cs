@@ -35,7 +35,7 @@ public sealed partial class UiSystem
         {
             canvas.Fit(windowWidth, windowHeight);
             var rect = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
-            LayoutChildren(canvas.Transform, rect, rect);
+            LayoutChildren(canvas.Transform, rect, rect, Vector2.One);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed partial class UiSystem
             graphics.PopClip();
     }
 
-    private void LayoutChildren(Transform parent, Rect parentRect, Rect clip)
+    private void LayoutChildren(Transform parent, Rect parentRect, Rect clip, Vector2 scale)
     {
         // Index loops: enumerating the read-only list interfaces would allocate each frame.
         var children = parent.Children;
@@ -72,16 +72,16 @@ public sealed partial class UiSystem
             var rt = go.GetComponent<RectTransform>();
             if (rt is null)
             {
-                LayoutChildren(child, parentRect, clip);
+                LayoutChildren(child, parentRect, clip, scale);
                 continue;
             }
-            rt.Layout(parentRect, clip);
+            rt.Layout(parentRect, clip, scale);
             _nodes.Add(rt);
             if (_measure is not null && go.GetComponent<UiText>() is { IsActiveAndEnabled: true } text)
-                text.Layout(rt.Rect, _measure);
+                text.Layout(rt.Rect, _measure, rt.LossyUiScale.Y);
             var scroll = go.GetComponent<ScrollRect>();
             var childClip = scroll is { IsActiveAndEnabled: true } ? clip.Intersect(rt.Rect) : clip;
-            LayoutChildren(child, rt.Rect, childClip);
+            LayoutChildren(child, rt.Rect, childClip, rt.LossyUiScale);
             if (scroll is { IsActiveAndEnabled: true, Content: { } content })
             {
                 scroll.UpdateRange(rt.Rect, content.Rect);
@@ -157,10 +157,12 @@ public sealed partial class UiSystem
             return;
         if (_polyline.Length < count)
             _polyline = new Vector2[count * 2];
+        // Local points are in the element's own (scaled) units; world points are canvas pixels.
         var origin = line.UseWorldSpace ? Vector2.Zero : node.PivotPosition;
+        var scale = line.UseWorldSpace ? Vector2.One : node.LossyUiScale;
         var positions = line.Positions;
         for (var i = 0; i < count; i++)
-            _polyline[i] = origin + new Vector2(positions[i].X, positions[i].Y);
-        graphics.DrawUiPolyline(_polyline.AsSpan(0, count), line.WidthMultiplier, line.StartColor, line.Loop);
+            _polyline[i] = origin + (new Vector2(positions[i].X, positions[i].Y) * scale);
+        graphics.DrawUiPolyline(_polyline.AsSpan(0, count), line.WidthMultiplier * scale.Y, line.StartColor, line.Loop);
     }
 }

@@ -22,6 +22,7 @@ public sealed class UiText : Graphic
     private bool _parsed;
     private Rect _layoutRect;
     private float _layoutFontSize = -1;
+    private float _layoutScale = 1;
     private TextAlignment _layoutAlignment;
 
     public UiText() => RaycastTarget = false;
@@ -69,14 +70,16 @@ public sealed class UiText : Graphic
     /// <summary>Where each run was placed by the last layout (canvas pixels).</summary>
     public IReadOnlyList<PlacedRun> Placed => _placed;
 
-    internal void Layout(Rect rect, IGraphics measure)
+    /// <summary>Places the runs in <paramref name="rect"/>; font sizes are multiplied by the element's <paramref name="scale"/>.</summary>
+    internal void Layout(Rect rect, IGraphics measure, float scale = 1f)
     {
         EnsureParsed();
-        if (_layoutFontSize == FontSize && _layoutRect == rect && _layoutAlignment == Alignment)
+        if (_layoutFontSize == FontSize && _layoutRect == rect && _layoutAlignment == Alignment && _layoutScale == scale)
             return;
         _layoutRect = rect;
         _layoutFontSize = FontSize;
         _layoutAlignment = Alignment;
+        _layoutScale = scale;
         PlaceRuns(rect, measure);
     }
 
@@ -96,7 +99,7 @@ public sealed class UiText : Graphic
         for (var i = 0; i < _runs.Count; i++)
         {
             var run = _runs[i];
-            var size = run.Size ?? FontSize;
+            var size = (run.Size ?? FontSize) * _layoutScale;
             var width = run.IsLineBreak ? 0 : run.IsSprite ? size : measure.MeasureText(run.Text, size).X;
             _placed.Add(new PlacedRun(i, Vector2.Zero, size, width));
         }
@@ -127,7 +130,7 @@ public sealed class UiText : Graphic
         {
             if (i == _placed.Count || _runs[i].IsLineBreak)
             {
-                line(first, i, width, height > 0 ? height : FontSize);
+                line(first, i, width, height > 0 ? height : FontSize * _layoutScale);
                 first = i + 1;
                 width = height = 0;
                 continue;
