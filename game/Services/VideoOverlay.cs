@@ -22,6 +22,7 @@ public sealed class VideoOverlay : Component, IVideoOverlay
     private float _length;
     private float _elapsed;
     private int _shownSeconds = -1;
+    private bool _wired;
 
     public bool CanPlay => !IsDestroyed && _onEnded is null;
 
@@ -34,6 +35,11 @@ public sealed class VideoOverlay : Component, IVideoOverlay
     {
         if (!CanPlay)
             throw new InvalidOperationException("A video is already playing.");
+        if (!_wired)
+        {
+            _wired = true;
+            SkipButton?.OnClick.AddListener(Skip);
+        }
         _onEnded = onEnded;
         _length = seconds;
         _elapsed = 0;
@@ -44,8 +50,6 @@ public sealed class VideoOverlay : Component, IVideoOverlay
 
     /// <summary>The skip control.</summary>
     public void Skip() => End(ShowResult.Skipped, hide: true);
-
-    protected override void Awake() => SkipButton?.OnClick.AddListener(Skip);
 
     protected override void Update()
     {
