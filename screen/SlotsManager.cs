@@ -8,7 +8,7 @@ namespace Vandor.Screen;
 /// The slot screen. When created it builds the machine and the incremental layer from its three assets, one
 /// textured cylinder per reel, the pay-line display and the spin timings; before its first frame it fills the
 /// texts from the game state. Split by topic: reels and animation (Reels/), spin series (Spin/), pay lines
-/// (Lines/), texts (Texts/).
+/// (Lines/), texts (Texts/), the multiplier shop (Shop/).
 /// <para>Scene settings are the public fields below. Create the object inactive at the world origin, set
 /// them, then activate it (before the game manager's object), since the set-up runs when it wakes. The screen
 /// object is expected to be turned so that its local +x points up on screen, +y to the right and +z toward
@@ -115,11 +115,6 @@ public sealed partial class SlotsManager : Component, ISlotScreen
         SetScatterBonusText();
         UpdateLvlUI();
         initMultipliers();
-    }
-
-    /// <summary>Builds the multiplier shop and the payout panel; the shop comes later, so for now this is a hook.</summary>
-    private void initMultipliers()
-    {
     }
 
     private static InvalidOperationException NotSetUp() => new("The slot screen has not been set up yet.");

@@ -5,8 +5,8 @@ namespace Vandor.Screen;
 
 /// <summary>
 /// The templates the slot screen makes by name: "CylinderPrefab" (a mesh holder and a renderer with the symbol
-/// picture's material "vandor") and "WinLabelTextPrefab" (a pay-line label's number). Both the app and the
-/// tests register them from here, so they build the same reels.
+/// picture's material "vandor"), "WinLabelTextPrefab" (a pay-line label's number) and, in their plain look, the
+/// five templates of the multiplier shop (<see cref="ShopTemplates"/>).
 /// </summary>
 public static class SlotScreenTemplates
 {
@@ -16,7 +16,7 @@ public static class SlotScreenTemplates
     /// <summary>The symbol picture file.</summary>
     public const string SymbolPicture = "vandor.png";
 
-    /// <summary>Registers both templates (once) and the symbol material when the store lacks it.</summary>
+    /// <summary>Registers the templates not registered yet, and the symbol material and sprites when the store lacks them.</summary>
     public static void Register(TemplateRegistry templates, AssetStore assets)
     {
         var material = SymbolMaterialOf(assets);
@@ -24,6 +24,7 @@ public static class SlotScreenTemplates
             templates.Register(SlotsManager.CylinderTemplate, scene => CreateCylinder(scene, material));
         if (!templates.Contains(SlotsManager.WinLabelTextTemplate))
             templates.Register(SlotsManager.WinLabelTextTemplate, CreateLabelText);
+        ShopTemplates.Register(templates, assets, ShopTemplates.PlainLook(assets));
     }
 
     /// <summary>The store's "vandor" material, made from the symbol picture (or plain, without one) on first use.</summary>

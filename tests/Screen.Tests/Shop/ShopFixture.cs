@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text;
+using Vandor.Engine;
+using Vandor.Engine.Headless;
+using Vandor.Game;
+using ZanthSlotsLib;
+
+namespace Vandor.Screen.Tests.Shop;
+
+/// <summary>
+/// The shipped machine (five reels, eleven shop symbols) in a headless scene whose screen has a shop view,
+/// with price ladders small enough to read: every symbol 2 for 100 (Eggs then 3 for 300), count c 2 for
+/// 50 + c, the bonus one above the machine's own factor for 1000 and all wins 2 for 950. The shop is built by the first frame.
+/// </summary>
+internal sealed class ShopFixture : IDisposable
+{
+    public const decimal SymbolPrice = 100m;
+    public const decimal EggsSecondPrice = 300m;
+    public const decimal BonusPrice = 1000m;
+    public const decimal AllPrice = 950m;
+
+    private readonly string _folder;
+
+    public ShopFixture()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "shop-" + Guid.NewGuid().ToString("N"));
+        Engine = new HeadlessEngine(_folder, new AssetStore(ShippedAssets.Folder()));
+        var machine = ShippedAssets.Machine();
+        Scene = SlotSceneBuilder.Build(Engine.Scene, new SlotSceneInputs
+        {
+            SlotsConfig = ShippedAssets.Text("VandorSlotMachine.csv"),
+            WCSlotsConfig = ShippedAssets.Text("VandorSlotMachineWC.csv"),
+            IncrMultConfig = CostFile(machine),
+        });
+        View = CreateView(Scene.Canvas.Transform);
+        Slots.MultScrollRect = View;
+        Engine.Step();
+    }
+
+    public HeadlessEngine Engine { get; }
+    public SlotScene Scene { get; }
+    public ScrollRect View { get; }
+    public SlotsManager Slots => Scene.Slots;
+    public GameManager Manager => Scene.Manager;
+    public IncrementalSlotMachine Ism => Slots.IncrSlotMachine;
+    public RectTransform Content => View.Content!;
+
+    /// <summary>Gives the player <paramref name="coins"/> and reopens the shop, which refreshes its buttons.</summary>
+    public void SetCoins(decimal coins)
+    {
+        var s = Manager.GameState;
+        Manager.GameState = new GameState(s.Spins, coins, s.TotalCoins, s.TimeStamp);
+        View.GameObject.SetActive(false);
+        View.GameObject.SetActive(true);
+    }
+
+    public MultBtnController ButtonFor(Func<MultDescr, bool> which) => Slots.MultBtns.Single(b => which(b.Descriptor!));
+
+    public static string Caption(MultBtnController b) => b.GetComponent<Button>()!.Label!.Text;
+
+    public static string TextOf(PayoutTextController cell) => cell.GetComponent<UiText>()!.Text;
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static ScrollRect CreateView(Transform canvas)
+    {
+        var scene = canvas.GameObject.Scene;
+        var view = scene.CreateObject("MultScrollRect", canvas);
+        view.AddComponent<RectTransform>().Place(new Vector2(40, 100), new Vector2(1200, 500));
+        view.AddComponent<Image>();
+        var content = scene.CreateObject("Content", view.Transform);
+        content.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(1200, 500));
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.GetComponent<RectTransform>();
+        return scroll;
+    }
+
+    private static byte[] CostFile(SlotMachine sm)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(sm.Symbols.Count);
+            foreach (var s in sm.Symbols)
+                w.Write(s.Name);
+            var eggs = sm.Symbols.ToList().FindIndex(s => s.Name == "Eggs");
+            w.Write(sm.Symbols.Count + 1);
+            for (var i = 0; i < sm.Symbols.Count; i++)
+                Step(w, i, 2, SymbolPrice);
+            Step(w, eggs, 3, EggsSecondPrice);
+            w.Write(sm.Reels.Count - 1);
+            for (var cnt = 2; cnt <= sm.Reels.Count; cnt++)
+                Step(w, cnt, 2, 50 + cnt);
+            // The free-spin factor starts at the machine's own, so its one step lies just above that.
+            w.Write(1);
+            w.Write((int)sm.BonusMultiplier + 1);
+            w.Write(BonusPrice);
+            w.Write(1);
+            w.Write(2);
+            w.Write(AllPrice);
+        }
+        return stream.ToArray();
+    }
+
+    private static void Step(BinaryWriter w, int key, int factor, decimal cost)
+    {
+        w.Write(key);
+        w.Write(factor);
+        w.Write(cost);
+    }
+}
