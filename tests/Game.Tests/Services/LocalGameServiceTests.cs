@@ -1,0 +1,181 @@
+namespace Vandor.Game.Tests.Services;
+
+public sealed class LocalGameServiceTests
+{
+    private const string Cloud = "slots8c.gd";
+    private const string Board = "CgkI-leaderboard";
+
+    private static (SavedGameRequestStatus Status, SavedGameMetadata? Game) Open(ServicesScene s, string name = Cloud) =>
+        s.Await<(SavedGameRequestStatus, SavedGameMetadata?)>(done =>
+            s.Service.OpenSavedGame(name, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime, (st, g) => done((st, g))));
+
+    private static (SavedGameRequestStatus Status, byte[] Data) Read(ServicesScene s, SavedGameMetadata game) =>
+        s.Await<(SavedGameRequestStatus, byte[])>(done => s.Service.ReadSavedGame(game, (st, d) => done((st, d))));
+
+    private static (SavedGameRequestStatus Status, SavedGameMetadata? Game) Commit(ServicesScene s, SavedGameMetadata game, byte[] data, string description = "Slots") =>
+        s.Await<(SavedGameRequestStatus, SavedGameMetadata?)>(done => s.Service.CommitUpdate(game, description, data, (st, g) => done((st, g))));
+
+    private static void Save(ServicesScene s, byte[] data, string name = Cloud) => Commit(s, Open(s, name).Game!, data);
+
+    [Fact]
+    public void A_name_gives_the_same_player_id_whatever_its_case_and_spaces_and_on_every_run()
+    {
+        using var s = new ServicesScene();
+        var first = s.SignIn("  Ann   Lee ");
+        Assert.True(first.Success);
+        Assert.Equal("Ann Lee", first.Name);
+        Assert.Equal(first.Id, s.Service.UserId);
+
+        s.Service.SignOut();
+        Assert.False(s.Service.IsAuthenticated);
+        Assert.Equal(first.Id, s.SignIn("ann lee").Id);
+        Assert.NotEqual(first.Id, LocalPlayerIds.ForName("Ann Leee"));
+
+        // The next run signs the remembered player in without asking.
+        var asked = s.Prompt.Asked;
+        s.NewService();
+        var again = s.Await<(bool, string)>(done => s.Service.Authenticate((ok, id, _) => done((ok, id))));
+        Assert.Equal((true, first.Id), again);
+        Assert.Equal(asked, s.Prompt.Asked);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("   ")]
+    public void A_cancelled_or_blank_sign_in_fails_and_leaves_nobody_signed_in(string? typed)
+    {
+        using var s = new ServicesScene();
+        s.Prompt.Answers.Enqueue(typed);
+        var answer = s.Await<(bool, string, string)>(done => s.Service.Authenticate((ok, id, n) => done((ok, id, n))));
+        Assert.Equal((false, "", ""), answer);
+        Assert.False(s.Service.IsAuthenticated);
+    }
+
+    [Fact]
+    public void Answers_come_in_a_later_frame_never_inside_the_call()
+    {
+        using var s = new ServicesScene();
+        s.Prompt.Answers.Enqueue("Ann");
+        var answered = false;
+        s.Service.Authenticate((_, _, _) => answered = true);
+        Assert.False(answered);
+        s.Engine.Step();
+        Assert.True(answered);
+
+        // An answer posted while answers run waits for the frame after.
+        var order = new List<string>();
+        s.Service.ReportScore(5, Board, _ =>
+        {
+            order.Add("first");
+            s.Service.ReportScore(6, Board, _ => order.Add("second"));
+        });
+        s.Engine.Step();
+        Assert.Equal(["first"], order);
+        s.Engine.Step();
+        Assert.Equal(["first", "second"], order);
+    }
+
+    [Fact]
+    public void Saved_game_requests_answer_with_their_statuses()
+    {
+        using var s = new ServicesScene();
+        Assert.Equal(SavedGameRequestStatus.AuthenticationError, Open(s).Status);
+
+        s.SignIn("Ann");
+        Assert.Equal(SavedGameRequestStatus.BadInputError, Open(s, "../escape").Status);
+        var opened = Open(s);
+        Assert.Equal(SavedGameRequestStatus.Success, opened.Status);
+        Assert.True(opened.Game!.IsOpen);
+        Assert.Equal((SavedGameRequestStatus.Success, 0), (Read(s, opened.Game).Status, Read(s, opened.Game).Data.Length));
+
+        var committed = Commit(s, opened.Game, [1, 2, 3]);
+        Assert.Equal(SavedGameRequestStatus.Success, committed.Status);
+        // A commit closes the handle: the game must open it again before the next read or commit.
+        Assert.Equal(SavedGameRequestStatus.BadInputError, Read(s, opened.Game).Status);
+        Assert.Equal(SavedGameRequestStatus.BadInputError, Commit(s, committed.Game!, [9]).Status);
+    }
+
+    [Fact]
+    public void Committed_bytes_and_description_come_back_for_their_player_only()
+    {
+        using var s = new ServicesScene();
+        s.SignIn("Ann");
+        byte[] blob = [.. Enumerable.Range(0, 300).Select(i => (byte)i)];
+        var committed = Commit(s, Open(s).Game!, blob);
+        Assert.Equal(("Slots", s.UtcNow), (committed.Game!.Description, committed.Game.LastModifiedUtc));
+
+        s.NewService();
+        s.Await<bool>(done => s.Service.Authenticate((ok, _, _) => done(ok)));
+        var reopened = Open(s).Game!;
+        Assert.Equal("Slots", reopened.Description);
+        Assert.Equal(blob, Read(s, reopened).Data);
+
+        s.Service.SignOut();
+        s.SignIn("Bob");
+        Assert.Empty(Read(s, Open(s).Game!).Data);
+    }
+
+    [Fact]
+    public void The_saved_games_list_shows_at_most_three_latest_first_and_creates_and_deletes()
+    {
+        using var s = new ServicesScene();
+        s.SignIn("Ann");
+        foreach (var name in new[] { "a", "b", "c", "d" })
+        {
+            s.UtcNow = s.UtcNow.AddMinutes(1);
+            Save(s, [1], name);
+        }
+
+        var outcomes = new List<(SavedGameSelectStatus, SavedGameMetadata?)>();
+        s.Service.ShowSavedGamesList("Ann's saves", 3, true, true, (st, g) => outcomes.Add((st, g)));
+        Assert.Equal("Ann's saves", s.SavedGames.Title);
+        Assert.Equal(["d", "c", "b"], s.SavedGames.Shown.Select(g => g.Name));
+
+        s.SavedGames.Choose(SavedGamesChoice.Delete, s.SavedGames.Shown[0]);
+        Assert.Equal(["c", "b", "a"], s.SavedGames.Shown.Select(g => g.Name));
+        s.Engine.Step();
+        Assert.Empty(outcomes);
+
+        s.SavedGames.Choose(SavedGamesChoice.Create);
+        s.Engine.Step();
+        var (status, created) = Assert.Single(outcomes);
+        Assert.Equal(SavedGameSelectStatus.SavedGameSelected, status);
+        Assert.Equal("Save-1", created!.Name);
+        Assert.Equal(SavedGameRequestStatus.Success, Read(s, Open(s, "Save-1").Game!).Status);
+    }
+
+    [Fact]
+    public void The_saved_games_list_answers_close_and_refuses_without_a_player()
+    {
+        using var s = new ServicesScene();
+        var answer = s.Await<SavedGameSelectStatus>(done => s.Service.ShowSavedGamesList("x", 3, true, true, (st, _) => done(st)));
+        Assert.Equal(SavedGameSelectStatus.AuthenticationError, answer);
+
+        s.SignIn("Ann");
+        SavedGameSelectStatus? closed = null;
+        s.Service.ShowSavedGamesList("Ann's saves", 3, true, true, (st, _) => closed = st);
+        s.SavedGames.Choose(SavedGamesChoice.Close);
+        s.Engine.Step();
+        Assert.Equal(SavedGameSelectStatus.UserClosedUI, closed);
+    }
+
+    [Fact]
+    public void The_leaderboard_keeps_each_players_best_int64_score_best_first()
+    {
+        using var s = new ServicesScene();
+        Assert.False(s.Await<bool>(done => s.Service.ReportScore(10, Board, done)));
+
+        s.SignIn("Ann");
+        Assert.True(s.Await<bool>(done => s.Service.ReportScore(5_000_000_000L, Board, done)));
+        s.Await<bool>(done => s.Service.ReportScore(7, Board, done));
+        s.Service.SignOut();
+        s.SignIn("Bob");
+        s.Await<bool>(done => s.Service.ReportScore(long.MaxValue, Board, done));
+        s.Await<bool>(done => s.Service.ReportScore(1, "another board", done));
+
+        var board = new LocalLeaderboard(Path.Combine(s.DataFolder, "GameService", "leaderboards"));
+        Assert.Equal(
+            [(1, "Bob", long.MaxValue), (2, "Ann", 5_000_000_000L)],
+            board.Top(Board, 10).Select(e => (e.Rank, e.PlayerName, e.Score)));
+    }
+}
