@@ -9,16 +9,17 @@ namespace Vandor.App;
 /// <c>--screenshot FILE</c> writes a PNG of the window after the spins,
 /// <c>--exit-after</c> ends the run once that is done,
 /// <c>--headless</c> runs the same without a window (no picture, so no screenshot),
-/// <c>--frames-report</c> prints the slowest frames when the run ends.
+/// <c>--frames-report</c> prints the slowest frames when the run ends,
+/// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it).
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR.
 /// </summary>
-public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false)
+public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--antialias] [--data-folder DIR]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--antialias] [--data-folder DIR]";
 
-    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter;
+    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop;
 
     /// <summary>Parses the arguments; null with a message for anything it does not know.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -61,6 +62,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--frames-report":
                     options = options with { FramesReport = true };
+                    break;
+                case "--open-shop":
+                    options = options with { OpenShop = true };
                     break;
                 case "--antialias":
                     options = options with { Antialias = true };

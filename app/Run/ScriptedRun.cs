@@ -2,8 +2,9 @@ namespace Vandor.App;
 
 /// <summary>
 /// Plays a run by itself: presses Spin (as the player would, through the button) each time the previous
-/// series has ended, until the asked number of spins is done; then closes any panel over the reels, asks for
-/// a screenshot and, a frame later when it is written, reports that the run may end.
+/// series has ended, until the asked number of spins is done; then closes any panel over the reels (or, when
+/// asked, opens the multiplier shop through its button), asks for a screenshot and, a frame later when it is
+/// written, reports that the run may end.
 /// </summary>
 internal sealed class ScriptedRun
 {
@@ -71,8 +72,10 @@ internal sealed class ScriptedRun
                 Failure = $"spin {SpinsDone + 1} did not end within {SpinTimeoutSeconds} s";
                 break;
             case Phase.Settle:
-                // The panels would hide the reels in the picture.
+                // The level-up panel would hide the reels in the picture; the shop is opened only when asked for.
                 _parts.Overlay.LevelUpPanel.SetActive(false);
+                if (_options.OpenShop && !_parts.Overlay.ShopPanel.ActiveSelf)
+                    _parts.Hud.ShopBtn.Click();
                 if (_options.Screenshot is null)
                     Enter(Phase.Done, now);
                 else if (_takeScreenshot(_options.Screenshot))

@@ -5,8 +5,9 @@ using Vandor.Game;
 namespace Vandor.App;
 
 /// <summary>
-/// The panels drawn over the slot screen: the loading message, the level-up summary, the settings and the
-/// multiplier shop. Each sits on a dimmed full-screen backing that keeps the pointer off the screen behind it.
+/// The panels drawn over the slot screen: the multiplier shop's drawer (<see cref="ShopBuilder"/>), and the
+/// loading message, the level-up summary and the settings, each of which sits on a dimmed full-screen backing
+/// that keeps the pointer off the screen behind it.
 /// </summary>
 internal sealed class OverlayBuilder(UiKit ui)
 {
@@ -20,9 +21,10 @@ internal sealed class OverlayBuilder(UiKit ui)
 
     public OverlayParts Build(Transform canvas)
     {
+        // First, so the level-up summary and the settings open over the drawer.
+        var (shop, scroll, shopClose, shopCoins) = new ShopBuilder(ui).Build(canvas);
         var (levelUp, levelTexts, levelClose) = BuildLevelUp(canvas);
         var (settings, settingsClose) = BuildSettings(canvas);
-        var (shop, scroll, shopClose) = BuildShop(canvas);
         // Last, so it draws over the other panels; it hides itself when it wakes.
         var loading = BuildLoading(canvas);
         return new OverlayParts
@@ -36,6 +38,7 @@ internal sealed class OverlayBuilder(UiKit ui)
             ShopPanel = shop,
             ShopScroll = scroll,
             ShopClose = shopClose,
+            ShopCoins = shopCoins,
         };
     }
 
@@ -87,21 +90,5 @@ internal sealed class OverlayBuilder(UiKit ui)
         var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(0, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
         return (backing, close);
-    }
-
-    private (GameObject Panel, ScrollRect Scroll, Button Close) BuildShop(Transform canvas)
-    {
-        var backing = Backing("ShopPanel", canvas);
-        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(1180, 640), ui.Sprites.Panel).Transform;
-        ui.Label("Title", panel, Top, new Vector2(0, 14), new Vector2(600, 44), "<b>MULTIPLIERS</b>", 36, TextAlignment.Center, Gold);
-        var view = ui.Element("MultScrollRect", panel, Top, new Vector2(0, 64), new Vector2(1130, 500));
-        ui.Picture(view, null, new Color(0.05f, 0.02f, 0.08f, 0.85f));
-        var content = ui.Element("Content", view.Transform, Vector2.Zero, Vector2.Zero, new Vector2(1130, 500));
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.GetComponent<RectTransform>();
-        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(0, -14), new Vector2(150, 50), ui.Sprites.ButtonGreen, "Close", 26);
-        close.OnClick.AddListener(() => backing.SetActive(false));
-        backing.SetActive(false);
-        return (backing, scroll, close);
     }
 }

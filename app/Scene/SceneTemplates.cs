@@ -6,7 +6,7 @@ namespace Vandor.App;
 
 /// <summary>
 /// The templates the slot screen instantiates by name: the reel cylinder with the symbol picture's material,
-/// and the number that sits on a pay-line label.
+/// the number that sits on a pay-line label, and the shop's five pieces in the game's look.
 /// </summary>
 internal sealed class SceneTemplates(Scene scene, UiSprites sprites)
 {
@@ -22,6 +22,8 @@ internal sealed class SceneTemplates(Scene scene, UiSprites sprites)
 
     public void RegisterAll()
     {
+        scene.Assets.Add(SlotsManager.SymbolSprites, sprites.Symbols);
+        ShopTemplates.Register(scene.Templates, scene.Assets, ShopBuilder.Look(sprites, scene.Assets.GetClip("sounds/ButtonClick.wav")));
         var reelMaterial = new Material(Material.UnlitTexture, sprites.Symbols.Texture) { Name = "ReelSymbols" };
         scene.Templates.Register(SlotsManager.CylinderTemplate, s =>
         {

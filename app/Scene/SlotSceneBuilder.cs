@@ -75,6 +75,8 @@ internal sealed class SlotSceneBuilder
         WireSoundControls(managerObject, hud, sprites, source);
         WireTapSounds(hud, overlay, audio, source);
         WirePanels(hud, overlay, manager, screen);
+        var services = new ServicesBuilder(_scene, ui, _settings, Inactive).Build(hudCanvas.Transform, manager);
+        manager.AddSpinsBtn = services.AddSpinsBtn;
 
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
         keys.Slots = screen;
@@ -236,9 +238,7 @@ internal sealed class SlotSceneBuilder
         }
         hud.SettingsBtn.OnClick.AddListener(() => Show(overlay.SettingsPanel, true));
         overlay.SettingsClose.OnClick.AddListener(() => Show(overlay.SettingsPanel, false));
-        hud.ShopBtn.OnClick.AddListener(() => Show(overlay.ShopPanel, true));
-        overlay.ShopClose.OnClick.RemoveAllListeners();
-        overlay.ShopClose.OnClick.AddListener(() => Show(overlay.ShopPanel, false));
+        ShopBuilder.Wire(hud, overlay, manager, screen);
         hud.QuitBtn.OnClick.AddListener(manager.OnBackKey);
     }
 }

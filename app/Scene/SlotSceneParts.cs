@@ -38,6 +38,9 @@ internal sealed class OverlayParts
     public required GameObject ShopPanel { get; init; }
     public required ScrollRect ShopScroll { get; init; }
     public required Button ShopClose { get; init; }
+
+    /// <summary>The coins shown in the shop's drawer, which covers the HUD's own.</summary>
+    public required UiText ShopCoins { get; init; }
 }
 
 /// <summary>Everything the app keeps a hand on after building the scene.</summary>

@@ -86,6 +86,40 @@ public sealed class RealWindowTests
         }
     }
 
+    [XvfbFact]
+    public void The_scripted_run_can_open_the_shop_and_its_screenshot_shows_the_grid_under_the_reels()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
+        var work = Path.Combine(Path.GetTempPath(), $"vandor-app-shop-{Guid.NewGuid():N}");
+        var shot = Path.Combine(work, "shop.png");
+        Directory.CreateDirectory(work);
+        try
+        {
+            var (code, output) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--open-shop", "--screenshot", shot, "--exit-after", "--data-folder", work],
+                TimeSpan.FromSeconds(180));
+
+            Assert.True(code == 0, $"game exit {code}: {output}");
+            var image = PngPixels.Read(shot);
+            // The reels still show above the drawer; the drawer's dark grid fills the lower part of the window.
+            Assert.True(Share(image, 300, 110, 980, 160, IsCream) > 0.25, "reel tiles above the drawer");
+            Assert.True(Share(image, 200, 300, 1100, 540, IsDarkGrid) > 0.5, "the shop's grid");
+            // The grid's red border runs across the top of the scroll view.
+            var bordered = Enumerable.Range(220, 30).Any(y => Share(image, 100, y, 1200, y + 1, IsBorderRed) > 0.8);
+            Assert.True(bordered, "the grid's border line");
+            // The symbol icons along the bottom row are the cream picture tiles.
+            Assert.True(Share(image, 190, 630, 1180, 690, IsCream) > 0.2, "symbol icons");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static bool IsDarkGrid((int R, int G, int B) c) => c.R < 40 && c.G < 30 && c.B < 50;
+
+    private static bool IsBorderRed((int R, int G, int B) c) => c.R > 170 && c.G < 80 && c.B > 40 && c.B < 130;
+
     private static bool IsCream((int R, int G, int B) c) => c.R > 215 && c.G > 195 && c.B > 150 && c.R >= c.B + 10;
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 180 && c.G > 120 && c.R > c.B + 50;
