@@ -50,5 +50,32 @@ public static class BinaryReaderUtils
         return new IsmState(names, symMult, symCntMult, bonusMult, allMult, ReadDecimal(r));
     }
 
+    /// <summary>A date-time from its ticks, of unspecified kind; ticks outside the calendar fail with the platform's error.</summary>
+    public static DateTime ReadDateTime(BinaryReader r) => new(r.ReadInt64());
+
+    public static TimeInfo ReadTimeInfo(BinaryReader r)
+    {
+        var dateTime = ReadDateTime(r);
+        var elapsed = r.ReadInt64();
+        var deviceId = r.ReadString();
+        return new TimeInfo(dateTime, elapsed, deviceId, r.ReadBoolean());
+    }
+
+    public static GameState ReadGameState(BinaryReader r)
+    {
+        var spins = ReadDecimal(r);
+        var coins = ReadDecimal(r);
+        var totalCoins = ReadDecimal(r);
+        return new GameState(spins, coins, totalCoins, ReadTimeInfo(r));
+    }
+
+    /// <summary>The economy of version-8 records, which had no total: every coin held counts as won.</summary>
+    public static GameState ReadGameState8(BinaryReader r)
+    {
+        var spins = ReadDecimal(r);
+        var coins = ReadDecimal(r);
+        return new GameState(spins, coins, coins, ReadTimeInfo(r));
+    }
+
     private static int ReadInt(BinaryReader r) => r.ReadInt32();
 }

@@ -47,5 +47,26 @@ public static class BinaryWriterUtils
         Write(w, ism.Exp);
     }
 
+    /// <summary>A date-time as its ticks; the time-zone kind is not kept.</summary>
+    public static void Write(BinaryWriter w, DateTime dt) => w.Write(dt.Ticks);
+
+    /// <summary>The stamp record: date-time, boot-clock milliseconds, device id, validity.</summary>
+    public static void Write(BinaryWriter w, TimeInfo ti)
+    {
+        Write(w, ti.DateTime);
+        w.Write(ti.ElapsedTime);
+        w.Write(ti.DeviceId);
+        w.Write(ti.IsValid);
+    }
+
+    /// <summary>The economy record: spins, coins, total coins, stamp.</summary>
+    public static void Write(BinaryWriter w, GameState gs)
+    {
+        Write(w, gs.Spins);
+        Write(w, gs.Coins);
+        Write(w, gs.TotalCoins);
+        Write(w, gs.TimeStamp);
+    }
+
     private static void WriteInt(BinaryWriter w, int i) => w.Write(i);
 }
