@@ -71,6 +71,11 @@ internal static class GameApp
         using var host = new EngineHost(backend, assets);
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings).Build();
         var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot) : null;
+        if (script is not null)
+        {
+            var state = parts.Manager.GameState;
+            output.WriteLine($"started with coins {state.Coins}, spins {(int)state.Spins}, level {parts.SlotScreen.Level}");
+        }
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         while (true)

@@ -190,6 +190,8 @@ internal sealed class SlotSceneBuilder
         manager.LinesBtn = hud.LinesBtn;
         manager.QuitBtn = hud.QuitBtn;
         manager.SettingsBtn = hud.SettingsBtn;
+        manager.SaveSalt = _settings.SaveSalt;
+        manager.LeaderboardId = _settings.LeaderboardId;
         if (_settings.HasNtpHost)
         {
             var ntp = new NtpClient(_settings.NtpHost);
@@ -239,6 +241,8 @@ internal sealed class SlotSceneBuilder
         hud.SettingsBtn.OnClick.AddListener(() => Show(overlay.SettingsPanel, true));
         overlay.SettingsClose.OnClick.AddListener(() => Show(overlay.SettingsPanel, false));
         ShopBuilder.Wire(hud, overlay, manager, screen);
-        hud.QuitBtn.OnClick.AddListener(manager.OnBackKey);
+        manager.LoadingPanel = overlay.LoadingPanel;
+        // On the desktop the quit button ends the game (after saving); Esc saves and sends it to the background.
+        hud.QuitBtn.OnClick.AddListener(() => manager.Quit(true));
     }
 }

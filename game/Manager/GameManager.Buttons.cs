@@ -23,7 +23,7 @@ public sealed partial class GameManager
     // Free spins are pending: the staked lines must not change until they are played.
     private bool _scatterIsOn;
 
-    /// <summary>Raised when the player presses the back key (Esc); what it opens is decided elsewhere.</summary>
+    /// <summary>Raised when the player presses the back key (Esc), before the game saves and goes to the background.</summary>
     public event Action? BackPressed;
 
     /// <summary>
@@ -60,9 +60,6 @@ public sealed partial class GameManager
 
     /// <summary>Remembers whether free spins are pending; takes effect at the next <see cref="EnableBtns"/>.</summary>
     public void SetScatterMode(bool on) => _scatterIsOn = on;
-
-    /// <summary>The back key's hook; the desktop key handler calls it.</summary>
-    public void OnBackKey() => BackPressed?.Invoke();
 
     private static void SetInteractable(Button? button, bool on)
     {

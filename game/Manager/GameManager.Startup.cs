@@ -1,15 +1,23 @@
 namespace Vandor.Game;
 
-// Start-up. For now every run starts from a new player's state; loading a saved one comes with the save file.
+// Start-up: the preferences, the trusted clock, then the player's state from the right store.
 public sealed partial class GameManager
 {
-    /// <summary>The preference that stores <see cref="ActiveLines"/>.</summary>
-    public const string LinesPreference = "Lines";
+    public const string LoadingMessage = "Loading ...";
+    public const string LoginCaption = "Login";
+    public const string LogoutCaption = "Logout";
+    public const string LocalPlayerName = "Local Player";
 
-    /// <summary>The most pay lines a player can stake.</summary>
-    public const int MaxLines = 20;
+    /// <summary>The modal message panel (set in the scene).</summary>
+    public LoadingPanelControl? LoadingPanel;
 
     private bool _startedUp;
+
+    // False until the first load after start has been installed; the periodic tasks wait for it.
+    private bool _startupCompleted;
+
+    /// <summary>The first load after start has been installed.</summary>
+    public bool StartupCompleted => _startupCompleted;
 
     // The start-up runs on the first enable only: disabling and enabling the manager later keeps the player's state.
     protected override void OnEnable()
@@ -17,19 +25,69 @@ public sealed partial class GameManager
         if (_startedUp)
             return;
         _startedUp = true;
-        ActiveLines = Math.Clamp(Scene.Preferences.GetInt(LinesPreference, 1), 1, MaxLines);
+        LoadPrefs();
         TimeKeeper.Init();
         EnableBtns(false);
-        InstallState(GameState.Default);
-        EnableBtns(true);
+        LoadingPanel?.Show(LoadingMessage);
+        if (!_online)
+        {
+            LoadLocal(false);
+            return;
+        }
+        // The device's copy first, so a failed sign-in or cloud load still plays the online profile.
+        SetState(Load(true));
+        Login((success, pair) =>
+        {
+            // The cloud wins only with strictly more coins ever won; otherwise the cache goes up at the next save.
+            if (success && GameState.TotalCoins < pair.GameState.TotalCoins)
+                SetState(pair);
+            OnLoginCompleted(true);
+        }, true);
     }
 
-    /// <summary>Makes <paramref name="state"/> current, credits the time since its stamp and refreshes the texts.</summary>
-    private void InstallState(GameState state)
+    /// <summary>Offline play from the local save; the buttons come on whatever <paramref name="enableBtns"/> says.</summary>
+    private void LoadLocal(bool enableBtns)
     {
-        GameState = state;
+        ShowOfflineCaptions();
+        SetState(Load(false));
+        OnLoginCompleted(true);
+    }
+
+    /// <summary>Finishes a start-up load: time away credited, texts shown, buttons on, panel hidden.</summary>
+    public void OnLoginCompleted(bool enableBtns)
+    {
         addSpinsSinceLastSave();
         RefreshTexts();
+        EnableBtns(enableBtns);
+        _startupCompleted = true;
+        LoadingPanel?.Hide();
+    }
+
+    /// <summary>
+    /// Installs a pair. A machine state that does not fit the screen's machine (a save of another machine, or
+    /// damage that still reads as a record) gives a new player's pair instead of a broken machine.
+    /// </summary>
+    private void SetState(StatePair t)
+    {
+        var screen = SlotScreen ?? throw new InvalidOperationException("The game manager has no slot screen.");
+        try
+        {
+            screen.SetState(t.IsmState);
+            _ = screen.Level; // a level beyond any the game can reach fails here, not in the middle of play
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException or KeyNotFoundException)
+        {
+            t = DefaultState;
+            screen.SetState(t.IsmState);
+        }
+        GameState = t.GameState;
+    }
+
+    private void ShowOfflineCaptions()
+    {
+        SetLeaderBtnActive(false);
+        SetText(LoginText, LoginCaption);
+        SetText(LoginPlayerText, LocalPlayerName);
     }
 
     private void RefreshTexts()

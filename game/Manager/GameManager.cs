@@ -5,8 +5,12 @@ namespace Vandor.Game;
 /// <summary>
 /// The game manager: owns the player's economy (<see cref="GameState"/>), the trusted clock and the choices
 /// that outlive a screen (the active pay lines). Split by topic: the economy here, the main buttons in
-/// <c>GameManager.Buttons.cs</c>, start-up in <c>GameManager.Startup.cs</c>.
-/// <para>Scene settings: <see cref="SlotScreen"/>, the five buttons and <see cref="NetworkTime"/>. Create the
+/// <c>GameManager.Buttons.cs</c>, start-up in <c>GameManager.Startup.cs</c>, the save record's stores in
+/// <c>GameManager.Save.cs</c>, sign-in, cloud saves and the leaderboard in <c>GameManager.Online.cs</c>,
+/// regeneration, automatic saving and leaving in <c>GameManager.Autosave.cs</c>, preferences in
+/// <c>GameManager.Prefs.cs</c>.
+/// <para>Scene settings: <see cref="SlotScreen"/>, the buttons, texts and panel, <see cref="NetworkTime"/>,
+/// <see cref="GameService"/>, <see cref="LeaderboardId"/> and <see cref="SaveSalt"/>. Create the
 /// object inactive, set them, then activate it after the slot screen's object, so that the screen has built
 /// its machine before the manager installs a state.</para>
 /// </summary>
@@ -71,10 +75,13 @@ public sealed partial class GameManager : Component
         _deviceTimeElapsedLastUpdate = TimeKeeper.DeviceElapsedTime;
     }
 
+    /// <summary>Creation: the process's manager, the trusted clock, and the game service made the active one.</summary>
     protected override void Awake()
     {
         Manager = this;
         _timeKeeper = new TimeKeeper(new SceneClockSources(Scene, () => (NetworkTime ?? DeviceClock)()));
+        _userId = LocalUser;
+        Service.Activate(enableSavedGames: true, debugLogging: true);
     }
 
     private DateTime DeviceClock() => DateTime.Now;

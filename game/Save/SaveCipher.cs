@@ -55,13 +55,17 @@ public sealed class SaveCipher
     /// Deciphers and reads a record. A record cut short or not ours raises an <see cref="IOException"/>; bytes
     /// that fail to decipher (another password, damage) raise <see cref="CryptographicException"/>.
     /// </summary>
-    public StatePair Decipher(byte[] data, string password, Func<StatePair> defaultState)
+    public StatePair Decipher(byte[] data, string password, Func<StatePair> defaultState) =>
+        Decipher(data, password, r => SaveRecord.Read(r, defaultState));
+
+    /// <summary>Deciphers <paramref name="data"/> and hands the plain bytes to <paramref name="read"/>.</summary>
+    public T Decipher<T>(byte[] data, string password, Func<BinaryReader, T> read)
     {
         using var aes = Aes.Create();
         Init(aes, password);
         using var input = new MemoryStream(data, writable: false);
         using var crypto = new CryptoStream(input, aes.CreateDecryptor(), CryptoStreamMode.Read);
         using var r = new BinaryReader(crypto, Encoding.UTF8);
-        return SaveRecord.Read(r, defaultState);
+        return read(r);
     }
 }

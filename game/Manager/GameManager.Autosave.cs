@@ -1,0 +1,155 @@
+using System.Collections;
+using Vandor.Engine;
+
+namespace Vandor.Game;
+
+// Spins that come back with time, the save every two minutes, and the ways of leaving (back key, quit
+// button, the app's end), each of which saves.
+public sealed partial class GameManager
+{
+    public const string SavingMessage = "Saving ...";
+
+    /// <summary>Real seconds between two regeneration ticks.</summary>
+    public const float IncrementSpinsInterval = 5f;
+
+    /// <summary>Real seconds between two automatic saves.</summary>
+    public const float PeriodicSaveInterval = 120f;
+
+    // Holds on automatic saving: sign-in and sign-out, score reports, the leaderboard and leaving each take one
+    // and give it back when they end, so one ending early cannot lift another's hold.
+    private int _autoSaveHolds;
+
+    // Leaving with the back key put the app in the background; coming back ends the leaving.
+    private bool _sentToBack;
+    private bool _quitting;
+
+    /// <summary>While true the periodic save skips its turn.</summary>
+    public bool IsAutoSaveSuspended => _suspendAutoSave;
+
+    private bool _suspendAutoSave => _autoSaveHolds > 0;
+
+    /// <summary>The back key (Esc on the desktop) and the quit button's hook: save, then go to the background.</summary>
+    public void OnBackKey()
+    {
+        BackPressed?.Invoke();
+        Quit(false);
+    }
+
+    /// <summary>
+    /// Saves and leaves: ends the app when <paramref name="exitApp"/>, otherwise sends it to the background.
+    /// A second call while one is saving is ignored.
+    /// </summary>
+    public void Quit(bool exitApp)
+    {
+        if (_quitting)
+            return;
+        _quitting = true;
+        HoldAutoSave();
+        SavePrefs();
+        LoadingPanel?.Show(SavingMessage);
+        StartRoutine(SaveAndQuit(exitApp));
+    }
+
+    /// <summary>The step-wise part of <see cref="Quit"/>: the cloud save is waited for frame by frame.</summary>
+    public IEnumerator SaveAndQuit(bool exitApp)
+    {
+        if (_online && Service.IsAuthenticated)
+        {
+            AddScoreToLeaderBorad();
+            var done = false;
+            SaveToCloud(_ => done = true);
+            while (!done)
+                yield return null;
+            AddScoreToLeaderBorad();
+        }
+        // A state installed before the start-up has finished is not the player's yet: saving it would
+        // overwrite their progress with a new player's.
+        if (_startupCompleted)
+            Save(_online);
+        if (exitApp)
+        {
+            Scene.Application.Quit();
+            yield break;
+        }
+        Scene.Application.MoveToBack();
+        _sentToBack = true;
+        // Where sending to the background takes no focus away, the return is the next frame with focus.
+        yield return null;
+        yield return new WaitUntil(() => Scene.Application.HasFocus);
+        ResumeFromBack();
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(PeriodicSave());
+        StartRoutine(IncrementSpins());
+    }
+
+    /// <summary>Every 5 s in the foreground: the spins regenerated over the device time since the last tick.</summary>
+    private IEnumerator IncrementSpins()
+    {
+        var wait = new WaitForSecondsRealtime(IncrementSpinsInterval);
+        while (true)
+        {
+            yield return wait;
+            if (!Scene.Application.HasFocus || !_startupCompleted)
+                continue;
+            var now = TimeKeeper.DeviceElapsedTime;
+            var delta = now - _deviceTimeElapsedLastUpdate;
+            _deviceTimeElapsedLastUpdate = now;
+            addSpins((decimal)delta.TotalSeconds * SpinsGainRate);
+        }
+    }
+
+    /// <summary>Every 120 s in the foreground, unless held: preferences, then the cloud (with the score) or the local save.</summary>
+    private IEnumerator PeriodicSave()
+    {
+        var wait = new WaitForSecondsRealtime(PeriodicSaveInterval);
+        while (true)
+        {
+            yield return wait;
+            if (!Scene.Application.HasFocus || !_startupCompleted || _suspendAutoSave)
+                continue;
+            SavePrefs();
+            if (_online)
+            {
+                AddScoreToLeaderBorad();
+                SaveToCloud(_ => { });
+            }
+            else
+            {
+                Save(false);
+            }
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+            ResumeFromBack();
+    }
+
+    /// <summary>The app ends (the window closed, or a quit): preferences and the current profile's device file.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!_startupCompleted)
+            return;
+        SavePrefs();
+        Save(_online);
+    }
+
+    // Back from the background after the back key: the saving panel goes and automatic saving resumes.
+    private void ResumeFromBack()
+    {
+        if (!_sentToBack)
+            return;
+        _sentToBack = false;
+        _quitting = false;
+        LoadingPanel?.Hide();
+        ReleaseAutoSave();
+    }
+
+    private void HoldAutoSave() => _autoSaveHolds++;
+
+    private void ReleaseAutoSave() => _autoSaveHolds = Math.Max(0, _autoSaveHolds - 1);
+}

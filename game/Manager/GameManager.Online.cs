@@ -1,0 +1,263 @@
+using Vandor.Engine;
+
+namespace Vandor.Game;
+
+// Sign-in and sign-out, the cloud saved game and the leaderboard. Two profiles live side by side: offline in
+// the local save, online in the cloud (mirrored in the online cache). Signing in never merges them.
+public sealed partial class GameManager
+{
+    public const string WaitMessage = "Wait ...";
+
+    /// <summary>The description every cloud save carries.</summary>
+    public const string CloudSaveDescription = "Slots";
+
+    /// <summary>Saved games the list screen shows at most.</summary>
+    public const int MaxSavedGamesShown = 3;
+
+    /// <summary>The game service's client (set in the scene); none means nobody can ever sign in.</summary>
+    public IGameService? GameService;
+
+    /// <summary>The game service's identifier of this game's leaderboard of highest scores (a build setting).</summary>
+    public string LeaderboardId = "";
+
+    /// <summary>Caption of the sign-in button: "Login" or "Logout".</summary>
+    public UiText? LoginText;
+
+    /// <summary>"Local Player" or the signed-in player's name.</summary>
+    public UiText? LoginPlayerText;
+
+    /// <summary>Opens the leaderboard; shown only while signed in.</summary>
+    public Button? LeaderBtn;
+
+    private string _userName = "";
+
+    private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
+
+    /// <summary>The sign-in button: signs out when signed in, signs in otherwise.</summary>
+    public void LogIn()
+    {
+        HoldAutoSave();
+        LoadingPanel?.Show(WaitMessage);
+        if (Service.IsAuthenticated)
+            SignOutToOffline();
+        else
+            SignInFromOffline();
+    }
+
+    /// <summary>Signs in and loads the cloud profile; a failed sign-in falls back to offline play without calling back.</summary>
+    public void Login(Action<bool, StatePair> onLoginCompleted, bool enableBtns) =>
+        Authenticate(onLoginCompleted, onAuthFailed: null);
+
+    /// <summary>Reads the cloud profile: success and its pair, or false and a new player's pair.</summary>
+    public void LoadFromCloud(Action<bool, StatePair> onLoadCompleted)
+    {
+        Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
+            (status, game) =>
+            {
+                if (status != SavedGameRequestStatus.Success || game is null)
+                {
+                    onLoadCompleted(false, DefaultState);
+                    return;
+                }
+                Service.ReadSavedGame(game, (readStatus, data) => OnCloudRead(readStatus, data, onLoadCompleted));
+            });
+    }
+
+    /// <summary>Writes the current state to the cloud (stamping it); true at once when nobody is signed in.</summary>
+    public void SaveToCloud(Action<bool> onSaveCompleted)
+    {
+        if (!Service.IsAuthenticated)
+        {
+            onSaveCompleted(true);
+            return;
+        }
+        Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
+            (status, game) =>
+            {
+                if (status == SavedGameRequestStatus.Success && game is not null && SaveToMem(true) is { } bytes)
+                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (_, _) => onSaveCompleted(true));
+                else
+                    onSaveCompleted(false);
+            });
+    }
+
+    /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
+    public void AddScoreToLeaderBorad()
+    {
+        if (!Service.IsAuthenticated)
+            return;
+        HoldAutoSave();
+        Service.ReportScore(Score, LeaderboardId, _ => ReleaseAutoSave());
+    }
+
+    /// <summary>The leaderboard button: cloud save, score report, then the board; nothing while signed out.</summary>
+    public void ShowLeaderBoard()
+    {
+        if (!Service.IsAuthenticated)
+            return;
+        HoldAutoSave();
+        SaveToCloud(saved =>
+        {
+            if (!saved)
+            {
+                ReleaseAutoSave();
+                return;
+            }
+            Service.ReportScore(Score, LeaderboardId, reported =>
+            {
+                if (reported)
+                    Service.ShowLeaderboard(LeaderboardId);
+                ReleaseAutoSave();
+            });
+        });
+    }
+
+    /// <summary>Entering (true) or leaving (false) the settings screen.</summary>
+    public void ShowSettings(bool show)
+    {
+        EnableBtns(!show);
+        if (SlotScreen is not null)
+            SlotScreen.Enabled = !show;
+    }
+
+    /// <summary>The signed-in player's saved-games list; a selection does nothing more.</summary>
+    public void ShowSavedGamesUI() => ShowSaveSystemUI(Service.UserName, (_, _) => { });
+
+    /// <summary>The score the leaderboard gets: whole coins, toward zero, within what it can hold.</summary>
+    public long Score => GameState.Coins >= long.MaxValue ? long.MaxValue : (long)decimal.Truncate(Math.Max(GameState.Coins, 0m));
+
+    /// <summary>
+    /// The list of saved games, shown again after the player closes it; a selection ends it (and reaches
+    /// <paramref name="callback"/>), and so does a service error, which would only repeat.
+    /// </summary>
+    private void ShowSaveSystemUI(string user, Action<SavedGameSelectStatus, SavedGameMetadata?>? callback)
+    {
+        if (!Service.SupportsSavedGames)
+            return;
+        Service.ShowSavedGamesList(user + "'s saves", MaxSavedGamesShown, allowCreate: true, allowDelete: true, (status, game) =>
+        {
+            if (status == SavedGameSelectStatus.SavedGameSelected)
+                callback?.Invoke(status, game);
+            else if (status == SavedGameSelectStatus.UserClosedUI)
+                ShowSaveSystemUI(user, callback);
+        });
+    }
+
+    private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed)
+    {
+        Service.Authenticate((success, userId, userName) =>
+        {
+            SetLeaderBtnActive(success);
+            if (!success)
+            {
+                _online = false;
+                LoadLocal(false);
+                onAuthFailed?.Invoke();
+                return;
+            }
+            _online = true;
+            _userId = userId;
+            _userName = userName;
+            SetText(LoginText, LogoutCaption);
+            SetText(LoginPlayerText, _userName);
+            LoadFromCloud(onLoginCompleted);
+        });
+    }
+
+    private void OnCloudRead(SavedGameRequestStatus status, byte[] data, Action<bool, StatePair> onLoadCompleted)
+    {
+        if (status != SavedGameRequestStatus.Success)
+        {
+            onLoadCompleted(false, DefaultState);
+            return;
+        }
+        if (data.Length == 0)
+        {
+            // A player without a cloud save yet starts the online profile as a new player.
+            onLoadCompleted(true, DefaultState);
+            return;
+        }
+        StatePair pair;
+        try
+        {
+            pair = LoadMem(data, true);
+        }
+#pragma warning disable CA1031 // a blob that fails to decipher is a failed load, answered like any other
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            onLoadCompleted(false, DefaultState);
+            return;
+        }
+        onLoadCompleted(pair.GameState.IsValid, pair);
+    }
+
+    // Sign-out: the online profile goes to the cache, the leaderboard and the cloud; the offline one comes back.
+    private void SignOutToOffline()
+    {
+        Save(true);
+        AddScoreToLeaderBorad();
+        SaveToCloud(_ =>
+        {
+            Service.SignOut();
+            ReturnToOfflineProfile();
+            EndBusy();
+        });
+    }
+
+    // Sign-in: the offline profile is saved first; the cloud profile replaces it without comparison.
+    private void SignInFromOffline()
+    {
+        Save(false);
+        Authenticate((success, pair) =>
+        {
+            SetLeaderBtnActive(success);
+            if (success)
+            {
+                SetState(pair);
+                addSpinsSinceLastSave();
+                RefreshCashAndLevel();
+            }
+            else
+            {
+                // Signed in but the cloud could not be read: back to offline play entirely, as at sign-out.
+                if (Service.IsAuthenticated)
+                    Service.SignOut();
+                ReturnToOfflineProfile();
+            }
+            EndBusy();
+        }, onAuthFailed: ReleaseAutoSave);
+    }
+
+    /// <summary>The offline profile from the local save, credited for the time since it, with offline captions.</summary>
+    private void ReturnToOfflineProfile()
+    {
+        SetState(Load(false));
+        addSpinsSinceLastSave();
+        _online = false;
+        _userId = LocalUser;
+        _userName = "";
+        ShowOfflineCaptions();
+        RefreshCashAndLevel();
+    }
+
+    private void EndBusy()
+    {
+        ReleaseAutoSave();
+        LoadingPanel?.Hide();
+    }
+
+    private void RefreshCashAndLevel()
+    {
+        SlotScreen?.UpdateCashText(GameState.Coins);
+        SlotScreen?.UpdateLvlUI();
+    }
+
+    private void SetLeaderBtnActive(bool active) => LeaderBtn?.GameObject.SetActive(active);
+
+    private static void SetText(UiText? text, string value)
+    {
+        if (text is not null)
+            text.Text = value;
+    }
+}
