@@ -4,71 +4,6 @@ using ZanthSlotsLib;
 
 namespace Vandor.Game.Tests.Manager;
 
-/// <summary>A slot screen stand-in: a level the test sets, and the texts the manager writes.</summary>
-internal sealed class FakeScreen : ISlotScreen
-{
-    public int Level { get; set; } = 1;
-    public bool Enabled { get; set; } = true;
-    public IsmState DefaultState => throw new NotSupportedException();
-    public int? SpinsShown { get; private set; }
-    public decimal? CashShown { get; private set; }
-    public int LevelRefreshes { get; private set; }
-
-    public IsmState GetState(int version) => throw new NotSupportedException();
-
-    public void SetState(IsmState s) => throw new NotSupportedException();
-
-    public void UpdateSpinsText(int spinCnt) => SpinsShown = spinCnt;
-
-    public void UpdateCashText(decimal coins) => CashShown = coins;
-
-    public void UpdateLvlUI() => LevelRefreshes++;
-}
-
-/// <summary>A headless scene with one manager, its five buttons (each with a caption) and a fake screen.</summary>
-internal sealed class ManagerFixture : IDisposable
-{
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "manager-" + Guid.NewGuid().ToString("N"));
-
-    public ManagerFixture(int? storedLines = null)
-    {
-        Engine = new HeadlessEngine(_folder);
-        if (storedLines is { } lines)
-            Engine.Host.Preferences.SetInt(GameManager.LinesPreference, lines);
-        var go = Engine.Scene.CreateObject("GameManager");
-        go.SetActive(false);
-        Manager = go.AddComponent<GameManager>();
-        Manager.SlotScreen = Screen;
-        Manager.NetworkTime = () => new DateTime(2026, 1, 1);
-        Manager.SpinsBtn = NewButton("Spin");
-        Manager.AutoSpinBtn = NewButton(GameManager.AutoCaption);
-        Manager.LinesBtn = NewButton("Lines");
-        Manager.QuitBtn = NewButton("Quit");
-        Manager.SettingsBtn = NewButton("Settings");
-        go.SetActive(true);
-    }
-
-    public HeadlessEngine Engine { get; }
-    public GameManager Manager { get; }
-    public FakeScreen Screen { get; } = new();
-
-    public void SetSpins(decimal spins) => Manager.GameState = new GameState(spins, 0m, 0m, new TimeInfo(""));
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    private Button NewButton(string caption)
-    {
-        var go = Engine.Scene.CreateObject(caption + "Btn");
-        var button = go.AddComponent<Button>();
-        Engine.Scene.CreateObject("Label", go.Transform).AddComponent<UiText>().Text = caption;
-        return button;
-    }
-}
-
 public sealed class GameManagerTests
 {
     [Fact]
@@ -81,9 +16,9 @@ public sealed class GameManagerTests
         Assert.Equal(0m, m.GameState.Coins);
         Assert.False(m.GameState.IsValid);
         Assert.Equal(1, m.ActiveLines);
-        Assert.Equal(5000, f.Screen.SpinsShown);
-        Assert.Equal(0m, f.Screen.CashShown);
-        Assert.Equal(1, f.Screen.LevelRefreshes);
+        Assert.Equal(5000, f.Fake.SpinsShown);
+        Assert.Equal(0m, f.Fake.CashShown);
+        Assert.Equal(1, f.Fake.LevelRefreshes);
         Assert.True(m.SpinsBtn!.Interactable);
         Assert.Equal(new DateTime(2026, 1, 1), m.TimeKeeper.Now.Date);
         Assert.Equal(0.0578703703703703703703703704m, m.GainRate);
@@ -107,7 +42,7 @@ public sealed class GameManagerTests
     public void The_spin_ceiling_grows_100_a_level(int level, int ceiling)
     {
         using var f = new ManagerFixture();
-        f.Screen.Level = level;
+        f.Fake.Level = level;
         Assert.Equal(ceiling, f.Manager.MaxSpins);
     }
 
@@ -121,7 +56,7 @@ public sealed class GameManagerTests
         f.SetSpins((decimal)start);
         f.Manager.addSpins((decimal)add);
         Assert.Equal((decimal)left, f.Manager.GameState.Spins);
-        Assert.Equal(shown, f.Screen.SpinsShown);
+        Assert.Equal(shown, f.Fake.SpinsShown);
     }
 
     [Theory]

@@ -1,0 +1,135 @@
+using Vandor.Engine;
+using Vandor.Engine.Headless;
+using ZanthSlotsLib;
+
+namespace Vandor.Game.Tests.Manager;
+
+/// <summary>A slot screen stand-in: the machine state it was given, a level the test sets, and the texts the manager writes.</summary>
+internal sealed class FakeScreen : ISlotScreen
+{
+    public int Level { get; set; } = 1;
+    public bool Enabled { get; set; } = true;
+    public IsmState DefaultState => NewState(0m);
+    public IsmState State { get; private set; } = NewState(0m);
+    public int? SpinsShown { get; private set; }
+    public decimal? CashShown { get; private set; }
+    public int LevelRefreshes { get; private set; }
+
+    /// <summary>A one-symbol machine state with <paramref name="exp"/> experience.</summary>
+    public static IsmState NewState(decimal exp) => new(["Ham"], new() { [0] = 1 }, new() { [2] = 1 }, 1, 1, exp);
+
+    public IsmState GetState(int version) => State;
+
+    public void SetState(IsmState s) => State = s;
+
+    public void UpdateSpinsText(int spinCnt) => SpinsShown = spinCnt;
+
+    public void UpdateCashText(decimal coins) => CashShown = coins;
+
+    public void UpdateLvlUI() => LevelRefreshes++;
+}
+
+/// <summary>
+/// A headless scene with one manager, its buttons (each with a caption), the login texts, the leaderboard
+/// button, the loading panel and a fake screen. The data folder outlives the fixture when one is passed in, so
+/// a test can start the game again on the same files: a restart.
+/// </summary>
+internal sealed class ManagerFixture : IDisposable
+{
+    public const string DeviceId = "headless-device";
+    public static readonly byte[] Salt = Convert.FromHexString("0102030405060708090A0B0C0D");
+
+    private readonly string _folder;
+    private readonly bool _ownsFolder;
+
+    public ManagerFixture(int? storedLines = null, string? folder = null, IGameService? service = null,
+        ISlotScreen? screen = null, Action<HeadlessEngine>? beforeStart = null)
+    {
+        _ownsFolder = folder is null;
+        _folder = folder ?? NewFolder();
+        Engine = new HeadlessEngine(_folder);
+        if (storedLines is { } lines)
+            Engine.Host.Preferences.SetInt(GameManager.LinesPreference, lines);
+        beforeStart?.Invoke(Engine);
+        Screen = screen ?? new FakeScreen();
+
+        var panelObject = Engine.Scene.CreateObject("LoadingPanel");
+        LoadingPanel = panelObject.AddComponent<LoadingPanelControl>();
+        LoadingPanel.Message = Engine.Scene.CreateObject("Message", panelObject.Transform).AddComponent<UiText>();
+
+        var go = Engine.Scene.CreateObject("GameManager");
+        go.SetActive(false);
+        Manager = go.AddComponent<GameManager>();
+        Manager.SlotScreen = Screen;
+        Manager.NetworkTime = () => new DateTime(2026, 1, 1);
+        Manager.SaveSalt = Salt;
+        Manager.GameService = service;
+        Manager.LeaderboardId = "board";
+        Manager.LoadingPanel = LoadingPanel;
+        Manager.SpinsBtn = NewButton("Spin");
+        Manager.AutoSpinBtn = NewButton(GameManager.AutoCaption);
+        Manager.LinesBtn = NewButton("Lines");
+        Manager.QuitBtn = NewButton("Quit");
+        Manager.SettingsBtn = NewButton("Settings");
+        Manager.LeaderBtn = NewButton("Leader");
+        Manager.LoginText = Engine.Scene.CreateObject("LoginText").AddComponent<UiText>();
+        Manager.LoginPlayerText = Engine.Scene.CreateObject("LoginPlayerText").AddComponent<UiText>();
+        go.SetActive(true);
+    }
+
+    public HeadlessEngine Engine { get; }
+    public GameManager Manager { get; }
+    public ISlotScreen Screen { get; }
+    public FakeScreen Fake => (FakeScreen)Screen;
+    public LoadingPanelControl LoadingPanel { get; }
+    public string Folder => _folder;
+    public string LocalSavePath => Path.Combine(_folder, GameManager.LocalSaveFileName);
+    public string CachePath => Path.Combine(_folder, GameManager.OnlineCacheFileName);
+    public bool PanelShown => LoadingPanel.GameObject.ActiveSelf;
+    public string? PanelText => LoadingPanel.Message?.Text;
+    public bool LeaderShown => Manager.LeaderBtn!.GameObject.ActiveSelf;
+    public (string? Caption, string? Player) Captions => (Manager.LoginText!.Text, Manager.LoginPlayerText!.Text);
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "manager-" + Guid.NewGuid().ToString("N"));
+
+    public static SaveCipher Cipher { get; } = new(Salt);
+
+    /// <summary>A valid stamp taken on this headless device at <paramref name="bootMs"/> of its boot clock.</summary>
+    public static TimeInfo Stamp(long bootMs = 1_000_000) => new(new DateTime(2026, 1, 1), bootMs, DeviceId, true);
+
+    /// <summary>An enciphered record of an economy (and a machine state of <paramref name="exp"/> experience).</summary>
+    public static byte[] Blob(GameState gs, string password, decimal exp = 0m) =>
+        Cipher.Encipher(new StatePair(FakeScreen.NewState(exp), gs), password);
+
+    public static void WriteSave(string path, GameState gs, decimal exp = 0m)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Blob(gs, DeviceId, exp));
+    }
+
+    /// <summary>The pair in a device file, read with the device's password.</summary>
+    public static StatePair ReadSave(string path) => Cipher.Decipher(File.ReadAllBytes(path), DeviceId, () => throw new InvalidDataException());
+
+    public void SetSpins(decimal spins) => Manager.GameState = new GameState(spins, 0m, 0m, new TimeInfo(""));
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownsFolder)
+            DeleteFolder(_folder);
+    }
+
+    public static void DeleteFolder(string folder)
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    private Button NewButton(string caption)
+    {
+        var go = Engine.Scene.CreateObject(caption + "Btn");
+        var button = go.AddComponent<Button>();
+        Engine.Scene.CreateObject("Label", go.Transform).AddComponent<UiText>().Text = caption;
+        return button;
+    }
+}
