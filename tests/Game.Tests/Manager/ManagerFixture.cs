@@ -43,7 +43,7 @@ internal sealed class ManagerFixture : IDisposable
     private readonly bool _ownsFolder;
 
     public ManagerFixture(int? storedLines = null, string? folder = null, IGameService? service = null,
-        ISlotScreen? screen = null, Action<HeadlessEngine>? beforeStart = null)
+        ISlotScreen? screen = null, Action<HeadlessEngine>? beforeStart = null, bool withSound = false)
     {
         _ownsFolder = folder is null;
         _folder = folder ?? NewFolder();
@@ -59,6 +59,8 @@ internal sealed class ManagerFixture : IDisposable
 
         var go = Engine.Scene.CreateObject("GameManager");
         go.SetActive(false);
+        if (withSound)
+            AddSound(go);
         Manager = go.AddComponent<GameManager>();
         Manager.SlotScreen = Screen;
         Manager.NetworkTime = () => new DateTime(2026, 1, 1);
@@ -78,6 +80,7 @@ internal sealed class ManagerFixture : IDisposable
     }
 
     public HeadlessEngine Engine { get; }
+    public AudioSource? Source { get; private set; }
     public GameManager Manager { get; }
     public ISlotScreen Screen { get; }
     public FakeScreen Fake => (FakeScreen)Screen;
@@ -123,6 +126,15 @@ internal sealed class ManagerFixture : IDisposable
     {
         if (Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
+    }
+
+    private void AddSound(GameObject go)
+    {
+        Source = go.AddComponent<AudioSource>();
+        var sound = go.AddComponent<AudioController>();
+        sound.AudioSrc = Source;
+        sound.SoundBtn = NewButton("Sound");
+        sound.SoundBtnImg = sound.SoundBtn.GameObject.AddComponent<Image>();
     }
 
     private Button NewButton(string caption)
