@@ -18,6 +18,7 @@ internal sealed class FakeGameService : IGameService
     public List<string> ListTitles { get; } = [];
     public Queue<SavedGameSelectStatus> ListOutcomes { get; } = new();
     public int Commits { get; private set; }
+    public int AuthenticateCalls { get; private set; }
     public bool Activated { get; private set; }
 
     public bool IsAuthenticated { get; private set; }
@@ -29,6 +30,7 @@ internal sealed class FakeGameService : IGameService
 
     public void Authenticate(AuthenticateHandler onCompleted) => Answer(() =>
     {
+        AuthenticateCalls++;
         IsAuthenticated = Player is not null;
         (UserId, UserName) = Player ?? ("", "");
         onCompleted(IsAuthenticated, UserId, UserName);
