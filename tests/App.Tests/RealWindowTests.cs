@@ -116,6 +116,41 @@ public sealed class RealWindowTests
         }
     }
 
+    [XvfbFact]
+    public void A_scripted_window_run_saves_when_it_ends_and_a_second_run_on_the_same_folder_loads_that_save()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
+        var work = Path.Combine(Path.GetTempPath(), $"vandor-app-save-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(work);
+        try
+        {
+            var (code, first) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--autoplay", "3", "--exit-after", "--data-folder", work],
+                TimeSpan.FromSeconds(180));
+            Assert.True(code == 0, $"first run exit {code}: {first}");
+            Assert.Contains("started with coins 0, spins 5000, level 1", first);
+            Assert.True(File.Exists(Path.Combine(work, "slots8.gd")), "the first run left no save");
+            var played = System.Text.RegularExpressions.Regex.Match(first, @"played 3 spins; coins (\S+), spins left (\d+)");
+            Assert.True(played.Success, first);
+
+            var (code2, second) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--exit-after", "--data-folder", work],
+                TimeSpan.FromSeconds(180));
+            Assert.True(code2 == 0, $"second run exit {code2}: {second}");
+            var started = System.Text.RegularExpressions.Regex.Match(second, @"started with coins (\S+), spins (\d+)");
+            Assert.True(started.Success, second);
+            Assert.Equal(played.Groups[1].Value, started.Groups[1].Value);
+            // The spins come back as left, plus what the seconds between the runs regenerated.
+            Assert.InRange(int.Parse(started.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(played.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(played.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) + 10);
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
     private static bool IsDarkGrid((int R, int G, int B) c) => c.R < 40 && c.G < 30 && c.B < 50;
 
     private static bool IsBorderRed((int R, int G, int B) c) => c.R > 170 && c.G < 80 && c.B > 40 && c.B < 130;
