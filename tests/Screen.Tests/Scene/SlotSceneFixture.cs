@@ -54,6 +54,9 @@ internal sealed class SlotSceneFixture : IDisposable
     {
         _folder = Path.Combine(Path.GetTempPath(), "slots-" + Guid.NewGuid().ToString("N"));
         Engine = new HeadlessEngine(_folder, new AssetStore(ShippedAssets.Folder()));
+        // Spin counts in these tests are exact: regeneration runs only in the foreground, so keep the
+        // game in the background where it adds nothing while a series plays.
+        Engine.Backend.Window.HasFocus = false;
         if (storedLines is { } lines)
             Engine.Host.Preferences.SetInt(GameManager.LinesPreference, lines);
         var description = shippedMachine ? ShippedAssets.Text("VandorSlotMachine.csv") : SmallDescription();
