@@ -24,7 +24,7 @@ internal sealed class OverlayBuilder(UiKit ui)
         // First, so the level-up summary and the settings open over the drawer.
         var (shop, scroll, shopClose, shopCoins) = new ShopBuilder(ui).Build(canvas);
         var (levelUp, levelTexts, levelClose) = BuildLevelUp(canvas);
-        var (settings, settingsClose) = BuildSettings(canvas);
+        var (settings, settingsClose, savedGames) = BuildSettings(canvas);
         // Last, so it draws over the other panels; it hides itself when it wakes.
         var loading = BuildLoading(canvas);
         return new OverlayParts
@@ -35,6 +35,7 @@ internal sealed class OverlayBuilder(UiKit ui)
             LevelUpClose = levelClose,
             SettingsPanel = settings,
             SettingsClose = settingsClose,
+            SavedGamesBtn = savedGames,
             ShopPanel = shop,
             ShopScroll = scroll,
             ShopClose = shopClose,
@@ -80,15 +81,16 @@ internal sealed class OverlayBuilder(UiKit ui)
         return (backing, texts, close);
     }
 
-    private (GameObject Panel, Button Close) BuildSettings(Transform canvas)
+    private (GameObject Panel, Button Close, Button SavedGames) BuildSettings(Transform canvas)
     {
         var backing = Backing("SettingsPanel", canvas);
         var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(560, 360), ui.Sprites.Panel).Transform;
         ui.Label("Title", panel, Top, new Vector2(0, 22), new Vector2(500, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Gold);
         const string keys = "Space  spin\nA  auto-spin or cancel\nL  change pay lines\nEsc  back\n\nSound: the speaker button and the slider, top left.";
         ui.Label("Keys", panel, Top, new Vector2(0, 90), new Vector2(480, 180), keys, 24, TextAlignment.Top, Cream);
-        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(0, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(90, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        var saves = ui.Button("SavedGamesBtn", panel, Bottom, new Vector2(-90, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
         backing.SetActive(false);
-        return (backing, close);
+        return (backing, close, saves);
     }
 }

@@ -76,7 +76,7 @@ internal sealed class SlotSceneBuilder
         WireTapSounds(hud, overlay, audio, source);
         WirePanels(hud, overlay, manager, screen);
         var services = new ServicesBuilder(_scene, ui, _settings, Inactive).Build(hudCanvas.Transform, manager);
-        manager.AddSpinsBtn = services.AddSpinsBtn;
+        WireServices(manager, services, overlay);
 
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
         keys.Slots = screen;
@@ -219,7 +219,7 @@ internal sealed class SlotSceneBuilder
         Button[] buttons =
         [
             hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
-            overlay.LevelUpClose, overlay.SettingsClose, overlay.ShopClose,
+            overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
         ];
         foreach (var button in buttons)
         {
@@ -229,17 +229,29 @@ internal sealed class SlotSceneBuilder
         }
     }
 
+    /// <summary>The game service and the rewarded video: the manager signs in, saves to the cloud and reports scores through them.</summary>
+    private static void WireServices(GameManager manager, ServicesParts services, OverlayParts overlay)
+    {
+        manager.GameService = services.GameService;
+        manager.AddSpinsBtn = services.AddSpinsBtn;
+        manager.LoginText = services.LoginText;
+        manager.LoginPlayerText = services.LoginPlayerText;
+        manager.LeaderBtn = services.LeaderBtn;
+        services.LoginBtn.OnClick.AddListener(manager.LogIn);
+        services.LeaderBtn.OnClick.AddListener(manager.ShowLeaderBoard);
+        overlay.SavedGamesBtn.OnClick.AddListener(manager.ShowSavedGamesUI);
+    }
+
     /// <summary>The settings and shop panels: opening one turns the main buttons and the label taps off until it closes.</summary>
     private static void WirePanels(HudParts hud, OverlayParts overlay, GameManager manager, SlotsManager screen)
     {
-        void Show(GameObject panel, bool show)
+        void ShowSettings(bool show)
         {
-            panel.SetActive(show);
-            manager.EnableBtns(!show);
-            screen.Enabled = !show;
+            overlay.SettingsPanel.SetActive(show);
+            manager.ShowSettings(show);
         }
-        hud.SettingsBtn.OnClick.AddListener(() => Show(overlay.SettingsPanel, true));
-        overlay.SettingsClose.OnClick.AddListener(() => Show(overlay.SettingsPanel, false));
+        hud.SettingsBtn.OnClick.AddListener(() => ShowSettings(true));
+        overlay.SettingsClose.OnClick.AddListener(() => ShowSettings(false));
         ShopBuilder.Wire(hud, overlay, manager, screen);
         manager.LoadingPanel = overlay.LoadingPanel;
         // On the desktop the quit button ends the game (after saving); Esc saves and sends it to the background.

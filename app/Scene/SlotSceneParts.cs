@@ -35,6 +35,9 @@ internal sealed class OverlayParts
     public required Button LevelUpClose { get; init; }
     public required GameObject SettingsPanel { get; init; }
     public required Button SettingsClose { get; init; }
+
+    /// <summary>Opens the signed-in player's list of saved games.</summary>
+    public required Button SavedGamesBtn { get; init; }
     public required GameObject ShopPanel { get; init; }
     public required ScrollRect ShopScroll { get; init; }
     public required Button ShopClose { get; init; }

@@ -38,6 +38,7 @@ public sealed partial class GameManager
         SetInteractable(LinesBtn, enabled && !_scatterIsOn);
         SetInteractable(QuitBtn, enabled);
         SetInteractable(SettingsBtn, enabled);
+        EnableAddSpinsBtn(enabled);
     }
 
     /// <summary>A series of <paramref name="cnt"/> spins begins: buttons off, but a long series can be cancelled.</summary>

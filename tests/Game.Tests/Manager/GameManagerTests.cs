@@ -11,7 +11,6 @@ public sealed class GameManagerTests
     {
         using var f = new ManagerFixture();
         var m = f.Manager;
-        Assert.Same(m, GameManager.Manager);
         Assert.Equal(5000m, m.GameState.Spins);
         Assert.Equal(0m, m.GameState.Coins);
         Assert.False(m.GameState.IsValid);
@@ -113,5 +112,21 @@ public sealed class GameManagerTests
         m.EnableBtns(true);
         m.OnSpinStart(5);
         m.OnSpinEnd(5);
+    }
+}
+
+// The process-wide manager is one static, so this check runs alone: any manager made in parallel would
+// take the place.
+[CollectionDefinition(nameof(ProcessManagerTests), DisableParallelization = true)]
+public sealed class ProcessManagerCollection;
+
+[Collection(nameof(ProcessManagerTests))]
+public class ProcessManagerTests
+{
+    [Fact]
+    public void A_new_manager_becomes_the_process_manager()
+    {
+        using var f = new ManagerFixture();
+        Assert.Same(f.Manager, GameManager.Manager);
     }
 }
