@@ -9,27 +9,13 @@ public static class BinaryReaderUtils
     /// Lazy: the count is read when enumeration begins, then one item per step. Turn it into a list at
     /// once, before reading anything else, and enumerate it only once.
     /// </summary>
-    public static IEnumerable<T> ReadList<T>(BinaryReader r, Func<BinaryReader, T> readItem)
-    {
-        var count = r.ReadInt32();
-        for (var i = 0; i < count; i++)
-            yield return readItem(r);
-    }
+    public static IEnumerable<T> ReadList<T>(BinaryReader r, Func<BinaryReader, T> readItem) =>
+        StorageUtils.ReadList(r, readItem);
 
-    /// <summary>The pairs added in the order read; a count of 0 or below gives an empty map.</summary>
+    /// <summary>The pairs added in the order read; a repeated key fails with the platform's duplicate-key error.</summary>
     public static OrderedDictionary<TKey, TValue> ReadDict<TKey, TValue>(BinaryReader r,
         Func<BinaryReader, TKey> readKey, Func<BinaryReader, TValue> readValue)
-        where TKey : notnull
-    {
-        var count = r.ReadInt32();
-        var d = new OrderedDictionary<TKey, TValue>();
-        for (var i = 0; i < count; i++)
-        {
-            var key = readKey(r);
-            d.Add(key, readValue(r));
-        }
-        return d;
-    }
+        where TKey : notnull => StorageUtils.ReadDict(r, readKey, readValue);
 
     /// <summary>A decimal of four words; flags with bits outside the scale and sign fail with the platform's error.</summary>
     public static decimal ReadDecimal(BinaryReader r)

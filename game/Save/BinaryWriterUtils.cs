@@ -8,12 +8,8 @@ namespace Vandor.Game;
 /// </summary>
 public static class BinaryWriterUtils
 {
-    public static void Write<T>(BinaryWriter w, IReadOnlyCollection<T> list, Action<BinaryWriter, T> writeItem)
-    {
-        w.Write(list.Count);
-        foreach (var item in list)
-            writeItem(w, item);
-    }
+    public static void Write<T>(BinaryWriter w, IReadOnlyCollection<T> list, Action<BinaryWriter, T> writeItem) =>
+        StorageUtils.Write(w, list, writeItem);
 
     /// <summary>The pairs in the map's enumeration order.</summary>
     public static void Write<TKey, TValue>(BinaryWriter w, IReadOnlyCollection<KeyValuePair<TKey, TValue>> d,
