@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Engine.RaylibBackend;
+using Vandor.Game;
 
 namespace Vandor.App;
 
@@ -69,7 +70,7 @@ internal static class GameApp
         AssetStore assets, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets);
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings).Build();
+        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors)).Build();
         var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot) : null;
         if (script is not null)
         {

@@ -33,7 +33,7 @@ internal sealed class ServicesParts
 /// the HUD, under the side panels, the sign-in button with the player's name (left) and the leaderboard and
 /// rewarded-video buttons (right).
 /// </summary>
-internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings settings, Func<string, GameObject> inactive)
+internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings settings, IGameLog log, Func<string, GameObject> inactive)
 {
     private const int SavedGameRows = 3;
     private const int LeaderboardRows = LocalGameService.LeaderboardRows;
@@ -50,7 +50,6 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     public ServicesParts Build(Transform hudCanvas, GameManager manager)
     {
         var dispatcher = inactive("Services").AddComponent<MainThreadDispatcher>();
-        var log = new TextWriterGameLog(Console.Error);
         var service = new LocalGameService(scene.Application.PersistentDataPath, () => DateTime.UtcNow, dispatcher);
         var ads = new LocalAdvertising(dispatcher);
 

@@ -25,13 +25,16 @@ internal sealed class SlotSceneBuilder
     private readonly Scene _scene;
     private readonly IWindow _window;
     private readonly AppSettings _settings;
+    private readonly IGameLog _log;
     private readonly List<GameObject> _activationOrder = [];
 
-    public SlotSceneBuilder(Scene scene, IWindow window, AppSettings settings)
+    /// <param name="log">Where the game writes what it logs (the skipped and failed videos).</param>
+    public SlotSceneBuilder(Scene scene, IWindow window, AppSettings settings, IGameLog log)
     {
         _scene = scene;
         _window = window;
         _settings = settings;
+        _log = log;
     }
 
     /// <summary>
@@ -75,7 +78,7 @@ internal sealed class SlotSceneBuilder
         WireSoundControls(managerObject, hud, sprites, source);
         WireTapSounds(hud, overlay, audio, source);
         WirePanels(hud, overlay, manager, screen);
-        var services = new ServicesBuilder(_scene, ui, _settings, Inactive).Build(hudCanvas.Transform, manager);
+        var services = new ServicesBuilder(_scene, ui, _settings, _log, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
 
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();

@@ -17,7 +17,7 @@ public sealed class ShopDrawerTests
         var folder = Path.Combine(Path.GetTempPath(), $"vandor-shop-drawer-{Guid.NewGuid():N}");
         using (var engine = new HeadlessEngine(folder, new AssetStore(AssetsFolder.Find()!), width, height))
         {
-            var parts = new SlotSceneBuilder(engine.Scene, engine.Backend.Window, AppSettings.Defaults with { SaveSalt = new byte[AppSettings.SaltLength] }).Build();
+            var parts = new SlotSceneBuilder(engine.Scene, engine.Backend.Window, AppSettings.Defaults with { SaveSalt = new byte[AppSettings.SaltLength] }, new RecordingGameLog()).Build();
             engine.Step();
             var drawer = parts.Overlay.ShopPanel;
             Assert.False(drawer.ActiveSelf);

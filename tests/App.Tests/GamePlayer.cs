@@ -1,0 +1,176 @@
+using System.Numerics;
+using Vandor.Engine;
+using Vandor.Engine.Headless;
+using Vandor.Game;
+
+namespace Vandor.App.Tests;
+
+/// <summary>
+/// Plays the game's real scene headless, as a player would: it builds the scene the app builds, on a data
+/// folder of the test's choosing, and then clicks buttons found by their names (a real pointer press and
+/// release at the button's place in the window), types on the keyboard and lets frames pass.
+/// </summary>
+internal sealed class GamePlayer : IDisposable
+{
+    /// <summary>Frames a click takes: the press, the release, and one more for what the click shows.</summary>
+    private const int ClickFrames = 3;
+
+    private GamePlayer(string dataFolder, long bootClockMilliseconds, int width, int height)
+    {
+        Engine = new HeadlessEngine(dataFolder, new AssetStore(AssetsFolder.Find()!), width, height);
+        Engine.Backend.Platform.BootClockOffsetMilliseconds = bootClockMilliseconds;
+        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, Settings, Log).Build();
+        // The same draws in every run, so a journey never depends on luck.
+        Parts.SlotScreen.Rnd = new Random(20240601);
+        Step();
+    }
+
+    /// <summary>The app's own settings, without the network time server (a test must not wait on the network).</summary>
+    public static AppSettings Settings { get; } = AppSettings.Load(AppSettings.DefaultPath()) with { NtpHost = "" };
+
+    public HeadlessEngine Engine { get; }
+    public SlotSceneParts Parts { get; }
+    public RecordingGameLog Log { get; } = new();
+    public Scene Scene => Engine.Scene;
+    public GameManager Manager => Parts.Manager;
+    public GameState State => Manager.GameState;
+    public string DataFolder => Engine.Scene.Application.PersistentDataPath;
+
+    /// <summary>
+    /// Starts the game on <paramref name="dataFolder"/>. <paramref name="bootClockMilliseconds"/> is the device's
+    /// boot clock at the start, so a later start on the same folder can come back an exact time later.
+    /// </summary>
+    public static GamePlayer Start(string dataFolder, long bootClockMilliseconds = 1_000_000, int width = 1280, int height = 720) =>
+        new(dataFolder, bootClockMilliseconds, width, height);
+
+    /// <summary>The boot clock now, for a later start that comes back some time after this one ends.</summary>
+    public long BootClockMilliseconds => Engine.Scene.Application.ElapsedRealtimeMilliseconds;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Engine.Step();
+    }
+
+    public void Wait(float seconds) => Engine.Run(seconds);
+
+    /// <summary>The object at <paramref name="path"/> ("Root/Child/..."), or a bare name among the active objects.</summary>
+    public GameObject Find(string path) =>
+        Scene.Find(path) ?? throw new InvalidOperationException($"nothing called '{path}' in the scene");
+
+    public Button Button(string path) =>
+        Find(path).GetComponent<Button>() ?? throw new InvalidOperationException($"'{path}' is not a button");
+
+    public string Text(string path) =>
+        (Find(path).GetComponent<UiText>() ?? throw new InvalidOperationException($"'{path}' has no text")).Text;
+
+    /// <summary>The button's caption, the text on it.</summary>
+    public string Caption(string path) => Button(path).Label?.Text ?? "";
+
+    /// <summary>The button shows and can be pressed.</summary>
+    public bool CanPress(string path) => Scene.Find(path) is { } go && go.ActiveInHierarchy && go.GetComponent<Button>() is { Interactable: true };
+
+    /// <summary>Clicks the button at <paramref name="path"/> with the mouse, where it shows in the window.</summary>
+    public void Click(string path) => Click(Button(path));
+
+    public void Click(Button button)
+    {
+        if (!button.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"'{button.GameObject.Name}' is not on the screen");
+        ClickAt(WindowPoint(button.GameObject.GetComponent<RectTransform>()!.Rect.Center, button.Transform));
+    }
+
+    /// <summary>A mouse click at a window pixel: the press in one frame, the release in the next.</summary>
+    public void ClickAt(Vector2 windowPixel)
+    {
+        Engine.Input.Click(windowPixel);
+        Step(ClickFrames);
+    }
+
+    /// <summary>Types letters, digits and spaces on the keyboard, a key a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text)
+        {
+            Engine.Input.TapKey(KeyOf(c));
+            Step(2);
+        }
+    }
+
+    public void Tap(KeyCode key)
+    {
+        Engine.Input.TapKey(key);
+        Step(2);
+    }
+
+    /// <summary>Clicks Spin and lets the series play out; fails when the game never gives the spin back.</summary>
+    public void Spin()
+    {
+        Click("HUD/PlayPanel/SpinsBtn");
+        if (Parts.SlotScreen.SpinAvailable)
+            throw new InvalidOperationException("the spin did not start");
+        WaitUntil(() => Parts.SlotScreen.SpinAvailable, 30, "the spin to end");
+        // The level-up summary, when a spin brought one, is closed as a player would.
+        if (Parts.Overlay.LevelUpPanel.ActiveInHierarchy)
+            Click("Overlay/LevelUpPanel/Box/CloseBtn");
+    }
+
+    public void WaitUntil(Func<bool> done, float seconds, string what)
+    {
+        for (var t = 0f; !done(); t += 1f / 60f)
+        {
+            if (t > seconds)
+                throw new TimeoutException($"waited {seconds} s for {what}");
+            Step();
+        }
+    }
+
+    /// <summary>The window pixel of a point of the canvas that holds <paramref name="element"/>.</summary>
+    public Vector2 WindowPoint(Vector2 canvasPoint, Transform element)
+    {
+        var t = element;
+        while (t.Parent is not null)
+            t = t.Parent;
+        var canvas = t.GameObject.GetComponent<Canvas>() ?? throw new InvalidOperationException("not on a canvas");
+        return canvasPoint * canvas.Scale;
+    }
+
+    public void Dispose() => Engine.Dispose();
+
+    private static KeyCode KeyOf(char c) => c switch
+    {
+        >= 'a' and <= 'z' => KeyCode.A + (c - 'a'),
+        >= 'A' and <= 'Z' => KeyCode.A + (c - 'A'),
+        >= '0' and <= '9' => KeyCode.Alpha0 + (c - '0'),
+        ' ' => KeyCode.Space,
+        _ => throw new ArgumentException($"no key types '{c}'", nameof(c)),
+    };
+}
+
+/// <summary>The game's log lines, kept for a test to read.</summary>
+internal sealed class RecordingGameLog : IGameLog
+{
+    private readonly List<string> _lines = [];
+
+    public IReadOnlyList<string> Lines => _lines;
+
+    public void Warning(string message) => _lines.Add("warning: " + message);
+
+    public void Error(string message) => _lines.Add("error: " + message);
+}
+
+/// <summary>A data folder of a test's own, deleted at the end.</summary>
+internal sealed class TempDataFolder : IDisposable
+{
+    public TempDataFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"vandor-play-{Guid.NewGuid():N}");
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+            Directory.Delete(Path, recursive: true);
+    }
+}
