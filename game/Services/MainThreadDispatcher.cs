@@ -35,8 +35,10 @@ public sealed class MainThreadDispatcher : Component, IMainThreadPoster
         // Answers posted while these run (or later in this frame) wait for the next frame.
         var frame = Time.FrameCount;
         var kept = 0;
-        foreach (var entry in _pending)
+        // By index: compacting the kept ones in place would break an enumerator of the list.
+        for (var i = 0; i < _pending.Count; i++)
         {
+            var entry = _pending[i];
             if (entry.Frame < frame)
                 _due.Add(entry.Action);
             else
