@@ -11,7 +11,7 @@ public interface ISlotScreen
     /// <summary>The player's whole level.</summary>
     int Level { get; }
 
-    /// <summary>Whether tapping a pay-line label shows its line; off while another screen is shown.</summary>
+    /// <summary>Whether the screen answers the player (pay-line label taps, the test key); off while another screen is shown.</summary>
     bool Enabled { get; set; }
 
     /// <summary>A new player's incremental state for the screen's machine.</summary>

@@ -40,8 +40,8 @@ public sealed partial class SlotsManager : Component, ISlotScreen
     public int SymImgRows = 3;
 
     /// <summary>
-    /// Whether tapping a pay-line label shows its line; cleared while another screen is shown. (This hides the
-    /// component's own enabled flag, which stays reachable as <c>((Component)screen).Enabled</c>.)
+    /// Whether tapping a pay-line label shows its line and the test key spins; cleared while another screen is
+    /// shown. (This hides the component's own enabled flag, which stays reachable as <c>((Component)screen).Enabled</c>.)
     /// </summary>
     public new bool Enabled = true;
 

@@ -3,12 +3,14 @@ using Vandor.Engine;
 namespace Vandor.Game;
 
 /// <summary>
-/// Holds the manager's main buttons off while a service screen takes the keyboard (the desktop keys press
-/// those buttons), and gives each back the state it had.
+/// Holds the manager's main buttons and its slot screen off while a service screen takes the keyboard (the
+/// desktop keys press those buttons, and the screen has a test key of its own), and gives each back the
+/// state it had.
 /// </summary>
 internal sealed class MainButtonsHold
 {
     private readonly List<(Button Button, bool Interactable)> _held = [];
+    private (ISlotScreen Screen, bool Enabled)? _screen;
 
     public void Hold(GameManager? manager)
     {
@@ -20,6 +22,11 @@ internal sealed class MainButtonsHold
         Take(manager.LinesBtn);
         Take(manager.QuitBtn);
         Take(manager.SettingsBtn);
+        if (manager.SlotScreen is { } screen)
+        {
+            _screen = (screen, screen.Enabled);
+            screen.Enabled = false;
+        }
     }
 
     public void Release()
@@ -27,6 +34,9 @@ internal sealed class MainButtonsHold
         foreach (var (button, interactable) in _held)
             button.Interactable = interactable;
         _held.Clear();
+        if (_screen is var (screen, enabled))
+            screen.Enabled = enabled;
+        _screen = null;
     }
 
     private void Take(Button? button)

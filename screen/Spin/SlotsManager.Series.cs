@@ -75,8 +75,9 @@ public sealed partial class SlotsManager
         if (!_testKeyPending)
             return;
         _testKeyPending = false;
-        // A desktop test key: it only waits for the reels to rest, not for a series to end.
-        if (_isAvailable)
+        // A desktop test key: it only waits for the reels to rest, not for a series to end. It is off while
+        // another screen takes the keyboard (a name being typed, the settings), so an "r" there spins nothing.
+        if (_isAvailable && Enabled)
             StartRoutine(Rotate(1));
     }
 

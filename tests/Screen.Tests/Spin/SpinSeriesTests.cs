@@ -197,7 +197,7 @@ public sealed class SpinSeriesTests
     }
 
     [Fact]
-    public void Spin_does_nothing_while_a_series_runs_and_the_test_key_waits_for_the_reels()
+    public void Spin_does_nothing_while_a_series_runs_and_the_test_key_waits_for_the_reels_and_is_off_under_another_screen()
     {
         using var f = new SlotSceneFixture();
         f.Step();
@@ -211,6 +211,13 @@ public sealed class SpinSeriesTests
         f.Step(2);
         Assert.False(f.Slots.IsAvailable);
         f.RunUntilIdle();
+        Assert.Equal(4998m, f.Manager.GameState.Spins);
+
+        // Another screen over the reels (settings, a name being typed) takes the key.
+        f.Slots.Enabled = false;
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.R);
+        f.Step(2);
+        Assert.True(f.Slots.IsAvailable);
         Assert.Equal(4998m, f.Manager.GameState.Spins);
     }
 
