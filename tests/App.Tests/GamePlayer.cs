@@ -87,13 +87,18 @@ internal sealed class GamePlayer : IDisposable
         Step(ClickFrames);
     }
 
-    /// <summary>Types letters, digits and spaces on the keyboard, a key a frame.</summary>
+    /// <summary>Types letters (capitals with Shift held), digits and spaces on the keyboard, a key at a time.</summary>
     public void Type(string text)
     {
         foreach (var c in text)
         {
+            var shifted = char.IsAsciiLetterUpper(c);
+            if (shifted)
+                Engine.Input.PressKey(KeyCode.LeftShift);
             Engine.Input.TapKey(KeyOf(c));
             Step(2);
+            if (shifted)
+                Engine.Input.ReleaseKey(KeyCode.LeftShift);
         }
     }
 
@@ -110,6 +115,8 @@ internal sealed class GamePlayer : IDisposable
         if (Parts.SlotScreen.SpinAvailable)
             throw new InvalidOperationException("the spin did not start");
         WaitUntil(() => Parts.SlotScreen.SpinAvailable, 30, "the spin to end");
+        // The buttons that follow the game's state each frame catch up in the next one.
+        Step();
         // The level-up summary, when a spin brought one, is closed as a player would.
         if (Parts.Overlay.LevelUpPanel.ActiveInHierarchy)
             Click("Overlay/LevelUpPanel/Box/CloseBtn");
