@@ -18,6 +18,13 @@ public sealed class PlayerJourneyTests
     private const string SignInPanel = "ServicesCanvas/SignInPanel";
     private const string VideoBtn = "HUD/AddSpinsBtn";
     private const string Video = "ServicesCanvas/VideoOverlay";
+    private const string ShopBtn = "HUD/ShopBtn";
+    private const string Shop = "Overlay/ShopPanel";
+    private const string Settings = "Overlay/SettingsPanel";
+    private const string Loading = "Overlay/LoadingPanel";
+
+    private static readonly string[] MainButtons =
+        ["HUD/PlayPanel/SpinsBtn", "HUD/PlayPanel/AutoSpinBtn", "HUD/PlayPanel/LinesBtn", "HUD/QuitBtn", "HUD/SettingsBtn"];
 
     /// <summary>An hour on the device's boot clock, in milliseconds.</summary>
     private const long AnHour = 3_600_000;
@@ -135,10 +142,145 @@ public sealed class PlayerJourneyTests
         Assert.True(game.CanPress(VideoBtn));
     }
 
+    [Fact]
+    public void A_player_with_coins_buys_the_cheapest_step_in_the_shop_and_keeps_its_factor_after_a_restart()
+    {
+        using var folder = new TempDataFolder();
+        using (var rich = GamePlayer.Start(folder.Path))
+        {
+            rich.State.AddCoins(10_000m);
+            rich.Click(QuitBtn);
+            rich.Step(3);
+        }
+
+        string bought;
+        decimal price;
+        using (var game = GamePlayer.Start(folder.Path))
+        {
+            Assert.Equal(Vandor.Screen.HudTexts.Cash(10_000m), game.Text(CashText));
+            game.Click(ShopBtn);
+            Assert.True(game.Find(Shop).ActiveInHierarchy);
+            var cheapest = game.Parts.SlotScreen.MultBtns.MinBy(b => b.Descriptor!.Cost)!;
+            var step = cheapest.Descriptor!;
+            (price, var factor) = (step.Cost, step.Mult);
+            var cells = game.Parts.SlotScreen.PayoutTexts.Where(c => c.Descriptor!.Symbol == step.Symbol && c.Descriptor.Payout > 0).ToList();
+            var paidBefore = cells.Select(c => c.Descriptor!.Payout).ToList();
+
+            game.Click(cheapest.GetComponent<Vandor.Engine.Button>()!);
+
+            Assert.Equal(10_000m - price, game.State.Coins);
+            Assert.Equal(game.Text(CashText), game.Text(Shop + "/Coins"));
+            Assert.True(step.Cost > price, "the ladder moved on to a dearer step");
+            Assert.Equal(MultBtnCaption(step), cheapest.GetComponent<Vandor.Engine.Button>()!.Label!.Text);
+            Assert.NotEmpty(cells);
+            // The symbol's payout cells show the bought factor at once.
+            Assert.Equal(paidBefore.Select(p => p * factor), cells.Select(c => c.Descriptor!.Payout));
+            Assert.All(cells, c => Assert.Equal(Vandor.Screen.MultBtnController.FormatCost(c.Descriptor!.Payout), c.GetComponent<Vandor.Engine.UiText>()!.Text));
+
+            game.Click(Shop + "/CloseBtn");
+            Assert.True(game.CanPress(SpinBtn));
+            bought = Progress(game);
+            game.Click(QuitBtn);
+            game.Step(3);
+        }
+
+        using var again = GamePlayer.Start(folder.Path);
+        Assert.Equal(bought, Progress(again));
+        Assert.Equal(10_000m - price, again.State.Coins);
+    }
+
+    [Fact]
+    public void The_settings_turn_the_main_buttons_and_the_pay_line_labels_off_until_they_close()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Spin();
+        var label = LabelOnScreen(game, 0);
+        var line = game.Parts.SlotScreen.WinLines[0];
+
+        game.Click("HUD/SettingsBtn");
+        Assert.True(game.Find(Settings).ActiveInHierarchy);
+        Assert.All(MainButtons, b => Assert.False(game.CanPress(b), b));
+        Assert.False(game.CanPress(VideoBtn));
+        game.ClickAt(label);
+        Assert.False(line.Enabled);
+        game.Tap(Vandor.Engine.KeyCode.Space);
+        Assert.True(game.Parts.SlotScreen.SpinAvailable);
+
+        game.Click(Settings + "/Box/CloseBtn");
+        Assert.False(game.Find(Settings).ActiveInHierarchy);
+        Assert.All(MainButtons, b => Assert.True(game.CanPress(b), b));
+        Assert.True(game.CanPress(VideoBtn));
+        game.ClickAt(label);
+        Assert.True(line.Enabled);
+    }
+
+    [Fact]
+    public void The_back_key_saves_and_sends_the_game_to_the_back_and_coming_back_clears_the_saving_panel()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Spin();
+        var window = game.Engine.Backend.Window;
+
+        game.Engine.Input.TapKey(Vandor.Engine.KeyCode.Escape);
+        game.Step();
+        window.HasFocus = false; // the system takes the focus as it hides the window
+        game.Step(30);
+
+        Assert.True(game.Find(Loading).ActiveInHierarchy);
+        Assert.Equal(GameManager.SavingMessage, game.Text(Loading + "/Box/Message"));
+        Assert.True(File.Exists(folder.File(GameManager.LocalSaveFileName)));
+        Assert.Equal(1, window.MinimizeCount);
+        Assert.False(game.Scene.Application.IsQuitRequested);
+
+        window.HasFocus = true;
+        game.Step(2);
+        Assert.False(game.Find(Loading).ActiveInHierarchy);
+        Assert.False(game.Manager.IsAutoSaveSuspended);
+        game.Spin();
+        Assert.InRange(game.State.Spins, 4998m, 4999m);
+    }
+
+    [Fact]
+    public void A_damaged_save_starts_a_new_player_is_kept_aside_and_the_game_plays_and_saves_on()
+    {
+        using var folder = new TempDataFolder();
+        var damaged = new byte[160];
+        new Random(5).NextBytes(damaged);
+        File.WriteAllBytes(folder.File(GameManager.LocalSaveFileName), damaged);
+
+        using (var game = GamePlayer.Start(folder.Path))
+        {
+            Assert.Equal((5000m, 0m, 1), (game.State.Spins, game.State.Coins, game.Parts.SlotScreen.Level));
+            Assert.False(game.Find(Loading).ActiveInHierarchy);
+            game.Spin();
+            game.Spin();
+            game.Click(QuitBtn);
+            game.Step(3);
+        }
+
+        Assert.Equal(damaged, File.ReadAllBytes(folder.File(GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix)));
+        using var again = GamePlayer.Start(folder.Path);
+        Assert.InRange(again.State.Spins, 4998m, 4999m);
+        Assert.Contains("exp 2;", Progress(again), StringComparison.Ordinal);
+    }
+
     /// <summary>The machine's experience and every multiplier, as one line to compare.</summary>
     private static string Progress(GamePlayer game)
     {
         var s = game.Parts.SlotScreen.GetState(10);
         return $"exp {s.Exp}; symbols {string.Join(',', s.SymMult)}; counts {string.Join(',', s.SymCntMult)}; bonus {s.BonusMult}; all {s.AllMult}";
+    }
+
+    private static string MultBtnCaption(ZanthSlotsLib.MultDescr step) =>
+        string.Format(System.Globalization.CultureInfo.CurrentCulture, "x{0}\n${1}", step.Mult, Vandor.Screen.MultBtnController.FormatCost(step.Cost));
+
+    /// <summary>Where pay line <paramref name="index"/>'s label shows in the window.</summary>
+    private static System.Numerics.Vector2 LabelOnScreen(GamePlayer game, int index)
+    {
+        var window = game.Engine.Backend.Window;
+        var point = game.Parts.MainCamera.WorldToScreenPoint(game.Parts.SlotScreen.LineLabels[index].Transform.Position, new(window.Width, window.Height));
+        return new(point.X, point.Y);
     }
 }
