@@ -80,8 +80,9 @@ internal sealed class ShopBuilder(UiKit ui)
     }
 
     /// <summary>
-    /// The Shop button opens and closes the drawer, as does its own Close button; while it is open the main
-    /// buttons and the pay-line labels are off. Opening the settings puts the drawer away first.
+    /// The Shop button opens the drawer between spin series and closes it at any time, as does its own Close
+    /// button; while it is open the main buttons and the pay-line labels are off. Opening the settings puts the
+    /// drawer away first.
     /// </summary>
     public static void Wire(HudParts hud, OverlayParts overlay, GameManager manager, SlotsManager screen)
     {
@@ -94,12 +95,33 @@ internal sealed class ShopBuilder(UiKit ui)
                 manager.EnableBtns(!show);
             screen.Enabled = !show;
         }
-        hud.ShopBtn.OnClick.AddListener(() => Show(!drawer.ActiveSelf));
+        // It opens only between series: a series that ends turns the main buttons on, under the open drawer.
+        hud.ShopBtn.OnClick.AddListener(() =>
+        {
+            if (drawer.ActiveSelf || screen.SpinAvailable)
+                Show(!drawer.ActiveSelf);
+        });
+        var gate = hud.ShopBtn.GameObject.AddComponent<ShopBtnGate>();
+        gate.Drawer = drawer;
+        gate.Screen = screen;
         overlay.ShopClose.OnClick.AddListener(() => Show(false));
         hud.SettingsBtn.OnClick.AddListener(() => drawer.SetActive(false));
         var mirror = drawer.AddComponent<MirrorText>();
         mirror.Source = screen.CashText;
         mirror.Target = overlay.ShopCoins;
+    }
+}
+
+/// <summary>Shows the Shop button pressable only when it can act: to close the open drawer, or to open it between series.</summary>
+internal sealed class ShopBtnGate : Component
+{
+    public GameObject? Drawer { get; set; }
+    public SlotsManager? Screen { get; set; }
+
+    protected override void Update()
+    {
+        if (GetComponent<Button>() is { } button && Drawer is not null && Screen is not null)
+            button.Interactable = Drawer.ActiveSelf || Screen.SpinAvailable;
     }
 }
 

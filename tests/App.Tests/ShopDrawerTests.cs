@@ -54,3 +54,30 @@ public sealed class ShopDrawerTests
         Directory.Delete(folder, recursive: true);
     }
 }
+
+/// <summary>The shop's drawer against the spin series, in the game's own scene played through its buttons.</summary>
+public sealed class ShopDrawerDuringSpinsTests
+{
+    [Fact]
+    public void The_shop_opens_only_between_series_so_the_end_of_a_series_never_turns_the_spin_button_on_under_the_drawer()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Click("HUD/PlayPanel/SpinsBtn");
+        game.Click("HUD/ShopBtn");
+        Assert.False(game.Find("Overlay/ShopPanel").ActiveSelf);
+        Assert.False(game.CanPress("HUD/ShopBtn"));
+
+        game.WaitUntil(() => game.Parts.SlotScreen.SpinAvailable, 30, "the spin to end");
+        game.Step();
+        game.Click("HUD/ShopBtn");
+        Assert.True(game.Find("Overlay/ShopPanel").ActiveInHierarchy);
+        Assert.False(game.CanPress("HUD/PlayPanel/SpinsBtn"));
+        game.Tap(Vandor.Engine.KeyCode.Space);
+        Assert.True(game.Parts.SlotScreen.SpinAvailable);
+
+        game.Click("HUD/ShopBtn");
+        Assert.False(game.Find("Overlay/ShopPanel").ActiveSelf);
+        Assert.True(game.CanPress("HUD/PlayPanel/SpinsBtn"));
+    }
+}
