@@ -12,12 +12,22 @@ namespace Vandor.App;
 /// <c>--frames-report</c> prints the slowest frames when the run ends,
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it).
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
-/// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR.
+/// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
+/// window (or the headless stand-in) at that size instead of 1280x720.
 /// </summary>
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--antialias] [--data-folder DIR]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--antialias] [--data-folder DIR] [--size WxH]";
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The smallest window side the layout is made for.</summary>
+    public const int MinimumSide = 320;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
 
     public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop;
 
@@ -54,6 +64,14 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     }
                     options = options with { DataFolder = folder };
                     break;
+                case "--size":
+                    if (!TryValue(args, ref i, out var size) || ParseSize(size) is not var (width, height))
+                    {
+                        error = $"--size needs a window size such as 1024x768, each side at least {MinimumSide}";
+                        return null;
+                    }
+                    options = options with { Width = width, Height = height };
+                    break;
                 case "--exit-after":
                     options = options with { ExitAfter = true };
                     break;
@@ -75,6 +93,17 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
             }
         }
         return options;
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < MinimumSide || height < MinimumSide)
+            return null;
+        return (width, height);
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)

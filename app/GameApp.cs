@@ -46,7 +46,7 @@ internal static class GameApp
         ManualClock? headlessClock = null;
         if (options.Headless)
         {
-            var headless = new HeadlessBackend(dataFolder ?? DesktopPlatform.DefaultDataFolder());
+            var headless = new HeadlessBackend(dataFolder ?? DesktopPlatform.DefaultDataFolder(), options.Width, options.Height);
             headlessClock = headless.Clock;
             backend = headless;
         }
@@ -54,7 +54,7 @@ internal static class GameApp
         {
             try
             {
-                backend = RaylibBackend.Open(new RaylibOptions("Vandor Slots", 1280, 720, dataFolder, options.Antialias));
+                backend = RaylibBackend.Open(new RaylibOptions("Vandor Slots", options.Width, options.Height, dataFolder, options.Antialias));
             }
             catch (InvalidOperationException e)
             {

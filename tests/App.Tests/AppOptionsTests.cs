@@ -13,6 +13,13 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void The_window_size_is_read_as_width_by_height_and_is_1280x720_without_it()
+    {
+        Assert.Equal((1024, 768), AppOptions.Parse(["--size", "1024x768"], out _) is { } o ? (o.Width, o.Height) : default);
+        Assert.Equal((1280, 720), AppOptions.Parse([], out _) is { } d ? (d.Width, d.Height) : default);
+    }
+
+    [Fact]
     public void No_options_is_an_ordinary_run()
     {
         var options = AppOptions.Parse([], out _);
@@ -28,6 +35,10 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "--exit-after")]
     [InlineData("--fullscreen")]
+    [InlineData("--size", "1024")]
+    [InlineData("--size", "1024x")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "-800x600")]
     public void Malformed_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
