@@ -49,7 +49,7 @@ internal sealed class ShopBuilder(UiKit ui)
         var panel = drawer.Transform;
 
         ui.Label("Title", panel, Vector2.Zero, new Vector2(24, 12), new Vector2(300, 40), "<b>MULTIPLIERS</b>", 32, TextAlignment.Left, Gold);
-        ui.Label("CoinsCaption", panel, new Vector2(0.5f, 0), new Vector2(-120, 16), new Vector2(110, 34), "COINS", 22, TextAlignment.Right, Gold);
+        ui.Label("CoinsCaption", panel, new Vector2(0.5f, 0), new Vector2(-128, 16), new Vector2(110, 34), "COINS", 22, TextAlignment.Right, Gold);
         var coinIcon = ui.Element("CoinIcon", panel, new Vector2(0.5f, 0), new Vector2(-50, 17), new Vector2(30, 30));
         ui.Picture(coinIcon, ui.Sprites.Coin).RaycastTarget = false;
         var coins = ui.Label("Coins", panel, new Vector2(0.5f, 0), new Vector2(90, 14), new Vector2(240, 36), "0", 28, TextAlignment.Left, Cream);

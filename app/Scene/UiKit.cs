@@ -123,6 +123,13 @@ internal sealed class UiKit
         fillImage.RaycastTarget = false;
         var slider = go.AddComponent<Slider>();
         slider.FillImage = fillImage;
+        // A knob at the value, so the bar reads as something to drag even when it is full.
+        var knobSize = size.Y + 10;
+        var knob = Element("Handle", go.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(knobSize, knobSize));
+        knob.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Picture(knob, Sprites.Coin).RaycastTarget = false;
+        var handle = go.AddComponent<SliderHandle>();
+        handle.Knob = knob.GetComponent<RectTransform>();
         return slider;
     }
 }
@@ -181,4 +188,19 @@ internal sealed class UiSprites
 
     /// <summary>The reel symbols, one sprite per picture cell.</summary>
     public SpriteSheet Symbols { get; }
+}
+
+/// <summary>Keeps a slider's knob at its value along the bar.</summary>
+internal sealed class SliderHandle : Component
+{
+    public RectTransform? Knob { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (Knob is null || GetComponent<Slider>() is not { } slider)
+            return;
+        var at = new Vector2(Math.Clamp(slider.Value, 0, 1), 0.5f);
+        if (Knob.AnchorMin != at)
+            Knob.AnchorMin = Knob.AnchorMax = at;
+    }
 }
