@@ -84,6 +84,8 @@ internal sealed class SlotSceneBuilder
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
         keys.Slots = screen;
         keys.Manager = manager;
+        keys.Modals.Add(overlay.LevelUpPanel);
+        keys.Modals.Add(overlay.SettingsPanel);
 
         // The manager object was made first only so that the screen could be given its source; it wakes last.
         _activationOrder.Add(managerObject);

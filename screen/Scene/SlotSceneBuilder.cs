@@ -103,6 +103,7 @@ public static class SlotSceneBuilder
         var keys = managerObject.AddComponent<DesktopKeys>();
         keys.Slots = slots;
         keys.Manager = manager;
+        keys.Modals.Add(levelUp.GameObject);
 
         // The screen builds its machine when it wakes; the manager installs a state after that.
         screenObject.SetActive(true);

@@ -222,7 +222,7 @@ public sealed class SpinSeriesTests
     }
 
     [Fact]
-    public void Desktop_keys_press_the_buttons()
+    public void Desktop_keys_press_the_buttons_except_under_the_level_up_summary()
     {
         using var f = new SlotSceneFixture();
         f.Step();
@@ -236,6 +236,11 @@ public sealed class SpinSeriesTests
         f.RunUntilIdle();
         Assert.Equal(4998m, f.Manager.GameState.Spins);
 
+        // The level-up summary, like a click, keeps the play keys off the reels behind it; Esc still goes back.
+        f.Scene.LevelUp.GameObject.SetActive(true);
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Space);
+        f.Step(2);
+        Assert.True(f.Slots.SpinAvailable);
         var backs = 0;
         f.Manager.BackPressed += () => backs++;
         f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Escape);
