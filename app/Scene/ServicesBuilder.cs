@@ -90,7 +90,9 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
 
     private (Button Button, UiText Caption, UiText Player) BuildLogin(Transform hud)
     {
-        var player = ui.Label("LoginPlayerText", hud, BottomLeft, new Vector2(10, -62), new Vector2(170, 26), "Local Player", 20, TextAlignment.Left, Cream);
+        // Up to 20 letters of a name; a long one shrinks rather than run under the reel frame.
+        var player = ui.Label("LoginPlayerText", hud, BottomLeft, new Vector2(10, -62), new Vector2(156, 26), "Local Player", 20, TextAlignment.Left, Cream);
+        FitTextWidth.On(player);
         var button = ui.Button("LoginBtn", hud, BottomLeft, new Vector2(8, -12), new Vector2(150, 44), ui.Sprites.ButtonGold, "Login", 22);
         return (button, button.Label!, player);
     }

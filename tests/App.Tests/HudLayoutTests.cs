@@ -52,4 +52,28 @@ public sealed class HudLayoutTests
         Assert.Equal(game.Parts.AudioSource.Volume, slider.Value);
         Assert.Equal(track.X + (track.Width * slider.Value), knob.Rect.Center.X, 1);
     }
+
+    [Theory]
+    [InlineData("HUD/LoginPlayerText", "HUD/LoginPlayerText", "Maximiliana Longname", "Local Player")]
+    [InlineData("HUD/StatsPanel/CashText", "HUD/StatsPanel/CashText", "999,999,999,999,999", "0")]
+    [InlineData("HUD/StatsPanel/CashText", "Overlay/ShopPanel/Coins", "999,999,999,999,999", "0")]
+    public void A_long_name_or_coin_count_shrinks_to_fit_its_place_and_a_short_one_grows_back(string writtenAt, string path, string longText, string shortText)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Find("Overlay/ShopPanel").SetActive(true);
+        game.Step();
+        var written = game.Find(writtenAt).GetComponent<UiText>()!;
+        var text = game.Find(path).GetComponent<UiText>()!;
+        var designed = text.FontSize;
+
+        written.Text = longText;
+        game.Step(3);
+        Assert.InRange(text.FontSize, 10, designed - 1);
+        Assert.InRange(text.Placed.Sum(p => p.Width), 0, text.GetComponent<RectTransform>()!.Rect.Width + 0.5f);
+
+        written.Text = shortText;
+        game.Step(3);
+        Assert.Equal(designed, text.FontSize);
+    }
 }
