@@ -1,56 +1,6 @@
-using System.Diagnostics;
-
 using Vandor.Engine.Tests;
 
 namespace Vandor.App.Tests;
-
-/// <summary>Runs only where xvfb-run exists and can start an X server; skipped with the reason otherwise.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (Xvfb.Unavailable is { } reason)
-            Skip = reason;
-    }
-}
-
-internal static class Xvfb
-{
-    public const string ServerArgs = "-screen 0 1280x720x24";
-
-    private static readonly Lazy<string?> Reason = new(Check);
-
-    public static string? Unavailable => Reason.Value;
-
-    public static string? Path { get; private set; }
-
-    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout)
-    {
-        var start = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? Check()
-    {
-        Path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator)
-            .Select(dir => System.IO.Path.Combine(dir, "xvfb-run"))
-            .FirstOrDefault(File.Exists);
-        if (Path is null)
-            return "xvfb-run is not installed (apt-get install xvfb xauth): the game's real-window run is skipped.";
-        var (code, output) = Run(["-a", "-s", ServerArgs, "true"], TimeSpan.FromSeconds(30));
-        return code == 0 ? null : $"xvfb-run could not start a display (exit {code}): {output.Trim()}";
-    }
-}
 
 public sealed class RealWindowTests
 {

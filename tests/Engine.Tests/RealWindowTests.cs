@@ -1,54 +1,4 @@
-using System.Diagnostics;
-
 namespace Vandor.Engine.Tests;
-
-/// <summary>Runs only where xvfb-run exists and can start an X server; skipped with the reason otherwise.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (Xvfb.Unavailable is { } reason)
-            Skip = reason;
-    }
-}
-
-internal static class Xvfb
-{
-    public const string ServerArgs = "-screen 0 1280x720x24";
-
-    private static readonly Lazy<string?> Reason = new(Check);
-
-    public static string? Unavailable => Reason.Value;
-
-    public static string? Path { get; private set; }
-
-    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> arguments, TimeSpan timeout)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? Check()
-    {
-        Path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator)
-            .Select(dir => System.IO.Path.Combine(dir, "xvfb-run"))
-            .FirstOrDefault(File.Exists);
-        if (Path is null)
-            return "xvfb-run is not installed (apt-get install xvfb xauth): real-window test skipped.";
-        var (code, output) = Run(Path, ["-a", "-s", ServerArgs, "true"], TimeSpan.FromSeconds(30));
-        return code == 0 ? null : $"xvfb-run could not start a display (exit {code}): {output.Trim()}";
-    }
-}
 
 public sealed class RealWindowTests
 {
@@ -59,7 +9,7 @@ public sealed class RealWindowTests
         var shot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"vandor-probe-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = Xvfb.Run(Xvfb.Path!, ["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--screenshot", shot], TimeSpan.FromSeconds(120));
+            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--screenshot", shot], TimeSpan.FromSeconds(120));
             Assert.True(code == 0, $"probe exit {code}: {output}");
             var image = PngPixels.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
