@@ -22,12 +22,17 @@ internal static class Xvfb
 
     public static string? Path { get; private set; }
 
-    /// <summary>Runs xvfb-run with <paramref name="arguments"/>; the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout)
+    /// <summary>
+    /// Runs xvfb-run with <paramref name="arguments"/> (and extra environment variables, such as a sound server's
+    /// runtime folder); the exit code and everything it printed.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments)
             start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
