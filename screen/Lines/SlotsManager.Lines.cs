@@ -38,11 +38,8 @@ public sealed partial class SlotsManager
     {
         if (!_spinAvailable)
             return;
-        var sm = SlotMachine;
-        var old = sm.ActiveLineCnt;
-        sm.ActiveLineCnt = old >= sm.LineOffsets.Count ? 1 : old + 1;
-        M.ActiveLines = sm.ActiveLineCnt;
-        SetLinesText(sm.ActiveLineCnt);
+        Round.IncrLines();
+        SetLinesText(Round.Lines);
     }
 
     /// <summary>Creates one pay line (hidden) with its label; <paramref name="labelXScale"/> is not used.</summary>

@@ -19,7 +19,7 @@ public sealed partial class MultBtnController : Component
     private MultDescr? _md;
     private Action? _click;
 
-    /// <summary>The manager whose coins decide whether the price is covered; null falls back to <see cref="GameManager.Manager"/>.</summary>
+    /// <summary>The manager whose coins decide whether the price is covered (set before <see cref="Init"/>; a button without one fails there).</summary>
     public GameManager? Manager;
 
     public MultDescr? Descriptor => _md;
@@ -50,7 +50,7 @@ public sealed partial class MultBtnController : Component
 
     protected override void OnEnable() => SetDirty();
 
-    private decimal Coins => (Manager ?? GameManager.Manager)?.GameState.Coins ?? 0m;
+    private decimal Coins => (Manager ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' has no game manager.")).GameState.Coins;
 
     private Button ButtonOf() => GameObject.GetComponent<Button>()
         ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' needs a Button on the same object.");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Vandor.Engine;
+using Vandor.App;
 using Vandor.Engine.Headless;
 using Vandor.Game;
 using ZanthSlotsLib;
@@ -25,22 +26,18 @@ internal sealed class ShopFixture : IDisposable
     {
         _folder = Path.Combine(Path.GetTempPath(), "shop-" + Guid.NewGuid().ToString("N"));
         Engine = new HeadlessEngine(_folder, new AssetStore(ShippedAssets.Folder()));
-        var machine = ShippedAssets.Machine();
-        Scene = SlotSceneBuilder.Build(Engine.Scene, new SlotSceneInputs
-        {
-            SlotsConfig = ShippedAssets.Text("VandorSlotMachine.csv"),
-            WCSlotsConfig = ShippedAssets.Text("VandorSlotMachineWC.csv"),
-            IncrMultConfig = CostFile(machine),
-        });
-        View = CreateView(Scene.Canvas.Transform);
-        Slots.MultScrollRect = View;
+        Engine.Scene.Assets.Add(SlotSceneFixture.CostFile, CostFile(ShippedAssets.Machine()));
+        Scene = SlotSceneFixture.BuildShippedScene(Engine, new Random(1));
+        Engine.Step();
+        // The shop's drawer opens as the player opens it.
+        Scene.Hud.ShopBtn.Click();
         Engine.Step();
     }
 
     public HeadlessEngine Engine { get; }
-    public SlotScene Scene { get; }
-    public ScrollRect View { get; }
-    public SlotsManager Slots => Scene.Slots;
+    public SlotSceneParts Scene { get; }
+    public ScrollRect View => Scene.Overlay.ShopScroll;
+    public SlotsManager Slots => Scene.SlotScreen;
     public GameManager Manager => Scene.Manager;
     public IncrementalSlotMachine Ism => Slots.IncrSlotMachine;
     public RectTransform Content => View.Content!;
@@ -70,19 +67,6 @@ internal sealed class ShopFixture : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static ScrollRect CreateView(Transform canvas)
-    {
-        var scene = canvas.GameObject.Scene;
-        var view = scene.CreateObject("MultScrollRect", canvas);
-        view.AddComponent<RectTransform>().Place(new Vector2(40, 100), new Vector2(1200, 500));
-        view.AddComponent<Image>();
-        var content = scene.CreateObject("Content", view.Transform);
-        content.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(1200, 500));
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.GetComponent<RectTransform>();
-        return scroll;
     }
 
     private static byte[] CostFile(SlotMachine sm)

@@ -106,7 +106,7 @@ public sealed class ShopTests
         Assert.False(all.GetComponent<Button>()!.Interactable);
         Assert.False(bonus.GetComponent<Button>()!.Interactable);
         Assert.EndsWith("ButtonClick", Assert.Single(f.Engine.Audio.Played).ClipName);
-        Assert.Same(f.Scene.Audio, eggs.GetComponent<Vandor.Game.ButtonTapSound>()!.AudioSource);
+        Assert.Same(f.Scene.AudioSource, eggs.GetComponent<Vandor.Game.ButtonTapSound>()!.AudioSource);
 
         // Cells show what the rows pay now, all factors included.
         f.ButtonFor(d => d.Cnt == 4).GetComponent<Button>()!.Click();
