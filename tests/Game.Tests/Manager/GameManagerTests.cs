@@ -105,7 +105,8 @@ public sealed class GameManagerTests
         Assert.False(m.LinesBtn.Interactable);
         for (var i = 0; i < 10; i++)
             f.Fake.Round.Play();
-        Assert.True(m.LinesBtn.Interactable);
+        Assert.Equal(0, f.Fake.Round.FreeSpinsPending);
+        Assert.False(m.LinesBtn.Interactable);
         m.EnableBtns(true);
         Assert.True(m.LinesBtn.Interactable);
     }

@@ -64,8 +64,10 @@ internal sealed class SlotSceneFixture : IDisposable
     public LevelUpController LevelUp => Slots.LevelUpController!;
     public Button LevelUpCloseBtn => Scene.Overlay.LevelUpClose;
 
-    /// <summary>The names of the clips played so far, in order.</summary>
-    public List<string> Played => Engine.Audio.Played.Select(p => p.ClipName).ToList();
+    /// <summary>The names of the clips played so far ("InsertCoin" for "sounds/InsertCoin.wav"), in order.</summary>
+    public List<string> Played => Engine.Audio.Played.Select(p => ClipName(p.ClipName)).ToList();
+
+    public static string ClipName(string asset) => Path.GetFileNameWithoutExtension(asset);
 
     /// <summary>The next draws land the reels at these stops (row 0), one array per spin.</summary>
     public void Script(params int[][] spins) => Rnd.Script(spins);
