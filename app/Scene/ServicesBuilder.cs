@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vandor.Engine;
-using Vandor.Screen;
 using Vandor.Game;
+using Vandor.Screen;
 
 namespace Vandor.App;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vandor.Engine;
 
 namespace Vandor.Game;
@@ -53,6 +54,7 @@ public sealed partial class GameManager
         }
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Pairs with OnSpinStart(cnt); the end does the same whatever the count.")]
     public void OnSpinEnd(int cnt)
     {
         if (AutoSpinBtn is not null)
@@ -65,9 +67,9 @@ public sealed partial class GameManager
     /// button reads the pending free spins from the screen's <see cref="SpinRound"/> at each <see cref="EnableBtns"/>.
     /// </summary>
     [Obsolete("The lines button follows SpinRound.FreeSpinsPending; there is no flag to push.")]
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept under its usual signature; see above.")]
     public void SetScatterMode(bool on)
     {
-        _ = on;
     }
 
     private static void SetInteractable(Button? button, bool on)

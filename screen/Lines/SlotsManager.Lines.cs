@@ -43,6 +43,7 @@ public sealed partial class SlotsManager
     }
 
     /// <summary>Creates one pay line (hidden) with its label; <paramref name="labelXScale"/> is not used.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Kept in the usual signature; a label's size follows the reel width.")]
     public void AddLine(Vector3[] points, Color color, float z, string name, int lineNbr, string labelTemplate,
         float labelXScale, LabelSide side)
     {

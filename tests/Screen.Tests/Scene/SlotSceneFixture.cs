@@ -1,7 +1,7 @@
+using Vandor.App;
 using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Game;
-using Vandor.App;
 using Vandor.Game.Tests;
 using ZanthSlotsLib;
 

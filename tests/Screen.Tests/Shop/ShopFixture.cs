@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Vandor.Engine;
 using Vandor.App;
+using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Game;
 using ZanthSlotsLib;
