@@ -65,7 +65,14 @@ internal static class SmallMachine
     }
 
     /// <summary>A cost file with every ladder empty: factors stay at their defaults.</summary>
-    public static byte[] EmptyCostFile(SlotMachine sm)
+    public static byte[] EmptyCostFile(SlotMachine sm) => CostFile(sm, w =>
+    {
+        for (var section = 0; section < 4; section++)
+            w.Write(0);
+    });
+
+    /// <summary>A cost file for <paramref name="sm"/>: its symbol names, then the four ladders that <paramref name="ladders"/> writes.</summary>
+    public static byte[] CostFile(SlotMachine sm, Action<BinaryWriter> ladders)
     {
         using var stream = new MemoryStream();
         using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
@@ -73,8 +80,7 @@ internal static class SmallMachine
             w.Write(sm.Symbols.Count);
             foreach (var s in sm.Symbols)
                 w.Write(s.Name);
-            for (var section = 0; section < 4; section++)
-                w.Write(0);
+            ladders(w);
         }
         return stream.ToArray();
     }

@@ -1,9 +1,8 @@
-using System.Numerics;
-using System.Text;
 using Vandor.App;
 using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Game;
+using Vandor.Game.Tests;
 using ZanthSlotsLib;
 
 namespace Vandor.Screen.Tests.Shop;
@@ -69,32 +68,24 @@ internal sealed class ShopFixture : IDisposable
         }
     }
 
-    private static byte[] CostFile(SlotMachine sm)
+    private static byte[] CostFile(SlotMachine sm) => SmallMachine.CostFile(sm, w =>
     {
-        using var stream = new MemoryStream();
-        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
-        {
-            w.Write(sm.Symbols.Count);
-            foreach (var s in sm.Symbols)
-                w.Write(s.Name);
-            var eggs = sm.Symbols.ToList().FindIndex(s => s.Name == "Eggs");
-            w.Write(sm.Symbols.Count + 1);
-            for (var i = 0; i < sm.Symbols.Count; i++)
-                Step(w, i, 2, SymbolPrice);
-            Step(w, eggs, 3, EggsSecondPrice);
-            w.Write(sm.Reels.Count - 1);
-            for (var cnt = 2; cnt <= sm.Reels.Count; cnt++)
-                Step(w, cnt, 2, 50 + cnt);
-            // The free-spin factor starts at the machine's own, so its one step lies just above that.
-            w.Write(1);
-            w.Write((int)sm.BonusMultiplier + 1);
-            w.Write(BonusPrice);
-            w.Write(1);
-            w.Write(2);
-            w.Write(AllPrice);
-        }
-        return stream.ToArray();
-    }
+        var eggs = sm.Symbols.ToList().FindIndex(s => s.Name == "Eggs");
+        w.Write(sm.Symbols.Count + 1);
+        for (var i = 0; i < sm.Symbols.Count; i++)
+            Step(w, i, 2, SymbolPrice);
+        Step(w, eggs, 3, EggsSecondPrice);
+        w.Write(sm.Reels.Count - 1);
+        for (var cnt = 2; cnt <= sm.Reels.Count; cnt++)
+            Step(w, cnt, 2, 50 + cnt);
+        // The free-spin factor starts at the machine's own, so its one step lies just above that.
+        w.Write(1);
+        w.Write((int)sm.BonusMultiplier + 1);
+        w.Write(BonusPrice);
+        w.Write(1);
+        w.Write(2);
+        w.Write(AllPrice);
+    });
 
     private static void Step(BinaryWriter w, int key, int factor, decimal cost)
     {
