@@ -29,6 +29,7 @@ public sealed partial class MultBtnController : Component
     {
         ArgumentNullException.ThrowIfNull(md);
         ArgumentNullException.ThrowIfNull(onClick);
+        _ = TheManager;
         var button = ButtonOf();
         if (_click is not null)
             button.OnClick.RemoveListener(_click);
@@ -50,7 +51,10 @@ public sealed partial class MultBtnController : Component
 
     protected override void OnEnable() => SetDirty();
 
-    private decimal Coins => (Manager ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' has no game manager.")).GameState.Coins;
+    private decimal Coins => TheManager.GameState.Coins;
+
+    private GameManager TheManager =>
+        Manager ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' has no game manager.");
 
     private Button ButtonOf() => GameObject.GetComponent<Button>()
         ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' needs a Button on the same object.");
