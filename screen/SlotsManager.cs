@@ -5,11 +5,14 @@ using ZanthSlotsLib;
 namespace Vandor.Screen;
 
 /// <summary>
-/// The slot screen. When created it builds the machine and the incremental layer from its three assets, one
-/// textured cylinder per reel, the pay-line display and the spin timings; before its first frame it fills the
-/// texts from the game state. Split by topic: reels and animation (Reels/), spin series (Spin/), pay lines
-/// (Lines/), texts (Texts/), the multiplier shop (Shop/).
-/// <para>Scene settings are the public fields below. Create the object inactive at the world origin, set
+/// The slot screen. When created it builds the machine and the incremental layer from its three assets, the
+/// <see cref="SpinRound"/> that plays them with the manager's economy, one textured cylinder per reel, the
+/// pay-line display and the spin timings; before its first frame it fills the texts from the game state. The
+/// rules of a spin live in the round; the screen turns the reels and shows the round's records. Split by
+/// topic: reels and animation (Reels/), spin series (Spin/), pay lines (Lines/), texts (Texts/), the
+/// multiplier shop (Shop/).
+/// <para>Scene settings are the public fields below; <see cref="Manager"/> and <see cref="Rnd"/> are required
+/// (the screen fails as it wakes without them). Create the object inactive at the world origin, set
 /// them, then activate it (before the game manager's object), since the set-up runs when it wakes. The screen
 /// object is expected to be turned so that its local +x points up on screen, +y to the right and +z toward
 /// the viewer.</para>

@@ -9,7 +9,10 @@ namespace Vandor.Game;
 /// <c>GameManager.Save.cs</c>, sign-in, cloud saves and the leaderboard in <c>GameManager.Online.cs</c>,
 /// regeneration, automatic saving and leaving in <c>GameManager.Autosave.cs</c>, preferences in
 /// <c>GameManager.Prefs.cs</c>.
-/// <para>Scene settings: <see cref="SlotScreen"/>, the buttons, texts and panel, <see cref="NetworkTime"/>,
+/// <para>It is the economy (<see cref="ISpinEconomy"/>) of the screen's <see cref="SpinRound"/>, and reads that
+/// round for the pending free spins that hold the lines button.</para>
+/// <para>Scene settings: <see cref="SlotScreen"/> and <see cref="DeviceClock"/> (both required: the manager fails
+/// as it wakes without them), the buttons, texts and panel, <see cref="NetworkTime"/>,
 /// <see cref="GameService"/>, <see cref="LeaderboardId"/> and <see cref="SaveSalt"/>. Create the
 /// object inactive, set them, then activate it after the slot screen's object, so that the screen has built
 /// its machine before the manager installs a state.</para>
