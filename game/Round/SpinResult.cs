@@ -4,7 +4,8 @@ namespace Vandor.Game;
 
 /// <summary>
 /// What one spin did, for the screen to show: the draw, the stake, the coins won, the levels around it, the
-/// free spins pending after it and whether the staked lines were fitted to the spins left.
+/// free spins pending after it and whether the staked lines were fitted to the spins left. A value, so a
+/// spin allocates nothing.
 /// <para><see cref="Draw"/> is the machine's own result object, refilled by the next draw: read it before
 /// the next spin starts.</para>
 /// </summary>
@@ -19,7 +20,7 @@ namespace Vandor.Game;
 /// <param name="LinesFitted">The next spin's lines were lowered to the whole spins left.</param>
 /// <param name="Lines">The lines the next spin stakes.</param>
 /// <param name="Coins">The player's coins after the payout.</param>
-public sealed record SpinResult(
+public readonly record struct SpinResult(
     DrawResult Draw,
     bool WasFree,
     int LinesStaked,

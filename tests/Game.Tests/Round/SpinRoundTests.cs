@@ -64,7 +64,7 @@ public sealed class SpinRoundTests
             last = t.Round.Play();
         }
 
-        var r = last!;
+        var r = last!.Value;
         Assert.Equal((staked, wasFree, (decimal)coins), (r.LinesStaked, r.WasFree, t.Wallet.GameState.Coins));
         Assert.Equal((decimal)spinsLeft, t.Wallet.GameState.Spins);
         Assert.Equal((linesAfter, fitted, linesAfter), (r.Lines, r.LinesFitted, t.Machine.ActiveLineCnt));
