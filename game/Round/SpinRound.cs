@@ -38,8 +38,6 @@ public sealed class SpinRound
 
     public IncrementalSlotMachine Layer { get; }
 
-    public ISpinEconomy Economy => _economy;
-
     /// <summary>The generator every draw uses.</summary>
     public Random Random
     {

@@ -128,6 +128,10 @@ public sealed partial class SlotsManager
     /// <summary>One spin: the round stakes, earns and draws; the reels turn; then the round pays and the screen shows the win.</summary>
     private IEnumerator Rotate()
     {
+        // The test key may start a spin in a series' pause; the series' next spin waits until that one is paid,
+        // so one draw is never paid with another's result.
+        while (Round.IsSpinning)
+            yield return null;
         var dr = Round.Begin();
         UpdateCashText(M.GameState.Coins);
         foreach (var line in _winLines)
