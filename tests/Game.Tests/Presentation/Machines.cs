@@ -20,16 +20,11 @@ internal static class Machines
         return SlotMachine.Load(string.Join("\n", lines), table);
     }
 
-    /// <summary>A cost file with every factor at 1 and, when given, one step of the factor on all wins to buy.</summary>
-    public static IncrementalSlotMachine Layer(SlotMachine sm, (int Factor, decimal Cost)? allStep = null)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new BinaryWriter(stream))
+    /// <summary>A layer with every factor at 1 and, when given, one step of the factor on all wins to buy.</summary>
+    public static IncrementalSlotMachine Layer(SlotMachine sm, (int Factor, decimal Cost)? allStep = null) =>
+        IncrementalSlotMachine.Load(sm, SmallMachine.CostFile(sm, w =>
         {
-            w.Write(sm.Symbols.Count);
-            foreach (var s in sm.Symbols)
-                w.Write(s.Name);
-            for (var i = 0; i < 3; i++)
+            for (var section = 0; section < 3; section++)
                 w.Write(0);
             w.Write(allStep is null ? 0 : 1);
             if (allStep is { } step)
@@ -37,21 +32,14 @@ internal static class Machines
                 w.Write(step.Factor);
                 w.Write(step.Cost);
             }
-        }
-        return IncrementalSlotMachine.Load(sm, stream.ToArray());
-    }
+        }));
 
     /// <summary>Draws the window whose top row starts at the given stop of each reel (reel strips of n stops).</summary>
     public static DrawResult DrawAt(SlotMachine sm, params int[] stops)
     {
         var n = sm.Reels[0].Stops.Count;
-        return sm.Draw(new ScriptedRandom(stops.Select(s => (s + 0.5) / n).ToArray()));
+        var rnd = new ScriptedRandom(0.5 / n);
+        rnd.Enqueue(stops.Select(s => (s + 0.5) / n).ToArray());
+        return sm.Draw(rnd);
     }
-}
-
-internal sealed class ScriptedRandom(params double[] values) : Random
-{
-    private int _next;
-
-    public override double NextDouble() => values[_next++ % values.Length];
 }
