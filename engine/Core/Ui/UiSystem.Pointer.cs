@@ -143,6 +143,7 @@ public sealed partial class UiSystem
         var hovered = FindInParents<Button>(hit);
         foreach (var button in _buttons)
         {
+            button.IsPointerOver = button == hovered;
             button.State = !button.Interactable ? ControlState.Disabled
                 : button == _pressedButton && hovered == button ? ControlState.Pressed
                 : button == hovered ? ControlState.Highlighted
