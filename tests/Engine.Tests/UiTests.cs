@@ -285,6 +285,33 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_toggle_flips_on_a_click_shows_its_state_and_tells_only_about_changes_made_by_the_player()
+    {
+        var go = Element("toggle", null, new Vector2(100, 100), new Vector2(120, 40));
+        go.AddComponent<Button>();
+        var mark = Element("mark", go.Transform, Vector2.Zero, new Vector2(30, 30));
+        var state = Element("state", go.Transform, new Vector2(40, 0), new Vector2(80, 40), image: false).AddComponent<UiText>();
+        var toggle = go.AddComponent<Toggle>();
+        toggle.OnMark = mark;
+        toggle.StateText = state;
+        toggle.SetIsOnWithoutNotify(false);
+        var seen = new List<bool>();
+        toggle.OnValueChanged.AddListener(seen.Add);
+        _t.Engine.Step();
+
+        _t.Engine.Input.Click(new Vector2(150, 120));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.True(toggle.IsOn);
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal("On", state.Text);
+
+        toggle.SetIsOnWithoutNotify(false); // switched elsewhere (a key): shown, not told
+        Assert.Equal(("Off", false), (state.Text, mark.ActiveSelf));
+        Assert.Equal([true], seen);
+    }
+
+    [Fact]
     public void A_slider_follows_a_press_and_drag_and_tells_its_listeners()
     {
         var go = Element("slider", null, new Vector2(100, 100), new Vector2(200, 20));
