@@ -2,7 +2,7 @@ namespace Vandor.Engine;
 
 /// <summary>
 /// Runs a <see cref="Scene"/> on a backend. One <see cref="RunFrame"/> is:
-/// focus and quit notifications (between frames) → poll input → pending Starts → UI pointer handling, then 3D
+/// focus and quit notifications (between frames; a close of the window first asks <see cref="Application.CloseRequested"/>) → poll input → pending Starts → UI pointer handling, then 3D
 /// pointer picking when the UI did not take the press → fixed steps (0.02 s each, as many as the frame time
 /// calls for, at most <see cref="MaxFixedStepsPerFrame"/>) → Update → routines → LateUpdate → cameras
 /// (render-target cameras first, then by depth) → UI on top.
@@ -90,7 +90,9 @@ public sealed class EngineHost : IDisposable
             _hadFocus = focus;
             Scene.SendFocus(focus);
         }
-        if (Scene.Application.IsQuitRequested || Backend.Window.ShouldClose)
+        var application = Scene.Application;
+        var closeNow = Backend.Window.TakeCloseRequest() && application.MayClose();
+        if (closeNow || application.IsQuitRequested)
         {
             Shutdown();
             return true;

@@ -76,14 +76,22 @@ public sealed class StopwatchClock : IClock
     public double Now => _watch.Elapsed.TotalSeconds;
 }
 
+/// <summary>
+/// The raylib window. Fullscreen is raylib's borderless windowed mode (the desktop's resolution stays, so
+/// switching is instant and the pointer can leave for another monitor); the windowed placement is kept here
+/// while fullscreen so that leaving it, or saving it at quit, uses where the player had put the window.
+/// </summary>
 internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
 {
     private string _title = "";
+    private WindowPlacement? _windowedWhileFullscreen;
 
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
     public bool HasFocus => IsWindowFocused();
-    public bool ShouldClose => WindowShouldClose();
+
+    /// <summary>raylib resets the close flag after each poll of events, so a refused close does not come back.</summary>
+    public bool TakeCloseRequest() => WindowShouldClose();
 
     public string Title
     {
@@ -95,6 +103,67 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
         }
     }
 
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public WindowPlacement Placement => _windowedWhileFullscreen ?? CurrentPlacement();
+
+    public WindowPlacement MonitorArea
+    {
+        get
+        {
+            var monitor = GetCurrentMonitor();
+            var position = GetMonitorPosition(monitor);
+            return new WindowPlacement((int)position.X, (int)position.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+    }
+
+    public (int Width, int Height) MinimumSize { get; private set; } = (1, 1);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == IsFullscreen)
+            return;
+        if (fullscreen)
+        {
+            _windowedWhileFullscreen = CurrentPlacement();
+            ToggleBorderlessWindowed();
+            return;
+        }
+        ToggleBorderlessWindowed();
+        if (_windowedWhileFullscreen is { } windowed)
+        {
+            _windowedWhileFullscreen = null;
+            Place(windowed);
+        }
+    }
+
+    public void Place(WindowPlacement placement)
+    {
+        var sized = placement with
+        {
+            Width = Math.Max(placement.Width, MinimumSize.Width),
+            Height = Math.Max(placement.Height, MinimumSize.Height),
+        };
+        if (IsFullscreen)
+        {
+            _windowedWhileFullscreen = sized;
+            return;
+        }
+        SetWindowSize(sized.Width, sized.Height);
+        SetWindowPosition(sized.X, sized.Y);
+    }
+
+    public void SetMinimumSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        MinimumSize = (width, height);
+        SetWindowMinSize(width, height);
+        // The window manager applies the minimum to later drags only; a window already smaller grows now.
+        if (!IsFullscreen && (Width < width || Height < height))
+            SetWindowSize(Math.Max(Width, width), Math.Max(Height, height));
+    }
+
     /// <summary>Works only under a window manager; bare X servers ignore it.</summary>
     public void Minimize() => MinimizeWindow();
 
@@ -103,5 +172,11 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
     {
         graphics.RequestScreenshot(Path.GetFullPath(path));
         return true;
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
     }
 }

@@ -4,7 +4,11 @@ using Vandor.Engine.WindowProbe;
 
 // Opens a real window, draws the probe scene for a few frames, writes a screenshot and exits.
 // Usage: Vandor.WindowProbe --screenshot out.png [--frames 12]
+//        Vandor.WindowProbe --window-check   (minimum size, placement and fullscreen; prints what the window did)
 // Exit codes: 0 done, 2 bad arguments, 3 no display.
+if (args is ["--window-check"])
+    return WindowCheck.Run(Console.Out);
+
 string? screenshot = null;
 var frames = 12;
 for (var i = 0; i < args.Length - 1; i++)

@@ -16,6 +16,20 @@ public sealed partial class GameManager
             AddSpinsBtn.Enabled = enabled && GameState.Spins < MaxSpins;
     }
 
+    /// <summary>
+    /// The spins a watched video would add now, as the spins display will show them: the reward cut at the
+    /// ceiling, counted in the whole spins the display shows before and after.
+    /// </summary>
+    public decimal SpinsOnOffer
+    {
+        get
+        {
+            var spins = GameState.Spins;
+            var after = Math.Min(spins + SpinsToAdd, Math.Max(spins, MaxSpins));
+            return decimal.Truncate(after) - decimal.Truncate(spins);
+        }
+    }
+
     /// <summary>A video starts: nothing else may be pressed until it ends.</summary>
     public void OnAddBtnClicked() => EnableBtns(false);
 

@@ -66,6 +66,9 @@ public sealed partial class GameManager
         // overwrite their progress with a new player's.
         if (_startupCompleted)
             Save(_online);
+        // The save has finished: the message goes now, not when the player comes back to the window.
+        if (!exitApp)
+            LoadingPanel?.Hide();
         if (exitApp)
         {
             Scene.Application.Quit();
@@ -138,14 +141,13 @@ public sealed partial class GameManager
         Save(_online);
     }
 
-    // Back from the background after the back key: the saving panel goes and automatic saving resumes.
+    // Back from the background after the back key: automatic saving resumes (the saving panel has gone already).
     private void ResumeFromBack()
     {
         if (!_sentToBack)
             return;
         _sentToBack = false;
         _quitting = false;
-        LoadingPanel?.Hide();
         ReleaseAutoSave();
     }
 

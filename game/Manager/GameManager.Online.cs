@@ -30,6 +30,16 @@ public sealed partial class GameManager
     /// <summary>Opens the leaderboard; shown only while signed in.</summary>
     public Button? LeaderBtn;
 
+    /// <summary>Where the one-time notice of a player's first sign-in is shown (set in the scene); none: no notice.</summary>
+    public DialogPanel? NoticePanel;
+
+    /// <summary>The preference, per player id, that says the first sign-in notice was shown.</summary>
+    public const string SignInNoticePreferencePrefix = "SignInNoticeShown.";
+
+    /// <summary>What a player signing in for the first time on this device is told.</summary>
+    public static string FirstSignInNotice(string name) =>
+        $"Signed in as {name}. This player's progress is separate; your offline progress comes back when you sign out";
+
     private string _userName = "";
 
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
@@ -129,8 +139,8 @@ public sealed partial class GameManager
     public long Score => GameState.Coins >= long.MaxValue ? long.MaxValue : (long)decimal.Truncate(Math.Max(GameState.Coins, 0m));
 
     /// <summary>
-    /// The list of saved games, shown again after the player closes it; a selection ends it (and reaches
-    /// <paramref name="callback"/>), and so does a service error, which would only repeat.
+    /// The list of saved games. A selection (a new save included) reaches <paramref name="callback"/>; the
+    /// player's Close closes it, and a service error ends it too (showing it again would only repeat the error).
     /// </summary>
     private void ShowSaveSystemUI(string user, Action<SavedGameSelectStatus, SavedGameMetadata?>? callback)
     {
@@ -140,8 +150,6 @@ public sealed partial class GameManager
         {
             if (status == SavedGameSelectStatus.SavedGameSelected)
                 callback?.Invoke(status, game);
-            else if (status == SavedGameSelectStatus.UserClosedUI)
-                ShowSaveSystemUI(user, callback);
         });
     }
 
@@ -219,6 +227,7 @@ public sealed partial class GameManager
                 SetState(pair);
                 addSpinsSinceLastSave();
                 RefreshCashAndLevel();
+                TellAboutFirstSignIn();
             }
             else
             {
@@ -241,6 +250,19 @@ public sealed partial class GameManager
         _userName = "";
         ShowOfflineCaptions();
         RefreshCashAndLevel();
+    }
+
+    // Signing in swaps the progress shown for another profile; the first time, the player is told why.
+    private void TellAboutFirstSignIn()
+    {
+        if (NoticePanel is null)
+            return;
+        var prefs = Scene.Preferences;
+        var key = SignInNoticePreferencePrefix + _userId;
+        if (prefs.GetFlag(key))
+            return;
+        prefs.SetFlag(key, true);
+        NoticePanel.Tell(FirstSignInNotice(_userName));
     }
 
     private void EndBusy()

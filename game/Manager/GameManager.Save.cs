@@ -15,6 +15,9 @@ public sealed partial class GameManager
     /// <summary>The cloud saved game's name.</summary>
     private const string _cloudFileName = "slots8c.gd";
 
+    /// <summary>The cloud saved game's name, for screens that list saved games.</summary>
+    public const string CloudSaveName = _cloudFileName;
+
     /// <summary>The cloud password before anyone signs in.</summary>
     public const string LocalUser = "LOCAL";
 

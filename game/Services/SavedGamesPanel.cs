@@ -48,7 +48,7 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
             row.Root.SetActive(shown);
             if (!shown)
                 continue;
-            row.Caption.Text = Describe(_games[i]);
+            row.Caption.Text = Describe(_games[i], TimeZoneInfo.Local);
             row.Delete.GameObject.SetActive(allowDelete);
         }
         GameObject.SetActive(true);
@@ -78,11 +78,18 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
         }
     }
 
-    private static string Describe(SavedGameMetadata game)
+    /// <summary>
+    /// A row's text for the player, never a file name: which game it is (the one the game keeps in step, or a
+    /// numbered extra save) and when it was last saved, or that it is still empty.
+    /// </summary>
+    public static string Describe(SavedGameMetadata game, TimeZoneInfo zone)
     {
-        var description = game.Description.Length == 0 ? "(empty)" : game.Description;
-        var when = game.LastModifiedUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        return $"<b>{game.Name}</b>  {description}  <color=#C8C8C8>{when}</color>";
+        var what = game.Name == GameManager.CloudSaveName ? "Current game"
+            : game.Name.Replace('-', ' ').Replace('_', ' ');
+        if (game.Description.Length == 0)
+            return $"<b>{what}</b>   <color=#FFF1CC>empty</color>";
+        var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(game.LastModifiedUtc, DateTimeKind.Utc), zone);
+        return $"<b>{what}</b>   <color=#FFF1CC>saved {when.ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture)}</color>";
     }
 
     private void Choose(SavedGamesChoice choice, SavedGameMetadata? game, bool hide)

@@ -2,7 +2,10 @@ using Vandor.Engine;
 
 namespace Vandor.Screen;
 
-/// <summary>Paints digits in a 3 × 5 block font, each block 4 pixels, one blank column between glyphs.</summary>
+/// <summary>
+/// Paints digits in a 3 × 5 block font, each block 4 pixels, one blank column between glyphs. An outline a
+/// pixel wide round every glyph keeps light digits readable on the light label colours.
+/// </summary>
 internal static class BlockFont
 {
     private const int Block = 4;
@@ -16,12 +19,23 @@ internal static class BlockFont
         [7, 4, 7, 1, 7], [7, 4, 7, 5, 7], [7, 1, 1, 1, 1], [7, 5, 7, 5, 7], [7, 5, 7, 1, 7],
     ];
 
+    /// <summary>The outline round the glyphs: a dark, mostly opaque ink.</summary>
+    public static readonly Color Outline = new(0.08f, 0.04f, 0.1f, 0.85f);
+
     public static Texture Paint(string text, Color color)
     {
         var columns = (text.Length * (GlyphWidth + 1)) + 1;
         var width = columns * Block;
         var height = (GlyphHeight + 2) * Block;
         var pixels = new byte[width * height * 4];
+        // The outline first, a pixel beyond each block, then the glyphs over it.
+        ForEachBlock(text, (x, y) => FillBlock(pixels, width, x, y, Outline, grow: 1));
+        ForEachBlock(text, (x, y) => FillBlock(pixels, width, x, y, color, grow: 0));
+        return Texture.FromPixels("text_" + text, width, height, pixels);
+    }
+
+    private static void ForEachBlock(string text, Action<int, int> block)
+    {
         for (var g = 0; g < text.Length; g++)
         {
             if (text[g] is < '0' or > '9')
@@ -32,18 +46,17 @@ internal static class BlockFont
                 for (var col = 0; col < GlyphWidth; col++)
                 {
                     if ((rows[row] & (4 >> col)) != 0)
-                        FillBlock(pixels, width, 1 + (g * (GlyphWidth + 1)) + col, 1 + row, color);
+                        block(1 + (g * (GlyphWidth + 1)) + col, 1 + row);
                 }
             }
         }
-        return Texture.FromPixels("text_" + text, width, height, pixels);
     }
 
-    private static void FillBlock(byte[] pixels, int width, int blockX, int blockY, Color color)
+    private static void FillBlock(byte[] pixels, int width, int blockX, int blockY, Color color, int grow)
     {
-        for (var y = blockY * Block; y < (blockY + 1) * Block; y++)
+        for (var y = (blockY * Block) - grow; y < ((blockY + 1) * Block) + grow; y++)
         {
-            for (var x = blockX * Block; x < (blockX + 1) * Block; x++)
+            for (var x = (blockX * Block) - grow; x < ((blockX + 1) * Block) + grow; x++)
             {
                 var i = ((y * width) + x) * 4;
                 pixels[i] = color.R8;

@@ -9,6 +9,17 @@ public sealed partial class IncrementalSlotMachine
     /// </summary>
     public IReadOnlyList<MultDescr> MultDescrList => _multDescrList;
 
+    /// <summary>The factor in force now for the multiplier that <paramref name="m"/> sells (the one its next step replaces).</summary>
+    public int CurrentFactor(MultDescr m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        if (m.IsSymbol)
+            return _symMult[m.Symbol!];
+        if (m.IsCnt)
+            return _symCntMult[m.Cnt];
+        return m.IsBonus ? _bonusMult : _allMult;
+    }
+
     /// <summary>
     /// Applies the step that <paramref name="m"/> offers (its factor replaces the current one) and advances
     /// it to the following step. Takes no coins: the shop has already taken the price.

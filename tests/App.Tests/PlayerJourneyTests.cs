@@ -216,7 +216,7 @@ public sealed class PlayerJourneyTests
     }
 
     [Fact]
-    public void The_back_key_saves_and_sends_the_game_to_the_back_and_coming_back_clears_the_saving_panel()
+    public void The_back_key_saves_and_sends_the_game_to_the_back_and_the_saving_panel_goes_once_saved()
     {
         using var folder = new TempDataFolder();
         using var game = GamePlayer.Start(folder.Path);
@@ -228,8 +228,8 @@ public sealed class PlayerJourneyTests
         window.HasFocus = false; // the system takes the focus as it hides the window
         game.Step(30);
 
-        Assert.True(game.Find(Loading).ActiveInHierarchy);
-        Assert.Equal(GameManager.SavingMessage, game.Text(Loading + "/Box/Message"));
+        // Saved while away: "Saving ..." has gone already, not only when the player comes back.
+        Assert.False(game.Find(Loading).ActiveInHierarchy);
         Assert.True(File.Exists(folder.File(GameManager.LocalSaveFileName)));
         Assert.Equal(1, window.MinimizeCount);
         Assert.False(game.Scene.Application.IsQuitRequested);

@@ -29,6 +29,21 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(2f, again.GetFloat("Lines", 2f));
     }
 
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(null, true, true)]
+    [InlineData(1, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(2, true, false)]
+    public void A_flag_is_on_only_when_stored_as_1_and_takes_its_default_when_missing(int? stored, bool defaultValue, bool expected)
+    {
+        var prefs = new FilePreferences(_folder);
+        if (stored is { } value)
+            prefs.SetInt("QuickSpin", value);
+        prefs.Save();
+        Assert.Equal(expected, new FilePreferences(_folder).GetFlag("QuickSpin", defaultValue));
+    }
+
     [Fact]
     public void Unsaved_preferences_are_not_on_disk_but_the_host_saves_them_at_quit()
     {

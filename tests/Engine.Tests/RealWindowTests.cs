@@ -28,4 +28,19 @@ public sealed class RealWindowTests
             File.Delete(shot);
         }
     }
+
+    [XvfbFact]
+    public void The_real_window_keeps_its_minimum_size_takes_a_placement_and_returns_to_it_from_borderless_fullscreen()
+    {
+        var probe = System.IO.Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
+        var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--window-check"], TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"probe exit {code}: {output}");
+
+        // Opened at 800 × 500, below the minimum: it grows to 960 × 540.
+        Assert.Matches(@"minimum: -?\d+,-?\d+ 960x540 windowed", output);
+        Assert.Contains("placed: 60,40 1000x600 windowed", output);
+        // Fullscreen covers the whole 1280 × 720 screen and remembers the windowed placement to go back to.
+        Assert.Contains("fullscreen: 60,40 1280x720 fullscreen", output);
+        Assert.Contains("windowed: 60,40 1000x600 windowed", output);
+    }
 }

@@ -198,6 +198,74 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void Sticky_headers_keep_their_place_in_the_viewport_on_their_axis_while_cells_scroll_under_them()
+    {
+        var (scroll, content, cell) = ScrollView();
+        var rowHeader = Element("rowHeader", content.Transform, new Vector2(0, 200), new Vector2(80, 50));
+        rowHeader.GetComponent<RectTransform>()!.StickHorizontally = true;
+        var caption = Element("caption", rowHeader.Transform, new Vector2(5, 5), new Vector2(70, 40));
+        var columnHeader = Element("columnHeader", content.Transform, new Vector2(300, 0), new Vector2(100, 40));
+        columnHeader.GetComponent<RectTransform>()!.StickVertically = true;
+
+        scroll.NormalizedPosition = new Vector2(0.5f, 0.5f); // 300 across, 300 down
+        _t.Engine.Step();
+
+        Assert.Equal(new Rect(100 - 300 + 10, 100 - 300 + 10, 100, 50), RectOf(cell.GameObject));
+        Assert.Equal(new Rect(100, 100 + 200 - 300, 80, 50), RectOf(rowHeader));
+        Assert.Equal(new Rect(105, 100 + 205 - 300, 70, 40), RectOf(caption));
+        Assert.Equal(new Rect(100 + 300 - 300, 100, 100, 40), RectOf(columnHeader));
+    }
+
+    [Fact]
+    public void A_view_that_takes_the_keys_while_shown_scrolls_by_them_with_the_pointer_elsewhere_and_pages_across()
+    {
+        var (scroll, _, _) = ScrollView();
+        scroll.Vertical = false;
+        var other = ScrollView().Scroll;
+        _t.Engine.Input.MousePosition = new Vector2(900, 700);
+        _t.Engine.Step();
+
+        _t.Engine.Input.TapKey(KeyCode.RightArrow);
+        _t.Engine.Step();
+        Assert.Equal(0, scroll.Offset.X); // only under the pointer, as before
+
+        scroll.KeysWhileShown = true;
+        _t.Engine.Step();
+        foreach (var (key, expected) in new[] { (KeyCode.RightArrow, 40f), (KeyCode.PageDown, 440f), (KeyCode.End, 600f), (KeyCode.Home, 0f) })
+        {
+            _t.Engine.Input.TapKey(key);
+            _t.Engine.Step();
+            Assert.Equal(expected, scroll.Offset.X);
+        }
+        Assert.Equal(Vector2.Zero, other.Offset);
+    }
+
+    [Theory]
+    // Fits: its own size.
+    [InlineData("ab", 100, 40, 20, 20)]
+    // Too wide: shrinks to the width (headless text is 0.5 em per character).
+    [InlineData("abcdefghij", 50, 40, 20, 10)]
+    // Two lines too tall: shrinks to the height.
+    [InlineData("a\nb", 100, 30, 20, 15)]
+    // Never below the minimum.
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 20, 40, 20, 8)]
+    public void A_text_that_shrinks_to_fit_is_laid_out_just_small_enough_for_its_box(string text, float w, float h, float size, float expected)
+    {
+        var label = Element("label", null, Vector2.Zero, new Vector2(w, h), image: false).AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.MinimumFontSize = 8;
+        label.ShrinkToFit = true;
+
+        _t.Engine.Step();
+
+        Assert.All(label.Placed.Where(p => !label.Runs[p.RunIndex].IsLineBreak), p => Assert.Equal(expected, p.Size, 3));
+        label.Text = "a";
+        _t.Engine.Step();
+        Assert.Equal(size, label.Placed[0].Size);
+    }
+
+    [Fact]
     public void A_scaled_element_scales_round_its_pivot_with_its_children_their_texts_and_the_scroll_range()
     {
         var (scroll, content, inner) = ScrollView();
@@ -214,6 +282,33 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new Rect(110, 110, 50, 20), RectOf(label.GameObject));
         Assert.Equal(15, _t.Engine.Graphics.Texts.Single(t => t.Text == "x2").FontSize);
         Assert.Equal(new Vector2(100, 150), scroll.ScrollRange);
+    }
+
+    [Fact]
+    public void A_toggle_flips_on_a_click_shows_its_state_and_tells_only_about_changes_made_by_the_player()
+    {
+        var go = Element("toggle", null, new Vector2(100, 100), new Vector2(120, 40));
+        go.AddComponent<Button>();
+        var mark = Element("mark", go.Transform, Vector2.Zero, new Vector2(30, 30));
+        var state = Element("state", go.Transform, new Vector2(40, 0), new Vector2(80, 40), image: false).AddComponent<UiText>();
+        var toggle = go.AddComponent<Toggle>();
+        toggle.OnMark = mark;
+        toggle.StateText = state;
+        toggle.SetIsOnWithoutNotify(false);
+        var seen = new List<bool>();
+        toggle.OnValueChanged.AddListener(seen.Add);
+        _t.Engine.Step();
+
+        _t.Engine.Input.Click(new Vector2(150, 120));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.True(toggle.IsOn);
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal("On", state.Text);
+
+        toggle.SetIsOnWithoutNotify(false); // switched elsewhere (a key): shown, not told
+        Assert.Equal(("Off", false), (state.Text, mark.ActiveSelf));
+        Assert.Equal([true], seen);
     }
 
     [Fact]

@@ -14,25 +14,68 @@ public sealed class ManualClock : IClock
     }
 }
 
-/// <summary>A window stand-in of a fixed size whose focus and close request tests set.</summary>
-public sealed class HeadlessWindow(int width, int height) : IWindow
+/// <summary>
+/// A window stand-in that tests size, move, focus and close as a window manager would: it keeps its placement
+/// on a monitor of <see cref="MonitorArea"/>, never gets smaller than its minimum size, and fills the monitor
+/// while fullscreen.
+/// </summary>
+public sealed class HeadlessWindow : IWindow
 {
-    public int Width { get; private set; } = width;
-    public int Height { get; private set; } = height;
-    public string Title { get; set; } = "";
-    public bool HasFocus { get; set; } = true;
-    public bool ShouldClose { get; private set; }
-    public int MinimizeCount { get; private set; }
+    private WindowPlacement _windowed;
+    private bool _closeRequested;
 
-    public void Resize(int width, int height)
+    public HeadlessWindow(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        Width = width;
-        Height = height;
+        _windowed = new WindowPlacement(0, 0, width, height);
     }
 
-    public void RequestClose() => ShouldClose = true;
+    public int Width => IsFullscreen ? MonitorArea.Width : _windowed.Width;
+    public int Height => IsFullscreen ? MonitorArea.Height : _windowed.Height;
+    public string Title { get; set; } = "";
+    public bool HasFocus { get; set; } = true;
+    public int MinimizeCount { get; private set; }
+    public bool IsFullscreen { get; private set; }
+    public WindowPlacement Placement => _windowed;
+    public (int Width, int Height) MinimumSize { get; private set; } = (1, 1);
+
+    /// <summary>The monitor's desktop area; tests change it to pretend another monitor.</summary>
+    public WindowPlacement MonitorArea { get; set; } = new(0, 0, 1920, 1080);
+
+    /// <summary>The user drags the window's border to this size (the minimum still holds).</summary>
+    public void Resize(int width, int height) => Place(_windowed with { Width = width, Height = height });
+
+    public void Place(WindowPlacement placement)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(placement.Width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(placement.Height);
+        _windowed = placement with
+        {
+            Width = Math.Max(placement.Width, MinimumSize.Width),
+            Height = Math.Max(placement.Height, MinimumSize.Height),
+        };
+    }
+
+    public void SetMinimumSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        MinimumSize = (width, height);
+        Place(_windowed);
+    }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    /// <summary>The user clicks the window's close button; the next frame sees the request.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    public bool TakeCloseRequest()
+    {
+        var requested = _closeRequested;
+        _closeRequested = false;
+        return requested;
+    }
 
     public void Minimize() => MinimizeCount++;
 

@@ -29,6 +29,15 @@ public sealed class Application
 
     public void Quit() => IsQuitRequested = true;
 
+    /// <summary>
+    /// Asked when the player closes the window: true lets the run end now; false keeps it running, and the
+    /// game then asks the player and calls <see cref="Quit"/> itself. Without an answer the window just closes.
+    /// </summary>
+    public Func<bool>? CloseRequested { get; set; }
+
+    /// <summary>The host's question on a close request: may the run end now?</summary>
+    internal bool MayClose() => CloseRequested?.Invoke() ?? true;
+
     /// <summary>Sends the app to the back without ending it.</summary>
     public void MoveToBack() => _window.Minimize();
 }

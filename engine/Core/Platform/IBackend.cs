@@ -13,7 +13,10 @@ public interface IBackend : IDisposable
     IPlatform Platform { get; }
 }
 
-/// <summary>The game's window (or its stand-in): logical size in pixels, title, focus, close request.</summary>
+/// <summary>
+/// The game's window (or its stand-in): logical size in pixels, title, focus, close requests, its place on the
+/// desktop, borderless fullscreen and a minimum size.
+/// </summary>
 public interface IWindow
 {
     int Width { get; }
@@ -21,8 +24,31 @@ public interface IWindow
     string Title { get; set; }
     bool HasFocus { get; }
 
-    /// <summary>The user asked to close the window.</summary>
-    bool ShouldClose { get; }
+    /// <summary>
+    /// True when the user asked to close the window since the last call; the request is then spent, so the
+    /// game may ask the player first and keep running.
+    /// </summary>
+    bool TakeCloseRequest();
+
+    /// <summary>True while the window covers its monitor without borders.</summary>
+    bool IsFullscreen { get; }
+
+    /// <summary>Borderless fullscreen on its monitor, or back to the windowed placement it had before.</summary>
+    void SetFullscreen(bool fullscreen);
+
+    /// <summary>Where the window stands while windowed (while fullscreen: where it returns to), in desktop coordinates.</summary>
+    WindowPlacement Placement { get; }
+
+    /// <summary>Moves and resizes the windowed window (remembered for later while fullscreen); sizes below the minimum grow to it.</summary>
+    void Place(WindowPlacement placement);
+
+    /// <summary>The desktop area of the monitor the window is on.</summary>
+    WindowPlacement MonitorArea { get; }
+
+    /// <summary>The smallest size the user can give the window; a smaller window grows to it at once.</summary>
+    (int Width, int Height) MinimumSize { get; }
+
+    void SetMinimumSize(int width, int height);
 
     /// <summary>Sends the window to the back (our desktop form of moving the app's task to the back).</summary>
     void Minimize();

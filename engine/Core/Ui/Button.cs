@@ -38,6 +38,9 @@ public sealed class Button : Component
     /// <summary>The state shown, as of the last UI pass.</summary>
     public ControlState State { get; internal set; }
 
+    /// <summary>The pointer is over the button, pressable or not, as of the last UI pass (for hints on dimmed buttons).</summary>
+    public bool IsPointerOver { get; internal set; }
+
     public Graphic? TargetGraphic => GameObject.GetComponent<Graphic>();
 
     /// <summary>The caption: the first text on this object or its children.</summary>

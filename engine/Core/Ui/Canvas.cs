@@ -74,16 +74,28 @@ public sealed class RectTransform : Component
         SizeDelta = new Vector2(-2 * margin, -2 * margin);
     }
 
+    /// <summary>
+    /// Inside a scroll view's content: keeps its place in the viewport across (horizontally) or along
+    /// (vertically) while the content scrolls, like a table's row and column headers. It draws and takes the
+    /// pointer in its hierarchy order, so headers made after the cells lie over the cells passing under them.
+    /// </summary>
+    public bool StickHorizontally { get; set; }
+
+    public bool StickVertically { get; set; }
+
     internal Vector2 ScrollOffset { get; set; }
 
+    /// <summary>The part of <paramref name="scrolled"/> (how far its scroll views moved it) this element takes back.</summary>
+    internal Vector2 StuckPart(Vector2 scrolled) => new(StickHorizontally ? scrolled.X : 0, StickVertically ? scrolled.Y : 0);
+
     /// <summary>Lays the element out in its parent's rectangle, whose units are <paramref name="parentScale"/> canvas pixels.</summary>
-    internal void Layout(Rect parent, Rect clip, Vector2 parentScale)
+    internal void Layout(Rect parent, Rect clip, Vector2 parentScale, Vector2 stuck = default)
     {
         var own = Transform.LocalScale;
         var anchorMin = parent.Min + (parent.Size * AnchorMin);
         var anchorMax = parent.Min + (parent.Size * AnchorMax);
         var size = (anchorMax - anchorMin + (SizeDelta * parentScale)) * new Vector2(own.X, own.Y);
-        var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + (AnchoredPosition * parentScale) - ScrollOffset;
+        var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + (AnchoredPosition * parentScale) - ScrollOffset + stuck;
         var min = pivot - (size * Pivot);
         LossyUiScale = parentScale * new Vector2(own.X, own.Y);
         Rect = new Rect(min.X, min.Y, size.X, size.Y);

@@ -5,7 +5,7 @@ namespace Vandor.Engine;
 /// <summary>
 /// A scroll view: its own rectangle is the viewport, which clips <see cref="Content"/> (a descendant, usually
 /// larger). The pointer drags the content, the wheel and the arrow, page, home and end keys scroll it while the
-/// pointer is over the view. <see cref="NormalizedPosition"/> is 0..1 on both axes: x 0 = left edge shown,
+/// pointer is over the view (the keys always, with <see cref="KeysWhileShown"/>). <see cref="NormalizedPosition"/> is 0..1 on both axes: x 0 = left edge shown,
 /// y 1 = top edge shown.
 /// </summary>
 public sealed class ScrollRect : Component
@@ -22,6 +22,12 @@ public sealed class ScrollRect : Component
 
     /// <summary>Canvas pixels moved per arrow-key press.</summary>
     public float KeyStep { get; set; } = 40f;
+
+    /// <summary>
+    /// The keys scroll it whenever it is shown, wherever the pointer is (a panel whose one scrolling part is
+    /// this view); otherwise only while the pointer is over it.
+    /// </summary>
+    public bool KeysWhileShown { get; set; }
 
     /// <summary>How far the content can move on each axis, as of the last layout.</summary>
     public Vector2 ScrollRange => _range;
@@ -83,17 +89,27 @@ public sealed class ScrollRect : Component
             Content.ScrollOffset = _offset;
     }
 
-    internal void HandleKeys(InputState input, float viewportHeight)
+    internal void HandleKeys(InputState input, Vector2 viewport)
     {
+        // Page keys move a viewport's length along the axis the view scrolls (down first, else across).
+        var page = Vertical ? new Vector2(0, viewport.Y) : new Vector2(viewport.X, 0);
         var step = Vector2.Zero;
         if (input.GetKeyDown(KeyCode.DownArrow)) step.Y += KeyStep;
         if (input.GetKeyDown(KeyCode.UpArrow)) step.Y -= KeyStep;
         if (input.GetKeyDown(KeyCode.RightArrow)) step.X += KeyStep;
         if (input.GetKeyDown(KeyCode.LeftArrow)) step.X -= KeyStep;
-        if (input.GetKeyDown(KeyCode.PageDown)) step.Y += viewportHeight;
-        if (input.GetKeyDown(KeyCode.PageUp)) step.Y -= viewportHeight;
-        if (input.GetKeyDown(KeyCode.Home)) step.Y = -_offset.Y;
-        if (input.GetKeyDown(KeyCode.End)) step.Y = _range.Y - _offset.Y;
+        if (input.GetKeyDown(KeyCode.PageDown)) step += page;
+        if (input.GetKeyDown(KeyCode.PageUp)) step -= page;
+        if (Vertical)
+        {
+            if (input.GetKeyDown(KeyCode.Home)) step.Y = -_offset.Y;
+            if (input.GetKeyDown(KeyCode.End)) step.Y = _range.Y - _offset.Y;
+        }
+        else
+        {
+            if (input.GetKeyDown(KeyCode.Home)) step.X = -_offset.X;
+            if (input.GetKeyDown(KeyCode.End)) step.X = _range.X - _offset.X;
+        }
         if (step != Vector2.Zero)
             ScrollBy(step);
     }

@@ -14,6 +14,7 @@ public sealed partial class UiSystem
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private bool _pointerWasDown;
+    private readonly List<ScrollRect> _scrollViews = [];
 
     /// <summary>The element under the pointer after the last <see cref="ProcessPointer"/>, if any.</summary>
     public RectTransform? Hovered { get; private set; }
@@ -49,12 +50,22 @@ public sealed partial class UiSystem
             scroll.ScrollBy(scroll.Vertical ? new Vector2(0, step) : new Vector2(step, 0));
         }
         if (scroll is not null)
+            ScrollByKeys(scroll, input);
+        _scrollViews.Clear();
+        scene.FindComponents(_scrollViews);
+        foreach (var view in _scrollViews)
         {
-            var viewport = scroll.GameObject.GetComponent<RectTransform>()?.Rect.Height ?? 0;
-            scroll.HandleKeys(input, viewport);
+            if (view != scroll && view is { KeysWhileShown: true, IsActiveAndEnabled: true })
+                ScrollByKeys(view, input);
         }
         UpdateButtonStates(scene, hit);
         return pressed && hit is not null;
+    }
+
+    private static void ScrollByKeys(ScrollRect scroll, InputState input)
+    {
+        var viewport = scroll.GameObject.GetComponent<RectTransform>()?.Rect.Size ?? Vector2.Zero;
+        scroll.HandleKeys(input, viewport);
     }
 
     private static (Vector2 Position, bool Down) ReadPointer(InputState input)
@@ -143,6 +154,7 @@ public sealed partial class UiSystem
         var hovered = FindInParents<Button>(hit);
         foreach (var button in _buttons)
         {
+            button.IsPointerOver = button == hovered;
             button.State = !button.Interactable ? ControlState.Disabled
                 : button == _pressedButton && hovered == button ? ControlState.Pressed
                 : button == hovered ? ControlState.Highlighted

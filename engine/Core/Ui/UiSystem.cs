@@ -59,7 +59,8 @@ public sealed partial class UiSystem
             graphics.PopClip();
     }
 
-    private void LayoutChildren(Transform parent, Rect parentRect, Rect clip, Vector2 scale)
+    /// <param name="scrolled">How far the scroll views above have moved these children (what sticky ones take back).</param>
+    private void LayoutChildren(Transform parent, Rect parentRect, Rect clip, Vector2 scale, Vector2 scrolled = default)
     {
         // Index loops: enumerating the read-only list interfaces would allocate each frame.
         var children = parent.Children;
@@ -72,16 +73,17 @@ public sealed partial class UiSystem
             var rt = go.GetComponent<RectTransform>();
             if (rt is null)
             {
-                LayoutChildren(child, parentRect, clip, scale);
+                LayoutChildren(child, parentRect, clip, scale, scrolled);
                 continue;
             }
-            rt.Layout(parentRect, clip, scale);
+            var stuck = rt.StuckPart(scrolled);
+            rt.Layout(parentRect, clip, scale, stuck);
             _nodes.Add(rt);
             if (_measure is not null && go.GetComponent<UiText>() is { IsActiveAndEnabled: true } text)
                 text.Layout(rt.Rect, _measure, rt.LossyUiScale.Y);
             var scroll = go.GetComponent<ScrollRect>();
             var childClip = scroll is { IsActiveAndEnabled: true } ? clip.Intersect(rt.Rect) : clip;
-            LayoutChildren(child, rt.Rect, childClip, rt.LossyUiScale);
+            LayoutChildren(child, rt.Rect, childClip, rt.LossyUiScale, scrolled - stuck + rt.ScrollOffset);
             if (scroll is { IsActiveAndEnabled: true, Content: { } content })
             {
                 scroll.UpdateRange(rt.Rect, content.Rect);

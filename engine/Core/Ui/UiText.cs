@@ -24,6 +24,7 @@ public sealed class UiText : Graphic
     private float _layoutFontSize = -1;
     private float _layoutScale = 1;
     private TextAlignment _layoutAlignment;
+    private bool _layoutShrink;
 
     public UiText() => RaycastTarget = false;
 
@@ -41,6 +42,17 @@ public sealed class UiText : Graphic
     }
 
     public float FontSize { get; set; } = 24f;
+
+    /// <summary>
+    /// When the text at <see cref="FontSize"/> would run past its rectangle (wider or taller), it is laid out
+    /// smaller, just enough to fit, but never below <see cref="MinimumFontSize"/>; short again, it is back at its size.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    public float MinimumFontSize { get; set; } = 10f;
+
+    /// <summary>The factor the last layout shrank the text by to fit (1 when it fitted at its size).</summary>
+    public float FitScale { get; private set; } = 1f;
     public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
     public bool RichTextEnabled { get; set; } = true;
 
@@ -74,8 +86,9 @@ public sealed class UiText : Graphic
     internal void Layout(Rect rect, IGraphics measure, float scale = 1f)
     {
         EnsureParsed();
-        if (_layoutFontSize == FontSize && _layoutRect == rect && _layoutAlignment == Alignment && _layoutScale == scale)
+        if (_layoutFontSize == FontSize && _layoutRect == rect && _layoutAlignment == Alignment && _layoutScale == scale && _layoutShrink == ShrinkToFit)
             return;
+        _layoutShrink = ShrinkToFit;
         _layoutRect = rect;
         _layoutFontSize = FontSize;
         _layoutAlignment = Alignment;
@@ -94,19 +107,25 @@ public sealed class UiText : Graphic
 
     private void PlaceRuns(Rect rect, IGraphics measure)
     {
-        _placed.Clear();
-        // First pass: sizes; lines end at a line break.
-        for (var i = 0; i < _runs.Count; i++)
+        FitScale = 1f;
+        MeasureRuns(measure, 1f);
+        var totalHeight = 0f;
+        var widest = 0f;
+        ForEachLine((_, _, width, height) =>
         {
-            var run = _runs[i];
-            var size = (run.Size ?? FontSize) * _layoutScale;
-            var width = run.IsLineBreak ? 0 : run.IsSprite ? size : measure.MeasureText(run.Text, size).X;
-            _placed.Add(new PlacedRun(i, Vector2.Zero, size, width));
+            totalHeight += height;
+            widest = Math.Max(widest, width);
+        });
+        if (ShrinkToFit && FontSize > 0 && (widest > rect.Width || totalHeight > rect.Height))
+        {
+            var fit = Math.Min(widest > 0 ? rect.Width / widest : 1f, totalHeight > 0 ? rect.Height / totalHeight : 1f);
+            FitScale = Math.Clamp(fit, Math.Min(1f, MinimumFontSize / FontSize), 1f);
+            MeasureRuns(measure, FitScale);
+            totalHeight = 0f;
+            ForEachLine((_, _, _, height) => totalHeight += height);
         }
         var column = (int)Alignment % 3;
         var row = (int)Alignment / 3;
-        var totalHeight = 0f;
-        ForEachLine((_, _, _, height) => totalHeight += height);
         var y = rect.Y + (row switch { 0 => 0, 1 => (rect.Height - totalHeight) / 2, _ => rect.Height - totalHeight });
         ForEachLine((first, end, width, height) =>
         {
@@ -121,6 +140,19 @@ public sealed class UiText : Graphic
         });
     }
 
+    // Each run's size and width at the font size times the element's scale times the fitting factor.
+    private void MeasureRuns(IGraphics measure, float fit)
+    {
+        _placed.Clear();
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            var run = _runs[i];
+            var size = (run.Size ?? FontSize) * _layoutScale * fit;
+            var width = run.IsLineBreak ? 0 : run.IsSprite ? size : measure.MeasureText(run.Text, size).X;
+            _placed.Add(new PlacedRun(i, Vector2.Zero, size, width));
+        }
+    }
+
     /// <summary>Calls <paramref name="line"/> with (first run, end run, width, height) for each line.</summary>
     private void ForEachLine(Action<int, int, float, float> line)
     {
@@ -130,7 +162,7 @@ public sealed class UiText : Graphic
         {
             if (i == _placed.Count || _runs[i].IsLineBreak)
             {
-                line(first, i, width, height > 0 ? height : FontSize * _layoutScale);
+                line(first, i, width, height > 0 ? height : FontSize * _layoutScale * FitScale);
                 first = i + 1;
                 width = height = 0;
                 continue;

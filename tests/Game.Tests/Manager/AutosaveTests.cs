@@ -70,7 +70,7 @@ public sealed class AutosaveTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_saves_goes_to_the_background_and_coming_back_hides_the_panel_and_resumes_saving()
+    public void The_back_key_saves_and_goes_to_the_background_the_saving_message_goes_when_saved_and_coming_back_resumes_saving()
     {
         using var f = Start();
         var window = f.Engine.Backend.Window;
@@ -80,17 +80,36 @@ public sealed class AutosaveTests : IDisposable
         f.Manager.OnBackKey(); // a second press while leaving does nothing more
 
         Assert.Equal(12m, ManagerFixture.ReadSave(f.LocalSavePath).GameState.Coins);
-        Assert.Equal((1, true, "Saving ..."), (window.MinimizeCount, f.PanelShown, f.PanelText));
+        Assert.Equal(1, window.MinimizeCount);
+        Assert.False(f.PanelShown); // saved: "Saving ..." has gone, though the window is still away
         Assert.True(f.Manager.IsAutoSaveSuspended);
         window.HasFocus = false;
         f.Engine.Run(1f);
-        Assert.True(f.PanelShown && f.Manager.IsAutoSaveSuspended);
+        Assert.True(f.Manager.IsAutoSaveSuspended);
 
         window.HasFocus = true;
         f.Engine.Step();
         Assert.False(f.PanelShown || f.Manager.IsAutoSaveSuspended);
         f.Manager.OnBackKey(); // and the back key works again
         Assert.Equal(2, window.MinimizeCount);
+    }
+
+    [Fact]
+    public void Signed_in_the_back_key_shows_Saving_until_the_cloud_answers_and_not_until_the_window_comes_back()
+    {
+        using var f = Start();
+        f.Manager.LogIn();
+        _service.Deferred = true;
+
+        f.Manager.OnBackKey();
+        f.Engine.Step();
+        Assert.Equal((true, "Saving ..."), (f.PanelShown, f.PanelText));
+        f.Engine.Backend.Window.HasFocus = false;
+        _service.Pump();
+        f.Engine.Run(0.5f);
+
+        Assert.False(f.PanelShown);
+        Assert.Equal(1, f.Engine.Backend.Window.MinimizeCount);
     }
 
     [Fact]

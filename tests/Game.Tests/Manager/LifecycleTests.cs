@@ -179,18 +179,46 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void The_saved_games_list_shows_again_after_closing_and_ends_at_a_selection_or_an_error()
+    public void The_saved_games_list_closes_with_its_Close_and_ends_at_a_selection_or_an_error()
     {
         using var f = Start();
         f.Manager.LogIn();
-        foreach (var outcome in new[] { SavedGameSelectStatus.UserClosedUI, SavedGameSelectStatus.SavedGameSelected, SavedGameSelectStatus.UserClosedUI })
+        foreach (var outcome in new[] { SavedGameSelectStatus.UserClosedUI, SavedGameSelectStatus.SavedGameSelected })
             _service.ListOutcomes.Enqueue(outcome);
 
-        f.Manager.ShowSavedGamesUI();
-        Assert.Equal(["Ada's saves/3/True/True", "Ada's saves/3/True/True"], _service.ListTitles);
+        f.Manager.ShowSavedGamesUI(); // closed: gone
+        f.Manager.ShowSavedGamesUI(); // a selection: gone
+        f.Manager.ShowSavedGamesUI(); // the service fails: gone
+        Assert.Equal(["Ada's saves/3/True/True", "Ada's saves/3/True/True", "Ada's saves/3/True/True"], _service.ListTitles);
+    }
 
-        f.Manager.ShowSavedGamesUI(); // closed, then the service fails: the cycle ends
-        Assert.Equal(4, _service.ListTitles.Count);
+    [Fact]
+    public void A_players_first_sign_in_tells_them_the_progress_is_separate_once_and_only_for_that_player()
+    {
+        using var f = Start();
+        var notice = f.AddNoticePanel();
+
+        f.Manager.LogIn();
+        Assert.True(notice.IsShown);
+        Assert.Equal("Signed in as Ada. This player's progress is separate; your offline progress comes back when you sign out", notice.Message!.Text);
+        notice.Confirm();
+        f.Manager.LogIn(); // sign-out: no notice
+        Assert.False(notice.IsShown);
+
+        f.Manager.LogIn(); // Ada again: told before
+        Assert.False(notice.IsShown);
+        f.Manager.LogIn();
+
+        _service.Player = ("player-2", "Rosa");
+        f.Manager.LogIn();
+        Assert.StartsWith("Signed in as Rosa.", notice.Message!.Text);
+        f.Manager.LogIn();
+        notice.Confirm();
+
+        _service.FailRead = true; // signed in, but the cloud cannot be read: offline again, nothing to tell
+        _service.Player = ("player-3", "Bo");
+        f.Manager.LogIn();
+        Assert.False(notice.IsShown);
     }
 
     [Fact]

@@ -132,6 +132,18 @@ internal sealed class ManagerFixture : IDisposable
             Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>A notice panel (message, OK) for the manager's one-time notices.</summary>
+    public DialogPanel AddNoticePanel()
+    {
+        var go = Engine.Scene.CreateObject("NoticePanel");
+        go.SetActive(false);
+        var panel = go.AddComponent<DialogPanel>();
+        panel.Message = Engine.Scene.CreateObject("Message", go.Transform).AddComponent<UiText>();
+        panel.ConfirmButton = NewButton("OK");
+        Manager.NoticePanel = panel;
+        return panel;
+    }
+
     private void AddSound(GameObject go)
     {
         Source = go.AddComponent<AudioSource>();

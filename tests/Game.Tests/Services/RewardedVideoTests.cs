@@ -107,6 +107,23 @@ public sealed class RewardedVideoTests
         Assert.False(v.Button.Interactable);
     }
 
+    [Theory]
+    [InlineData(4000, 2000)]
+    [InlineData(1781, 1781)]
+    // A fraction of a spin shows as the whole spins below it, so the offer counts what the display will gain.
+    [InlineData(1780.6, 1781)]
+    [InlineData(0.5, 1)]
+    [InlineData(0, 0)]
+    public void The_offer_is_the_reward_as_the_spin_ceiling_cuts_it(double belowCeiling, int offered)
+    {
+        using var v = new VideoScene();
+        var spins = v.Manager.MaxSpins - (decimal)belowCeiling;
+        v.SetSpins(spins);
+        Assert.Equal(offered, v.Manager.SpinsOnOffer);
+        v.Manager.AddSpins();
+        Assert.Equal(decimal.Truncate(spins) + offered, decimal.Truncate(v.Manager.GameState.Spins));
+    }
+
     [Fact]
     public void A_watched_video_plays_about_five_seconds_with_progress_then_pays_within_the_ceiling()
     {

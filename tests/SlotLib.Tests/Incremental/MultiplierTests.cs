@@ -60,6 +60,22 @@ public class MultiplierTests
     }
 
     [Fact]
+    public void The_factor_in_force_is_the_one_each_ladders_last_purchase_set()
+    {
+        var ism = WithSteps(sym: [("A", 2, 1m), ("A", 3, 2m)], cnt: [(3, 4, 1m)], bonus: [(4, 1m)], all: [(2, 1m)]);
+        MultDescr[] ladders = [ism.Descr("A"), ism.CntDescr(3), ism.BonusDescr(), ism.AllDescr()];
+        var before = ladders.Select(ism.CurrentFactor).ToArray();
+        Assert.Equal([1, 1, ism.BonusMult, 1], before);
+
+        var bought = ladders.Select(m => m.Mult).ToArray();
+        foreach (var m in ladders)
+            ism.SetMult(m);
+
+        Assert.Equal(bought, ladders.Select(ism.CurrentFactor));
+        Assert.Equal(3, ism.Descr("A").Mult); // the next step is offered above the factor in force
+    }
+
+    [Fact]
     public void Count_all_and_bonus_steps_reach_exactly_their_own_rows()
     {
         var ism = WithSteps(cnt: [(3, 4, 10m)], bonus: [(4, 40m)], all: [(2, 10m)]);

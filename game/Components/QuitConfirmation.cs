@@ -1,0 +1,52 @@
+using Vandor.Engine;
+
+namespace Vandor.Game;
+
+/// <summary>
+/// Quitting asks first: the Quit button, and closing the window while a spin series runs, show "Quit? Your
+/// progress is saved." with Quit and Cancel. Closing the window between series ends the game at once (it saves
+/// at quit). Scene settings: <see cref="Dialog"/>, <see cref="Manager"/> and <see cref="IsSeriesRunning"/>.
+/// </summary>
+public sealed class QuitConfirmation : Component
+{
+    public const string Question = "Quit? Your progress is saved.";
+    public const string QuitCaption = "Quit";
+    public const string CancelCaption = "Cancel";
+
+    public DialogPanel? Dialog;
+    public GameManager? Manager;
+
+    /// <summary>True while the slot screen plays a series of spins.</summary>
+    public Func<bool>? IsSeriesRunning;
+
+    /// <summary>The Quit button: asks, and on Quit saves and ends the game.</summary>
+    public void Ask()
+    {
+        if (Dialog is not { } dialog || Manager is not { } manager)
+        {
+            Manager?.Quit(true);
+            return;
+        }
+        if (!dialog.IsShown)
+            dialog.Ask(Question, QuitCaption, () => manager.Quit(true), CancelCaption);
+    }
+
+    protected override void Awake() => Scene.Application.CloseRequested = OnCloseRequested;
+
+    protected override void OnDestroy()
+    {
+        if (Scene.Application.CloseRequested == OnCloseRequested)
+            Scene.Application.CloseRequested = null;
+    }
+
+    // The window's close button: straight out between series; during one, or with the question up, ask.
+    private bool OnCloseRequested()
+    {
+        if (Dialog is not { } dialog)
+            return true;
+        if (!dialog.IsShown && !(IsSeriesRunning?.Invoke() ?? false))
+            return true;
+        Ask();
+        return false;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Vandor.Engine;
+
+namespace Vandor.Game;
+
+/// <summary>
+/// What the rewarded-video button offers, kept true: its caption and the video's pitch show the spins the
+/// player would actually get ("+1,781" when the ceiling cuts the reward), and while the button is dimmed the
+/// pointer over it shows why ("Spins are full"). On the video button's object; scene settings:
+/// <see cref="Manager"/>, <see cref="Caption"/> (with <see cref="CaptionPrefix"/>, e.g. the video icon),
+/// <see cref="Pitch"/>, <see cref="Hint"/> and <see cref="HintText"/>.
+/// </summary>
+public sealed class RewardOffer : Component
+{
+    public const string SpinsFullHint = "Spins are full";
+    public const string NoVideoHint = "No video ready yet";
+
+    public GameManager? Manager;
+    public UiText? Caption;
+    public string CaptionPrefix = "";
+
+    /// <summary>The video overlay's line that says what watching to the end pays.</summary>
+    public UiText? Pitch;
+
+    /// <summary>The hint's object, shown only while the pointer is over the dimmed button.</summary>
+    public GameObject? Hint;
+    public UiText? HintText;
+
+    private decimal _shown = -1;
+
+    public static string CaptionFor(decimal spins) => "+" + spins.ToString("#,##0", CultureInfo.CurrentCulture);
+
+    public static string PitchFor(decimal spins) => $"Watch to the end for {spins.ToString("#,##0", CultureInfo.CurrentCulture)} spins";
+
+    protected override void Update()
+    {
+        if (Manager is not { } manager)
+            return;
+        var spins = manager.SpinsOnOffer;
+        // Written only when the number changes: no new strings frame by frame.
+        if (spins != _shown)
+        {
+            _shown = spins;
+            if (Caption is not null)
+                Caption.Text = CaptionPrefix + CaptionFor(spins);
+            if (Pitch is not null)
+                Pitch.Text = PitchFor(spins);
+        }
+        ShowHint(manager, spins);
+    }
+
+    private void ShowHint(GameManager manager, decimal spins)
+    {
+        if (Hint is null || GetComponent<Button>() is not { } button)
+            return;
+        var reason = !button.IsPointerOver || button.Interactable ? null
+            : spins <= 0 || manager.GameState.Spins >= manager.MaxSpins ? SpinsFullHint
+            : GetComponent<ZanthAdsBtn>() is { Enabled: true } ? NoVideoHint
+            : null;
+        if (reason is not null && HintText is not null && !ReferenceEquals(HintText.Text, reason))
+            HintText.Text = reason;
+        if (Hint.ActiveSelf != reason is not null)
+            Hint.SetActive(reason is not null);
+    }
+}
