@@ -18,6 +18,11 @@ internal sealed class ScriptedRun
     private Phase _phase = Phase.WaitReady;
     private double _phaseStarted;
     private int _framesSinceShot;
+    private double _pressedAt;
+    private readonly List<double> _spinTimes = [];
+
+    /// <summary>Seconds from each press of Spin to the buttons' return (the series' end).</summary>
+    public IReadOnlyList<double> SpinTimes => _spinTimes;
 
     /// <param name="report">Hears one line per spin played: the stops the reels came to and the coins after it.</param>
     public ScriptedRun(AppOptions options, SlotSceneParts parts, Func<string, bool> takeScreenshot, Action<string> report)
@@ -56,9 +61,13 @@ internal sealed class ScriptedRun
             case Phase.WaitReady when SpinsDone >= _options.Autoplay:
                 Enter(Phase.Settle, now);
                 break;
+            case Phase.WaitReady when _parts.Presenter.IsBusy:
+                // The player watches a celebration to its end before the next spin (a press would skip it).
+                break;
             case Phase.WaitReady when screen.SpinAvailable && spin.Interactable && spin.IsActiveAndEnabled:
                 _parts.Overlay.LevelUpPanel.SetActive(false);
                 spin.Click();
+                _pressedAt = now;
                 Enter(Phase.WaitStart, now);
                 break;
             case Phase.WaitStart when !screen.SpinAvailable:
@@ -68,18 +77,24 @@ internal sealed class ScriptedRun
                 Failure = $"spin {SpinsDone + 1} did not start (spins left: {_parts.Manager.GameState.Spins})";
                 break;
             case Phase.WaitEnd when screen.SpinAvailable:
+                _spinTimes.Add(now - _pressedAt);
                 SpinsDone++;
-                _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}");
+                var free = screen.Round.FreeSpinsPending;
+                _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}" + (free > 0 ? $", free spins {free}" : ""));
                 Enter(Phase.WaitReady, now);
                 break;
             case Phase.WaitEnd when now - _phaseStarted > SpinTimeoutSeconds:
                 Failure = $"spin {SpinsDone + 1} did not end within {SpinTimeoutSeconds} s";
+                break;
+            case Phase.Settle when now - _phaseStarted < _options.ShotAfter:
                 break;
             case Phase.Settle:
                 // The level-up panel would hide the reels in the picture; the shop is opened only when asked for.
                 _parts.Overlay.LevelUpPanel.SetActive(false);
                 if (_options.OpenShop && !_parts.Overlay.ShopPanel.ActiveSelf)
                     _parts.Hud.ShopBtn.Click();
+                if (_options.OpenHelp && !_parts.Overlay.HelpPanel.ActiveSelf)
+                    _parts.Hud.HelpBtn.Click();
                 if (_options.Screenshot is null)
                     Enter(Phase.Done, now);
                 else if (_takeScreenshot(_options.Screenshot))

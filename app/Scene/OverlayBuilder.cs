@@ -10,7 +10,7 @@ namespace Vandor.App;
 /// loading message, the level-up summary and the settings, each of which sits on a dimmed full-screen backing
 /// that keeps the pointer off the screen behind it.
 /// </summary>
-internal sealed class OverlayBuilder(UiKit ui)
+internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
 {
 
     private static readonly string[] LevelUpRows = ["Level", "Max spins", "Auto spins", "Multiplier"];
@@ -21,6 +21,8 @@ internal sealed class OverlayBuilder(UiKit ui)
         var (shop, scroll, shopClose, shopCoins) = new ShopBuilder(ui).Build(canvas);
         var (levelUp, levelTexts, levelClose) = BuildLevelUp(canvas);
         var (settings, settingsClose, savedGames) = BuildSettings(canvas);
+        var (helpPanel, help, helpClose) = new HelpBuilder(ui).Build(canvas, payLines);
+        var (away, awayTitle, awayBody, awayClose) = BuildAway(canvas);
         // Last, so it draws over the other panels; it hides itself when it wakes.
         var loading = BuildLoading(canvas);
         return new OverlayParts
@@ -36,6 +38,13 @@ internal sealed class OverlayBuilder(UiKit ui)
             ShopScroll = scroll,
             ShopClose = shopClose,
             ShopCoins = shopCoins,
+            HelpPanel = helpPanel,
+            Help = help,
+            HelpClose = helpClose,
+            AwayPanel = away,
+            AwayTitle = awayTitle,
+            AwayBody = awayBody,
+            AwayClose = awayClose,
         };
     }
 
@@ -75,6 +84,21 @@ internal sealed class OverlayBuilder(UiKit ui)
         close.OnClick.AddListener(() => backing.SetActive(false));
         backing.SetActive(false);
         return (backing, texts, close);
+    }
+
+    /// <summary>The welcome-back panel: how long the player was away and the spins that came back.</summary>
+    private (GameObject Panel, UiText Title, UiText Body, Button Close) BuildAway(Transform canvas)
+    {
+        var backing = Backing("AwayPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(600, 300), ui.Sprites.Panel).Transform;
+        var clock = ui.Element("Clock", panel, Anchor.Top, new Vector2(0, 20), new Vector2(56, 56));
+        ui.Picture(clock, ui.Sprites.Inline[4]).RaycastTarget = false;
+        var title = ui.Label("Title", panel, Anchor.Top, new Vector2(0, 80), new Vector2(540, 50), "", 38, TextAlignment.Center, Palette.Gold);
+        var body = ui.Label("Body", panel, Anchor.Top, new Vector2(0, 136), new Vector2(560, 70), "", 23, TextAlignment.Center, Palette.Cream);
+        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(0, -20), new Vector2(170, 54), ui.Sprites.ButtonGreen, "Collect", 26);
+        close.OnClick.AddListener(() => backing.SetActive(false));
+        backing.SetActive(false);
+        return (backing, title, body, close);
     }
 
     private (GameObject Panel, Button Close, Button SavedGames) BuildSettings(Transform canvas)

@@ -72,7 +72,9 @@ internal sealed class SlotSceneBuilder
         var hud = new HudBuilder(ui).Build(hudCanvas.Transform);
         var overlayCanvas = Inactive("Overlay");
         overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
-        var overlay = new OverlayBuilder(ui).Build(overlayCanvas.Transform);
+        // The help screen draws the pay lines; they are the machine's own, read from its files as the screen will.
+        var payLines = ZanthSlotsLib.SlotMachine.Load(assets.GetText("VandorSlotMachine.csv"), assets.GetText("VandorSlotMachineWC.csv")).LineOffsets;
+        var overlay = new OverlayBuilder(ui, payLines).Build(overlayCanvas.Transform);
 
         var managerObject = _scene.CreateObject("GameManager");
         managerObject.SetActive(false);
@@ -80,6 +82,17 @@ internal sealed class SlotSceneBuilder
         var manager = managerObject.AddComponent<GameManager>();
 
         var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
+        var presentationCanvas = Inactive("Presentation");
+        presentationCanvas.AddComponent<Canvas>().SortOrder = 5;
+        var presenter = new PresentationBuilder(_scene, ui).Build(presentationCanvas.Transform, hudCanvas.Transform, screen, audio, source);
+        var away = presentationCanvas.AddComponent<AwayNotice>();
+        away.Manager = manager;
+        away.Panel = overlay.AwayPanel;
+        away.Title = overlay.AwayTitle;
+        away.Body = overlay.AwayBody;
+        var hint = presentationCanvas.AddComponent<SpinHintText>();
+        hint.Manager = manager;
+        hint.Text = hud.SpinHintText;
         WireManager(manager, screen, hud);
         WireSoundControls(managerObject, hud, sprites, source);
         WireTapSounds(hud, overlay, audio, source);
@@ -90,6 +103,10 @@ internal sealed class SlotSceneBuilder
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
         keys.Slots = screen;
         keys.Manager = manager;
+        keys.Presenter = presenter;
+        keys.Help = overlay.HelpPanel;
+        keys.Modals.Add(overlay.HelpPanel);
+        keys.Modals.Add(overlay.AwayPanel);
         keys.Modals.Add(overlay.LevelUpPanel);
         keys.Modals.Add(overlay.SettingsPanel);
 
@@ -106,6 +123,7 @@ internal sealed class SlotSceneBuilder
             AudioSource = source,
             Hud = hud,
             Overlay = overlay,
+            Presenter = presenter,
         };
     }
 
@@ -179,6 +197,7 @@ internal sealed class SlotSceneBuilder
         screen.Lines = hud.LinesText;
         screen.LvlText = hud.LvlText;
         screen.FracLevel = hud.FracLevel;
+        screen.LevelExpText = hud.LevelExpText;
         screen.PullLeverImg = hud.PullLeverImg;
         screen.MultScrollRect = overlay.ShopScroll;
         screen.LevelUpController = WireLevelUp(overlay);
@@ -243,6 +262,7 @@ internal sealed class SlotSceneBuilder
         [
             hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
+            hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)
         {
@@ -274,6 +294,10 @@ internal sealed class SlotSceneBuilder
             manager.ShowSettings(show);
         }
         hud.SettingsBtn.OnClick.AddListener(() => ShowSettings(true));
+        hud.HelpBtn.OnClick.AddListener(() => overlay.HelpPanel.SetActive(true));
+        overlay.Help.Slots = screen;
+        overlay.Help.Manager = manager;
+
         overlay.SettingsClose.OnClick.AddListener(() => ShowSettings(false));
         ShopBuilder.Wire(hud, overlay, manager, screen);
         manager.LoadingPanel = overlay.LoadingPanel;

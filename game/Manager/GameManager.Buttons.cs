@@ -72,6 +72,31 @@ public sealed partial class GameManager
     {
     }
 
+    /// <summary>The spin button's caption while it stops the turning reels.</summary>
+    public const string StopCaption = "<b>STOP</b>";
+
+    private string? _spinCaption;
+
+    /// <summary>
+    /// While a spin's reels turn, the spin button stops them (slam-stop) instead of resting inactive; when they
+    /// have stopped it is inactive again with its own caption, until the series ends.
+    /// </summary>
+    public void OfferStop(bool on)
+    {
+        if (SpinsBtn is null)
+            return;
+        if (on)
+        {
+            _spinCaption ??= SpinsBtn.Label?.Text;
+            SpinsBtn.Interactable = true;
+            SetCaption(SpinsBtn, StopCaption);
+            return;
+        }
+        SpinsBtn.Interactable = false;
+        if (_spinCaption is not null)
+            SetCaption(SpinsBtn, _spinCaption);
+    }
+
     private static void SetInteractable(Button? button, bool on)
     {
         if (button is not null)
