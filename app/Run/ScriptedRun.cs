@@ -88,6 +88,9 @@ internal sealed class ScriptedRun
                 break;
             case Phase.Settle when now - _phaseStarted < _options.ShotAfter:
                 break;
+            case Phase.Settle when _options.ShotAfter <= 0 && _parts.Presenter.IsBusy && now - _phaseStarted < SpinTimeoutSeconds:
+                // Without a set moment, the picture waits for the last celebration to end.
+                break;
             case Phase.Settle:
                 // The level-up panel would hide the reels in the picture; the shop is opened only when asked for.
                 _parts.Overlay.LevelUpPanel.SetActive(false);

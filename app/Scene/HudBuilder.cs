@@ -28,7 +28,7 @@ internal sealed class HudBuilder(UiKit ui)
         var settings = ui.Button("SettingsBtn", canvas, Anchor.TopRight, new Vector2(-116, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Settings", 20);
         var quit = ui.Button("QuitBtn", canvas, Anchor.TopRight, new Vector2(-8, 12), new Vector2(100, 44), ui.Sprites.ButtonRed, "Quit", 20);
         var shop = ui.Button("ShopBtn", canvas, Anchor.TopRight, new Vector2(-236, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Shop", 20);
-        var help = ui.Button("HelpBtn", canvas, Anchor.TopRight, new Vector2(-356, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Help", 20);
+        var help = ui.Button("HelpBtn", canvas, Anchor.TopLeft, new Vector2(204, 12), new Vector2(96, 44), ui.Sprites.ButtonGold, "Help", 20);
 
         var win = ui.Label("WinText", canvas, Anchor.Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Palette.Gold);
 

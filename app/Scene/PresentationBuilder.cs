@@ -17,12 +17,18 @@ internal sealed class PresentationBuilder(Scene scene, UiKit ui)
     /// <summary>The reel window of the frame picture, in design pixels.</summary>
     private static readonly Rect ReelWindow = new(200, 96, 880, 528);
 
+    /// <summary>
+    /// Where the three window rows show in the reel window (fractions of its height), as the main camera sees the
+    /// cylinders: the middle row from 181 to 349 of 528 pixels, the rows above and below foreshortened to 112.
+    /// </summary>
+    private static readonly float[] RowEdges = [69f / 528, 181f / 528, 349f / 528, 461f / 528];
+
     public WinPresenter Build(Transform canvas, Transform hudCanvas, SlotsManager screen, SceneAudio audio, AudioSource spinSource)
     {
         var design = ui.Element("PresentationDesign", canvas, Anchor.Centre, Vector2.Zero, new Vector2(DesignWidth, DesignHeight));
         var window = ui.Element("ReelWindow", design.Transform, Anchor.TopLeft, ReelWindow.Min, ReelWindow.Size);
         var cells = window.AddComponent<CellHighlights>();
-        cells.Build(3, 5, Load("ui/CellFrame.png"));
+        cells.Build(3, 5, Load("ui/CellFrame.png"), RowEdges);
 
         var pill = ui.Element("LineCaptionPill", design.Transform, Anchor.TopLeft, new Vector2(440, 586), new Vector2(400, 34));
         ui.Picture(pill, null, Palette.Shade(0.0f)).RaycastTarget = false;

@@ -5,8 +5,10 @@ namespace Vandor.Screen;
 
 /// <summary>
 /// The marks over the reel window's cells that show which symbols pay: a pulsing gold ring on each paying cell and
-/// a veil that dims the others. Cells are laid out in a grid over the element's rectangle (the reel window),
-/// row 0 at the top, made at creation.
+/// a veil that dims the others. Cells are laid out over the element's rectangle (the reel window), one column per
+/// reel and one band per row, row 0 at the top, made at creation. The rows' bands are given as edges (fractions of
+/// the window's height), since the reels are cylinders: the middle row faces the viewer and looks taller than
+/// the rows above and below it.
 /// </summary>
 public sealed class CellHighlights : Component
 {
@@ -21,8 +23,14 @@ public sealed class CellHighlights : Component
     /// <summary>The cells marked now, bit row × reels + reel; 0 when nothing is marked.</summary>
     public int Mask => _mask;
 
-    public void Build(int rows, int reels, Sprite ring)
+    private float[] _rowEdges = [];
+
+    /// <param name="rowEdges">rows + 1 increasing fractions of the window's height: the top of each row, then the bottom of the last.</param>
+    public void Build(int rows, int reels, Sprite ring, float[] rowEdges)
     {
+        if (rowEdges.Length != rows + 1)
+            throw new ArgumentException("One edge more than rows is needed.", nameof(rowEdges));
+        _rowEdges = rowEdges;
         Rows = rows;
         _reels = reels;
         _rings = new Image[rows * reels];
@@ -72,8 +80,8 @@ public sealed class CellHighlights : Component
     {
         var go = Scene.CreateObject(name, Transform);
         var rt = go.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2((float)reel / _reels, (float)row / Rows);
-        rt.AnchorMax = new Vector2((float)(reel + 1) / _reels, (float)(row + 1) / Rows);
+        rt.AnchorMin = new Vector2((float)reel / _reels, _rowEdges[row]);
+        rt.AnchorMax = new Vector2((float)(reel + 1) / _reels, _rowEdges[row + 1]);
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(-2 * grow, -2 * grow);
         var image = go.AddComponent<Image>();

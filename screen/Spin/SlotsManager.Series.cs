@@ -166,6 +166,7 @@ public sealed partial class SlotsManager
         while (Round.IsSpinning)
             yield return null;
         Presenter?.SpinStarted();
+        FreeSpinTheme?.Show(Round.FreeSpinsPending > 0);
         var dr = Round.Begin();
         UpdateCashText(M.GameState.Coins);
         foreach (var line in _winLines)
@@ -193,7 +194,8 @@ public sealed partial class SlotsManager
         Presenter?.Present(result, _seriesCnt, _seriesWin, _seriesWin + result.CoinsWon, roundEnded, _freeRoundWon);
         if (roundEnded)
             _freeRoundWon = 0;
-        FreeSpinTheme?.Show(result.FreeSpinsPending > 0);
+        // The free-spin look stays through the round's last payout and its summary, until the next paid spin.
+        FreeSpinTheme?.Show(result.FreeSpinsPending > 0 || result.WasFree);
         if (_lastWin > 0m)
             PlayOneShot(result.MachinePayout > 100m ? CoinDropLong : CoinDropShort);
         if (result.LinesFitted)
