@@ -25,7 +25,7 @@ public sealed class RealSoundTests : IDisposable
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
     [RealSoundFact]
-    public void A_spin_is_heard_coin_lever_roll_and_five_reel_stops_each_at_its_time_and_a_muted_game_is_silent()
+    public void A_spin_is_heard_coin_lever_roll_and_five_reel_stops_each_at_its_time_a_quick_spin_is_shorter_and_a_muted_game_is_silent()
     {
         var clips = Clips();
         var heard = RecordRun(["--autoplay", "2"]);
@@ -36,6 +36,7 @@ public sealed class RealSoundTests : IDisposable
         Assert.True(coins.Count >= 1, $"no insert-coin sound in {finder.Seconds:0.0} s of recording");
         var start = coins[^1].Time;
         var expected = ExpectedStarts(clips);
+        var lastStop = 0.0;
         foreach (var (name, clip, offset) in expected)
         {
             var (time, score) = finder.Best(clip, start + offset, window: 0.25);
@@ -43,7 +44,19 @@ public sealed class RealSoundTests : IDisposable
             Assert.True(score >= 0.5, $"{name} not heard near {offset:0.000} s after the coin (best match {score:0.00})");
             Assert.True(Math.Abs(time - start - offset) <= Tolerance,
                 $"{name} heard {time - start:0.000} s after the coin, expected {offset:0.000} s");
+            lastStop = time - start;
         }
+
+        // Quick spin: the last reel's stop at most 40 % of the normal time after the coin. Its lever starts while the
+        // coin still sounds, so the coin matches less closely; five spins, since the first may be lost as the device starts.
+        var quick = new ClipFinder(RecordRun(["--autoplay", "5", "--quick-spin"], folder: "quick"), NullSink.Rate);
+        var quickCoins = quick.FindAll(clips.InsertCoin, minScore: 0.5, apart: 0.8);
+        Assert.True(quickCoins.Count >= 1, "no insert-coin sound in the quick run");
+        var quickStart = quickCoins[^1].Time;
+        var (quickStop, quickScore) = quick.Best(clips.ReelStop2, quickStart + (0.35 * expected[^1].Offset), window: 0.3);
+        _log.WriteLine($"quick spin: last stop heard {quickStop - quickStart:0.000} s after the coin (match {quickScore:0.00}); normal {lastStop:0.000} s");
+        Assert.True(quickScore >= 0.5, $"a quick spin's last stop not heard (best match {quickScore:0.00})");
+        Assert.True(quickStop - quickStart <= 0.4 * lastStop, $"a quick spin's last stop came {quickStop - quickStart:0.000} s after its coin, normal {lastStop:0.000} s");
 
         var prefs = new FilePreferences(Path.Combine(_work, "muted"));
         prefs.SetInt(GameManager.MutePreference, 1);
