@@ -13,7 +13,8 @@ namespace Vandor.App;
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it),
 /// <c>--open-help</c> opens the help and paytable screen after the spins,
 /// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
-/// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting).
+/// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
+/// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
 /// window (or the headless stand-in) at that size instead of 1280x720, <c>--seed N</c> seeds the draws, so a
@@ -22,7 +23,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--open-help] [--shot-after S] [--quick-spin] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -36,6 +37,8 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     public bool OpenHelp { get; init; }
 
     public bool QuickSpin { get; init; }
+
+    public bool Slam { get; init; }
 
     /// <summary>Seconds between the end of the spins and the screenshot.</summary>
     public double ShotAfter { get; init; }
@@ -104,6 +107,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--open-help":
                     options = options with { OpenHelp = true };
+                    break;
+                case "--slam":
+                    options = options with { Slam = true };
                     break;
                 case "--quick-spin":
                     options = options with { QuickSpin = true };

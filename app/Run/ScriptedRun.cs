@@ -71,6 +71,8 @@ internal sealed class ScriptedRun
                 Enter(Phase.WaitStart, now);
                 break;
             case Phase.WaitStart when !screen.SpinAvailable:
+                if (_options.Slam)
+                    spin.Click(); // the spin button reads STOP while the reels turn
                 Enter(Phase.WaitEnd, now);
                 break;
             case Phase.WaitStart when now - _phaseStarted > 2:
