@@ -24,8 +24,13 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    /// <summary>The smallest window side the layout is made for.</summary>
-    public const int MinimumSide = 320;
+    /// <summary>The smallest window the layout is made for.</summary>
+    public const int MinimumWidth = SlotSceneBuilder.MinimumWindowWidth;
+
+    public const int MinimumHeight = SlotSceneBuilder.MinimumWindowHeight;
+
+    /// <summary>The size came from <c>--size</c>: it wins over the size the player left the window at.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>The seed of the draws' generator; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
@@ -71,10 +76,10 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                 case "--size":
                     if (!TryValue(args, ref i, out var size) || ParseSize(size) is not var (width, height))
                     {
-                        error = $"--size needs a window size such as 1024x768, each side at least {MinimumSide}";
+                        error = $"--size needs a window size such as 1024x768, at least {MinimumWidth}x{MinimumHeight}";
                         return null;
                     }
-                    options = options with { Width = width, Height = height };
+                    options = options with { Width = width, Height = height, SizeGiven = true };
                     break;
                 case "--seed":
                     if (!TryValue(args, ref i, out var seedText) || !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -113,7 +118,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            || width < MinimumSide || height < MinimumSide)
+            || width < MinimumWidth || height < MinimumHeight)
             return null;
         return (width, height);
     }

@@ -71,7 +71,10 @@ internal static class GameApp
     {
         using var host = new EngineHost(backend, assets);
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance).Build();
+        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
+        {
+            KeepOpenedWindowSize = options.SizeGiven,
+        }.Build();
         GameManager.Manager = parts.Manager;
         var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) : null;
         if (script is not null)

@@ -39,6 +39,12 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private const int SavedGameRows = 3;
     private const int LeaderboardRows = LocalGameService.LeaderboardRows;
     private const int VideoIcon = 13;
+    private const float CaptionInsetLeft = 30;
+    private UiText? _videoPitch;
+    private const float CaptionInsetRight = 16;
+
+    /// <summary>The saved-game rows' text on their gold pills.</summary>
+    private static readonly Color SavedGameInk = new(0.16f, 0.05f, 0.14f);
 
 
     public ServicesParts Build(Transform hudCanvas, GameManager manager)
@@ -93,12 +99,25 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
 
     private ZanthAdsBtn BuildAdsButton(Transform hud, IAdvertising ads, GameManager manager, IGameLog log)
     {
-        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, $"<sprite index={VideoIcon}> +2000", 22);
+        var prefix = $"<sprite index={VideoIcon}> ";
+        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(2000), 22);
         var adsBtn = button.GameObject.AddComponent<ZanthAdsBtn>();
         adsBtn.Advertising = ads;
         adsBtn.Manager = manager;
         adsBtn.Log = log;
         adsBtn.Configure(settings.AdGameId, settings.AdTestMode);
+        var offer = button.GameObject.AddComponent<RewardOffer>();
+        offer.Manager = manager;
+        offer.Caption = button.Label;
+        offer.CaptionPrefix = prefix;
+        offer.Pitch = _videoPitch;
+        // The reason a dimmed button gives, in a tag to its left (clear of the win text and the side panel).
+        var hint = ui.Panel("Hint", button.Transform, Anchor.Left, new Vector2(-8, 0), new Vector2(190, 40), ui.Sprites.Panel);
+        hint.GetComponent<RectTransform>()!.Pivot = Anchor.Right;
+        hint.GetComponent<Image>()!.RaycastTarget = false;
+        offer.HintText = ui.Label("Text", hint.Transform, Anchor.Centre, Vector2.Zero, new Vector2(176, 30), "", 19, TextAlignment.Center, Palette.Cream);
+        offer.Hint = hint;
+        hint.SetActive(false);
         return adsBtn;
     }
 
@@ -137,7 +156,14 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         {
             var row = ui.Element($"Row{i}", box, Anchor.Top, new Vector2(0, 84 + (i * 72)), new Vector2(580, 60));
             var select = ui.Button("SelectBtn", row.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(450, 56), ui.Sprites.ButtonGold, "", 20);
-            var caption = ui.Text(ui.Stretched("Caption", select.GameObject.Transform, 10), "", 20, TextAlignment.Left, Color.White);
+            // Dark ink on the gold pill, set in past the pill's rounded left end.
+            var captionArea = ui.Stretched("Caption", select.GameObject.Transform);
+            var captionRt = captionArea.GetComponent<RectTransform>()!;
+            captionRt.AnchoredPosition = new Vector2((CaptionInsetLeft - CaptionInsetRight) / 2, 0);
+            captionRt.SizeDelta = new Vector2(-(CaptionInsetLeft + CaptionInsetRight), -8);
+            var caption = ui.Text(captionArea, "", 21, TextAlignment.Left, SavedGameInk);
+            caption.ShrinkToFit = true;
+            caption.MinimumFontSize = 14;
             var delete = ui.Button("DeleteBtn", row.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(116, 56), ui.Sprites.ButtonRed, "Delete", 20);
             panel.Rows.Add(new SavedGameRow(row, select, caption, delete));
         }
@@ -165,7 +191,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var backing = ui.Stretched("VideoOverlay", canvas);
         ui.Picture(backing, null, new Color(0, 0, 0, 0.94f));
         ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), "<b>VANDOR SLOTS</b>", 52, TextAlignment.Center, Palette.Gold);
-        ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), "Watch to the end for 2000 spins", 28, TextAlignment.Center, Palette.Cream);
+        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(2000), 28, TextAlignment.Center, Palette.Cream);
         var track = ui.Element("Track", backing.Transform, Anchor.Centre, new Vector2(0, 40), new Vector2(600, 20));
         ui.Picture(track, null, new Color(0.2f, 0.2f, 0.24f)).RaycastTarget = false;
         var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Palette.Gold);
@@ -174,7 +200,10 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var overlay = backing.AddComponent<VideoOverlay>();
         overlay.ProgressBar = bar;
         overlay.RemainingText = ui.Label("Remaining", backing.Transform, Anchor.Centre, new Vector2(0, 80), new Vector2(200, 34), "", 24, TextAlignment.Center, Palette.Cream);
-        overlay.SkipButton = ui.Button("SkipBtn", backing.Transform, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(130, 48), ui.Sprites.ButtonRed, "Skip", 22);
+        _videoPitch = pitch;
+        // Under the progress, in the middle: a second click after Skip lands on the reels, never on a HUD
+        // control (a Skip in a corner lay over Quit, and a double click ended the game).
+        overlay.SkipButton = ui.Button("SkipBtn", backing.Transform, Anchor.Centre, new Vector2(0, 150), new Vector2(150, 50), ui.Sprites.ButtonRed, "Skip", 22);
         backing.SetActive(false);
         return overlay;
     }

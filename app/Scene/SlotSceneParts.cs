@@ -38,6 +38,15 @@ internal sealed class OverlayParts
 
     /// <summary>Opens the signed-in player's list of saved games.</summary>
     public required Button SavedGamesBtn { get; init; }
+    /// <summary>The settings panel's switches, slider and version line.</summary>
+    public required SettingsParts Settings { get; init; }
+
+    /// <summary>"Quit? Your progress is saved." with Quit and Cancel.</summary>
+    public required DialogPanel QuitDialog { get; init; }
+
+    /// <summary>One-time notices (the first sign-in of a player) with an OK button.</summary>
+    public required DialogPanel NoticePanel { get; init; }
+
     public required GameObject ShopPanel { get; init; }
     public required ScrollRect ShopScroll { get; init; }
     public required Button ShopClose { get; init; }
@@ -58,4 +67,11 @@ internal sealed class SlotSceneParts
     public required AudioSource AudioSource { get; init; }
     public required HudParts Hud { get; init; }
     public required OverlayParts Overlay { get; init; }
+    public required ServicesParts Services { get; init; }
+
+    /// <summary>The panels that can open over the game: Esc closes the topmost; register new panels here.</summary>
+    public required PanelStack Panels { get; init; }
+
+    /// <summary>Keeps the window's place, size and fullscreen state between runs; F11 and Alt+Enter switch fullscreen.</summary>
+    public required WindowKeeper Window { get; init; }
 }

@@ -121,6 +121,14 @@ internal sealed class GamePlayer : IDisposable
             Click("Overlay/LevelUpPanel/Box/CloseBtn");
     }
 
+    /// <summary>Quits as a player does: the Quit button, then Quit in the question it asks.</summary>
+    public void Quit()
+    {
+        Click("HUD/QuitBtn");
+        Click("Overlay/QuitDialog/Box/ConfirmBtn");
+        Step(3);
+    }
+
     public void WaitUntil(Func<bool> done, float seconds, string what)
     {
         for (var t = 0f; !done(); t += 1f / 60f)

@@ -257,13 +257,18 @@ public sealed class SpinSeriesTests
         f.RunUntilIdle();
         Assert.Equal(4998m, f.Manager.GameState.Spins);
 
-        // The level-up summary, like a click, keeps the play keys off the reels behind it; Esc still goes back.
+        // The level-up summary, like a click, keeps the play keys off the reels behind it; Esc closes it, and
+        // the next Esc goes back.
         f.LevelUp.GameObject.SetActive(true);
         f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Space);
         f.Step(2);
         Assert.True(f.Slots.SpinAvailable);
         var backs = 0;
         f.Manager.BackPressed += () => backs++;
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Escape);
+        f.Step(2);
+        Assert.False(f.LevelUp.GameObject.ActiveSelf);
+        Assert.Equal(0, backs);
         f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Escape);
         f.Step(2);
         Assert.Equal(1, backs);
