@@ -33,6 +33,7 @@ internal sealed class ShopBuilder(UiKit ui)
         PayoutSize = 74,
         RuleColor = Palette.Gold.WithAlpha(0.35f),
         ClickClip = click,
+        Icons = sprites.Inline,
     };
 
     public (GameObject Panel, ScrollRect Scroll, Button Close, UiText Coins) Build(Transform canvas)
@@ -70,6 +71,8 @@ internal sealed class ShopBuilder(UiKit ui)
         scroll.Vertical = false;
         scroll.ScrollSensitivity = 80;
         scroll.KeyStep = 80;
+        // The drawer's one scrolling part: its keys work wherever the pointer is.
+        scroll.KeysWhileShown = true;
         var fit = drawer.AddComponent<FitContentHeight>();
         fit.Viewport = viewRt;
         fit.Content = scroll.Content;

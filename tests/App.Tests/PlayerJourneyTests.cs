@@ -195,7 +195,7 @@ public sealed class PlayerJourneyTests
             Assert.Equal(10_000m - price, game.State.Coins);
             Assert.Equal(game.Text(CashText), game.Text(Shop + "/Coins"));
             Assert.True(step.Cost > price, "the ladder moved on to a dearer step");
-            Assert.Equal(MultBtnCaption(step), cheapest.GetComponent<Vandor.Engine.Button>()!.Label!.Text);
+            Assert.Equal(MultBtnCaption(step, factor), cheapest.GetComponent<Vandor.Engine.Button>()!.Label!.Text);
             Assert.NotEmpty(cells);
             // The symbol's payout cells show the bought factor at once.
             Assert.Equal(paidBefore.Select(p => p * factor), cells.Select(c => c.Descriptor!.Payout));
@@ -296,8 +296,8 @@ public sealed class PlayerJourneyTests
         return $"exp {s.Exp}; symbols {string.Join(',', s.SymMult)}; counts {string.Join(',', s.SymCntMult)}; bonus {s.BonusMult}; all {s.AllMult}";
     }
 
-    private static string MultBtnCaption(ZanthSlotsLib.MultDescr step) =>
-        string.Format(System.Globalization.CultureInfo.CurrentCulture, "x{0}\n${1}", step.Mult, Vandor.Screen.MultBtnController.FormatCost(step.Cost));
+    private static string MultBtnCaption(ZanthSlotsLib.MultDescr step, int current) =>
+        string.Format(System.Globalization.CultureInfo.CurrentCulture, "x{0} → x{1}\n<sprite index=0> {2}", current, step.Mult, Vandor.Screen.MultBtnController.FormatCost(step.Cost));
 
     /// <summary>Where pay line <paramref name="index"/>'s label shows in the window.</summary>
     private static System.Numerics.Vector2 LabelOnScreen(GamePlayer game, int index)
