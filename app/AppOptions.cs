@@ -10,7 +10,8 @@ namespace Vandor.App;
 /// <c>--exit-after</c> ends the run once that is done,
 /// <c>--headless</c> runs the same without a window (no picture, so no screenshot),
 /// <c>--frames-report</c> prints the slowest frames when the run ends,
-/// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it).
+/// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it),
+/// <c>--shop-end</c> opens it scrolled to its right end.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
 /// window (or the headless stand-in) at that size instead of 1280x720, <c>--seed N</c> seeds the draws, so a
@@ -19,7 +20,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -37,6 +38,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The shop opens scrolled to its right end (<c>--shop-end</c>).</summary>
+    public bool ShopAtEnd { get; init; }
 
     public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop;
 
@@ -100,6 +104,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--open-shop":
                     options = options with { OpenShop = true };
+                    break;
+                case "--shop-end":
+                    options = options with { OpenShop = true, ShopAtEnd = true };
                     break;
                 case "--antialias":
                     options = options with { Antialias = true };

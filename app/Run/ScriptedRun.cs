@@ -80,6 +80,8 @@ internal sealed class ScriptedRun
                 _parts.Overlay.LevelUpPanel.SetActive(false);
                 if (_options.OpenShop && !_parts.Overlay.ShopPanel.ActiveSelf)
                     _parts.Hud.ShopBtn.Click();
+                if (_options.ShopAtEnd)
+                    _parts.Overlay.ShopScroll.HorizontalNormalizedPosition = 1;
                 if (_options.Screenshot is null)
                     Enter(Phase.Done, now);
                 else if (_takeScreenshot(_options.Screenshot))

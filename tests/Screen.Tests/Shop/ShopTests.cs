@@ -47,7 +47,7 @@ public sealed class ShopTests
 
         var labels = Children(f.Content, "SymCntText").Select(g => g.GetComponent<UiText>()!).ToList();
         Assert.Equal(["Bonus", "5X", "4X", "3X", "2X", "All"], labels.Select(l => l.Text.Split('\n')[0]));
-        Assert.All(labels.Skip(1).Take(4), l => Assert.EndsWith("of a kind</size>", l.Text));
+        Assert.All(labels.Skip(1).Take(4), l => Assert.EndsWith("of a\nkind</size>", l.Text));
         Assert.Equal((new Vector2(25, 20), Cell), PlaceOf(labels[0]));
         Assert.Equal((new Vector2(365, 420), new Vector2(120, 190)), PlaceOf(labels[2]));
         Assert.Equal((new Vector2(85, 1250), Cell), PlaceOf(labels[5]));
