@@ -101,6 +101,7 @@ public sealed partial class SlotsManager : Component, ISlotScreen
         }
         foreach (var line in _winLines)
             line.Enabled = false;
+        _tappedLines.Clear();
     }
 
     bool ISlotScreen.Enabled

@@ -136,6 +136,7 @@ public sealed partial class SlotsManager
         UpdateCashText(M.GameState.Coins);
         foreach (var line in _winLines)
             line.Enabled = false;
+        _tappedLines.Clear();
         _isAvailable = false;
         UpdateLvlUI();
         yield return AnimateReels(dr);

@@ -53,5 +53,6 @@ public sealed partial class SlotsManager
     {
         if (Lines is not null)
             Lines.Text = HudTexts.Lines(activeLines);
+        ShadeLineLabels(activeLines);
     }
 }
