@@ -32,9 +32,9 @@ internal sealed class SettingsBuilder(UiKit ui)
     private const float RowLeft = 48;
     private const float ControlX = 300;
 
-    /// <summary>The release version of the game, as its assembly carries it.</summary>
+    /// <summary>The release version of the game, as its assembly carries it, without the source revision a build may append ("+sha").</summary>
     public static string Version { get; } =
-        typeof(SettingsBuilder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        (typeof(SettingsBuilder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown").Split('+')[0];
 
     public SettingsParts Build(Transform canvas)
     {
