@@ -148,6 +148,9 @@ internal sealed class SlotSceneBuilder
     {
         var panels = Inactive("Panels").AddComponent<PanelStack>();
         panels.BackAction = manager.OnBackKey;
+        // "Loading ..." and "Wait ..." cannot be closed; while only they show, Esc does nothing. First, so that a
+        // screen that opens in the same frame over "Wait ..." (the sign-in) counts as the one on top.
+        panels.Register(overlay.LoadingPanel.GameObject, () => { });
         // The drawer leaves the top bar in reach, so it holds no key back (S closes it again).
         panels.Register(new PanelEntry(overlay.ShopPanel, overlay.ShopClose.Click) { Modal = false });
         panels.Register(overlay.SettingsPanel, overlay.SettingsClose.Click);
@@ -159,8 +162,6 @@ internal sealed class SlotSceneBuilder
         panels.Register(services.Video.GameObject, services.Video.Skip);
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
-        // "Loading ..." and "Wait ..." cannot be closed; while they show, Esc does nothing.
-        panels.Register(overlay.LoadingPanel.GameObject, () => { });
         return panels;
     }
 
