@@ -41,7 +41,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private const int VideoIcon = 13;
     private const float CaptionInsetLeft = 30;
     private UiText? _videoPitch;
-    private const float CaptionInsetRight = 16;
+    private const float CaptionInsetRight = 28;
 
     /// <summary>The saved-game rows' text on their gold pills.</summary>
     private static readonly Color SavedGameInk = new(0.16f, 0.05f, 0.14f);
