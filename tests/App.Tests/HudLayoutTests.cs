@@ -5,13 +5,19 @@ namespace Vandor.App.Tests;
 /// <summary>The HUD of the game's own scene at window sizes of several shapes.</summary>
 public sealed class HudLayoutTests
 {
+    /// <summary>Window sizes of several shapes, the smallest allowed one among them.</summary>
+    public static TheoryData<int, int> WindowShapes { get; } = new()
+    {
+        { 1280, 720 },
+        { 960, 540 },
+        { 1024, 768 },
+        { 1600, 700 },
+        { 2560, 1080 },
+        { 960, 1280 },
+    };
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 540)]
-    [InlineData(1024, 768)]
-    [InlineData(1600, 700)]
-    [InlineData(2560, 1080)]
-    [InlineData(960, 1280)]
+    [MemberData(nameof(WindowShapes))]
     public void Every_hud_control_shows_inside_the_window_and_none_covers_another(int width, int height)
     {
         using var folder = new TempDataFolder();
@@ -141,12 +147,7 @@ public sealed class HudLayoutTests
     /// click (a double click) would land on that control (Skip over Quit ended the game).
     /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 540)]
-    [InlineData(1024, 768)]
-    [InlineData(1600, 700)]
-    [InlineData(2560, 1080)]
-    [InlineData(960, 1280)]
+    [MemberData(nameof(WindowShapes))]
     public void No_control_of_a_panel_or_the_video_lies_over_a_hud_control(int width, int height)
     {
         using var folder = new TempDataFolder();
