@@ -61,7 +61,7 @@ internal sealed class HudBuilder(UiKit ui)
         ui.Picture(coin, ui.Sprites.Coin).RaycastTarget = false;
         var cash = ui.Label("CashText", panel, Anchor.TopLeft, new Vector2(46, 50), new Vector2(104, 28), "0", 22, TextAlignment.Left, Palette.Cream);
         // Coins grow to 19 characters before they turn scientific; they shrink rather than run into the reel frame.
-        FitTextWidth.On(cash).MinimumSize = 10;
+        cash.ShrinkToFit = true;
 
         Caption(panel, "SPINS", 100);
         var spins = ui.Label("SpinsText", panel, Anchor.Top, new Vector2(0, 126), new Vector2(136, 30), "0", 26, TextAlignment.Center, Palette.Cream);

@@ -92,7 +92,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     {
         // Up to 20 letters of a name; a long one shrinks rather than run under the reel frame.
         var player = ui.Label("LoginPlayerText", hud, Anchor.BottomLeft, new Vector2(10, -62), new Vector2(156, 26), "Local Player", 20, TextAlignment.Left, Palette.Cream);
-        FitTextWidth.On(player);
+        player.ShrinkToFit = true;
         var button = ui.Button("LoginBtn", hud, Anchor.BottomLeft, new Vector2(8, -12), new Vector2(150, 44), ui.Sprites.ButtonGold, "Login", 22);
         return (button, button.Label!, player);
     }

@@ -52,7 +52,7 @@ internal sealed class ShopBuilder(UiKit ui)
         var coinIcon = ui.Element("CoinIcon", panel, new Vector2(0.5f, 0), new Vector2(-50, 17), new Vector2(30, 30));
         ui.Picture(coinIcon, ui.Sprites.Coin).RaycastTarget = false;
         var coins = ui.Label("Coins", panel, new Vector2(0.5f, 0), new Vector2(90, 14), new Vector2(240, 36), "0", 28, TextAlignment.Left, Palette.Cream);
-        FitTextWidth.On(coins);
+        coins.ShrinkToFit = true;
         ui.Label("Hint", panel, new Vector2(1, 0), new Vector2(-150, 20), new Vector2(280, 28), "drag, wheel or arrow keys to scroll", 17, TextAlignment.Right, Palette.Cream).ShrinkToFit = true;
         var close = ui.Button("CloseBtn", panel, new Vector2(1, 0), new Vector2(-Inset, 10), new Vector2(124, 44), ui.Sprites.ButtonRed, "Close", 22);
 

@@ -75,12 +75,12 @@ public sealed class HudLayoutTests
 
         written.Text = longText;
         game.Step(3);
-        Assert.InRange(text.FontSize, 10, designed - 1);
+        Assert.InRange(text.Placed[0].Size, 10, designed - 1);
         Assert.InRange(text.Placed.Sum(p => p.Width), 0, text.GetComponent<RectTransform>()!.Rect.Width + 0.5f);
 
         written.Text = shortText;
         game.Step(3);
-        Assert.Equal(designed, text.FontSize);
+        Assert.Equal(designed, text.Placed[0].Size);
     }
 
     [Theory]
