@@ -98,6 +98,24 @@ public abstract class SqlGameStore : IGameStore
         await tx.CommitAsync(ct);
     }
 
+    /// <summary>The versions the schema went through, oldest first.</summary>
+    internal async Task<IReadOnlyList<long>> SchemaVersionsAsync()
+    {
+        await using var connection = await OpenAsync(CancellationToken.None);
+        await using var reader = await ReaderAsync(connection, "SELECT version FROM schema_version ORDER BY version", CancellationToken.None);
+        var versions = new List<long>();
+        while (await reader.ReadAsync())
+            versions.Add(Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture));
+        return versions;
+    }
+
+    /// <summary>One statement without parameters, for tests that damage the database on purpose.</summary>
+    internal async Task ExecuteForTestsAsync(string sql)
+    {
+        await using var connection = await OpenAsync(CancellationToken.None);
+        await ExecuteAsync(connection, null, sql, CancellationToken.None);
+    }
+
     public async Task<PlayerRecord?> CreatePlayerAsync(string publicId, string name, string nameKey, string passwordHash, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
