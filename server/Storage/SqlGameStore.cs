@@ -71,6 +71,12 @@ public abstract class SqlGameStore : IGameStore
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
     /// <summary>
+    /// Held around every write. PostgreSQL needs nothing here; SQLite takes one writer at a time, and writers
+    /// queued in the process wait far less than writers polling SQLite's lock.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>
     /// A transaction that writes. Microsoft.Data.Sqlite begins it IMMEDIATE, taking SQLite's one write lock at
     /// the start, so a read inside it cannot go stale before the write.
     /// </summary>
@@ -109,15 +115,16 @@ public abstract class SqlGameStore : IGameStore
         return versions;
     }
 
-    /// <summary>One statement without parameters, for tests that damage the database on purpose.</summary>
-    internal async Task ExecuteForTestsAsync(string sql)
+    /// <summary>One statement, for tests that damage the database on purpose and benchmarks that fill it in bulk.</summary>
+    internal async Task ExecuteForTestsAsync(string sql, params (string, object)[] parameters)
     {
         await using var connection = await OpenAsync(CancellationToken.None);
-        await ExecuteAsync(connection, null, sql, CancellationToken.None);
+        await ExecuteAsync(connection, null, sql, CancellationToken.None, parameters);
     }
 
     public async Task<PlayerRecord?> CreatePlayerAsync(string publicId, string name, string nameKey, string passwordHash, DateTimeOffset now, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         var id = await ScalarAsync<long?>(connection, null,
             """
@@ -138,12 +145,14 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task UpdatePasswordHashAsync(long playerId, string passwordHash, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await ExecuteAsync(connection, null, "UPDATE players SET password_hash = @hash WHERE id = @id", ct, ("hash", passwordHash), ("id", playerId));
     }
 
     public async Task CreateSessionAsync(string tokenHash, long playerId, DateTimeOffset now, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         var ms = now.ToUnixTimeMilliseconds();
         await ExecuteAsync(connection, null, "INSERT INTO sessions (token_hash, player_id, created, last_used) VALUES (@hash, @player, @now, @now)",
@@ -165,6 +174,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task TouchSessionAsync(string tokenHash, DateTimeOffset now, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await ExecuteAsync(connection, null, "UPDATE sessions SET last_used = @now WHERE token_hash = @hash", ct,
             ("now", now.ToUnixTimeMilliseconds()), ("hash", tokenHash));
@@ -172,6 +182,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task DeleteSessionAsync(string tokenHash, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await ExecuteAsync(connection, null, "DELETE FROM sessions WHERE token_hash = @hash", ct, ("hash", tokenHash));
     }
@@ -201,6 +212,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<CommitResult> CommitSaveAsync(long playerId, string name, long? replacesVersion, SaveWrite write, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
         (string, object)[] values =
@@ -248,6 +260,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<bool> DeleteSaveAsync(long playerId, string name, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         return await ExecuteAsync(connection, null, "DELETE FROM saves WHERE player_id = @player AND name = @name", ct,
             ("player", playerId), ("name", name)) > 0;
@@ -255,6 +268,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<ScoreAnswer> ReportScoreAsync(string board, long playerId, long score, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         var best = await ScalarAsync<long>(connection, null,
             """

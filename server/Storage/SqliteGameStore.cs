@@ -7,6 +7,7 @@ namespace Vandor.Server.Storage;
 public sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteGameStore(string databasePath)
     {
@@ -51,9 +52,20 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Release(_writer);
+    }
+
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
         return ValueTask.CompletedTask;
+    }
+
+    private sealed class Release(SemaphoreSlim writer) : IDisposable
+    {
+        public void Dispose() => writer.Release();
     }
 }
