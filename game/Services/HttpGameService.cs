@@ -234,7 +234,7 @@ public sealed class HttpGameService : IGameService, IDisposable
             }
             var games = saves.Take(maxDisplayed).Select(s => new SavedGameMetadata(s.Name, s.Description, s.Modified.UtcDateTime, IsOpen: false)).ToList();
             screen.Show(title, games, allowCreate, allowDelete, (choice, game) =>
-                OnListChoice(choice, game, saves.Count, title, maxDisplayed, allowCreate, allowDelete, onClosed));
+                OnListChoice(choice, game, saves.Select(s => s.Name).ToHashSet(StringComparer.Ordinal), title, maxDisplayed, allowCreate, allowDelete, onClosed));
         });
     }
 
@@ -313,7 +313,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         onCompleted(true, playerId, name);
     }
 
-    private void OnListChoice(SavedGamesChoice choice, SavedGameMetadata? game, int count, string title, int maxDisplayed,
+    private void OnListChoice(SavedGamesChoice choice, SavedGameMetadata? game, HashSet<string> taken, string title, int maxDisplayed,
         bool allowCreate, bool allowDelete, Action<SavedGameSelectStatus, SavedGameMetadata?> onClosed)
     {
         switch (choice)
@@ -322,7 +322,7 @@ public sealed class HttpGameService : IGameService, IDisposable
                 Answer(onClosed, SavedGameSelectStatus.SavedGameSelected, game);
                 break;
             case SavedGamesChoice.Create when allowCreate:
-                var name = "Save-" + (count + 1).ToString(CultureInfo.InvariantCulture);
+                var name = Enumerable.Range(1, taken.Count + 1).Select(n => "Save-" + n.ToString(CultureInfo.InvariantCulture)).First(n => !taken.Contains(n));
                 Send(() =>
                 {
                     var request = Request(HttpMethod.Put, SavePath(name), _token);

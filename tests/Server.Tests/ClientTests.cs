@@ -118,6 +118,16 @@ public sealed class ClientTests
             "Ada's saves", 3, true, true, (s, g) => done((s, g))));
         Assert.Equal([Cloud], screen.Shown[^1].Select(g => g.Name));
         Assert.Empty(game.Load("second"));
+
+        // "New save" makes the first free name, and selects it.
+        Assert.Equal(SavedGameRequestStatus.Success, game.Save("Save-1", [4]));
+        screen.Script.Enqueue((SavedGamesChoice.Create, null));
+        var created = game.Await<(SavedGameSelectStatus, SavedGameMetadata?)>(done => game.Service.ShowSavedGamesList(
+            "Ada's saves", 3, true, true, (s, g) => done((s, g))));
+        Assert.Equal((SavedGameSelectStatus.SavedGameSelected, "Save-2"), (created.Item1, created.Item2?.Name));
+        game.Await<(SavedGameSelectStatus, SavedGameMetadata?)>(done => game.Service.ShowSavedGamesList(
+            "Ada's saves", 3, true, true, (s, g) => done((s, g))));
+        Assert.Equal(["Save-1", "Save-2", Cloud], screen.Shown[^1].Select(g => g.Name).Order(StringComparer.Ordinal));
     }
 
     [Theory, InlineData(Db.Sqlite), OnPostgres]
@@ -183,13 +193,13 @@ public sealed class ClientTests
     private sealed class ListScreen : ISavedGamesScreen
     {
         public List<IReadOnlyList<SavedGameMetadata>> Shown { get; } = [];
-        public Queue<(SavedGamesChoice, string)> Script { get; } = new();
+        public Queue<(SavedGamesChoice, string?)> Script { get; } = new();
 
         public void Show(string title, IReadOnlyList<SavedGameMetadata> games, bool allowCreate, bool allowDelete, Action<SavedGamesChoice, SavedGameMetadata?> onChoice)
         {
             Shown.Add(games);
             if (Script.TryDequeue(out var step))
-                onChoice(step.Item1, games.First(g => g.Name == step.Item2));
+                onChoice(step.Item1, step.Item2 is null ? null : games.First(g => g.Name == step.Item2));
             else
                 onChoice(SavedGamesChoice.Close, null);
         }
