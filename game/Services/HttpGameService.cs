@@ -141,7 +141,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         Send(() => Get(SavePath(name), _token), async response =>
         {
             if (response.StatusCode == HttpStatusCode.NotFound)
-                return (SavedGameRequestStatus.Success, new OpenGame(null, [], string.Empty, DateTime.UtcNow));
+                return (SavedGameRequestStatus.Success, new OpenGame(null, [], string.Empty, ServerTime(response)));
             if (!response.IsSuccessStatusCode)
                 return (StatusOf(response), (OpenGame?)null);
             var content = response.Content.Headers;
@@ -150,7 +150,7 @@ public sealed class HttpGameService : IGameService, IDisposable
                 WireProtocol.VersionOf(response.Headers.ETag?.ToString()),
                 await response.Content.ReadAsByteArrayAsync(),
                 description,
-                content.LastModified?.UtcDateTime ?? DateTime.UtcNow));
+                content.LastModified?.UtcDateTime ?? ServerTime(response)));
         }, (SavedGameRequestStatus.TimeoutError, null), result =>
         {
             if (result.Item2 is not { } game)
@@ -195,15 +195,15 @@ public sealed class HttpGameService : IGameService, IDisposable
             if (open!.Version is { } version)
                 request.Headers.IfMatch.Add(new EntityTagHeaderValue(WireProtocol.ETagOf(version)));
             return request;
-        }, response => Task.FromResult(response.StatusCode switch
+        }, response => Task.FromResult((response.StatusCode switch
         {
             _ when response.IsSuccessStatusCode => SavedGameRequestStatus.Success,
             // Changed or deleted by another device since it was opened.
             HttpStatusCode.Conflict or HttpStatusCode.NotFound => SavedGameRequestStatus.ConflictError,
             _ => StatusOf(response),
-        }), SavedGameRequestStatus.TimeoutError, committed =>
-            onCommitted(committed, committed == SavedGameRequestStatus.Success
-                ? new SavedGameMetadata(name, description, DateTime.UtcNow, IsOpen: false)
+        }, ServerTime(response))), (SavedGameRequestStatus.TimeoutError, default), committed =>
+            onCommitted(committed.Item1, committed.Item1 == SavedGameRequestStatus.Success
+                ? new SavedGameMetadata(name, description, committed.Item2, IsOpen: false)
                 : null));
     }
 
@@ -328,9 +328,9 @@ public sealed class HttpGameService : IGameService, IDisposable
                     var request = Request(HttpMethod.Put, SavePath(name), _token);
                     request.Content = new ByteArrayContent([]);
                     return request;
-                }, response => Task.FromResult(response.IsSuccessStatusCode), false, created =>
-                    onClosed(created ? SavedGameSelectStatus.SavedGameSelected : SavedGameSelectStatus.InternalError,
-                        created ? new SavedGameMetadata(name, string.Empty, DateTime.UtcNow, IsOpen: false) : null));
+                }, response => Task.FromResult(response.IsSuccessStatusCode ? ServerTime(response) : (DateTime?)null), null, created =>
+                    onClosed(created is null ? SavedGameSelectStatus.InternalError : SavedGameSelectStatus.SavedGameSelected,
+                        created is { } modified ? new SavedGameMetadata(name, string.Empty, modified, IsOpen: false) : null));
                 break;
             case SavedGamesChoice.Delete when allowDelete && game is not null:
                 Send(() => Request(HttpMethod.Delete, SavePath(game.Name), _token), _ => Task.FromResult(true), false,
@@ -402,6 +402,9 @@ public sealed class HttpGameService : IGameService, IDisposable
         HttpStatusCode.RequestTimeout or HttpStatusCode.GatewayTimeout => SavedGameRequestStatus.TimeoutError,
         _ => SavedGameRequestStatus.InternalError,
     };
+
+    /// <summary>The server's clock at its answer: the time a saved game is stamped with there.</summary>
+    private static DateTime ServerTime(HttpResponseMessage response) => response.Headers.Date?.UtcDateTime ?? DateTime.UnixEpoch;
 
     private static async Task<T?> ReadJson<T>(HttpResponseMessage response) where T : class =>
         await response.Content.ReadFromJsonAsync<T>(WireProtocol.Json);
