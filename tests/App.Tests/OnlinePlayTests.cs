@@ -62,6 +62,7 @@ public sealed class OnlinePlayTests : IAsyncLifetime
             game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
             Assert.Equal("Rosa Parker", game.Text("HUD/LoginPlayerText"));
             Assert.False(game.Find(SignInPanel).ActiveInHierarchy);
+            game.Click("Overlay/NoticePanel/Box/ConfirmBtn"); // the first sign-in's notice
 
             for (var i = 0; i < 3; i++)
                 game.Spin();
@@ -93,6 +94,7 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         other.Tap(KeyCode.Return);
         other.WaitForReal(() => SignedIn(other), 20, "the sign-in on the second computer");
         Assert.Equal(coins, other.State.Coins);
+        other.Click("Overlay/NoticePanel/Box/ConfirmBtn"); // the first sign-in on this computer
 
         other.Click(LeaderBtn);
         other.WaitForReal(() => other.Find("ServicesCanvas/LeaderboardPanel").ActiveInHierarchy, 20, "the leaderboard");
