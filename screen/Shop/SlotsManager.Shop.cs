@@ -155,7 +155,7 @@ public sealed partial class SlotsManager
 
     /// <summary>The label of a count row: the count as "5X", and under it what it counts.</summary>
     public static string CountLabel(int count) =>
-        string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}X\n<size=40>of a\nkind</size>", count);
+        string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}X\n<size=52>of a\nkind</size>", count);
 
     /// <summary>
     /// The header column stays in view while the grid scrolls sideways: the headers keep their places in the
