@@ -25,6 +25,9 @@ public sealed partial class GameManager : Component
     /// <summary>The player's current economy; replaced whenever a state is loaded or saved.</summary>
     public GameState GameState = GameState.Default;
 
+    /// <summary>What the player is told about their progress: failed saves, a save kept aside.</summary>
+    public PlayerNotices Notices { get; } = new();
+
     /// <summary>The slot screen the manager shows its numbers on (set in the scene).</summary>
     public ISlotScreen? SlotScreen;
 

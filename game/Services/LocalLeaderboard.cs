@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 
 namespace Vandor.Game;
 
@@ -22,7 +23,7 @@ public sealed class LocalLeaderboard
         if (found && known.Score >= score && known.Name == playerName)
             return;
         best[playerId] = (found ? Math.Max(score, known.Score) : score, playerName);
-        Directory.CreateDirectory(_folder);
+        AtomicFile.CreatePrivateFolder(_folder);
         AtomicFile.WriteAllText(PathOf(leaderboardId), string.Concat(best.Select(pair =>
             pair.Key + "\t" + pair.Value.Score.ToString(CultureInfo.InvariantCulture) + "\t" + pair.Value.Name + "\n")));
     }

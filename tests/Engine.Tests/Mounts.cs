@@ -14,7 +14,7 @@ public sealed class MountFactAttribute : FactAttribute
 
 /// <summary>
 /// A real small tmpfs of the test's own, to make disk faults real: <see cref="MakeReadOnly"/> remounts it
-/// read-only, <see cref="Fill"/> leaves no byte free. Unmounted and removed on dispose.
+/// read-only, <see cref="Fill"/> leaves no byte free; <see cref="MakeWritable"/> and <see cref="Empty"/> lift them. Unmounted and removed on dispose.
 /// </summary>
 internal sealed class Mount : IDisposable
 {
@@ -36,6 +36,11 @@ internal sealed class Mount : IDisposable
     }
 
     public void MakeReadOnly() => Run("mount", "-o", "remount,ro", Folder);
+
+    public void MakeWritable() => Run("mount", "-o", "remount,rw", Folder);
+
+    /// <summary>Frees what <see cref="Fill"/> took.</summary>
+    public void Empty() => File.Delete(Path.Combine(Folder, "filler"));
 
     /// <summary>Fills the file system with one file until no byte is left.</summary>
     public void Fill()
