@@ -13,7 +13,8 @@ namespace Vandor.App;
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it).
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
-/// window (or the headless stand-in) at that size instead of 1280x720.
+/// window (or the headless stand-in) at that size instead of 1280x720; a window
+/// is held to the size of its screen.
 /// </summary>
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
@@ -25,6 +26,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     /// <summary>The smallest window side the layout is made for.</summary>
     public const int MinimumSide = 320;
+
+    /// <summary>The largest side asked for (an 8K screen's width); a window is further held to its screen.</summary>
+    public const int MaximumSide = 7680;
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -67,7 +71,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                 case "--size":
                     if (!TryValue(args, ref i, out var size) || ParseSize(size) is not var (width, height))
                     {
-                        error = $"--size needs a window size such as 1024x768, each side at least {MinimumSide}";
+                        error = $"--size needs a window size such as 1024x768, each side from {MinimumSide} to {MaximumSide}";
                         return null;
                     }
                     options = options with { Width = width, Height = height };
@@ -101,7 +105,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            || width < MinimumSide || height < MinimumSide)
+            || width is < MinimumSide or > MaximumSide || height is < MinimumSide or > MaximumSide)
             return null;
         return (width, height);
     }
