@@ -11,6 +11,9 @@ namespace Vandor.Game;
 public sealed class SignInPanel : Component, INamePrompt
 {
     public UiText? NameText;
+
+    /// <summary>Says why the name typed cannot be used; empty while there is nothing to say.</summary>
+    public UiText? MessageText;
     public Button? SignInButton;
     public Button? CancelButton;
 
@@ -49,10 +52,22 @@ public sealed class SignInPanel : Component, INamePrompt
         ShowName();
     }
 
+    /// <summary>Signs in with the name typed, or says in the panel why that name cannot be used.</summary>
     public void Confirm()
     {
-        if (LocalPlayerIds.CleanName(Name).Length > 0)
-            Answer(Name);
+        var problem = NameRules.Problem(Name) ?? (LocalPlayerIds.CleanName(Name).Length == 0 ? NameRules.UnprintableMessage : null);
+        if (problem is not null)
+        {
+            SetMessage(problem);
+            return;
+        }
+        Answer(Name);
+    }
+
+    private void SetMessage(string message)
+    {
+        if (MessageText is not null)
+            MessageText.Text = message;
     }
 
     public void Cancel() => Answer(null);
@@ -111,6 +126,7 @@ public sealed class SignInPanel : Component, INamePrompt
 
     private void ShowName()
     {
+        SetMessage("");
         if (NameText is not null)
             NameText.Text = _name.Length == 0 ? "<color=#9A9A9A>type your name</color>" : Name + "_";
         if (SignInButton is not null)
