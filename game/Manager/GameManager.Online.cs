@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vandor.Engine;
 
 namespace Vandor.Game;
@@ -45,6 +46,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Signs in and loads the cloud profile; a failed sign-in falls back to offline play without calling back.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept in the usual signature; the buttons follow the load that the callback does.")]
     public void Login(Action<bool, StatePair> onLoginCompleted, bool enableBtns) =>
         Authenticate(onLoginCompleted, onAuthFailed: null);
 

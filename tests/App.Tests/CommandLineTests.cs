@@ -14,6 +14,7 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--bogus" },
         new[] { "--autoplay", "-1" },
         new[] { "--autoplay", "99999999999" },
+        new[] { "--seed", "99999999999" },
         new[] { "--size", "30000x30000" },
         new[] { "--size", "0x0" },
         new[] { "--data-folder", "/proc/1" },

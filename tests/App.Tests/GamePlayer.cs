@@ -19,9 +19,8 @@ internal sealed class GamePlayer : IDisposable
     {
         Engine = new HeadlessEngine(dataFolder, new AssetStore(AssetsFolder.Find()!), width, height);
         Engine.Backend.Platform.BootClockOffsetMilliseconds = bootClockMilliseconds;
-        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, Settings, Log).Build();
         // The same draws in every run, so a journey never depends on luck.
-        Parts.SlotScreen.Rnd = new Random(20240601);
+        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, Settings, Log, new Random(20240601), SystemWallClock.Instance).Build();
         Step();
     }
 
