@@ -260,6 +260,7 @@ internal sealed class SlotSceneBuilder
         manager.LoginText = services.LoginText;
         manager.LoginPlayerText = services.LoginPlayerText;
         manager.LeaderBtn = services.LeaderBtn;
+        manager.LoginBtn = services.LoginBtn;
         services.LoginBtn.OnClick.AddListener(manager.LogIn);
         services.LeaderBtn.OnClick.AddListener(manager.ShowLeaderBoard);
         overlay.SavedGamesBtn.OnClick.AddListener(manager.ShowSavedGamesUI);

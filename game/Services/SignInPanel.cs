@@ -5,8 +5,8 @@ namespace Vandor.Game;
 
 /// <summary>
 /// The local game service's sign-in screen: the player types a name (letters, digits, spaces; Backspace
-/// erases, Return signs in) and presses "Sign in" or "Cancel". While it is up the main buttons are held off,
-/// so typing does not spin. The object stays inactive between sign-ins.
+/// erases, Return signs in, Esc cancels) and presses "Sign in" or "Cancel". While it asks it holds the keyboard, so no
+/// other key reader sees what is typed, and the main buttons are held off. The object stays inactive between sign-ins.
 /// </summary>
 public sealed class SignInPanel : Component, INamePrompt
 {
@@ -37,6 +37,7 @@ public sealed class SignInPanel : Component, INamePrompt
         _onAnswered = onAnswered;
         _name.Clear();
         _hold.Hold(Manager);
+        Input.TakeKeyboard(this);
         GameObject.SetActive(true);
         ShowName();
     }
@@ -87,8 +88,10 @@ public sealed class SignInPanel : Component, INamePrompt
         if (!IsAsking)
             return;
         ReadKeys();
-        if (Input.GetKeyDown(KeyCode.Return))
+        if (Input.GetTypedKeyDown(this, KeyCode.Return))
             Confirm();
+        else if (Input.GetTypedKeyDown(this, KeyCode.Escape))
+            Cancel();
     }
 
     // Hidden some other way while asking: the sign-in did not happen.
@@ -96,20 +99,20 @@ public sealed class SignInPanel : Component, INamePrompt
 
     private void ReadKeys()
     {
-        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        var shift = Input.GetTypedKey(this, KeyCode.LeftShift) || Input.GetTypedKey(this, KeyCode.RightShift);
         for (var key = KeyCode.A; key <= KeyCode.Z; key++)
         {
-            if (Input.GetKeyDown(key))
+            if (Input.GetTypedKeyDown(this, key))
                 TypeChar((char)((shift ? 'A' : 'a') + (key - KeyCode.A)));
         }
         for (var key = KeyCode.Alpha0; key <= KeyCode.Alpha9; key++)
         {
-            if (Input.GetKeyDown(key))
+            if (Input.GetTypedKeyDown(this, key))
                 TypeChar((char)('0' + (key - KeyCode.Alpha0)));
         }
-        if (Input.GetKeyDown(KeyCode.Space))
+        if (Input.GetTypedKeyDown(this, KeyCode.Space))
             TypeChar(' ');
-        if (Input.GetKeyDown(KeyCode.Backspace) && _name.Length > 0)
+        if (Input.GetTypedKeyDown(this, KeyCode.Backspace) && _name.Length > 0)
         {
             _name.Length--;
             ShowName();
@@ -138,6 +141,7 @@ public sealed class SignInPanel : Component, INamePrompt
         if (_onAnswered is not { } onAnswered)
             return;
         _onAnswered = null;
+        Input.ReleaseKeyboard(this);
         _hold.Release();
         if (GameObject.ActiveSelf)
             GameObject.SetActive(false);

@@ -59,9 +59,10 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0.5, true)]
+    [InlineData(1, true)]
+    [InlineData(0.5, false)]
     [InlineData(0, false)]
-    public void Spin_buttons_need_some_spin_while_quit_and_settings_do_not(double spins, bool canSpin)
+    public void Spin_buttons_need_a_spin_to_pay_the_lines_while_quit_and_settings_do_not(double spins, bool canSpin)
     {
         using var f = new ManagerFixture();
         f.SetSpins((decimal)spins);
