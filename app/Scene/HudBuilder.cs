@@ -30,6 +30,9 @@ internal sealed class HudBuilder(UiKit ui)
         var shop = ui.Button("ShopBtn", canvas, Anchor.TopRight, new Vector2(-236, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Shop", 20);
 
         var win = ui.Label("WinText", canvas, Anchor.Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Palette.Gold);
+        // Under the title, above the reels: a notice never covers a control.
+        var notice = ui.Label("NoticeText", canvas, Anchor.Top, new Vector2(0, 60), new Vector2(720, 20), "", 16, TextAlignment.Center, Palette.Cream);
+        notice.Enabled = false;
 
         return new HudParts
         {
@@ -40,6 +43,7 @@ internal sealed class HudBuilder(UiKit ui)
             FracLevel = stats.Progress,
             LinesText = stats.Lines,
             WinText = win,
+            NoticeText = notice,
             PullLeverImg = play.Lever,
             SpinsBtn = play.Spin,
             AutoSpinBtn = play.Auto,

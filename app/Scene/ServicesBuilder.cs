@@ -120,6 +120,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var name = ui.Text(ui.Stretched("Name", field.Transform, 8), "", 28, TextAlignment.Center, Palette.Cream);
         var panel = backing.AddComponent<SignInPanel>();
         panel.NameText = name;
+        panel.MessageText = ui.Label("Message", box, Anchor.Top, new Vector2(0, 168), new Vector2(460, 34), "", 18, TextAlignment.Center, Palette.Gold);
         panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
         panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
         panel.Manager = manager;

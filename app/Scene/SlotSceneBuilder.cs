@@ -220,6 +220,9 @@ internal sealed class SlotSceneBuilder
             var ntp = new NtpClient(_settings.NtpHost);
             manager.NetworkTime = ntp.GetNetworkTime;
         }
+        var notices = hud.NoticeText.GameObject.AddComponent<PlayerNoticeText>();
+        notices.Manager = manager;
+        notices.Text = hud.NoticeText;
         hud.SpinsBtn.OnClick.AddListener(screen.Spin);
         hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
         hud.LinesBtn.OnClick.AddListener(screen.IncrLines);

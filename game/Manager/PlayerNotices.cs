@@ -25,6 +25,8 @@ public sealed class PlayerNotices
 
     public bool HasSaveFailure => _failures.Count > 0;
 
+    public bool HasKeptAside => _keptAside is not null;
+
     public void SaveFailed(SaveKind kind, string reason)
     {
         _failures[kind] = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedFormat, reason);

@@ -52,6 +52,26 @@ public sealed class SpinSeriesTests
     }
 
     [Fact]
+    public void A_series_whose_spins_are_gone_mid_way_draws_nothing_more()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.SetSpins(100m);
+        f.Slots.AutoSpin();
+        f.Step();
+        Assert.True(f.Slots.IncrSlotMachine.Exp > 0m);
+
+        // As if another profile with a fifth of a spin had come in under the series.
+        f.SetSpins(0.22m);
+        var exp = f.Slots.IncrSlotMachine.Exp;
+        f.RunUntilIdle();
+
+        Assert.Equal(exp, f.Slots.IncrSlotMachine.Exp);
+        Assert.Equal(0.22m, Math.Round(f.Manager.GameState.Spins, 2));
+        Assert.True(f.Slots.SpinAvailable);
+    }
+
+    [Fact]
     public void A_fraction_of_a_spin_left_keeps_the_line_count()
     {
         using var f = new SlotSceneFixture(storedLines: 10);
