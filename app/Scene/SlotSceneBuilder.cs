@@ -220,9 +220,10 @@ internal sealed class SlotSceneBuilder
             var ntp = new NtpClient(_settings.NtpHost);
             manager.NetworkTime = ntp.GetNetworkTime;
         }
-        var notices = hud.NoticeText.GameObject.AddComponent<PlayerNoticeText>();
+        var notices = hud.NoticeBacking.GameObject.AddComponent<PlayerNoticeText>();
         notices.Manager = manager;
         notices.Text = hud.NoticeText;
+        notices.Backing = hud.NoticeBacking;
         hud.SpinsBtn.OnClick.AddListener(screen.Spin);
         hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
         hud.LinesBtn.OnClick.AddListener(screen.IncrLines);

@@ -17,6 +17,9 @@ internal sealed class HudParts
 
     /// <summary>What the player is told about their progress (a failed save, a save kept aside); empty and hidden otherwise.</summary>
     public required UiText NoticeText { get; init; }
+
+    /// <summary>The dark strip behind <see cref="NoticeText"/>, shown with it.</summary>
+    public required Image NoticeBacking { get; init; }
     public required Image PullLeverImg { get; init; }
     public required Button SpinsBtn { get; init; }
     public required Button AutoSpinBtn { get; init; }

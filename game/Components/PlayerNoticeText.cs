@@ -3,8 +3,8 @@ using Vandor.Engine;
 namespace Vandor.Game;
 
 /// <summary>
-/// Shows the manager's <see cref="PlayerNotices"/> in a HUD text that covers nothing the player needs: shown
-/// while there is a notice, hidden otherwise. A kept-aside notice goes after <see cref="KeptAsideSeconds"/>;
+/// Shows the manager's <see cref="PlayerNotices"/> in a HUD text (on a backing picture, when set) that covers
+/// nothing the player needs: shown while there is a notice, hidden otherwise. A kept-aside notice goes after <see cref="KeptAsideSeconds"/>;
 /// a failed save's stays until a save works. Scene settings: <see cref="Manager"/> and <see cref="Text"/>.
 /// </summary>
 public sealed class PlayerNoticeText : Component
@@ -14,6 +14,9 @@ public sealed class PlayerNoticeText : Component
 
     public GameManager? Manager;
     public UiText? Text;
+
+    /// <summary>A picture behind the text, shown with it (optional).</summary>
+    public Image? Backing;
 
     private double _keptAsideSince = double.NaN;
 
@@ -46,6 +49,8 @@ public sealed class PlayerNoticeText : Component
         var notices = Manager.Notices;
         Text.Text = notices.Text ?? "";
         Text.Enabled = notices.Text is not null;
+        if (Backing is not null)
+            Backing.Enabled = Text.Enabled;
         if (notices.HasKeptAside && double.IsNaN(_keptAsideSince))
             _keptAsideSince = Time.RealtimeSinceStartup;
         else if (!notices.HasKeptAside)

@@ -18,7 +18,7 @@ public sealed class HardLuckPlayTests
     private const string PlayerText = "HUD/LoginPlayerText";
     private const string QuitBtn = "HUD/QuitBtn";
     private const string SignInPanel = "ServicesCanvas/SignInPanel";
-    private const string Notice = "HUD/NoticeText";
+    private const string Notice = "HUD/NoticeBox/NoticeText";
 
     [Fact]
     public void A_sign_out_asked_for_during_a_series_is_not_offered_and_the_series_pays_the_profile_that_staked_it()
