@@ -9,7 +9,8 @@ namespace Vandor.App;
 internal sealed class ServicesParts
 {
     public required MainThreadDispatcher Dispatcher { get; init; }
-    public required LocalGameService GameService { get; init; }
+    /// <summary>The network client when the settings name a server, otherwise the local stand-in.</summary>
+    public required IGameService GameService { get; init; }
     public required LocalAdvertising Advertising { get; init; }
     public required IGameLog Log { get; init; }
     public required SignInPanel SignIn { get; init; }
@@ -29,7 +30,8 @@ internal sealed class ServicesParts
 }
 
 /// <summary>
-/// The game service and advertising of our own builds in the scene: a dispatcher for their answers, the
+/// The game service (the studio's server when the settings name one, otherwise the local stand-in) and the
+/// advertising of our own builds in the scene: a dispatcher for their answers, the
 /// sign-in, saved-games and leaderboard screens and the video overlay on a canvas over everything, and on
 /// the HUD, under the side panels, the sign-in button with the player's name (left) and the leaderboard and
 /// rewarded-video buttons (right).
@@ -44,7 +46,6 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     public ServicesParts Build(Transform hudCanvas, GameManager manager)
     {
         var dispatcher = inactive("Services").AddComponent<MainThreadDispatcher>();
-        var service = new LocalGameService(scene.Application.PersistentDataPath, () => clock.UtcNow, dispatcher);
         var ads = new LocalAdvertising(dispatcher);
 
         var canvasObject = inactive("ServicesCanvas");
@@ -54,9 +55,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var saves = BuildSavedGames(canvas);
         var board = BuildLeaderboard(canvas);
         var video = BuildVideo(canvas);
-        service.NamePrompt = signIn;
-        service.SavedGamesScreen = saves;
-        service.LeaderboardScreen = board;
+        var service = BuildGameService(dispatcher, signIn, saves, board);
         ads.Overlay = video;
 
         var (loginBtn, loginText, playerText) = BuildLogin(hudCanvas);
@@ -79,6 +78,25 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
             LoginPlayerText = playerText,
             LeaderBtn = leaderBtn,
             AddSpinsBtn = adsBtn,
+        };
+    }
+
+    private IGameService BuildGameService(MainThreadDispatcher dispatcher, SignInPanel signIn, SavedGamesPanel saves, LeaderboardPanel board)
+    {
+        if (settings.GameServiceUrl is { } url)
+        {
+            return new HttpGameService(url, dispatcher, new PreferencesTokenStore(scene.Preferences))
+            {
+                CredentialsPrompt = signIn,
+                SavedGamesScreen = saves,
+                LeaderboardScreen = board,
+            };
+        }
+        return new LocalGameService(scene.Application.PersistentDataPath, () => clock.UtcNow, dispatcher)
+        {
+            NamePrompt = signIn,
+            SavedGamesScreen = saves,
+            LeaderboardScreen = board,
         };
     }
 
@@ -109,23 +127,34 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         return go;
     }
 
+    // The name, and for the network service a password, each in a field that takes the focus when clicked.
     private SignInPanel BuildSignIn(Transform canvas, GameManager manager)
     {
         var backing = Backing("SignInPanel", canvas);
-        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(520, 290), ui.Sprites.Panel).Transform;
-        ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(460, 46), "<b>SIGN IN</b>", 36, TextAlignment.Center, Palette.Gold);
-        ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(460, 28), "Your player name:", 22, TextAlignment.Center, Palette.Cream);
-        var field = ui.Element("NameField", box, Anchor.Top, new Vector2(0, 108), new Vector2(400, 52));
-        ui.Picture(field, null, Palette.Shade(0.95f));
-        var name = ui.Text(ui.Stretched("Name", field.Transform, 8), "", 28, TextAlignment.Center, Palette.Cream);
+        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(560, 430), ui.Sprites.Panel).Transform;
+        ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(500, 46), "<b>SIGN IN</b>", 36, TextAlignment.Center, Palette.Gold);
+        ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(500, 28), "Your player name:", 22, TextAlignment.Center, Palette.Cream);
         var panel = backing.AddComponent<SignInPanel>();
-        panel.NameText = name;
-        panel.MessageText = ui.Label("Message", box, Anchor.Top, new Vector2(0, 168), new Vector2(460, 34), "", 18, TextAlignment.Center, Palette.Gold);
-        panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
-        panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
+        (panel.NameField, panel.NameText) = Field("NameField", box, 104);
+        var passwordRow = ui.Element("PasswordRow", box, Anchor.Top, new Vector2(0, 166), new Vector2(500, 92));
+        ui.Label("Hint", passwordRow.Transform, Anchor.Top, Vector2.Zero, new Vector2(500, 28), "Password:", 22, TextAlignment.Center, Palette.Cream);
+        (panel.PasswordField, panel.PasswordText) = Field("PasswordField", passwordRow.Transform, 34);
+        panel.PasswordRow = passwordRow;
+        panel.ProblemText = ui.Label("Problem", box, Anchor.Top, new Vector2(0, 266), new Vector2(520, 56), "", 20, TextAlignment.Center, Palette.Gold);
+        panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-180, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
+        panel.CreateAccountButton = ui.Button("CreateAccountBtn", box, Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 54), ui.Sprites.ButtonGold, "Create account", 20);
+        panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(180, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
         panel.Manager = manager;
         backing.SetActive(false);
         return panel;
+    }
+
+    private (Button Field, UiText Text) Field(string name, Transform parent, float top)
+    {
+        var field = ui.Element(name, parent, Anchor.Top, new Vector2(0, top), new Vector2(440, 52));
+        ui.Picture(field, null, Palette.Shade(0.95f));
+        var text = ui.Text(ui.Stretched("Text", field.Transform, 8), "", 28, TextAlignment.Center, Palette.Cream);
+        return (field.AddComponent<Button>(), text);
     }
 
     private SavedGamesPanel BuildSavedGames(Transform canvas)

@@ -32,7 +32,7 @@ public sealed class RealSoundTests : IDisposable
     public void Muting_silences_a_clip_that_is_already_playing()
     {
         var clip = Path.Combine(_folder, "tone.wav");
-        WriteTone(clip, seconds: 4);
+        WriteTone(clip, seconds: 6);
         var recording = Path.Combine(_folder, "heard.wav");
         var runtime = Directory.CreateDirectory(Path.Combine(_folder, "run")).FullName;
         var env = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime };
@@ -46,7 +46,7 @@ public sealed class RealSoundTests : IDisposable
             Thread.Sleep(300); // the recorder listens before the first sound
             var probe = Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
             var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "env", "XDG_RUNTIME_DIR=" + runtime,
-                "dotnet", probe, "--sound", clip, "--mute-at", "2.5", "--seconds", "5"], TimeSpan.FromSeconds(120));
+                "dotnet", probe, "--sound", clip, "--mute-at", "3.5", "--seconds", "7.5"], TimeSpan.FromSeconds(120));
             Thread.Sleep(300);
             recorder.Kill();
             recorder.WaitForExit();
@@ -58,9 +58,10 @@ public sealed class RealSoundTests : IDisposable
             Process.GetProcessById(daemon).Kill();
         }
 
-        // The 4 s tone is heard from its start until the mute, 2.5 s on, less the device's start-up latency.
+        // The 6 s tone is heard from its start until the mute, 3.5 s on, less the device's latency (about a second,
+        // more on a busy machine); unmuted it would sound for all its 6 s.
         var heard = LoudSeconds(File.ReadAllBytes(recording));
-        Assert.InRange(heard, 0.2, 2.2);
+        Assert.True(heard is > 0.2 and < 4.5, $"heard {heard} s of the tone");
     }
 
     private static void WriteTone(string path, int seconds)

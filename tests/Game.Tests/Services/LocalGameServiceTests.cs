@@ -232,22 +232,20 @@ public sealed class NameTests
     }
 
     [Fact]
-    public void The_sign_in_panel_says_why_a_name_cannot_be_used_and_keeps_asking()
+    public void The_sign_in_panel_takes_no_blank_name_and_no_character_that_could_end_a_line()
     {
         using var engine = new Vandor.Engine.Headless.HeadlessEngine(Path.Combine(Path.GetTempPath(), "vandor-panel-" + Guid.NewGuid().ToString("N")));
-        var go = engine.Scene.CreateObject("SignInPanel");
-        var panel = go.AddComponent<SignInPanel>();
-        panel.MessageText = engine.Scene.CreateObject("Message", go.Transform).AddComponent<Vandor.Engine.UiText>();
+        var panel = engine.Scene.CreateObject("SignInPanel").AddComponent<SignInPanel>();
         var answers = new List<string?>();
         panel.AskName(answers.Add);
 
         panel.Type("   ");
         panel.Confirm();
-        Assert.Equal((NameRules.EmptyMessage, true), (panel.MessageText.Text, panel.IsAsking));
-        panel.Type("Ann");
-        Assert.Equal("", panel.MessageText.Text);
+        Assert.True(panel.IsAsking);
+        panel.Type("Ann\n\tLee\u2028");
         panel.Confirm();
-        Assert.Equal(["   Ann"], answers);
+        Assert.Equal(["   AnnLee"], answers);
+        Assert.Null(engine.Scene.Input.KeyboardOwner is { } owner && ReferenceEquals(owner, panel) ? owner : null);
         Directory.Delete(engine.Scene.Application.PersistentDataPath, recursive: true);
     }
 }
