@@ -143,6 +143,9 @@ public sealed class PlatformTests : IDisposable
             var folder = Path.Combine(_folder, "new", "data");
             new FilePreferences(folder).Save();
             Assert.Equal(AtomicFile.PrivateFolderMode, File.GetUnixFileMode(folder));
+            var dataFolder = Path.Combine(_folder, "VandorSlots");
+            _ = new DesktopPlatform(dataFolder);
+            Assert.Equal(AtomicFile.PrivateFolderMode, File.GetUnixFileMode(dataFolder));
         }
     }
 
