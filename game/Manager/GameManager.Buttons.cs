@@ -25,8 +25,9 @@ public sealed partial class GameManager
     private bool _buttonsWanted = true;
     private int _buttonHolds;
 
-    // A series is running, and it is long enough to be cancelled with the auto-spin button.
-    private bool _seriesRunning;
+    // Series running (the test key can start a one-spin series in another's pause), and whether the running
+    // one is long enough to be cancelled with the auto-spin button.
+    private int _seriesRunning;
     private bool _cancellableSeries;
 
     // What the buttons show now, to notice when the spins cross a spin's cost or the ceiling.
@@ -55,8 +56,8 @@ public sealed partial class GameManager
     /// <summary>A series of <paramref name="cnt"/> spins begins: buttons off, but a long series can be cancelled.</summary>
     public void OnSpinStart(int cnt)
     {
-        _seriesRunning = true;
-        _cancellableSeries = cnt > 1;
+        _seriesRunning++;
+        _cancellableSeries |= cnt > 1;
         if (_cancellableSeries && AutoSpinBtn is not null)
             SetCaption(AutoSpinBtn, CancelCaption);
         EnableBtns(false);
@@ -65,7 +66,10 @@ public sealed partial class GameManager
     [SuppressMessage("Style", "IDE0060", Justification = "Pairs with OnSpinStart(cnt); the end does the same whatever the count.")]
     public void OnSpinEnd(int cnt)
     {
-        _seriesRunning = false;
+        _seriesRunning = Math.Max(0, _seriesRunning - 1);
+        // A test-key spin ending in another series' pause gives nothing back: that series still runs.
+        if (_seriesRunning > 0)
+            return;
         _cancellableSeries = false;
         if (AutoSpinBtn is not null)
             SetCaption(AutoSpinBtn, AutoCaption);
@@ -73,7 +77,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>A spin series is running (between <see cref="OnSpinStart"/> and <see cref="OnSpinEnd"/>).</summary>
-    public bool IsSeriesRunning => _seriesRunning;
+    public bool IsSeriesRunning => _seriesRunning > 0;
 
     /// <summary>Holds every main button off until as many <see cref="ReleaseButtons"/>; what they were asked to be is kept.</summary>
     public void HoldButtons()

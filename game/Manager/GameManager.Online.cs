@@ -41,7 +41,7 @@ public sealed partial class GameManager
     public void LogIn()
     {
         // The other profile would get the win of the spin in flight and the rest of the series.
-        if (_seriesRunning)
+        if (IsSeriesRunning)
             return;
         HoldAutoSave();
         LoadingPanel?.Show(WaitMessage);

@@ -19,10 +19,14 @@ public static class AtomicFile
     /// <summary>Ends the name of every temporary file a write makes.</summary>
     public const string TemporarySuffix = ".tmp";
 
+    /// <summary>A temporary file of the same target older than this was left by a write that was cut off.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temporary = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix);
+        var prefix = "." + Path.GetFileName(path) + ".";
+        var temporary = Path.Combine(folder, prefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix);
         try
         {
             // CreateNew fails on anything already at the name, a symbolic link included, instead of following it.
@@ -38,6 +42,7 @@ public static class AtomicFile
             TryDelete(temporary);
             throw;
         }
+        RemoveStale(folder, prefix);
     }
 
     public static void WriteAllText(string path, string text) =>
@@ -58,6 +63,23 @@ public static class AtomicFile
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = PrivateFileMode;
         return options;
+    }
+
+    // What writes killed mid-way left behind; a fresh one may be another instance's write in progress.
+    private static void RemoveStale(string folder, string prefix)
+    {
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(folder, prefix + "*" + TemporarySuffix))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(stale) > StaleAfter)
+                    TryDelete(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write itself succeeded; tidying can wait for the next one.
+        }
     }
 
     private static void TryDelete(string path)

@@ -93,6 +93,15 @@ public sealed class GameManagerTests
         m.HoldButtons();
         m.ReleaseButtons();
         Assert.Equal([false, true, false], new[] { m.SpinsBtn!, m.AutoSpinBtn!, m.QuitBtn! }.Select(b => b.Interactable));
+
+        // A test-key spin in the series' pause ends before the series: nothing comes back, no profile switch starts.
+        m.OnSpinStart(1);
+        m.OnSpinEnd(1);
+        m.LogIn();
+        Assert.Equal([false, true, false], new[] { m.SpinsBtn!, m.AutoSpinBtn!, m.QuitBtn! }.Select(b => b.Interactable));
+        Assert.False(f.PanelShown);
+        m.OnSpinEnd(5);
+        Assert.All(all, b => Assert.True(b.Interactable));
     }
 
     [Fact]

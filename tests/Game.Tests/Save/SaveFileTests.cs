@@ -89,6 +89,14 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal([4, 5], File.ReadAllBytes(path));
         Assert.Equal([9, 9], File.ReadAllBytes(victim));
         Assert.Equal(["slot.gd", "slot.gd.tmp", "victim"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // What writes killed mid-way left behind goes once it is old; a fresh one may be another writer's.
+        var (stale, fresh) = (Path.Combine(_folder, ".slot.gd.0011223344556677.tmp"), Path.Combine(_folder, ".slot.gd.8899aabbccddeeff.tmp"));
+        File.WriteAllBytes(stale, [1]);
+        File.WriteAllBytes(fresh, [2]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - AtomicFile.StaleAfter - TimeSpan.FromMinutes(1));
+        Assert.True(store.Save([6]));
+        Assert.Equal((false, true), (File.Exists(stale), File.Exists(fresh)));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(AtomicFile.PrivateFileMode, File.GetUnixFileMode(path));
     }
