@@ -14,8 +14,8 @@ namespace Vandor.App;
 /// <c>--shop-end</c> opens it scrolled to its right end.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
-/// window (or the headless stand-in) at that size instead of 1280x720, <c>--seed N</c> seeds the draws, so a
-/// scripted run plays the same spins every time (unseeded by default).
+/// window (or the headless stand-in) at that size instead of 1280x720 (a window is held to the size of its
+/// screen), <c>--seed N</c> seeds the draws, so a scripted run plays the same spins every time (unseeded by default).
 /// </summary>
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
@@ -32,6 +32,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     /// <summary>The size came from <c>--size</c>: it wins over the size the player left the window at.</summary>
     public bool SizeGiven { get; init; }
+
+    /// <summary>The largest side asked for (an 8K screen's width); a window is further held to its screen.</summary>
+    public const int MaximumSide = 7680;
 
     /// <summary>The seed of the draws' generator; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
@@ -80,7 +83,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                 case "--size":
                     if (!TryValue(args, ref i, out var size) || ParseSize(size) is not var (width, height))
                     {
-                        error = $"--size needs a window size such as 1024x768, at least {MinimumWidth}x{MinimumHeight}";
+                        error = $"--size needs a window size such as 1024x768, from {MinimumWidth}x{MinimumHeight} up to {MaximumSide} a side";
                         return null;
                     }
                     options = options with { Width = width, Height = height, SizeGiven = true };
@@ -125,7 +128,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            || width < MinimumWidth || height < MinimumHeight)
+            || width < MinimumWidth || height < MinimumHeight || width > MaximumSide || height > MaximumSide)
             return null;
         return (width, height);
     }

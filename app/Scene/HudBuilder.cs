@@ -30,6 +30,14 @@ internal sealed class HudBuilder(UiKit ui)
         var shop = ui.Button("ShopBtn", canvas, Anchor.TopRight, new Vector2(-236, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Shop", 20);
 
         var win = ui.Label("WinText", canvas, Anchor.Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Palette.Gold);
+        // A dark strip over the top edge of the reel window, where the top row shows only in part: a notice
+        // never covers a control or a whole symbol.
+        var noticeBox = ui.Element("NoticeBox", canvas, Anchor.Top, new Vector2(0, 100), new Vector2(780, 30));
+        var noticeBacking = ui.Picture(noticeBox, null, Palette.Shade(0.85f));
+        noticeBacking.RaycastTarget = false;
+        noticeBacking.Enabled = false;
+        var notice = ui.Text(ui.Stretched("NoticeText", noticeBox.Transform, 4), "", 17, TextAlignment.Center, Palette.Cream);
+        notice.Enabled = false;
 
         return new HudParts
         {
@@ -40,6 +48,8 @@ internal sealed class HudBuilder(UiKit ui)
             FracLevel = stats.Progress,
             LinesText = stats.Lines,
             WinText = win,
+            NoticeText = notice,
+            NoticeBacking = noticeBacking,
             PullLeverImg = play.Lever,
             SpinsBtn = play.Spin,
             AutoSpinBtn = play.Auto,

@@ -294,6 +294,10 @@ internal sealed class SlotSceneBuilder
             var ntp = new NtpClient(_settings.NtpHost);
             manager.NetworkTime = ntp.GetNetworkTime;
         }
+        var notices = hud.NoticeBacking.GameObject.AddComponent<PlayerNoticeText>();
+        notices.Manager = manager;
+        notices.Text = hud.NoticeText;
+        notices.Backing = hud.NoticeBacking;
         hud.SpinsBtn.OnClick.AddListener(screen.Spin);
         hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
         hud.LinesBtn.OnClick.AddListener(screen.IncrLines);
@@ -337,6 +341,7 @@ internal sealed class SlotSceneBuilder
         manager.LoginText = services.LoginText;
         manager.LoginPlayerText = services.LoginPlayerText;
         manager.LeaderBtn = services.LeaderBtn;
+        manager.LoginBtn = services.LoginBtn;
         services.LoginBtn.OnClick.AddListener(manager.LogIn);
         services.LeaderBtn.OnClick.AddListener(manager.ShowLeaderBoard);
         overlay.SavedGamesBtn.OnClick.AddListener(manager.ShowSavedGamesUI);

@@ -14,6 +14,12 @@ internal sealed class HudParts
     public required Image FracLevel { get; init; }
     public required UiText LinesText { get; init; }
     public required UiText WinText { get; init; }
+
+    /// <summary>What the player is told about their progress (a failed save, a save kept aside); empty and hidden otherwise.</summary>
+    public required UiText NoticeText { get; init; }
+
+    /// <summary>The dark strip behind <see cref="NoticeText"/>, shown with it.</summary>
+    public required Image NoticeBacking { get; init; }
     public required Image PullLeverImg { get; init; }
     public required Button SpinsBtn { get; init; }
     public required Button AutoSpinBtn { get; init; }

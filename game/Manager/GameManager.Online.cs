@@ -27,6 +27,9 @@ public sealed partial class GameManager
     /// <summary>"Local Player" or the signed-in player's name.</summary>
     public UiText? LoginPlayerText;
 
+    /// <summary>The sign-in button; off with the main buttons, so a profile never changes during a spin series.</summary>
+    public Button? LoginBtn;
+
     /// <summary>Opens the leaderboard; shown only while signed in.</summary>
     public Button? LeaderBtn;
 
@@ -44,9 +47,12 @@ public sealed partial class GameManager
 
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
 
-    /// <summary>The sign-in button: signs out when signed in, signs in otherwise.</summary>
+    /// <summary>The sign-in button: signs out when signed in, signs in otherwise; nothing during a spin series.</summary>
     public void LogIn()
     {
+        // The other profile would get the win of the spin in flight and the rest of the series.
+        if (IsSeriesRunning)
+            return;
         HoldAutoSave();
         LoadingPanel?.Show(WaitMessage);
         if (Service.IsAuthenticated)

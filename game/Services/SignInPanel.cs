@@ -9,8 +9,9 @@ namespace Vandor.Game;
 /// for the network one a name and a password, then "Sign in" or "Create account", and a refused try comes back
 /// with the service's reason and the name still typed. Letters, digits and spaces type into the field that has
 /// the focus (Tab or a click moves it; Backspace erases; Return moves on from the name and signs in from the
-/// password); "Cancel" gives up. While it is up the main buttons are held off, so typing does not spin. The
-/// object stays inactive between sign-ins. The password is shown as dots and is forgotten when the panel answers.
+/// password; Esc gives up, as "Cancel" does). While it asks it holds the keyboard, so no other key reader sees
+/// what is typed, and the main buttons are held off. A name that breaks <see cref="NameRules"/> is not sent: the
+/// panel says why. The object stays inactive between sign-ins. The password is shown as dots and is forgotten when the panel answers.
 /// </summary>
 public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
 {
@@ -46,6 +47,9 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     private Action<SignInRequest?>? _onCredentials;
     private bool _passwordFocused;
     private bool _wired;
+
+    // Why the name typed was not sent; cleared as the player types.
+    private string? _nameProblem;
 
     /// <summary>The name typed so far.</summary>
     public string Name => _name.ToString();
@@ -102,7 +106,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     /// <summary>"Sign in", or Return in the password field.</summary>
     public void Confirm()
     {
-        if (!CanSignIn)
+        if (!CanSignIn || RefusedName())
             return;
         if (AsksPassword)
             AnswerCredentials(createAccount: false);
@@ -112,7 +116,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
 
     public void CreateAccount()
     {
-        if (AsksPassword && CanSignIn)
+        if (AsksPassword && CanSignIn && !RefusedName())
             AnswerCredentials(createAccount: true);
     }
 
@@ -142,9 +146,14 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
         if (!IsAsking)
             return;
         ReadKeys();
-        if (Input.GetKeyDown(KeyCode.Tab))
+        if (Input.GetTypedKeyDown(this, KeyCode.Escape))
+        {
+            Cancel();
+            return;
+        }
+        if (Input.GetTypedKeyDown(this, KeyCode.Tab))
             Focus(!_passwordFocused);
-        if (Input.GetKeyDown(KeyCode.Return))
+        if (Input.GetTypedKeyDown(this, KeyCode.Return))
         {
             if (AsksPassword && !_passwordFocused)
                 Focus(password: true);
@@ -168,28 +177,41 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     {
         Wire();
         _passwordFocused = false;
+        _nameProblem = null;
         _hold.Hold(Manager);
+        Input.TakeKeyboard(this);
         GameObject.SetActive(true);
+    }
+
+    // A name that breaks the rules stays in the panel with the reason, instead of going to the service.
+    private bool RefusedName()
+    {
+        _nameProblem = NameRules.Problem(Name) ?? (LocalPlayerIds.CleanName(Name).Length == 0 ? NameRules.UnprintableMessage : null);
+        if (_nameProblem is null)
+            return false;
+        ShowFields(ProblemText?.Text);
+        return true;
     }
 
     private void ReadKeys()
     {
-        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        var shift = Input.GetTypedKey(this, KeyCode.LeftShift) || Input.GetTypedKey(this, KeyCode.RightShift);
         for (var key = KeyCode.A; key <= KeyCode.Z; key++)
         {
-            if (Input.GetKeyDown(key))
+            if (Input.GetTypedKeyDown(this, key))
                 TypeChar((char)((shift ? 'A' : 'a') + (key - KeyCode.A)));
         }
         for (var key = KeyCode.Alpha0; key <= KeyCode.Alpha9; key++)
         {
-            if (Input.GetKeyDown(key))
+            if (Input.GetTypedKeyDown(this, key))
                 TypeChar((char)('0' + (key - KeyCode.Alpha0)));
         }
-        if (Input.GetKeyDown(KeyCode.Space))
+        if (Input.GetTypedKeyDown(this, KeyCode.Space))
             TypeChar(' ');
-        if (Input.GetKeyDown(KeyCode.Backspace) && Focused.Length > 0)
+        if (Input.GetTypedKeyDown(this, KeyCode.Backspace) && Focused.Length > 0)
         {
             Focused.Length--;
+            _nameProblem = null;
             ShowFields(ProblemText?.Text);
         }
     }
@@ -199,6 +221,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
         if (Focused.Length >= FocusedLimit)
             return;
         Focused.Append(c);
+        _nameProblem = null;
         ShowFields(ProblemText?.Text);
     }
 
@@ -211,7 +234,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
         PasswordRow?.SetActive(AsksPassword);
         CreateAccountButton?.GameObject.SetActive(AsksPassword);
         if (ProblemText is not null)
-            ProblemText.Text = AsksPassword ? problem ?? "" : "";
+            ProblemText.Text = _nameProblem ?? (AsksPassword ? problem ?? "" : "");
         if (SignInButton is not null)
             SignInButton.Interactable = CanSignIn;
         if (CreateAccountButton is not null)
@@ -246,6 +269,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
 
     private void Close()
     {
+        Input.ReleaseKeyboard(this);
         _hold.Release();
         if (GameObject.ActiveSelf)
             GameObject.SetActive(false);

@@ -135,6 +135,29 @@ public sealed class RealWindowTests
         }
     }
 
+    [XvfbFact]
+    public void Headless_and_window_runs_on_one_machine_read_each_others_saves()
+    {
+        using var folder = new TempDataFolder();
+        var (code, first, errors) = GameProcess.Run(["--headless", "--autoplay", "3", "--exit-after", "--data-folder", folder.Path]);
+        Assert.True(code == 0, errors);
+        var headlessCoins = System.Text.RegularExpressions.Regex.Match(first, @"played 3 spins; coins (\S+),").Groups[1].Value;
+        Assert.Contains("spins left 4997", first);
+
+        var (code2, second) = Xvfb.Run(
+            ["-a", "-s", Xvfb.ServerArgs, "dotnet", GameProcess.Dll, "--autoplay", "2", "--exit-after", "--data-folder", folder.Path],
+            TimeSpan.FromSeconds(180));
+        Assert.True(code2 == 0, second);
+        // A new player would start with 5000 spins.
+        Assert.Matches($"started with coins {headlessCoins}, spins 499[78],", second);
+        var windowCoins = System.Text.RegularExpressions.Regex.Match(second, @"played 2 spins; coins (\S+),").Groups[1].Value;
+
+        var (code3, third, errors3) = GameProcess.Run(["--headless", "--exit-after", "--data-folder", folder.Path]);
+        Assert.True(code3 == 0, errors3);
+        Assert.Matches($"started with coins {windowCoins}, spins 499[567],", third);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + Vandor.Game.SaveFileStore.UnreadableSuffix + "*"));
+    }
+
     private static bool IsDarkGrid((int R, int G, int B) c) => c.R < 40 && c.G < 30 && c.B < 50;
 
     private static bool IsBorderRed((int R, int G, int B) c) => c.R > 170 && c.G < 80 && c.B > 40 && c.B < 130;

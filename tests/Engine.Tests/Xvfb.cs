@@ -22,12 +22,24 @@ internal static class Xvfb
 
     public static string? Path { get; private set; }
 
-    /// <summary>Runs xvfb-run with <paramref name="arguments"/>; the exit code and everything it printed.</summary>
+    /// <summary>
+    /// Runs xvfb-run with <paramref name="arguments"/>; the exit code and everything it printed. "-a" takes a
+    /// random server number from a wide range rather than the first free one: several test runs on one machine
+    /// at once would otherwise race for the same number.
+    /// </summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout)
     {
         var start = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments)
-            start.ArgumentList.Add(a);
+        {
+            if (a == "-a")
+            {
+                start.ArgumentList.Add("-n");
+                start.ArgumentList.Add(FreeServerNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+                start.ArgumentList.Add(a);
+        }
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -37,6 +49,16 @@ internal static class Xvfb
             return (-1, "timed out");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static int FreeServerNumber()
+    {
+        while (true)
+        {
+            var n = Random.Shared.Next(1000, 60000);
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                return n;
+        }
     }
 
     private static string? Check()
