@@ -11,25 +11,35 @@ namespace Vandor.App;
 /// <c>--headless</c> runs the same without a window (no picture, so no screenshot),
 /// <c>--frames-report</c> prints the slowest frames when the run ends,
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it),
+/// <c>--shop-end</c> opens it scrolled to its right end,
+
 /// <c>--open-help</c> opens the help and paytable screen after the spins,
 /// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
 /// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
 /// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
-/// window (or the headless stand-in) at that size instead of 1280x720, <c>--seed N</c> seeds the draws, so a
-/// scripted run plays the same spins every time (unseeded by default).
+/// window (or the headless stand-in) at that size instead of 1280x720 (a window is held to the size of its
+/// screen), <c>--seed N</c> seeds the draws, so a scripted run plays the same spins every time (unseeded by default).
 /// </summary>
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    /// <summary>The smallest window side the layout is made for.</summary>
-    public const int MinimumSide = 320;
+    /// <summary>The smallest window the layout is made for.</summary>
+    public const int MinimumWidth = SlotSceneBuilder.MinimumWindowWidth;
+
+    public const int MinimumHeight = SlotSceneBuilder.MinimumWindowHeight;
+
+    /// <summary>The size came from <c>--size</c>: it wins over the size the player left the window at.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>The largest side asked for (an 8K screen's width); a window is further held to its screen.</summary>
+    public const int MaximumSide = 7680;
 
     /// <summary>The seed of the draws' generator; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
@@ -45,6 +55,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The shop opens scrolled to its right end (<c>--shop-end</c>).</summary>
+    public bool ShopAtEnd { get; init; }
 
     public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp;
 
@@ -84,10 +97,10 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                 case "--size":
                     if (!TryValue(args, ref i, out var size) || ParseSize(size) is not var (width, height))
                     {
-                        error = $"--size needs a window size such as 1024x768, each side at least {MinimumSide}";
+                        error = $"--size needs a window size such as 1024x768, from {MinimumWidth}x{MinimumHeight} up to {MaximumSide} a side";
                         return null;
                     }
-                    options = options with { Width = width, Height = height };
+                    options = options with { Width = width, Height = height, SizeGiven = true };
                     break;
                 case "--seed":
                     if (!TryValue(args, ref i, out var seedText) || !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -126,6 +139,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                 case "--open-shop":
                     options = options with { OpenShop = true };
                     break;
+                case "--shop-end":
+                    options = options with { OpenShop = true, ShopAtEnd = true };
+                    break;
                 case "--antialias":
                     options = options with { Antialias = true };
                     break;
@@ -143,7 +159,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            || width < MinimumSide || height < MinimumSide)
+            || width < MinimumWidth || height < MinimumHeight || width > MaximumSide || height > MaximumSide)
             return null;
         return (width, height);
     }

@@ -27,8 +27,12 @@ internal static class GameApp
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
-            errors.WriteLine(error);
-            errors.WriteLine(AppOptions.Usage);
+            errors.WriteLine($"{error} ({AppOptions.Usage})");
+            return ExitBadArguments;
+        }
+        if (options.DataFolder is { } chosen && DataFolderCheck.Problem(chosen) is { } problem)
+        {
+            errors.WriteLine($"--data-folder {chosen}: {problem}");
             return ExitBadArguments;
         }
         var assetsFolder = AssetsFolder.Find();
@@ -38,15 +42,27 @@ internal static class GameApp
             return ExitNoAssets;
         }
         var settings = AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine);
-        // A scripted run plays as a new player in a folder of its own, so it never touches the player's preferences.
-        var dataFolder = options.DataFolder
-            ?? (options.IsScripted ? Path.Combine(Path.GetTempPath(), "vandor-scripted-" + Environment.ProcessId) : null);
+        // A scripted run plays as a new player in a private folder of its own, removed at the end, so it never
+        // touches the player's preferences.
+        var scratch = options.DataFolder is null && options.IsScripted ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
+        try
+        {
+            return Open(options, settings, options.DataFolder ?? scratch?.FullName, new AssetStore(assetsFolder), output, errors);
+        }
+        finally
+        {
+            scratch?.Delete(recursive: true);
+        }
+    }
 
+    private static int Open(AppOptions options, AppSettings settings, string? dataFolder, AssetStore assets, TextWriter output, TextWriter errors)
+    {
         IBackend backend;
         ManualClock? headlessClock = null;
         if (options.Headless)
         {
-            var headless = new HeadlessBackend(dataFolder ?? DesktopPlatform.DefaultDataFolder(), options.Width, options.Height);
+            // The desktop's device id, so a headless run reads and writes the same saves as a window run.
+            var headless = HeadlessBackend.OnThisMachine(dataFolder ?? DesktopPlatform.DefaultDataFolder(), options.Width, options.Height);
             headlessClock = headless.Clock;
             backend = headless;
         }
@@ -61,19 +77,24 @@ internal static class GameApp
                 errors.WriteLine(e.Message);
                 return ExitNoDisplay;
             }
+            if ((backend.Window.Width, backend.Window.Height) != (options.Width, options.Height))
+                output.WriteLine($"the window is {backend.Window.Width}x{backend.Window.Height}, as large as the screen allows");
         }
         using (backend)
-            return Play(options, settings, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+            return Play(options, settings, backend, headlessClock, assets, output, errors);
     }
 
     private static int Play(AppOptions options, AppSettings settings, IBackend backend, ManualClock? headlessClock,
         AssetStore assets, TextWriter output, TextWriter errors)
     {
-        using var host = new EngineHost(backend, assets);
+        using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         if (options.QuickSpin)
             PlayerSettings.SetQuickSpin(host.Preferences, true);
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance).Build();
+        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
+        {
+            KeepOpenedWindowSize = options.SizeGiven,
+        }.Build();
         GameManager.Manager = parts.Manager;
         var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) : null;
         if (script is not null)

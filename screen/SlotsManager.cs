@@ -84,7 +84,25 @@ public sealed partial class SlotsManager : Component, ISlotScreen
     /// <summary>The state a save record of <paramref name="version"/> stores; records before version 10 keep none.</summary>
     public IsmState GetState(int version) => version < 10 ? IsmState.Default(SlotMachine) : IncrSlotMachine.GetState();
 
-    public void SetState(IsmState s) => IncrSlotMachine.SetState(s);
+    /// <summary>Installs a profile's machine state; the win text and lines of the profile before it go.</summary>
+    public void SetState(IsmState s)
+    {
+        IncrSlotMachine.SetState(s);
+        ClearShownWin();
+    }
+
+    /// <summary>No win shows: the win text is empty and every pay line hidden.</summary>
+    public void ClearShownWin()
+    {
+        if (WinText is not null)
+        {
+            WinText.Text = "";
+            WinText.Enabled = false;
+        }
+        foreach (var line in _winLines)
+            line.Enabled = false;
+        _tappedLines.Clear();
+    }
 
     bool ISlotScreen.Enabled
     {

@@ -11,6 +11,12 @@ internal sealed class ScriptedRun
     /// <summary>A spin takes under four seconds; one that has not ended after this long means the game is stuck.</summary>
     public const double SpinTimeoutSeconds = 30;
 
+    /// <summary>
+    /// The longest wait for the Spin button to take the next spin: long enough for a spin to regenerate
+    /// (one every 17.28 s), short enough that a game that can never spin ends the run.
+    /// </summary>
+    public const double ReadyTimeoutSeconds = 60;
+
     private readonly AppOptions _options;
     private readonly SlotSceneParts _parts;
     private readonly Func<string, bool> _takeScreenshot;
@@ -70,6 +76,11 @@ internal sealed class ScriptedRun
                 _pressedAt = now;
                 Enter(Phase.WaitStart, now);
                 break;
+            case Phase.WaitReady when now - _phaseStarted > ReadyTimeoutSeconds:
+                Failure = $"waited {ReadyTimeoutSeconds} s for the Spin button to take spin {SpinsDone + 1} "
+                    + $"(spins left: {_parts.Manager.GameState.Spins}, button {(spin.IsActiveAndEnabled ? spin.Interactable ? "on" : "greyed" : "hidden")}, "
+                    + $"reels {(screen.SpinAvailable ? "at rest" : "turning")})";
+                break;
             case Phase.WaitStart when !screen.SpinAvailable:
                 if (_options.Slam)
                     spin.Click(); // the spin button reads STOP while the reels turn
@@ -100,6 +111,8 @@ internal sealed class ScriptedRun
                     _parts.Hud.ShopBtn.Click();
                 if (_options.OpenHelp && !_parts.Overlay.HelpPanel.ActiveSelf)
                     _parts.Hud.HelpBtn.Click();
+                if (_options.ShopAtEnd)
+                    _parts.Overlay.ShopScroll.HorizontalNormalizedPosition = 1;
                 if (_options.Screenshot is null)
                     Enter(Phase.Done, now);
                 else if (_takeScreenshot(_options.Screenshot))

@@ -31,6 +31,14 @@ internal sealed class HudBuilder(UiKit ui)
         var help = ui.Button("HelpBtn", canvas, Anchor.TopLeft, new Vector2(204, 12), new Vector2(96, 44), ui.Sprites.ButtonGold, "Help", 20);
 
         var win = ui.Label("WinText", canvas, Anchor.Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Palette.Gold);
+        // A dark strip over the top edge of the reel window, where the top row shows only in part: a notice
+        // never covers a control or a whole symbol.
+        var noticeBox = ui.Element("NoticeBox", canvas, Anchor.Top, new Vector2(0, 100), new Vector2(780, 30));
+        var noticeBacking = ui.Picture(noticeBox, null, Palette.Shade(0.85f));
+        noticeBacking.RaycastTarget = false;
+        noticeBacking.Enabled = false;
+        var notice = ui.Text(ui.Stretched("NoticeText", noticeBox.Transform, 4), "", 17, TextAlignment.Center, Palette.Cream);
+        notice.Enabled = false;
 
         return new HudParts
         {
@@ -41,6 +49,8 @@ internal sealed class HudBuilder(UiKit ui)
             FracLevel = stats.Progress,
             LinesText = stats.Lines,
             WinText = win,
+            NoticeText = notice,
+            NoticeBacking = noticeBacking,
             PullLeverImg = play.Lever,
             SpinsBtn = play.Spin,
             AutoSpinBtn = play.Auto,
@@ -65,12 +75,13 @@ internal sealed class HudBuilder(UiKit ui)
         ui.Picture(coin, ui.Sprites.Coin).RaycastTarget = false;
         var cash = ui.Label("CashText", panel, Anchor.TopLeft, new Vector2(46, 50), new Vector2(104, 28), "0", 22, TextAlignment.Left, Palette.Cream);
         // Coins grow to 19 characters before they turn scientific; they shrink rather than run into the reel frame.
-        FitTextWidth.On(cash).MinimumSize = 10;
+        cash.ShrinkToFit = true;
 
         Caption(panel, "SPINS", 100);
         var spins = ui.Label("SpinsText", panel, Anchor.Top, new Vector2(0, 124), new Vector2(136, 30), "0", 26, TextAlignment.Center, Palette.Cream);
         var hint = ui.Label("SpinHintText", panel, Anchor.Top, new Vector2(0, 154), new Vector2(146, 20), "", 13, TextAlignment.Center, Palette.Gold);
-        FitTextWidth.On(hint).MinimumSize = 9;
+        hint.ShrinkToFit = true;
+        hint.MinimumFontSize = 9;
 
         Caption(panel, "LEVEL", 180);
         var level = ui.Label("LvlText", panel, Anchor.Top, new Vector2(0, 204), new Vector2(136, 40), "1", 36, TextAlignment.Center, Palette.Cream);
@@ -81,7 +92,8 @@ internal sealed class HudBuilder(UiKit ui)
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
         var exp = ui.Label("LevelExpText", panel, Anchor.Top, new Vector2(0, 267), new Vector2(140, 18), "", 13, TextAlignment.Center, Palette.Cream);
-        FitTextWidth.On(exp).MinimumSize = 9;
+        exp.ShrinkToFit = true;
+        exp.MinimumFontSize = 9;
 
         Caption(panel, "FREE SPINS", 290);
         var bonus = ui.Label("ScatterBonusText", panel, Anchor.Top, new Vector2(0, 316), new Vector2(140, 34), "", 24, TextAlignment.Center, Palette.Cream);

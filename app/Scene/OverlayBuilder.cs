@@ -20,7 +20,10 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
         // First, so the level-up summary and the settings open over the drawer.
         var (shop, scroll, shopClose, shopCoins) = new ShopBuilder(ui).Build(canvas);
         var (levelUp, levelTexts, levelClose) = BuildLevelUp(canvas);
-        var (settings, settingsClose, savedGames) = BuildSettings(canvas);
+        var settings = new SettingsBuilder(ui).Build(canvas);
+        // Questions and notices open over any panel.
+        var notice = BuildDialog("NoticePanel", canvas, withCancel: false);
+        var quit = BuildDialog("QuitDialog", canvas, withCancel: true);
         var (helpPanel, help, helpClose) = new HelpBuilder(ui).Build(canvas, payLines);
         var (away, awayTitle, awayBody, awayClose) = BuildAway(canvas);
         // Last, so it draws over the other panels; it hides itself when it wakes.
@@ -31,9 +34,12 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
             LevelUpPanel = levelUp,
             LevelUpTexts = levelTexts,
             LevelUpClose = levelClose,
-            SettingsPanel = settings,
-            SettingsClose = settingsClose,
-            SavedGamesBtn = savedGames,
+            SettingsPanel = settings.Panel,
+            SettingsClose = settings.Close,
+            SavedGamesBtn = settings.SavedGames,
+            Settings = settings,
+            QuitDialog = quit,
+            NoticePanel = notice,
             ShopPanel = shop,
             ShopScroll = scroll,
             ShopClose = shopClose,
@@ -101,16 +107,27 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
         return (backing, title, body, close);
     }
 
-    private (GameObject Panel, Button Close, Button SavedGames) BuildSettings(Transform canvas)
+    /// <summary>A question (Confirm on the left, Cancel on the right) or a notice (one OK button) with its message.</summary>
+    private DialogPanel BuildDialog(string name, Transform canvas, bool withCancel)
     {
-        var backing = Backing("SettingsPanel", canvas);
-        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(560, 360), ui.Sprites.Panel).Transform;
-        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 22), new Vector2(500, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Palette.Gold);
-        const string keys = "Space  spin\nA  auto-spin or cancel\nL  change pay lines\nEsc  back\n\nSound: the speaker button and the slider, top left.";
-        ui.Label("Keys", panel, Anchor.Top, new Vector2(0, 90), new Vector2(480, 180), keys, 24, TextAlignment.Top, Palette.Cream);
-        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(90, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "Close", 26);
-        var saves = ui.Button("SavedGamesBtn", panel, Anchor.Bottom, new Vector2(-90, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
+        var backing = Backing(name, canvas);
+        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(640, 250), ui.Sprites.Panel).Transform;
+        var dialog = backing.AddComponent<DialogPanel>();
+        var message = ui.Label("Message", box, Anchor.Top, new Vector2(0, 24), new Vector2(580, 120), "", 26, TextAlignment.Center, Palette.Cream);
+        message.WordWrap = true;
+        message.ShrinkToFit = true;
+        message.MinimumFontSize = 16;
+        dialog.Message = message;
+        if (withCancel)
+        {
+            dialog.ConfirmButton = ui.Button("ConfirmBtn", box, Anchor.Bottom, new Vector2(-95, -22), new Vector2(170, 56), ui.Sprites.ButtonRed, "OK", 26);
+            dialog.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(95, -22), new Vector2(170, 56), ui.Sprites.ButtonGreen, "Cancel", 26);
+        }
+        else
+        {
+            dialog.ConfirmButton = ui.Button("ConfirmBtn", box, Anchor.Bottom, new Vector2(0, -22), new Vector2(170, 56), ui.Sprites.ButtonGreen, "OK", 26);
+        }
         backing.SetActive(false);
-        return (backing, close, saves);
+        return dialog;
     }
 }

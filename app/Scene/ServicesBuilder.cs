@@ -9,7 +9,8 @@ namespace Vandor.App;
 internal sealed class ServicesParts
 {
     public required MainThreadDispatcher Dispatcher { get; init; }
-    public required LocalGameService GameService { get; init; }
+    /// <summary>The network client when the settings name a server, otherwise the local stand-in.</summary>
+    public required IGameService GameService { get; init; }
     public required LocalAdvertising Advertising { get; init; }
     public required IGameLog Log { get; init; }
     public required SignInPanel SignIn { get; init; }
@@ -29,7 +30,8 @@ internal sealed class ServicesParts
 }
 
 /// <summary>
-/// The game service and advertising of our own builds in the scene: a dispatcher for their answers, the
+/// The game service (the studio's server when the settings name one, otherwise the local stand-in) and the
+/// advertising of our own builds in the scene: a dispatcher for their answers, the
 /// sign-in, saved-games and leaderboard screens and the video overlay on a canvas over everything, and on
 /// the HUD, under the side panels, the sign-in button with the player's name (left) and the leaderboard and
 /// rewarded-video buttons (right).
@@ -39,12 +41,17 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private const int SavedGameRows = 3;
     private const int LeaderboardRows = LocalGameService.LeaderboardRows;
     private const int VideoIcon = 13;
+    private const float CaptionInsetLeft = 30;
+    private UiText? _videoPitch;
+    private const float CaptionInsetRight = 28;
+
+    /// <summary>The saved-game rows' text on their gold pills.</summary>
+    private static readonly Color SavedGameInk = new(0.16f, 0.05f, 0.14f);
 
 
     public ServicesParts Build(Transform hudCanvas, GameManager manager)
     {
         var dispatcher = inactive("Services").AddComponent<MainThreadDispatcher>();
-        var service = new LocalGameService(scene.Application.PersistentDataPath, () => clock.UtcNow, dispatcher);
         var ads = new LocalAdvertising(dispatcher);
 
         var canvasObject = inactive("ServicesCanvas");
@@ -54,9 +61,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var saves = BuildSavedGames(canvas);
         var board = BuildLeaderboard(canvas);
         var video = BuildVideo(canvas);
-        service.NamePrompt = signIn;
-        service.SavedGamesScreen = saves;
-        service.LeaderboardScreen = board;
+        var service = BuildGameService(dispatcher, signIn, saves, board);
         ads.Overlay = video;
 
         var (loginBtn, loginText, playerText) = BuildLogin(hudCanvas);
@@ -82,23 +87,55 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         };
     }
 
+    private IGameService BuildGameService(MainThreadDispatcher dispatcher, SignInPanel signIn, SavedGamesPanel saves, LeaderboardPanel board)
+    {
+        if (settings.GameServiceUrl is { } url)
+        {
+            return new HttpGameService(url, dispatcher, new PreferencesTokenStore(scene.Preferences))
+            {
+                CredentialsPrompt = signIn,
+                SavedGamesScreen = saves,
+                LeaderboardScreen = board,
+            };
+        }
+        return new LocalGameService(scene.Application.PersistentDataPath, () => clock.UtcNow, dispatcher)
+        {
+            NamePrompt = signIn,
+            SavedGamesScreen = saves,
+            LeaderboardScreen = board,
+        };
+    }
+
     private (Button Button, UiText Caption, UiText Player) BuildLogin(Transform hud)
     {
         // Up to 20 letters of a name; a long one shrinks rather than run under the reel frame.
         var player = ui.Label("LoginPlayerText", hud, Anchor.BottomLeft, new Vector2(10, -62), new Vector2(156, 26), "Local Player", 20, TextAlignment.Left, Palette.Cream);
-        FitTextWidth.On(player);
+        player.ShrinkToFit = true;
         var button = ui.Button("LoginBtn", hud, Anchor.BottomLeft, new Vector2(8, -12), new Vector2(150, 44), ui.Sprites.ButtonGold, "Login", 22);
         return (button, button.Label!, player);
     }
 
     private ZanthAdsBtn BuildAdsButton(Transform hud, IAdvertising ads, GameManager manager, IGameLog log)
     {
-        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, $"<sprite index={VideoIcon}> +2000", 22);
+        var prefix = $"<sprite index={VideoIcon}> ";
+        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(2000), 22);
         var adsBtn = button.GameObject.AddComponent<ZanthAdsBtn>();
         adsBtn.Advertising = ads;
         adsBtn.Manager = manager;
         adsBtn.Log = log;
         adsBtn.Configure(settings.AdGameId, settings.AdTestMode);
+        var offer = button.GameObject.AddComponent<RewardOffer>();
+        offer.Manager = manager;
+        offer.Caption = button.Label;
+        offer.CaptionPrefix = prefix;
+        offer.Pitch = _videoPitch;
+        // The reason a dimmed button gives, in a tag to its left (clear of the win text and the side panel).
+        var hint = ui.Panel("Hint", button.Transform, Anchor.Left, new Vector2(-8, 0), new Vector2(190, 40), ui.Sprites.Panel);
+        hint.GetComponent<RectTransform>()!.Pivot = Anchor.Right;
+        hint.GetComponent<Image>()!.RaycastTarget = false;
+        offer.HintText = ui.Label("Text", hint.Transform, Anchor.Centre, Vector2.Zero, new Vector2(176, 30), "", 19, TextAlignment.Center, Palette.Cream);
+        offer.Hint = hint;
+        hint.SetActive(false);
         return adsBtn;
     }
 
@@ -109,22 +146,34 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         return go;
     }
 
+    // The name, and for the network service a password, each in a field that takes the focus when clicked.
     private SignInPanel BuildSignIn(Transform canvas, GameManager manager)
     {
         var backing = Backing("SignInPanel", canvas);
-        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(520, 290), ui.Sprites.Panel).Transform;
-        ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(460, 46), "<b>SIGN IN</b>", 36, TextAlignment.Center, Palette.Gold);
-        ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(460, 28), "Your player name:", 22, TextAlignment.Center, Palette.Cream);
-        var field = ui.Element("NameField", box, Anchor.Top, new Vector2(0, 108), new Vector2(400, 52));
-        ui.Picture(field, null, Palette.Shade(0.95f));
-        var name = ui.Text(ui.Stretched("Name", field.Transform, 8), "", 28, TextAlignment.Center, Palette.Cream);
+        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(560, 430), ui.Sprites.Panel).Transform;
+        ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(500, 46), "<b>SIGN IN</b>", 36, TextAlignment.Center, Palette.Gold);
+        ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(500, 28), "Your player name:", 22, TextAlignment.Center, Palette.Cream);
         var panel = backing.AddComponent<SignInPanel>();
-        panel.NameText = name;
-        panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
-        panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
+        (panel.NameField, panel.NameText) = Field("NameField", box, 104);
+        var passwordRow = ui.Element("PasswordRow", box, Anchor.Top, new Vector2(0, 166), new Vector2(500, 92));
+        ui.Label("Hint", passwordRow.Transform, Anchor.Top, Vector2.Zero, new Vector2(500, 28), "Password:", 22, TextAlignment.Center, Palette.Cream);
+        (panel.PasswordField, panel.PasswordText) = Field("PasswordField", passwordRow.Transform, 34);
+        panel.PasswordRow = passwordRow;
+        panel.ProblemText = ui.Label("Problem", box, Anchor.Top, new Vector2(0, 266), new Vector2(520, 56), "", 20, TextAlignment.Center, Palette.Gold);
+        panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-180, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
+        panel.CreateAccountButton = ui.Button("CreateAccountBtn", box, Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 54), ui.Sprites.ButtonGold, "Create account", 20);
+        panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(180, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
         panel.Manager = manager;
         backing.SetActive(false);
         return panel;
+    }
+
+    private (Button Field, UiText Text) Field(string name, Transform parent, float top)
+    {
+        var field = ui.Element(name, parent, Anchor.Top, new Vector2(0, top), new Vector2(440, 52));
+        ui.Picture(field, null, Palette.Shade(0.95f));
+        var text = ui.Text(ui.Stretched("Text", field.Transform, 8), "", 28, TextAlignment.Center, Palette.Cream);
+        return (field.AddComponent<Button>(), text);
     }
 
     private SavedGamesPanel BuildSavedGames(Transform canvas)
@@ -137,7 +186,14 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         {
             var row = ui.Element($"Row{i}", box, Anchor.Top, new Vector2(0, 84 + (i * 72)), new Vector2(580, 60));
             var select = ui.Button("SelectBtn", row.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(450, 56), ui.Sprites.ButtonGold, "", 20);
-            var caption = ui.Text(ui.Stretched("Caption", select.GameObject.Transform, 10), "", 20, TextAlignment.Left, Color.White);
+            // Dark ink on the gold pill, set in past the pill's rounded left end.
+            var captionArea = ui.Stretched("Caption", select.GameObject.Transform);
+            var captionRt = captionArea.GetComponent<RectTransform>()!;
+            captionRt.AnchoredPosition = new Vector2((CaptionInsetLeft - CaptionInsetRight) / 2, 0);
+            captionRt.SizeDelta = new Vector2(-(CaptionInsetLeft + CaptionInsetRight), -8);
+            var caption = ui.Text(captionArea, "", 21, TextAlignment.Left, SavedGameInk);
+            caption.ShrinkToFit = true;
+            caption.MinimumFontSize = 14;
             var delete = ui.Button("DeleteBtn", row.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(116, 56), ui.Sprites.ButtonRed, "Delete", 20);
             panel.Rows.Add(new SavedGameRow(row, select, caption, delete));
         }
@@ -165,7 +221,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var backing = ui.Stretched("VideoOverlay", canvas);
         ui.Picture(backing, null, new Color(0, 0, 0, 0.94f));
         ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), "<b>VANDOR SLOTS</b>", 52, TextAlignment.Center, Palette.Gold);
-        ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), "Watch to the end for 2000 spins", 28, TextAlignment.Center, Palette.Cream);
+        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(2000), 28, TextAlignment.Center, Palette.Cream);
         var track = ui.Element("Track", backing.Transform, Anchor.Centre, new Vector2(0, 40), new Vector2(600, 20));
         ui.Picture(track, null, new Color(0.2f, 0.2f, 0.24f)).RaycastTarget = false;
         var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Palette.Gold);
@@ -174,7 +230,10 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var overlay = backing.AddComponent<VideoOverlay>();
         overlay.ProgressBar = bar;
         overlay.RemainingText = ui.Label("Remaining", backing.Transform, Anchor.Centre, new Vector2(0, 80), new Vector2(200, 34), "", 24, TextAlignment.Center, Palette.Cream);
-        overlay.SkipButton = ui.Button("SkipBtn", backing.Transform, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(130, 48), ui.Sprites.ButtonRed, "Skip", 22);
+        _videoPitch = pitch;
+        // Under the progress, in the middle: a second click after Skip lands on the reels, never on a HUD
+        // control (a Skip in a corner lay over Quit, and a double click ended the game).
+        overlay.SkipButton = ui.Button("SkipBtn", backing.Transform, Anchor.Centre, new Vector2(0, 150), new Vector2(150, 50), ui.Sprites.ButtonRed, "Skip", 22);
         backing.SetActive(false);
         return overlay;
     }

@@ -33,6 +33,7 @@ internal sealed class ShopBuilder(UiKit ui)
         PayoutSize = 74,
         RuleColor = Palette.Gold.WithAlpha(0.35f),
         ClickClip = click,
+        Icons = sprites.Inline,
     };
 
     public (GameObject Panel, ScrollRect Scroll, Button Close, UiText Coins) Build(Transform canvas)
@@ -51,8 +52,8 @@ internal sealed class ShopBuilder(UiKit ui)
         var coinIcon = ui.Element("CoinIcon", panel, new Vector2(0.5f, 0), new Vector2(-50, 17), new Vector2(30, 30));
         ui.Picture(coinIcon, ui.Sprites.Coin).RaycastTarget = false;
         var coins = ui.Label("Coins", panel, new Vector2(0.5f, 0), new Vector2(90, 14), new Vector2(240, 36), "0", 28, TextAlignment.Left, Palette.Cream);
-        FitTextWidth.On(coins);
-        ui.Label("Hint", panel, new Vector2(1, 0), new Vector2(-150, 20), new Vector2(280, 28), "drag, wheel or arrow keys to scroll", 17, TextAlignment.Right, Palette.Cream);
+        coins.ShrinkToFit = true;
+        ui.Label("Hint", panel, new Vector2(1, 0), new Vector2(-150, 20), new Vector2(280, 28), "drag, wheel or arrow keys to scroll", 17, TextAlignment.Right, Palette.Cream).ShrinkToFit = true;
         var close = ui.Button("CloseBtn", panel, new Vector2(1, 0), new Vector2(-Inset, 10), new Vector2(124, 44), ui.Sprites.ButtonRed, "Close", 22);
 
         var view = ui.Stretched("MultScrollRect", panel);
@@ -70,6 +71,8 @@ internal sealed class ShopBuilder(UiKit ui)
         scroll.Vertical = false;
         scroll.ScrollSensitivity = 80;
         scroll.KeyStep = 80;
+        // The drawer's one scrolling part: its keys work wherever the pointer is.
+        scroll.KeysWhileShown = true;
         var fit = drawer.AddComponent<FitContentHeight>();
         fit.Viewport = viewRt;
         fit.Content = scroll.Content;

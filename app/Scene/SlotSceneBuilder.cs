@@ -22,6 +22,11 @@ internal sealed class SlotSceneBuilder
     /// <summary>The lines' picture is square, so its camera's view matches the drawing space 0..1 on both axes.</summary>
     public const int WinLinesPictureSize = 1024;
 
+    /// <summary>The smallest window the player can make: every text of the HUD and the panels fits and reads at it.</summary>
+    public const int MinimumWindowWidth = 960;
+
+    public const int MinimumWindowHeight = 540;
+
     private readonly Scene _scene;
     private readonly IWindow _window;
     private readonly AppSettings _settings;
@@ -47,6 +52,12 @@ internal sealed class SlotSceneBuilder
     /// The slot screen object's turn: its local +x points up on screen, +y (the reels' axis) to the right and
     /// +z toward the viewer (world −z, since the camera looks along +z).
     /// </summary>
+    /// <summary>
+    /// The window opens at the size it was asked for (a size on the command line) instead of the size the
+    /// player left it at; its position and fullscreen state still come back.
+    /// </summary>
+    public bool KeepOpenedWindowSize { get; init; }
+
     public static Quaternion ScreenRotation { get; } = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
         0, 1, 0, 0,
         1, 0, 0, 0,
@@ -100,15 +111,19 @@ internal sealed class SlotSceneBuilder
         var services = new ServicesBuilder(_scene, ui, _settings, _log, _clock, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
 
+        var window = BuildWindowKeeper();
+        var panels = BuildPanels(overlay, services, manager);
+        WireQuitQuestion(hud, overlay, manager, screen);
+        WireSettings(managerObject, overlay, window);
+        manager.NoticePanel = overlay.NoticePanel;
+
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
         keys.Slots = screen;
         keys.Manager = manager;
+        keys.Panels = panels;
+        keys.ShopBtn = hud.ShopBtn;
         keys.Presenter = presenter;
         keys.Help = overlay.HelpPanel;
-        keys.Modals.Add(overlay.HelpPanel);
-        keys.Modals.Add(overlay.AwayPanel);
-        keys.Modals.Add(overlay.LevelUpPanel);
-        keys.Modals.Add(overlay.SettingsPanel);
 
         // The manager object was made first only so that the screen could be given its source; it wakes last.
         _activationOrder.Add(managerObject);
@@ -124,7 +139,66 @@ internal sealed class SlotSceneBuilder
             Hud = hud,
             Overlay = overlay,
             Presenter = presenter,
+            Services = services,
+            Panels = panels,
+            Window = window,
         };
+    }
+
+    /// <summary>The window comes back where the player left it, never smaller than the layout is made for.</summary>
+    private WindowKeeper BuildWindowKeeper()
+    {
+        var keeper = Inactive("Window").AddComponent<WindowKeeper>();
+        keeper.Window = _window;
+        keeper.MinimumWidth = MinimumWindowWidth;
+        keeper.MinimumHeight = MinimumWindowHeight;
+        keeper.RestoreSize = !KeepOpenedWindowSize;
+        return keeper;
+    }
+
+    /// <summary>
+    /// Every panel that can open over the game, for Esc (which closes the topmost one, each by its own Close or
+    /// Cancel, and with none open is the back key) and Enter (which confirms questions and notices).
+    /// </summary>
+    private PanelStack BuildPanels(OverlayParts overlay, ServicesParts services, GameManager manager)
+    {
+        var panels = Inactive("Panels").AddComponent<PanelStack>();
+        panels.BackAction = manager.OnBackKey;
+        // "Loading ..." and "Wait ..." cannot be closed; while only they show, Esc does nothing. First, so that a
+        // screen that opens in the same frame over "Wait ..." (the sign-in) counts as the one on top.
+        panels.Register(overlay.LoadingPanel.GameObject, () => { });
+        // The drawer leaves the top bar in reach, so it holds no key back (S closes it again).
+        panels.Register(new PanelEntry(overlay.ShopPanel, overlay.ShopClose.Click) { Modal = false });
+        panels.Register(overlay.SettingsPanel, overlay.SettingsClose.Click);
+        panels.Register(new PanelEntry(overlay.LevelUpPanel, overlay.LevelUpClose.Click) { Confirm = overlay.LevelUpClose.Click });
+        panels.Register(services.Leaderboard.GameObject, services.Leaderboard.Close);
+        panels.Register(services.SavedGames.GameObject, services.SavedGames.Close);
+        // The sign-in panel reads Return itself; Esc cancels it.
+        panels.Register(new PanelEntry(services.SignIn.GameObject, services.SignIn.Cancel) { TakesText = true });
+        panels.Register(services.Video.GameObject, services.Video.Skip);
+        panels.Register(new PanelEntry(overlay.HelpPanel, overlay.HelpClose.Click));
+        panels.Register(new PanelEntry(overlay.AwayPanel, overlay.AwayClose.Click) { Confirm = overlay.AwayClose.Click });
+        panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
+        panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
+        return panels;
+    }
+
+    /// <summary>Quit asks first, and so does closing the window while a series runs.</summary>
+    private void WireQuitQuestion(HudParts hud, OverlayParts overlay, GameManager manager, SlotsManager screen)
+    {
+        var quit = Inactive("QuitQuestion").AddComponent<QuitConfirmation>();
+        quit.Dialog = overlay.QuitDialog;
+        quit.Manager = manager;
+        quit.IsSeriesRunning = () => !screen.SpinAvailable;
+        hud.QuitBtn.OnClick.AddListener(quit.Ask);
+    }
+
+    private static void WireSettings(GameObject managerObject, OverlayParts overlay, WindowKeeper window)
+    {
+        var control = overlay.SettingsPanel.AddComponent<SettingsPanelControl>();
+        control.Parts = overlay.Settings;
+        control.Sound = managerObject.GetComponent<AudioController>();
+        control.Window = window;
     }
 
     private GameObject Inactive(string name)
@@ -239,6 +313,10 @@ internal sealed class SlotSceneBuilder
             var ntp = new NtpClient(_settings.NtpHost);
             manager.NetworkTime = ntp.GetNetworkTime;
         }
+        var notices = hud.NoticeBacking.GameObject.AddComponent<PlayerNoticeText>();
+        notices.Manager = manager;
+        notices.Text = hud.NoticeText;
+        notices.Backing = hud.NoticeBacking;
         hud.SpinsBtn.OnClick.AddListener(screen.Spin);
         hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
         hud.LinesBtn.OnClick.AddListener(screen.IncrLines);
@@ -262,6 +340,9 @@ internal sealed class SlotSceneBuilder
         [
             hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
+            overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
+            overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
+            overlay.Settings.QuickSpin.GetComponent<Button>()!,
             hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)
@@ -280,6 +361,7 @@ internal sealed class SlotSceneBuilder
         manager.LoginText = services.LoginText;
         manager.LoginPlayerText = services.LoginPlayerText;
         manager.LeaderBtn = services.LeaderBtn;
+        manager.LoginBtn = services.LoginBtn;
         services.LoginBtn.OnClick.AddListener(manager.LogIn);
         services.LeaderBtn.OnClick.AddListener(manager.ShowLeaderBoard);
         overlay.SavedGamesBtn.OnClick.AddListener(manager.ShowSavedGamesUI);
@@ -301,7 +383,5 @@ internal sealed class SlotSceneBuilder
         overlay.SettingsClose.OnClick.AddListener(() => ShowSettings(false));
         ShopBuilder.Wire(hud, overlay, manager, screen);
         manager.LoadingPanel = overlay.LoadingPanel;
-        // On the desktop the quit button ends the game (after saving); Esc saves and sends it to the background.
-        hud.QuitBtn.OnClick.AddListener(() => manager.Quit(true));
     }
 }

@@ -14,6 +14,12 @@ internal sealed class HudParts
     public required Image FracLevel { get; init; }
     public required UiText LinesText { get; init; }
     public required UiText WinText { get; init; }
+
+    /// <summary>What the player is told about their progress (a failed save, a save kept aside); empty and hidden otherwise.</summary>
+    public required UiText NoticeText { get; init; }
+
+    /// <summary>The dark strip behind <see cref="NoticeText"/>, shown with it.</summary>
+    public required Image NoticeBacking { get; init; }
     public required Image PullLeverImg { get; init; }
     public required Button SpinsBtn { get; init; }
     public required Button AutoSpinBtn { get; init; }
@@ -41,6 +47,15 @@ internal sealed class OverlayParts
 
     /// <summary>Opens the signed-in player's list of saved games.</summary>
     public required Button SavedGamesBtn { get; init; }
+    /// <summary>The settings panel's switches, slider and version line.</summary>
+    public required SettingsParts Settings { get; init; }
+
+    /// <summary>"Quit? Your progress is saved." with Quit and Cancel.</summary>
+    public required DialogPanel QuitDialog { get; init; }
+
+    /// <summary>One-time notices (the first sign-in of a player) with an OK button.</summary>
+    public required DialogPanel NoticePanel { get; init; }
+
     public required GameObject ShopPanel { get; init; }
     public required ScrollRect ShopScroll { get; init; }
     public required Button ShopClose { get; init; }
@@ -72,4 +87,11 @@ internal sealed class SlotSceneParts
 
     /// <summary>The win presentation over the reels.</summary>
     public required WinPresenter Presenter { get; init; }
+    public required ServicesParts Services { get; init; }
+
+    /// <summary>The panels that can open over the game: Esc closes the topmost; register new panels here.</summary>
+    public required PanelStack Panels { get; init; }
+
+    /// <summary>Keeps the window's place, size and fullscreen state between runs; F11 and Alt+Enter switch fullscreen.</summary>
+    public required WindowKeeper Window { get; init; }
 }

@@ -77,7 +77,14 @@ public sealed class EngineHost : IDisposable
             return;
         _quitSent = true;
         Scene.SendQuit();
-        Preferences.Save();
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            // Quitting still quits: the game told the player at its own save point that saving failed.
+        }
     }
 
     public void Dispose() => Shutdown();

@@ -36,20 +36,32 @@ public sealed class RaylibBackend : IBackend
     public IClock Clock { get; } = new StopwatchClock();
     public IPlatform Platform { get; }
 
-    /// <summary>Opens the window; fails with a clear message when no display can be opened.</summary>
+    /// <summary>The message of the failure to open a window for want of a display.</summary>
+    public const string NoDisplayMessage =
+        "Could not open a window: no display is available (set DISPLAY, or run under xvfb-run, or use the headless backend).";
+
+    /// <summary>
+    /// Opens the window, no larger than the screen; fails with <see cref="NoDisplayMessage"/> when no display
+    /// can be opened (checked before raylib is asked, which would crash the process instead).
+    /// </summary>
     public static RaylibBackend Open(RaylibOptions options)
     {
+        var (width, height) = (options.Width, options.Height);
+        // Open until the window is, so the server does not reset between this connection and raylib's.
+        using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
+        if (display is not null)
+            (width, height) = (Math.Min(width, display.Width), Math.Min(height, display.Height));
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialias)
             flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        InitWindow(width, height, options.Title);
         if (!IsWindowReady())
-        {
-            throw new InvalidOperationException(
-                "Could not open a window: no display is available (set DISPLAY, or run under xvfb-run, or use the headless backend).");
-        }
+            throw new InvalidOperationException(NoDisplayMessage);
+        var monitor = GetCurrentMonitor();
+        if (GetMonitorWidth(monitor) is > 0 and var mw && GetMonitorHeight(monitor) is > 0 and var mh && (width > mw || height > mh))
+            SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
         SetTargetFPS(60); // vsync is not to be relied on (Xvfb ignores it)
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         var backend = new RaylibBackend(options);

@@ -232,7 +232,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
             list.Add(c);
-        foreach (var c in "×…•€£¥–—‘’“”°±·éèêàâäöüßñçÉÖÜ✓★♪")
+        foreach (var c in "×…•€£¥–—‘’“”°±·éèêàâäöüßñçÉÖÜ✓★♪→")
             list.Add(c);
         return [.. list];
     }

@@ -2,25 +2,36 @@ using Vandor.Engine;
 using Vandor.Engine.RaylibBackend;
 using Vandor.Engine.WindowProbe;
 
-// Opens a real window, draws the probe scene for a few frames, writes a screenshot and exits.
+// Opens a real window, draws the probe scene for a few frames, writes a screenshot and exits; or, with
+// --sound, plays a clip through the sound device and mutes its source while it plays.
 // Usage: Vandor.WindowProbe --screenshot out.png [--frames 12]
 //        Vandor.WindowProbe --window-check   (minimum size, placement and fullscreen; prints what the window did)
-// Exit codes: 0 done, 2 bad arguments, 3 no display.
+//        Vandor.WindowProbe --sound clip.wav --mute-at SECONDS --seconds SECONDS
+// Exit codes: 0 done, 2 bad arguments, 3 no display, 4 no sound device.
 if (args is ["--window-check"])
     return WindowCheck.Run(Console.Out);
 
 string? screenshot = null;
+string? sound = null;
 var frames = 12;
+var muteAt = 0.5;
+var seconds = 2.0;
 for (var i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--screenshot")
         screenshot = args[i + 1];
+    else if (args[i] == "--sound")
+        sound = args[i + 1];
     else if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 1)
         frames = n;
+    else if (args[i] == "--mute-at" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var m))
+        muteAt = m;
+    else if (args[i] == "--seconds" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var t))
+        seconds = t;
 }
-if (screenshot is null)
+if (screenshot is null && sound is null)
 {
-    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N]");
+    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --sound <clip.wav> --mute-at S --seconds S");
     return 2;
 }
 
@@ -37,13 +48,15 @@ catch (InvalidOperationException e)
 
 using (backend)
 {
+    if (sound is not null)
+        return SoundProbe.Play(backend, sound, muteAt, seconds);
     using var host = new EngineHost(backend, new AssetStore());
     ProbeScene.Build(host.Scene);
     for (var frame = 0; frame < frames && host.RunFrame(); frame++)
     {
         if (frame == frames - 2)
-            backend.Window.TakeScreenshot(screenshot);
+            backend.Window.TakeScreenshot(screenshot!);
     }
 }
-Console.WriteLine($"screenshot written to {Path.GetFullPath(screenshot)}");
+Console.WriteLine($"screenshot written to {Path.GetFullPath(screenshot!)}");
 return 0;

@@ -41,21 +41,32 @@ public sealed class GameState
     /// <summary>Adds <paramref name="s"/> (may be negative) and clamps to the ceiling first, then to zero.</summary>
     public void AddSpins(decimal s, decimal maxSpins)
     {
-        Spins += s;
+        Spins = SaturatingAdd(Spins, s);
         if (Spins > maxSpins)
             Spins = maxSpins;
         if (Spins < 0m)
             Spins = 0m;
     }
 
+    /// <summary>Credits coins; sums beyond what a decimal holds stop at its largest value instead of failing.</summary>
     public void AddCoins(decimal c)
     {
-        Coins += c;
-        TotalCoins += c;
+        Coins = SaturatingAdd(Coins, c);
+        TotalCoins = SaturatingAdd(TotalCoins, c);
     }
 
     /// <summary>Spends coins; the shop only offers what the player can pay, so there is no lower bound here.</summary>
-    public void SubCoins(decimal c) => Coins -= c;
+    public void SubCoins(decimal c) => Coins = SaturatingAdd(Coins, -c);
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the largest or smallest decimal where the sum would overflow.</summary>
+    public static decimal SaturatingAdd(decimal a, decimal b)
+    {
+        if (b > 0m && a > decimal.MaxValue - b)
+            return decimal.MaxValue;
+        if (b < 0m && a < decimal.MinValue - b)
+            return decimal.MinValue;
+        return a + b;
+    }
 
     /// <summary>The same amounts with another stamp: what a save installs as the current state.</summary>
     public GameState WithStamp(TimeInfo ts) => new(Spins, Coins, TotalCoins, ts);

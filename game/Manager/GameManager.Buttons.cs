@@ -21,6 +21,19 @@ public sealed partial class GameManager
     public Button? QuitBtn;
     public Button? SettingsBtn;
 
+    // What the main buttons were last asked to be, and the holds that keep them off meanwhile.
+    private bool _buttonsWanted = true;
+    private int _buttonHolds;
+
+    // Series running (the test key can start a one-spin series in another's pause), and whether the running
+    // one is long enough to be cancelled with the auto-spin button.
+    private int _seriesRunning;
+    private bool _cancellableSeries;
+
+    // What the buttons show now, to notice when the spins cross a spin's cost or the ceiling.
+    private bool _spinsAllowedShown;
+    private bool _videoOfferShown;
+
     // Free spins are pending: the staked lines must not change until they are played. Read from the round the
     // screen plays, so the screen pushes no flag here.
     private bool ScatterIsOn => SlotScreen?.Round is { FreeSpinsPending: > 0 };
@@ -29,37 +42,80 @@ public sealed partial class GameManager
     public event Action? BackPressed;
 
     /// <summary>
-    /// Turns the main buttons on or off. Spin buttons also need a spin to spend (a fraction counts), the lines
-    /// button also needs no free spins pending. Read now only: regeneration does not refresh them.
+    /// Turns the main buttons on or off. Spin buttons also need a spin the round can pay at the active lines
+    /// (or a free spin), the lines button also needs no free spins pending. The spin buttons and the video offer
+    /// follow the spins afterwards too, whenever regeneration, a reward or a change of lines crosses what a spin
+    /// costs. A hold (a panel taking text) keeps every button off meanwhile without forgetting what was asked.
     /// </summary>
     public void EnableBtns(bool enabled)
     {
-        var canSpin = enabled && GameState.Spins > 0;
-        SetInteractable(AutoSpinBtn, canSpin);
-        SetInteractable(SpinsBtn, canSpin);
-        SetInteractable(LinesBtn, enabled && !ScatterIsOn);
-        SetInteractable(QuitBtn, enabled);
-        SetInteractable(SettingsBtn, enabled);
-        EnableAddSpinsBtn(enabled);
+        _buttonsWanted = enabled;
+        ApplyButtons();
     }
 
     /// <summary>A series of <paramref name="cnt"/> spins begins: buttons off, but a long series can be cancelled.</summary>
     public void OnSpinStart(int cnt)
     {
-        EnableBtns(false);
-        if (cnt > 1 && AutoSpinBtn is not null)
-        {
-            AutoSpinBtn.Interactable = true;
+        _seriesRunning++;
+        _cancellableSeries |= cnt > 1;
+        if (_cancellableSeries && AutoSpinBtn is not null)
             SetCaption(AutoSpinBtn, CancelCaption);
-        }
+        EnableBtns(false);
     }
 
     [SuppressMessage("Style", "IDE0060", Justification = "Pairs with OnSpinStart(cnt); the end does the same whatever the count.")]
     public void OnSpinEnd(int cnt)
     {
+        _seriesRunning = Math.Max(0, _seriesRunning - 1);
+        // A test-key spin ending in another series' pause gives nothing back: that series still runs.
+        if (_seriesRunning > 0)
+            return;
+        _cancellableSeries = false;
         if (AutoSpinBtn is not null)
             SetCaption(AutoSpinBtn, AutoCaption);
         EnableBtns(true);
+    }
+
+    /// <summary>A spin series is running (between <see cref="OnSpinStart"/> and <see cref="OnSpinEnd"/>).</summary>
+    public bool IsSeriesRunning => _seriesRunning > 0;
+
+    /// <summary>Holds every main button off until as many <see cref="ReleaseButtons"/>; what they were asked to be is kept.</summary>
+    public void HoldButtons()
+    {
+        _buttonHolds++;
+        ApplyButtons();
+    }
+
+    public void ReleaseButtons()
+    {
+        _buttonHolds = Math.Max(0, _buttonHolds - 1);
+        ApplyButtons();
+    }
+
+    // Whether the round could pay a spin now, as a series would count it.
+    private bool CanPaySpin => SlotScreen?.Round is { } round ? round.SeriesLength(1) > 0 : GameState.Spins >= ActiveLines;
+
+    private void ApplyButtons()
+    {
+        var free = _buttonHolds == 0;
+        var on = _buttonsWanted && free;
+        _spinsAllowedShown = CanPaySpin;
+        _videoOfferShown = GameState.Spins < MaxSpins;
+        var canSpin = on && _spinsAllowedShown;
+        SetInteractable(AutoSpinBtn, canSpin || (free && _cancellableSeries));
+        SetInteractable(SpinsBtn, canSpin);
+        SetInteractable(LinesBtn, on && !ScatterIsOn);
+        SetInteractable(QuitBtn, on);
+        SetInteractable(SettingsBtn, on);
+        SetInteractable(LoginBtn, on);
+        EnableAddSpinsBtn(on);
+    }
+
+    // After the spins or the lines changed: the buttons again when a spin's cost or the ceiling was crossed.
+    private void RefreshButtonsIfCrossed()
+    {
+        if (CanPaySpin != _spinsAllowedShown || (GameState.Spins < MaxSpins) != _videoOfferShown)
+            ApplyButtons();
     }
 
     /// <summary>

@@ -27,6 +27,9 @@ public sealed partial class GameManager
     /// <summary>"Local Player" or the signed-in player's name.</summary>
     public UiText? LoginPlayerText;
 
+    /// <summary>The sign-in button; off with the main buttons, so a profile never changes during a spin series.</summary>
+    public Button? LoginBtn;
+
     /// <summary>Opens the leaderboard; shown only while signed in.</summary>
     public Button? LeaderBtn;
 
@@ -44,9 +47,12 @@ public sealed partial class GameManager
 
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
 
-    /// <summary>The sign-in button: signs out when signed in, signs in otherwise.</summary>
+    /// <summary>The sign-in button: signs out when signed in, signs in otherwise; nothing during a spin series.</summary>
     public void LogIn()
     {
+        // The other profile would get the win of the spin in flight and the rest of the series.
+        if (IsSeriesRunning)
+            return;
         HoldAutoSave();
         LoadingPanel?.Show(WaitMessage);
         if (Service.IsAuthenticated)
@@ -76,7 +82,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>Writes the current state to the cloud (stamping it); true at once when nobody is signed in.</summary>
-    public void SaveToCloud(Action<bool> onSaveCompleted)
+    public void SaveToCloud(Action<bool> onSaveCompleted) => SaveToCloud(onSaveCompleted, settled: false);
+
+    private void SaveToCloud(Action<bool> onSaveCompleted, bool settled)
     {
         if (!Service.IsAuthenticated)
         {
@@ -87,11 +95,40 @@ public sealed partial class GameManager
             (status, game) =>
             {
                 if (status == SavedGameRequestStatus.Success && game is not null && SaveToMem(true) is { } bytes)
-                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (_, _) => onSaveCompleted(true));
+                {
+                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (committed, _) =>
+                    {
+                        if (committed == SavedGameRequestStatus.ConflictError && !settled)
+                            SettleCloudConflict(onSaveCompleted);
+                        else
+                            onSaveCompleted(true);
+                    });
+                }
                 else
+                {
                     onSaveCompleted(false);
+                }
             });
     }
+
+    /// <summary>
+    /// Another computer wrote the cloud copy after this one opened it. The profile with more coins ever won
+    /// stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
+    /// computer's state is written again, once, over the copy now there.
+    /// </summary>
+    private void SettleCloudConflict(Action<bool> onSaveCompleted) =>
+        LoadFromCloud((loaded, pair) =>
+        {
+            if (loaded && pair.GameState.TotalCoins > GameState.TotalCoins)
+            {
+                SetState(pair);
+                RefreshTexts();
+                Save(true);
+                onSaveCompleted(true);
+                return;
+            }
+            SaveToCloud(onSaveCompleted, settled: true);
+        });
 
     /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
     public void AddScoreToLeaderBorad()

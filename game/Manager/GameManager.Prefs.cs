@@ -1,3 +1,5 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 // Stored preferences: whether the player plays signed in, the staked lines, and the sound settings.
@@ -38,7 +40,7 @@ public sealed partial class GameManager
             controls.SetSoundBtnImgSprite();
     }
 
-    /// <summary>Writes the preferences and flushes them to storage.</summary>
+    /// <summary>Writes the preferences and flushes them to storage; a failure becomes a notice, never an error.</summary>
     private void SavePrefs()
     {
         var prefs = Scene.Preferences;
@@ -49,7 +51,16 @@ public sealed partial class GameManager
             prefs.SetFloat(VolumePreference, source.Volume);
             prefs.SetInt(MutePreference, source.Mute ? 1 : 0);
         }
-        prefs.Save();
+        try
+        {
+            prefs.Save();
+            Notices.Saved(PlayerNotices.SaveKind.Preferences);
+        }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            // Play goes on; the next save point tries again.
+            Notices.SaveFailed(PlayerNotices.SaveKind.Preferences, FileFailure.Describe(e));
+        }
     }
 
     // The sound controls on the manager's own object, whose source the preferences set.

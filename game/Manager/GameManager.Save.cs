@@ -102,22 +102,51 @@ public sealed partial class GameManager
 
     private StatePair Read(BinaryReader r) => SaveRecord.Read(r, () => DefaultState);
 
-    /// <summary>Writes the online cache (true) or the local save (false), both under the device's password; never throws.</summary>
+    /// <summary>
+    /// Writes the online cache (true) or the local save (false), both under the device's password; never
+    /// throws. A failure leaves the previous file whole and shows a notice until a later save works.
+    /// </summary>
     private void Save(bool online)
     {
+        string? failure;
         try
         {
-            if (SaveToMem(false) is { } bytes)
-                (online ? CacheStore : LocalStore).Save(bytes);
+            var store = online ? CacheStore : LocalStore;
+            failure = SaveToMem(false) is { } bytes
+                ? store.Save(bytes) ? null : store.LastFailure
+                : "the record could not be written";
         }
-#pragma warning disable CA1031 // a failed save is not reported: the previous file stays and play goes on
-        catch (Exception)
+#pragma warning disable CA1031 // a failed save must not stop play: the previous file stays and the player is told
+        catch (Exception e)
 #pragma warning restore CA1031
         {
+            failure = e.Message;
         }
+        if (failure is null)
+            Notices.Saved(PlayerNotices.SaveKind.Progress);
+        else
+            Notices.SaveFailed(PlayerNotices.SaveKind.Progress, failure);
     }
 
-    /// <summary>The online cache (true) or the local save (false); the default pair when missing or unreadable.</summary>
-    private StatePair Load(bool online) =>
-        (online ? CacheStore : LocalStore).Load(data => LoadMem(data, false), () => DefaultState);
+    /// <summary>
+    /// The online cache (true) or the local save (false); the default pair when missing or not installable as
+    /// it is, in which case the file is kept aside and the player is told where.
+    /// </summary>
+    private StatePair Load(bool online)
+    {
+        var store = online ? CacheStore : LocalStore;
+        var pair = store.Load(data => Installable(LoadMem(data, false)), () => DefaultState);
+        if (store.KeptAsideAs is { } aside)
+            Notices.KeptAside(aside);
+        return pair;
+    }
+
+    // A pair whose machine state the screen's machine refuses throws here, while its file can still be kept.
+    private StatePair Installable(StatePair pair)
+    {
+        var screen = SlotScreen ?? throw new InvalidOperationException("The game manager has no slot screen.");
+        screen.SetState(pair.IsmState);
+        _ = screen.Level; // a level beyond any the game can reach fails here, not in the middle of play
+        return pair;
+    }
 }

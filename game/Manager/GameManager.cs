@@ -28,6 +28,9 @@ public sealed partial class GameManager : Component, ISpinEconomy
     /// <summary>The player's current economy; replaced whenever a state is loaded or saved.</summary>
     public GameState GameState = GameState.Default;
 
+    /// <summary>What the player is told about their progress: failed saves, a save kept aside.</summary>
+    public PlayerNotices Notices { get; } = new();
+
     /// <summary>The slot screen the manager shows its numbers on (set in the scene).</summary>
     public ISlotScreen? SlotScreen;
 
@@ -64,13 +67,14 @@ public sealed partial class GameManager : Component, ISpinEconomy
     public int Level => SlotScreen?.Level ?? 1;
 
     /// <summary>
-    /// The one way spins change in play (spending, regeneration, rewards): clamps to 0..<see cref="MaxSpins"/>
-    /// and shows the whole spins left.
+    /// The one way spins change in play (spending, regeneration, rewards): clamps to 0..<see cref="MaxSpins"/>,
+    /// shows the whole spins left, and turns the spin buttons on or off when a spin's cost was crossed.
     /// </summary>
     public void addSpins(decimal spinsToAdd)
     {
         GameState.AddSpins(spinsToAdd, MaxSpins);
         SlotScreen?.UpdateSpinsText((int)GameState.Spins);
+        RefreshButtonsIfCrossed();
     }
 
     /// <summary>
@@ -105,6 +109,10 @@ public sealed partial class GameManager : Component, ISpinEconomy
     int ISpinEconomy.ActiveLines
     {
         get => ActiveLines;
-        set => ActiveLines = value;
+        set
+        {
+            ActiveLines = value;
+            RefreshButtonsIfCrossed();
+        }
     }
 }

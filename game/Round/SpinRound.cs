@@ -81,14 +81,20 @@ public sealed class SpinRound
     /// </summary>
     public int SeriesLength(int asked) => Math.Min(asked, (int)_economy.GameState.Spins / Machine.ActiveLineCnt);
 
+    /// <summary>A spin could begin now: none is in progress, and it is free or at least one whole spin pays its stake.</summary>
+    public bool CanBegin => !_spinning && (Machine.RemainingFreeSpins != 0 || _economy.GameState.Spins >= 1m);
+
     /// <summary>
     /// The first half of a spin: unless it is a free spin, stakes no more lines than whole spins (and never
-    /// fewer than one) and pays one spin per line; then earns 1 experience, free or not, and draws.
+    /// fewer than one) and pays one spin per line; then earns 1 experience, free or not, and draws. Without a
+    /// whole spin to stake (and no free spin) nothing is drawn: it fails, since no draw goes unpaid.
     /// </summary>
     public DrawResult Begin()
     {
         if (_spinning)
             throw new InvalidOperationException("The spin in progress has not been paid yet.");
+        if (!CanBegin)
+            throw new InvalidOperationException("No whole spin is left to stake.");
         _wasFree = Machine.RemainingFreeSpins != 0;
         if (!_wasFree)
         {

@@ -1,10 +1,14 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 /// <summary>
-/// One save file on the device. A save replaces the file as a whole (a temporary file, flushed, then renamed
-/// over it), so a crash or a full disk mid-save leaves the previous save whole. A file that exists but could
-/// not be loaded is moved aside before the first save over it, so progress that a later version or a repair
-/// could still read is never overwritten by a new player's state.
+/// One save file on the device. A save replaces the file as a whole (a fresh temporary file, flushed, then
+/// renamed over it), so a crash or a full disk mid-save leaves the previous save whole. A file that exists but
+/// is not installed as it is (it does not decipher with this device's key, does not decode, holds values play
+/// cannot produce, or its machine state is refused) is moved aside under a free "….unreadable" name as it is
+/// loaded, or, when that move fails, before the first save over it: progress that a later version, another
+/// device or a repair could still read is never overwritten by a new player's state.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -18,33 +22,44 @@ public sealed class SaveFileStore
     public string FilePath { get; }
 
     /// <summary>
+    /// Where the last <see cref="Load"/> put a file it could not use (the file's own path while it could not
+    /// be moved yet), or null when it used the file or found none.
+    /// </summary>
+    public string? KeptAsideAs { get; private set; }
+
+    /// <summary>Why the last <see cref="Save"/> failed, in a few words for the player; null after a save that worked.</summary>
+    public string? LastFailure { get; private set; }
+
+    /// <summary>
     /// The pair stored in the file, or <paramref name="defaultState"/>'s when the file is missing or any error
-    /// arises (the file is then kept aside at the next save). <paramref name="decode"/> turns the bytes into a
-    /// pair and may throw anything.
+    /// arises (the file is then kept aside). <paramref name="decode"/> turns the bytes into a pair and may throw
+    /// anything; throwing is how it refuses a pair.
     /// </summary>
     public StatePair Load(Func<byte[], StatePair> decode, Func<StatePair> defaultState)
     {
+        KeptAsideAs = null;
+        _keepAsideBeforeSave = false;
         if (!File.Exists(FilePath))
             return defaultState();
         try
         {
             var pair = decode(File.ReadAllBytes(FilePath));
             // A version this game does not know reads as a new player: keep that file too.
-            _keepAsideBeforeSave = !pair.GameState.IsValid;
-            return pair;
+            if (pair.GameState.IsValid)
+                return pair;
         }
 #pragma warning disable CA1031 // a save that cannot be read must never stop the game: a new player starts
         catch (Exception)
 #pragma warning restore CA1031
         {
-            _keepAsideBeforeSave = true;
-            return defaultState();
         }
+        KeepAside();
+        return defaultState();
     }
 
     /// <summary>
     /// Replaces the file by <paramref name="bytes"/>; false when that failed (the previous file is then still
-    /// whole). Nothing is thrown: a failed save must not stop play.
+    /// whole, and <see cref="LastFailure"/> says why). Nothing is thrown: a failed save must not stop play.
     /// </summary>
     public bool Save(ReadOnlySpan<byte> bytes)
     {
@@ -53,12 +68,31 @@ public sealed class SaveFileStore
             if (_keepAsideBeforeSave && File.Exists(FilePath))
                 File.Move(FilePath, FreeAsideName());
             _keepAsideBeforeSave = false;
+            AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             AtomicFile.WriteAllBytes(FilePath, bytes);
+            LastFailure = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
         {
+            LastFailure = FileFailure.Describe(e);
             return false;
+        }
+    }
+
+    private void KeepAside()
+    {
+        try
+        {
+            var aside = FreeAsideName();
+            File.Move(FilePath, aside);
+            KeptAsideAs = aside;
+        }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            // The folder refuses the move (read-only, say): the file stays as it is until a save could replace it.
+            _keepAsideBeforeSave = true;
+            KeptAsideAs = FilePath;
         }
     }
 

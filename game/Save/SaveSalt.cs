@@ -1,3 +1,4 @@
+using Vandor.Engine;
 namespace Vandor.Game;
 
 /// <summary>
@@ -32,7 +33,7 @@ public static class SaveSalt
         var salt = randomBytes(SaveCipher.SaltLength);
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            AtomicFile.CreatePrivateFolder(dataFolder);
             AtomicFile.WriteAllBytes(path, salt);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using Vandor.Engine;
 namespace Vandor.Game;
 
 /// <summary>
@@ -192,7 +193,7 @@ public sealed class LocalGameService : IGameService
         _saves = new LocalSavedGameStore(Path.Combine(_root, "players", UserId, "saves"), _utcNow);
         Guard(() =>
         {
-            Directory.CreateDirectory(_root);
+            AtomicFile.CreatePrivateFolder(_root);
             AtomicFile.WriteAllText(RememberedPlayerPath, cleaned);
             return cleaned;
         });

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 
 namespace Vandor.Game;
 
@@ -22,10 +23,13 @@ public sealed class LocalLeaderboard
         if (found && known.Score >= score && known.Name == playerName)
             return;
         best[playerId] = (found ? Math.Max(score, known.Score) : score, playerName);
-        Directory.CreateDirectory(_folder);
+        AtomicFile.CreatePrivateFolder(_folder);
         AtomicFile.WriteAllText(PathOf(leaderboardId), string.Concat(best.Select(pair =>
-            pair.Key + "\t" + pair.Value.Score.ToString(CultureInfo.InvariantCulture) + "\t" + pair.Value.Name + "\n")));
+            pair.Key + "\t" + pair.Value.Score.ToString(CultureInfo.InvariantCulture) + "\t" + OneLine(pair.Value.Name) + "\n")));
     }
+
+    // A name is one field of one line whoever hands it in: what could end the field or the line becomes a space.
+    private static string OneLine(string name) => string.Concat(name.Select(c => NameRules.IsPrintable(c) ? c : ' '));
 
     /// <summary>The best <paramref name="count"/> players, highest score first (ties by name).</summary>
     public IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count) =>

@@ -11,9 +11,14 @@ public static class LocalPlayerIds
 {
     public const int MaxNameLength = 20;
 
-    /// <summary>The name as the service keeps it: trimmed, inner runs of spaces made one; empty when unusable.</summary>
+    /// <summary>
+    /// The name as the service keeps it: trimmed, inner runs of spaces made one; empty when unusable (blank, or
+    /// holding a character that is not printable, see <see cref="NameRules"/>).
+    /// </summary>
     public static string CleanName(string name)
     {
+        if (!name.All(NameRules.IsPrintable))
+            return string.Empty;
         var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var cleaned = string.Join(' ', words);
         return cleaned.Length > MaxNameLength ? cleaned[..MaxNameLength].TrimEnd() : cleaned;

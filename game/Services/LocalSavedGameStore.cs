@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 
 namespace Vandor.Game;
 
@@ -56,7 +57,7 @@ public sealed class LocalSavedGameStore
 
     public SavedGameMetadata Write(string name, string description, ReadOnlySpan<byte> data)
     {
-        Directory.CreateDirectory(_folder);
+        AtomicFile.CreatePrivateFolder(_folder);
         var stamp = _utcNow();
         AtomicFile.WriteAllBytes(DataPath(name), data);
         AtomicFile.WriteAllText(MetaPath(name), stamp.ToString("O", CultureInfo.InvariantCulture) + "\n" + description);

@@ -1,15 +1,13 @@
-using Vandor.Engine;
-
 namespace Vandor.Game;
 
 /// <summary>
-/// Holds the manager's main buttons and its slot screen off while a service screen takes the keyboard (the
-/// desktop keys press those buttons, and the screen has a test key of its own), and gives each back the
-/// state it had.
+/// Holds the manager's main buttons and its slot screen off while a service screen takes the keyboard. The
+/// buttons are held through the manager, which keeps what they were last asked to be (a series ending under
+/// the hold, say) and shows exactly that at the release; the screen gets back the state it had.
 /// </summary>
 internal sealed class MainButtonsHold
 {
-    private readonly List<(Button Button, bool Interactable)> _held = [];
+    private GameManager? _manager;
     private (ISlotScreen Screen, bool Enabled)? _screen;
 
     public void Hold(GameManager? manager)
@@ -17,11 +15,8 @@ internal sealed class MainButtonsHold
         Release();
         if (manager is null)
             return;
-        Take(manager.SpinsBtn);
-        Take(manager.AutoSpinBtn);
-        Take(manager.LinesBtn);
-        Take(manager.QuitBtn);
-        Take(manager.SettingsBtn);
+        _manager = manager;
+        manager.HoldButtons();
         if (manager.SlotScreen is { } screen)
         {
             _screen = (screen, screen.Enabled);
@@ -31,19 +26,10 @@ internal sealed class MainButtonsHold
 
     public void Release()
     {
-        foreach (var (button, interactable) in _held)
-            button.Interactable = interactable;
-        _held.Clear();
+        _manager?.ReleaseButtons();
+        _manager = null;
         if (_screen is var (screen, enabled))
             screen.Enabled = enabled;
         _screen = null;
-    }
-
-    private void Take(Button? button)
-    {
-        if (button is null)
-            return;
-        _held.Add((button, button.Interactable));
-        button.Interactable = false;
     }
 }

@@ -87,9 +87,9 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
         var what = game.Name == GameManager.CloudSaveName ? "Current game"
             : game.Name.Replace('-', ' ').Replace('_', ' ');
         if (game.Description.Length == 0)
-            return $"<b>{what}</b>   <color=#FFF1CC>empty</color>";
+            return $"<b>{what}</b>   <color=#6A3358>empty</color>";
         var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(game.LastModifiedUtc, DateTimeKind.Utc), zone);
-        return $"<b>{what}</b>   <color=#FFF1CC>saved {when.ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture)}</color>";
+        return $"<b>{what}</b>   <color=#6A3358>saved {when.ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture)}</color>";
     }
 
     private void Choose(SavedGamesChoice choice, SavedGameMetadata? game, bool hide)

@@ -4,54 +4,49 @@ using Vandor.Game;
 namespace Vandor.Screen;
 
 /// <summary>
-/// Desktop habits: space spins (and, while the reels turn, stops them; during a celebration, skips it), Enter skips a
-/// win's count or celebration, H or F1 opens the help screen, A starts or cancels auto-spin, L cycles the lines, Esc is the back key. A key
-/// presses its button when the scene has one, so it obeys the button's active state; otherwise it calls the
-/// screen directly. Scene settings: <see cref="Slots"/>, <see cref="Manager"/> and <see cref="Modals"/>.
+/// Desktop habits: space spins (while the reels turn it stops them; during a celebration it skips it), A starts
+/// or cancels auto-spin, L cycles the lines, S opens and closes the shop, H or F1 opens the help screen, and
+/// Enter, with no panel open to confirm, skips a win's count or celebration. A key presses its button, so it
+/// obeys the button's active state. Esc and Enter belong to the
+/// <see cref="Panels"/> stack (Esc closes the topmost panel, then goes back). While a panel covers the play
+/// controls the play keys do nothing, as a click could not reach their buttons either; while a panel takes
+/// typed text no key here acts. Scene settings: <see cref="Slots"/>, <see cref="Manager"/>, <see cref="Panels"/>
+/// <see cref="ShopBtn"/>, and optionally <see cref="Presenter"/> and <see cref="Help"/>.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
     public SlotsManager? Slots;
     public GameManager? Manager;
+    public PanelStack? Panels;
 
-    /// <summary>The win presentation, whose counts and celebrations Enter skips; optional.</summary>
+    /// <summary>The button that opens and closes the shop.</summary>
+    public Button? ShopBtn;
+
+    /// <summary>The win presentation, whose counts and celebrations Enter skips.</summary>
     public WinPresenter? Presenter;
 
-    /// <summary>The help screen: H or F1 opens it, Esc closes it; optional.</summary>
+    /// <summary>The help screen, which H and F1 open (Esc closes it through the panel stack).</summary>
     public GameObject? Help;
-
-    /// <summary>
-    /// Panels that keep the pointer off the screen behind them (the level-up summary); while one shows, the
-    /// play keys do nothing either, as a click could not reach their buttons. Esc still works.
-    /// </summary>
-    public List<GameObject> Modals { get; } = [];
 
     protected override void Start()
     {
-        if (Slots is null || Manager is null)
-            throw new InvalidOperationException($"{nameof(DesktopKeys)} needs its slot screen and game manager set in the scene.");
+        if (Slots is null || Manager is null || Panels is null)
+            throw new InvalidOperationException($"{nameof(DesktopKeys)} needs its slot screen, game manager and panel stack set in the scene.");
     }
 
     protected override void Update()
     {
-        if (Slots is null || Manager is null)
+        if (Slots is null || Manager is null || Panels is null || !Panels.KeysReach(null) || Panels.IsModalOpen)
             return;
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            // The help screen closes first; the back key acts only with it closed.
-            if (Help is { ActiveSelf: true })
-                Help.SetActive(false);
-            else
-                Manager.OnBackKey();
-        }
-        if (IsModalShown())
-            return;
+        if (Input.GetKeyDown(KeyCode.S))
+            ShopBtn?.Click();
         if (Help is not null && (Input.GetKeyDown(KeyCode.H) || Input.GetKeyDown(KeyCode.F1)))
         {
             Help.SetActive(true);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Return) && Presenter is { CanSkip: true })
+        // Enter confirms the topmost panel; with none open it completes what the last win is still showing.
+        if (Input.GetKeyDown(KeyCode.Return) && Panels.Topmost is null && Presenter is { CanSkip: true })
             Presenter.Skip();
         if (Input.GetKeyDown(KeyCode.Space))
             Press(Manager.SpinsBtn, Slots.Spin);
@@ -59,16 +54,6 @@ public sealed class DesktopKeys : Component
             Press(Manager.AutoSpinBtn, Slots.AutoSpin);
         if (Input.GetKeyDown(KeyCode.L))
             Press(Manager.LinesBtn, Slots.IncrLines);
-    }
-
-    private bool IsModalShown()
-    {
-        foreach (var panel in Modals)
-        {
-            if (panel.ActiveInHierarchy)
-                return true;
-        }
-        return false;
     }
 
     private static void Press(Button? button, Action fallback)

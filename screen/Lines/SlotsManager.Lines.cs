@@ -33,13 +33,81 @@ public sealed partial class SlotsManager
 
     public GameObject? WinLinesCylinder => _winLinesCyl;
 
-    /// <summary>The lines button: one more staked line, back to one after all twenty.</summary>
+    /// <summary>Seconds the staked lines show after the line count changes.</summary>
+    public const float LinesPreviewSeconds = 1.5f;
+
+    /// <summary>How much of its colour an unstaked line's label keeps: dim, so it does not read as staked.</summary>
+    public const float InactiveLabelShade = 0.3f;
+
+    private readonly List<Material> _labelMaterials = [];
+    private readonly List<Color> _labelColors = [];
+    private readonly HashSet<int> _tappedLines = [];
+    private RoutineHandle? _linesPreview;
+
+    /// <summary>The lines shown by tapping their labels (not by a win), in no order.</summary>
+    public IReadOnlyCollection<int> TappedLines => _tappedLines;
+
+    /// <summary>The lines button: one more staked line, back to one after all twenty; the staked lines show for a moment.</summary>
     public void IncrLines()
     {
         if (!_spinAvailable)
             return;
         Round.IncrLines();
         SetLinesText(Round.Lines);
+        if (GameObject.ActiveInHierarchy)
+        {
+            StopRoutine(_linesPreview);
+            _linesPreview = StartRoutine(PreviewStakedLines(Round.Lines));
+        }
+    }
+
+    /// <summary>
+    /// A tap on a line's label: shows the line, or hides it when it shows already (while labels are switched
+    /// off, it only hides).
+    /// </summary>
+    public void TapLineLabel(int index)
+    {
+        var line = _winLines[index];
+        var show = Enabled && !line.Enabled;
+        line.Enabled = show;
+        if (show)
+            _tappedLines.Add(index);
+        else
+            _tappedLines.Remove(index);
+    }
+
+    /// <summary>A click on the reels: the lines shown by taps go.</summary>
+    public void HideTappedLines()
+    {
+        foreach (var index in _tappedLines)
+            _winLines[index].Enabled = false;
+        _tappedLines.Clear();
+    }
+
+    /// <summary>Staked lines' labels in their colours, the others dimmed.</summary>
+    private void ShadeLineLabels(int activeLines)
+    {
+        for (var i = 0; i < _labelMaterials.Count; i++)
+        {
+            var color = _labelColors[i];
+            _labelMaterials[i].Color = i < activeLines ? color : Color.Lerp(new Color(0.1f, 0.05f, 0.12f), color, InactiveLabelShade);
+        }
+    }
+
+    // The staked lines show together for a moment, then go, unless a spin has taken the lines over meanwhile.
+    private System.Collections.IEnumerator PreviewStakedLines(int count)
+    {
+        _tappedLines.Clear();
+        for (var i = 0; i < _winLines.Count; i++)
+            _winLines[i].Enabled = i < count;
+        yield return new WaitForSecondsRealtime(LinesPreviewSeconds);
+        if (!_spinAvailable)
+            yield break;
+        for (var i = 0; i < count && i < _winLines.Count; i++)
+        {
+            if (!_tappedLines.Contains(i))
+                _winLines[i].Enabled = false;
+        }
     }
 
     /// <summary>Creates one pay line (hidden) with its label; <paramref name="labelXScale"/> is not used.</summary>
@@ -71,11 +139,14 @@ public sealed partial class SlotsManager
         var bankEnd = ((0.3f * ReelWidth) + (SlotMachine.Reels.Count * 1.05f * ReelWidth) + (2 * 0.1f * ReelWidth)) * 0.5f;
         label.Transform.LocalPosition += Vector3.Transform(new Vector3(0, s * bankEnd, 1.001f * ReelRadius), rotation);
         var renderer = label.GetComponent<MeshRenderer>()!;
-        renderer.Material = new Material(Material.SpritesDefault) { Color = color };
+        var material = new Material(Material.SpritesDefault) { Color = color };
+        renderer.Material = material;
         renderer.Enabled = true;
+        _labelMaterials.Add(material);
+        _labelColors.Add(color);
         label.GetComponent<BoxCollider>()!.IsTrigger = true;
-        // Tapping a label shows its line, or hides it while labels are switched off.
-        label.AddComponent<PointerDownTrigger>().PointerDown += _ => line.Enabled = Enabled;
+        var index = _winLines.Count - 1;
+        label.AddComponent<PointerDownTrigger>().PointerDown += _ => TapLineLabel(index);
         _lineLabels.Add(label);
 
         var number = Scene.Instantiate(labelTemplate, label.Transform);
@@ -94,6 +165,20 @@ public sealed partial class SlotsManager
         {
             AddLine(shape.Points, shape.Color, 1f, shape.Name, shape.LineIdx + 1, WinLabelTextTemplate, 1f, shape.Side);
         }
+        AddReelsHitArea(layout);
+    }
+
+    /// <summary>
+    /// A box round the reels (not the label margins at the bank's ends) that takes clicks on the reels: they
+    /// hide the lines the player showed by tapping labels.
+    /// </summary>
+    private void AddReelsHitArea(PayLineLayout layout)
+    {
+        var area = Scene.CreateObject("ReelsHitArea", Transform);
+        var box = area.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2 * ReelRadius, layout.TotalLength - (2 * layout.Margin), 2 * ReelRadius);
+        box.IsTrigger = true;
+        area.AddComponent<PointerDownTrigger>().PointerDown += _ => HideTappedLines();
     }
 
     // A partial cylinder just outside the reels over the window rows: band k of the picture on segment k.

@@ -6,8 +6,9 @@ using ZanthSlotsLib;
 namespace Vandor.Screen;
 
 /// <summary>
-/// A shop button selling one multiplier. It shows the next step ("x{factor}", line break, "${price}") or
-/// "Completed", and is clickable only while the player's coins cover the price. The descriptor is live: the
+/// A shop button selling one multiplier. It shows what buying changes, the factor in force and the one the
+/// purchase sets ("x2 → x3"), and on a second line the price after the coin icon; or "Completed". It is
+/// clickable only while the player's coins cover the price. The descriptor is live: the
 /// incremental layer advances it in place after each purchase, and the button shows it as of its last refresh
 /// (at <see cref="Init"/>, whenever its object becomes active, and when the shop refreshes it after a purchase).
 /// </summary>
@@ -15,6 +16,12 @@ public sealed partial class MultBtnController : Component
 {
     /// <summary>What an exhausted ladder shows.</summary>
     public const string CompletedText = "Completed";
+
+    /// <summary>The coin among the rich-text icons, shown before prices.</summary>
+    public const int CoinIcon = 0;
+
+    /// <summary>The layer whose factors are in force (set before <see cref="Init"/>); without it only the next factor shows.</summary>
+    public IncrementalSlotMachine? Machine;
 
     private MultDescr? _md;
     private Action? _click;
@@ -45,8 +52,20 @@ public sealed partial class MultBtnController : Component
         if (_md is null)
             return;
         if (GameObject.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
-            text.Text = _md.IsCompleted ? CompletedText : string.Format(CultureInfo.CurrentCulture, "x{0}\n${1}", _md.Mult, FormatCost(_md.Cost));
+            text.Text = Caption(_md, Machine?.CurrentFactor(_md));
         ButtonOf().Interactable = !_md.IsCompleted && _md.Cost <= Coins;
+    }
+
+    /// <summary>The caption for <paramref name="md"/> with <paramref name="current"/> the factor in force.</summary>
+    public static string Caption(MultDescr md, int? current)
+    {
+        ArgumentNullException.ThrowIfNull(md);
+        if (md.IsCompleted)
+            return CompletedText;
+        var change = current is { } c
+            ? string.Format(CultureInfo.CurrentCulture, "x{0} \u2192 x{1}", c, md.Mult)
+            : string.Format(CultureInfo.CurrentCulture, "x{0}", md.Mult);
+        return string.Format(CultureInfo.CurrentCulture, "{0}\n<sprite index={1}> {2}", change, CoinIcon, FormatCost(md.Cost));
     }
 
     protected override void OnEnable() => SetDirty();

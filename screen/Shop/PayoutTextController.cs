@@ -30,5 +30,32 @@ public sealed class PayoutTextController : Component
         text.Text = payout == 0 ? NoPayoutText : string.Format(CultureInfo.CurrentCulture, "{0}", MultBtnController.FormatCost(payout));
     }
 
+    /// <summary>Seconds a changed cell stays lit after a purchase.</summary>
+    public const float FlashSeconds = 0.8f;
+
+    /// <summary>The colour a changed cell lights up in, fading back to its own.</summary>
+    public static readonly Color FlashColor = new(0.45f, 1f, 0.45f);
+
+    private float _flashLeft;
+    private Color? _ownColor;
+
+    /// <summary>True while the cell is lit after a purchase changed it.</summary>
+    public bool IsFlashing => _flashLeft > 0;
+
+    /// <summary>Lights the cell up and lets it fade back over <see cref="FlashSeconds"/>.</summary>
+    public void Flash()
+    {
+        _ownColor ??= GameObject.GetComponent<UiText>()?.Color;
+        _flashLeft = FlashSeconds;
+    }
+
     protected override void OnEnable() => SetDirty();
+
+    protected override void Update()
+    {
+        if (_flashLeft <= 0 || _ownColor is not { } own || GameObject.GetComponent<UiText>() is not { } text)
+            return;
+        _flashLeft = Math.Max(0, _flashLeft - Time.DeltaTime);
+        text.Color = Color.Lerp(own, FlashColor, _flashLeft / FlashSeconds);
+    }
 }

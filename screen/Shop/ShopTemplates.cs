@@ -24,6 +24,9 @@ public sealed record ShopLook
 
     /// <summary>The click of a purchase button.</summary>
     public AudioClip? ClickClip { get; init; }
+
+    /// <summary>The rich-text icons the captions show (the coin before each price); none leaves them out.</summary>
+    public SpriteSheet? Icons { get; init; }
 }
 
 /// <summary>
@@ -38,7 +41,13 @@ public static class ShopTemplates
     public static void Register(TemplateRegistry templates, ShopLook look)
     {
         Add(templates, SlotsManager.MultBtnTemplate, scene => CreateButton(scene, look));
-        Add(templates, SlotsManager.SymCntTextTemplate, scene => CreateText(scene, "SymCntText", look.LabelSize, look.LabelColor).GameObject);
+        Add(templates, SlotsManager.SymCntTextTemplate, scene =>
+        {
+            var label = CreateText(scene, "SymCntText", look.LabelSize, look.LabelColor);
+            label.ShrinkToFit = true;
+            label.MinimumFontSize = look.LabelSize / 3;
+            return label.GameObject;
+        });
         Add(templates, SlotsManager.SymIconTemplate, CreateIcon);
         Add(templates, SlotsManager.MultPanelLineTemplate, scene => CreateRule(scene, look));
         Add(templates, SlotsManager.PayoutTextTemplate, scene =>
@@ -72,6 +81,9 @@ public static class ShopTemplates
         text.FontSize = look.CaptionSize;
         text.Color = look.CaptionColor;
         text.Alignment = TextAlignment.Center;
+        text.SpriteSheet = look.Icons;
+        text.ShrinkToFit = true;
+        text.MinimumFontSize = look.CaptionSize / 2;
         return go;
     }
 

@@ -41,13 +41,43 @@ public sealed partial class SlotsManager
     public void OnBuyMult(MultDescr md)
     {
         var state = M.GameState;
+        var coinsBefore = state.Coins;
         state.SubCoins(md.Cost);
         UpdateCashText(state.Coins);
         IncrSlotMachine.SetMult(md);
         foreach (var button in _multBtns)
             button.SetDirty();
         foreach (var cell in _payoutTexts)
+        {
+            // The rows are live and already changed: what the cell showed is the amount before the purchase.
+            var shown = cell.GetComponent<UiText>()?.Text;
             cell.SetDirty();
+            // What the purchase changed lights up for a moment.
+            if (cell.GetComponent<UiText>()?.Text != shown)
+                cell.Flash();
+        }
+        if (CashText is { } cash && GameObject.ActiveInHierarchy)
+        {
+            StopRoutine(_cashCount);
+            _cashCount = StartRoutine(CountCashDown(cash, coinsBefore, state.Coins));
+        }
+    }
+
+    /// <summary>Seconds the coins take to count down to what a purchase left.</summary>
+    public const float CashCountSeconds = 0.5f;
+
+    private RoutineHandle? _cashCount;
+
+    // The coins shown run down from the amount before the purchase; the last frame shows the exact amount.
+    private System.Collections.IEnumerator CountCashDown(UiText cash, decimal from, decimal to)
+    {
+        for (var t = 0f; t < CashCountSeconds; t += Time.DeltaTime)
+        {
+            var shown = from + ((to - from) * (decimal)(t / CashCountSeconds));
+            cash.Text = HudTexts.Cash(shown);
+            yield return null;
+        }
+        UpdateCashText(M.GameState.Coins);
     }
 
     /// <summary>Builds the shop: nothing when the scene gives the screen no scroll view for it.</summary>
@@ -62,8 +92,11 @@ public sealed partial class SlotsManager
         var rowRules = new List<float>();
         var columnRules = new List<float>();
 
-        Place(SymCntTextTemplate, parent, new(25, 20), CellSize).GetComponent<UiText>()!.Text = "Bonus";
-        AddButton(parent, new(380, 20), list.First(d => d.IsBonus));
+        var headers = new List<GameObject>();
+        var bonusText = Place(SymCntTextTemplate, parent, new(25, 20), CellSize);
+        bonusText.GetComponent<UiText>()!.Text = "Bonus";
+        headers.Add(bonusText);
+        headers.Add(AddButton(parent, new(380, 20), list.First(d => d.IsBonus)));
 
         var counts = ism.GetCntList().ToList();
         float t = 20;
@@ -71,16 +104,20 @@ public sealed partial class SlotsManager
         {
             var y = t + 200;
             rowRules.Add(t + 195);
-            AddButton(parent, new(20, y), list.First(d => d.Cnt == cnt));
-            Place(SymCntTextTemplate, parent, new(365, y), new(120, 190)).GetComponent<UiText>()!.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}X", cnt);
+            headers.Add(AddButton(parent, new(20, y), list.First(d => d.Cnt == cnt)));
+            var cntText = Place(SymCntTextTemplate, parent, new(365, y), new(120, 190));
+            // "5X" alone read as a multiplier; the line under it says it counts symbols in a line.
+            cntText.GetComponent<UiText>()!.Text = CountLabel(cnt);
+            headers.Add(cntText);
             t = y;
         }
         rowRules.Add(t + 195);
 
-        AddButton(parent, new(85, t + 235), list.First(d => d.IsAll));
+        headers.Add(AddButton(parent, new(85, t + 235), list.First(d => d.IsAll)));
         var allText = Place(SymCntTextTemplate, parent, new(85, t + 430), CellSize).GetComponent<UiText>()!;
         allText.Text = "All";
         allText.Alignment = TextAlignment.Bottom;
+        headers.Add(allText.GameObject);
 
         float x0 = 150;
         foreach (var symbol in ism.GetSymbols())
@@ -109,18 +146,51 @@ public sealed partial class SlotsManager
         foreach (var x in columnRules)
             Place(MultPanelLineTemplate, parent, new(x, firstRule), new(5, t - firstRule + 650));
         AddBorder(parent, width, height);
+        KeepHeadersInView(parent, headers, height);
         MultScrollRect.VerticalNormalizedPosition = 1;
     }
 
-    private void AddButton(Transform parent, Vector2 position, MultDescr md)
+    /// <summary>Width of the header column (the bonus, count and all buttons and labels) that stays in view.</summary>
+    public const float HeaderColumnWidth = 495;
+
+    /// <summary>The label of a count row: the count as "5X", and under it what it counts.</summary>
+    public static string CountLabel(int count) =>
+        string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}X\n<size=52>of a\nkind</size>", count);
+
+    /// <summary>
+    /// The header column stays in view while the grid scrolls sideways: the headers keep their places in the
+    /// grid but stick to the viewport's left edge, drawn last over a backing that the cells pass under.
+    /// </summary>
+    private void KeepHeadersInView(Transform parent, List<GameObject> headers, float height)
+    {
+        var backing = Scene.CreateObject("HeaderBacking", parent);
+        var rt = backing.AddComponent<RectTransform>();
+        rt.Place(Vector2.Zero, new Vector2(HeaderColumnWidth, height));
+        rt.StickHorizontally = true;
+        backing.AddComponent<Image>().Color = HeaderBackingColor;
+        var edge = Place(MultPanelLineTemplate, backing.Transform, new(HeaderColumnWidth - 5, 0), new(5, height));
+        edge.Name = "HeaderEdge";
+        foreach (var header in headers)
+        {
+            header.GetComponent<RectTransform>()!.StickHorizontally = true;
+            header.Transform.SetAsLastSibling();
+        }
+    }
+
+    /// <summary>Behind the header column: the view's own dark, opaque, so cells scroll out of sight under it.</summary>
+    public static readonly Color HeaderBackingColor = new(0.07f, 0.03f, 0.1f);
+
+    private GameObject AddButton(Transform parent, Vector2 position, MultDescr md)
     {
         var go = Place(MultBtnTemplate, parent, position, CellSize);
         var button = go.GetComponent<MultBtnController>()!;
         button.Manager = M;
+        button.Machine = IncrSlotMachine;
         _multBtns.Add(button);
         button.Init(md, _onBuyMult ??= OnBuyMult);
         if (go.GetComponent<ButtonTapSound>() is { } tap)
             tap.AudioSource = AudioSource;
+        return go;
     }
 
     private GameObject Place(string template, Transform parent, Vector2 position, Vector2 size)

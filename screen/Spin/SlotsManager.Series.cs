@@ -120,6 +120,9 @@ public sealed partial class SlotsManager
         var totalWin = 0m;
         for (var i = 0; i < cnt; i++)
         {
+            // The spins counted at the start may be gone (another profile, say): a spin that cannot be paid ends the series.
+            if (!Round.IsSpinning && !Round.CanBegin)
+                break;
             _seriesWin = totalWin;
             yield return Rotate();
             if (_lastWin > 0m)
@@ -165,12 +168,16 @@ public sealed partial class SlotsManager
         // so one draw is never paid with another's result.
         while (Round.IsSpinning)
             yield return null;
+        _lastWin = 0m;
+        if (!Round.CanBegin)
+            yield break;
         Presenter?.SpinStarted();
         FreeSpinTheme?.Show(Round.FreeSpinsPending > 0);
         var dr = Round.Begin();
         UpdateCashText(M.GameState.Coins);
         foreach (var line in _winLines)
             line.Enabled = false;
+        _tappedLines.Clear();
         _isAvailable = false;
         UpdateLvlUI();
         M.OfferStop(true);

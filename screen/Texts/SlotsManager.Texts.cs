@@ -20,15 +20,15 @@ public sealed partial class SlotsManager
     /// <summary>The multiplier shop's scroll view.</summary>
     public ScrollRect? MultScrollRect;
 
-    private readonly CountUp _cashCount = new();
+    private readonly CountUp _winCashCount = new();
 
     /// <summary>The coins display's count-up after a win.</summary>
-    public CountUp CashCount => _cashCount;
+    public CountUp CashCount => _winCashCount;
 
     /// <summary>Shows the coins at once; a count-up in progress gives way to the new amount.</summary>
     public void UpdateCashText(decimal coins)
     {
-        _cashCount.Set(coins);
+        _winCashCount.Set(coins);
         if (CashText is not null)
             CashText.Text = HudTexts.Cash(coins);
     }
@@ -36,31 +36,31 @@ public sealed partial class SlotsManager
     /// <summary>Counts the coins display up from <paramref name="from"/> to exactly <paramref name="to"/>.</summary>
     public void CountCash(decimal from, decimal to, float seconds)
     {
-        _cashCount.Start(from, to, seconds);
+        _winCashCount.Start(from, to, seconds);
         WriteCashCount();
     }
 
     /// <summary>Ends the coins' count-up on its exact amount.</summary>
     public void CompleteCashCount()
     {
-        if (!_cashCount.IsCounting)
+        if (!_winCashCount.IsCounting)
             return;
-        _cashCount.Skip();
+        _winCashCount.Skip();
         WriteCashCount();
     }
 
     private void AdvanceCashCount(float seconds)
     {
-        if (!_cashCount.IsCounting)
+        if (!_winCashCount.IsCounting)
             return;
-        _cashCount.Advance(seconds);
+        _winCashCount.Advance(seconds);
         WriteCashCount();
     }
 
     private void WriteCashCount()
     {
         if (CashText is not null)
-            CashText.Text = HudTexts.Cash(_cashCount.Value);
+            CashText.Text = HudTexts.Cash(_winCashCount.Value);
     }
 
     public void UpdateSpinsText(int spinCnt)
@@ -100,5 +100,6 @@ public sealed partial class SlotsManager
     {
         if (Lines is not null)
             Lines.Text = HudTexts.Lines(activeLines);
+        ShadeLineLabels(activeLines);
     }
 }

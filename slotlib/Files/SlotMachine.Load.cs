@@ -9,6 +9,15 @@ public sealed partial class SlotMachine
     private const int LoadedBonusSpins = 10;
     private const decimal LoadedBonusMultiplier = 3m;
 
+    /// <summary>
+    /// The largest payout a table may hold. Far above any real machine's, and low enough that a win times the
+    /// game's factors and level still fits a decimal.
+    /// </summary>
+    public const decimal MaxPayout = 1_000_000_000_000_000m;
+
+    /// <summary>The message of a table refused for a payout above <see cref="MaxPayout"/>.</summary>
+    public const string PayoutTooLargeMessage = "Payout above 10^15 in wc file";
+
     private const NumberStyles PayoutStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite |
         NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
 
@@ -64,6 +73,8 @@ public sealed partial class SlotMachine
             for (var j = 1; j < fields.Length; j++)
             {
                 var payout = decimal.Parse(fields[j], PayoutStyle, CultureInfo.InvariantCulture);
+                if (payout > MaxPayout)
+                    throw new InvalidDataException(PayoutTooLargeMessage);
                 if (payout > 0m)
                     payouts[counts[j - 1]] = payout;
             }

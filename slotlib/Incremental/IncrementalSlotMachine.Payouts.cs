@@ -12,9 +12,22 @@ public sealed partial class IncrementalSlotMachine
     /// <summary>
     /// The coins a draw wins: every line and scatter win times the factors of its symbol and count and the
     /// factor on all wins (scatters also times the active lines), a free spin times the bonus factor, all of
-    /// it times the level multiplier. The draw's own machine payout is not used. Allocates nothing.
+    /// it times the level multiplier. The draw's own machine payout is not used. Allocates nothing. A win too
+    /// large for a decimal (factors no ladder offers, say) pays the largest decimal instead of failing.
     /// </summary>
     public decimal Payout(DrawResult dr)
+    {
+        try
+        {
+            return PayoutOf(dr);
+        }
+        catch (OverflowException)
+        {
+            return decimal.MaxValue;
+        }
+    }
+
+    private decimal PayoutOf(DrawResult dr)
     {
         var total = 0m;
         var combos = dr.WinningCombos;

@@ -55,6 +55,8 @@ public sealed class AppOptionsTests
     [InlineData("--size", "1024")]
     [InlineData("--size", "1024x")]
     [InlineData("--size", "100x100")]
+    [InlineData("--size", "959x720")]
+    [InlineData("--size", "1280x539")]
     [InlineData("--size", "-800x600")]
     [InlineData("--seed")]
     [InlineData("--seed", "x")]

@@ -5,13 +5,19 @@ namespace Vandor.App.Tests;
 /// <summary>The HUD of the game's own scene at window sizes of several shapes.</summary>
 public sealed class HudLayoutTests
 {
+    /// <summary>Window sizes of several shapes, the smallest allowed one among them.</summary>
+    public static TheoryData<int, int> WindowShapes { get; } = new()
+    {
+        { 1280, 720 },
+        { 960, 540 },
+        { 1024, 768 },
+        { 1600, 700 },
+        { 2560, 1080 },
+        { 960, 1280 },
+    };
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    [InlineData(1600, 700)]
-    [InlineData(2560, 1080)]
-    [InlineData(720, 1280)]
+    [MemberData(nameof(WindowShapes))]
     public void Every_hud_control_shows_inside_the_window_and_none_covers_another(int width, int height)
     {
         using var folder = new TempDataFolder();
@@ -69,11 +75,118 @@ public sealed class HudLayoutTests
 
         written.Text = longText;
         game.Step(3);
-        Assert.InRange(text.FontSize, 10, designed - 1);
+        Assert.InRange(text.Placed[0].Size, 10, designed - 1);
         Assert.InRange(text.Placed.Sum(p => p.Width), 0, text.GetComponent<RectTransform>()!.Rect.Width + 0.5f);
 
         written.Text = shortText;
         game.Step(3);
-        Assert.Equal(designed, text.FontSize);
+        Assert.Equal(designed, text.Placed[0].Size);
     }
+
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(400, 300)]
+    [InlineData(1280, 400)]
+    public void The_window_never_gets_smaller_than_the_layout_is_made_for(int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        var window = game.Engine.Backend.Window;
+        Assert.True(window.Width >= 960 && window.Height >= 540, $"opened at {window.Width}x{window.Height}");
+
+        window.Resize(500, 500); // the player drags the border in
+        game.Step();
+        Assert.Equal((960, 540), (window.Width, window.Height));
+    }
+
+    /// <summary>Every text of the HUD and of each panel, shown one after the other, lies inside its own box.</summary>
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 1280)]
+    [InlineData(2560, 1080)]
+    public void Every_text_fits_its_box_at_every_allowed_window_size(int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        game.Parts.Services.LeaderBtn.GameObject.SetActive(true);
+        string[] panels =
+        [
+            "Overlay/ShopPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/QuitDialog", "Overlay/NoticePanel",
+            "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel", "ServicesCanvas/VideoOverlay",
+        ];
+        game.Parts.Overlay.QuitDialog.Ask(Vandor.Game.QuitConfirmation.Question, "Quit", () => { }, "Cancel");
+        game.Parts.Overlay.QuitDialog.GameObject.SetActive(false);
+        game.Parts.Overlay.NoticePanel.Tell(Vandor.Game.GameManager.FirstSignInNotice("Maximiliana Longname"));
+        game.Parts.Overlay.NoticePanel.GameObject.SetActive(false);
+        var misfits = new List<string>();
+        foreach (var panel in panels.Prepend(""))
+        {
+            if (panel.Length > 0)
+                game.Find(panel).SetActive(true);
+            game.Step(2);
+            foreach (var text in game.Scene.Objects.Select(o => o.GetComponent<UiText>()).OfType<UiText>().Where(t => t.IsActiveAndEnabled && t.Text.Length > 0))
+            {
+                var box = text.GetComponent<RectTransform>()!.Rect;
+                foreach (var run in text.Placed.Where(p => !text.Runs[p.RunIndex].IsLineBreak))
+                {
+                    var inside = run.Position.X >= box.X - 0.5f && run.Position.X + run.Width <= box.XMax + 0.5f
+                        && run.Position.Y >= box.Y - 0.5f && run.Position.Y + run.Size <= box.YMax + 0.5f;
+                    if (!inside)
+                        misfits.Add($"{Path(text.GameObject)} \"{text.Runs[run.RunIndex].Text}\" runs out of {box}");
+                }
+            }
+            if (panel.Length > 0)
+                game.Find(panel).SetActive(false);
+        }
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits.Distinct()));
+    }
+
+    /// <summary>
+    /// A control of a panel or the video that goes away when clicked must not lie over a HUD control: a second
+    /// click (a double click) would land on that control (Skip over Quit ended the game).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void No_control_of_a_panel_or_the_video_lies_over_a_hud_control(int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        game.Parts.Services.LeaderBtn.GameObject.SetActive(true);
+        game.Step();
+        var hudControls = ControlsUnder(game, "HUD").ToList();
+        Assert.Contains(hudControls, c => c.Name == "QuitBtn");
+        string[] panels =
+        [
+            "ServicesCanvas/VideoOverlay", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/QuitDialog", "Overlay/NoticePanel",
+            "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel",
+        ];
+        var overlaps = new List<string>();
+        foreach (var panel in panels)
+        {
+            game.Find(panel).SetActive(true);
+            game.Step();
+            foreach (var (name, rect) in ControlsUnder(game, panel))
+            {
+                foreach (var hud in hudControls.Where(h => h.Rect.Intersect(rect) is { Width: > 0.5f, Height: > 0.5f }))
+                    overlaps.Add($"{panel}/{name} over {hud.Name}");
+            }
+            game.Find(panel).SetActive(false);
+        }
+        Assert.Empty(overlaps);
+    }
+
+    /// <summary>The buttons and sliders shown under <paramref name="path"/>.</summary>
+    private static IEnumerable<(string Name, Rect Rect)> ControlsUnder(GamePlayer game, string path)
+    {
+        var buttons = new List<Button>();
+        var sliders = new List<Slider>();
+        game.Find(path).GetComponentsInChildren(buttons);
+        game.Find(path).GetComponentsInChildren(sliders);
+        return buttons.Select(b => b.GameObject).Concat(sliders.Select(s => s.GameObject))
+            .Where(go => go.ActiveInHierarchy)
+            .Select(go => (go.Name, go.GetComponent<RectTransform>()!.Rect));
+    }
+
+    private static string Path(GameObject go) => go.Transform.Parent is { } parent ? Path(parent.GameObject) + "/" + go.Name : go.Name;
 }

@@ -22,6 +22,8 @@ public sealed class PlayerJourneyTests
     private const string Shop = "Overlay/ShopPanel";
     private const string Settings = "Overlay/SettingsPanel";
     private const string Loading = "Overlay/LoadingPanel";
+    private const string QuitDialog = "Overlay/QuitDialog";
+    private const string Notice = "Overlay/NoticePanel";
 
     private static readonly string[] MainButtons =
         ["HUD/PlayPanel/SpinsBtn", "HUD/PlayPanel/AutoSpinBtn", "HUD/PlayPanel/LinesBtn", "HUD/QuitBtn", "HUD/SettingsBtn"];
@@ -49,6 +51,9 @@ public sealed class PlayerJourneyTests
             Assert.InRange(game.State.Spins, 4996m, 4997m);
 
             game.Click(QuitBtn);
+            Assert.False(game.Scene.Application.IsQuitRequested); // it asks first
+            Assert.Equal(QuitConfirmation.Question, game.Text(QuitDialog + "/Box/Message"));
+            game.Click(QuitDialog + "/Box/ConfirmBtn");
             game.Step(3);
             Assert.True(game.Scene.Application.IsQuitRequested);
             Assert.True(File.Exists(folder.File(GameManager.LocalSaveFileName)));
@@ -82,6 +87,12 @@ public sealed class PlayerJourneyTests
         game.Click(SignInPanel + "/Box/SignInBtn");
         game.Step(5);
 
+        // The first sign-in says why the coins and level just changed; the win of the offline profile has gone.
+        Assert.Equal("Signed in as Rosa Parker. This player's progress is separate; your offline progress comes back when you sign out", game.Text(Notice + "/Box/Message"));
+        Assert.Equal("", game.Text("HUD/WinText"));
+        Assert.DoesNotContain(game.Parts.SlotScreen.WinLines, l => l.Enabled);
+        game.Tap(Vandor.Engine.KeyCode.Return);
+        Assert.False(game.Find(Notice).ActiveSelf);
         Assert.Equal("Logout", game.Caption(LoginBtn));
         Assert.Equal("Rosa Parker", game.Text(PlayerText));
         Assert.True(game.CanPress(LeaderBtn));
@@ -106,19 +117,24 @@ public sealed class PlayerJourneyTests
         game.Type("Rosa Parker");
         game.Tap(Vandor.Engine.KeyCode.Return);
         game.Step(5);
+        Assert.False(game.Find(Notice).ActiveSelf); // told once only
         Assert.Equal("Logout", game.Caption(LoginBtn));
         Assert.Equal(online, (game.State.Coins, Progress(game)));
         Assert.True(game.CanPress(SpinBtn));
     }
 
     [Fact]
-    public void A_video_watched_to_the_end_pays_2000_spins_within_the_ceiling_and_a_skipped_one_pays_nothing()
+    public void A_video_offers_what_the_spin_ceiling_leaves_pays_it_when_watched_says_why_it_is_dimmed_and_a_skipped_one_pays_nothing()
     {
         using var folder = new TempDataFolder();
         using var game = GamePlayer.Start(folder.Path);
         game.Spin();
         Assert.True(game.CanPress(VideoBtn));
-        Assert.Contains("+2000", game.Caption(VideoBtn));
+        // The ceiling cuts the reward: the offer says what the player will really get.
+        var offered = game.Manager.MaxSpins - Math.Floor(game.State.Spins);
+        Assert.InRange(offered, 1m, 1999m);
+        Assert.EndsWith(RewardOffer.CaptionFor(offered), game.Caption(VideoBtn));
+        Assert.Equal(RewardOffer.PitchFor(offered), game.Text(Video + "/Pitch"));
 
         game.Click(VideoBtn);
         Assert.True(game.Find(Video).ActiveInHierarchy);
@@ -129,6 +145,15 @@ public sealed class PlayerJourneyTests
         Assert.Equal(game.Manager.MaxSpins, game.State.Spins);
         Assert.True(game.CanPress(SpinBtn));
         Assert.False(game.CanPress(VideoBtn)); // nothing to gain at the ceiling
+        game.Engine.Input.MousePosition = default;
+        game.Step(2);
+        Assert.False(game.Find(VideoBtn + "/Hint").ActiveSelf);
+        game.Engine.Input.MousePosition = game.WindowPoint(game.Find(VideoBtn).GetComponent<Vandor.Engine.RectTransform>()!.Rect.Center, game.Find(VideoBtn).Transform);
+        game.Step(2);
+        Assert.True(game.Find(VideoBtn + "/Hint").ActiveSelf); // the dimmed button says why
+        Assert.Equal(RewardOffer.SpinsFullHint, game.Text(VideoBtn + "/Hint/Text"));
+        Assert.Equal("+0", game.Caption(VideoBtn)[^2..]);
+        game.Engine.Input.MousePosition = default;
 
         game.Spin();
         var before = game.State.Spins;
@@ -149,8 +174,7 @@ public sealed class PlayerJourneyTests
         using (var rich = GamePlayer.Start(folder.Path))
         {
             rich.State.AddCoins(10_000m);
-            rich.Click(QuitBtn);
-            rich.Step(3);
+            rich.Quit();
         }
 
         string bought;
@@ -171,7 +195,7 @@ public sealed class PlayerJourneyTests
             Assert.Equal(10_000m - price, game.State.Coins);
             Assert.Equal(game.Text(CashText), game.Text(Shop + "/Coins"));
             Assert.True(step.Cost > price, "the ladder moved on to a dearer step");
-            Assert.Equal(MultBtnCaption(step), cheapest.GetComponent<Vandor.Engine.Button>()!.Label!.Text);
+            Assert.Equal(MultBtnCaption(step, factor), cheapest.GetComponent<Vandor.Engine.Button>()!.Label!.Text);
             Assert.NotEmpty(cells);
             // The symbol's payout cells show the bought factor at once.
             Assert.Equal(paidBefore.Select(p => p * factor), cells.Select(c => c.Descriptor!.Payout));
@@ -256,8 +280,7 @@ public sealed class PlayerJourneyTests
             Assert.False(game.Find(Loading).ActiveInHierarchy);
             game.Spin();
             game.Spin();
-            game.Click(QuitBtn);
-            game.Step(3);
+            game.Quit();
         }
 
         Assert.Equal(damaged, File.ReadAllBytes(folder.File(GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix)));
@@ -273,8 +296,8 @@ public sealed class PlayerJourneyTests
         return $"exp {s.Exp}; symbols {string.Join(',', s.SymMult)}; counts {string.Join(',', s.SymCntMult)}; bonus {s.BonusMult}; all {s.AllMult}";
     }
 
-    private static string MultBtnCaption(ZanthSlotsLib.MultDescr step) =>
-        string.Format(System.Globalization.CultureInfo.CurrentCulture, "x{0}\n${1}", step.Mult, Vandor.Screen.MultBtnController.FormatCost(step.Cost));
+    private static string MultBtnCaption(ZanthSlotsLib.MultDescr step, int current) =>
+        string.Format(System.Globalization.CultureInfo.CurrentCulture, "x{0} → x{1}\n<sprite index=0> {2}", current, step.Mult, Vandor.Screen.MultBtnController.FormatCost(step.Cost));
 
     /// <summary>Where pay line <paramref name="index"/>'s label shows in the window.</summary>
     private static System.Numerics.Vector2 LabelOnScreen(GamePlayer game, int index)

@@ -67,6 +67,40 @@ public sealed class RealWindowTests
     }
 
     [XvfbFact]
+    public void At_960x720_the_shop_scrolled_to_its_right_end_shows_its_last_column_and_row_inside_the_window_with_the_headers_in_view()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
+        var work = Path.Combine(Path.GetTempPath(), $"vandor-app-shop-end-{Guid.NewGuid():N}");
+        var shot = Path.Combine(work, "shop-end.png");
+        Directory.CreateDirectory(work);
+        try
+        {
+            var (code, output) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--shop-end", "--size", "960x720", "--screenshot", shot, "--exit-after", "--data-folder", work],
+                TimeSpan.FromSeconds(180));
+
+            Assert.True(code == 0, $"game exit {code}: {output}");
+            var image = PngPixels.Read(shot);
+            Assert.Equal((960, 720), (image.Width, image.Height));
+            // The grid's red border closes on the right and along the bottom inside the window: the last column
+            // and the last row are in full view.
+            var rightEdge = Enumerable.Range(840, 118).Where(x => Share(image, x, 420, x + 1, 690, IsBorderRed) > 0.8).ToList();
+            Assert.True(rightEdge.Count > 0, "the border's right edge");
+            var bottomEdge = Enumerable.Range(640, 80).Any(y => Share(image, 200, y, 900, y + 1, IsBorderRed) > 0.8);
+            Assert.True(bottomEdge, "the border's bottom edge");
+            // Scrolled all the way, the header column (the green count buttons, dimmed for want of coins) still
+            // stands at the left.
+            Assert.True(Share(image, 24, 412, 96, 446, IsDimGreen) > 0.3, "the count rows' buttons in view");
+            // The last symbol's column holds its icon just left of the edge: not the dark grid alone.
+            Assert.True(Share(image, rightEdge[0] - 80, 650, rightEdge[0] - 10, 700, c => !IsDarkGrid(c)) > 0.5, "the last symbol's icon");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    [XvfbFact]
     public void A_scripted_window_run_saves_when_it_ends_and_a_second_run_on_the_same_folder_loads_that_save()
     {
         var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
@@ -99,6 +133,29 @@ public sealed class RealWindowTests
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    [XvfbFact]
+    public void Headless_and_window_runs_on_one_machine_read_each_others_saves()
+    {
+        using var folder = new TempDataFolder();
+        var (code, first, errors) = GameProcess.Run(["--headless", "--autoplay", "3", "--exit-after", "--data-folder", folder.Path]);
+        Assert.True(code == 0, errors);
+        var headlessCoins = System.Text.RegularExpressions.Regex.Match(first, @"played 3 spins; coins (\S+),").Groups[1].Value;
+        Assert.Contains("spins left 4997", first);
+
+        var (code2, second) = Xvfb.Run(
+            ["-a", "-s", Xvfb.ServerArgs, "dotnet", GameProcess.Dll, "--autoplay", "2", "--exit-after", "--data-folder", folder.Path],
+            TimeSpan.FromSeconds(180));
+        Assert.True(code2 == 0, second);
+        // A new player would start with 5000 spins.
+        Assert.Matches($"started with coins {headlessCoins}, spins 499[78],", second);
+        var windowCoins = System.Text.RegularExpressions.Regex.Match(second, @"played 2 spins; coins (\S+),").Groups[1].Value;
+
+        var (code3, third, errors3) = GameProcess.Run(["--headless", "--exit-after", "--data-folder", folder.Path]);
+        Assert.True(code3 == 0, errors3);
+        Assert.Matches($"started with coins {windowCoins}, spins 499[567],", third);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + Vandor.Game.SaveFileStore.UnreadableSuffix + "*"));
     }
 
     [XvfbFact]
@@ -146,6 +203,8 @@ public sealed class RealWindowTests
     private static bool IsCream((int R, int G, int B) c) => c.R > 215 && c.G > 195 && c.B > 150 && c.R >= c.B + 10;
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 180 && c.G > 120 && c.R > c.B + 50;
+
+    private static bool IsDimGreen((int R, int G, int B) c) => c.G > 40 && c.G > c.R + 15 && c.G > c.B + 5;
 
     private static bool IsGreen((int R, int G, int B) c) => c.G > 100 && c.G > c.R + 40 && c.G > c.B + 40;
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Vandor.Engine.Headless;
 
 namespace Vandor.Engine.Tests;
 
@@ -100,5 +101,45 @@ public sealed class AudioAndAssetTests : IDisposable
 
         Assert.Equal(expected, _t.Engine.Audio.Played.Single().Volume, 5);
         Assert.True(source.IsPlaying, "a muted clip still takes its time");
+    }
+
+    [Fact]
+    public void Muting_and_the_volume_reach_the_sounds_already_playing_at_once_but_not_the_ended_ones()
+    {
+        var source = _t.Scene.CreateObject("speaker").AddComponent<AudioSource>();
+        _t.Engine.Step(0.1f);
+        var audio = _t.Engine.Audio;
+        source.Volume = 0.8f;
+        source.PlayOneShot(new AudioClip("short", 0.2f));
+        source.PlayOneShot(new AudioClip("long", 2f), 0.5f);
+        var (shortVoice, longVoice) = (new SoundVoice(0, 0), new SoundVoice(1, 0));
+        _t.Engine.Run(0.5f, 0.1f); // the short clip has ended
+
+        source.Mute = true;
+        Assert.Equal((0.8f, 0f), (audio.VolumeOf(shortVoice)!.Value, audio.VolumeOf(longVoice)!.Value));
+        source.Mute = false;
+        source.Volume = 0.2f;
+        Assert.Equal(0.1f, audio.VolumeOf(longVoice)!.Value, 5);
+        Assert.Equal(0.8f, audio.VolumeOf(shortVoice)!.Value);
+    }
+
+    [Fact]
+    public void The_headless_sound_log_keeps_a_bounded_window_of_the_latest_clips()
+    {
+        var source = _t.Scene.CreateObject("speaker").AddComponent<AudioSource>();
+        var clips = Enumerable.Range(0, 10).Select(i => new AudioClip("c" + i, 0.01f)).ToArray();
+        var plays = (HeadlessAudio.LogCapacity * 3) + 5;
+        for (var i = 0; i < plays; i++)
+        {
+            source.PlayOneShot(clips[i % clips.Length]);
+            if (i % 50 == 0)
+                _t.Engine.Step(0.1f);
+        }
+
+        var played = _t.Engine.Audio.Played;
+        Assert.Equal((HeadlessAudio.LogCapacity, plays), (played.Count, _t.Engine.Audio.PlayedCount));
+        Assert.Equal("c" + ((plays - 1) % clips.Length), played[^1].ClipName);
+        Assert.Equal("c" + ((plays - HeadlessAudio.LogCapacity) % clips.Length), played[0].ClipName);
+        Assert.Equal(played.Count, played.Count());
     }
 }

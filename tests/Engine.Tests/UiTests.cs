@@ -240,6 +240,22 @@ public sealed class UiTests : IDisposable
         Assert.Equal(Vector2.Zero, other.Offset);
     }
 
+    [Fact]
+    public void A_wrapping_text_breaks_between_words_to_stay_inside_its_width_and_keeps_its_own_line_breaks()
+    {
+        // Headless text is 0.5 em per character: at size 10 a character is 5 wide, so 40 holds 8 characters.
+        var label = Element("label", null, Vector2.Zero, new Vector2(40, 100), image: false).AddComponent<UiText>();
+        label.FontSize = 10;
+        label.WordWrap = true;
+        label.Text = "one two three <b>four</b>\nfive";
+
+        _t.Engine.Step();
+
+        Assert.Equal("one two\nthree\nfour\nfive", label.PlainText);
+        Assert.Equal("one two three <b>four</b>\nfive", label.Text);
+        Assert.All(label.Placed, p => Assert.InRange(p.Position.X + p.Width, 0, 40));
+    }
+
     [Theory]
     // Fits: its own size.
     [InlineData("ab", 100, 40, 20, 20)]

@@ -24,13 +24,23 @@ internal static class Xvfb
 
     /// <summary>
     /// Runs xvfb-run with <paramref name="arguments"/> (and extra environment variables, such as a sound server's
-    /// runtime folder); the exit code and everything it printed.
+    /// runtime folder); the exit code and everything it printed. "-a" takes a
+    /// random server number from a wide range rather than the first free one: several test runs on one machine
+    /// at once would otherwise race for the same number.
     /// </summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments)
-            start.ArgumentList.Add(a);
+        {
+            if (a == "-a")
+            {
+                start.ArgumentList.Add("-n");
+                start.ArgumentList.Add(FreeServerNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+                start.ArgumentList.Add(a);
+        }
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
         using var process = Process.Start(start)!;
@@ -42,6 +52,16 @@ internal static class Xvfb
             return (-1, "timed out");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static int FreeServerNumber()
+    {
+        while (true)
+        {
+            var n = Random.Shared.Next(1000, 60000);
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                return n;
+        }
     }
 
     private static string? Check()

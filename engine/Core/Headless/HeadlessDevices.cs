@@ -171,17 +171,103 @@ public sealed class HeadlessInput : IInputSource
 /// <summary>What one call to <see cref="IAudioDevice.Play"/> asked for, with the real time it was asked at.</summary>
 public readonly record struct PlayedSound(string ClipName, double Time, float Volume);
 
-/// <summary>A sound device that is never available and records every clip played.</summary>
+/// <summary>
+/// A sound device that is never available and records the clips played: the most recent
+/// <see cref="LogCapacity"/> of them, so a long run keeps a bounded log. The voices it hands out keep
+/// their current volume, which tests read back.
+/// </summary>
 public sealed class HeadlessAudio(IClock clock) : IAudioDevice
 {
-    private readonly List<PlayedSound> _played = [];
+    /// <summary>Clips the log keeps; older ones are dropped as new ones come.</summary>
+    public const int LogCapacity = 1024;
+
+    private readonly RecentLog<PlayedSound> _played = new(LogCapacity);
+    private readonly RecentLog<float> _voiceVolumes = new(LogCapacity);
+    private int _started;
 
     public bool IsAvailable => false;
+
+    /// <summary>The most recent clips played, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
-    public void Play(AudioClip clip, float volume) => _played.Add(new PlayedSound(clip.Name, clock.Now, volume));
+    /// <summary>Every clip played since the start (or the last <see cref="ClearLog"/>), kept or not.</summary>
+    public int PlayedCount => _started;
 
-    public void ClearLog() => _played.Clear();
+    public SoundVoice Play(AudioClip clip, float volume)
+    {
+        _played.Add(new PlayedSound(clip.Name, clock.Now, volume));
+        _voiceVolumes.Add(volume);
+        return new SoundVoice(_started++, 0);
+    }
+
+    public void SetVolume(SoundVoice voice, float volume)
+    {
+        if (IndexOf(voice) is { } index)
+            _voiceVolumes[index] = volume;
+    }
+
+    /// <summary>The volume <paramref name="voice"/> sounds at now, or null once it has left the log.</summary>
+    public float? VolumeOf(SoundVoice voice) => IndexOf(voice) is { } index ? _voiceVolumes[index] : null;
+
+    public void ClearLog()
+    {
+        _played.Clear();
+        _voiceVolumes.Clear();
+        _started = 0;
+    }
+
+    private int? IndexOf(SoundVoice voice)
+    {
+        var index = voice.Slot - (_started - _voiceVolumes.Count);
+        return index >= 0 && index < _voiceVolumes.Count ? index : null;
+    }
+}
+
+/// <summary>The last <c>capacity</c> items added, oldest first; adding to a full log drops the oldest.</summary>
+public sealed class RecentLog<T>(int capacity) : IReadOnlyList<T>
+{
+    private readonly T[] _items = new T[capacity];
+    private int _first;
+
+    public int Count { get; private set; }
+
+    public T this[int index]
+    {
+        get => _items[Slot(index)];
+        set => _items[Slot(index)] = value;
+    }
+
+    public void Add(T item)
+    {
+        if (Count < _items.Length)
+        {
+            _items[(_first + Count++) % _items.Length] = item;
+            return;
+        }
+        _items[_first] = item;
+        _first = (_first + 1) % _items.Length;
+    }
+
+    public void Clear()
+    {
+        _first = 0;
+        Count = 0;
+    }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        for (var i = 0; i < Count; i++)
+            yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private int Slot(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+        return (_first + index) % _items.Length;
+    }
 }
 
 /// <summary>Platform facts a test sets: data folder, device id, platform name, and a boot clock it can move.</summary>

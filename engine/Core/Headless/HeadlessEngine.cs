@@ -3,6 +3,19 @@ namespace Vandor.Engine.Headless;
 /// <summary>The headless backend: no window, no GPU, no sound; tests script its input and read back what it recorded.</summary>
 public sealed class HeadlessBackend : IBackend
 {
+    /// <summary>
+    /// A headless backend on this machine's own data: the desktop's device id and boot clock, so what a
+    /// headless run saves in a player's data folder is read by a window run, and the other way round.
+    /// </summary>
+    public static HeadlessBackend OnThisMachine(string dataFolder, int width = 1280, int height = 720)
+    {
+        var desktop = new DesktopPlatform(dataFolder);
+        var backend = new HeadlessBackend(dataFolder, width, height);
+        backend.Platform.DeviceId = desktop.DeviceId;
+        backend.Platform.BootClockOffsetMilliseconds = desktop.BootClockMilliseconds;
+        return backend;
+    }
+
     public HeadlessBackend(string dataFolder, int width = 1280, int height = 720)
     {
         Clock = new ManualClock();

@@ -30,9 +30,41 @@ public sealed class InputState
 
     public int TouchCount { get; private set; }
 
-    public bool GetKey(KeyCode key) => _keys[(int)key];
-    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_previousKeys[(int)key];
-    public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _previousKeys[(int)key];
+    /// <summary>
+    /// The panel taking typed text now, or null. While one holds the keyboard every other reader sees no key
+    /// at all (a name with an A or an L in it must not press the game's buttons); the holder reads them
+    /// through <see cref="GetTypedKey"/> and <see cref="GetTypedKeyDown"/>.
+    /// </summary>
+    public object? KeyboardOwner { get; private set; }
+
+    public bool GetKey(KeyCode key) => KeyboardOwner is null && _keys[(int)key];
+    public bool GetKeyDown(KeyCode key) => KeyboardOwner is null && IsDown(key);
+    public bool GetKeyUp(KeyCode key) => KeyboardOwner is null && !_keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>Held, as the keyboard's holder <paramref name="owner"/> reads it; false for anyone else while it holds the keyboard.</summary>
+    public bool GetTypedKey(object owner, KeyCode key) => ReadsKeys(owner) && _keys[(int)key];
+
+    public bool GetTypedKeyDown(object owner, KeyCode key) => ReadsKeys(owner) && IsDown(key);
+
+    /// <summary><paramref name="owner"/> takes every key until it gives the keyboard back; a later owner takes it from an earlier one.</summary>
+    public void TakeKeyboard(object owner) => KeyboardOwner = owner ?? throw new ArgumentNullException(nameof(owner));
+
+    /// <summary>
+    /// Gives the keyboard back, when <paramref name="owner"/> still holds it. The keys of this frame stay the
+    /// holder's: an Esc or a Return that ended the typing reaches no one else.
+    /// </summary>
+    public void ReleaseKeyboard(object owner)
+    {
+        if (ReferenceEquals(KeyboardOwner, owner))
+            KeyboardOwner = ReleasedThisFrame;
+    }
+
+    // Holds the keyboard from a release to the end of its frame.
+    private static readonly object ReleasedThisFrame = new();
+
+    private bool ReadsKeys(object owner) => KeyboardOwner is null || ReferenceEquals(KeyboardOwner, owner);
+
+    private bool IsDown(KeyCode key) => _keys[(int)key] && !_previousKeys[(int)key];
 
     public bool GetMouseButton(MouseButton button) => _buttons[(int)button];
     public bool GetMouseButtonDown(MouseButton button) => _buttons[(int)button] && !_previousButtons[(int)button];
@@ -54,6 +86,8 @@ public sealed class InputState
         _previousTouchCount = TouchCount;
         _previousMouse = MousePosition;
         MouseScrollDelta = 0;
+        if (ReferenceEquals(KeyboardOwner, ReleasedThisFrame))
+            KeyboardOwner = null;
     }
 
     public void SetKey(KeyCode key, bool held) => _keys[(int)key] = held;

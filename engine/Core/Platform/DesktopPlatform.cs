@@ -23,7 +23,14 @@ public sealed class DesktopPlatform : IPlatform
     public DesktopPlatform(string? dataFolder = null, IReadOnlyList<string>? machineIdFiles = null)
     {
         DataFolder = dataFolder ?? DefaultDataFolder();
-        Directory.CreateDirectory(DataFolder);
+        try
+        {
+            AtomicFile.CreatePrivateFolder(DataFolder);
+        }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            // Play goes on without a place to save; each save point tells the player why it failed.
+        }
         var idFiles = machineIdFiles ?? ["/etc/machine-id", "/var/lib/dbus/machine-id"];
         _deviceId = new Lazy<string>(() => ReadDeviceId(idFiles));
     }
@@ -86,14 +93,24 @@ public sealed class DesktopPlatform : IPlatform
         }
         // No machine id: make a random one once and keep it in the data folder.
         var stored = Path.Combine(DataFolder, "device-id");
-        if (File.Exists(stored))
+        try
         {
-            var kept = File.ReadAllText(stored).Trim();
-            if (kept.Length > 0)
+            if (File.Exists(stored) && File.ReadAllText(stored).Trim() is { Length: > 0 } kept)
                 return kept;
         }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            // Unreadable: a new id below, as on a first start.
+        }
         var fresh = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        File.WriteAllText(stored, fresh);
+        try
+        {
+            AtomicFile.WriteAllText(stored, fresh);
+        }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            // Not kept: this run's saves are readable by this run only, which beats not playing.
+        }
         return fresh;
     }
 

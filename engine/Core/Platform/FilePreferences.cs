@@ -6,6 +6,9 @@ namespace Vandor.Engine;
 /// <summary>
 /// Preferences kept as a small JSON file ("prefs.json" in the data folder). Values live in memory and reach
 /// the disk on <see cref="Save"/>; the host also saves at quit. Reading a key stored with another kind gives the default.
+/// A stored value that cannot be read (a wrong kind, text where a number belongs, a number out of range, null)
+/// is dropped on its own, so its key falls back to the default while the others are kept; the file's
+/// unreadable keys are reported once, when it is loaded.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -14,23 +17,25 @@ public sealed class FilePreferences : IPreferences
     private const string StringKind = "string";
 
     private readonly string _path;
-    private readonly Dictionary<string, StoredValue> _values;
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
 
-    public FilePreferences(string folder, string fileName = "prefs.json")
+    /// <param name="warn">Where the one warning about unreadable values goes; null drops it.</param>
+    public FilePreferences(string folder, string fileName = "prefs.json", Action<string>? warn = null)
     {
         _path = Path.Combine(folder, fileName);
-        _values = Load(_path);
+        if (Load() is { } warning)
+            warn?.Invoke(warning);
     }
 
     public string FilePath => _path;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Find(key, IntKind) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : defaultValue;
+        Find(key, IntKind) is { } v && TryParseInt(v, out var n) ? n : defaultValue;
 
     public void SetInt(string key, int value) => _values[key] = new StoredValue(IntKind, value.ToString(CultureInfo.InvariantCulture));
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        Find(key, FloatKind) is { } v ? float.Parse(v, CultureInfo.InvariantCulture) : defaultValue;
+        Find(key, FloatKind) is { } v && TryParseFloat(v, out var f) ? f : defaultValue;
 
     public void SetFloat(string key, float value) => _values[key] = new StoredValue(FloatKind, value.ToString("R", CultureInfo.InvariantCulture));
 
@@ -42,33 +47,81 @@ public sealed class FilePreferences : IPreferences
 
     public void DeleteKey(string key) => _values.Remove(key);
 
-    /// <summary>Writes all values; through a temporary file so a crash never leaves half a file.</summary>
+    /// <summary>
+    /// Writes all values as a whole new file, so a crash or a full disk never leaves half a file. A failure
+    /// raises an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> and leaves the previous file.
+    /// </summary>
     public void Save()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        var temp = _path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(_values));
-        File.Move(temp, _path, overwrite: true);
+        AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+        AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values));
     }
 
     private string? Find(string key, string kind) =>
         _values.TryGetValue(key, out var stored) && stored.Kind == kind ? stored.Value : null;
 
-    private static Dictionary<string, StoredValue> Load(string path)
+    // Fills the values from the file; the warning to give, or null when everything was read.
+    private string? Load()
     {
-        if (!File.Exists(path))
-            return new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        string text;
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, StoredValue>>(File.ReadAllText(path));
-            return new Dictionary<string, StoredValue>(loaded ?? [], StringComparer.Ordinal);
+            if (!File.Exists(_path))
+                return null;
+            text = File.ReadAllText(_path);
+        }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            return $"{_path} could not be read ({e.Message}): every preference has its default";
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return $"{_path} holds no preferences: every preference has its default";
+            var unreadable = new List<string>();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (Read(property.Value) is { } value)
+                    _values[property.Name] = value;
+                else
+                {
+                    _values.Remove(property.Name);
+                    unreadable.Add(property.Name);
+                }
+            }
+            return unreadable.Count == 0
+                ? null
+                : $"{_path}: unreadable value of {string.Join(", ", unreadable)}, the default is used instead";
         }
         catch (JsonException)
         {
             // A damaged file means the defaults, as on a first start.
-            return new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+            return $"{_path} is damaged: every preference has its default";
         }
     }
+
+    private static StoredValue? Read(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty(nameof(StoredValue.Kind), out var kind) || kind.ValueKind != JsonValueKind.String
+            || !element.TryGetProperty(nameof(StoredValue.Value), out var value) || value.ValueKind != JsonValueKind.String)
+            return null;
+        var stored = new StoredValue(kind.GetString()!, value.GetString()!);
+        return stored.Kind switch
+        {
+            IntKind when TryParseInt(stored.Value, out _) => stored,
+            FloatKind when TryParseFloat(stored.Value, out _) => stored,
+            StringKind => stored,
+            _ => null,
+        };
+    }
+
+    private static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     private sealed record StoredValue(string Kind, string Value);
 }

@@ -69,12 +69,19 @@ public interface IClock
     double Now { get; }
 }
 
+/// <summary>One playing of a clip, for changing its volume while it sounds; a voice that has ended ignores changes.</summary>
+public readonly record struct SoundVoice(int Slot, int Generation);
+
 /// <summary>Plays clips; without a sound device <see cref="IsAvailable"/> is false and playing does nothing audible.</summary>
 public interface IAudioDevice
 {
     bool IsAvailable { get; }
 
-    void Play(AudioClip clip, float volume);
+    /// <summary>Starts <paramref name="clip"/> at <paramref name="volume"/> (0..1); the voice it sounds on.</summary>
+    SoundVoice Play(AudioClip clip, float volume);
+
+    /// <summary>Changes the volume of a voice still sounding, at once; nothing for one that has ended.</summary>
+    void SetVolume(SoundVoice voice, float volume);
 }
 
 /// <summary>Facts and services of the operating system the game runs on.</summary>

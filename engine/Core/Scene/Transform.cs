@@ -151,6 +151,15 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Moves this object to the end of its parent's children: the UI draws it after (over) its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } parent || parent._children[^1] == this)
+            return;
+        parent._children.Remove(this);
+        parent._children.Add(this);
+    }
+
     /// <summary>The scale of this object in world space, ignoring any skew a rotated parent adds.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
 

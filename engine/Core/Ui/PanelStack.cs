@@ -151,9 +151,20 @@ public sealed class PanelStack : Component
         for (var i = 0; i < _entries.Count; i++)
         {
             var entry = _entries[i];
-            if (IsShown(entry) && !_open.Contains(entry))
+            if (IsShown(entry) && !IsInOpen(entry))
                 _open.Add(entry);
         }
+    }
+
+    // By identity: two registrations alike in every field are still two panels.
+    private bool IsInOpen(PanelEntry entry)
+    {
+        for (var i = 0; i < _open.Count; i++)
+        {
+            if (ReferenceEquals(_open[i], entry))
+                return true;
+        }
+        return false;
     }
 
     private static bool IsShown(PanelEntry entry) => !entry.Root.IsDestroyed && entry.Root.ActiveInHierarchy;

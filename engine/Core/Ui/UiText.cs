@@ -51,6 +51,9 @@ public sealed class UiText : Graphic
 
     public float MinimumFontSize { get; set; } = 10f;
 
+    /// <summary>Lines also break between words where a word would run past the box's width.</summary>
+    public bool WordWrap { get; set; }
+
     /// <summary>The factor the last layout shrank the text by to fit (1 when it fitted at its size).</summary>
     public float FitScale { get; private set; } = 1f;
     public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
@@ -86,6 +89,8 @@ public sealed class UiText : Graphic
     internal void Layout(Rect rect, IGraphics measure, float scale = 1f)
     {
         EnsureParsed();
+        if (WordWrap)
+            WrapTo(rect.Width, measure, scale);
         if (_layoutFontSize == FontSize && _layoutRect == rect && _layoutAlignment == Alignment && _layoutScale == scale && _layoutShrink == ShrinkToFit)
             return;
         _layoutShrink = ShrinkToFit;
@@ -102,7 +107,73 @@ public sealed class UiText : Graphic
             return;
         RichText.Parse(_text, RichTextEnabled, _runs);
         _parsed = true;
+        _wrappedFor = null;
         _layoutFontSize = -1;
+    }
+
+    // The text and width the runs were last wrapped for.
+    private (string Text, float Width, float Size)? _wrappedFor;
+
+    /// <summary>Re-parses the text with line breaks put between words so that no line is wider than <paramref name="width"/>.</summary>
+    private void WrapTo(float width, IGraphics measure, float scale)
+    {
+        var size = FontSize * scale;
+        if (_wrappedFor is { } done && done.Text == _text && done.Width == width && done.Size == size)
+            return;
+        _wrappedFor = (_text, width, size);
+        var wrapped = Wrap(_text, width, size, measure, RichTextEnabled);
+        RichText.Parse(wrapped, RichTextEnabled, _runs);
+        _layoutFontSize = -1;
+    }
+
+    /// <summary>Greedy word wrap; tags count as nothing, a word longer than the width keeps a line of its own.</summary>
+    internal static string Wrap(string text, float width, float size, IGraphics measure, bool rich)
+    {
+        var result = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (result.Length > 0)
+                result.Append('\n');
+            var lineWidth = 0f;
+            var first = true;
+            foreach (var word in paragraph.Split(' '))
+            {
+                var wordWidth = measure.MeasureText(rich ? StripTags(word) : word, size).X;
+                var spaced = first ? wordWidth : measure.MeasureText(" ", size).X + wordWidth;
+                if (!first && lineWidth + spaced > width)
+                {
+                    result.Append('\n');
+                    lineWidth = wordWidth;
+                }
+                else
+                {
+                    if (!first)
+                        result.Append(' ');
+                    lineWidth += spaced;
+                }
+                result.Append(word);
+                first = false;
+            }
+        }
+        return result.ToString();
+    }
+
+    private static string StripTags(string word)
+    {
+        if (!word.Contains('<'))
+            return word;
+        var plain = new System.Text.StringBuilder(word.Length);
+        var inTag = false;
+        foreach (var c in word)
+        {
+            if (c == '<')
+                inTag = true;
+            else if (c == '>')
+                inTag = false;
+            else if (!inTag)
+                plain.Append(c);
+        }
+        return plain.ToString();
     }
 
     private void PlaceRuns(Rect rect, IGraphics measure)

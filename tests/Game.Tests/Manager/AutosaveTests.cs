@@ -1,3 +1,6 @@
+using Vandor.Engine;
+using Vandor.Engine.Tests;
+
 namespace Vandor.Game.Tests.Manager;
 
 /// <summary>The regeneration tick, the periodic save, leaving by the back key or the quit button, and the app's end.</summary>
@@ -168,4 +171,56 @@ public sealed class AutosaveTests : IDisposable
 
     private ManagerFixture Start(Action<Vandor.Engine.Headless.HeadlessEngine>? beforeStart = null, bool withSound = false) =>
         new(folder: _folder, service: _service, beforeStart: beforeStart, withSound: withSound);
+
+    [MountFact]
+    public void On_a_read_only_or_full_data_folder_play_goes_on_the_player_is_told_and_the_next_save_point_saves_once_it_can()
+    {
+        foreach (var (fault, reason) in new[] { ("read-only", "the data folder is read-only"), ("full", "the disk is full") })
+        {
+            using var mount = Mount.Tmpfs("256k");
+            using (var first = new ManagerFixture(folder: mount.Folder))
+            {
+                first.Manager.GameState.AddCoins(10m);
+                first.Engine.Host.Shutdown();
+            }
+            var before = File.ReadAllBytes(Path.Combine(mount.Folder, GameManager.LocalSaveFileName));
+            using var f = new ManagerFixture(folder: mount.Folder);
+            f.Manager.GameState.AddCoins(5m);
+            if (fault == "read-only")
+                mount.MakeReadOnly();
+            else
+                mount.Fill();
+
+            f.Engine.Run(121f, 0.5f);
+
+            Assert.Equal(string.Format(PlayerNotices.SaveFailedFormat, reason), f.Manager.Notices.Text);
+            Assert.Equal(before, File.ReadAllBytes(f.LocalSavePath));
+            Assert.Empty(Directory.GetFiles(mount.Folder, "*" + AtomicFile.TemporarySuffix));
+            Assert.True(f.Engine.Host.IsRunning);
+
+            if (fault == "read-only")
+                mount.MakeWritable();
+            else
+                mount.Empty();
+            f.Engine.Run(120f, 0.5f);
+
+            Assert.Null(f.Manager.Notices.Text);
+            Assert.Equal(15m, ManagerFixture.ReadSave(f.LocalSavePath).GameState.Coins);
+        }
+    }
+
+    [MountFact]
+    public void Quitting_on_a_read_only_data_folder_still_quits_and_tells_why_nothing_was_saved()
+    {
+        using var mount = Mount.Tmpfs("64k");
+        using var f = new ManagerFixture(folder: mount.Folder);
+        mount.MakeReadOnly();
+
+        f.Manager.Quit(true);
+        f.Engine.Run(1f);
+
+        Assert.False(f.Engine.Host.IsRunning);
+        Assert.StartsWith(string.Format(PlayerNotices.SaveFailedFormat, ""), f.Manager.Notices.Text);
+        Assert.False(File.Exists(f.LocalSavePath));
+    }
 }

@@ -59,9 +59,10 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0.5, true)]
+    [InlineData(1, true)]
+    [InlineData(0.5, false)]
     [InlineData(0, false)]
-    public void Spin_buttons_need_some_spin_while_quit_and_settings_do_not(double spins, bool canSpin)
+    public void Spin_buttons_need_a_spin_to_pay_the_lines_while_quit_and_settings_do_not(double spins, bool canSpin)
     {
         using var f = new ManagerFixture();
         f.SetSpins((decimal)spins);
@@ -71,6 +72,57 @@ public sealed class GameManagerTests
             new[] { m.SpinsBtn, m.AutoSpinBtn, m.LinesBtn, m.QuitBtn, m.SettingsBtn }.Select(b => b!.Interactable));
         m.EnableBtns(false);
         Assert.All(new[] { m.SpinsBtn, m.AutoSpinBtn, m.LinesBtn, m.QuitBtn, m.SettingsBtn }, b => Assert.False(b!.Interactable));
+    }
+
+    [Fact]
+    public void A_hold_keeps_the_buttons_off_through_a_series_ending_under_it_and_its_release_shows_them_as_asked_since()
+    {
+        using var f = new ManagerFixture();
+        var m = f.Manager;
+        Button[] all = [m.SpinsBtn!, m.AutoSpinBtn!, m.LinesBtn!, m.QuitBtn!, m.SettingsBtn!];
+        m.OnSpinStart(5);
+        m.HoldButtons();
+        Assert.All(all, b => Assert.False(b.Interactable));
+
+        m.OnSpinEnd(5);
+        Assert.All(all, b => Assert.False(b.Interactable));
+        m.ReleaseButtons();
+        Assert.All(all, b => Assert.True(b.Interactable));
+
+        m.OnSpinStart(5);
+        m.HoldButtons();
+        m.ReleaseButtons();
+        Assert.Equal([false, true, false], new[] { m.SpinsBtn!, m.AutoSpinBtn!, m.QuitBtn! }.Select(b => b.Interactable));
+
+        // A test-key spin in the series' pause ends before the series: nothing comes back, no profile switch starts.
+        m.OnSpinStart(1);
+        m.OnSpinEnd(1);
+        m.LogIn();
+        Assert.Equal([false, true, false], new[] { m.SpinsBtn!, m.AutoSpinBtn!, m.QuitBtn! }.Select(b => b.Interactable));
+        Assert.False(f.PanelShown);
+        m.OnSpinEnd(5);
+        Assert.All(all, b => Assert.True(b.Interactable));
+    }
+
+    [Fact]
+    public void The_spin_buttons_follow_the_spins_across_a_spins_cost_without_any_panel_event()
+    {
+        using var f = new ManagerFixture();
+        var m = f.Manager;
+        m.ActiveLines = 3;
+        f.SetSpins(2.5m);
+        m.EnableBtns(true);
+        Assert.False(m.SpinsBtn!.Interactable);
+
+        m.addSpins(0.5m); // regeneration reaches the three lines' cost
+        Assert.Equal((true, true), (m.SpinsBtn.Interactable, m.AutoSpinBtn!.Interactable));
+        m.addSpins(-0.01m);
+        Assert.False(m.SpinsBtn.Interactable);
+        m.addSpins(1m); // a reward
+        Assert.True(m.SpinsBtn.Interactable);
+        m.EnableBtns(false);
+        m.addSpins(10m);
+        Assert.False(m.SpinsBtn.Interactable); // but never while the buttons are off
     }
 
     [Theory]

@@ -113,6 +113,32 @@ public sealed class SpinRoundTests
         Assert.False(t.Round.IsSpinning);
     }
 
+    [Theory]
+    [InlineData(0.22, "", false)]
+    [InlineData(0, "", false)]
+    [InlineData(0.22, "S", true)] // the free spins won are played without a stake
+    [InlineData(1, "", true)]
+    public void No_spin_draws_unless_its_stake_is_paid_or_it_is_free(double spins, string before, bool draws)
+    {
+        var t = new Table(100m, 1);
+        foreach (var code in before)
+        {
+            t.Rnd.Script(Draw(code));
+            t.Round.Play();
+        }
+        t.Wallet.addSpins((decimal)spins - t.Wallet.GameState.Spins);
+        var exp = t.Layer.Exp;
+
+        Assert.Equal(draws, t.Round.CanBegin);
+        if (draws)
+            t.Round.Play();
+        else
+            Assert.Throws<InvalidOperationException>(() => t.Round.Begin());
+
+        Assert.Equal(exp + (draws ? 1 : 0), t.Layer.Exp);
+        Assert.Equal(draws && before.Length == 0 ? 0m : (decimal)spins, t.Wallet.GameState.Spins);
+    }
+
     [Fact]
     public void A_layer_of_another_machine_is_refused()
     {

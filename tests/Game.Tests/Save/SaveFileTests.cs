@@ -1,4 +1,7 @@
+using Vandor.Engine;
+using Vandor.Engine.Tests;
 using Vandor.Game.Tests.Manager;
+using ZanthSlotsLib;
 
 namespace Vandor.Game.Tests.Save;
 
@@ -33,7 +36,8 @@ public sealed class SaveFileTests : IDisposable
             _ = screen.Level; // the machine holds a usable state either way
             Assert.True(f.Manager.StartupCompleted);
             outcomes[kind] = outcomes.GetValueOrDefault(kind) + 1;
-            File.Delete(path);
+            foreach (var file in Directory.GetFiles(_folder, GameManager.LocalSaveFileName + "*"))
+                File.Delete(file);
         }
         Assert.True(outcomes.GetValueOrDefault("new player") > 800, string.Join(", ", outcomes));
     }
@@ -71,19 +75,108 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_readable_save_is_replaced_whole_and_a_failed_save_leaves_the_previous_one()
+    public void A_save_is_replaced_whole_and_never_writes_through_a_link_planted_at_a_temporary_name()
     {
         var path = Path.Combine(_folder, "slot.gd");
+        var victim = Path.Combine(_folder, "victim");
+        File.WriteAllBytes(victim, [9, 9]);
+        File.CreateSymbolicLink(path + ".tmp", victim);
         var store = new SaveFileStore(path);
-        Assert.True(store.Save([1, 2, 3]));
-        File.WriteAllBytes(path + ".tmp", [7, 7]); // left by a save that was cut off
-        Assert.True(store.Save([4, 5]));
-        Assert.Equal([4, 5], File.ReadAllBytes(path));
-        Assert.Equal([path], Directory.GetFiles(_folder));
 
-        Directory.CreateDirectory(path + ".tmp"); // the temporary file cannot be made
-        Assert.False(store.Save([6]));
+        Assert.True(store.Save([1, 2, 3]));
+        Assert.True(store.Save([4, 5]));
+
         Assert.Equal([4, 5], File.ReadAllBytes(path));
+        Assert.Equal([9, 9], File.ReadAllBytes(victim));
+        Assert.Equal(["slot.gd", "slot.gd.tmp", "victim"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // What writes killed mid-way left behind goes once it is old; a fresh one may be another writer's.
+        var (stale, fresh) = (Path.Combine(_folder, ".slot.gd.0011223344556677.tmp"), Path.Combine(_folder, ".slot.gd.8899aabbccddeeff.tmp"));
+        File.WriteAllBytes(stale, [1]);
+        File.WriteAllBytes(fresh, [2]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - AtomicFile.StaleAfter - TimeSpan.FromMinutes(1));
+        Assert.True(store.Save([6]));
+        Assert.Equal((false, true), (File.Exists(stale), File.Exists(fresh)));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(AtomicFile.PrivateFileMode, File.GetUnixFileMode(path));
+    }
+
+    [MountFact]
+    public void A_save_on_a_full_disk_fails_with_its_reason_and_leaves_the_previous_one_whole_and_no_partial_file()
+    {
+        using var mount = Mount.Tmpfs("64k");
+        var store = new SaveFileStore(Path.Combine(mount.Folder, "slot.gd"));
+        Assert.True(store.Save([4, 5]));
+        mount.Fill();
+
+        Assert.False(store.Save(new byte[40_000]));
+
+        Assert.Equal("the disk is full", store.LastFailure);
+        Assert.Equal([4, 5], File.ReadAllBytes(store.FilePath));
+        Assert.Equal(["filler", "slot.gd"], Directory.GetFiles(mount.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        mount.Empty();
+        Assert.True(store.Save([6]));
+        Assert.Null(store.LastFailure);
+    }
+
+    public static TheoryData<string> ImpossibleRecords => ["symbol factor 0", "count factor -3", "bonus factor 0", "factor on all 0",
+        "negative experience", "experience past the last level", "a count factor missing", "a symbol the machine lacks", "another device's save"];
+
+    [Theory]
+    [MemberData(nameof(ImpossibleRecords))]
+    public void A_save_that_is_not_installed_as_it_is_is_kept_aside_and_the_player_is_told_where(string change)
+    {
+        var screen = new MachineScreen();
+        var ism = screen.DefaultState;
+        var symMult = new OrderedDictionary<int, int>(ism.SymMult);
+        var cntMult = new OrderedDictionary<int, int>(ism.SymCntMult);
+        var names = ism.SymNames.ToList();
+        var (bonus, all, exp, password) = (ism.BonusMult, ism.AllMult, 10m, ManagerFixture.DeviceId);
+        switch (change)
+        {
+            case "symbol factor 0": symMult[0] = 0; break;
+            case "count factor -3": cntMult[cntMult.GetAt(0).Key] = -3; break;
+            case "bonus factor 0": bonus = 0; break;
+            case "factor on all 0": all = 0; break;
+            case "negative experience": exp = -1m; break;
+            case "experience past the last level": exp = SaveRecord.MaxExp + 1m; break;
+            case "a count factor missing": cntMult.RemoveAt(0); break;
+            case "a symbol the machine lacks": names[0] = "Nothing"; break;
+            default: password = "another-device"; break;
+        }
+        var path = Path.Combine(_folder, GameManager.LocalSaveFileName);
+        var bytes = ManagerFixture.Cipher.Encipher(
+            new StatePair(new IsmState(names, symMult, cntMult, bonus, all, exp), new GameState(99m, 1234m, 1234m, ManagerFixture.Stamp())), password);
+        File.WriteAllBytes(path, bytes);
+
+        using (var f = new ManagerFixture(folder: _folder, screen: screen))
+        {
+            Assert.Equal((5000m, 0m), (f.Manager.GameState.Spins, f.Manager.GameState.Coins));
+            Assert.Equal(1, screen.Level);
+            Assert.Equal(string.Format(PlayerNotices.KeptAsideFormat, GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix), f.Manager.Notices.Text);
+            f.Engine.Host.Shutdown();
+        }
+
+        Assert.Equal(bytes, File.ReadAllBytes(path + SaveFileStore.UnreadableSuffix));
+        Assert.True(ManagerFixture.ReadSave(path).GameState.IsValid);
+    }
+
+    [Fact]
+    public void Extreme_amounts_in_a_save_start_the_game_and_a_win_stops_at_the_largest_decimal()
+    {
+        var screen = new MachineScreen();
+        var path = Path.Combine(_folder, GameManager.LocalSaveFileName);
+        File.WriteAllBytes(path, ManagerFixture.Cipher.Encipher(
+            new StatePair(screen.DefaultState, new GameState(decimal.MaxValue, decimal.MaxValue - 5m, decimal.MaxValue, ManagerFixture.Stamp())),
+            ManagerFixture.DeviceId));
+        using var f = new ManagerFixture(folder: _folder, screen: screen);
+
+        f.Manager.GameState.AddCoins(1_000_000m);
+        f.Manager.addSpins(-1m);
+
+        Assert.Equal((decimal.MaxValue, decimal.MaxValue), (f.Manager.GameState.Coins, f.Manager.GameState.TotalCoins));
+        Assert.Equal(f.Manager.MaxSpins - 1m, f.Manager.GameState.Spins);
+        Assert.Null(f.Manager.Notices.Text);
     }
 
     [Fact]

@@ -179,3 +179,73 @@ public sealed class LocalGameServiceTests
             board.Top(Board, 10).Select(e => (e.Rank, e.PlayerName, e.Score)));
     }
 }
+
+/// <summary>Names that could forge lines in the files holding them never get in, however they arrive.</summary>
+public sealed class NameTests
+{
+    [Theory]
+    [InlineData("Ann", null)]
+    [InlineData("  Ann Lee  ", null)]
+    [InlineData("Zoë", null)]
+    [InlineData("   ", NameRules.EmptyMessage)]
+    [InlineData("Ann\nid\t9999\tEve", NameRules.UnprintableMessage)]
+    [InlineData("Ann\tLee", NameRules.UnprintableMessage)]
+    [InlineData("Ann\u2028Lee", NameRules.UnprintableMessage)]
+    [InlineData("Ann\u202ELee", NameRules.UnprintableMessage)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz123456", null)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz1234567", "too long")]
+    public void A_name_is_printable_trimmed_and_at_most_32_characters(string name, string? problem) =>
+        Assert.Equal(problem == "too long" ? NameRules.TooLongMessage : problem, NameRules.Problem(name));
+
+    [Theory]
+    [InlineData("Eve\n" + "p0000000000000000\t9223372036854775807\tForged")]
+    [InlineData("Eve\tEve")]
+    public void A_name_with_a_line_feed_or_a_tab_never_signs_in_whether_typed_or_remembered(string name)
+    {
+        using var s = new ServicesScene();
+        Assert.False(s.SignIn(name).Success);
+
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(s.DataFolder, "GameService")).FullName, "player.txt"), name);
+        s.Prompt.Answers.Enqueue(null);
+        s.NewService();
+        Assert.False(s.Await<bool>(done => s.Service.Authenticate((ok, _, _) => done(ok))));
+        Assert.False(s.Service.IsAuthenticated);
+    }
+
+    [Fact]
+    public void The_leaderboard_file_keeps_one_line_per_player_whatever_name_it_is_handed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vandor-board-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var board = new LocalLeaderboard(folder);
+            board.Report("b", "p1", "Eve\np2\t9999\tForged", 5);
+
+            var entry = Assert.Single(board.Top("b", 10));
+            Assert.Equal(("p1", "Eve p2 9999 Forged", 5L), (entry.PlayerId, entry.PlayerName, entry.Score));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_sign_in_panel_takes_no_blank_name_and_no_character_that_could_end_a_line()
+    {
+        using var engine = new Vandor.Engine.Headless.HeadlessEngine(Path.Combine(Path.GetTempPath(), "vandor-panel-" + Guid.NewGuid().ToString("N")));
+        var panel = engine.Scene.CreateObject("SignInPanel").AddComponent<SignInPanel>();
+        var answers = new List<string?>();
+        panel.AskName(answers.Add);
+
+        panel.Type("   ");
+        panel.Confirm();
+        Assert.True(panel.IsAsking);
+        panel.Type("Ann\n\tLee\u2028");
+        panel.Confirm();
+        Assert.Equal(["   AnnLee"], answers);
+        Assert.Null(engine.Scene.Input.KeyboardOwner is { } owner && ReferenceEquals(owner, panel) ? owner : null);
+        Directory.Delete(engine.Scene.Application.PersistentDataPath, recursive: true);
+    }
+}

@@ -67,21 +67,56 @@ public sealed class LinesDisplayTests
     }
 
     [Fact]
-    public void Clicking_a_label_shows_its_line_unless_labels_are_switched_off()
+    public void Clicking_a_label_shows_its_line_again_hides_it_and_a_click_on_the_reels_hides_the_tapped_lines()
     {
         using var f = new SlotSceneFixture(shippedMachine: true);
         f.Step();
-        var line = f.Slots.WinLines[0];
-        var point = f.Scene.MainCamera.WorldToScreenPoint(f.Slots.LineLabels[0].Transform.Position, new Vector2(1280, 720));
+        var lines = f.Slots.WinLines;
+        Vector2 LabelAt(int i)
+        {
+            var p = f.Scene.MainCamera.WorldToScreenPoint(f.Slots.LineLabels[i].Transform.Position, new Vector2(1280, 720));
+            return new Vector2(p.X, p.Y);
+        }
+        void ClickAt(Vector2 point)
+        {
+            f.Engine.Input.Click(point);
+            f.Step(2);
+        }
 
-        f.Engine.Input.Click(new Vector2(point.X, point.Y));
-        f.Step(2);
-        Assert.True(line.Enabled);
+        ClickAt(LabelAt(0));
+        Assert.True(lines[0].Enabled);
+        ClickAt(LabelAt(0));
+        Assert.False(lines[0].Enabled);
 
+        ClickAt(LabelAt(0));
+        ClickAt(LabelAt(5));
+        Assert.True(lines[0].Enabled && lines[5].Enabled);
+        ClickAt(new Vector2(640, 360)); // the middle of the reels
+        Assert.DoesNotContain(lines, l => l.Enabled);
+
+        // While labels are switched off (another screen is up) a tap only hides.
+        ClickAt(LabelAt(0));
         f.Slots.Enabled = false;
-        f.Engine.Input.Click(new Vector2(point.X, point.Y));
-        f.Step(2);
-        Assert.False(line.Enabled);
+        ClickAt(LabelAt(0));
+        Assert.False(lines[0].Enabled);
+        ClickAt(LabelAt(0));
+        Assert.False(lines[0].Enabled);
+    }
+
+    [Fact]
+    public void Unstaked_lines_labels_are_dimmed_and_a_change_of_the_line_count_shows_the_staked_lines_for_a_moment()
+    {
+        using var f = new SlotSceneFixture(shippedMachine: true, storedLines: 2);
+        f.Step();
+        Color LabelColor(int i) => f.Slots.LineLabels[i].GetComponent<MeshRenderer>()!.Material!.Color;
+        Assert.Equal(PayLineLayout.ColorOf(1), LabelColor(1));
+        Assert.True(LabelColor(2).R + LabelColor(2).G + LabelColor(2).B < 0.5f * (PayLineLayout.ColorOf(2).R + PayLineLayout.ColorOf(2).G + PayLineLayout.ColorOf(2).B));
+
+        f.LinesBtn.Click();
+        Assert.Equal(PayLineLayout.ColorOf(2), LabelColor(2));
+        Assert.Equal([true, true, true, false], f.Slots.WinLines.Take(4).Select(l => l.Enabled));
+        f.Engine.Run(SlotsManager.LinesPreviewSeconds + 0.1f);
+        Assert.DoesNotContain(f.Slots.WinLines, l => l.Enabled);
     }
 
     [Fact]

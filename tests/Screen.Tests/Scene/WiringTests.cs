@@ -12,7 +12,7 @@ public sealed class WiringTests
     [Theory]
     [InlineData("screen without a manager", "no game manager")]
     [InlineData("screen without a random source", "no random source")]
-    [InlineData("keys without their screen", "slot screen and game manager")]
+    [InlineData("keys without their screen", "slot screen, game manager and panel stack")]
     [InlineData("shop button without a manager", "no game manager")]
     public void An_unwired_component_fails_at_its_start(string what, string message)
     {

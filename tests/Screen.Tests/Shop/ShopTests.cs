@@ -46,7 +46,8 @@ public sealed class ShopTests
         Assert.All(buttons, b => Assert.Contains(b.Descriptor, f.Ism.MultDescrList));
 
         var labels = Children(f.Content, "SymCntText").Select(g => g.GetComponent<UiText>()!).ToList();
-        Assert.Equal(["Bonus", "5X", "4X", "3X", "2X", "All"], labels.Select(l => l.Text));
+        Assert.Equal(["Bonus", "5X", "4X", "3X", "2X", "All"], labels.Select(l => l.Text.Split('\n')[0]));
+        Assert.All(labels.Skip(1).Take(4), l => Assert.EndsWith("of a\nkind</size>", l.Text));
         Assert.Equal((new Vector2(25, 20), Cell), PlaceOf(labels[0]));
         Assert.Equal((new Vector2(365, 420), new Vector2(120, 190)), PlaceOf(labels[2]));
         Assert.Equal((new Vector2(85, 1250), Cell), PlaceOf(labels[5]));
@@ -87,7 +88,7 @@ public sealed class ShopTests
         var eggs = f.ButtonFor(d => d.Symbol?.Name == "Eggs");
         var all = f.ButtonFor(d => d.IsAll);
         var bonus = f.ButtonFor(d => d.IsBonus);
-        Assert.Equal("x2\n$100", ShopFixture.Caption(eggs));
+        Assert.Equal("x1 → x2\n<sprite index=0> 100", ShopFixture.Caption(eggs));
         Assert.True(all.GetComponent<Button>()!.Interactable);
         Assert.True(bonus.GetComponent<Button>()!.Interactable);
         var eggsCells = f.Slots.PayoutTexts.Where(c => c.Descriptor!.Symbol.Name == "Eggs").ToList();
@@ -97,9 +98,17 @@ public sealed class ShopTests
         eggs.GetComponent<Button>()!.Click();
 
         Assert.Equal(900m, f.Manager.GameState.Coins);
-        Assert.Equal("900", f.Slots.CashText!.Text);
+        // The coins count down to what is left, and the cells the purchase changed light up for a moment.
+        Assert.Equal("1,000", f.Slots.CashText!.Text);
+        Assert.Equal([false, true, true, true], eggsCells.Select(c => c.IsFlashing));
+        Assert.DoesNotContain(f.Slots.PayoutTexts.Except(eggsCells), c => c.IsFlashing);
+        f.Engine.Run(SlotsManager.CashCountSeconds / 2);
+        Assert.InRange(decimal.Parse(f.Slots.CashText.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture), 901m, 999m);
+        f.Engine.Run(PayoutTextController.FlashSeconds);
+        Assert.Equal("900", f.Slots.CashText.Text);
+        Assert.DoesNotContain(eggsCells, c => c.IsFlashing);
         Assert.Equal((3, 300m), (eggs.Descriptor!.Mult, eggs.Descriptor.Cost));
-        Assert.Equal("x3\n$300", ShopFixture.Caption(eggs));
+        Assert.Equal("x2 → x3\n<sprite index=0> 300", ShopFixture.Caption(eggs));
         Assert.All(eggsCells, c => Assert.Equal(2, c.Descriptor!.SymMult));
         Assert.Equal(["-", "20", "80", "200"], eggsCells.Select(ShopFixture.TextOf));
         // The coins no longer cover the all-wins (950) and bonus (1000) prices: both went inactive.
@@ -145,7 +154,7 @@ public sealed class ShopTests
         var bacon = f.ButtonFor(d => d.Symbol?.Name == "Bacon");
 
         eggs.GetComponent<Button>()!.Click();
-        Assert.Equal("x3\n$300", ShopFixture.Caption(eggs));
+        Assert.Equal("x2 → x3\n<sprite index=0> 300", ShopFixture.Caption(eggs));
         eggs.GetComponent<Button>()!.Click();
         bacon.GetComponent<Button>()!.Click();
 
@@ -173,6 +182,6 @@ public sealed class ShopTests
         f.View.GameObject.SetActive(false);
         f.View.GameObject.SetActive(true);
         Assert.True(all.Interactable);
-        Assert.Equal("x2\n$950", all.Label!.Text);
+        Assert.Equal("x1 → x2\n<sprite index=0> 950", all.Label!.Text);
     }
 }

@@ -8,7 +8,7 @@ public sealed class SpinSeriesTests
     private const decimal Level3Exp = 300m; // 50 · 3 · 2: auto-spin asks for 5 spins
 
     [Fact]
-    public void Fewer_spins_than_lines_spin_nothing_and_give_the_buttons_back()
+    public void Fewer_spins_than_lines_spin_nothing_and_leave_the_spin_buttons_off()
     {
         using var f = new SlotSceneFixture(storedLines: 5);
         f.Step();
@@ -23,7 +23,8 @@ public sealed class SpinSeriesTests
         Assert.Equal(3m, f.Manager.GameState.Spins);
         Assert.Empty(f.Played);
         Assert.False(f.Slots.WinText!.Enabled);
-        Assert.True(f.SpinsBtn.Interactable);
+        // A press could not pay the lines, so the spin buttons stay off; the lines button can lower them.
+        Assert.Equal((false, false, true), (f.SpinsBtn.Interactable, f.AutoSpinBtn.Interactable, f.Manager.LinesBtn!.Interactable));
         Assert.Equal(GameManager.AutoCaption, f.AutoSpinBtn.Label!.Text);
     }
 
@@ -52,6 +53,26 @@ public sealed class SpinSeriesTests
     }
 
     [Fact]
+    public void A_series_whose_spins_are_gone_mid_way_draws_nothing_more()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.SetSpins(100m);
+        f.Slots.AutoSpin();
+        f.Step();
+        Assert.True(f.Slots.IncrSlotMachine.Exp > 0m);
+
+        // As if another profile with a fifth of a spin had come in under the series.
+        f.SetSpins(0.22m);
+        var exp = f.Slots.IncrSlotMachine.Exp;
+        f.RunUntilIdle();
+
+        Assert.Equal(exp, f.Slots.IncrSlotMachine.Exp);
+        Assert.Equal(0.22m, Math.Round(f.Manager.GameState.Spins, 2));
+        Assert.True(f.Slots.SpinAvailable);
+    }
+
+    [Fact]
     public void A_fraction_of_a_spin_left_keeps_the_line_count()
     {
         using var f = new SlotSceneFixture(storedLines: 10);
@@ -64,8 +85,8 @@ public sealed class SpinSeriesTests
         Assert.Equal(0.4m, f.Manager.GameState.Spins);
         Assert.Equal(10, f.Slots.SlotMachine.ActiveLineCnt);
         Assert.Equal("0", f.Slots.SpinsText!.Text);
-        // Less than one whole spin: nothing more can be staked, but the spin buttons still count the fraction.
-        Assert.True(f.SpinsBtn.Interactable);
+        // Less than one whole spin: nothing more can be staked, so the spin buttons are off.
+        Assert.False(f.SpinsBtn.Interactable);
     }
 
     [Fact]
@@ -261,13 +282,18 @@ public sealed class SpinSeriesTests
         f.RunUntilIdle();
         Assert.Equal(4998m, f.Manager.GameState.Spins);
 
-        // The level-up summary, like a click, keeps the play keys off the reels behind it; Esc still goes back.
+        // The level-up summary, like a click, keeps the play keys off the reels behind it; Esc closes it, and
+        // the next Esc goes back.
         f.LevelUp.GameObject.SetActive(true);
         f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Space);
         f.Step(2);
         Assert.True(f.Slots.SpinAvailable);
         var backs = 0;
         f.Manager.BackPressed += () => backs++;
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Escape);
+        f.Step(2);
+        Assert.False(f.LevelUp.GameObject.ActiveSelf);
+        Assert.Equal(0, backs);
         f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Escape);
         f.Step(2);
         Assert.Equal(1, backs);

@@ -35,6 +35,16 @@ public class PayoutTests
     }
 
     [Fact]
+    public void A_win_too_large_for_a_decimal_pays_the_largest_decimal_instead_of_failing()
+    {
+        var ism = Layers.Load(Layers.Machine(table: "L,1\nCount,2,3,4,5\nA,0,5,20,1000000000000000\nB,0,2,10,50\nC,0,1,5,20\nS,0,2,10,50"));
+        ism.SetFactors(sym: [("A", int.MaxValue)], cnt: [(5, int.MaxValue)], all: int.MaxValue, bonus: int.MaxValue);
+
+        Assert.Equal(decimal.MaxValue, ism.Payout(Draw(ism, lines: [("A", 5), ("A", 5)], freeSpin: true)));
+        Assert.Equal(5m * int.MaxValue * int.MaxValue, ism.Payout(Draw(ism, lines: [("A", 3)])));
+    }
+
+    [Fact]
     public void Only_a_free_spin_is_multiplied_by_the_bonus_factor()
     {
         var ism = Layers.Load();

@@ -32,6 +32,19 @@ public class LoaderTests
         Assert.Equal("", sm.Reels[1].Stops[0].Symbol.Name);
     }
 
+    [Theory]
+    [InlineData("1000000000000000", true)]
+    [InlineData("1000000000000000.01", false)]
+    [InlineData("79228162514264337593543950335", false)]
+    public void A_table_with_a_payout_above_ten_to_the_fifteen_is_refused_with_a_fixed_message(string payout, bool loads)
+    {
+        var load = () => SlotMachine.Load(Description, "LeftAligned,1\nCount,2,3\nA,0," + payout);
+        if (loads)
+            Assert.Equal(SlotMachine.MaxPayout, load().WinningCombos.Combos.Single().Payout);
+        else
+            Assert.Equal(SlotMachine.PayoutTooLargeMessage, Assert.Throws<InvalidDataException>(load).Message);
+    }
+
     [Fact]
     public void Crlf_and_lf_files_load_alike()
     {

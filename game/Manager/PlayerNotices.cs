@@ -1,0 +1,66 @@
+namespace Vandor.Game;
+
+/// <summary>
+/// The short, non-blocking notices the game owes the player about their progress: a save that failed (shown
+/// until that kind of save works again) and an earlier save that could not be read and was kept aside
+/// (shown until dismissed). The HUD shows <see cref="Text"/> and listens to <see cref="Changed"/>.
+/// </summary>
+public sealed class PlayerNotices
+{
+    public const string SaveFailedFormat = "Progress could not be saved: {0}";
+    public const string KeptAsideFormat = "An earlier save could not be read and was kept as {0}";
+
+    // Failures by what failed to save (the progress, the preferences), each cleared by its own next success.
+    private readonly SortedDictionary<SaveKind, string> _failures = [];
+    private string? _keptAside;
+
+    /// <summary>What kind of save a failure belongs to.</summary>
+    public enum SaveKind { Progress, Preferences }
+
+    /// <summary>Raised whenever <see cref="Text"/> changes.</summary>
+    public event Action? Changed;
+
+    /// <summary>The notices in force, one a line (a failed save first), or null when there is none.</summary>
+    public string? Text { get; private set; }
+
+    public bool HasSaveFailure => _failures.Count > 0;
+
+    public bool HasKeptAside => _keptAside is not null;
+
+    public void SaveFailed(SaveKind kind, string reason)
+    {
+        _failures[kind] = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedFormat, reason);
+        Refresh();
+    }
+
+    public void Saved(SaveKind kind)
+    {
+        if (_failures.Remove(kind))
+            Refresh();
+    }
+
+    /// <summary>An unreadable save now lies at <paramref name="path"/>; the notice names the file.</summary>
+    public void KeptAside(string path)
+    {
+        _keptAside = string.Format(System.Globalization.CultureInfo.InvariantCulture, KeptAsideFormat, Path.GetFileName(path));
+        Refresh();
+    }
+
+    public void DismissKeptAside()
+    {
+        if (_keptAside is null)
+            return;
+        _keptAside = null;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var lines = _failures.Values.Take(1).Concat(_keptAside is null ? [] : [_keptAside]).ToList();
+        var text = lines.Count == 0 ? null : string.Join("\n", lines);
+        if (text == Text)
+            return;
+        Text = text;
+        Changed?.Invoke();
+    }
+}

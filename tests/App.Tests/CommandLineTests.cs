@@ -1,0 +1,113 @@
+using Vandor.Engine.Tests;
+
+namespace Vandor.App.Tests;
+
+/// <summary>The game started from a shell with bad arguments or on a machine at its worst: one clear line, a non-zero exit.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string[]> BadCommandLines => new()
+    {
+        new[] { "--bogus" },
+        new[] { "--autoplay", "-1" },
+        new[] { "--autoplay", "99999999999" },
+        new[] { "--seed", "99999999999" },
+        new[] { "--size", "30000x30000" },
+        new[] { "--size", "0x0" },
+        new[] { "--data-folder", "/proc/1" },
+        new[] { "--data-folder", "FILE" },
+        new[] { "--data-folder", "FILE/below" },
+        new[] { "--data-folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_argument_is_refused_with_one_line_and_a_non_zero_exit_before_any_window(string[] args)
+    {
+        var file = _folder.File("a-file");
+        File.WriteAllText(file, "");
+
+        var (code, output, errors) = GameProcess.Run(["--headless", "--exit-after", .. args.Select(a => a.Replace("FILE", file))]);
+
+        Assert.Equal(GameApp.ExitBadArguments, code);
+        AssertOneCleanLine(errors);
+        Assert.Empty(output);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_display_the_window_mode_says_so_and_exits_3(string? display)
+    {
+        var (code, _, errors) = GameProcess.Run(["--exit-after", "--data-folder", _folder.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(GameApp.ExitNoDisplay, code);
+        Assert.Contains("no display is available", errors);
+        Assert.DoesNotContain("   at ", errors);
+    }
+
+    [Fact]
+    public void A_scripted_run_that_can_never_spin_ends_saying_what_it_waited_for()
+    {
+        // Signed in at start without a remembered player: the sign-in panel waits for a name that never comes.
+        File.WriteAllText(_folder.File("prefs.json"), """{"IsOnline":{"Kind":"int","Value":"1"}}""");
+
+        var (code, _, errors) = GameProcess.Run(["--headless", "--autoplay", "1", "--exit-after", "--data-folder", _folder.Path]);
+
+        Assert.Equal(GameApp.ExitScriptFailed, code);
+        Assert.Contains($"waited {ScriptedRun.ReadyTimeoutSeconds} s for the Spin button", errors);
+        AssertOneCleanLine(errors);
+    }
+
+    [Fact]
+    public void A_scripted_run_plays_in_a_private_folder_of_its_own_and_removes_it_at_the_end()
+    {
+        var temp = Directory.CreateDirectory(_folder.File("tmp")).FullName;
+
+        var (code, output, errors) = GameProcess.Run(["--headless", "--autoplay", "1", "--exit-after"],
+            new Dictionary<string, string?> { ["TMPDIR"] = temp });
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("played 1 spins", output);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
+    [MountFact]
+    public void A_read_only_data_folder_named_on_the_command_line_is_refused_at_once()
+    {
+        using var mount = Mount.Tmpfs("64k");
+        mount.MakeReadOnly();
+
+        var (code, _, errors) = GameProcess.Run(["--headless", "--autoplay", "1", "--exit-after", "--data-folder", mount.Folder]);
+
+        Assert.Equal(GameApp.ExitBadArguments, code);
+        Assert.Contains("read-only", errors);
+        AssertOneCleanLine(errors);
+    }
+
+    [Fact]
+    public void Unreadable_preferences_give_one_warning_and_the_game_plays_on_with_the_rest()
+    {
+        File.WriteAllText(_folder.File("prefs.json"),
+            """{"Lines":{"Kind":"int","Value":"99999999999"},"Mute":null,"Volume":{"Kind":"float","Value":"0.5"}}""");
+
+        var (code, output, errors) = GameProcess.Run(["--headless", "--autoplay", "2", "--exit-after", "--data-folder", _folder.Path]);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("played 2 spins", output);
+        var warning = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Lines, Mute", warning);
+    }
+
+    private static void AssertOneCleanLine(string errors)
+    {
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, errors);
+        Assert.DoesNotContain("   at ", errors);
+        Assert.DoesNotContain("Exception", errors);
+    }
+}

@@ -1,0 +1,214 @@
+using Vandor.Engine;
+using Vandor.Game;
+
+namespace Vandor.App.Tests;
+
+/// <summary>The desktop habits of the real scene, played by its buttons and keys: Esc and Enter, the shop's keys, the window.</summary>
+public sealed class DesktopHabitsTests
+{
+    private const string Notice = "Overlay/NoticePanel";
+    private const string Settings = "Overlay/SettingsPanel";
+    private const string SavedGames = "ServicesCanvas/SavedGamesPanel";
+    private const string SignIn = "ServicesCanvas/SignInPanel";
+    private const string Leaderboard = "ServicesCanvas/LeaderboardPanel";
+    private const string Shop = "Overlay/ShopPanel";
+    private const string QuitDialog = "Overlay/QuitDialog";
+
+    private static bool Shown(GamePlayer game, string path) => game.Find(path).ActiveInHierarchy;
+
+    private static void SignInAs(GamePlayer game, string name)
+    {
+        game.Click("HUD/LoginBtn");
+        game.Type(name);
+        game.Tap(KeyCode.Return);
+        game.Step(5);
+    }
+
+    [Fact]
+    public void Esc_closes_the_open_panels_topmost_first_and_with_none_open_does_the_back_key()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+
+        // Typing a name reaches only the sign-in: "s" does not open the shop; Esc cancels the sign-in.
+        game.Click("HUD/LoginBtn");
+        game.Type("s");
+        Assert.False(Shown(game, Shop));
+        game.Tap(KeyCode.Escape);
+        Assert.False(Shown(game, SignIn));
+        Assert.Equal("Login", game.Caption("HUD/LoginBtn"));
+
+        SignInAs(game, "Ada");
+        Assert.True(Shown(game, Notice));
+        game.Tap(KeyCode.Escape);
+        Assert.False(Shown(game, Notice));
+
+        game.Click("HUD/LeaderBtn");
+        game.Step(3);
+        Assert.True(Shown(game, Leaderboard));
+        game.Tap(KeyCode.Escape);
+        Assert.False(Shown(game, Leaderboard));
+
+        game.Tap(KeyCode.S);
+        Assert.True(Shown(game, Shop));
+        game.Tap(KeyCode.Escape);
+        Assert.False(Shown(game, Shop));
+        Assert.True(game.CanPress("HUD/PlayPanel/SpinsBtn")); // closed by its own Close: the buttons are back
+
+        // Two panels at once: the saved games over the settings.
+        game.Click("HUD/SettingsBtn");
+        game.Click(Settings + "/Box/SavedGamesBtn");
+        Assert.True(Shown(game, SavedGames) && Shown(game, Settings));
+        game.Tap(KeyCode.Escape);
+        Assert.False(Shown(game, SavedGames));
+        Assert.True(Shown(game, Settings));
+        game.Tap(KeyCode.Escape);
+        Assert.False(Shown(game, Settings));
+        Assert.True(game.CanPress("HUD/PlayPanel/SpinsBtn"));
+
+        // Nothing open: the back key's save and the trip to the background.
+        game.Tap(KeyCode.Escape);
+        game.Step(5);
+        Assert.Equal(1, game.Engine.Backend.Window.MinimizeCount);
+    }
+
+    [Fact]
+    public void The_saved_games_list_closes_with_its_Close_button()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        SignInAs(game, "Ada");
+        game.Click(Notice + "/Box/ConfirmBtn");
+        game.Click("HUD/SettingsBtn");
+        game.Click(Settings + "/Box/SavedGamesBtn");
+        Assert.True(Shown(game, SavedGames));
+
+        game.Click(SavedGames + "/Box/CloseBtn");
+        game.Step(3);
+
+        Assert.False(Shown(game, SavedGames));
+        Assert.True(Shown(game, Settings));
+    }
+
+    [Fact]
+    public void Quit_asks_Cancel_and_Esc_keep_playing_and_Enter_quits()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+
+        game.Click("HUD/QuitBtn");
+        Assert.True(Shown(game, QuitDialog));
+        game.Click(QuitDialog + "/Box/CancelBtn");
+        Assert.False(Shown(game, QuitDialog));
+        game.Spin(); // still playing
+
+        game.Click("HUD/QuitBtn");
+        game.Tap(KeyCode.Escape);
+        Assert.False(Shown(game, QuitDialog));
+        Assert.Equal(0, game.Engine.Backend.Window.MinimizeCount); // Esc answered the question, nothing more
+        Assert.False(game.Scene.Application.IsQuitRequested);
+
+        game.Click("HUD/QuitBtn");
+        game.Tap(KeyCode.Return);
+        game.Step(3);
+        Assert.True(game.Scene.Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Closing_the_window_during_a_series_asks_first_and_between_series_ends_the_game()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        var window = game.Engine.Backend.Window;
+        game.Click("HUD/PlayPanel/SpinsBtn");
+        Assert.False(game.Parts.SlotScreen.SpinAvailable);
+
+        window.RequestClose();
+        game.Step();
+        Assert.True(game.Engine.Host.IsRunning);
+        Assert.True(Shown(game, QuitDialog));
+        game.Click(QuitDialog + "/Box/CancelBtn");
+        game.WaitUntil(() => game.Parts.SlotScreen.SpinAvailable, 30, "the spin to end");
+
+        window.RequestClose();
+        game.Step();
+        Assert.False(game.Engine.Host.IsRunning);
+        Assert.True(File.Exists(folder.File(GameManager.LocalSaveFileName)));
+    }
+
+    [Fact]
+    public void The_arrow_keys_scroll_the_open_shop_wherever_the_pointer_is()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Tap(KeyCode.S);
+        var scroll = game.Parts.Overlay.ShopScroll;
+        game.Engine.Input.MousePosition = new System.Numerics.Vector2(640, 40); // over the title, far from the grid
+        game.Step();
+
+        game.Tap(KeyCode.RightArrow);
+        Assert.True(scroll.Offset.X > 0, "the arrow key moved the grid");
+        game.Tap(KeyCode.End);
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+        game.Tap(KeyCode.Home);
+        Assert.Equal(0f, scroll.Offset.X);
+
+        game.Tap(KeyCode.S);
+        Assert.False(Shown(game, Shop));
+    }
+
+    [Fact]
+    public void Fullscreen_and_the_window_placement_come_back_in_the_next_run_and_the_setting_follows_the_keys()
+    {
+        using var folder = new TempDataFolder();
+        using (var game = GamePlayer.Start(folder.Path))
+        {
+            var window = game.Engine.Backend.Window;
+            window.Place(new WindowPlacement(120, 80, 1100, 640));
+            game.Tap(KeyCode.F11);
+            Assert.True(window.IsFullscreen);
+            game.Click("HUD/SettingsBtn");
+            Assert.Equal("On", game.Parts.Overlay.Settings.Fullscreen.StateText!.Text);
+            game.Click(Settings + "/Box/CloseBtn");
+            game.Quit();
+        }
+
+        using var again = GamePlayer.Start(folder.Path);
+        var next = again.Engine.Backend.Window;
+        Assert.True(next.IsFullscreen);
+        Assert.Equal(new WindowPlacement(120, 80, 1100, 640), next.Placement);
+
+        // The setting switches it back, and the choice is kept.
+        again.Click("HUD/SettingsBtn");
+        again.Click(Settings + "/Box/FullscreenToggle");
+        Assert.False(next.IsFullscreen);
+        Assert.Equal((1100, 640), (next.Width, next.Height));
+        Assert.False(again.Scene.Preferences.GetFlag(WindowKeeper.FullscreenPreference));
+    }
+
+    [Fact]
+    public void The_settings_panel_sets_the_sound_and_quick_spin_and_lists_every_key()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Click("HUD/SettingsBtn");
+        var settings = game.Parts.Overlay.Settings;
+
+        game.Click(Settings + "/Box/SoundToggle");
+        Assert.True(game.Parts.AudioSource.Mute);
+        Assert.Contains("SoundOff", game.Parts.Hud.SoundBtnImg.Sprite!.Name); // the HUD's speaker follows
+        game.Click(Settings + "/Box/CloseBtn");
+        game.Click("HUD/SoundBtn"); // and the other way round
+        game.Click("HUD/SettingsBtn");
+        Assert.Equal("On", settings.Sound.StateText!.Text);
+        game.Click(Settings + "/Box/QuickSpinToggle");
+        Assert.True(PlayerSettings.QuickSpin(new FilePreferences(folder.Path)));
+        Assert.Equal("On", settings.QuickSpin.StateText!.Text);
+
+        var keys = string.Join("\n", Enumerable.Range(0, SettingsBuilder.KeyList.Length).Select(i => game.Text($"{Settings}/Box/Key{i}")));
+        foreach (var key in new[] { "Space", "A", "L", "S", "H or F1", "F11 or Alt+Enter", "Esc", "Enter" })
+            Assert.Contains($">{key}<", keys);
+        Assert.StartsWith("Vandor Slots ", settings.Version.Text);
+        Assert.DoesNotContain("+", settings.Version.Text);
+    }
+}
