@@ -14,8 +14,11 @@ internal sealed class PresentationBuilder(Scene scene, UiKit ui)
     private const float DesignWidth = 1280;
     private const float DesignHeight = 720;
 
-    /// <summary>The reel window of the frame picture, in design pixels.</summary>
-    private static readonly Rect ReelWindow = new(200, 96, 880, 528);
+    /// <summary>
+    /// The reel bank as the main camera shows it in the frame's window, in design pixels: five reels of about
+    /// 145 pixels from x 280 (the line labels stand in the window's margins), the window's full height.
+    /// </summary>
+    private static readonly Rect ReelWindow = new(280, 96, 724, 528);
 
     /// <summary>
     /// Where the three window rows show in the reel window (fractions of its height), as the main camera sees the
