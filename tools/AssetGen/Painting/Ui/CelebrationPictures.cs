@@ -48,15 +48,7 @@ public static class CelebrationPictures
     private static void CellFrame(SKCanvas canvas)
     {
         using var outer = Shapes.RoundRect(10, 10, 150, 150, 22);
-        using var halo = new SKPaint
-        {
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 14,
-            Color = Hex.C("#FFD24A", 200),
-            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6),
-        };
-        canvas.DrawPath(outer, halo);
+        Draw.GlowStroke(canvas, outer, Hex.C("#FFD24A", 200), 14, 6);
         Draw.Stroke(canvas, outer, Hex.C("#4A2600"), 10);
         Draw.Stroke(canvas, outer, Draw.Linear(0, 10, 0, 150,
             [Hex.C("#FFF7C0"), Hex.C("#FFC83A"), Hex.C("#B87400"), Hex.C("#FFE07A")], [0f, 0.35f, 0.7f, 1f]), 6);
