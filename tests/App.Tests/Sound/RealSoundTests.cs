@@ -1,4 +1,3 @@
-using Vandor.App.Tests.Sound;
 using Vandor.Engine;
 using Vandor.Engine.Tests;
 using Vandor.Game;

@@ -1,4 +1,4 @@
-namespace Vandor.App.Tests.Sound;
+namespace Vandor.Engine.Tests;
 
 /// <summary>
 /// Finds where known clips start in a recording by normalised cross-correlation of the clip's opening against the

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace Vandor.App.Tests.Sound;
+namespace Vandor.Engine.Tests;
 
 /// <summary>Runs only where PulseAudio, its recorder and an X display for the game are there; skipped with the reason otherwise.</summary>
 public sealed class RealSoundFactAttribute : FactAttribute
 {
     public RealSoundFactAttribute()
     {
-        if ((NullSink.Unavailable ?? Engine.Tests.Xvfb.Unavailable) is { } reason)
+        if ((NullSink.Unavailable ?? Xvfb.Unavailable) is { } reason)
             Skip = reason;
     }
 }
