@@ -54,7 +54,7 @@ internal static class GameApp
         {
             try
             {
-                backend = RaylibBackend.Open(new RaylibOptions("Vandor Slots", options.Width, options.Height, dataFolder, options.Antialias));
+                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias));
             }
             catch (InvalidOperationException e)
             {
@@ -63,7 +63,10 @@ internal static class GameApp
             }
         }
         using (backend)
+        {
+            GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
             return Play(options, settings, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+        }
     }
 
     private static int Play(AppOptions options, AppSettings settings, IBackend backend, ManualClock? headlessClock,
