@@ -89,6 +89,7 @@ internal static class GameApp
                 break;
             var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
             stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable);
+            stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (script is null)
                 continue;
             script.AfterFrame(now);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Vandor.Engine;
 
@@ -47,7 +48,7 @@ public sealed class FilePreferences : IPreferences
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
         var temp = _path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(_values));
+        File.WriteAllText(temp, JsonSerializer.Serialize(_values, PreferencesJson.Default.DictionaryStringStoredValue));
         File.Move(temp, _path, overwrite: true);
     }
 
@@ -60,7 +61,7 @@ public sealed class FilePreferences : IPreferences
             return new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, StoredValue>>(File.ReadAllText(path));
+            var loaded = JsonSerializer.Deserialize(File.ReadAllText(path), PreferencesJson.Default.DictionaryStringStoredValue);
             return new Dictionary<string, StoredValue>(loaded ?? [], StringComparer.Ordinal);
         }
         catch (JsonException)
@@ -70,5 +71,9 @@ public sealed class FilePreferences : IPreferences
         }
     }
 
-    private sealed record StoredValue(string Kind, string Value);
+    internal sealed record StoredValue(string Kind, string Value);
 }
+
+/// <summary>The preferences file's JSON code, made at build time so a trimmed release keeps it.</summary>
+[JsonSerializable(typeof(Dictionary<string, FilePreferences.StoredValue>))]
+internal sealed partial class PreferencesJson : JsonSerializerContext;
