@@ -9,6 +9,7 @@
 #            programs as well, so --version and the archive names always agree.
 #   RIDS     (environment) the targets to build, e.g. RIDS=linux-x64; all four by default.
 #   TRIM     (environment) true or false: trim the game's unused framework code (default true).
+#   DIST     (environment) where the archives go instead of dist/.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
@@ -28,7 +29,7 @@ trim=${TRIM:-true}
 command -v zip >/dev/null || [[ " $rids " != *" win-x64 "* ]] || fail "the Windows archives need zip (apt-get install zip)"
 
 release=tools/release
-dist=$root/dist
+dist=${DIST:-$root/dist}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$dist"
