@@ -33,6 +33,7 @@ dist=${DIST:-$root/dist}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$dist"
+dist=$(cd "$dist" && pwd)
 # Every file in the archives gets the time of the last commit, so equal sources give equal archives.
 stamp=$(git log -1 --format=%ct 2>/dev/null || date +%s)
 date_of_release=$(date -u -d "@$stamp" +%F)

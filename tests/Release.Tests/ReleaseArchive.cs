@@ -76,6 +76,24 @@ internal sealed class ReleaseArchive
         return "other";
     }
 
+    /// <summary>
+    /// A 64-bit Mach-O file carries a code signature (an ad-hoc one at least), without which macOS on Apple
+    /// silicon refuses to run it.
+    /// </summary>
+    public static bool HasMachOCodeSignature(byte[] file)
+    {
+        const uint CodeSignatureCommand = 0x1D;
+        var commands = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(16));
+        var offset = 32; // the 64-bit Mach-O header
+        for (var i = 0; i < commands; i++)
+        {
+            if (BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(offset)) == CodeSignatureCommand)
+                return true;
+            offset += (int)BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(offset + 4));
+        }
+        return false;
+    }
+
     /// <summary>The Windows subsystem of a PE file: 2 for a windowed program, 3 for a console one.</summary>
     public static int PeSubsystem(byte[] file)
     {

@@ -66,14 +66,21 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
     [Theory]
     [InlineData("osx-x64")]
     [InlineData("osx-arm64")]
-    public void The_macos_app_bundle_names_its_program_icon_and_version_in_its_info_plist(string rid)
+    public void The_macos_app_bundle_names_its_program_icon_and_version_in_its_info_plist_and_is_signed_where_it_must_be(string rid)
     {
         var archive = ReleaseArchive.Read(release.Archive("VandorSlots", rid));
         var plist = XDocument.Parse(archive.Text("VandorSlots.app/Contents/Info.plist"));
         var keys = plist.Root!.Element("dict")!.Elements().ToList();
         string Value(string key) => (string)keys[keys.FindIndex(e => e.Name == "key" && e.Value == key) + 1];
 
-        Assert.True(archive.IsExecutable("VandorSlots.app/Contents/MacOS/" + Value("CFBundleExecutable")));
+        var program = "VandorSlots.app/Contents/MacOS/" + Value("CFBundleExecutable");
+        Assert.True(archive.IsExecutable(program));
+        if (rid == "osx-arm64")
+        {
+            // Apple silicon runs only signed code (Intel Macs run unsigned code, and raylib's x64 library is unsigned).
+            Assert.True(ReleaseArchive.HasMachOCodeSignature(archive.Bytes(program)), "the program is not signed, not even ad hoc");
+            Assert.True(ReleaseArchive.HasMachOCodeSignature(archive.Bytes("VandorSlots.app/Contents/MacOS/libraylib.dylib")), "raylib is not signed");
+        }
         Assert.True(archive.Bytes("VandorSlots.app/Contents/Resources/" + Value("CFBundleIconFile"))
             .SequenceEqual(File.ReadAllBytes(Path.Combine(release.RepositoryRoot, "assets", "icon", "VandorSlots.icns"))));
         Assert.Equal(release.Version, Value("CFBundleShortVersionString"));
@@ -87,7 +94,9 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
     {
         var archive = ReleaseArchive.Read(release.Archive("slottool", rid));
 
-        Assert.Equal(machine, ReleaseArchive.MachineOf(archive.Bytes(rid.StartsWith("win", StringComparison.Ordinal) ? "slottool.exe" : "slottool")));
+        var tool = archive.Bytes(rid.StartsWith("win", StringComparison.Ordinal) ? "slottool.exe" : "slottool");
+        Assert.Equal(machine, ReleaseArchive.MachineOf(tool));
+        Assert.True(rid != "osx-arm64" || ReleaseArchive.HasMachOCodeSignature(tool), "slottool for Apple silicon is not signed");
         Assert.All(new[] { "assets/VandorSlotMachine.csv", "assets/VandorSlotMachineWC.csv", "assets/mc.bin", "README.txt", "licenses/Spectre.Console.txt", "licenses/dotnet-runtime.txt" },
             path => Assert.True(archive.Has(path), $"{path} missing"));
     }
