@@ -131,6 +131,38 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
             int.Parse(played.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(played.Groups[2].Value, CultureInfo.InvariantCulture) + 10);
     }
 
+    [XpropFact]
+    public void The_game_window_shows_the_games_title_and_the_shipped_icon_to_the_window_system()
+    {
+        using var folder = new TempFolder();
+        var game = Path.Combine(Unpack("VandorSlots", folder.Path), "VandorSlots");
+        var probe = Path.Combine(folder.Path, "probe.sh");
+        // While the game plays, ask the X server for the window called "Vandor Slots" and its icon's size and two pixels.
+        File.WriteAllText(probe, """
+            env -u DOTNET_ROOT PATH=/nonexistent "$1" --autoplay 3 --exit-after --data-folder "$2" >/dev/null 2>&1 &
+            game=$!
+            for i in $(seq 1 300); do
+              if xprop -name "Vandor Slots" -notype -f _NET_WM_ICON 32c ' = $0 x $1, corner $2, centre $32898\n' _NET_WM_ICON 2>/dev/null | grep -q ' x '; then
+                xprop -name "Vandor Slots" -notype -f _NET_WM_ICON 32c ' = $0 x $1, corner $2, centre $32898\n' _NET_WM_ICON
+                break
+              fi
+              sleep 0.1
+            done
+            wait $game
+            echo "game exit $?"
+            """);
+
+        var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "sh", probe, game, Path.Combine(folder.Path, "data")], TimeSpan.FromMinutes(2));
+
+        Assert.True(code == 0, output);
+        Assert.Contains("game exit 0", output);
+        var icon = Regex.Match(output, @"_NET_WM_ICON = 256 x 256, corner (\d+), centre (\d+)");
+        Assert.True(icon.Success, $"no 256 px icon on a window called Vandor Slots: {output}");
+        var (r, g, b) = PngPixels.Read(Path.Combine(release.RepositoryRoot, "assets", "icon", "VandorSlots-256.png")).At(128, 128);
+        Assert.Equal(0xFF000000u | (uint)(r << 16) | (uint)(g << 8) | (uint)b, uint.Parse(icon.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(0u, uint.Parse(icon.Groups[1].Value, CultureInfo.InvariantCulture) >> 24); // the rounded corner is see-through
+    }
+
     [Fact]
     public void The_unpacked_linux_programs_print_the_release_version_and_slottool_works_without_the_sdk()
     {
@@ -209,5 +241,17 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
         public string Path { get; } = Directory.CreateDirectory(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vandor-unpacked-" + Guid.NewGuid().ToString("N"))).FullName;
 
         public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+
+    /// <summary>Runs where a window can open under Xvfb and xprop (x11-utils) can read its properties.</summary>
+    private sealed class XpropFactAttribute : FactAttribute
+    {
+        public XpropFactAttribute()
+        {
+            if (Xvfb.Unavailable is { } reason)
+                Skip = reason;
+            else if (OnPath("xprop") is null)
+                Skip = "xprop is not installed (apt-get install x11-utils): the window's title and icon are not checked.";
+        }
     }
 }
