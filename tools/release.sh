@@ -44,9 +44,10 @@ packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages:
 publish() { # project rid output [extra msbuild properties...]
   local project=$1 rid=$2 out=$3
   shift 3
-  # A build folder of its own, so the release never touches the developers' bin/ and obj/.
+  # A build folder of its own, so the release never touches the developers' bin/ and obj/; no debug files,
+  # which would carry that folder's (random) name into the programs.
   dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet \
-    -p:PublishReadyToRun=true -p:Version="$version" --artifacts-path "$work/build" -o "$out" "$@" >"$work/publish.log" 2>&1 ||
+    -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=none -p:ContinuousIntegrationBuild=true --artifacts-path "$work/build" -o "$out" "$@" >"$work/publish.log" 2>&1 ||
     { cat "$work/publish.log" >&2; fail "publishing $project for $rid failed"; }
 }
 
@@ -90,7 +91,6 @@ game() { # rid
     cp assets/icon/VandorSlots.icns "$stage/VandorSlots.app/Contents/Resources/"
   fi
   publish app "$rid" "$program" -p:PublishTrimmed="$trim"
-  find "$program" -name '*.pdb' -delete
   fill "$release/README-players.txt" "$stage/README.txt"
   licences "$stage/licenses" "$program" "$rid" raylib.txt raylib-components.txt Raylib-cs.txt dotnet-runtime.txt
   if [[ $rid == linux-* ]]; then
@@ -107,7 +107,6 @@ slottool() { # rid
   local rid=$1 stage="$work/stage/slottool-$version-$rid"
   # Not trimmed: the tool finds its commands by reflection.
   publish tools/SlotTool "$rid" "$stage"
-  find "$stage" -name '*.pdb' -delete
   mkdir -p "$stage/assets"
   cp assets/VandorSlotMachine.csv assets/VandorSlotMachineWC.csv assets/mc.bin "$stage/assets/"
   fill "$release/README-slottool.txt" "$stage/README.txt"

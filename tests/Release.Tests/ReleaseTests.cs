@@ -164,6 +164,23 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
     }
 
     [Fact]
+    public void A_second_build_of_the_same_sources_gives_the_same_archives_byte_for_byte()
+    {
+        using var again = new TempFolder();
+
+        var (code, output) = ReleaseBuild.Run(Path.Combine(release.RepositoryRoot, "tools", "release.sh"), [],
+            new Dictionary<string, string?> { ["DIST"] = again.Path, ["RIDS"] = "linux-x64" }, TimeSpan.FromMinutes(10));
+
+        Assert.True(code == 0, output);
+        foreach (var program in new[] { "VandorSlots", "slottool" })
+        {
+            var first = release.Archive(program, "linux-x64");
+            Assert.True(File.ReadAllBytes(first).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(again.Path, Path.GetFileName(first)))),
+                $"{Path.GetFileName(first)} differs between two builds");
+        }
+    }
+
+    [Fact]
     public void The_unpacked_linux_programs_print_the_release_version_and_slottool_works_without_the_sdk()
     {
         using var folder = new TempFolder();
