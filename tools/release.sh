@@ -35,8 +35,9 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$dist"
 dist=$(cd "$dist" && pwd)
-# Every file in the archives gets the time of the last commit, so equal sources give equal archives.
-stamp=$(git log -1 --format=%ct 2>/dev/null || date +%s)
+# Every file in the archives gets the time of the last commit (or SOURCE_DATE_EPOCH), so equal sources give
+# equal archives.
+stamp=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}
 date_of_release=$(date -u -d "@$stamp" +%F)
 
 # The runtime pack's own licence notices travel with the runtime it bundles.
