@@ -16,7 +16,10 @@ public sealed partial class ReleaseBuild : IDisposable
         Directory.CreateDirectory(Dist);
         var (code, output) = Run(Path.Combine(RepositoryRoot, "tools", "release.sh"), [], new Dictionary<string, string?> { ["DIST"] = Dist }, TimeSpan.FromMinutes(15));
         if (code != 0)
+        {
+            Dispose(); // a fixture that fails to build is never disposed by the runner
             throw new InvalidOperationException($"tools/release.sh failed (exit {code}):\n{output}");
+        }
         Output = output;
     }
 
