@@ -1,3 +1,4 @@
+using Vandor.AssetGen.Painting.Desktop;
 using Vandor.AssetGen.Painting.Icons;
 using Vandor.AssetGen.Painting.Ui;
 
@@ -20,5 +21,7 @@ public static class PictureCatalog
         yield return ButtonPicture.Gold.Asset();
         yield return BackgroundPicture.Asset();
         yield return ReelFramePicture.Asset();
+        foreach (var icon in AppIcon.Assets())
+            yield return icon;
     }
 }
