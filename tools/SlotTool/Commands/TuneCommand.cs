@@ -33,12 +33,13 @@ public sealed class TuneCommand : ICommand
         var description = File.ReadAllText(machinePath);
         var tuner = new PayTableTuner(description, PayTableText.Parse(File.ReadAllText(tablePath)), sm, options.Has("scale-scatter"));
         var tuned = tuner.Tune(target, Tolerance);
-        if (tuned == null)
+        if (Math.Abs(tuned.Ratio - target) > Tolerance)
         {
             var (low, high) = tuner.Reach();
             var scatterNote = options.Has("scale-scatter") ? "" : " (the scatter pays stay; --scale-scatter tunes them too)";
+            var closest = target < low || target > high ? "" : string.Create(CultureInfo.InvariantCulture, $"; its pays are too coarse here, the closest table found has {tuned.Ratio:0.######}");
             throw new UsageException(string.Create(CultureInfo.InvariantCulture,
-                $"No table of this shape has an exact ratio within ±{Tolerance} of {target}: the shape reaches {low:0.######} to {high:0.######}{scatterNote}."));
+                $"No table of this shape has an exact ratio within ±{Tolerance} of {target}: the shape reaches {low:0.######} to {high:0.######}{scatterNote}{closest}."));
         }
         OutputFile.Write(outPath, tuned.Text);
         var after = SlotMachine.Load(description, tuned.Text);

@@ -17,7 +17,7 @@ public sealed class PayTableTuner
     /// <summary>The largest pay a tuned table may hold.</summary>
     public const decimal MaxPay = 1_000_000_000m;
 
-    private const int Rounds = 12;
+    private const int Rounds = 6;
 
     private readonly string _description;
     private readonly PayTableText _table;
@@ -88,13 +88,16 @@ public sealed class PayTableTuner
         return (low, high);
     }
 
-    /// <summary>The tuned table, or null when no table of this shape lands within the tolerance.</summary>
-    public TunedTable? Tune(decimal target, decimal tolerance)
+    /// <summary>
+    /// The tuned table within the tolerance of the target when one is found; otherwise the closest table found,
+    /// which the caller refuses.
+    /// </summary>
+    public TunedTable Tune(decimal target, decimal tolerance)
     {
         var values = _classes.Select(c => c.Original).ToArray();
         var at = Evaluate(values, withPrices: true);
         if (_classes.Count == 0)
-            return Math.Abs(at.Ratio - target) <= tolerance ? Result(values, at.Ratio) : null;
+            return Result(values, at.Ratio);
 
         // Scale: the ratio is close to linear in the tuned pays, R = fixed + k × tuned part.
         var k = 1m;
@@ -110,16 +113,37 @@ public sealed class PayTableTuner
             at = Evaluate(values, withPrices: true);
         }
 
-        // Single unit steps, the best first, checked against the exact ratio each round.
+        // Unit steps from the scaled table, checked against the exact ratio each round; on a coarse table the
+        // steps may find no way in from one scale, so neighbouring scales are tried as starting points too.
         var best = (Values: values, at.Ratio);
-        for (var round = 0; round < Rounds && Math.Abs(at.Ratio - target) > tolerance; round++)
+        foreach (var start in StartingScales(k))
         {
-            values = Steps(values, at.Prices, target - at.Ratio, tolerance / 5);
-            at = Evaluate(values, withPrices: true);
+            values = start == k ? values : Scaled(start);
+            at = start == k ? at : Evaluate(values, withPrices: true);
+            for (var round = 0; round < Rounds && Math.Abs(at.Ratio - target) > tolerance; round++)
+            {
+                values = Steps(values, at.Prices, target - at.Ratio, tolerance / 5, start);
+                at = Evaluate(values, withPrices: true);
+                if (Math.Abs(at.Ratio - target) < Math.Abs(best.Ratio - target))
+                    best = (values, at.Ratio);
+            }
             if (Math.Abs(at.Ratio - target) < Math.Abs(best.Ratio - target))
                 best = (values, at.Ratio);
+            if (Math.Abs(best.Ratio - target) <= tolerance)
+                break;
         }
-        return Math.Abs(best.Ratio - target) <= tolerance ? Result(best.Values, best.Ratio) : null;
+        return Result(best.Values, best.Ratio);
+    }
+
+    // The scale found first, then scales a few per cent to either side of it.
+    private static IEnumerable<decimal> StartingScales(decimal k)
+    {
+        yield return k;
+        for (var i = 1; i <= 10; i++)
+        {
+            yield return k * (1 + (0.015m * i));
+            yield return k * (1 - (0.015m * i));
+        }
     }
 
     private TunedTable Result(decimal[] values, decimal ratio)
@@ -128,30 +152,72 @@ public sealed class PayTableTuner
         return new TunedTable(pays, _table.Render(pays), ratio);
     }
 
-    // Greedy unit steps: each time the allowed step that brings the model's ratio closest to the target.
-    private decimal[] Steps(decimal[] start, decimal[] prices, decimal gap, decimal close)
+    // Greedy unit steps, each time the one that closes the most of the gap for the least departure from the
+    // evenly scaled table; when no single step helps, a step up of one pay with a step down of another.
+    private decimal[] Steps(decimal[] start, decimal[] prices, decimal gap, decimal close, decimal k)
     {
         var values = (decimal[])start.Clone();
+        var ideal = _classes.Select(c => c.Original * k).ToArray();
         for (var moves = 0; moves < 100_000 && Math.Abs(gap) > close; moves++)
         {
-            var (bestClass, bestStep, bestGain) = (-1, 0m, 0m);
+            var best = (Score: 0m, Move: (IReadOnlyList<(int Class, decimal Step)>?)null);
             foreach (var c in _classes)
             {
                 foreach (var step in new[] { c.Unit, -c.Unit })
+                    best = Better(best, [(c.Index, step)], values, prices, ideal, gap);
+            }
+            if (best.Move == null)
+            {
+                foreach (var up in _classes)
                 {
-                    var effect = prices[c.Index] * step;
-                    var gain = Math.Abs(gap) - Math.Abs(gap - effect);
-                    if (gain <= bestGain || !Allows(values, c.Index, values[c.Index] + step))
-                        continue;
-                    (bestClass, bestStep, bestGain) = (c.Index, step, gain);
+                    foreach (var down in _classes)
+                    {
+                        if (up != down)
+                            best = Better(best, [(up.Index, up.Unit), (down.Index, -down.Unit)], values, prices, ideal, gap);
+                    }
                 }
             }
-            if (bestClass < 0)
+            if (best.Move == null)
                 break;
-            values[bestClass] += bestStep;
-            gap -= prices[bestClass] * bestStep;
+            foreach (var (cls, step) in best.Move)
+            {
+                values[cls] += step;
+                gap -= prices[cls] * step;
+            }
         }
         return values;
+    }
+
+    private (decimal Score, IReadOnlyList<(int Class, decimal Step)>? Move) Better(
+        (decimal Score, IReadOnlyList<(int Class, decimal Step)>? Move) best, (int Class, decimal Step)[] move,
+        decimal[] values, decimal[] prices, decimal[] ideal, decimal gap)
+    {
+        var effect = 0m;
+        var departure = 0m;
+        foreach (var (cls, step) in move)
+        {
+            effect += prices[cls] * step;
+            departure += Departure(values[cls] + step, ideal[cls]) - Departure(values[cls], ideal[cls]);
+        }
+        var gain = Math.Abs(gap) - Math.Abs(gap - effect);
+        if (gain <= 0m)
+            return best;
+        var score = gain / (0.0001m + Math.Max(departure, 0m));
+        if (score <= best.Score || !Allows(values, move))
+            return best;
+        return (score, move);
+    }
+
+    private static decimal Departure(decimal value, decimal ideal) => ideal == 0m ? 0m : ((value - ideal) / ideal) * ((value - ideal) / ideal);
+
+    private bool Allows(decimal[] values, (int Class, decimal Step)[] move)
+    {
+        foreach (var (cls, step) in move)
+            values[cls] += step;
+        var ok = move.All(m => Allows(values, m.Class, values[m.Class]));
+        foreach (var (cls, step) in move)
+            values[cls] -= step;
+        return ok;
     }
 
     // Whether one class may take a value with every other class as it is.
