@@ -6,7 +6,7 @@ namespace ZanthSlotsLib.Tool.Progress;
 /// What the game manager needs of the slot screen, over a simulated player's incremental layer: the level
 /// that sets the spin ceiling, read as the screen reads it; the texts are not shown.
 /// </summary>
-internal sealed class HeadlessSlotScreen(IncrementalSlotMachine ism) : ISlotScreen
+public sealed class HeadlessSlotScreen(IncrementalSlotMachine ism) : ISlotScreen
 {
     public int Level => (int)ism.Level;
 
