@@ -12,6 +12,7 @@ namespace Vandor.Bench;
 /// draws/s = 8.6 million / the mean), tuning to 0.95 (target under 10 s) and a month of a thousand
 /// players (target under 60 s).
 /// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class SimulationBenchmarks
 {
     private const long PaidSpins = 8_000_000;
