@@ -39,14 +39,35 @@ public class SimulationBenchmarks
 }
 
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
-public class ToolkitBenchmarks
+public class TuneBenchmarks
+{
+    private string _description = null!;
+    private string _table = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _description = File.ReadAllText(AssetPaths.Find("VandorSlotMachine.csv"));
+        _table = File.ReadAllText(AssetPaths.Find("VandorSlotMachineWC.csv"));
+    }
+
+    [Benchmark]
+    public TunedTable TuneShippedTo095()
+    {
+        var sm = SlotMachine.Load(_description, _table);
+        return new PayTableTuner(_description, PayTableText.Parse(_table), sm, scaleScatter: false).Tune(0.95m, 0.0005m);
+    }
+}
+
+[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class ProgressBenchmarks
 {
     private string _description = null!;
     private string _table = null!;
     private byte[] _costs = null!;
 
-    [Params("none", "cheapest", "best-value")]
-    public string Strategy { get; set; } = "cheapest";
+    [Params(PurchaseStrategy.None, PurchaseStrategy.Cheapest, PurchaseStrategy.BestValue)]
+    public PurchaseStrategy Strategy { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -57,22 +78,9 @@ public class ToolkitBenchmarks
     }
 
     [Benchmark]
-    public TunedTable TuneShippedTo095()
-    {
-        var sm = SlotMachine.Load(_description, _table);
-        return new PayTableTuner(_description, PayTableText.Parse(_table), sm, scaleScatter: false).Tune(0.95m, 0.0005m);
-    }
-
-    [Benchmark]
     public ProgressReport Progress1000Players30Days()
     {
-        var strategy = Strategy switch
-        {
-            "none" => PurchaseStrategy.None,
-            "best-value" => PurchaseStrategy.BestValue,
-            _ => PurchaseStrategy.Cheapest,
-        };
-        var settings = new ProgressSettings(30, 1, 20, strategy, ProgressSettings.DefaultSecondsPerSpin);
+        var settings = new ProgressSettings(30, 1, 20, Strategy, ProgressSettings.DefaultSecondsPerSpin);
         var run = new ProgressRun(() => IncrementalSlotMachine.Load(SlotMachine.Load(_description, _table), _costs),
             new ExpectedPayout(SlotMachine.Load(_description, _table)), settings);
         return run.Run(1000, seed: 1, Environment.ProcessorCount);

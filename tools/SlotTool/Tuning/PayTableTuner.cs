@@ -8,9 +8,11 @@ namespace ZanthSlotsLib.Tool.Tuning;
 /// </summary>
 /// <remarks>
 /// The pays of one column that were equal move together, as one variable. The ratio is first brought near
-/// the target by scaling every variable; then single steps of the pay unit, each priced by how much the
-/// exact analysis says one unit of that pay returns, close the gap. Every candidate is checked with the
-/// library's exact ratio; the step prices are taken again from the table reached when they no longer agree.
+/// the target by scaling every variable; then steps of one pay unit, each priced by how much the exact
+/// analysis says one unit of that pay returns, close the gap (a step up of one pay with a step down of
+/// another where no single step helps). Every table reached is checked with the library's exact ratio, and
+/// the step prices are taken again from it, since a changed pay may change which combination a line wins.
+/// On coarse tables, neighbouring scales are tried as starting points too.
 /// </remarks>
 public sealed class PayTableTuner
 {
