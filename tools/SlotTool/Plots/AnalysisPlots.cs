@@ -78,7 +78,7 @@ public static class AnalysisPlots
         var ratio = (double)r.Ratio.PayoutRatio;
         var sd = r.Spin.RoundStdDevPerStake;
         var plot = PlotFiles.New($"A player's return after n paid spins on {r.Spin.Lines} lines: 95 % band (exact)",
-            "Paid spins n (logarithmic)", "Return per unit staked (%)");
+            "Paid spins n (spins, logarithmic)", "Return per unit staked (%)");
         var xs = Enumerable.Range(0, 61).Select(i => 2 + (i * 0.1)).ToArray();
         var low = xs.Select(x => (ratio - (Z95 * sd / Math.Sqrt(Math.Pow(10, x)))) * 100).ToArray();
         var high = xs.Select(x => (ratio + (Z95 * sd / Math.Sqrt(Math.Pow(10, x)))) * 100).ToArray();

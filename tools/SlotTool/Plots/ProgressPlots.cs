@@ -11,7 +11,7 @@ public static class ProgressPlots
     {
         var subtitle = $"{r.Players:N0} player(s), {r.HoursPerDay.ToString(CultureInfo.InvariantCulture)} h a day on {r.Lines} lines, strategy {r.Strategy}";
         var files = new List<string>();
-        files.AddRange(PlotFiles.Save(Banded(r, d => d.Level, $"Level by day\n{subtitle}", "Level"), folder, "level"));
+        files.AddRange(PlotFiles.Save(Banded(r, d => d.Level, $"Level by day\n{subtitle}", "Level reached (levels)"), folder, "level"));
         files.AddRange(PlotFiles.Save(Banded(r, d => d.Coins, $"Coins held by day\n{subtitle}", "Coins held at the end of the day (coins)"), folder, "coins"));
         files.AddRange(PlotFiles.Save(Banded(r, d => d.TotalPurchases, $"Multiplier steps bought over time\n{subtitle}", "Steps bought since the start (steps)"), folder, "purchases"));
         return files;
