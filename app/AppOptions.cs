@@ -13,18 +13,22 @@ namespace Vandor.App;
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it).
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
-/// window (or the headless stand-in) at that size instead of 1280x720.
+/// window (or the headless stand-in) at that size instead of 1280x720, <c>--seed N</c> seeds the draws, so a
+/// scripted run plays the same spins every time (unseeded by default).
 /// </summary>
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--antialias] [--data-folder DIR] [--size WxH]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
     /// <summary>The smallest window side the layout is made for.</summary>
     public const int MinimumSide = 320;
+
+    /// <summary>The seed of the draws' generator; null seeds it from the clock.</summary>
+    public int? Seed { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -71,6 +75,14 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                         return null;
                     }
                     options = options with { Width = width, Height = height };
+                    break;
+                case "--seed":
+                    if (!TryValue(args, ref i, out var seedText) || !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    options = options with { Seed = seed };
                     break;
                 case "--exit-after":
                     options = options with { ExitAfter = true };

@@ -5,11 +5,12 @@ namespace Vandor.App;
 
 /// <summary>
 /// The values that belong to a build of the game rather than to its code: the network time server, the
-/// leaderboard and advertising ids and the salt of the save-file key. They are read from appsettings.json
+/// leaderboard and advertising ids, the salt of the save-file key and the address of the game-services server
+/// (empty: the local stand-in on this computer's disk). They are read from appsettings.json
 /// beside the executable. A missing or damaged file, or a damaged value, gives the neutral defaults (no
 /// network time, no services, no salt) with a warning: the game then still runs, on the device clock.
 /// </summary>
-public sealed record AppSettings(string NtpHost, string LeaderboardId, string AdGameId, bool AdTestMode, byte[] SaveSalt)
+public sealed record AppSettings(string NtpHost, string LeaderboardId, string AdGameId, bool AdTestMode, byte[] SaveSalt, Uri? GameServiceUrl = null)
 {
     public const string FileName = "appsettings.json";
 
@@ -39,7 +40,8 @@ public sealed record AppSettings(string NtpHost, string LeaderboardId, string Ad
                 ReadString(root, "LeaderboardId", Defaults.LeaderboardId, warn),
                 ReadString(root, "AdGameId", Defaults.AdGameId, warn),
                 ReadBool(root, "AdTestMode", Defaults.AdTestMode, warn),
-                ReadSalt(root, warn));
+                ReadSalt(root, warn),
+                ReadServiceUrl(root, warn));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -71,6 +73,18 @@ public sealed record AppSettings(string NtpHost, string LeaderboardId, string Ad
         return fallback;
     }
 
+    /// <summary>An http:// or https:// address; empty (or missing) means the local stand-in.</summary>
+    private static Uri? ReadServiceUrl(JsonElement root, Action<string>? warn)
+    {
+        var text = ReadString(root, "GameServiceUrl", "", warn);
+        if (text.Length == 0)
+            return null;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
+            return url;
+        warn?.Invoke("Setting GameServiceUrl must be an http:// or https:// address: using the local game service.");
+        return null;
+    }
+
     /// <summary>The salt as hex digits; dashes and blanks between them are allowed for readability.</summary>
     private static byte[] ReadSalt(JsonElement root, Action<string>? warn)
     {
@@ -85,5 +99,5 @@ public sealed record AppSettings(string NtpHost, string LeaderboardId, string Ad
     }
 
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"NtpHost={NtpHost}, LeaderboardId={LeaderboardId}, AdGameId={AdGameId}, AdTestMode={AdTestMode}, SaveSalt={SaveSalt.Length} bytes");
+        string.Create(CultureInfo.InvariantCulture, $"NtpHost={NtpHost}, LeaderboardId={LeaderboardId}, AdGameId={AdGameId}, AdTestMode={AdTestMode}, SaveSalt={SaveSalt.Length} bytes, GameServiceUrl={GameServiceUrl?.ToString() ?? "(local)"}");
 }

@@ -70,8 +70,10 @@ internal static class GameApp
         AssetStore assets, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets);
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors)).Build();
-        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot) : null;
+        var random = options.Seed is { } seed ? new Random(seed) : new Random();
+        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance).Build();
+        GameManager.Manager = parts.Manager;
+        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) : null;
         if (script is not null)
         {
             var state = parts.Manager.GameState;

@@ -8,6 +8,9 @@ namespace Vandor.Game;
 /// </summary>
 public interface ISlotScreen
 {
+    /// <summary>The round of play the screen shows, once the screen has built its machine; null before.</summary>
+    SpinRound? Round { get; }
+
     /// <summary>The player's whole level.</summary>
     int Level { get; }
 

@@ -5,11 +5,14 @@ using ZanthSlotsLib;
 namespace Vandor.Screen;
 
 /// <summary>
-/// The slot screen. When created it builds the machine and the incremental layer from its three assets, one
-/// textured cylinder per reel, the pay-line display and the spin timings; before its first frame it fills the
-/// texts from the game state. Split by topic: reels and animation (Reels/), spin series (Spin/), pay lines
-/// (Lines/), texts (Texts/), the multiplier shop (Shop/).
-/// <para>Scene settings are the public fields below. Create the object inactive at the world origin, set
+/// The slot screen. When created it builds the machine and the incremental layer from its three assets, the
+/// <see cref="SpinRound"/> that plays them with the manager's economy, one textured cylinder per reel, the
+/// pay-line display and the spin timings; before its first frame it fills the texts from the game state. The
+/// rules of a spin live in the round; the screen turns the reels and shows the round's records. Split by
+/// topic: reels and animation (Reels/), spin series (Spin/), pay lines (Lines/), texts (Texts/), the
+/// multiplier shop (Shop/).
+/// <para>Scene settings are the public fields below; <see cref="Manager"/> and <see cref="Rnd"/> are required
+/// (the screen fails as it wakes without them). Create the object inactive at the world origin, set
 /// them, then activate it (before the game manager's object), since the set-up runs when it wakes. The screen
 /// object is expected to be turned so that its local +x points up on screen, +y to the right and +z toward
 /// the viewer.</para>
@@ -45,23 +48,32 @@ public sealed partial class SlotsManager : Component, ISlotScreen
     /// </summary>
     public new bool Enabled = true;
 
-    /// <summary>The game manager whose economy this screen plays with; null falls back to <see cref="GameManager.Manager"/>.</summary>
+    /// <summary>The game manager whose economy this screen plays with; the scene sets it before the screen wakes.</summary>
     public GameManager? Manager;
 
     private SlotMachine? _slotMachine;
     private IncrementalSlotMachine? _incrSlotMachine;
+    private SpinRound? _round;
     private readonly Dictionary<string, int> _sym2uvIdx = [];
-    private Random _rnd = new();
+    private Random? _rnd;
 
-    /// <summary>The generator every draw uses; a new clock-seeded one unless the scene or a test sets another.</summary>
+    /// <summary>The generator every draw uses; the scene sets it before the screen wakes (the app a clock-seeded one, or a seeded one for scripted runs).</summary>
     public Random Rnd
     {
-        get => _rnd;
-        set => _rnd = value ?? throw new ArgumentNullException(nameof(value));
+        get => _rnd ?? throw new InvalidOperationException("The slot screen has no random source.");
+        set
+        {
+            _rnd = value ?? throw new ArgumentNullException(nameof(value));
+            if (_round is not null)
+                _round.Random = value;
+        }
     }
 
     public SlotMachine SlotMachine => _slotMachine ?? throw NotSetUp();
     public IncrementalSlotMachine IncrSlotMachine => _incrSlotMachine ?? throw NotSetUp();
+
+    /// <summary>The round of play: the staked lines, and each spin's stake, draw and payout.</summary>
+    public SpinRound Round => _round ?? throw NotSetUp();
 
     /// <summary>The player's whole level.</summary>
     public int Level => (int)IncrSlotMachine.Level;
@@ -83,16 +95,19 @@ public sealed partial class SlotsManager : Component, ISlotScreen
     /// <summary>The picture cell that shows a symbol.</summary>
     public int CellOf(string symbolName) => _sym2uvIdx[symbolName];
 
-    private GameManager M => Manager ?? GameManager.Manager ?? throw new InvalidOperationException("The slot screen has no game manager.");
+    private GameManager M => Manager ?? throw new InvalidOperationException("The slot screen has no game manager.");
 
-    /// <summary>Set-up at creation: machine, layer, symbol cells, reels, pay lines, timings.</summary>
+    /// <summary>Set-up at creation: machine, layer, round, symbol cells, reels, pay lines, timings.</summary>
     protected override void Awake()
     {
+        var manager = M;
+        var rnd = Rnd;
         _slotMachine = SlotMachine.Load(
             SlotsConfig ?? throw new InvalidOperationException("SlotsConfig is not set."),
             WCSlotsConfig ?? throw new InvalidOperationException("WCSlotsConfig is not set."));
         _incrSlotMachine = IncrementalSlotMachine.Load(_slotMachine,
             IncrMultConfig ?? throw new InvalidOperationException("IncrMultConfig is not set."));
+        _round = new SpinRound(_slotMachine, _incrSlotMachine, manager, rnd);
         foreach (var (name, cell) in SymbolCells)
             _sym2uvIdx[name] = cell;
         BuildReels();
@@ -105,12 +120,11 @@ public sealed partial class SlotsManager : Component, ISlotScreen
     {
         var m = M;
         UpdateCashText(m.GameState.Coins);
-        // A stored line count outside 1..20 would break the series' spin arithmetic: bring it into range.
-        m.ActiveLines = Math.Clamp(m.ActiveLines, 1, SlotMachine.LineOffsets.Count);
-        SlotMachine.ActiveLineCnt = m.ActiveLines;
+        // A stored line count outside 1..20 would break the series' spin arithmetic: the round brings it into range.
+        Round.TakeStoredLines();
         if (WinText is not null)
             WinText.Enabled = false;
-        SetLinesText(m.ActiveLines);
+        SetLinesText(Round.Lines);
         UpdateSpinsText((int)m.GameState.Spins);
         SetScatterBonusText();
         UpdateLvlUI();

@@ -14,15 +14,18 @@ internal sealed class ScriptedRun
     private readonly AppOptions _options;
     private readonly SlotSceneParts _parts;
     private readonly Func<string, bool> _takeScreenshot;
+    private readonly Action<string> _report;
     private Phase _phase = Phase.WaitReady;
     private double _phaseStarted;
     private int _framesSinceShot;
 
-    public ScriptedRun(AppOptions options, SlotSceneParts parts, Func<string, bool> takeScreenshot)
+    /// <param name="report">Hears one line per spin played: the stops the reels came to and the coins after it.</param>
+    public ScriptedRun(AppOptions options, SlotSceneParts parts, Func<string, bool> takeScreenshot, Action<string> report)
     {
         _options = options;
         _parts = parts;
         _takeScreenshot = takeScreenshot;
+        _report = report;
     }
 
     private enum Phase { WaitReady, WaitStart, WaitEnd, Settle, Shot, Done }
@@ -66,6 +69,7 @@ internal sealed class ScriptedRun
                 break;
             case Phase.WaitEnd when screen.SpinAvailable:
                 SpinsDone++;
+                _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}");
                 Enter(Phase.WaitReady, now);
                 break;
             case Phase.WaitEnd when now - _phaseStarted > SpinTimeoutSeconds:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandor.Engine;
+using Vandor.Screen;
 
 namespace Vandor.App;
 
@@ -10,34 +11,25 @@ namespace Vandor.App;
 /// </summary>
 internal sealed class HudBuilder(UiKit ui)
 {
-    private static readonly Color Gold = new(1f, 0.84f, 0.35f);
-    private static readonly Color Cream = new(1f, 0.96f, 0.88f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 Bottom = new(0.5f, 1);
-    private static readonly Vector2 Left = new(0, 0.5f);
-    private static readonly Vector2 Right = new(1, 0.5f);
 
     public HudParts Build(Transform canvas)
     {
         BackdropMask.Build(ui, canvas, ui.Sprites.Background.Texture);
         // The frame in four pieces round the window: none of them catches the pointer, so taps in the reel
         // window reach the pay-line labels, and the window's transparent middle costs no drawing.
-        var frame = ui.Element("ReelFrame", canvas, Centre, Vector2.Zero, new Vector2(1280, 720));
+        var frame = ui.Element("ReelFrame", canvas, Anchor.Centre, Vector2.Zero, new Vector2(1280, 720));
         BackdropMask.Surround(ui, frame.Transform, ui.Sprites.ReelFrame.Texture);
 
-        ui.Label("Title", canvas, Top, new Vector2(0, 10), new Vector2(520, 48), "<b>VANDOR SLOTS</b>", 40, TextAlignment.Center, Gold);
+        ui.Label("Title", canvas, Anchor.Top, new Vector2(0, 10), new Vector2(520, 48), "<b>VANDOR SLOTS</b>", 40, TextAlignment.Center, Palette.Gold);
 
         var stats = BuildStats(canvas);
         var play = BuildPlayColumn(canvas);
         var (soundBtn, soundImg, slider) = BuildSoundControls(canvas);
-        var settings = ui.Button("SettingsBtn", canvas, TopRight, new Vector2(-116, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Settings", 20);
-        var quit = ui.Button("QuitBtn", canvas, TopRight, new Vector2(-8, 12), new Vector2(100, 44), ui.Sprites.ButtonRed, "Quit", 20);
-        var shop = ui.Button("ShopBtn", canvas, TopRight, new Vector2(-236, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Shop", 20);
+        var settings = ui.Button("SettingsBtn", canvas, Anchor.TopRight, new Vector2(-116, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Settings", 20);
+        var quit = ui.Button("QuitBtn", canvas, Anchor.TopRight, new Vector2(-8, 12), new Vector2(100, 44), ui.Sprites.ButtonRed, "Quit", 20);
+        var shop = ui.Button("ShopBtn", canvas, Anchor.TopRight, new Vector2(-236, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Shop", 20);
 
-        var win = ui.Label("WinText", canvas, Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Gold);
+        var win = ui.Label("WinText", canvas, Anchor.Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Palette.Gold);
 
         return new HudParts
         {
@@ -63,59 +55,59 @@ internal sealed class HudBuilder(UiKit ui)
 
     private (UiText Cash, UiText Spins, UiText Bonus, UiText Level, Image Progress, UiText Lines) BuildStats(Transform canvas)
     {
-        var panel = ui.Panel("StatsPanel", canvas, Left, new Vector2(6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
+        var panel = ui.Panel("StatsPanel", canvas, Anchor.Left, new Vector2(6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
         Caption(panel, "COINS", 22);
-        var coin = ui.Element("CoinIcon", panel, TopLeft, new Vector2(14, 50), new Vector2(28, 28));
+        var coin = ui.Element("CoinIcon", panel, Anchor.TopLeft, new Vector2(14, 50), new Vector2(28, 28));
         ui.Picture(coin, ui.Sprites.Coin).RaycastTarget = false;
-        var cash = ui.Label("CashText", panel, TopLeft, new Vector2(46, 50), new Vector2(104, 28), "0", 22, TextAlignment.Left, Cream);
+        var cash = ui.Label("CashText", panel, Anchor.TopLeft, new Vector2(46, 50), new Vector2(104, 28), "0", 22, TextAlignment.Left, Palette.Cream);
         // Coins grow to 19 characters before they turn scientific; they shrink rather than run into the reel frame.
         FitTextWidth.On(cash).MinimumSize = 10;
 
         Caption(panel, "SPINS", 100);
-        var spins = ui.Label("SpinsText", panel, Top, new Vector2(0, 126), new Vector2(136, 30), "0", 26, TextAlignment.Center, Cream);
+        var spins = ui.Label("SpinsText", panel, Anchor.Top, new Vector2(0, 126), new Vector2(136, 30), "0", 26, TextAlignment.Center, Palette.Cream);
 
         Caption(panel, "LEVEL", 180);
-        var level = ui.Label("LvlText", panel, Top, new Vector2(0, 204), new Vector2(136, 40), "1", 36, TextAlignment.Center, Cream);
-        var track = ui.Element("LevelTrack", panel, Top, new Vector2(0, 252), new Vector2(124, 14));
-        ui.Picture(track, null, new Color(0.08f, 0.03f, 0.1f, 0.9f)).RaycastTarget = false;
+        var level = ui.Label("LvlText", panel, Anchor.Top, new Vector2(0, 204), new Vector2(136, 40), "1", 36, TextAlignment.Center, Palette.Cream);
+        var track = ui.Element("LevelTrack", panel, Anchor.Top, new Vector2(0, 252), new Vector2(124, 14));
+        ui.Picture(track, null, Palette.Shade(0.9f)).RaycastTarget = false;
         var bar = ui.Stretched("FracLevel", track.Transform, 2);
-        var progress = ui.Picture(bar, null, new Color(0.35f, 0.85f, 0.35f));
+        var progress = ui.Picture(bar, null, Palette.Progress);
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
 
         Caption(panel, "FREE SPINS", 290);
-        var bonus = ui.Label("ScatterBonusText", panel, Top, new Vector2(0, 316), new Vector2(140, 34), "", 24, TextAlignment.Center, Cream);
+        var bonus = ui.Label("ScatterBonusText", panel, Anchor.Top, new Vector2(0, 316), new Vector2(140, 34), "", 24, TextAlignment.Center, Palette.Cream);
 
         Caption(panel, "PAY LINES", 380);
-        var lines = ui.Label("LinesText", panel, Top, new Vector2(0, 406), new Vector2(136, 30), "Lines:1", 24, TextAlignment.Center, Cream);
+        var lines = ui.Label("LinesText", panel, Anchor.Top, new Vector2(0, 406), new Vector2(136, 30), "Lines:1", 24, TextAlignment.Center, Palette.Cream);
         return (cash, spins, bonus, level, progress, lines);
     }
 
     private void Caption(Transform panel, string text, float y) =>
-        ui.Label(text, panel, Top, new Vector2(0, y), new Vector2(140, 22), text, 17, TextAlignment.Center, Gold);
+        ui.Label(text, panel, Anchor.Top, new Vector2(0, y), new Vector2(140, 22), text, 17, TextAlignment.Center, Palette.Gold);
 
     private (Image Lever, Button Spin, Button Auto, Button Lines) BuildPlayColumn(Transform canvas)
     {
-        var panel = ui.Panel("PlayPanel", canvas, Right, new Vector2(-6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
+        var panel = ui.Panel("PlayPanel", canvas, Anchor.Right, new Vector2(-6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
         // A faint lever shows where the lever image fills in while a spin starts.
-        var shadow = ui.Element("LeverShadow", panel, Top, new Vector2(0, 18), new Vector2(72, 192));
+        var shadow = ui.Element("LeverShadow", panel, Anchor.Top, new Vector2(0, 18), new Vector2(72, 192));
         ui.Picture(shadow, ui.Sprites.Lever, new Color(1, 1, 1, 0.3f)).RaycastTarget = false;
-        var leverGo = ui.Element("PullLeverImg", panel, Top, new Vector2(0, 18), new Vector2(72, 192));
+        var leverGo = ui.Element("PullLeverImg", panel, Anchor.Top, new Vector2(0, 18), new Vector2(72, 192));
         var lever = ui.Picture(leverGo, ui.Sprites.Lever);
         lever.Type = ImageType.Filled;
         lever.FillAmount = 0;
         lever.RaycastTarget = false;
 
-        var spin = ui.Button("SpinsBtn", panel, Top, new Vector2(0, 232), new Vector2(132, 64), ui.Sprites.ButtonGreen, "<b>SPIN</b>", 28);
-        var auto = ui.Button("AutoSpinBtn", panel, Top, new Vector2(0, 312), new Vector2(132, 54), ui.Sprites.ButtonGold, "Auto", 24);
-        var lines = ui.Button("LinesBtn", panel, Top, new Vector2(0, 382), new Vector2(132, 54), ui.Sprites.ButtonGold, "Lines", 24);
+        var spin = ui.Button("SpinsBtn", panel, Anchor.Top, new Vector2(0, 232), new Vector2(132, 64), ui.Sprites.ButtonGreen, "<b>SPIN</b>", 28);
+        var auto = ui.Button("AutoSpinBtn", panel, Anchor.Top, new Vector2(0, 312), new Vector2(132, 54), ui.Sprites.ButtonGold, "Auto", 24);
+        var lines = ui.Button("LinesBtn", panel, Anchor.Top, new Vector2(0, 382), new Vector2(132, 54), ui.Sprites.ButtonGold, "Lines", 24);
         return (lever, spin, auto, lines);
     }
 
     private (Button Button, Image Image, Slider Slider) BuildSoundControls(Transform canvas)
     {
-        var button = ui.Button("SoundBtn", canvas, TopLeft, new Vector2(12, 10), new Vector2(48, 48), ui.Sprites.SoundOn, "");
-        var slider = ui.Slider("VolSlider", canvas, TopLeft, new Vector2(68, 26), new Vector2(120, 16), Gold);
+        var button = ui.Button("SoundBtn", canvas, Anchor.TopLeft, new Vector2(12, 10), new Vector2(48, 48), ui.Sprites.SoundOn, "");
+        var slider = ui.Slider("VolSlider", canvas, Anchor.TopLeft, new Vector2(68, 26), new Vector2(120, 16), Palette.Gold);
         return (button, button.GameObject.GetComponent<Image>()!, slider);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandor.Engine;
 using Vandor.Game;
+using Vandor.Screen;
 
 namespace Vandor.App;
 
@@ -11,11 +12,6 @@ namespace Vandor.App;
 /// </summary>
 internal sealed class OverlayBuilder(UiKit ui)
 {
-    private static readonly Color Gold = new(1f, 0.84f, 0.35f);
-    private static readonly Color Cream = new(1f, 0.96f, 0.88f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 Bottom = new(0.5f, 1);
 
     private static readonly string[] LevelUpRows = ["Level", "Max spins", "Auto spins", "Multiplier"];
 
@@ -46,15 +42,15 @@ internal sealed class OverlayBuilder(UiKit ui)
     private GameObject Backing(string name, Transform canvas)
     {
         var go = ui.Stretched(name, canvas);
-        ui.Picture(go, null, new Color(0.02f, 0, 0.04f, 0.62f));
+        ui.Picture(go, null, Palette.Veil(0.62f));
         return go;
     }
 
     private LoadingPanelControl BuildLoading(Transform canvas)
     {
         var backing = Backing("LoadingPanel", canvas);
-        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(420, 130), ui.Sprites.Panel);
-        var message = ui.Label("Message", panel.Transform, Centre, Vector2.Zero, new Vector2(380, 60), "Loading ...", 34, TextAlignment.Center, Cream);
+        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(420, 130), ui.Sprites.Panel);
+        var message = ui.Label("Message", panel.Transform, Anchor.Centre, Vector2.Zero, new Vector2(380, 60), "Loading ...", 34, TextAlignment.Center, Palette.Cream);
         var control = backing.AddComponent<LoadingPanelControl>();
         control.Message = message;
         return control;
@@ -63,19 +59,19 @@ internal sealed class OverlayBuilder(UiKit ui)
     private (GameObject Panel, UiText[] Texts, Button Close) BuildLevelUp(Transform canvas)
     {
         var backing = Backing("LevelUpPanel", canvas);
-        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(520, 380), ui.Sprites.Panel).Transform;
-        ui.Label("Title", panel, Top, new Vector2(0, 22), new Vector2(460, 50), "<b>LEVEL UP!</b>", 40, TextAlignment.Center, Gold);
+        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(520, 380), ui.Sprites.Panel).Transform;
+        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 22), new Vector2(460, 50), "<b>LEVEL UP!</b>", 40, TextAlignment.Center, Palette.Gold);
         // From-and-to pairs in the order the level-up panel fills them: level, max spins, auto spins, multiplier.
         var texts = new UiText[LevelUpRows.Length * 2];
         for (var row = 0; row < LevelUpRows.Length; row++)
         {
             var y = 96 + (row * 52);
-            ui.Label($"{LevelUpRows[row]}Caption", panel, Top, new Vector2(-130, y), new Vector2(200, 40), LevelUpRows[row], 26, TextAlignment.Left, Gold);
-            texts[row * 2] = ui.Label($"{LevelUpRows[row]}From", panel, Top, new Vector2(40, y), new Vector2(110, 40), "", 28, TextAlignment.Right, Cream);
-            ui.Label($"{LevelUpRows[row]}Arrow", panel, Top, new Vector2(112, y), new Vector2(34, 40), ">", 28, TextAlignment.Center, Gold);
-            texts[(row * 2) + 1] = ui.Label($"{LevelUpRows[row]}To", panel, Top, new Vector2(186, y), new Vector2(110, 40), "", 28, TextAlignment.Left, Cream);
+            ui.Label($"{LevelUpRows[row]}Caption", panel, Anchor.Top, new Vector2(-130, y), new Vector2(200, 40), LevelUpRows[row], 26, TextAlignment.Left, Palette.Gold);
+            texts[row * 2] = ui.Label($"{LevelUpRows[row]}From", panel, Anchor.Top, new Vector2(40, y), new Vector2(110, 40), "", 28, TextAlignment.Right, Palette.Cream);
+            ui.Label($"{LevelUpRows[row]}Arrow", panel, Anchor.Top, new Vector2(112, y), new Vector2(34, 40), ">", 28, TextAlignment.Center, Palette.Gold);
+            texts[(row * 2) + 1] = ui.Label($"{LevelUpRows[row]}To", panel, Anchor.Top, new Vector2(186, y), new Vector2(110, 40), "", 28, TextAlignment.Left, Palette.Cream);
         }
-        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(0, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "OK", 26);
+        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(0, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "OK", 26);
         close.OnClick.AddListener(() => backing.SetActive(false));
         backing.SetActive(false);
         return (backing, texts, close);
@@ -84,12 +80,12 @@ internal sealed class OverlayBuilder(UiKit ui)
     private (GameObject Panel, Button Close, Button SavedGames) BuildSettings(Transform canvas)
     {
         var backing = Backing("SettingsPanel", canvas);
-        var panel = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(560, 360), ui.Sprites.Panel).Transform;
-        ui.Label("Title", panel, Top, new Vector2(0, 22), new Vector2(500, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Gold);
+        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(560, 360), ui.Sprites.Panel).Transform;
+        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 22), new Vector2(500, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Palette.Gold);
         const string keys = "Space  spin\nA  auto-spin or cancel\nL  change pay lines\nEsc  back\n\nSound: the speaker button and the slider, top left.";
-        ui.Label("Keys", panel, Top, new Vector2(0, 90), new Vector2(480, 180), keys, 24, TextAlignment.Top, Cream);
-        var close = ui.Button("CloseBtn", panel, Bottom, new Vector2(90, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "Close", 26);
-        var saves = ui.Button("SavedGamesBtn", panel, Bottom, new Vector2(-90, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
+        ui.Label("Keys", panel, Anchor.Top, new Vector2(0, 90), new Vector2(480, 180), keys, 24, TextAlignment.Top, Palette.Cream);
+        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(90, -20), new Vector2(150, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        var saves = ui.Button("SavedGamesBtn", panel, Anchor.Bottom, new Vector2(-90, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
         backing.SetActive(false);
         return (backing, close, saves);
     }

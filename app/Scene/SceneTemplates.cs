@@ -23,7 +23,7 @@ internal sealed class SceneTemplates(Scene scene, UiSprites sprites)
     public void RegisterAll()
     {
         scene.Assets.Add(SlotsManager.SymbolSprites, sprites.Symbols);
-        ShopTemplates.Register(scene.Templates, scene.Assets, ShopBuilder.Look(sprites, scene.Assets.GetClip("sounds/ButtonClick.wav")));
+        ShopTemplates.Register(scene.Templates, ShopBuilder.Look(sprites, scene.Assets.GetClip("sounds/ButtonClick.wav")));
         var reelMaterial = new Material(Material.UnlitTexture, sprites.Symbols.Texture) { Name = "ReelSymbols" };
         scene.Templates.Register(SlotsManager.CylinderTemplate, s =>
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandor.Engine;
 using Vandor.Game;
+using Vandor.Screen;
 
 namespace Vandor.App;
 
@@ -8,7 +9,8 @@ namespace Vandor.App;
 internal sealed class ServicesParts
 {
     public required MainThreadDispatcher Dispatcher { get; init; }
-    public required LocalGameService GameService { get; init; }
+    /// <summary>The network client when the settings name a server, otherwise the local stand-in.</summary>
+    public required IGameService GameService { get; init; }
     public required LocalAdvertising Advertising { get; init; }
     public required IGameLog Log { get; init; }
     public required SignInPanel SignIn { get; init; }
@@ -28,29 +30,22 @@ internal sealed class ServicesParts
 }
 
 /// <summary>
-/// The game service and advertising of our own builds in the scene: a dispatcher for their answers, the
+/// The game service (the studio's server when the settings name one, otherwise the local stand-in) and the
+/// advertising of our own builds in the scene: a dispatcher for their answers, the
 /// sign-in, saved-games and leaderboard screens and the video overlay on a canvas over everything, and on
 /// the HUD, under the side panels, the sign-in button with the player's name (left) and the leaderboard and
 /// rewarded-video buttons (right).
 /// </summary>
-internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings settings, IGameLog log, Func<string, GameObject> inactive)
+internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings settings, IGameLog log, IWallClock clock, Func<string, GameObject> inactive)
 {
     private const int SavedGameRows = 3;
     private const int LeaderboardRows = LocalGameService.LeaderboardRows;
     private const int VideoIcon = 13;
 
-    private static readonly Color Gold = new(1f, 0.84f, 0.35f);
-    private static readonly Color Cream = new(1f, 0.96f, 0.88f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 Bottom = new(0.5f, 1);
-    private static readonly Vector2 BottomLeft = new(0, 1);
-    private static readonly Vector2 BottomRight = new(1, 1);
 
     public ServicesParts Build(Transform hudCanvas, GameManager manager)
     {
         var dispatcher = inactive("Services").AddComponent<MainThreadDispatcher>();
-        var service = new LocalGameService(scene.Application.PersistentDataPath, () => DateTime.UtcNow, dispatcher);
         var ads = new LocalAdvertising(dispatcher);
 
         var canvasObject = inactive("ServicesCanvas");
@@ -60,13 +55,11 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var saves = BuildSavedGames(canvas);
         var board = BuildLeaderboard(canvas);
         var video = BuildVideo(canvas);
-        service.NamePrompt = signIn;
-        service.SavedGamesScreen = saves;
-        service.LeaderboardScreen = board;
+        var service = BuildGameService(dispatcher, signIn, saves, board);
         ads.Overlay = video;
 
         var (loginBtn, loginText, playerText) = BuildLogin(hudCanvas);
-        var leaderBtn = ui.Button("LeaderBtn", hudCanvas, BottomRight, new Vector2(-8, -66), new Vector2(150, 40), ui.Sprites.ButtonGold, "Leaders", 20);
+        var leaderBtn = ui.Button("LeaderBtn", hudCanvas, Anchor.BottomRight, new Vector2(-8, -66), new Vector2(150, 40), ui.Sprites.ButtonGold, "Leaders", 20);
         leaderBtn.GameObject.SetActive(false);
         var adsBtn = BuildAdsButton(hudCanvas, ads, manager, log);
 
@@ -88,18 +81,37 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         };
     }
 
+    private IGameService BuildGameService(MainThreadDispatcher dispatcher, SignInPanel signIn, SavedGamesPanel saves, LeaderboardPanel board)
+    {
+        if (settings.GameServiceUrl is { } url)
+        {
+            return new HttpGameService(url, dispatcher, new PreferencesTokenStore(scene.Preferences))
+            {
+                CredentialsPrompt = signIn,
+                SavedGamesScreen = saves,
+                LeaderboardScreen = board,
+            };
+        }
+        return new LocalGameService(scene.Application.PersistentDataPath, () => clock.UtcNow, dispatcher)
+        {
+            NamePrompt = signIn,
+            SavedGamesScreen = saves,
+            LeaderboardScreen = board,
+        };
+    }
+
     private (Button Button, UiText Caption, UiText Player) BuildLogin(Transform hud)
     {
         // Up to 20 letters of a name; a long one shrinks rather than run under the reel frame.
-        var player = ui.Label("LoginPlayerText", hud, BottomLeft, new Vector2(10, -62), new Vector2(156, 26), "Local Player", 20, TextAlignment.Left, Cream);
+        var player = ui.Label("LoginPlayerText", hud, Anchor.BottomLeft, new Vector2(10, -62), new Vector2(156, 26), "Local Player", 20, TextAlignment.Left, Palette.Cream);
         FitTextWidth.On(player);
-        var button = ui.Button("LoginBtn", hud, BottomLeft, new Vector2(8, -12), new Vector2(150, 44), ui.Sprites.ButtonGold, "Login", 22);
+        var button = ui.Button("LoginBtn", hud, Anchor.BottomLeft, new Vector2(8, -12), new Vector2(150, 44), ui.Sprites.ButtonGold, "Login", 22);
         return (button, button.Label!, player);
     }
 
     private ZanthAdsBtn BuildAdsButton(Transform hud, IAdvertising ads, GameManager manager, IGameLog log)
     {
-        var button = ui.Button("AddSpinsBtn", hud, BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, $"<sprite index={VideoIcon}> +2000", 22);
+        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, $"<sprite index={VideoIcon}> +2000", 22);
         var adsBtn = button.GameObject.AddComponent<ZanthAdsBtn>();
         adsBtn.Advertising = ads;
         adsBtn.Manager = manager;
@@ -111,44 +123,56 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private GameObject Backing(string name, Transform canvas)
     {
         var go = ui.Stretched(name, canvas);
-        ui.Picture(go, null, new Color(0.02f, 0, 0.04f, 0.7f));
+        ui.Picture(go, null, Palette.Veil(0.7f));
         return go;
     }
 
+    // The name, and for the network service a password, each in a field that takes the focus when clicked.
     private SignInPanel BuildSignIn(Transform canvas, GameManager manager)
     {
         var backing = Backing("SignInPanel", canvas);
-        var box = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(520, 290), ui.Sprites.Panel).Transform;
-        ui.Label("Title", box, Top, new Vector2(0, 22), new Vector2(460, 46), "<b>SIGN IN</b>", 36, TextAlignment.Center, Gold);
-        ui.Label("Hint", box, Top, new Vector2(0, 72), new Vector2(460, 28), "Your player name:", 22, TextAlignment.Center, Cream);
-        var field = ui.Element("NameField", box, Top, new Vector2(0, 108), new Vector2(400, 52));
-        ui.Picture(field, null, new Color(0.08f, 0.03f, 0.1f, 0.95f));
-        var name = ui.Text(ui.Stretched("Name", field.Transform, 8), "", 28, TextAlignment.Center, Cream);
+        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(560, 430), ui.Sprites.Panel).Transform;
+        ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(500, 46), "<b>SIGN IN</b>", 36, TextAlignment.Center, Palette.Gold);
+        ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(500, 28), "Your player name:", 22, TextAlignment.Center, Palette.Cream);
         var panel = backing.AddComponent<SignInPanel>();
-        panel.NameText = name;
-        panel.SignInButton = ui.Button("SignInBtn", box, Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
-        panel.CancelButton = ui.Button("CancelBtn", box, Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
+        (panel.NameField, panel.NameText) = Field("NameField", box, 104);
+        var passwordRow = ui.Element("PasswordRow", box, Anchor.Top, new Vector2(0, 166), new Vector2(500, 92));
+        ui.Label("Hint", passwordRow.Transform, Anchor.Top, Vector2.Zero, new Vector2(500, 28), "Password:", 22, TextAlignment.Center, Palette.Cream);
+        (panel.PasswordField, panel.PasswordText) = Field("PasswordField", passwordRow.Transform, 34);
+        panel.PasswordRow = passwordRow;
+        panel.ProblemText = ui.Label("Problem", box, Anchor.Top, new Vector2(0, 266), new Vector2(520, 56), "", 20, TextAlignment.Center, Palette.Gold);
+        panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-180, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
+        panel.CreateAccountButton = ui.Button("CreateAccountBtn", box, Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 54), ui.Sprites.ButtonGold, "Create account", 20);
+        panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(180, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
         panel.Manager = manager;
         backing.SetActive(false);
         return panel;
     }
 
+    private (Button Field, UiText Text) Field(string name, Transform parent, float top)
+    {
+        var field = ui.Element(name, parent, Anchor.Top, new Vector2(0, top), new Vector2(440, 52));
+        ui.Picture(field, null, Palette.Shade(0.95f));
+        var text = ui.Text(ui.Stretched("Text", field.Transform, 8), "", 28, TextAlignment.Center, Palette.Cream);
+        return (field.AddComponent<Button>(), text);
+    }
+
     private SavedGamesPanel BuildSavedGames(Transform canvas)
     {
         var backing = Backing("SavedGamesPanel", canvas);
-        var box = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(640, 420), ui.Sprites.Panel).Transform;
+        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(640, 420), ui.Sprites.Panel).Transform;
         var panel = backing.AddComponent<SavedGamesPanel>();
-        panel.TitleText = ui.Label("Title", box, Top, new Vector2(0, 22), new Vector2(580, 46), "", 32, TextAlignment.Center, Gold);
+        panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(580, 46), "", 32, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < SavedGameRows; i++)
         {
-            var row = ui.Element($"Row{i}", box, Top, new Vector2(0, 84 + (i * 72)), new Vector2(580, 60));
+            var row = ui.Element($"Row{i}", box, Anchor.Top, new Vector2(0, 84 + (i * 72)), new Vector2(580, 60));
             var select = ui.Button("SelectBtn", row.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(450, 56), ui.Sprites.ButtonGold, "", 20);
             var caption = ui.Text(ui.Stretched("Caption", select.GameObject.Transform, 10), "", 20, TextAlignment.Left, Color.White);
             var delete = ui.Button("DeleteBtn", row.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(116, 56), ui.Sprites.ButtonRed, "Delete", 20);
             panel.Rows.Add(new SavedGameRow(row, select, caption, delete));
         }
-        panel.CreateButton = ui.Button("CreateBtn", box, Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "New save", 24);
-        panel.CloseButton = ui.Button("CloseBtn", box, Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Close", 24);
+        panel.CreateButton = ui.Button("CreateBtn", box, Anchor.Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "New save", 24);
+        panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Close", 24);
         backing.SetActive(false);
         return panel;
     }
@@ -156,12 +180,12 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private LeaderboardPanel BuildLeaderboard(Transform canvas)
     {
         var backing = Backing("LeaderboardPanel", canvas);
-        var box = ui.Panel("Box", backing.Transform, Centre, Vector2.Zero, new Vector2(520, 560), ui.Sprites.Panel).Transform;
+        var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(520, 560), ui.Sprites.Panel).Transform;
         var panel = backing.AddComponent<LeaderboardPanel>();
-        panel.TitleText = ui.Label("Title", box, Top, new Vector2(0, 20), new Vector2(460, 46), "", 34, TextAlignment.Center, Gold);
+        panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 20), new Vector2(460, 46), "", 34, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < LeaderboardRows; i++)
-            panel.Lines.Add(ui.Label($"Line{i}", box, Top, new Vector2(0, 76 + (i * 38)), new Vector2(440, 34), "", 24, TextAlignment.Left, Cream));
-        panel.CloseButton = ui.Button("CloseBtn", box, Bottom, new Vector2(0, -20), new Vector2(150, 52), ui.Sprites.ButtonGreen, "Close", 24);
+            panel.Lines.Add(ui.Label($"Line{i}", box, Anchor.Top, new Vector2(0, 76 + (i * 38)), new Vector2(440, 34), "", 24, TextAlignment.Left, Palette.Cream));
+        panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(0, -20), new Vector2(150, 52), ui.Sprites.ButtonGreen, "Close", 24);
         backing.SetActive(false);
         return panel;
     }
@@ -170,16 +194,16 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     {
         var backing = ui.Stretched("VideoOverlay", canvas);
         ui.Picture(backing, null, new Color(0, 0, 0, 0.94f));
-        ui.Label("Title", backing.Transform, Centre, new Vector2(0, -90), new Vector2(700, 60), "<b>VANDOR SLOTS</b>", 52, TextAlignment.Center, Gold);
-        ui.Label("Pitch", backing.Transform, Centre, new Vector2(0, -30), new Vector2(700, 40), "Watch to the end for 2000 spins", 28, TextAlignment.Center, Cream);
-        var track = ui.Element("Track", backing.Transform, Centre, new Vector2(0, 40), new Vector2(600, 20));
+        ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), "<b>VANDOR SLOTS</b>", 52, TextAlignment.Center, Palette.Gold);
+        ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), "Watch to the end for 2000 spins", 28, TextAlignment.Center, Palette.Cream);
+        var track = ui.Element("Track", backing.Transform, Anchor.Centre, new Vector2(0, 40), new Vector2(600, 20));
         ui.Picture(track, null, new Color(0.2f, 0.2f, 0.24f)).RaycastTarget = false;
-        var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Gold);
+        var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Palette.Gold);
         bar.Type = ImageType.Filled;
         bar.RaycastTarget = false;
         var overlay = backing.AddComponent<VideoOverlay>();
         overlay.ProgressBar = bar;
-        overlay.RemainingText = ui.Label("Remaining", backing.Transform, Centre, new Vector2(0, 80), new Vector2(200, 34), "", 24, TextAlignment.Center, Cream);
+        overlay.RemainingText = ui.Label("Remaining", backing.Transform, Anchor.Centre, new Vector2(0, 80), new Vector2(200, 34), "", 24, TextAlignment.Center, Palette.Cream);
         overlay.SkipButton = ui.Button("SkipBtn", backing.Transform, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(130, 48), ui.Sprites.ButtonRed, "Skip", 22);
         backing.SetActive(false);
         return overlay;

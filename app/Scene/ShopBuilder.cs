@@ -19,8 +19,6 @@ internal sealed class ShopBuilder(UiKit ui)
     private const float HeaderHeight = 60;
     private const float Inset = 12;
 
-    private static readonly Color Gold = new(1f, 0.84f, 0.35f);
-    private static readonly Color Cream = new(1f, 0.96f, 0.88f);
 
     /// <summary>The look of the shop's buttons, labels, cells and rules in this game.</summary>
     public static ShopLook Look(UiSprites sprites, AudioClip click) => new()
@@ -29,11 +27,11 @@ internal sealed class ShopBuilder(UiKit ui)
         ButtonTints = UiKit.ButtonTints,
         CaptionColor = Color.White,
         CaptionSize = 62,
-        LabelColor = Gold,
+        LabelColor = Palette.Gold,
         LabelSize = 84,
-        PayoutColor = Cream,
+        PayoutColor = Palette.Cream,
         PayoutSize = 74,
-        RuleColor = new Color(1f, 0.84f, 0.35f, 0.35f),
+        RuleColor = Palette.Gold.WithAlpha(0.35f),
         ClickClip = click,
     };
 
@@ -48,13 +46,13 @@ internal sealed class ShopBuilder(UiKit ui)
         rt.SizeDelta = new Vector2(-2 * Margin, DrawerHeight);
         var panel = drawer.Transform;
 
-        ui.Label("Title", panel, Vector2.Zero, new Vector2(24, 12), new Vector2(300, 40), "<b>MULTIPLIERS</b>", 32, TextAlignment.Left, Gold);
-        ui.Label("CoinsCaption", panel, new Vector2(0.5f, 0), new Vector2(-128, 16), new Vector2(110, 34), "COINS", 22, TextAlignment.Right, Gold);
+        ui.Label("Title", panel, Vector2.Zero, new Vector2(24, 12), new Vector2(300, 40), "<b>MULTIPLIERS</b>", 32, TextAlignment.Left, Palette.Gold);
+        ui.Label("CoinsCaption", panel, new Vector2(0.5f, 0), new Vector2(-128, 16), new Vector2(110, 34), "COINS", 22, TextAlignment.Right, Palette.Gold);
         var coinIcon = ui.Element("CoinIcon", panel, new Vector2(0.5f, 0), new Vector2(-50, 17), new Vector2(30, 30));
         ui.Picture(coinIcon, ui.Sprites.Coin).RaycastTarget = false;
-        var coins = ui.Label("Coins", panel, new Vector2(0.5f, 0), new Vector2(90, 14), new Vector2(240, 36), "0", 28, TextAlignment.Left, Cream);
+        var coins = ui.Label("Coins", panel, new Vector2(0.5f, 0), new Vector2(90, 14), new Vector2(240, 36), "0", 28, TextAlignment.Left, Palette.Cream);
         FitTextWidth.On(coins);
-        ui.Label("Hint", panel, new Vector2(1, 0), new Vector2(-150, 20), new Vector2(280, 28), "drag, wheel or arrow keys to scroll", 17, TextAlignment.Right, Cream);
+        ui.Label("Hint", panel, new Vector2(1, 0), new Vector2(-150, 20), new Vector2(280, 28), "drag, wheel or arrow keys to scroll", 17, TextAlignment.Right, Palette.Cream);
         var close = ui.Button("CloseBtn", panel, new Vector2(1, 0), new Vector2(-Inset, 10), new Vector2(124, 44), ui.Sprites.ButtonRed, "Close", 22);
 
         var view = ui.Stretched("MultScrollRect", panel);

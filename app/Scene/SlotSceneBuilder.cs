@@ -26,15 +26,21 @@ internal sealed class SlotSceneBuilder
     private readonly IWindow _window;
     private readonly AppSettings _settings;
     private readonly IGameLog _log;
+    private readonly Random _random;
+    private readonly IWallClock _clock;
     private readonly List<GameObject> _activationOrder = [];
 
     /// <param name="log">Where the game writes what it logs (the skipped and failed videos).</param>
-    public SlotSceneBuilder(Scene scene, IWindow window, AppSettings settings, IGameLog log)
+    /// <param name="random">The generator of every draw.</param>
+    /// <param name="clock">The device's wall clock, for everything that reads the date outside the trusted clock.</param>
+    public SlotSceneBuilder(Scene scene, IWindow window, AppSettings settings, IGameLog log, Random random, IWallClock clock)
     {
         _scene = scene;
         _window = window;
         _settings = settings;
         _log = log;
+        _random = random;
+        _clock = clock;
     }
 
     /// <summary>
@@ -59,7 +65,7 @@ internal sealed class SlotSceneBuilder
         assets.Add(SlotsManager.WinLinesMaterial, new Material(Material.UnlitTexture, winLinesPicture) { Name = SlotsManager.WinLinesMaterial });
 
         var camera = BuildMainCamera();
-        BuildWinLinesCamera(winLinesPicture);
+        var winLinesCamera = BuildWinLinesCamera(winLinesPicture);
 
         var hudCanvas = Inactive("HUD");
         hudCanvas.AddComponent<Canvas>().SortOrder = 0;
@@ -78,7 +84,7 @@ internal sealed class SlotSceneBuilder
         WireSoundControls(managerObject, hud, sprites, source);
         WireTapSounds(hud, overlay, audio, source);
         WirePanels(hud, overlay, manager, screen);
-        var services = new ServicesBuilder(_scene, ui, _settings, _log, Inactive).Build(hudCanvas.Transform, manager);
+        var services = new ServicesBuilder(_scene, ui, _settings, _log, _clock, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
 
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
@@ -91,7 +97,16 @@ internal sealed class SlotSceneBuilder
         _activationOrder.Add(managerObject);
         foreach (var go in _activationOrder)
             go.SetActive(true);
-        return new SlotSceneParts { MainCamera = camera, SlotScreen = screen, Manager = manager, AudioSource = source, Hud = hud, Overlay = overlay };
+        return new SlotSceneParts
+        {
+            MainCamera = camera,
+            WinLinesCamera = winLinesCamera,
+            SlotScreen = screen,
+            Manager = manager,
+            AudioSource = source,
+            Hud = hud,
+            Overlay = overlay,
+        };
     }
 
     private GameObject Inactive(string name)
@@ -112,7 +127,7 @@ internal sealed class SlotSceneBuilder
         camera.FarClipPlane = 200f;
         camera.Depth = 0;
         // Shows only in the narrow gaps between the reels.
-        camera.BackgroundColor = new Color(0.14f, 0.04f, 0.16f);
+        camera.BackgroundColor = Palette.ReelGap;
         // The pay lines' own layer is drawn only into their picture.
         camera.CullingMask = ~(1 << SlotsManager.WinLinesLayer);
 
@@ -128,7 +143,7 @@ internal sealed class SlotSceneBuilder
     /// 0..1 on x and y; seen from z = 2 turned half round its x axis, x runs to the right and y downward, so
     /// drawing row 0 lands at the top of the picture, where the win-lines cylinder shows the top window row.
     /// </summary>
-    private void BuildWinLinesCamera(Texture picture)
+    private Camera BuildWinLinesCamera(Texture picture)
     {
         var go = Inactive("WinLinesCamera");
         go.Transform.Position = new Vector3(0.5f, 0.5f, 2f);
@@ -141,6 +156,7 @@ internal sealed class SlotSceneBuilder
         camera.CullingMask = 1 << SlotsManager.WinLinesLayer;
         camera.BackgroundColor = Color.Clear;
         camera.TargetTexture = picture;
+        return camera;
     }
 
     private SlotsManager BuildSlotScreen(HudParts hud, OverlayParts overlay, SceneAudio audio, AudioSource source, GameManager manager)
@@ -155,6 +171,7 @@ internal sealed class SlotSceneBuilder
         screen.SymImgCols = 4;
         screen.SymImgRows = 3;
         screen.Manager = manager;
+        screen.Rnd = _random;
         screen.SpinsText = hud.SpinsText;
         screen.CashText = hud.CashText;
         screen.ScatterBonusText = hud.ScatterBonusText;
@@ -190,6 +207,7 @@ internal sealed class SlotSceneBuilder
     private void WireManager(GameManager manager, SlotsManager screen, HudParts hud)
     {
         manager.SlotScreen = screen;
+        manager.DeviceClock = _clock;
         manager.SpinsBtn = hud.SpinsBtn;
         manager.AutoSpinBtn = hud.AutoSpinBtn;
         manager.LinesBtn = hud.LinesBtn;

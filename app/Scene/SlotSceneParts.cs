@@ -50,6 +50,9 @@ internal sealed class OverlayParts
 internal sealed class SlotSceneParts
 {
     public required Camera MainCamera { get; init; }
+
+    /// <summary>The camera that draws the pay lines into their picture.</summary>
+    public required Camera WinLinesCamera { get; init; }
     public required SlotsManager SlotScreen { get; init; }
     public required GameManager Manager { get; init; }
     public required AudioSource AudioSource { get; init; }

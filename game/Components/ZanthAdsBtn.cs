@@ -26,7 +26,7 @@ public sealed class ZanthAdsBtn : Component
 
     public IAdvertising? Advertising { get; set; }
 
-    /// <summary>The manager that pays the reward; <see cref="GameManager.Manager"/> when not set.</summary>
+    /// <summary>The manager that pays the reward (set in the scene; the button fails at its start without one).</summary>
     public GameManager? Manager { get; set; }
 
     /// <summary>Where a skipped or failed video is written down.</summary>
@@ -39,10 +39,11 @@ public sealed class ZanthAdsBtn : Component
         this.testMode = testMode;
     }
 
-    private GameManager? TheManager => Manager ?? GameManager.Manager;
+    private GameManager TheManager => Manager ?? throw new InvalidOperationException($"{nameof(ZanthAdsBtn)} on '{GameObject.Name}' has no game manager.");
 
     protected override void Start()
     {
+        _ = TheManager;
         adButton = GetComponent<Button>();
         adButton?.OnClick.AddListener(ShowAd);
         if (Advertising is { IsSupported: true } ads)
@@ -57,10 +58,10 @@ public sealed class ZanthAdsBtn : Component
 
     private void ShowAd()
     {
-        TheManager?.OnAddBtnClicked();
+        TheManager.OnAddBtnClicked();
         // A placement with nothing to show would leave every button off for good: treat it as a failed video.
         if (Advertising is null || !Advertising.TryShow(placementId, HandleShowResult))
-            TheManager?.OnShowAddFailed();
+            TheManager.OnShowAddFailed();
     }
 
     private void HandleShowResult(ShowResult result)
@@ -68,15 +69,15 @@ public sealed class ZanthAdsBtn : Component
         switch (result)
         {
             case ShowResult.Finished:
-                TheManager?.AddSpins();
+                TheManager.AddSpins();
                 break;
             case ShowResult.Skipped:
                 Log?.Warning("The player skipped the video - DO NOT REWARD!");
-                TheManager?.OnShowAddFailed();
+                TheManager.OnShowAddFailed();
                 break;
             case ShowResult.Failed:
                 Log?.Error("Video failed to show");
-                TheManager?.OnShowAddFailed();
+                TheManager.OnShowAddFailed();
                 break;
             default:
                 break;

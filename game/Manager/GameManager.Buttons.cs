@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vandor.Engine;
 
 namespace Vandor.Game;
@@ -20,8 +21,9 @@ public sealed partial class GameManager
     public Button? QuitBtn;
     public Button? SettingsBtn;
 
-    // Free spins are pending: the staked lines must not change until they are played.
-    private bool _scatterIsOn;
+    // Free spins are pending: the staked lines must not change until they are played. Read from the round the
+    // screen plays, so the screen pushes no flag here.
+    private bool ScatterIsOn => SlotScreen?.Round is { FreeSpinsPending: > 0 };
 
     /// <summary>Raised when the player presses the back key (Esc), before the game saves and goes to the background.</summary>
     public event Action? BackPressed;
@@ -35,7 +37,7 @@ public sealed partial class GameManager
         var canSpin = enabled && GameState.Spins > 0;
         SetInteractable(AutoSpinBtn, canSpin);
         SetInteractable(SpinsBtn, canSpin);
-        SetInteractable(LinesBtn, enabled && !_scatterIsOn);
+        SetInteractable(LinesBtn, enabled && !ScatterIsOn);
         SetInteractable(QuitBtn, enabled);
         SetInteractable(SettingsBtn, enabled);
         EnableAddSpinsBtn(enabled);
@@ -52,6 +54,7 @@ public sealed partial class GameManager
         }
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Pairs with OnSpinStart(cnt); the end does the same whatever the count.")]
     public void OnSpinEnd(int cnt)
     {
         if (AutoSpinBtn is not null)
@@ -59,8 +62,15 @@ public sealed partial class GameManager
         EnableBtns(true);
     }
 
-    /// <summary>Remembers whether free spins are pending; takes effect at the next <see cref="EnableBtns"/>.</summary>
-    public void SetScatterMode(bool on) => _scatterIsOn = on;
+    /// <summary>
+    /// Kept under its usual name for callers of the old notification; nothing calls it now, since the lines
+    /// button reads the pending free spins from the screen's <see cref="SpinRound"/> at each <see cref="EnableBtns"/>.
+    /// </summary>
+    [Obsolete("The lines button follows SpinRound.FreeSpinsPending; there is no flag to push.")]
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept under its usual signature; see above.")]
+    public void SetScatterMode(bool on)
+    {
+    }
 
     private static void SetInteractable(Button? button, bool on)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vandor.Engine;
 
 namespace Vandor.Game;
@@ -45,6 +46,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Signs in and loads the cloud profile; a failed sign-in falls back to offline play without calling back.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept in the usual signature; the buttons follow the load that the callback does.")]
     public void Login(Action<bool, StatePair> onLoginCompleted, bool enableBtns) =>
         Authenticate(onLoginCompleted, onAuthFailed: null);
 
@@ -64,7 +66,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>Writes the current state to the cloud (stamping it); true at once when nobody is signed in.</summary>
-    public void SaveToCloud(Action<bool> onSaveCompleted)
+    public void SaveToCloud(Action<bool> onSaveCompleted) => SaveToCloud(onSaveCompleted, settled: false);
+
+    private void SaveToCloud(Action<bool> onSaveCompleted, bool settled)
     {
         if (!Service.IsAuthenticated)
         {
@@ -75,11 +79,40 @@ public sealed partial class GameManager
             (status, game) =>
             {
                 if (status == SavedGameRequestStatus.Success && game is not null && SaveToMem(true) is { } bytes)
-                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (_, _) => onSaveCompleted(true));
+                {
+                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (committed, _) =>
+                    {
+                        if (committed == SavedGameRequestStatus.ConflictError && !settled)
+                            SettleCloudConflict(onSaveCompleted);
+                        else
+                            onSaveCompleted(true);
+                    });
+                }
                 else
+                {
                     onSaveCompleted(false);
+                }
             });
     }
+
+    /// <summary>
+    /// Another computer wrote the cloud copy after this one opened it. The profile with more coins ever won
+    /// stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
+    /// computer's state is written again, once, over the copy now there.
+    /// </summary>
+    private void SettleCloudConflict(Action<bool> onSaveCompleted) =>
+        LoadFromCloud((loaded, pair) =>
+        {
+            if (loaded && pair.GameState.TotalCoins > GameState.TotalCoins)
+            {
+                SetState(pair);
+                RefreshTexts();
+                Save(true);
+                onSaveCompleted(true);
+                return;
+            }
+            SaveToCloud(onSaveCompleted, settled: true);
+        });
 
     /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
     public void AddScoreToLeaderBorad()

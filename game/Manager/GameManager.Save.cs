@@ -53,9 +53,6 @@ public sealed partial class GameManager
 
     private string Password(bool forCloud) => forCloud ? _userId : Scene.Application.DeviceUniqueIdentifier;
 
-    /// <summary>Sets the key and IV of the chosen password on <paramref name="aes"/>.</summary>
-    private void init(Aes aes, bool forCloud) => Cipher.Init(aes, Password(forCloud));
-
     /// <summary>
     /// The enciphered record of the current state, which becomes a freshly stamped copy; null on an I/O
     /// error. Other errors reach the caller.

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vandor.Game;
 
 // Start-up: the preferences, the trusted clock, then the player's state from the right store.
@@ -46,6 +48,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Offline play from the local save; the buttons come on whatever <paramref name="enableBtns"/> says.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The parameter is the step's usual signature; the buttons always come on.")]
     private void LoadLocal(bool enableBtns)
     {
         ShowOfflineCaptions();

@@ -9,12 +9,15 @@ namespace Vandor.Game;
 /// <c>GameManager.Save.cs</c>, sign-in, cloud saves and the leaderboard in <c>GameManager.Online.cs</c>,
 /// regeneration, automatic saving and leaving in <c>GameManager.Autosave.cs</c>, preferences in
 /// <c>GameManager.Prefs.cs</c>.
-/// <para>Scene settings: <see cref="SlotScreen"/>, the buttons, texts and panel, <see cref="NetworkTime"/>,
+/// <para>It is the economy (<see cref="ISpinEconomy"/>) of the screen's <see cref="SpinRound"/>, and reads that
+/// round for the pending free spins that hold the lines button.</para>
+/// <para>Scene settings: <see cref="SlotScreen"/> and <see cref="DeviceClock"/> (both required: the manager fails
+/// as it wakes without them), the buttons, texts and panel, <see cref="NetworkTime"/>,
 /// <see cref="GameService"/>, <see cref="LeaderboardId"/> and <see cref="SaveSalt"/>. Create the
 /// object inactive, set them, then activate it after the slot screen's object, so that the screen has built
 /// its machine before the manager installs a state.</para>
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ISpinEconomy
 {
     /// <summary>Spins regenerated per second: a day's worth over 86400 seconds.</summary>
     private readonly decimal SpinsGainRate = GameState.SpinsPerDay / 86400m;
@@ -40,10 +43,13 @@ public sealed partial class GameManager : Component
     private TimeSpan _deviceTimeElapsedLastUpdate;
 
     /// <summary>
-    /// The last manager created. Kept for callers that reach the manager from anywhere; components of this game
-    /// are given their manager through a field instead, so several scenes can live side by side in tests.
+    /// The one manager of the process, set by the app once it has built its scene. No component of this game
+    /// reads it: each is given its manager by the scene, so several scenes can live side by side in tests.
     /// </summary>
-    public static GameManager? Manager { get; private set; }
+    public static GameManager? Manager { get; set; }
+
+    /// <summary>The device's wall clock, read when there is no network time (set in the scene).</summary>
+    public IWallClock? DeviceClock;
 
     /// <summary>The trusted clock; made when the manager is created.</summary>
     public TimeKeeper TimeKeeper => _timeKeeper ?? throw new InvalidOperationException("The game manager has not been created yet.");
@@ -78,11 +84,19 @@ public sealed partial class GameManager : Component
     /// <summary>Creation: the process's manager, the trusted clock, and the game service made the active one.</summary>
     protected override void Awake()
     {
-        Manager = this;
-        _timeKeeper = new TimeKeeper(new SceneClockSources(Scene, () => (NetworkTime ?? DeviceClock)()));
+        var deviceClock = DeviceClock ?? throw new InvalidOperationException("The game manager has no device clock.");
+        if (SlotScreen is null)
+            throw new InvalidOperationException("The game manager has no slot screen.");
+        _timeKeeper = new TimeKeeper(new SceneClockSources(Scene, NetworkTime ?? (() => deviceClock.Now)));
         _userId = LocalUser;
         Service.Activate(enableSavedGames: true, debugLogging: true);
     }
 
-    private DateTime DeviceClock() => DateTime.Now;
+    GameState ISpinEconomy.GameState => GameState;
+
+    int ISpinEconomy.ActiveLines
+    {
+        get => ActiveLines;
+        set => ActiveLines = value;
+    }
 }

@@ -30,6 +30,12 @@ public enum SavedGameRequestStatus
     InternalError,
 
     TimeoutError,
+
+    /// <summary>
+    /// Another device committed the saved game after this handle was opened: nothing was written. Open it
+    /// again to see what is there now.
+    /// </summary>
+    ConflictError,
 }
 
 /// <summary>How the saved-games list screen ended.</summary>

@@ -7,6 +7,19 @@ public interface INamePrompt
     void AskName(Action<string?> onAnswered);
 }
 
+/// <summary>What the player typed on the network service's sign-in screen.</summary>
+public sealed record SignInRequest(string Name, string Password, bool CreateAccount);
+
+/// <summary>The sign-in screen of the network game service: a player name and a password.</summary>
+public interface ICredentialsPrompt
+{
+    /// <summary>
+    /// Shows the prompt, with <paramref name="problem"/> when the last try was refused; answers once with what
+    /// the player typed, or null when the player cancels.
+    /// </summary>
+    void AskCredentials(string? problem, Action<SignInRequest?> onAnswered);
+}
+
 /// <summary>What the player did on the saved-games list.</summary>
 public enum SavedGamesChoice
 {

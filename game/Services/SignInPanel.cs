@@ -1,61 +1,128 @@
 using System.Text;
 using Vandor.Engine;
+using Vandor.Wire;
 
 namespace Vandor.Game;
 
 /// <summary>
-/// The local game service's sign-in screen: the player types a name (letters, digits, spaces; Backspace
-/// erases, Return signs in) and presses "Sign in" or "Cancel". While it is up the main buttons are held off,
-/// so typing does not spin. The object stays inactive between sign-ins.
+/// The sign-in screen of both game services. For the local one the player types a name and presses "Sign in";
+/// for the network one a name and a password, then "Sign in" or "Create account", and a refused try comes back
+/// with the service's reason and the name still typed. Letters, digits and spaces type into the field that has
+/// the focus (Tab or a click moves it; Backspace erases; Return moves on from the name and signs in from the
+/// password); "Cancel" gives up. While it is up the main buttons are held off, so typing does not spin. The
+/// object stays inactive between sign-ins. The password is shown as dots and is forgotten when the panel answers.
 /// </summary>
-public sealed class SignInPanel : Component, INamePrompt
+public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
 {
+    private const string NamePlaceholder = "<color=#9A9A9A>type your name</color>";
+    private const string PasswordPlaceholder = "<color=#9A9A9A>type your password</color>";
+
     public UiText? NameText;
     public Button? SignInButton;
     public Button? CancelButton;
+
+    /// <summary>The password row (its caption and field), shown only for the network service.</summary>
+    public GameObject? PasswordRow;
+
+    public UiText? PasswordText;
+
+    /// <summary>Clicking a field gives it the focus.</summary>
+    public Button? NameField;
+    public Button? PasswordField;
+
+    /// <summary>Creates an account with the name and password typed; shown only for the network service.</summary>
+    public Button? CreateAccountButton;
+
+    /// <summary>Why the last try was refused (empty for a first showing).</summary>
+    public UiText? ProblemText;
 
     /// <summary>The manager whose buttons are held off while the player types.</summary>
     public GameManager? Manager;
 
     private readonly StringBuilder _name = new();
+    private readonly StringBuilder _password = new();
     private readonly MainButtonsHold _hold = new();
-    private Action<string?>? _onAnswered;
+    private Action<string?>? _onName;
+    private Action<SignInRequest?>? _onCredentials;
+    private bool _passwordFocused;
     private bool _wired;
 
     /// <summary>The name typed so far.</summary>
     public string Name => _name.ToString();
 
-    public bool IsAsking => _onAnswered is not null;
+    /// <summary>How many characters of password are typed (the password itself never leaves the panel but in its answer).</summary>
+    public int PasswordLength => _password.Length;
+
+    public bool IsAsking => _onName is not null || _onCredentials is not null;
+
+    /// <summary>Asks a name and a password: the network service's sign-in.</summary>
+    public bool AsksPassword => _onCredentials is not null;
+
+    public bool PasswordFocused => _passwordFocused;
 
     public void AskName(Action<string?> onAnswered)
     {
-        Answer(null);
-        Wire();
-        _onAnswered = onAnswered;
+        Cancel();
         _name.Clear();
-        _hold.Hold(Manager);
-        GameObject.SetActive(true);
-        ShowName();
+        Open();
+        _onName = onAnswered;
+        ShowFields(problem: null);
     }
 
-    /// <summary>Types text as the keyboard would (what the name cannot hold is dropped).</summary>
+    public void AskCredentials(string? problem, Action<SignInRequest?> onAnswered)
+    {
+        Cancel();
+        // A retry keeps the name: the player fixes the password (or the name) rather than typing both again.
+        if (problem is null)
+            _name.Clear();
+        _password.Clear();
+        Open();
+        _onCredentials = onAnswered;
+        _passwordFocused = problem is not null && _name.Length > 0;
+        ShowFields(problem);
+    }
+
+    /// <summary>Types text as the keyboard would into the focused field (what it cannot hold is dropped).</summary>
     public void Type(string text)
     {
         foreach (var c in text)
         {
-            if ((char.IsAsciiLetterOrDigit(c) || c == ' ') && _name.Length < LocalPlayerIds.MaxNameLength)
-                _name.Append(c);
+            if (char.IsAsciiLetterOrDigit(c) || c == ' ')
+                TypeChar(c);
         }
-        ShowName();
     }
 
+    /// <summary>Moves the focus between the name and the password.</summary>
+    public void Focus(bool password)
+    {
+        _passwordFocused = password && AsksPassword;
+        ShowFields(ProblemText?.Text);
+    }
+
+    /// <summary>"Sign in", or Return in the password field.</summary>
     public void Confirm()
     {
-        if (LocalPlayerIds.CleanName(Name).Length > 0)
-            Answer(Name);
+        if (!CanSignIn)
+            return;
+        if (AsksPassword)
+            AnswerCredentials(createAccount: false);
+        else
+            AnswerName(Name);
     }
 
-    public void Cancel() => Answer(null);
+    public void CreateAccount()
+    {
+        if (AsksPassword && CanSignIn)
+            AnswerCredentials(createAccount: true);
+    }
+
+    public void Cancel()
+    {
+        if (AsksPassword)
+            Finish()?.Invoke(null);
+        else
+            AnswerName(null);
+    }
 
     // Wired at the first showing rather than at waking, so the scene may set the controls in any order.
     private void Wire()
@@ -65,6 +132,9 @@ public sealed class SignInPanel : Component, INamePrompt
         _wired = true;
         SignInButton?.OnClick.AddListener(Confirm);
         CancelButton?.OnClick.AddListener(Cancel);
+        CreateAccountButton?.OnClick.AddListener(CreateAccount);
+        NameField?.OnClick.AddListener(() => Focus(password: false));
+        PasswordField?.OnClick.AddListener(() => Focus(password: true));
     }
 
     protected override void Update()
@@ -72,12 +142,35 @@ public sealed class SignInPanel : Component, INamePrompt
         if (!IsAsking)
             return;
         ReadKeys();
+        if (Input.GetKeyDown(KeyCode.Tab))
+            Focus(!_passwordFocused);
         if (Input.GetKeyDown(KeyCode.Return))
-            Confirm();
+        {
+            if (AsksPassword && !_passwordFocused)
+                Focus(password: true);
+            else
+                Confirm();
+        }
     }
 
     // Hidden some other way while asking: the sign-in did not happen.
-    protected override void OnDisable() => Answer(null);
+    protected override void OnDisable() => Cancel();
+
+    private bool CanSignIn => AsksPassword
+        ? _name.ToString().Trim().Length >= WireProtocol.MinNameLength && _password.Length > 0
+        : LocalPlayerIds.CleanName(Name).Length > 0;
+
+    private StringBuilder Focused => _passwordFocused ? _password : _name;
+
+    private int FocusedLimit => _passwordFocused ? WireProtocol.MaxPasswordLength : AsksPassword ? WireProtocol.MaxNameLength : LocalPlayerIds.MaxNameLength;
+
+    private void Open()
+    {
+        Wire();
+        _passwordFocused = false;
+        _hold.Hold(Manager);
+        GameObject.SetActive(true);
+    }
 
     private void ReadKeys()
     {
@@ -94,37 +187,67 @@ public sealed class SignInPanel : Component, INamePrompt
         }
         if (Input.GetKeyDown(KeyCode.Space))
             TypeChar(' ');
-        if (Input.GetKeyDown(KeyCode.Backspace) && _name.Length > 0)
+        if (Input.GetKeyDown(KeyCode.Backspace) && Focused.Length > 0)
         {
-            _name.Length--;
-            ShowName();
+            Focused.Length--;
+            ShowFields(ProblemText?.Text);
         }
     }
 
     private void TypeChar(char c)
     {
-        if (_name.Length >= LocalPlayerIds.MaxNameLength)
+        if (Focused.Length >= FocusedLimit)
             return;
-        _name.Append(c);
-        ShowName();
+        Focused.Append(c);
+        ShowFields(ProblemText?.Text);
     }
 
-    private void ShowName()
+    private void ShowFields(string? problem)
     {
         if (NameText is not null)
-            NameText.Text = _name.Length == 0 ? "<color=#9A9A9A>type your name</color>" : Name + "_";
+            NameText.Text = _name.Length == 0 ? NamePlaceholder : Name + (_passwordFocused ? "" : "_");
+        if (PasswordText is not null)
+            PasswordText.Text = _password.Length == 0 ? PasswordPlaceholder : new string('*', _password.Length) + (_passwordFocused ? "_" : "");
+        PasswordRow?.SetActive(AsksPassword);
+        CreateAccountButton?.GameObject.SetActive(AsksPassword);
+        if (ProblemText is not null)
+            ProblemText.Text = AsksPassword ? problem ?? "" : "";
         if (SignInButton is not null)
-            SignInButton.Interactable = LocalPlayerIds.CleanName(Name).Length > 0;
+            SignInButton.Interactable = CanSignIn;
+        if (CreateAccountButton is not null)
+            CreateAccountButton.Interactable = CanSignIn;
     }
 
-    private void Answer(string? name)
+    private void AnswerName(string? name)
     {
-        if (_onAnswered is not { } onAnswered)
+        if (_onName is not { } onAnswered)
             return;
-        _onAnswered = null;
+        _onName = null;
+        Close();
+        onAnswered(name);
+    }
+
+    private void AnswerCredentials(bool createAccount)
+    {
+        var request = new SignInRequest(Name, _password.ToString(), createAccount);
+        Finish()?.Invoke(request);
+    }
+
+    /// <summary>Ends a credentials question: the password is dropped and the panel hides; the caller answers.</summary>
+    private Action<SignInRequest?>? Finish()
+    {
+        var onAnswered = _onCredentials;
+        _onCredentials = null;
+        _password.Clear();
+        if (onAnswered is not null)
+            Close();
+        return onAnswered;
+    }
+
+    private void Close()
+    {
         _hold.Release();
         if (GameObject.ActiveSelf)
             GameObject.SetActive(false);
-        onAnswered(name);
     }
 }

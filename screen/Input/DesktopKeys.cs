@@ -19,6 +19,12 @@ public sealed class DesktopKeys : Component
     /// </summary>
     public List<GameObject> Modals { get; } = [];
 
+    protected override void Start()
+    {
+        if (Slots is null || Manager is null)
+            throw new InvalidOperationException($"{nameof(DesktopKeys)} needs its slot screen and game manager set in the scene.");
+    }
+
     protected override void Update()
     {
         if (Slots is null || Manager is null)

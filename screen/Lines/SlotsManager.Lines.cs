@@ -38,14 +38,12 @@ public sealed partial class SlotsManager
     {
         if (!_spinAvailable)
             return;
-        var sm = SlotMachine;
-        var old = sm.ActiveLineCnt;
-        sm.ActiveLineCnt = old >= sm.LineOffsets.Count ? 1 : old + 1;
-        M.ActiveLines = sm.ActiveLineCnt;
-        SetLinesText(sm.ActiveLineCnt);
+        Round.IncrLines();
+        SetLinesText(Round.Lines);
     }
 
     /// <summary>Creates one pay line (hidden) with its label; <paramref name="labelXScale"/> is not used.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Kept in the usual signature; a label's size follows the reel width.")]
     public void AddLine(Vector3[] points, Color color, float z, string name, int lineNbr, string labelTemplate,
         float labelXScale, LabelSide side)
     {

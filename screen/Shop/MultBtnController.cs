@@ -19,7 +19,7 @@ public sealed partial class MultBtnController : Component
     private MultDescr? _md;
     private Action? _click;
 
-    /// <summary>The manager whose coins decide whether the price is covered; null falls back to <see cref="GameManager.Manager"/>.</summary>
+    /// <summary>The manager whose coins decide whether the price is covered (set before <see cref="Init"/>; a button without one fails there).</summary>
     public GameManager? Manager;
 
     public MultDescr? Descriptor => _md;
@@ -29,6 +29,7 @@ public sealed partial class MultBtnController : Component
     {
         ArgumentNullException.ThrowIfNull(md);
         ArgumentNullException.ThrowIfNull(onClick);
+        _ = TheManager;
         var button = ButtonOf();
         if (_click is not null)
             button.OnClick.RemoveListener(_click);
@@ -50,7 +51,10 @@ public sealed partial class MultBtnController : Component
 
     protected override void OnEnable() => SetDirty();
 
-    private decimal Coins => (Manager ?? GameManager.Manager)?.GameState.Coins ?? 0m;
+    private decimal Coins => TheManager.GameState.Coins;
+
+    private GameManager TheManager =>
+        Manager ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' has no game manager.");
 
     private Button ButtonOf() => GameObject.GetComponent<Button>()
         ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' needs a Button on the same object.");

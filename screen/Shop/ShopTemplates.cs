@@ -12,15 +12,15 @@ public sealed record ShopLook
 {
     /// <summary>The picture on each purchase button; none draws a plain <see cref="ButtonColor"/> panel.</summary>
     public Sprite? ButtonFace { get; init; }
-    public Color ButtonColor { get; init; } = new(0.15f, 0.55f, 0.2f);
+    public Color ButtonColor { get; init; } = Palette.ButtonGreen;
     public ColorBlock ButtonTints { get; init; } = ColorBlock.Default;
     public Color CaptionColor { get; init; } = Color.White;
     public float CaptionSize { get; init; } = 64;
-    public Color LabelColor { get; init; } = new(1f, 0.84f, 0.35f);
+    public Color LabelColor { get; init; } = Palette.Gold;
     public float LabelSize { get; init; } = 84;
-    public Color PayoutColor { get; init; } = new(1f, 0.96f, 0.88f);
+    public Color PayoutColor { get; init; } = Palette.Cream;
     public float PayoutSize { get; init; } = 72;
-    public Color RuleColor { get; init; } = new(1f, 0.84f, 0.35f, 0.45f);
+    public Color RuleColor { get; init; } = Palette.Gold.WithAlpha(0.45f);
 
     /// <summary>The click of a purchase button.</summary>
     public AudioClip? ClickClip { get; init; }
@@ -30,15 +30,13 @@ public sealed record ShopLook
 /// The five templates the shop is built from: "MultBtnPrefab" (a button with a <see cref="MultBtnController"/>,
 /// a <see cref="ButtonTapSound"/> and a caption text child), "SymCntText" (a label), "SymIconPrefab" (an
 /// image), "MultPanelLinePrefab" (a thin rule) and "PayoutTextPrefab" (a text with a
-/// <see cref="PayoutTextController"/>), plus the "vandor Sprite" cells of the symbol picture.
+/// <see cref="PayoutTextController"/>). The icons show the "vandor Sprite" cells, which the scene registers.
 /// </summary>
 public static class ShopTemplates
 {
-    /// <summary>Registers whichever of the five templates are not registered yet, and the symbol sprites when the store lacks them.</summary>
-    public static void Register(TemplateRegistry templates, AssetStore assets, ShopLook look, int symbolColumns = 4, int symbolRows = 3)
+    /// <summary>Registers whichever of the five templates are not registered yet.</summary>
+    public static void Register(TemplateRegistry templates, ShopLook look)
     {
-        if (!assets.TryGet<SpriteSheet>(SlotsManager.SymbolSprites, out _) && assets.TryGet<Texture>(SlotScreenTemplates.SymbolPicture, out var picture))
-            assets.Add(SlotsManager.SymbolSprites, new SpriteSheet(picture, symbolColumns, symbolRows));
         Add(templates, SlotsManager.MultBtnTemplate, scene => CreateButton(scene, look));
         Add(templates, SlotsManager.SymCntTextTemplate, scene => CreateText(scene, "SymCntText", look.LabelSize, look.LabelColor).GameObject);
         Add(templates, SlotsManager.SymIconTemplate, CreateIcon);
@@ -50,10 +48,6 @@ public static class ShopTemplates
             return text.GameObject;
         });
     }
-
-    /// <summary>The plain look, clicking with the store's "sounds/ButtonClick" when it has one.</summary>
-    public static ShopLook PlainLook(AssetStore assets) =>
-        new() { ClickClip = assets.TryGet<AudioClip>("sounds/ButtonClick", out var clip) ? clip : null };
 
     private static void Add(TemplateRegistry templates, string name, Func<Scene, GameObject> factory)
     {

@@ -88,9 +88,7 @@ public sealed partial class SlotsManager
         var m = M;
         if (WinText is not null)
             WinText.Enabled = false;
-        var maxCnt = (int)m.GameState.Spins / SlotMachine.ActiveLineCnt;
-        if (maxCnt < cnt)
-            cnt = maxCnt;
+        cnt = Round.SeriesLength(cnt);
         m.OnSpinStart(cnt);
         var startLvl = Level;
         var startMaxSpins = (int)m.MaxSpins;
@@ -127,49 +125,35 @@ public sealed partial class SlotsManager
         }
     }
 
-    /// <summary>One spin: pay for it, draw, animate the reels, then pay the win and show the winning lines.</summary>
+    /// <summary>One spin: the round stakes, earns and draws; the reels turn; then the round pays and the screen shows the win.</summary>
     private IEnumerator Rotate()
     {
-        var m = M;
-        var sm = SlotMachine;
-        if (sm.RemainingFreeSpins == 0)
-        {
-            // Never stake more lines than whole spins, and never fewer than one line.
-            var wholeSpins = (int)m.GameState.Spins;
-            if (sm.ActiveLineCnt > wholeSpins)
-                sm.ActiveLineCnt = Math.Max(1, wholeSpins);
-            m.addSpins(-sm.ActiveLineCnt);
-        }
-        UpdateCashText(m.GameState.Coins);
+        // The test key may start a spin in a series' pause; the series' next spin waits until that one is paid,
+        // so one draw is never paid with another's result.
+        while (Round.IsSpinning)
+            yield return null;
+        var dr = Round.Begin();
+        UpdateCashText(M.GameState.Coins);
         foreach (var line in _winLines)
             line.Enabled = false;
         _isAvailable = false;
-        IncrSlotMachine.AddExp(1);
         UpdateLvlUI();
-        var dr = sm.Draw(_rnd);
         yield return AnimateReels(dr);
-        PayOut(dr);
+        PayOut();
     }
 
-    private void PayOut(DrawResult dr)
+    /// <summary>The payout: the round credits the win and fits the lines; the screen shows the lines won, the coins and the texts.</summary>
+    private void PayOut()
     {
-        var m = M;
-        var sm = SlotMachine;
-        _lastWin = IncrSlotMachine.Payout(dr);
-        m.GameState.AddCoins(_lastWin);
-        foreach (var k in dr.WinningLineIdxs)
+        var result = Round.PayOut();
+        _lastWin = result.CoinsWon;
+        foreach (var k in result.Draw.WinningLineIdxs)
             _winLines[k].Enabled = true;
-        UpdateCashText(m.GameState.Coins);
+        UpdateCashText(result.Coins);
         if (_lastWin > 0m)
-            PlayOneShot(dr.Payout > 100m ? CoinDropLong : CoinDropShort);
-        // Fit the next spin's stake to the whole spins left, unless less than one is left.
-        var wholeSpins = (int)m.GameState.Spins;
-        if (sm.ActiveLineCnt > m.GameState.Spins && wholeSpins >= 1)
-        {
-            sm.ActiveLineCnt = wholeSpins;
-            m.ActiveLines = sm.ActiveLineCnt;
-            SetLinesText(m.ActiveLines);
-        }
+            PlayOneShot(result.MachinePayout > 100m ? CoinDropLong : CoinDropShort);
+        if (result.LinesFitted)
+            SetLinesText(result.Lines);
         SetScatterBonusText();
         if (PullLeverImg is not null)
             PullLeverImg.FillAmount = 0f;

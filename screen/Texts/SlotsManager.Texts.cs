@@ -28,13 +28,14 @@ public sealed partial class SlotsManager
             SpinsText.Text = HudTexts.Spins(spinCnt);
     }
 
-    /// <summary>Shows the pending free spins with their multiplier and tells the manager whether any are pending.</summary>
+    /// <summary>
+    /// Shows the pending free spins with their multiplier. The manager keeps the lines button off while any
+    /// are pending by reading the same round, so nothing is pushed to it.
+    /// </summary>
     public void SetScatterBonusText()
     {
-        var f = SlotMachine.RemainingFreeSpins;
         if (ScatterBonusText is not null)
-            ScatterBonusText.Text = HudTexts.ScatterBonus(IncrSlotMachine.BonusMult, f);
-        M.SetScatterMode(f != 0);
+            ScatterBonusText.Text = HudTexts.ScatterBonus(IncrSlotMachine.BonusMult, Round.FreeSpinsPending);
     }
 
     /// <summary>Level number, progress bar, and the auto-spin count (the whole level plus 2).</summary>

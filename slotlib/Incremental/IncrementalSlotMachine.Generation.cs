@@ -34,19 +34,27 @@ public sealed partial class IncrementalSlotMachine
         for (var i = 0; i < factors.Length; i++)
         {
             var f = factors[i];
-            drawsDone += PriceSymbolSteps(i, f, rnd);
-            drawsDone += PriceCountSteps(i, f, rnd);
+            drawsDone += PriceSteps(GetSymbols(), SymbolSpins(i), rnd, (sym, cost) =>
+            {
+                _symMultCosts.Add((sym, f, cost));
+                _symMult[sym] = f;
+            });
+            drawsDone += PriceSteps(GetCntList(), CountSpins(i), rnd, (cnt, cost) =>
+            {
+                _symCntMultCosts.Add((cnt, f, cost));
+                _symCntMult[cnt] = f;
+            });
             if (f > SlotMachine.BonusMultiplier)
             {
                 // The bonus ladder climbs by one per pass instead of following the factor ladder.
-                var n = (400 - i) / 2;
+                var n = BonusSpins(i);
                 _bonusMultCosts.Add((nextBonus, GenerateCost(n, rnd)));
                 AddExp(n);
                 _bonusMult = nextBonus;
                 nextBonus++;
                 drawsDone += n * DrawsPerSpin;
             }
-            var spins = (600 - i) / 2;
+            var spins = AllSpins(i);
             _allMultCosts.Add((f, GenerateCost(spins, rnd)));
             AddExp(spins);
             _allMult = f;
@@ -55,34 +63,26 @@ public sealed partial class IncrementalSlotMachine
         }
     }
 
-    // Within a pass the symbol prices never fall along the display order: each is at least the one before.
-    private long PriceSymbolSteps(int i, int f, Random rnd)
-    {
-        var best = 0m;
-        var spins = (200 - i) / 2;
-        var draws = 0L;
-        foreach (var sym in GetSymbols())
-        {
-            best = Math.Max(GenerateCost(spins, rnd), best);
-            AddExp(spins);
-            _symMultCosts.Add((sym, f, best));
-            _symMult[sym] = f;
-            draws += spins * DrawsPerSpin;
-        }
-        return draws;
-    }
+    // Spins played to price one step of pass i, per ladder: later passes play fewer.
+    private static int SymbolSpins(int i) => (200 - i) / 2;
 
-    private long PriceCountSteps(int i, int f, Random rnd)
+    private static int CountSpins(int i) => (300 - i) / 2;
+
+    private static int BonusSpins(int i) => (400 - i) / 2;
+
+    private static int AllSpins(int i) => (600 - i) / 2;
+
+    // One pass over a ladder's keys: each step is priced by play, then bought (recorded and set) before the
+    // next is priced. Within a pass the prices never fall along the keys' order: each is at least the one before.
+    private long PriceSteps<TKey>(IEnumerable<TKey> keys, int spins, Random rnd, Action<TKey, decimal> buy)
     {
         var best = 0m;
-        var spins = (300 - i) / 2;
         var draws = 0L;
-        foreach (var cnt in GetCntList())
+        foreach (var key in keys)
         {
             best = Math.Max(GenerateCost(spins, rnd), best);
             AddExp(spins);
-            _symCntMultCosts.Add((cnt, f, best));
-            _symCntMult[cnt] = f;
+            buy(key, best);
             draws += spins * DrawsPerSpin;
         }
         return draws;
@@ -106,9 +106,9 @@ public sealed partial class IncrementalSlotMachine
         var draws = 0L;
         for (var i = 0; i < FactorLadder.Factors.Length; i++)
         {
-            var spins = (symbols * ((200 - i) / 2)) + (counts * ((300 - i) / 2)) + ((600 - i) / 2);
+            var spins = (symbols * SymbolSpins(i)) + (counts * CountSpins(i)) + AllSpins(i);
             if (FactorLadder.Factors[i] > SlotMachine.BonusMultiplier)
-                spins += (400 - i) / 2;
+                spins += BonusSpins(i);
             draws += (long)spins * DrawsPerSpin;
         }
         return draws;

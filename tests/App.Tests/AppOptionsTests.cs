@@ -20,6 +20,13 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void The_seed_is_read_and_is_absent_by_default()
+    {
+        Assert.Equal(-42, AppOptions.Parse(["--seed", "-42"], out _)!.Seed);
+        Assert.Null(AppOptions.Parse([], out _)!.Seed);
+    }
+
+    [Fact]
     public void No_options_is_an_ordinary_run()
     {
         var options = AppOptions.Parse([], out _);
@@ -39,6 +46,8 @@ public sealed class AppOptionsTests
     [InlineData("--size", "1024x")]
     [InlineData("--size", "100x100")]
     [InlineData("--size", "-800x600")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "x")]
     public void Malformed_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

@@ -27,6 +27,23 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal(AppSettings.SaltLength, settings.SaveSalt.Length);
         Assert.NotEqual("", settings.LeaderboardId);
         Assert.NotEqual("", settings.AdGameId);
+        // The first command of the README needs no server: the shipped build plays with the local stand-in.
+        Assert.Null(settings.GameServiceUrl);
+    }
+
+    [Theory]
+    [InlineData("\"http://127.0.0.1:5080\"", "http://127.0.0.1:5080/", 0)]
+    [InlineData("\" https://games.example.com/ \"", "https://games.example.com/", 0)]
+    [InlineData("\"\"", null, 0)]
+    [InlineData("\"games.example.com\"", null, 1)]
+    [InlineData("\"ftp://games.example.com\"", null, 1)]
+    [InlineData("5080", null, 1)]
+    public void The_game_service_address_is_an_http_address_or_else_the_local_stand_in(string value, string? url, int warnings)
+    {
+        var settings = LoadText($$"""{ "GameServiceUrl": {{value}} }""");
+
+        Assert.Equal(url, settings.GameServiceUrl?.AbsoluteUri);
+        Assert.Equal(warnings, _warnings.Count);
     }
 
     [Theory]

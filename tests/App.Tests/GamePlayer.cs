@@ -15,13 +15,12 @@ internal sealed class GamePlayer : IDisposable
     /// <summary>Frames a click takes: the press, the release, and one more for what the click shows.</summary>
     private const int ClickFrames = 3;
 
-    private GamePlayer(string dataFolder, long bootClockMilliseconds, int width, int height)
+    private GamePlayer(string dataFolder, long bootClockMilliseconds, int width, int height, AppSettings settings)
     {
         Engine = new HeadlessEngine(dataFolder, new AssetStore(AssetsFolder.Find()!), width, height);
         Engine.Backend.Platform.BootClockOffsetMilliseconds = bootClockMilliseconds;
-        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, Settings, Log).Build();
         // The same draws in every run, so a journey never depends on luck.
-        Parts.SlotScreen.Rnd = new Random(20240601);
+        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, settings, Log, new Random(20240601), SystemWallClock.Instance).Build();
         Step();
     }
 
@@ -40,8 +39,8 @@ internal sealed class GamePlayer : IDisposable
     /// Starts the game on <paramref name="dataFolder"/>. <paramref name="bootClockMilliseconds"/> is the device's
     /// boot clock at the start, so a later start on the same folder can come back an exact time later.
     /// </summary>
-    public static GamePlayer Start(string dataFolder, long bootClockMilliseconds = 1_000_000, int width = 1280, int height = 720) =>
-        new(dataFolder, bootClockMilliseconds, width, height);
+    public static GamePlayer Start(string dataFolder, long bootClockMilliseconds = 1_000_000, int width = 1280, int height = 720, AppSettings? settings = null) =>
+        new(dataFolder, bootClockMilliseconds, width, height, settings ?? Settings);
 
     /// <summary>The boot clock now, for a later start that comes back some time after this one ends.</summary>
     public long BootClockMilliseconds => Engine.Scene.Application.ElapsedRealtimeMilliseconds;
@@ -120,6 +119,19 @@ internal sealed class GamePlayer : IDisposable
         // The level-up summary, when a spin brought one, is closed as a player would.
         if (Parts.Overlay.LevelUpPanel.ActiveInHierarchy)
             Click("Overlay/LevelUpPanel/Box/CloseBtn");
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/>, for answers that take real time (a server's): bounded in real seconds.</summary>
+    public void WaitForReal(Func<bool> done, float seconds, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"waited {seconds} s for {what}");
+            Step();
+            Thread.Sleep(1);
+        }
     }
 
     public void WaitUntil(Func<bool> done, float seconds, string what)

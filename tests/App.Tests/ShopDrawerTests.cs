@@ -1,5 +1,6 @@
 using Vandor.Engine;
 using Vandor.Engine.Headless;
+using Vandor.Game;
 
 namespace Vandor.App.Tests;
 
@@ -17,7 +18,7 @@ public sealed class ShopDrawerTests
         var folder = Path.Combine(Path.GetTempPath(), $"vandor-shop-drawer-{Guid.NewGuid():N}");
         using (var engine = new HeadlessEngine(folder, new AssetStore(AssetsFolder.Find()!), width, height))
         {
-            var parts = new SlotSceneBuilder(engine.Scene, engine.Backend.Window, AppSettings.Defaults with { SaveSalt = new byte[AppSettings.SaltLength] }, new RecordingGameLog()).Build();
+            var parts = new SlotSceneBuilder(engine.Scene, engine.Backend.Window, AppSettings.Defaults with { SaveSalt = new byte[AppSettings.SaltLength] }, new RecordingGameLog(), new Random(1), SystemWallClock.Instance).Build();
             engine.Step();
             var drawer = parts.Overlay.ShopPanel;
             Assert.False(drawer.ActiveSelf);

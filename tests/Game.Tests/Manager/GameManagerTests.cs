@@ -90,15 +90,23 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void Scatter_mode_holds_the_lines_button_from_the_next_refresh()
+    public void Pending_free_spins_hold_the_lines_button_from_the_next_refresh()
     {
         using var f = new ManagerFixture();
         var m = f.Manager;
-        m.SetScatterMode(true);
+        var machine = SmallMachine.Load();
+        var rnd = SmallMachine.NewRandom();
+        f.Fake.Round = new SpinRound(machine, IncrementalSlotMachine.Load(machine, SmallMachine.EmptyCostFile(machine)), m, rnd);
+        f.Fake.Round.TakeStoredLines();
+        rnd.Script(SmallMachine.ThreeScatters);
+        f.Fake.Round.Play();
         Assert.True(m.LinesBtn!.Interactable);
         m.EnableBtns(true);
         Assert.False(m.LinesBtn.Interactable);
-        m.SetScatterMode(false);
+        for (var i = 0; i < 10; i++)
+            f.Fake.Round.Play();
+        Assert.Equal(0, f.Fake.Round.FreeSpinsPending);
+        Assert.False(m.LinesBtn.Interactable);
         m.EnableBtns(true);
         Assert.True(m.LinesBtn.Interactable);
     }
@@ -112,21 +120,5 @@ public sealed class GameManagerTests
         m.EnableBtns(true);
         m.OnSpinStart(5);
         m.OnSpinEnd(5);
-    }
-}
-
-// The process-wide manager is one static, so this check runs alone: any manager made in parallel would
-// take the place.
-[CollectionDefinition(nameof(ProcessManagerTests), DisableParallelization = true)]
-public sealed class ProcessManagerCollection;
-
-[Collection(nameof(ProcessManagerTests))]
-public class ProcessManagerTests
-{
-    [Fact]
-    public void A_new_manager_becomes_the_process_manager()
-    {
-        using var f = new ManagerFixture();
-        Assert.Same(f.Manager, GameManager.Manager);
     }
 }

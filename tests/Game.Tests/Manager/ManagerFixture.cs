@@ -15,6 +15,9 @@ internal sealed class FakeScreen : ISlotScreen
     public decimal? CashShown { get; private set; }
     public int LevelRefreshes { get; private set; }
 
+    /// <summary>None unless a test plays one (the lines button reads its pending free spins).</summary>
+    public SpinRound? Round { get; set; }
+
     /// <summary>A one-symbol machine state with <paramref name="exp"/> experience.</summary>
     public static IsmState NewState(decimal exp) => new(["Ham"], new() { [0] = 1 }, new() { [2] = 1 }, 1, 1, exp);
 
@@ -64,6 +67,7 @@ internal sealed class ManagerFixture : IDisposable
         Manager = go.AddComponent<GameManager>();
         Manager.SlotScreen = Screen;
         Manager.NetworkTime = () => new DateTime(2026, 1, 1);
+        Manager.DeviceClock = new FixedWallClock(new DateTime(2026, 1, 1));
         Manager.SaveSalt = Salt;
         Manager.GameService = service;
         Manager.LeaderboardId = "board";

@@ -16,6 +16,7 @@ internal sealed class MachineScreen : ISlotScreen
     public IncrementalSlotMachine Machine { get; }
     public int Level => (int)Machine.Level;
     public bool Enabled { get; set; } = true;
+    public SpinRound? Round => null;
     public IsmState DefaultState => IsmState.Default(Machine.SlotMachine);
 
     public IsmState GetState(int version) => Machine.GetState();

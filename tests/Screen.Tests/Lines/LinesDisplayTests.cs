@@ -106,7 +106,7 @@ public sealed class LinesDisplayTests
     {
         using var f = new SlotSceneFixture(storedLines: before);
         f.Step();
-        f.Scene.LinesBtn.Click();
+        f.LinesBtn.Click();
         Assert.Equal(after, f.Slots.SlotMachine.ActiveLineCnt);
         Assert.Equal(after, f.Manager.ActiveLines);
         Assert.Equal($"Lines:{after}", f.Slots.Lines!.Text);

@@ -55,7 +55,7 @@ public sealed class SetupAndAnimationTests
         }
         var played = f.Engine.Audio.Played;
         Assert.Equal(["InsertCoin", "PullLever", "ReelRoll", "ReelStop1", "ReelStop1", "ReelStop1", "ReelStop1", "ReelStop2", "CoinDropShort"],
-            played.Select(p => p.ClipName));
+            played.Select(p => ClipName(p.ClipName)));
         var roll = played[2].Time;
         Assert.Equal(0.35 + 0.45, roll - played[0].Time, 0.05);
         for (var r = 0; r < 5; r++)

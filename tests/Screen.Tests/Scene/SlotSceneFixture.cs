@@ -1,56 +1,30 @@
-using System.Text;
+using Vandor.App;
 using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Game;
+using Vandor.Game.Tests;
 using ZanthSlotsLib;
 
 namespace Vandor.Screen.Tests;
 
-/// <summary>A generator that returns scripted values, then a default one; the machine asks one value per reel.</summary>
-internal sealed class ScriptedRandom(double fallback) : Random
-{
-    private readonly Queue<double> _values = new();
-
-    public void Enqueue(params double[] values)
-    {
-        foreach (var v in values)
-            _values.Enqueue(v);
-    }
-
-    public override double NextDouble() => _values.Count > 0 ? _values.Dequeue() : fallback;
-}
-
 /// <summary>
-/// A headless slot scene built by <see cref="SlotSceneBuilder"/>, either on the shipped machine or on a small
-/// one whose draws are easy to steer: every reel is the strip below, so a reel drawn at stop s shows stops
-/// s, s + 1 and s + 2 along the strip (the middle one is s + 1).
+/// The game's own scene, headless, built by the app's <see cref="SlotSceneBuilder"/> on the shipped machine or
+/// on <see cref="SmallMachine"/>, whose draws are easy to steer; both with empty price ladders, and a generator
+/// the test scripts.
 /// </summary>
 internal sealed class SlotSceneFixture : IDisposable
 {
     public const int Frame60 = 60;
 
-    // All eleven symbols, since the set-up takes as many picture cells as the machine has symbols.
-    public static readonly string[] Strip =
-        ["Eggs", "Bacon", "Ham", "Steak", "Scale", "Cheese", "Butter", "Sausage", "Buffalo Wings", "Mayonnaise", "Vandor"];
-
-    // Five in a row pays only for Eggs (100) and Bacon (101); three scatters anywhere pay 5 per line and free spins.
-    private const string SmallTable = "LeftAligned,1\nCount,2,3,4,5\nEggs,0,0,0,100\nBacon,0,0,0,101\nScale,0,5,0,0";
-
-    /// <summary>Middle rows Eggs on every reel: line 0 pays 100.</summary>
-    public static readonly int[] EggsLine = [10, 10, 10, 10, 10];
-
-    /// <summary>Middle rows Bacon on every reel: line 0 pays 101.</summary>
-    public static readonly int[] BaconLine = [0, 0, 0, 0, 0];
-
-    /// <summary>Cheese, Butter, Sausage on every reel: nothing pays.</summary>
-    public static readonly int[] Nothing = [5, 5, 5, 5, 5];
-
-    /// <summary>Three scatters (reels 0 to 2 show Scale in the middle): free spins.</summary>
-    public static readonly int[] ThreeScatters = [3, 3, 3, 5, 5];
+    public static readonly string[] Strip = SmallMachine.Strip;
+    public static readonly int[] EggsLine = SmallMachine.EggsLine;
+    public static readonly int[] BaconLine = SmallMachine.BaconLine;
+    public static readonly int[] Nothing = SmallMachine.Nothing;
+    public static readonly int[] ThreeScatters = SmallMachine.ThreeScatters;
 
     private readonly string _folder;
 
-    public SlotSceneFixture(bool shippedMachine = false, int? storedLines = null, IReadOnlyDictionary<string, AudioClip>? clips = null)
+    public SlotSceneFixture(bool shippedMachine = false, int? storedLines = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "slots-" + Guid.NewGuid().ToString("N"));
         Engine = new HeadlessEngine(_folder, new AssetStore(ShippedAssets.Folder()));
@@ -59,36 +33,44 @@ internal sealed class SlotSceneFixture : IDisposable
         Engine.Backend.Window.HasFocus = false;
         if (storedLines is { } lines)
             Engine.Host.Preferences.SetInt(GameManager.LinesPreference, lines);
-        var description = shippedMachine ? ShippedAssets.Text("VandorSlotMachine.csv") : SmallDescription();
-        var table = shippedMachine ? ShippedAssets.Text("VandorSlotMachineWC.csv") : SmallTable;
-        Rnd = new ScriptedRandom(StopValue(Nothing[0]));
-        Scene = SlotSceneBuilder.Build(Engine.Scene, new SlotSceneInputs
+        var assets = Engine.Scene.Assets;
+        if (!shippedMachine)
         {
-            SlotsConfig = description,
-            WCSlotsConfig = table,
-            IncrMultConfig = EmptyCostFile(SlotMachine.Load(description, table)),
-            Clips = clips,
-        });
-        Slots.Rnd = Rnd;
+            assets.Add(MachineFile, SmallMachine.Description());
+            assets.Add(CombosFile, SmallMachine.Table);
+        }
+        assets.Add(CostFile, SmallMachine.EmptyCostFile(SlotMachine.Load(assets.GetText(MachineFile), assets.GetText(CombosFile))));
+        Rnd = SmallMachine.NewRandom();
+        Scene = BuildShippedScene(Engine, Rnd);
     }
+
+    public const string MachineFile = "VandorSlotMachine.csv";
+    public const string CombosFile = "VandorSlotMachineWC.csv";
+    public const string CostFile = "mc.bin";
+
+    /// <summary>The scene the app builds, on the engine's window, with neutral settings and a fixed device clock.</summary>
+    public static SlotSceneParts BuildShippedScene(HeadlessEngine engine, Random rnd) =>
+        new SlotSceneBuilder(engine.Scene, engine.Backend.Window, AppSettings.Defaults with { SaveSalt = new byte[AppSettings.SaltLength] },
+            new TextWriterGameLog(TextWriter.Null), rnd, new FixedWallClock(new DateTime(2026, 1, 1))).Build();
 
     public HeadlessEngine Engine { get; }
-    public SlotScene Scene { get; }
+    public SlotSceneParts Scene { get; }
     public ScriptedRandom Rnd { get; }
-    public SlotsManager Slots => Scene.Slots;
+    public SlotsManager Slots => Scene.SlotScreen;
     public GameManager Manager => Scene.Manager;
+    public Button SpinsBtn => Scene.Hud.SpinsBtn;
+    public Button AutoSpinBtn => Scene.Hud.AutoSpinBtn;
+    public Button LinesBtn => Scene.Hud.LinesBtn;
+    public LevelUpController LevelUp => Slots.LevelUpController!;
+    public Button LevelUpCloseBtn => Scene.Overlay.LevelUpClose;
 
-    /// <summary>The names of the clips played so far, in order.</summary>
-    public List<string> Played => Engine.Audio.Played.Select(p => p.ClipName).ToList();
+    /// <summary>The names of the clips played so far ("InsertCoin" for "sounds/InsertCoin.wav"), in order.</summary>
+    public List<string> Played => Engine.Audio.Played.Select(p => ClipName(p.ClipName)).ToList();
 
-    public static double StopValue(int stop) => (stop + 0.5) / Strip.Length;
+    public static string ClipName(string asset) => Path.GetFileNameWithoutExtension(asset);
 
     /// <summary>The next draws land the reels at these stops (row 0), one array per spin.</summary>
-    public void Script(params int[][] spins)
-    {
-        foreach (var stops in spins)
-            Rnd.Enqueue(stops.Select(StopValue).ToArray());
-    }
+    public void Script(params int[][] spins) => Rnd.Script(spins);
 
     public void SetSpins(decimal spins) =>
         Manager.GameState = new GameState(spins, Manager.GameState.Coins, Manager.GameState.TotalCoins, Manager.GameState.TimeStamp);
@@ -142,28 +124,5 @@ internal sealed class SlotSceneFixture : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static string SmallDescription()
-    {
-        var lines = new List<string> { "Wild,", "Scatter,Scale", "Stop,R0,R1,R2,R3,R4" };
-        for (var row = 0; row < Strip.Length; row++)
-            lines.Add(row + "," + string.Join(",", Enumerable.Repeat(Strip[row], 5)));
-        return string.Join("\n", lines);
-    }
-
-    /// <summary>A cost file with every ladder empty: factors stay at their defaults.</summary>
-    public static byte[] EmptyCostFile(SlotMachine sm)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
-        {
-            w.Write(sm.Symbols.Count);
-            foreach (var s in sm.Symbols)
-                w.Write(s.Name);
-            for (var section = 0; section < 4; section++)
-                w.Write(0);
-        }
-        return stream.ToArray();
     }
 }

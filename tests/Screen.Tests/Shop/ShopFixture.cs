@@ -1,8 +1,8 @@
-using System.Numerics;
-using System.Text;
+using Vandor.App;
 using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Game;
+using Vandor.Game.Tests;
 using ZanthSlotsLib;
 
 namespace Vandor.Screen.Tests.Shop;
@@ -25,22 +25,18 @@ internal sealed class ShopFixture : IDisposable
     {
         _folder = Path.Combine(Path.GetTempPath(), "shop-" + Guid.NewGuid().ToString("N"));
         Engine = new HeadlessEngine(_folder, new AssetStore(ShippedAssets.Folder()));
-        var machine = ShippedAssets.Machine();
-        Scene = SlotSceneBuilder.Build(Engine.Scene, new SlotSceneInputs
-        {
-            SlotsConfig = ShippedAssets.Text("VandorSlotMachine.csv"),
-            WCSlotsConfig = ShippedAssets.Text("VandorSlotMachineWC.csv"),
-            IncrMultConfig = CostFile(machine),
-        });
-        View = CreateView(Scene.Canvas.Transform);
-        Slots.MultScrollRect = View;
+        Engine.Scene.Assets.Add(SlotSceneFixture.CostFile, CostFile(ShippedAssets.Machine()));
+        Scene = SlotSceneFixture.BuildShippedScene(Engine, new Random(1));
+        Engine.Step();
+        // The shop's drawer opens as the player opens it.
+        Scene.Hud.ShopBtn.Click();
         Engine.Step();
     }
 
     public HeadlessEngine Engine { get; }
-    public SlotScene Scene { get; }
-    public ScrollRect View { get; }
-    public SlotsManager Slots => Scene.Slots;
+    public SlotSceneParts Scene { get; }
+    public ScrollRect View => Scene.Overlay.ShopScroll;
+    public SlotsManager Slots => Scene.SlotScreen;
     public GameManager Manager => Scene.Manager;
     public IncrementalSlotMachine Ism => Slots.IncrSlotMachine;
     public RectTransform Content => View.Content!;
@@ -72,45 +68,24 @@ internal sealed class ShopFixture : IDisposable
         }
     }
 
-    private static ScrollRect CreateView(Transform canvas)
+    private static byte[] CostFile(SlotMachine sm) => SmallMachine.CostFile(sm, w =>
     {
-        var scene = canvas.GameObject.Scene;
-        var view = scene.CreateObject("MultScrollRect", canvas);
-        view.AddComponent<RectTransform>().Place(new Vector2(40, 100), new Vector2(1200, 500));
-        view.AddComponent<Image>();
-        var content = scene.CreateObject("Content", view.Transform);
-        content.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(1200, 500));
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.GetComponent<RectTransform>();
-        return scroll;
-    }
-
-    private static byte[] CostFile(SlotMachine sm)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
-        {
-            w.Write(sm.Symbols.Count);
-            foreach (var s in sm.Symbols)
-                w.Write(s.Name);
-            var eggs = sm.Symbols.ToList().FindIndex(s => s.Name == "Eggs");
-            w.Write(sm.Symbols.Count + 1);
-            for (var i = 0; i < sm.Symbols.Count; i++)
-                Step(w, i, 2, SymbolPrice);
-            Step(w, eggs, 3, EggsSecondPrice);
-            w.Write(sm.Reels.Count - 1);
-            for (var cnt = 2; cnt <= sm.Reels.Count; cnt++)
-                Step(w, cnt, 2, 50 + cnt);
-            // The free-spin factor starts at the machine's own, so its one step lies just above that.
-            w.Write(1);
-            w.Write((int)sm.BonusMultiplier + 1);
-            w.Write(BonusPrice);
-            w.Write(1);
-            w.Write(2);
-            w.Write(AllPrice);
-        }
-        return stream.ToArray();
-    }
+        var eggs = sm.Symbols.ToList().FindIndex(s => s.Name == "Eggs");
+        w.Write(sm.Symbols.Count + 1);
+        for (var i = 0; i < sm.Symbols.Count; i++)
+            Step(w, i, 2, SymbolPrice);
+        Step(w, eggs, 3, EggsSecondPrice);
+        w.Write(sm.Reels.Count - 1);
+        for (var cnt = 2; cnt <= sm.Reels.Count; cnt++)
+            Step(w, cnt, 2, 50 + cnt);
+        // The free-spin factor starts at the machine's own, so its one step lies just above that.
+        w.Write(1);
+        w.Write((int)sm.BonusMultiplier + 1);
+        w.Write(BonusPrice);
+        w.Write(1);
+        w.Write(2);
+        w.Write(AllPrice);
+    });
 
     private static void Step(BinaryWriter w, int key, int factor, decimal cost)
     {

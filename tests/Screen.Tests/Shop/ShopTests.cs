@@ -105,8 +105,8 @@ public sealed class ShopTests
         // The coins no longer cover the all-wins (950) and bonus (1000) prices: both went inactive.
         Assert.False(all.GetComponent<Button>()!.Interactable);
         Assert.False(bonus.GetComponent<Button>()!.Interactable);
-        Assert.EndsWith("ButtonClick", Assert.Single(f.Engine.Audio.Played).ClipName);
-        Assert.Same(f.Scene.Audio, eggs.GetComponent<Vandor.Game.ButtonTapSound>()!.AudioSource);
+        Assert.Equal("ButtonClick", SlotSceneFixture.ClipName(Assert.Single(f.Engine.Audio.Played).ClipName));
+        Assert.Same(f.Scene.AudioSource, eggs.GetComponent<Vandor.Game.ButtonTapSound>()!.AudioSource);
 
         // Cells show what the rows pay now, all factors included.
         f.ButtonFor(d => d.Cnt == 4).GetComponent<Button>()!.Click();

@@ -23,8 +23,8 @@ public sealed class SpinSeriesTests
         Assert.Equal(3m, f.Manager.GameState.Spins);
         Assert.Empty(f.Played);
         Assert.False(f.Slots.WinText!.Enabled);
-        Assert.True(f.Scene.SpinsBtn.Interactable);
-        Assert.Equal(GameManager.AutoCaption, f.Scene.AutoSpinBtn.Label!.Text);
+        Assert.True(f.SpinsBtn.Interactable);
+        Assert.Equal(GameManager.AutoCaption, f.AutoSpinBtn.Label!.Text);
     }
 
     [Fact]
@@ -37,9 +37,9 @@ public sealed class SpinSeriesTests
         Assert.Equal(5, f.Slots.AutoRotateCnt);
 
         f.Slots.AutoSpin();
-        Assert.Equal(GameManager.CancelCaption, f.Scene.AutoSpinBtn.Label!.Text);
-        Assert.True(f.Scene.AutoSpinBtn.Interactable);
-        Assert.False(f.Scene.SpinsBtn.Interactable);
+        Assert.Equal(GameManager.CancelCaption, f.AutoSpinBtn.Label!.Text);
+        Assert.True(f.AutoSpinBtn.Interactable);
+        Assert.False(f.SpinsBtn.Interactable);
         f.RunUntilIdle();
 
         Assert.Equal(Level3Exp + 2, f.Slots.IncrSlotMachine.Exp);
@@ -47,7 +47,7 @@ public sealed class SpinSeriesTests
         Assert.Equal(5, f.Slots.SlotMachine.ActiveLineCnt);
         Assert.Equal(5, f.Manager.ActiveLines);
         Assert.Equal("Lines:5", f.Slots.Lines!.Text);
-        Assert.Equal(GameManager.AutoCaption, f.Scene.AutoSpinBtn.Label!.Text);
+        Assert.Equal(GameManager.AutoCaption, f.AutoSpinBtn.Label!.Text);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class SpinSeriesTests
         Assert.Equal(10, f.Slots.SlotMachine.ActiveLineCnt);
         Assert.Equal("0", f.Slots.SpinsText!.Text);
         // Less than one whole spin: nothing more can be staked, but the spin buttons still count the fraction.
-        Assert.True(f.Scene.SpinsBtn.Interactable);
+        Assert.True(f.SpinsBtn.Interactable);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class SpinSeriesTests
         var sm = f.Slots.SlotMachine;
         Assert.Equal(10, sm.RemainingFreeSpins);
         Assert.Equal($"{f.Slots.IncrSlotMachine.BonusMult}X <sprite index=14> 10", f.Slots.ScatterBonusText!.Text);
-        Assert.False(f.Scene.LinesBtn.Interactable);
+        Assert.False(f.LinesBtn.Interactable);
         Assert.Equal(4999m, f.Manager.GameState.Spins);
 
         f.Slots.Spin();
@@ -94,7 +94,7 @@ public sealed class SpinSeriesTests
         }
         Assert.Equal(0, sm.RemainingFreeSpins);
         Assert.Equal("", f.Slots.ScatterBonusText.Text);
-        Assert.True(f.Scene.LinesBtn.Interactable);
+        Assert.True(f.LinesBtn.Interactable);
         Assert.Equal(4999m, f.Manager.GameState.Spins);
     }
 
@@ -157,7 +157,7 @@ public sealed class SpinSeriesTests
 
         f.Slots.AutoSpin();
         f.Step(30);
-        f.Scene.AutoSpinBtn.Click();
+        f.AutoSpinBtn.Click();
         f.RunUntilReelsRest();
 
         Assert.True(f.Slots.SpinAvailable);
@@ -177,7 +177,7 @@ public sealed class SpinSeriesTests
         using var f = new SlotSceneFixture();
         f.Step();
         f.SetExp(98m);
-        var panel = f.Scene.LevelUp;
+        var panel = f.LevelUp;
 
         f.Slots.AutoSpin();
         f.Step(200);
@@ -189,7 +189,7 @@ public sealed class SpinSeriesTests
             panel.AutoSpinsFrom!.Text, panel.AutoSpinsTo!.Text, panel.MultFrom!.Text, panel.MultTo!.Text];
         Assert.Equal(["1", "2", "5100", "5200", "3", "4", "1X", "2X"], shown);
 
-        f.Scene.LevelUpCloseBtn.Click();
+        f.LevelUpCloseBtn.Click();
         Assert.False(panel.GameObject.ActiveSelf);
         f.Slots.Spin();
         f.RunUntilIdle();
@@ -222,6 +222,27 @@ public sealed class SpinSeriesTests
     }
 
     [Fact]
+    public void A_test_key_spin_in_a_series_pause_is_paid_before_the_series_spins_on()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Slots.AutoSpin();
+        f.RunUntilReelsRest();
+        f.Step(30); // in the second's pause between spins
+        f.Script(EggsLine);
+        f.Engine.Input.TapKey(Vandor.Engine.KeyCode.R);
+        f.Step(2);
+        Assert.False(f.Slots.IsAvailable);
+        // The extra series ends on its own; the auto series plays its three spins around it.
+        f.Step(20 * Frame60);
+
+        Assert.True(f.Slots.SpinAvailable && f.Slots.IsAvailable);
+        Assert.Equal(5000m - 4, f.Manager.GameState.Spins);
+        Assert.Equal(100m, f.Manager.GameState.Coins);
+        Assert.Equal(4m, f.Slots.IncrSlotMachine.Exp);
+    }
+
+    [Fact]
     public void Desktop_keys_press_the_buttons_except_under_the_level_up_summary()
     {
         using var f = new SlotSceneFixture();
@@ -237,7 +258,7 @@ public sealed class SpinSeriesTests
         Assert.Equal(4998m, f.Manager.GameState.Spins);
 
         // The level-up summary, like a click, keeps the play keys off the reels behind it; Esc still goes back.
-        f.Scene.LevelUp.GameObject.SetActive(true);
+        f.LevelUp.GameObject.SetActive(true);
         f.Engine.Input.TapKey(Vandor.Engine.KeyCode.Space);
         f.Step(2);
         Assert.True(f.Slots.SpinAvailable);

@@ -83,4 +83,13 @@ public class GenerationTests
     {
         public void Report(GenerationProgress value) => list.Add(value);
     }
+
+    [Fact]
+    public async Task The_shipped_cost_file_is_what_its_seed_generates()
+    {
+        // The README's command writes assets/mc.bin from seed 20261223; the generator must still give it byte for byte.
+        var sm = ShippedFiles.Machine();
+        var ism = await Task.Run(() => IncrementalSlotMachine.Generate(sm, new Random(20261223)));
+        Assert.Equal(File.ReadAllBytes(ShippedFiles.Path("mc.bin")), ism.Saved());
+    }
 }

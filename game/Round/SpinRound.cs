@@ -1,0 +1,142 @@
+using ZanthSlotsLib;
+
+namespace Vandor.Game;
+
+/// <summary>
+/// One round of play on the slot machine, without a screen: it holds the staked line count, and each spin
+/// charges the stake, earns the experience, draws, pays the win with every multiplier and fits the lines to
+/// the spins left. A spin has two halves, since the screen turns the reels between them: <see cref="Begin"/>
+/// (stake, experience, draw) and <see cref="PayOut"/> (coins, line fitting), which returns the
+/// <see cref="SpinResult"/>. <see cref="Play"/> does both at once.
+/// <para>The machine's own <see cref="SlotMachine.ActiveLineCnt"/> is the staked count the payout reads; only
+/// the round writes it.</para>
+/// </summary>
+public sealed class SpinRound
+{
+    private readonly ISpinEconomy _economy;
+    private Random _random;
+    private bool _spinning;
+    private bool _wasFree;
+    private int _linesStaked;
+    private int _levelBefore;
+
+    public SpinRound(SlotMachine machine, IncrementalSlotMachine layer, ISpinEconomy economy, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(machine);
+        ArgumentNullException.ThrowIfNull(layer);
+        ArgumentNullException.ThrowIfNull(economy);
+        ArgumentNullException.ThrowIfNull(random);
+        if (!ReferenceEquals(layer.SlotMachine, machine))
+            throw new ArgumentException("The incremental layer belongs to another machine.", nameof(layer));
+        Machine = machine;
+        Layer = layer;
+        _economy = economy;
+        _random = random;
+    }
+
+    public SlotMachine Machine { get; }
+
+    public IncrementalSlotMachine Layer { get; }
+
+    /// <summary>The generator every draw uses.</summary>
+    public Random Random
+    {
+        get => _random;
+        set => _random = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The lines the next spin stakes, 1 to the machine's pay lines.</summary>
+    public int Lines => Machine.ActiveLineCnt;
+
+    /// <summary>The most lines a spin can stake.</summary>
+    public int MaxLines => Machine.LineOffsets.Count;
+
+    /// <summary>Free spins won and not played yet; while any are pending the lines cannot change.</summary>
+    public int FreeSpinsPending => Machine.RemainingFreeSpins;
+
+    /// <summary>The player's whole level.</summary>
+    public int Level => (int)Layer.Level;
+
+    /// <summary>A spin has begun and not been paid yet.</summary>
+    public bool IsSpinning => _spinning;
+
+    /// <summary>Takes the player's stored line count, brought into 1..<see cref="MaxLines"/>, as the staked count.</summary>
+    public void TakeStoredLines()
+    {
+        _economy.ActiveLines = Math.Clamp(_economy.ActiveLines, 1, MaxLines);
+        Machine.ActiveLineCnt = _economy.ActiveLines;
+    }
+
+    /// <summary>One more staked line, back to one after the last; remembered as the player's choice.</summary>
+    public void IncrLines()
+    {
+        var old = Machine.ActiveLineCnt;
+        Machine.ActiveLineCnt = old >= MaxLines ? 1 : old + 1;
+        _economy.ActiveLines = Machine.ActiveLineCnt;
+    }
+
+    /// <summary>
+    /// The spins of a series that asks for <paramref name="asked"/>: no more than the whole spins pay for at
+    /// the staked lines (0 with fewer spins than lines).
+    /// </summary>
+    public int SeriesLength(int asked) => Math.Min(asked, (int)_economy.GameState.Spins / Machine.ActiveLineCnt);
+
+    /// <summary>
+    /// The first half of a spin: unless it is a free spin, stakes no more lines than whole spins (and never
+    /// fewer than one) and pays one spin per line; then earns 1 experience, free or not, and draws.
+    /// </summary>
+    public DrawResult Begin()
+    {
+        if (_spinning)
+            throw new InvalidOperationException("The spin in progress has not been paid yet.");
+        _wasFree = Machine.RemainingFreeSpins != 0;
+        if (!_wasFree)
+        {
+            var wholeSpins = (int)_economy.GameState.Spins;
+            if (Machine.ActiveLineCnt > wholeSpins)
+                Machine.ActiveLineCnt = Math.Max(1, wholeSpins);
+            _economy.addSpins(-Machine.ActiveLineCnt);
+        }
+        _linesStaked = Machine.ActiveLineCnt;
+        _levelBefore = Level;
+        Layer.AddExp(1);
+        _spinning = true;
+        return Machine.Draw(_random);
+    }
+
+    /// <summary>
+    /// The second half: credits the draw's win with every multiplier and, when the staked lines exceed the
+    /// spins left and at least one whole spin is left, lowers them to the whole spins (kept as the player's
+    /// choice too). With less than one whole spin left the lines stay, so they never drop to 0.
+    /// </summary>
+    public SpinResult PayOut()
+    {
+        if (!_spinning)
+            throw new InvalidOperationException("No spin has begun.");
+        _spinning = false;
+        var dr = Machine.DrawResult;
+        var won = Layer.Payout(dr);
+        _economy.GameState.AddCoins(won);
+        var fitted = FitLines();
+        return new SpinResult(dr, _wasFree, _linesStaked, won, _levelBefore, Level, Machine.RemainingFreeSpins,
+            Layer.BonusMult, fitted, Machine.ActiveLineCnt, _economy.GameState.Coins);
+    }
+
+    /// <summary>A whole spin at once, for play without reels to turn.</summary>
+    public SpinResult Play()
+    {
+        Begin();
+        return PayOut();
+    }
+
+    private bool FitLines()
+    {
+        var spins = _economy.GameState.Spins;
+        var wholeSpins = (int)spins;
+        if (Machine.ActiveLineCnt <= spins || wholeSpins < 1)
+            return false;
+        Machine.ActiveLineCnt = wholeSpins;
+        _economy.ActiveLines = Machine.ActiveLineCnt;
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Vandor.Wire;
+
+namespace Vandor.Server.Api;
+
+/// <summary>Reads request bodies up to a limit, so an endless or oversized body costs no more than the limit.</summary>
+internal static class RequestBodies
+{
+    /// <summary>The largest JSON body of the interface (names, passwords and scores are short).</summary>
+    public const int MaxJsonBytes = 4 * 1024;
+
+    /// <summary>The body, or null when it is longer than <paramref name="limit"/> bytes.</summary>
+    public static async Task<byte[]?> ReadAsync(HttpRequest request, int limit, CancellationToken ct)
+    {
+        if (request.ContentLength > limit)
+            return null;
+        var buffer = new byte[Math.Min(limit + 1, (int?)request.ContentLength + 1 ?? 8192)];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (buffer.Length > limit)
+                    return null;
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limit + 1));
+            }
+            var read = await request.Body.ReadAsync(buffer.AsMemory(length), ct);
+            if (read == 0)
+                break;
+            length += read;
+            if (length > limit)
+                return null;
+        }
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    /// <summary>A JSON body as <typeparamref name="T"/>; otherwise a problem (too large, not JSON, not an object of that shape).</summary>
+    public static async Task<(T? Value, IResult? Problem)> ReadJsonAsync<T>(HttpRequest request, CancellationToken ct) where T : class
+    {
+        var bytes = await ReadAsync(request, MaxJsonBytes, ct);
+        if (bytes is null)
+            return (null, Problems.TooLarge($"A request body holds at most {MaxJsonBytes} bytes."));
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(bytes, WireProtocol.Json);
+            return value is null ? (null, Problems.Invalid("The body must be a JSON object.")) : (value, null);
+        }
+        catch (JsonException)
+        {
+            return (null, Problems.Invalid("The body is not valid JSON of the expected shape."));
+        }
+    }
+}

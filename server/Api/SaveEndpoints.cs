@@ -1,0 +1,94 @@
+using System.Globalization;
+using Vandor.Server.Storage;
+using Vandor.Wire;
+
+namespace Vandor.Server.Api;
+
+/// <summary>
+/// A player's saved games, at most three, by name. Every commit names the version it replaces (none for a new
+/// saved game); a stale one is refused with the current version, so two computers never overwrite each other.
+/// The bytes are kept as sent.
+/// </summary>
+internal static class SaveEndpoints
+{
+    private const int MaxDescriptionLength = 100;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var saves = app.MapGroup("/v1/saves").AddEndpointFilter<BearerAuthentication>();
+        saves.MapGet("", async (HttpContext http, IGameStore store) =>
+            TypedResults.Json(await store.ListSavesAsync(BearerAuthentication.PlayerOf(http).Id, http.RequestAborted), WireProtocol.Json));
+        saves.MapGet("/{name}", ReadAsync);
+        saves.MapPut("/{name}", CommitAsync);
+        saves.MapDelete("/{name}", async (string name, HttpContext http, IGameStore store) =>
+        {
+            if (!WireProtocol.IsValidResourceName(name))
+                return InvalidName();
+            return await store.DeleteSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, http.RequestAborted)
+                ? TypedResults.NoContent()
+                : NoSuchSave(name);
+        });
+    }
+
+    private static async Task<IResult> ReadAsync(string name, HttpContext http, IGameStore store)
+    {
+        if (!WireProtocol.IsValidResourceName(name))
+            return InvalidName();
+        var save = await store.ReadSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, http.RequestAborted);
+        if (save is null)
+            return NoSuchSave(name);
+        var headers = http.Response.Headers;
+        headers.ETag = WireProtocol.ETagOf(save.Info.Version);
+        headers.LastModified = save.Info.Modified.ToString("R", CultureInfo.InvariantCulture);
+        headers[WireProtocol.DescriptionHeader] = save.Info.Description;
+        headers[WireProtocol.PlayedSecondsHeader] = save.Info.PlayedSeconds.ToString(CultureInfo.InvariantCulture);
+        return TypedResults.Bytes(save.Data, "application/octet-stream");
+    }
+
+    private static async Task<IResult> CommitAsync(string name, HttpContext http, IGameStore store, TimeProvider time)
+    {
+        if (!WireProtocol.IsValidResourceName(name))
+            return InvalidName();
+        var request = http.Request;
+        long? replaces = null;
+        if (request.Headers.IfMatch.Count > 0)
+        {
+            replaces = WireProtocol.VersionOf(request.Headers.IfMatch.ToString());
+            if (replaces is null)
+                return Problems.Invalid("If-Match must be the quoted version of the saved game the commit replaces.");
+        }
+        var description = request.Headers[WireProtocol.DescriptionHeader].ToString();
+        if (description.Length > MaxDescriptionLength || description.Any(c => c is < ' ' or > '~'))
+            return Problems.Invalid($"{WireProtocol.DescriptionHeader} holds at most {MaxDescriptionLength} printable ASCII characters.");
+        long played = 0;
+        var playedText = request.Headers[WireProtocol.PlayedSecondsHeader].ToString();
+        if (playedText.Length > 0 && !long.TryParse(playedText, NumberStyles.None, CultureInfo.InvariantCulture, out played))
+            return Problems.Invalid($"{WireProtocol.PlayedSecondsHeader} must be a whole number of seconds, 0 or more.");
+
+        var data = await RequestBodies.ReadAsync(request, WireProtocol.MaxSaveBytes, http.RequestAborted);
+        if (data is null)
+            return Problems.TooLarge($"A saved game holds at most {WireProtocol.MaxSaveBytes} bytes.");
+
+        var result = await store.CommitSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, replaces,
+            new SaveWrite(data, description, played, time.GetUtcNow()), http.RequestAborted);
+        switch (result.Outcome)
+        {
+            case CommitOutcome.Committed:
+                http.Response.Headers.ETag = WireProtocol.ETagOf(result.Version);
+                return TypedResults.Json(new VersionAnswer(result.Version), WireProtocol.Json);
+            case CommitOutcome.Stale:
+                return Problems.Conflict(replaces is null
+                    ? "The saved game exists already: commit with If-Match of its version."
+                    : "The saved game has changed since that version: read it again.", result.Version);
+            case CommitOutcome.Missing:
+                return NoSuchSave(name);
+            default:
+                return Problems.Forbidden($"A player keeps at most {WireProtocol.MaxSavesPerPlayer} saved games.");
+        }
+    }
+
+    private static IResult InvalidName() =>
+        Problems.Invalid("A saved game's name has 1 to 100 letters, digits, '.', '-' or '_' and does not start with '.'.");
+
+    private static IResult NoSuchSave(string name) => Problems.NotFound($"There is no saved game {name}.");
+}

@@ -1,0 +1,96 @@
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.RateLimiting;
+using Vandor.Server.Accounts;
+using Vandor.Server.Api;
+using Vandor.Server.Storage;
+
+namespace Vandor.Server;
+
+/// <summary>Builds the service: its store, Kestrel's endpoints, the limits and the routes.</summary>
+public static class GameServer
+{
+    /// <summary>PostgreSQL when a connection string is given, otherwise SQLite in the data folder; migrated to the current schema.</summary>
+    public static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken ct) =>
+        options.PostgresConnectionString is { } connectionString
+            ? await PostgresGameStore.OpenAsync(connectionString, ct)
+            : await SqliteGameStore.OpenFolderAsync(options.DataFolder, ct);
+
+    /// <summary>
+    /// The service over <paramref name="store"/> (which the caller keeps and disposes). Tests pass their own
+    /// clock, limits and log sinks.
+    /// </summary>
+    public static WebApplication Build(ServerOptions options, IGameStore store, ServiceLimits? limits = null,
+        TimeProvider? time = null, Action<ILoggingBuilder>? logging = null)
+    {
+        limits ??= ServiceLimits.Default;
+        var certificate = options.CertificatePath is { } path ? LoadCertificate(path, options.CertificateKeyPath) : null;
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        logging?.Invoke(builder.Logging);
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // A fence behind the handlers' own limits, which answer with a problem body first.
+            kestrel.Limits.MaxRequestBodySize = 2L * Vandor.Wire.WireProtocol.MaxSaveBytes;
+            foreach (var url in options.Urls)
+            {
+                void Configure(Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions listen)
+                {
+                    if (url.Scheme == "https")
+                        listen.UseHttps(certificate!);
+                }
+                if (IPAddress.TryParse(url.Host.Trim('[', ']'), out var address))
+                    kestrel.Listen(address, url.Port, Configure);
+                else
+                    kestrel.ListenLocalhost(url.Port, Configure);
+            }
+        });
+
+        var services = builder.Services;
+        services.AddSingleton(store);
+        services.AddSingleton(time ?? TimeProvider.System);
+        services.AddSingleton(limits);
+        services.AddSingleton<NameRateLimiter>();
+        services.AddSingleton<AccountService>();
+        services.AddProblemDetails();
+        services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.OnRejected = (context, _) => new ValueTask(
+                Problems.TooMany("Too many sign-ins from this address: wait a minute.").ExecuteAsync(context.HttpContext));
+            o.AddPolicy(AccountEndpoints.SignInLimit, http => System.Threading.RateLimiting.RateLimitPartition.GetFixedWindowLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new System.Threading.RateLimiting.FixedWindowRateLimiterOptions { PermitLimit = limits.SignInsPerAddress, Window = limits.Window, QueueLimit = 0 }));
+        });
+
+        var app = builder.Build();
+        app.UseExceptionHandler();
+        app.UseStatusCodePages();
+        app.UseRateLimiter();
+        app.MapGet("/health", () => TypedResults.Ok(new { status = "ok" }));
+        AccountEndpoints.Map(app);
+        SaveEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
+        return app;
+    }
+
+    /// <summary>The addresses the started service listens on (with the ports picked for port 0).</summary>
+    public static IReadOnlyList<string> ListeningAddresses(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.ToList();
+
+    /// <summary>A PEM certificate (with its key in the same file or in <paramref name="keyPath"/>) or a PKCS#12 file.</summary>
+    private static X509Certificate2 LoadCertificate(string path, string? keyPath)
+    {
+        if (keyPath is not null || path.EndsWith(".pem", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".crt", StringComparison.OrdinalIgnoreCase))
+            return X509Certificate2.CreateFromPemFile(path, keyPath);
+        return X509CertificateLoader.LoadPkcs12FromFile(path, Environment.GetEnvironmentVariable(ServerOptions.CertificatePasswordVariable));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Vandor.Server.Storage;
+
+/// <summary>The store in one SQLite file, written ahead in WAL mode so readers never wait for a writer.</summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    public SqliteGameStore(string databasePath)
+    {
+        DatabasePath = databasePath;
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            ForeignKeys = true,
+            // Writers queue for the one write lock rather than failing at once.
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string DatabasePath { get; }
+
+    protected override string IdColumnType => "INTEGER PRIMARY KEY";
+    protected override string BlobColumnType => "BLOB";
+    protected override string MigrationLockSql => "";
+    protected override string PlayerLockSql => "";
+
+    public static async Task<SqliteGameStore> OpenFolderAsync(string dataFolder, CancellationToken ct)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var store = new SqliteGameStore(Path.Combine(dataFolder, "game-services.db"));
+        await using (var connection = await store.OpenAsync(ct))
+        await using (var wal = connection.CreateCommand())
+        {
+            // WAL is a property of the file: set once, kept by every later connection.
+            wal.CommandText = "PRAGMA journal_mode = WAL";
+            await wal.ExecuteNonQueryAsync(ct);
+        }
+        await store.MigrateAsync(ct);
+        return store;
+    }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        return connection;
+    }
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Release(_writer);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Release(SemaphoreSlim writer) : IDisposable
+    {
+        public void Dispose() => writer.Release();
+    }
+}

@@ -1,0 +1,122 @@
+using ZanthSlotsLib;
+using static Vandor.Game.Tests.SmallMachine;
+
+namespace Vandor.Game.Tests.Round;
+
+public sealed class SpinRoundTests
+{
+    private sealed class Table
+    {
+        public Table(decimal spins, int lines, decimal exp = 0m)
+        {
+            Machine = SmallMachine.Load();
+            Layer = IncrementalSlotMachine.Load(Machine, EmptyCostFile(Machine));
+            var s = Layer.GetState();
+            Layer.SetState(new IsmState(s.SymNames, s.SymMult, s.SymCntMult, s.BonusMult, s.AllMult, exp));
+            Wallet = new Wallet(spins, Layer) { ActiveLines = lines };
+            Rnd = NewRandom();
+            Round = new SpinRound(Machine, Layer, Wallet, Rnd);
+            Round.TakeStoredLines();
+        }
+
+        public SlotMachine Machine { get; }
+        public IncrementalSlotMachine Layer { get; }
+        public Wallet Wallet { get; }
+        public ScriptedRandom Rnd { get; }
+        public SpinRound Round { get; }
+    }
+
+    private static int[] Draw(char code) => code switch
+    {
+        'E' => EggsLine,
+        'B' => BaconLine,
+        'S' => ThreeScatters,
+        _ => Nothing,
+    };
+
+    // Each row plays the draws in order (E Eggs line, B Bacon line, S three scatters, N nothing) and checks
+    // the last spin's record and the economy after it.
+    [Theory]
+    // Fewer whole spins than lines: the stake drops to the whole spins, the lines stay for the next spin.
+    [InlineData("stake above the spins", 3, 5, 0, "N", 3, 0, 0, 3, false, false, 1, 1, 0)]
+    // A fraction is left: no line fitting (it would drop to 0), the fraction stays.
+    [InlineData("fraction left", 10.4, 10, 0, "N", 10, 0.4, 0, 10, false, false, 1, 1, 0)]
+    // Whole spins left under the lines: the next spin's lines fit them.
+    [InlineData("lines fitted", 25, 10, 0, "NN", 10, 5, 0, 5, true, false, 1, 1, 0)]
+    [InlineData("lines kept", 25, 10, 0, "N", 10, 15, 0, 10, false, false, 1, 1, 0)]
+    [InlineData("line win", 100, 1, 0, "E", 1, 99, 100, 1, false, false, 1, 1, 0)]
+    // Three scatters pay 5 a staked line and grant 10 free spins.
+    [InlineData("scatter win", 100, 3, 0, "S", 3, 97, 15, 3, false, false, 1, 1, 10)]
+    // A free spin costs nothing, keeps the lines and pays with the free-spin multiplier (3 on this machine).
+    [InlineData("free spin", 100, 3, 0, "SN", 3, 97, 15, 3, false, true, 1, 1, 9)]
+    [InlineData("free-spin multiplier", 100, 1, 0, "SE", 1, 99, 305, 1, false, true, 1, 1, 9)]
+    // The spin's experience raises the level before the payout, whose level factor follows.
+    [InlineData("level change", 100, 1, 99, "E", 1, 99, 200, 1, false, false, 1, 2, 0)]
+    public void A_spin_stakes_earns_draws_pays_and_fits_the_lines(string name, double spins, int lines, double exp, string draws,
+        int staked, double spinsLeft, double coins, int linesAfter, bool fitted, bool wasFree, int levelBefore, int levelAfter, int pending)
+    {
+        _ = name;
+        var t = new Table((decimal)spins, lines, (decimal)exp);
+        SpinResult? last = null;
+        foreach (var code in draws)
+        {
+            t.Rnd.Script(Draw(code));
+            last = t.Round.Play();
+        }
+
+        var r = last!.Value;
+        Assert.Equal((staked, wasFree, (decimal)coins), (r.LinesStaked, r.WasFree, t.Wallet.GameState.Coins));
+        Assert.Equal((decimal)spinsLeft, t.Wallet.GameState.Spins);
+        Assert.Equal((linesAfter, fitted, linesAfter), (r.Lines, r.LinesFitted, t.Machine.ActiveLineCnt));
+        Assert.Equal((levelBefore, levelAfter, pending), (r.LevelBefore, r.LevelAfter, r.FreeSpinsPending));
+        Assert.Equal(r.Coins, t.Wallet.GameState.Coins);
+        Assert.Equal(exp + draws.Length, (double)t.Layer.Exp);
+        // The player's remembered choice follows only the fitting after a payout, not the stake's own drop.
+        Assert.Equal(fitted ? linesAfter : Math.Clamp(lines, 1, 20), t.Wallet.ActiveLines);
+    }
+
+    [Theory]
+    [InlineData(3, 5, 1, 0)]
+    [InlineData(25, 10, 5, 2)]
+    [InlineData(10.9, 1, 20, 10)]
+    [InlineData(100, 1, 3, 3)]
+    public void A_series_asks_no_more_spins_than_the_whole_spins_pay_for(double spins, int lines, int asked, int expected)
+    {
+        var t = new Table((decimal)spins, lines);
+        Assert.Equal(expected, t.Round.SeriesLength(asked));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(-3, 1, 2)]
+    [InlineData(25, 20, 1)]
+    [InlineData(7, 7, 8)]
+    public void Stored_lines_come_into_range_and_the_lines_button_cycles_them(int stored, int used, int next)
+    {
+        var t = new Table(100m, stored);
+        Assert.Equal((used, used), (t.Round.Lines, t.Wallet.ActiveLines));
+        t.Round.IncrLines();
+        Assert.Equal((next, next, next), (t.Round.Lines, t.Machine.ActiveLineCnt, t.Wallet.ActiveLines));
+    }
+
+    [Fact]
+    public void The_two_halves_of_a_spin_come_in_order()
+    {
+        var t = new Table(100m, 1);
+        Assert.Throws<InvalidOperationException>(() => t.Round.PayOut());
+        t.Round.Begin();
+        Assert.True(t.Round.IsSpinning);
+        Assert.Throws<InvalidOperationException>(() => t.Round.Begin());
+        Assert.Equal(99m, t.Wallet.GameState.Spins);
+        Assert.Equal(0m, t.Wallet.GameState.Coins);
+        t.Round.PayOut();
+        Assert.False(t.Round.IsSpinning);
+    }
+
+    [Fact]
+    public void A_layer_of_another_machine_is_refused()
+    {
+        var t = new Table(100m, 1);
+        Assert.Throws<ArgumentException>(() => new SpinRound(SmallMachine.Load(), t.Layer, t.Wallet, new Random(1)));
+    }
+}

@@ -1,0 +1,61 @@
+using Vandor.Engine;
+using Vandor.Engine.Headless;
+using Vandor.Game;
+using Vandor.Game.Tests;
+using ZanthSlotsLib;
+
+namespace Vandor.Screen.Tests.Scene;
+
+public sealed class WiringTests
+{
+    // Each component names what the scene forgot, as it wakes or starts, instead of reaching for a process-wide manager.
+    [Theory]
+    [InlineData("screen without a manager", "no game manager")]
+    [InlineData("screen without a random source", "no random source")]
+    [InlineData("keys without their screen", "slot screen and game manager")]
+    [InlineData("shop button without a manager", "no game manager")]
+    public void An_unwired_component_fails_at_its_start(string what, string message)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "slots-wiring-" + Guid.NewGuid().ToString("N"));
+        using var engine = new HeadlessEngine(folder);
+        var go = engine.Scene.CreateObject("Object");
+        go.SetActive(false);
+        Action act = () =>
+        {
+            go.SetActive(true);
+            engine.Step();
+        };
+        switch (what)
+        {
+            case "screen without a manager":
+            case "screen without a random source":
+                var screen = go.AddComponent<SlotsManager>();
+                screen.SlotsConfig = SmallMachine.Description();
+                screen.WCSlotsConfig = SmallMachine.Table;
+                screen.IncrMultConfig = SmallMachine.EmptyCostFile(SmallMachine.Load());
+                if (what.EndsWith("manager", StringComparison.Ordinal))
+                    screen.Rnd = new Random(1);
+                else
+                {
+                    var manager = engine.Scene.CreateObject("Manager");
+                    manager.SetActive(false);
+                    screen.Manager = manager.AddComponent<GameManager>();
+                }
+                break;
+            case "keys without their screen":
+                go.AddComponent<DesktopKeys>();
+                break;
+            default:
+                go.AddComponent<Button>();
+                var button = go.AddComponent<MultBtnController>();
+                var machine = SmallMachine.Load();
+                var md = IncrementalSlotMachine.Load(machine, SmallMachine.EmptyCostFile(machine)).MultDescrList[0];
+                act = () => button.Init(md, _ => { });
+                break;
+        }
+
+        var e = Assert.Throws<InvalidOperationException>(act);
+        Assert.Contains(message, e.Message);
+        Directory.Delete(folder, recursive: true);
+    }
+}

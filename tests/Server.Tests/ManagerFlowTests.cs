@@ -1,0 +1,246 @@
+using System.Net;
+using Vandor.Game;
+using Vandor.Game.Tests.Manager;
+using Vandor.Server.Tests.Support;
+
+namespace Vandor.Server.Tests;
+
+/// <summary>
+/// The game manager's sign-in, cloud and leaderboard flows, played by headless games against the real service:
+/// each "computer" is a data folder, each run a new scene on it.
+/// </summary>
+public sealed class ManagerFlowTests
+{
+    private const string Password = "analytical-engine";
+
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task Progress_made_on_one_computer_continues_on_another_and_the_leaderboard_shows_both_players(Db db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        using var first = new Computer(server.BaseAddress);
+        using var second = new Computer(server.BaseAddress);
+
+        using (var run = first.Start())
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.LogIn();
+            Assert.Equal(("Logout", "Ada"), run.F.Captions);
+            Assert.Equal(0m, run.F.Manager.GameState.Coins); // a new online profile
+            run.F.Manager.GameState.AddCoins(777.9m);
+            run.Quit();
+        }
+
+        using (var run = second.Start())
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("ada", Password, CreateAccount: false));
+            run.LogIn();
+            Assert.Equal((777.9m, 777.9m), (run.F.Manager.GameState.Coins, run.F.Manager.GameState.TotalCoins));
+            run.F.Manager.GameState.AddCoins(100m);
+            run.LogIn(); // sign-out writes the cloud and the score
+            Assert.Equal(("Login", "Local Player"), run.F.Captions);
+
+            run.Prompt.Answers.Enqueue(new SignInRequest("Grace", "compiler-1952", CreateAccount: true));
+            run.LogIn();
+            run.F.Manager.GameState.AddCoins(50m);
+            run.Quit();
+        }
+
+        // The first computer quit signed in: its next start signs in with the kept token, asking nothing.
+        using (var run = first.Start(online: true))
+        {
+            run.PumpUntil(() => run.F.Manager.StartupCompleted);
+            Assert.Empty(run.Prompt.Problems);
+            Assert.Equal(("Logout", "Ada"), run.F.Captions);
+            Assert.Equal(877.9m, run.F.Manager.GameState.Coins);
+
+            run.F.Manager.ShowLeaderBoard();
+            run.PumpUntil(() => run.Leaderboard.Shown is not null);
+            Assert.Equal([("Ada", 877L), ("Grace", 50L)], run.Leaderboard.Shown!.Select(e => (e.PlayerName, e.Score)));
+        }
+    }
+
+    [Theory]
+    [InlineData(5000, 1, "other")] // the other computer's copy has more coins ever won: it is installed here
+    [InlineData(999, 1, "this")] // this computer's has more: written again over the other's
+    [InlineData(1000, 1, "this")] // a tie keeps this computer's
+    [InlineData(999, 2, "other")] // written again once only: a second conflict leaves the cloud as it is
+    public async Task A_commit_that_went_stale_keeps_the_profile_with_more_coins_won(int otherTotal, int races, string cloudHolds)
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        var racer = new RacingHandler();
+        using var computer = new Computer(server.BaseAddress);
+        using var run = computer.Start(handler: racer);
+        run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+        run.LogIn();
+        var playerId = run.Service.UserId;
+        run.F.Manager.GameState = new GameState(100m, 1000m, 1000m, ManagerFixture.Stamp());
+
+        // Between this computer's open and its commit, another computer commits its own profile.
+        // Its coins tell the two copies apart even when both have won as much.
+        var other = new GameState(10m, otherTotal / 2m, otherTotal, ManagerFixture.Stamp());
+        racer.BeforePut = races;
+        racer.Race = async () =>
+        {
+            var read = await SecurityTests.SendAsync(server, HttpMethod.Get, "v1/saves/slots8c.gd", run.Tokens.Token, null);
+            var put = await SecurityTests.SendAsync(server, HttpMethod.Put, "v1/saves/slots8c.gd", run.Tokens.Token,
+                SecurityTests.Bytes(ManagerFixture.Blob(other, playerId)), read.Status == HttpStatusCode.OK ? read.ETag : null);
+            Assert.Equal(HttpStatusCode.OK, put.Status);
+        };
+
+        var saved = (bool?)null;
+        run.F.Manager.SaveToCloud(ok => saved = ok);
+        run.PumpUntil(() => saved is not null);
+
+        Assert.True(saved);
+        var cloud = ManagerFixture.Cipher.Decipher(run.ReadCloud("slots8c.gd"), playerId, () => throw new InvalidDataException());
+        Assert.Equal(cloudHolds == "this" ? 1000m : otherTotal / 2m, cloud.GameState.Coins);
+        var installed = otherTotal > 1000 ? other.Coins : 1000m;
+        Assert.Equal(installed, run.F.Manager.GameState.Coins);
+        if (otherTotal > 1000)
+            Assert.Equal(installed, ManagerFixture.ReadSave(run.F.CachePath).GameState.Coins);
+    }
+
+    [Fact]
+    public async Task Sign_out_through_the_button_revokes_the_token_and_the_next_start_plays_offline()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var computer = new Computer(server.BaseAddress);
+        string token;
+        using (var run = computer.Start())
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.LogIn();
+            token = run.Tokens.Token;
+            run.LogIn();
+            Assert.Equal(("Login", "Local Player"), run.F.Captions);
+            Assert.Equal("", run.Tokens.Token);
+        }
+        await ClientTests.Eventually(async () => await ClientTests.Me(server, token) == HttpStatusCode.Unauthorized);
+        using var again = computer.Start();
+        Assert.True(again.F.Manager.StartupCompleted && !again.F.Manager.IsOnline);
+    }
+
+    [Fact]
+    public void A_start_signed_in_with_the_server_down_plays_the_offline_profile_with_the_buttons_on()
+    {
+        using var computer = new Computer(new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/"));
+        ManagerFixture.WriteSave(Path.Combine(computer.Folder, GameManager.LocalSaveFileName), new GameState(10m, 42m, 42m, ManagerFixture.Stamp()));
+        using var run = computer.Start(online: true, token: "token-of-an-earlier-run");
+        run.PumpUntil(() => run.F.Manager.StartupCompleted);
+
+        Assert.Equal(42m, run.F.Manager.GameState.Coins);
+        Assert.Equal(("Login", "Local Player"), run.F.Captions);
+        Assert.True(run.F.Manager.SpinsBtn!.Interactable && !run.F.PanelShown && !run.F.Manager.IsOnline);
+        Assert.Empty(run.Prompt.Problems);
+    }
+
+    /// <summary>One computer: a data folder that outlives its runs.</summary>
+    private sealed class Computer(Uri server) : IDisposable
+    {
+        public string Folder { get; } = ManagerFixture.NewFolder();
+
+        public Run Start(bool online = false, string? token = null, HttpMessageHandler? handler = null) => new(server, Folder, online, token, handler);
+
+        public void Dispose() => ManagerFixture.DeleteFolder(Folder);
+    }
+
+    /// <summary>A run of the game: the manager's scene with the network client bound to its dispatcher and preferences.</summary>
+    private sealed class Run : IDisposable
+    {
+        private readonly LatePoster _poster = new();
+        private readonly LateTokens _tokens = new();
+
+        public Run(Uri server, string folder, bool online, string? token, HttpMessageHandler? handler)
+        {
+            Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard };
+            F = new ManagerFixture(folder: folder, service: Service, beforeStart: engine =>
+            {
+                _poster.Target = engine.Scene.CreateObject("Services").AddComponent<MainThreadDispatcher>();
+                _tokens.Target = new PreferencesTokenStore(engine.Host.Preferences);
+                if (token is not null)
+                    _tokens.Save(token);
+                if (online)
+                    engine.Host.Preferences.SetInt(GameManager.IsOnlinePreference, 1);
+            });
+            _server = server;
+        }
+
+        private readonly Uri _server;
+
+        public ManagerFixture F { get; }
+        public HttpGameService Service { get; }
+        public ScriptedCredentials Prompt { get; } = new();
+        public RecordingLeaderboard Leaderboard { get; } = new();
+        public IServiceTokenStore Tokens => _tokens;
+
+        /// <summary>What the cloud holds now, read by a client of its own on the same account.</summary>
+        public byte[] ReadCloud(string name)
+        {
+            using var client = new GameClient(_server);
+            client.Tokens.Save(Tokens.Token);
+            client.Authenticate();
+            return client.Load(name);
+        }
+
+        public void PumpUntil(Func<bool> done) => GameClient.PumpUntil(F.Engine, done);
+
+        /// <summary>Presses the sign-in button and waits for its flow to end.</summary>
+        public void LogIn()
+        {
+            F.Manager.LogIn();
+            PumpUntil(() => !F.PanelShown);
+        }
+
+        /// <summary>Quits as the quit button does, waiting for the cloud save that comes first.</summary>
+        public void Quit()
+        {
+            F.Manager.Quit(true);
+            PumpUntil(() => F.Engine.Scene.Application.IsQuitRequested);
+        }
+
+        public void Dispose()
+        {
+            F.Dispose();
+            Service.Dispose();
+        }
+    }
+
+    private sealed class LatePoster : IMainThreadPoster
+    {
+        public IMainThreadPoster? Target { get; set; }
+
+        public void Post(Action action) => Target!.Post(action);
+    }
+
+    private sealed class LateTokens : IServiceTokenStore
+    {
+        public IServiceTokenStore? Target { get; set; }
+
+        public string Token => Target!.Token;
+
+        public void Save(string token) => Target!.Save(token);
+
+        public void Clear() => Target!.Clear();
+    }
+
+    /// <summary>Runs <see cref="Race"/> before each of the first <see cref="BeforePut"/> commits this client sends.</summary>
+    private sealed class RacingHandler : DelegatingHandler
+    {
+        public RacingHandler() : base(new SocketsHttpHandler())
+        {
+        }
+
+        public int BeforePut { get; set; }
+        public Func<Task>? Race { get; set; }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.Method == HttpMethod.Put && BeforePut > 0 && Race is not null)
+            {
+                BeforePut--;
+                await Race();
+            }
+            return await base.SendAsync(request, cancellationToken);
+        }
+    }
+}

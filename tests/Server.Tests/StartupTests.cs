@@ -1,0 +1,102 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using Vandor.Game;
+using Vandor.Server.Storage;
+using Vandor.Server.Tests.Support;
+
+namespace Vandor.Server.Tests;
+
+/// <summary>The command line, listening safely, TLS, and the schema migrated once with its version table.</summary>
+public sealed class StartupTests
+{
+    private static string? Env(string name) => null;
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--urls http://localhost:6000;http://[::1]:6001", null)]
+    [InlineData("--urls http://0.0.0.0:6000", "--urls: http://0.0.0.0:6000 is reachable from other machines: use https with --certificate, or add --insecure-http")]
+    [InlineData("--urls http://0.0.0.0:6000 --insecure-http", null)]
+    [InlineData("--urls http://192.168.1.5:6000", "--urls: http://192.168.1.5:6000 is reachable from other machines: use https with --certificate, or add --insecure-http")]
+    [InlineData("--urls https://127.0.0.1:6000", "--urls: https://127.0.0.1:6000 needs --certificate")]
+    [InlineData("--urls http://games.example:6000 --insecure-http", "--urls: http://games.example:6000 must name an IP address or localhost")]
+    [InlineData("--urls ftp://127.0.0.1:6000", "--urls: ftp://127.0.0.1:6000 is not an http:// or https:// address with a port")]
+    [InlineData("--data", "--data needs a value; " + ServerOptions.Usage)]
+    [InlineData("--verbose", "unknown option --verbose; " + ServerOptions.Usage)]
+    [InlineData("--certificate-key key.pem", "--certificate-key needs --certificate")]
+    public void The_command_line_listens_beyond_loopback_only_with_tls_or_an_explicit_flag(string line, string? error)
+    {
+        var options = ServerOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), Env, out var message);
+        Assert.Equal(error, message);
+        Assert.Equal(error is null, options is not null);
+        if (line.Length == 0)
+            Assert.Equal([new Uri(ServerOptions.DefaultUrl)], options!.Urls);
+        if (options is not null)
+            Assert.Equal(line.Contains("0.0.0.0", StringComparison.Ordinal), options.ListensInsecurelyBeyondLoopback);
+    }
+
+    [Fact]
+    public async Task The_service_refuses_a_bad_command_line_in_one_line_on_stderr_and_listens_nowhere()
+    {
+        var (exit, stderr, stdout) = await ServerProcess.RunToExitAsync("--urls", "http://0.0.0.0:5081");
+        Assert.Equal(2, exit);
+        Assert.Equal("VandorSlots.Server: --urls: http://0.0.0.0:5081 is reachable from other machines: use https with --certificate, or add --insecure-http",
+            stderr.TrimEnd());
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public async Task Over_https_the_game_signs_in_when_it_trusts_the_certificate_and_fails_when_it_does_not()
+    {
+        var folder = Directory.CreateTempSubdirectory("vandor-tls-").FullName;
+        try
+        {
+            using var key = RSA.Create(2048);
+            var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+            var names = new SubjectAlternativeNameBuilder();
+            names.AddIpAddress(IPAddress.Loopback);
+            request.CertificateExtensions.Add(names.Build());
+            using var certificate = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+            var certPath = Path.Combine(folder, "server.crt");
+            var keyPath = Path.Combine(folder, "server.key");
+            await File.WriteAllTextAsync(certPath, certificate.ExportCertificatePem());
+            await File.WriteAllTextAsync(keyPath, key.ExportPkcs8PrivateKeyPem());
+
+            using var server = await ServerProcess.StartAsync(new Dictionary<string, string>(),
+                "--urls", "https://127.0.0.1:0", "--data", Path.Combine(folder, "data"), "--certificate", certPath, "--certificate-key", keyPath);
+            Assert.Equal("https", server.BaseAddress.Scheme);
+
+            var trusting = new SocketsHttpHandler();
+            trusting.SslOptions.RemoteCertificateValidationCallback = (_, cert, _, _) => cert?.GetCertHashString() == certificate.GetCertHashString();
+            using var game = new GameClient(server.BaseAddress, trusting);
+            Assert.True(game.SignIn("Ada", "analytical-engine", create: true).Success);
+            Assert.Equal(SavedGameRequestStatus.Success, game.Save("slots8c.gd", [1]));
+
+            using var doubting = new GameClient(server.BaseAddress);
+            Assert.False(doubting.SignIn("Ada", "analytical-engine").Success);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task The_schema_is_made_once_kept_at_a_restart_and_a_newer_one_is_refused(Db db)
+    {
+        await using var database = await TestDatabase.CreateAsync(db);
+        string token;
+        await using (var server = await TestServer.StartAsync(database, ownsDatabase: false))
+            token = await SecurityTests.CreateAsync(server, "Ada");
+
+        // A restart migrates nothing and keeps the accounts and sessions.
+        await using (var again = await TestServer.StartAsync(database, ownsDatabase: false))
+            Assert.Equal(HttpStatusCode.OK, await ClientTests.Me(again, token));
+
+        await using var store = (SqlGameStore)await database.OpenStoreAsync();
+        Assert.Equal([1L], await store.SchemaVersionsAsync());
+        await store.ExecuteForTestsAsync("INSERT INTO schema_version (version) VALUES (99)");
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync(CancellationToken.None));
+        Assert.Equal("The database has schema version 99, newer than this service's 1.", refused.Message);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Vandor.Wire;
+
+// The bodies of the game-services HTTP interface (version 1), shared by the server and the game's client.
+
+/// <summary>Body of account creation and sign-in.</summary>
+public sealed record Credentials(string Name, string Password);
+
+/// <summary>Answer of account creation and sign-in: the bearer token and who it signs in.</summary>
+public sealed record SessionAnswer(string Token, string PlayerId, string Name);
+
+/// <summary>Answer of the token check: who the token signs in.</summary>
+public sealed record PlayerAnswer(string PlayerId, string Name);
+
+/// <summary>One saved game of the list.</summary>
+public sealed record SaveInfo(string Name, string Description, long PlayedSeconds, DateTimeOffset Modified, long Version);
+
+/// <summary>Answer of a commit (200) and of a stale commit (409): the saved game's version now.</summary>
+public sealed record VersionAnswer(long Version);
+
+public sealed record ScoreReport(long Score);
+
+/// <summary>Answer of a score report: the player's best score and its rank.</summary>
+public sealed record ScoreAnswer(long Best, long Rank);
+
+public sealed record LeaderboardRow(long Rank, string Name, long Score);
+
+/// <summary>The caller's own place on a leaderboard.</summary>
+public sealed record OwnRank(long Rank, long Score);
+
+/// <summary>A leaderboard's top rows, and the caller's place (null without a score).</summary>
+public sealed record LeaderboardAnswer(IReadOnlyList<LeaderboardRow> Entries, OwnRank? Me);
+
+/// <summary>Names, limits and the JSON settings both ends agree on.</summary>
+public static class WireProtocol
+{
+    public const string DescriptionHeader = "X-Description";
+    public const string PlayedSecondsHeader = "X-Played-Seconds";
+
+    /// <summary>The largest saved game the service keeps.</summary>
+    public const int MaxSaveBytes = 64 * 1024;
+
+    /// <summary>Saved games a player keeps at most.</summary>
+    public const int MaxSavesPerPlayer = 3;
+
+    /// <summary>Rows a leaderboard read gives at most.</summary>
+    public const int MaxTop = 100;
+
+    public const int MinNameLength = 3;
+    public const int MaxNameLength = 32;
+    public const int MinPasswordLength = 8;
+    public const int MaxPasswordLength = 128;
+
+    /// <summary>camelCase names, as the interface's bodies are written.</summary>
+    public static JsonSerializerOptions Json { get; } = new(JsonSerializerDefaults.Web)
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    /// <summary>A saved game's or a leaderboard's name: 1 to 100 letters, digits, '.', '-' or '_', not starting with '.'.</summary>
+    public static bool IsValidResourceName(string name) =>
+        name.Length is > 0 and <= 100
+        && name[0] != '.'
+        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
+
+    /// <summary>The entity tag of a saved game's version.</summary>
+    public static string ETagOf(long version) => "\"" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\"";
+
+    /// <summary>The version in an entity tag written by <see cref="ETagOf"/>; null for anything else.</summary>
+    public static long? VersionOf(string? etag)
+    {
+        if (etag is null || etag.Length < 3 || etag[0] != '"' || etag[^1] != '"')
+            return null;
+        return long.TryParse(etag.AsSpan(1, etag.Length - 2), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var version) && version > 0 ? version : null;
+    }
+}
