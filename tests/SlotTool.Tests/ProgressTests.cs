@@ -18,7 +18,7 @@ public class ProgressTests
     [Theory]
     [InlineData(PurchaseStrategy.None)]
     [InlineData(PurchaseStrategy.Cheapest)]
-    public void A_simulated_player_matches_a_second_by_second_replay_through_the_same_objects(PurchaseStrategy strategy)
+    public void A_simulated_player_matches_a_second_by_second_replay_through_the_same_layer_and_economy(PurchaseStrategy strategy)
     {
         var settings = new ProgressSettings(Days: 4, HoursPerDay: 1, Lines: 20, strategy, SecondsPerSpin: 4);
         var days = Run(settings).Player(seed: 9, index: 3).Play();
@@ -38,10 +38,16 @@ public class ProgressTests
                 if (second < 3600 && second >= busyUntil && (free || manager.GameState.Spins >= 20))
                 {
                     if (!free)
+                    {
+                        sm.ActiveLineCnt = 20;
                         manager.addSpins(-20);
+                    }
                     ism.AddExp(1);
                     manager.GameState.AddCoins(ism.Payout(sm.Draw(rnd)));
                     draws++;
+                    // The game stakes no more lines than the spins left; free spins won here play on those.
+                    if (sm.ActiveLineCnt > manager.GameState.Spins && (int)manager.GameState.Spins >= 1)
+                        sm.ActiveLineCnt = (int)manager.GameState.Spins;
                     busyUntil = second + 4;
                     while (strategy == PurchaseStrategy.Cheapest)
                     {

@@ -3,11 +3,13 @@ using Vandor.Game;
 namespace ZanthSlotsLib.Tool.Progress;
 
 /// <summary>
-/// What the game manager needs of the slot screen, over a simulated player's incremental layer: the level
-/// that sets the spin ceiling, read as the screen reads it; the texts are not shown.
+/// What the game manager needs of the slot screen, over a simulated player's incremental layer: the round
+/// of play and the level that sets the spin ceiling, read as the screen reads it; the texts are not shown.
 /// </summary>
 public sealed class HeadlessSlotScreen(IncrementalSlotMachine ism) : ISlotScreen
 {
+    public SpinRound? Round { get; set; }
+
     public int Level => (int)ism.Level;
 
     public bool Enabled { get; set; } = true;

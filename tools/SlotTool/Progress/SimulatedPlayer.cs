@@ -25,11 +25,12 @@ public enum PurchaseStrategy
 public sealed record DayRecord(int Day, decimal Level, decimal Coins, decimal TotalWon, int Purchases, int TotalPurchases, decimal Multiplier, long Draws);
 
 /// <summary>
-/// One player's days through the game's own objects: the machine draws, the incremental layer earns the
-/// experience and pays the coins, the game manager spends and regenerates the spins within its ceiling
-/// and the game state holds the coins. Each day the player plays for the set hours, a spin every few
-/// seconds while the spins cover the lines (free spins cost nothing) and otherwise waits for spins to
-/// come back; the rest of the day the spins regenerate up to the ceiling. Steps are bought between spins.
+/// One player's days through the game's own objects: the game's round of play stakes, draws and pays each
+/// spin (the machine draws, the incremental layer earns the experience and the coins), the game manager
+/// spends and regenerates the spins within its ceiling and the game state holds the coins. Each day the
+/// player plays for the set hours, a spin every few seconds while the spins cover the chosen lines (free
+/// spins cost nothing) and otherwise waits for spins to come back rather than play fewer lines; the rest
+/// of the day the spins regenerate up to the ceiling. Steps are bought between spins.
 /// </summary>
 public sealed class SimulatedPlayer
 {
@@ -37,9 +38,9 @@ public sealed class SimulatedPlayer
 
     private readonly SlotMachine _sm;
     private readonly IncrementalSlotMachine _ism;
+    private readonly SpinRound _round;
     private readonly ExpectedPayout _expected;
     private readonly ProgressSettings _settings;
-    private readonly Random _rnd;
     private MultDescr? _target;
     private int _purchases;
     private long _draws;
@@ -50,9 +51,10 @@ public sealed class SimulatedPlayer
         _sm = ism.SlotMachine;
         _expected = expected;
         _settings = settings;
-        _rnd = rnd;
-        _sm.ActiveLineCnt = settings.Lines;
-        Manager = new GameManager { SlotScreen = new HeadlessSlotScreen(ism) };
+        var screen = new HeadlessSlotScreen(ism);
+        Manager = new GameManager { SlotScreen = screen, ActiveLines = settings.Lines };
+        _round = screen.Round = new SpinRound(_sm, ism, Manager, rnd);
+        _round.TakeStoredLines();
     }
 
     /// <summary>The player's economy: spins, coins and the spin ceiling of the level.</summary>
@@ -73,18 +75,20 @@ public sealed class SimulatedPlayer
         return days;
     }
 
-    /// <summary>One spin as the slot screen plays it, when the spins cover the lines or a free spin is pending.</summary>
+    /// <summary>
+    /// One spin of the game's round, when the spins cover the chosen lines or a free spin is pending. The round
+    /// may have fitted the lines to the spins left after the last spin; a paid spin stakes the chosen lines again.
+    /// </summary>
     public bool TrySpin()
     {
-        if (_sm.RemainingFreeSpins == 0)
+        if (_round.FreeSpinsPending == 0)
         {
             if (Manager.GameState.Spins < _settings.Lines)
                 return false;
-            Manager.addSpins(-_settings.Lines);
+            Manager.ActiveLines = _settings.Lines;
+            _round.TakeStoredLines();
         }
-        _ism.AddExp(1);
-        var dr = _sm.Draw(_rnd);
-        Manager.GameState.AddCoins(_ism.Payout(dr));
+        _round.Play();
         _draws++;
         return true;
     }
