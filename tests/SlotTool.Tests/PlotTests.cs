@@ -8,14 +8,11 @@ namespace ZanthSlotsLib.Tool.Tests;
 
 public class PlotTests
 {
-    private static readonly string Description = File.ReadAllText(TempFolder.Asset("VandorSlotMachine.csv"));
-    private static readonly string Table = File.ReadAllText(TempFolder.Asset("VandorSlotMachineWC.csv"));
-
     [Fact]
     public void The_analysis_plots_are_written_as_images_that_show_something()
     {
         using var folder = new TempFolder();
-        var sm = SlotMachine.Load(Description, Table);
+        var sm = Shipped.Machine();
         var report = new MachineReportBuilder(sm, "m.csv", "wc.csv", 20).Build();
 
         var files = AnalysisPlots.Write(report, folder.Root);
@@ -27,10 +24,9 @@ public class PlotTests
     public void The_progress_plots_are_written_as_images_that_show_something()
     {
         using var folder = new TempFolder();
-        var costs = File.ReadAllBytes(TempFolder.Asset("mc.bin"));
         var settings = new ProgressSettings(Days: 3, HoursPerDay: 1, Lines: 20, PurchaseStrategy.Cheapest, SecondsPerSpin: 4);
-        var run = new ProgressRun(() => IncrementalSlotMachine.Load(SlotMachine.Load(Description, Table), costs),
-            new ExpectedPayout(SlotMachine.Load(Description, Table)), settings);
+        var run = new ProgressRun(() => Shipped.Layer(),
+            new ExpectedPayout(Shipped.Machine()), settings);
 
         var files = ProgressPlots.Write(run.Run(players: 8, seed: 1, threads: 2), folder.Root);
 

@@ -6,14 +6,9 @@ namespace ZanthSlotsLib.Tool.Tests;
 
 public class ProgressTests
 {
-    private static readonly string Description = File.ReadAllText(TempFolder.Asset("VandorSlotMachine.csv"));
-    private static readonly string Table = File.ReadAllText(TempFolder.Asset("VandorSlotMachineWC.csv"));
-    private static readonly byte[] Costs = File.ReadAllBytes(TempFolder.Asset("mc.bin"));
-    private static readonly ExpectedPayout Expected = new(SlotMachine.Load(Description, Table));
+    private static readonly ExpectedPayout Expected = new(Shipped.Machine());
 
-    private static IncrementalSlotMachine NewLayer() => IncrementalSlotMachine.Load(SlotMachine.Load(Description, Table), Costs);
-
-    private static ProgressRun Run(ProgressSettings settings) => new(NewLayer, Expected, settings);
+    private static ProgressRun Run(ProgressSettings settings) => new(Shipped.Layer, Expected, settings);
 
     [Theory]
     [InlineData(PurchaseStrategy.None)]
@@ -23,7 +18,7 @@ public class ProgressTests
         var settings = new ProgressSettings(Days: 4, HoursPerDay: 1, Lines: 20, strategy, SecondsPerSpin: 4);
         var days = Run(settings).Player(seed: 9, index: 3).Play();
 
-        var ism = NewLayer();
+        var ism = Shipped.Layer();
         var sm = ism.SlotMachine;
         sm.ActiveLineCnt = 20;
         var manager = new GameManager { SlotScreen = new HeadlessSlotScreen(ism) };
@@ -111,7 +106,7 @@ public class ProgressTests
     [Fact]
     public void The_expected_payout_of_bought_factors_matches_play_through_the_layer()
     {
-        var ism = NewLayer();
+        var ism = Shipped.Layer();
         var sm = ism.SlotMachine;
         sm.ActiveLineCnt = 20;
         var eggs = sm.Symbols.IndexOf(sm.Get("Eggs"));

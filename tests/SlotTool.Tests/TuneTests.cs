@@ -4,9 +4,6 @@ namespace ZanthSlotsLib.Tool.Tests;
 
 public class TuneTests
 {
-    private static readonly string ShippedDescription = File.ReadAllText(TempFolder.Asset("VandorSlotMachine.csv"));
-    private static readonly string ShippedTable = File.ReadAllText(TempFolder.Asset("VandorSlotMachineWC.csv"));
-
     // Five reels of eight stops, every symbol on every reel; the scatter pays only for five, so free spins stay rare.
     private const string SmallDescription =
         "Wild,W\nScatter,S\nStop,R1,R2,R3,R4,R5\n" +
@@ -31,7 +28,7 @@ public class TuneTests
     [MemberData(nameof(Targets))]
     public void The_tuned_table_lands_within_the_tolerance_and_keeps_its_shape(string machine, decimal target, bool scaleScatter)
     {
-        var (description, table) = machine == "shipped" ? (ShippedDescription, ShippedTable) : (SmallDescription, SmallTable);
+        var (description, table) = machine == "shipped" ? (Shipped.Description, Shipped.Table) : (SmallDescription, SmallTable);
         var original = SlotMachine.Load(description, table);
 
         var tuned = new PayTableTuner(description, PayTableText.Parse(table), original, scaleScatter).Tune(target, TuneCommand.Tolerance);
@@ -49,7 +46,7 @@ public class TuneTests
     [InlineData("small", 0.001)]
     public void A_target_below_the_smallest_table_of_the_shape_is_refused_with_the_range(string machine, decimal target)
     {
-        var (description, table) = machine == "shipped" ? (ShippedDescription, ShippedTable) : (SmallDescription, SmallTable);
+        var (description, table) = machine == "shipped" ? (Shipped.Description, Shipped.Table) : (SmallDescription, SmallTable);
         var tuner = new PayTableTuner(description, PayTableText.Parse(table), SlotMachine.Load(description, table), scaleScatter: false);
 
         Assert.True(Math.Abs(tuner.Tune(target, TuneCommand.Tolerance).Ratio - target) > TuneCommand.Tolerance);

@@ -31,28 +31,17 @@ public static class PlotFiles
     /// A logarithmic left axis: the plot holds log10 of the values, and the ticks read as the values, with
     /// <paramref name="label"/> turning a value into its text.
     /// </summary>
-    public static void LogLeftAxis(Plot plot, Func<double, string> label)
-    {
-        var ticks = new ScottPlot.TickGenerators.NumericAutomatic
-        {
-            MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
-            IntegerTicksOnly = true,
-            LabelFormatter = y => label(Math.Pow(10, y)),
-        };
-        plot.Axes.Left.TickGenerator = ticks;
-    }
+    public static void LogLeftAxis(Plot plot, Func<double, string> label) => plot.Axes.Left.TickGenerator = LogTicks(label);
 
     /// <summary>A logarithmic bottom axis, as <see cref="LogLeftAxis"/>.</summary>
-    public static void LogBottomAxis(Plot plot, Func<double, string> label)
+    public static void LogBottomAxis(Plot plot, Func<double, string> label) => plot.Axes.Bottom.TickGenerator = LogTicks(label);
+
+    private static ScottPlot.TickGenerators.NumericAutomatic LogTicks(Func<double, string> label) => new()
     {
-        var ticks = new ScottPlot.TickGenerators.NumericAutomatic
-        {
-            MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
-            IntegerTicksOnly = true,
-            LabelFormatter = x => label(Math.Pow(10, x)),
-        };
-        plot.Axes.Bottom.TickGenerator = ticks;
-    }
+        MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
+        IntegerTicksOnly = true,
+        LabelFormatter = v => label(Math.Pow(10, v)),
+    };
 
     /// <summary>Tick labels at given positions of the bottom axis, for bars.</summary>
     public static void Categories(Plot plot, IReadOnlyList<string> labels)
