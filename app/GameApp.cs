@@ -47,7 +47,7 @@ internal static class GameApp
         var scratch = options.DataFolder is null && options.IsScripted ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
         try
         {
-            return Open(options, settings, options.DataFolder ?? scratch?.FullName, new AssetStore(assetsFolder), output, errors);
+            return Open(options, settings, options.DataFolder ?? scratch?.FullName, assetsFolder, output, errors);
         }
         finally
         {
@@ -55,7 +55,7 @@ internal static class GameApp
         }
     }
 
-    private static int Open(AppOptions options, AppSettings settings, string? dataFolder, AssetStore assets, TextWriter output, TextWriter errors)
+    private static int Open(AppOptions options, AppSettings settings, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
     {
         IBackend backend;
         ManualClock? headlessClock = null;
@@ -70,7 +70,7 @@ internal static class GameApp
         {
             try
             {
-                backend = RaylibBackend.Open(new RaylibOptions("Vandor Slots", options.Width, options.Height, dataFolder, options.Antialias));
+                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias));
             }
             catch (InvalidOperationException e)
             {
@@ -81,7 +81,10 @@ internal static class GameApp
                 output.WriteLine($"the window is {backend.Window.Width}x{backend.Window.Height}, as large as the screen allows");
         }
         using (backend)
-            return Play(options, settings, backend, headlessClock, assets, output, errors);
+        {
+            GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
+            return Play(options, settings, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+        }
     }
 
     private static int Play(AppOptions options, AppSettings settings, IBackend backend, ManualClock? headlessClock,
@@ -111,6 +114,7 @@ internal static class GameApp
                 break;
             var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
             stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
+            stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (script is null)
                 continue;
             script.AfterFrame(now);

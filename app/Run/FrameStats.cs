@@ -26,6 +26,9 @@ internal sealed class FrameStats
 
     public int Count => _count;
 
+    /// <summary>How long after the process started the first frame was finished (runtime start, window, assets, scene).</summary>
+    public TimeSpan? FirstFrameAfterStart { get; set; }
+
     /// <summary>Notes the end of a frame at <paramref name="now"/> seconds.</summary>
     public void Record(double now, bool spinning, bool celebrating = false)
     {
@@ -107,6 +110,7 @@ internal sealed class FrameStats
             "during spins: {5} frames, slowest {6:0.00} ms, {7:0.0}% over {8:0.0} ms",
             frames, WarmUpFrames, mean * 1000, mean > 0 ? 1 / mean : 0, Slowest(false) * 1000,
             Frames(true), Slowest(true) * 1000, ShareLongerThan(late, true) * 100, late * 1000)
-            + (DuringCelebrations() is { Frames: > 0 } c ? string.Format(ic, "; during celebrations: {0} frames, slowest {1:0.00} ms", c.Frames, c.Slowest * 1000) : "");
+            + (DuringCelebrations() is { Frames: > 0 } c ? string.Format(ic, "; during celebrations: {0} frames, slowest {1:0.00} ms", c.Frames, c.Slowest * 1000) : "")
+            + (FirstFrameAfterStart is { } first ? string.Format(ic, "; first frame {0:0} ms after the start", first.TotalMilliseconds) : "");
     }
 }

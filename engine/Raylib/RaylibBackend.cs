@@ -179,6 +179,20 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
     /// <summary>Works only under a window manager; bare X servers ignore it.</summary>
     public void Minimize() => MinimizeWindow();
 
+    public bool SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath))
+            return false;
+        var image = LoadImage(pngPath);
+        if (!IsImageValid(image))
+            return false;
+        // The window system takes 32-bit RGBA only.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
+        return true;
+    }
+
     /// <summary>Queues a screenshot of the next finished frame; it is written when that frame ends.</summary>
     public bool TakeScreenshot(string path)
     {

@@ -22,13 +22,13 @@ public sealed class RealWindowTests
             var image = PngPixels.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             // Not blank: a finished picture has thousands of colours.
-            Assert.True(DistinctColours(image) > 2_000, $"only {DistinctColours(image)} colours");
+            Assert.True(image.DistinctColours() > 2_000, $"only {image.DistinctColours()} colours");
             // The reel window is mostly the symbols' cream tiles; the gold frame runs round it.
-            Assert.True(Share(image, 300, 120, 980, 600, IsCream) > 0.25, "reel tiles visible in the reel window");
-            Assert.True(Share(image, 180, 70, 1100, 90, IsGold) > 0.3, "gold frame above the reels");
+            Assert.True(image.Share(300, 120, 980, 600, IsCream) > 0.25, "reel tiles visible in the reel window");
+            Assert.True(image.Share(180, 70, 1100, 90, IsGold) > 0.3, "gold frame above the reels");
             // The HUD: the green spin button on the right, the purple panels on both sides.
-            Assert.True(Share(image, 1140, 360, 1250, 405, IsGreen) > 0.3, "spin button");
-            Assert.True(Share(image, 20, 140, 150, 580, IsPurple) > 0.4, "stats panel");
+            Assert.True(image.Share(1140, 360, 1250, 405, IsGreen) > 0.3, "spin button");
+            Assert.True(image.Share(20, 140, 150, 580, IsPurple) > 0.4, "stats panel");
         }
         finally
         {
@@ -52,13 +52,13 @@ public sealed class RealWindowTests
             Assert.True(code == 0, $"game exit {code}: {output}");
             var image = PngPixels.Read(shot);
             // The reels still show above the drawer; the drawer's dark grid fills the lower part of the window.
-            Assert.True(Share(image, 300, 110, 980, 160, IsCream) > 0.25, "reel tiles above the drawer");
-            Assert.True(Share(image, 200, 300, 1100, 540, IsDarkGrid) > 0.5, "the shop's grid");
+            Assert.True(image.Share(300, 110, 980, 160, IsCream) > 0.25, "reel tiles above the drawer");
+            Assert.True(image.Share(200, 300, 1100, 540, IsDarkGrid) > 0.5, "the shop's grid");
             // The grid's red border runs across the top of the scroll view.
-            var bordered = Enumerable.Range(220, 30).Any(y => Share(image, 100, y, 1200, y + 1, IsBorderRed) > 0.8);
+            var bordered = Enumerable.Range(220, 30).Any(y => image.Share(100, y, 1200, y + 1, IsBorderRed) > 0.8);
             Assert.True(bordered, "the grid's border line");
             // The symbol icons along the bottom row are the cream picture tiles.
-            Assert.True(Share(image, 190, 630, 1180, 690, IsCream) > 0.2, "symbol icons");
+            Assert.True(image.Share(190, 630, 1180, 690, IsCream) > 0.2, "symbol icons");
         }
         finally
         {
@@ -84,15 +84,15 @@ public sealed class RealWindowTests
             Assert.Equal((960, 720), (image.Width, image.Height));
             // The grid's red border closes on the right and along the bottom inside the window: the last column
             // and the last row are in full view.
-            var rightEdge = Enumerable.Range(840, 118).Where(x => Share(image, x, 420, x + 1, 690, IsBorderRed) > 0.8).ToList();
+            var rightEdge = Enumerable.Range(840, 118).Where(x => image.Share(x, 420, x + 1, 690, IsBorderRed) > 0.8).ToList();
             Assert.True(rightEdge.Count > 0, "the border's right edge");
-            var bottomEdge = Enumerable.Range(640, 80).Any(y => Share(image, 200, y, 900, y + 1, IsBorderRed) > 0.8);
+            var bottomEdge = Enumerable.Range(640, 80).Any(y => image.Share(200, y, 900, y + 1, IsBorderRed) > 0.8);
             Assert.True(bottomEdge, "the border's bottom edge");
             // Scrolled all the way, the header column (the green count buttons, dimmed for want of coins) still
             // stands at the left.
-            Assert.True(Share(image, 24, 412, 96, 446, IsDimGreen) > 0.3, "the count rows' buttons in view");
+            Assert.True(image.Share(24, 412, 96, 446, IsDimGreen) > 0.3, "the count rows' buttons in view");
             // The last symbol's column holds its icon just left of the edge: not the dark grid alone.
-            Assert.True(Share(image, rightEdge[0] - 80, 650, rightEdge[0] - 10, 700, c => !IsDarkGrid(c)) > 0.5, "the last symbol's icon");
+            Assert.True(image.Share(rightEdge[0] - 80, 650, rightEdge[0] - 10, 700, c => !IsDarkGrid(c)) > 0.5, "the last symbol's icon");
         }
         finally
         {
@@ -178,7 +178,7 @@ public sealed class RealWindowTests
             Assert.Contains("during celebrations:", output);
             var shot = PngPixels.Read(win);
             // The title's gold letters and the sunburst fill the middle of the reels; coins fall all over.
-            var title = Share(shot, 380, 220, 900, 320, IsGold);
+            var title = shot.Share(380, 220, 900, 320, IsGold);
             // Under the celebration's dim nothing else is this bright a gold.
             Assert.True(title > 0.15, $"the celebration's title: {title:0.00}");
 
@@ -187,8 +187,8 @@ public sealed class RealWindowTests
                 TimeSpan.FromSeconds(180));
             Assert.True(code == 0, $"game exit {code}: {output}");
             shot = PngPixels.Read(help);
-            Assert.True(Share(shot, 120, 200, 1160, 580, IsPurple) > 0.4, "the help panel");
-            Assert.True(Share(shot, 134, 264, 186, 312, IsCream) > 0.2, "the paytable's second symbol on its cream tile");
+            Assert.True(shot.Share(120, 200, 1160, 580, IsPurple) > 0.4, "the help panel");
+            Assert.True(shot.Share(134, 264, 186, 312, IsCream) > 0.2, "the paytable's second symbol on its cream tile");
         }
         finally
         {
@@ -209,33 +209,4 @@ public sealed class RealWindowTests
     private static bool IsGreen((int R, int G, int B) c) => c.G > 100 && c.G > c.R + 40 && c.G > c.B + 40;
 
     private static bool IsPurple((int R, int G, int B) c) => c.B > c.G + 15 && c.R > c.G + 10;
-
-    private static double Share(PngPixels image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        int hits = 0, all = 0;
-        for (var y = y0; y < y1; y += 2)
-        {
-            for (var x = x0; x < x1; x += 2)
-            {
-                all++;
-                if (test(image.At(x, y)))
-                    hits++;
-            }
-        }
-        return (double)hits / all;
-    }
-
-    private static int DistinctColours(PngPixels image)
-    {
-        var seen = new HashSet<int>();
-        for (var y = 0; y < image.Height; y += 3)
-        {
-            for (var x = 0; x < image.Width; x += 3)
-            {
-                var (r, g, b) = image.At(x, y);
-                seen.Add((r << 16) | (g << 8) | b);
-            }
-        }
-        return seen.Count;
-    }
 }

@@ -36,6 +36,37 @@ internal sealed class PngPixels
         return n;
     }
 
+    /// <summary>The share of pixels (every second one each way) in the box from (x0, y0) to (x1, y1) that pass <paramref name="test"/>.</summary>
+    public double Share(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (var y = y0; y < y1; y += 2)
+        {
+            for (var x = x0; x < x1; x += 2)
+            {
+                all++;
+                if (test(At(x, y)))
+                    hits++;
+            }
+        }
+        return (double)hits / all;
+    }
+
+    /// <summary>Colours among every third pixel each way: a finished picture has thousands, a blank one a handful.</summary>
+    public int DistinctColours()
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < Height; y += 3)
+        {
+            for (var x = 0; x < Width; x += 3)
+            {
+                var (r, g, b) = At(x, y);
+                seen.Add((r << 16) | (g << 8) | b);
+            }
+        }
+        return seen.Count;
+    }
+
     public static PngPixels Read(string path)
     {
         var file = File.ReadAllBytes(path);

@@ -1,3 +1,4 @@
+using Vandor;
 using ZanthSlotsLib.Tool;
 
-return CommandLine.Run(args);
+return VersionOption.TryPrint(args, "slottool", Console.Out) ? 0 : CommandLine.Run(args);

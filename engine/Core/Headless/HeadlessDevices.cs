@@ -80,6 +80,17 @@ public sealed class HeadlessWindow : IWindow
     public void Minimize() => MinimizeCount++;
 
     public bool TakeScreenshot(string path) => false;
+
+    /// <summary>The icon last set, or null; like a window, it refuses a file that is not there.</summary>
+    public string? IconPath { get; private set; }
+
+    public bool SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath))
+            return false;
+        IconPath = pngPath;
+        return true;
+    }
 }
 
 /// <summary>

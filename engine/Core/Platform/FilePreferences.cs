@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Vandor.Engine;
 
@@ -54,7 +55,7 @@ public sealed class FilePreferences : IPreferences
     public void Save()
     {
         AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-        AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values));
+        AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, PreferencesJson.Default.DictionaryStringStoredValue));
     }
 
     private string? Find(string key, string kind) =>
@@ -123,5 +124,9 @@ public sealed class FilePreferences : IPreferences
     private static bool TryParseFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    private sealed record StoredValue(string Kind, string Value);
+    internal sealed record StoredValue(string Kind, string Value);
 }
+
+/// <summary>The preferences file's JSON code, made at build time so a trimmed release keeps it.</summary>
+[JsonSerializable(typeof(Dictionary<string, FilePreferences.StoredValue>))]
+internal sealed partial class PreferencesJson : JsonSerializerContext;

@@ -55,6 +55,12 @@ public interface IWindow
 
     /// <summary>Writes the last drawn frame to a PNG file; false when the backend has no picture.</summary>
     bool TakeScreenshot(string path);
+
+    /// <summary>
+    /// Shows the PNG picture at <paramref name="pngPath"/> as the window's icon (title bar, task bar); false, with
+    /// the icon unchanged, when the file cannot be read. Desktops that take the icon from the program (macOS) ignore it.
+    /// </summary>
+    bool SetIcon(string pngPath);
 }
 
 /// <summary>Fills the frame's <see cref="InputState"/> from the device.</summary>

@@ -1,3 +1,4 @@
+using Vandor.AssetGen.Painting.Desktop;
 using Vandor.AssetGen.Painting.Icons;
 using Vandor.AssetGen.Painting.Ui;
 
@@ -23,5 +24,7 @@ public static class PictureCatalog
         yield return ReelFramePicture.FreeSpinsAsset();
         foreach (var picture in CelebrationPictures.All())
             yield return picture;
+        foreach (var icon in AppIcon.Assets())
+            yield return icon;
     }
 }

@@ -1,0 +1,21 @@
+using Vandor.Engine;
+
+namespace Vandor.App;
+
+/// <summary>The window's title and icon, the same in a window and in the headless stand-in.</summary>
+internal static class GameWindow
+{
+    public const string Title = "Vandor Slots";
+
+    /// <summary>The icon picture below the assets folder; window systems scale it to the sizes they show.</summary>
+    public const string IconFile = "icon/VandorSlots-256.png";
+
+    /// <summary>Sets the title and the icon; a missing icon costs only a warning, the game plays on.</summary>
+    public static void Dress(IWindow window, string assetsFolder, Action<string> warn)
+    {
+        window.Title = Title;
+        var icon = Path.Combine(assetsFolder, IconFile.Replace('/', Path.DirectorySeparatorChar));
+        if (!window.SetIcon(icon))
+            warn($"The window icon {icon} could not be read: the window keeps the desktop's default icon.");
+    }
+}
