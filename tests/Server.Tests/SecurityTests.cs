@@ -35,6 +35,8 @@ public sealed class SecurityTests
             new("replacing another player's version", HttpMethod.Put, "v1/saves/slots8c.gd", bob, Bytes([6]), HttpStatusCode.NotFound, "\"1\""),
             new("a saved game past 64 KiB", HttpMethod.Put, "v1/saves/big", ada, Bytes(new byte[WireProtocol.MaxSaveBytes + 1]), HttpStatusCode.RequestEntityTooLarge),
             new("a saved game past 64 KiB, chunked", HttpMethod.Put, "v1/saves/big", ada, Chunked(WireProtocol.MaxSaveBytes + 1), HttpStatusCode.RequestEntityTooLarge),
+            new("a chunked body past the server's own fence", HttpMethod.Put, "v1/saves/big", ada, Chunked(4 * WireProtocol.MaxSaveBytes), HttpStatusCode.RequestEntityTooLarge),
+            new("a chunked JSON body past the server's own fence", HttpMethod.Post, "v1/accounts", null, Chunked(4 * WireProtocol.MaxSaveBytes), HttpStatusCode.RequestEntityTooLarge),
             new("a JSON body past 4 KiB", HttpMethod.Post, "v1/accounts", null, Json($$"""{"name":"Ann","password":"{{new string('x', 5000)}}"}"""), HttpStatusCode.RequestEntityTooLarge),
             new("JSON cut short", HttpMethod.Post, "v1/accounts", null, Json("""{"name":"Ann","""), HttpStatusCode.BadRequest),
             new("JSON of another shape", HttpMethod.Post, "v1/accounts", null, Json("""{"name":5,"password":true}"""), HttpStatusCode.BadRequest),
