@@ -34,6 +34,12 @@ public sealed class QuitConfirmation : Component
 
     protected override void Awake() => Scene.Application.CloseRequested = OnCloseRequested;
 
+    protected override void Start()
+    {
+        if (Manager is null)
+            throw new InvalidOperationException($"{nameof(QuitConfirmation)} on '{GameObject.Name}' has no game manager.");
+    }
+
     protected override void OnDestroy()
     {
         if (Scene.Application.CloseRequested == OnCloseRequested)
