@@ -162,4 +162,39 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         if (!SpinWait.SpinUntil(done, TimeSpan.FromSeconds(20)))
             throw new TimeoutException($"waited 20 s for {what}");
     }
+
+    [Fact]
+    public void A_signed_in_player_who_closes_the_window_finds_the_progress_on_a_second_computer()
+    {
+        using var first = new TempDataFolder();
+        using var second = new TempDataFolder();
+        decimal coins;
+        using (var game = GamePlayer.Start(first.Path, settings: _settings))
+        {
+            game.Click(LoginBtn);
+            game.Type("Ida Wells");
+            game.Tap(KeyCode.Tab);
+            game.Type(Password);
+            game.Click(Box + "/CreateAccountBtn");
+            game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
+            game.Click("Overlay/NoticePanel/Box/ConfirmBtn");
+            // Play until something is won, so the progress differs from the new account's first cloud copy.
+            for (var i = 0; i < 30 && game.State.Coins == 0; i++)
+                game.Spin();
+            coins = game.State.Coins;
+            Assert.NotEqual(0, coins);
+
+            game.Engine.Backend.Window.RequestClose(); // between series: no question
+            game.WaitForReal(() => !game.Engine.Host.IsRunning, 20, "the game to end");
+        }
+
+        using var other = GamePlayer.Start(second.Path, settings: _settings);
+        other.Click(LoginBtn);
+        other.Type("Ida Wells");
+        other.Tap(KeyCode.Tab);
+        other.Type(Password);
+        other.Tap(KeyCode.Return);
+        other.WaitForReal(() => SignedIn(other), 20, "the sign-in on the second computer");
+        Assert.Equal(coins, other.State.Coins);
+    }
 }
