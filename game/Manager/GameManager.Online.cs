@@ -85,7 +85,10 @@ public sealed partial class GameManager
             });
     }
 
-    /// <summary>Writes the current state to the cloud (stamping it); true at once when nobody is signed in.</summary>
+    /// <summary>
+    /// Writes the current state to the cloud (stamping it) over the copy this computer last loaded or wrote; true
+    /// at once when nobody is signed in, false when nothing could be written.
+    /// </summary>
     public void SaveToCloud(Action<bool> onSaveCompleted) => SaveToCloud(onSaveCompleted, settled: false);
 
     private void SaveToCloud(Action<bool> onSaveCompleted, bool settled)
@@ -105,7 +108,7 @@ public sealed partial class GameManager
                         if (committed == SavedGameRequestStatus.ConflictError && !settled)
                             SettleCloudConflict(onSaveCompleted);
                         else
-                            onSaveCompleted(true);
+                            onSaveCompleted(committed == SavedGameRequestStatus.Success);
                     });
                 }
                 else
@@ -116,10 +119,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Another computer wrote the cloud copy after this one opened it. The profile with more coins ever won
-    /// stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
-    /// computer's state is written again, once, over the copy now there. The copy read during a spin series is
-    /// weighed at the series' end, against what the series won.
+    /// Another computer wrote the cloud copy after this one last loaded or wrote it. The profile with more coins
+    /// ever won stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
+    /// computer's state is written again, once, over the copy now there (a second refusal fails the save). The
+    /// copy read during a spin series is weighed at the series' end, against what the series won.
     /// </summary>
     private void SettleCloudConflict(Action<bool> onSaveCompleted) =>
         LoadFromCloud((loaded, pair) =>
