@@ -45,6 +45,11 @@ public sealed partial class GameManager
 
     private string _userName = "";
 
+    // While a cloud save is on its way (its conflict settled included), the callers of the saves asked meanwhile;
+    // null when none is. A save waits for the one before it: a copy read to settle a conflict is weighed (at a
+    // spin series' end) before anything is written over it.
+    private List<Action<bool>>? _cloudSavesWaiting;
+
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
 
     /// <summary>The sign-in button: signs out when signed in, signs in otherwise; nothing during a spin series.</summary>
@@ -89,7 +94,24 @@ public sealed partial class GameManager
     /// Writes the current state to the cloud (stamping it) over the copy this computer last loaded or wrote; true
     /// at once when nobody is signed in, false when nothing could be written.
     /// </summary>
-    public void SaveToCloud(Action<bool> onSaveCompleted) => SaveToCloud(onSaveCompleted, settled: false);
+    public void SaveToCloud(Action<bool> onSaveCompleted)
+    {
+        if (_cloudSavesWaiting is { } waiting)
+        {
+            waiting.Add(onSaveCompleted);
+            return;
+        }
+        _cloudSavesWaiting = [];
+        SaveToCloud(saved =>
+        {
+            var next = _cloudSavesWaiting ?? [];
+            _cloudSavesWaiting = null;
+            onSaveCompleted(saved);
+            // One more save, of the state as it is now, answers everyone who asked meanwhile.
+            if (next.Count > 0)
+                SaveToCloud(ok => next.ForEach(caller => caller(ok)));
+        }, settled: false);
+    }
 
     private void SaveToCloud(Action<bool> onSaveCompleted, bool settled)
     {
