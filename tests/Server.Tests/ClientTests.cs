@@ -161,6 +161,14 @@ public sealed class ClientTests
         second.SignIn("Grace", "compiler-1952", create: true);
         Assert.Equal(SavedGameRequestStatus.Success, second.Save(Cloud, [6]));
         Assert.Equal([3], first.Load(Cloud));
+
+        // An opening answered after its player signed out hands out nothing of theirs.
+        var opened = second.Await<SavedGameRequestStatus>(done =>
+        {
+            second.Service.OpenSavedGame(Cloud, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime, (s, _) => done(s));
+            second.Service.SignOut();
+        });
+        Assert.Equal(SavedGameRequestStatus.AuthenticationError, opened);
     }
 
     [Theory, InlineData(Db.Sqlite), OnPostgres]
