@@ -250,6 +250,28 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(cloudTotal > 1200 ? 77m : 0m, f.Fake.State.Exp);
     }
 
+    [Fact]
+    public void A_cloud_save_asked_while_a_refused_one_waits_for_the_series_end_follows_it_and_never_writes_over_the_copy_not_yet_weighed()
+    {
+        using var f = StartOnline();
+        f.Manager.GameState = new GameState(100m, 1000m, 1000m, ManagerFixture.Stamp());
+        _service.Cloud[PlayerId] = ManagerFixture.Blob(new GameState(10m, 2500m, 5000m, ManagerFixture.Stamp()), PlayerId);
+        _service.StaleCommits = 1;
+        var answers = new List<bool>();
+
+        f.Manager.OnSpinStart(3);
+        f.Manager.SaveToCloud(answers.Add); // refused: the richer copy it reads waits for the series' end
+        f.Manager.SaveToCloud(answers.Add); // a quit, or the next periodic save, meanwhile
+        Assert.Equal(0, _service.Commits);
+        f.Manager.OnSpinEnd(3);
+        f.Engine.Step();
+
+        Assert.Equal([true, true], answers);
+        Assert.Equal(2500m, f.Manager.GameState.Coins);
+        var cloud = ManagerFixture.Cipher.Decipher(_service.Cloud[PlayerId], PlayerId, () => throw new InvalidDataException());
+        Assert.Equal(5000m, cloud.GameState.TotalCoins);
+    }
+
     [Theory]
     [InlineData("start-up", 41)] // the cloud's copy, richer than the device's
     [InlineData("sign-in", 41)]
