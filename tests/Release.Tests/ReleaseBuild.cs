@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Vandor.Engine.Tests;
 
 namespace Vandor.Release.Tests;
 
@@ -14,7 +15,10 @@ public sealed partial class ReleaseBuild : IDisposable
         RepositoryRoot = FindRoot();
         Version = VersionPattern().Match(File.ReadAllText(Path.Combine(RepositoryRoot, "Directory.Build.props"))).Groups[1].Value;
         Directory.CreateDirectory(Dist);
-        var (code, output) = Run(Path.Combine(RepositoryRoot, "tools", "release.sh"), [], new Dictionary<string, string?> { ["DIST"] = Dist }, TimeSpan.FromMinutes(15));
+        int code;
+        string output;
+        using (QuietMachine.Hold(TimeSpan.FromMinutes(10)))
+            (code, output) = Run(Path.Combine(RepositoryRoot, "tools", "release.sh"), [], new Dictionary<string, string?> { ["DIST"] = Dist }, TimeSpan.FromMinutes(15));
         if (code != 0)
         {
             Dispose(); // a fixture that fails to build is never disposed by the runner

@@ -8,7 +8,10 @@ namespace Vandor.App.Tests;
 /// <summary>
 /// The game's sounds as a player hears them: the game runs in a real window and plays into a PulseAudio null
 /// sink whose monitor the test records. The spin's sounds are found in the recording by their own waveforms.
+/// It runs alone, after the other tests of this project (each real-window test keeps a core busy with software
+/// rendering), and never beside the release build; a starved game plays its sounds late.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class RealSoundTests : IDisposable
 {
     private const double Tolerance = 0.1;
@@ -26,6 +29,7 @@ public sealed class RealSoundTests : IDisposable
     [RealSoundFact]
     public void A_spin_is_heard_coin_lever_roll_and_five_reel_stops_each_at_its_time_a_quick_spin_is_shorter_and_a_muted_game_is_silent()
     {
+        using var quiet = QuietMachine.Hold(TimeSpan.FromMinutes(10));
         var clips = Clips();
         var heard = RecordRun(["--autoplay", "2"]);
         var finder = new ClipFinder(heard, NullSink.Rate);
@@ -114,4 +118,11 @@ public sealed class RealSoundTests : IDisposable
         }
         throw new DirectoryNotFoundException("assets/sounds not found above the tests");
     }
+}
+
+/// <summary>Tests that measure when things happen in real time: run alone, not beside the rest.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealTimeCollection
+{
+    public const string Name = "real time";
 }
