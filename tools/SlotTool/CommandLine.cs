@@ -26,7 +26,7 @@ public static class CommandLine
         {
             return command.Run(Options.Parse(args.Skip(1)));
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

@@ -16,7 +16,7 @@ public sealed class AnalyzeCommand : ICommand
     public int Run(Options options)
     {
         var sm = options.LoadMachine();
-        var builder = new MachineReportBuilder(sm, options.MachinePath, options.TablePath, options.GetInt("lines", 20));
+        var builder = new MachineReportBuilder(sm, options.MachinePath, options.TablePath, options.GetInt("lines", 20, minimum: 1));
         if (options.Has("json"))
         {
             Console.WriteLine(JsonSerializer.Serialize(builder.Build(), Json));

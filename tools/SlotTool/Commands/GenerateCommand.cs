@@ -8,12 +8,12 @@ public sealed class GenerateCommand : ICommand
 {
     public string Name => "generate";
 
-    public string Summary => "write a multiplier-cost file: --machine FILE --table FILE --out FILE (default assets/mc.bin) --seed N";
+    public string Summary => "write a multiplier-cost file: --machine FILE --table FILE --out FILE (default: overwrites the shipped assets/mc.bin) --seed N";
 
     public int Run(Options options)
     {
         var sm = options.LoadMachine();
-        var outPath = options.Get("out", Options.Asset("mc.bin"));
+        var outPath = options.OutputFile("out", Options.Asset("mc.bin"));
         var rnd = options.Has("seed") ? new Random(options.GetInt("seed", 0)) : new Random(Environment.TickCount);
         var display = new ProgressDisplay(Console.Error, !Console.IsErrorRedirected, Stopwatch.StartNew());
         var ism = IncrementalSlotMachine.Generate(sm, rnd, display);

@@ -12,7 +12,8 @@ public sealed class RunCommand : ICommand
     public int Run(Options options)
     {
         var rnd = options.Has("seed") ? new Random(options.GetInt("seed", 0)) : new Random(Environment.TickCount);
-        var spins = options.GetInt("spins", 100_000);
+        var spins = options.GetInt("spins", 100_000, minimum: 1);
+        options.LoadMachine(); // files that make no machine are refused with a message, not midway
         var clock = Stopwatch.StartNew();
         Test.Run(options.MachinePath, options.TablePath, rnd, Console.Out, spins);
         Console.WriteLine($"({spins:N0} spins in {clock.ElapsedMilliseconds} ms)");
