@@ -109,6 +109,7 @@ internal sealed class SlotSceneBuilder
         keys.Manager = manager;
         keys.Panels = panels;
         keys.ShopBtn = hud.ShopBtn;
+        screen.Panels = panels;
 
         // The manager object was made first only so that the screen could be given its source; it wakes last.
         _activationOrder.Add(managerObject);

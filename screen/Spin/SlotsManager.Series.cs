@@ -15,6 +15,10 @@ public sealed partial class SlotsManager
     public LevelUpController? LevelUpController;
 
     public AudioSource? AudioSource;
+
+    /// <summary>The panels over the game: the test key spins nothing while one covers the reels or takes text.</summary>
+    public PanelStack? Panels;
+
     public AudioClip? CoinDropShort;
     public AudioClip? CoinDropLong;
 
@@ -76,8 +80,9 @@ public sealed partial class SlotsManager
             return;
         _testKeyPending = false;
         // A desktop test key: it only waits for the reels to rest, not for a series to end. It is off while
-        // another screen takes the keyboard (a name being typed, the settings), so an "r" there spins nothing.
-        if (_isAvailable && Enabled)
+        // another screen takes the keyboard (a name being typed, the settings) or a panel covers the reels (the
+        // quit question, a notice, the leaderboard), so an "r" there spins nothing.
+        if (_isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
             StartRoutine(Rotate(1));
     }
 

@@ -72,6 +72,44 @@ public sealed class DesktopHabitsTests
         Assert.Equal(1, game.Engine.Backend.Window.MinimizeCount);
     }
 
+    [Theory]
+    [InlineData(QuitDialog)]
+    [InlineData(Notice)]
+    [InlineData(Leaderboard)]
+    [InlineData(SavedGames)]
+    [InlineData(Settings)]
+    public void No_key_spins_or_changes_the_lines_under_a_panel_that_covers_the_reels(string panel)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        if (panel is Notice or Leaderboard or SavedGames)
+            SignInAs(game, "Ada"); // the first sign-in's notice is up
+        if (panel is Leaderboard or SavedGames)
+            game.Click(Notice + "/Box/ConfirmBtn");
+        switch (panel)
+        {
+            case QuitDialog: game.Click("HUD/QuitBtn"); break;
+            case Leaderboard: game.Click("HUD/LeaderBtn"); break;
+            case Settings: game.Click("HUD/SettingsBtn"); break;
+            case SavedGames:
+                game.Click("HUD/SettingsBtn");
+                game.Click(Settings + "/Box/SavedGamesBtn");
+                break;
+        }
+        game.Step(3);
+        Assert.True(Shown(game, panel));
+        var (spins, lines) = (game.State.Spins, game.Text("HUD/StatsPanel/LinesText"));
+
+        foreach (var key in new[] { KeyCode.Space, KeyCode.A, KeyCode.L, KeyCode.R }) // R: the desktop test spin
+        {
+            game.Tap(key);
+            game.Step(3);
+        }
+
+        Assert.Equal((spins, lines, true), (game.State.Spins, game.Text("HUD/StatsPanel/LinesText"), game.Parts.SlotScreen.SpinAvailable));
+        Assert.True(Shown(game, panel));
+    }
+
     [Fact]
     public void The_saved_games_list_closes_with_its_Close_button()
     {
