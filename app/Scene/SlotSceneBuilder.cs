@@ -173,6 +173,7 @@ internal sealed class SlotSceneBuilder
         quit.Dialog = overlay.QuitDialog;
         quit.Manager = manager;
         quit.IsSeriesRunning = () => !screen.SpinAvailable;
+        quit.StopSeries = screen.StopSeries;
         hud.QuitBtn.OnClick.AddListener(quit.Ask);
     }
 

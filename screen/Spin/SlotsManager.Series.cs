@@ -60,6 +60,13 @@ public sealed partial class SlotsManager
             _autoRotateCancel = true;
     }
 
+    /// <summary>Ends a running series once the spin in flight has been paid; nothing when none runs.</summary>
+    public void StopSeries()
+    {
+        if (!_spinAvailable)
+            _autoRotateCancel = true;
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.R) && _testKeyFrame != Time.FrameCount)

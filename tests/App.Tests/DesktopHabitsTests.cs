@@ -175,6 +175,42 @@ public sealed class DesktopHabitsTests
     }
 
     [Fact]
+    public void Quitting_by_the_window_in_the_middle_of_a_spin_saves_that_spins_win()
+    {
+        // The same draws in both games: the first finds a winning spin, the second quits while it turns.
+        int spinsBefore;
+        decimal coinsAfterWin;
+        using (var folder = new TempDataFolder())
+        using (var whole = GamePlayer.Start(folder.Path))
+        {
+            for (var i = 1; i < 20; i++)
+                whole.Tap(KeyCode.L); // every line staked: a win comes soon
+            for (spinsBefore = 0; whole.State.Coins == 0m; spinsBefore++)
+                whole.Spin();
+            spinsBefore--;
+            coinsAfterWin = whole.State.Coins;
+        }
+
+        using var quitter = new TempDataFolder();
+        using (var game = GamePlayer.Start(quitter.Path))
+        {
+            for (var i = 1; i < 20; i++)
+                game.Tap(KeyCode.L);
+            for (var i = 0; i < spinsBefore; i++)
+                game.Spin();
+            game.Click("HUD/PlayPanel/SpinsBtn");
+            game.Step(5); // the reels are turning
+            game.Engine.Backend.Window.RequestClose();
+            game.Step();
+            game.Click(QuitDialog + "/Box/ConfirmBtn");
+            game.WaitUntil(() => !game.Engine.Host.IsRunning, 30, "the game to end");
+        }
+
+        using var again = GamePlayer.Start(quitter.Path);
+        Assert.Equal(coinsAfterWin, again.State.Coins);
+    }
+
+    [Fact]
     public void The_arrow_keys_scroll_the_open_shop_wherever_the_pointer_is()
     {
         using var folder = new TempDataFolder();
