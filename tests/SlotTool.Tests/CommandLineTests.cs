@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Vandor.App.Tests;
 
 namespace ZanthSlotsLib.Tool.Tests;
 
@@ -45,30 +45,16 @@ public sealed class CommandLineTests : IDisposable
     {
         var temp = Directory.CreateDirectory(_folder.PathOf("tmp")).FullName;
 
-        var (code, errors) = RunTool(["runinc", "--spins", "10", "--seed", "1"], new Dictionary<string, string> { ["TMPDIR"] = temp });
+        var (code, errors) = RunTool(["runinc", "--spins", "10", "--seed", "1"], new Dictionary<string, string?> { ["TMPDIR"] = temp });
 
         Assert.True(code == 0, errors);
         Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
 
     private static (int ExitCode, string Errors) RunTool(IEnumerable<string> arguments,
-        IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+        IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "slottool.dll"));
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
-            start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after " + timeoutSeconds + " s\n" + errors.Result);
-        }
-        _ = output.Result;
-        return (process.ExitCode, errors.Result);
+        var (code, _, errors) = GameProcess.RunProgram(Path.Combine(AppContext.BaseDirectory, "slottool.dll"), arguments, environment, timeoutSeconds);
+        return (code, errors);
     }
 }
