@@ -35,6 +35,11 @@ internal static class GameApp
             errors.WriteLine($"--data-folder {chosen}: {problem}");
             return ExitBadArguments;
         }
+        if (options.Screenshot is { } shot && DataFolderCheck.ScreenshotProblem(shot) is { } shotProblem)
+        {
+            errors.WriteLine($"--screenshot {shot}: {shotProblem}");
+            return ExitBadArguments;
+        }
         var assetsFolder = AssetsFolder.Find();
         if (assetsFolder is null)
         {

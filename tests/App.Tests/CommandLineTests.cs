@@ -21,6 +21,8 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--data-folder", "FILE" },
         new[] { "--data-folder", "FILE/below" },
         new[] { "--data-folder" },
+        new[] { "--autoplay", "1", "--screenshot", "FILE/below/shot.png" },
+        new[] { "--screenshot", "/" },
     };
 
     [Theory]
