@@ -132,6 +132,12 @@ internal static class GameApp
             errors.WriteLine($"scripted run failed: {failure}");
             return ExitScriptFailed;
         }
+        if (script is not null && parts.Manager.Notices.HasSaveFailure)
+        {
+            // The player would see this notice on the HUD; a scripted run has nobody watching it.
+            errors.WriteLine($"scripted run failed: {parts.Manager.Notices.Text}");
+            return ExitScriptFailed;
+        }
         if (script is not null)
         {
             output.WriteLine($"played {script.SpinsDone} spins; coins {parts.Manager.GameState.Coins}, spins left {(int)parts.Manager.GameState.Spins}");

@@ -1,4 +1,5 @@
 using Vandor.Engine.Tests;
+using Vandor.Game;
 
 namespace Vandor.App.Tests;
 
@@ -62,6 +63,18 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(GameApp.ExitScriptFailed, code);
         Assert.Contains($"waited {ScriptedRun.ReadyTimeoutSeconds} s for the Spin button", errors);
+        AssertOneCleanLine(errors);
+    }
+
+    [Fact]
+    public void A_scripted_run_whose_progress_could_not_be_saved_says_so_and_exits_non_zero()
+    {
+        Directory.CreateDirectory(_folder.File(GameManager.LocalSaveFileName)); // a folder where the save belongs
+
+        var (code, _, errors) = GameProcess.Run(["--headless", "--autoplay", "1", "--exit-after", "--data-folder", _folder.Path]);
+
+        Assert.Equal(GameApp.ExitScriptFailed, code);
+        Assert.Contains("Progress could not be saved", errors);
         AssertOneCleanLine(errors);
     }
 
