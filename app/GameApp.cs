@@ -110,7 +110,8 @@ internal static class GameApp
         }
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
-        while (true)
+        using var stop = new StopSignals();
+        while (!stop.Requested)
         {
             headlessClock?.Advance(HeadlessFrameSeconds);
             if (!host.RunFrame())

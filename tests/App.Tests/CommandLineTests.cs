@@ -91,6 +91,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
 
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void Ctrl_C_or_a_polite_kill_ends_the_game_as_its_close_button_does(string signal)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var temp = Directory.CreateDirectory(_folder.File("tmp")).FullName;
+
+        // A scripted run without --exit-after plays on until stopped: the stop ends the run as a close would
+        // (the game saves, the run reports) and its private folder goes.
+        var (code, output, errors) = GameProcess.RunAndSignal(["--headless", "--autoplay", "1"],
+            new Dictionary<string, string?> { ["TMPDIR"] = temp }, "spin 1:", signal);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("played 1 spins", output);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
     [MountFact]
     public void A_read_only_data_folder_named_on_the_command_line_is_refused_at_once()
     {
