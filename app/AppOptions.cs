@@ -11,7 +11,12 @@ namespace Vandor.App;
 /// <c>--headless</c> runs the same without a window (no picture, so no screenshot),
 /// <c>--frames-report</c> prints the slowest frames when the run ends,
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it),
-/// <c>--shop-end</c> opens it scrolled to its right end.
+/// <c>--shop-end</c> opens it scrolled to its right end,
+
+/// <c>--open-help</c> opens the help and paytable screen after the spins,
+/// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
+/// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
+/// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
 /// window (or the headless stand-in) at that size instead of 1280x720 (a window is held to the size of its
@@ -20,7 +25,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -39,13 +44,22 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     /// <summary>The seed of the draws' generator; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
 
+    public bool OpenHelp { get; init; }
+
+    public bool QuickSpin { get; init; }
+
+    public bool Slam { get; init; }
+
+    /// <summary>Seconds between the end of the spins and the screenshot.</summary>
+    public double ShotAfter { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
     /// <summary>The shop opens scrolled to its right end (<c>--shop-end</c>).</summary>
     public bool ShopAtEnd { get; init; }
 
-    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop;
+    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp;
 
     /// <summary>Parses the arguments; null with a message for anything it does not know.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -95,6 +109,23 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                         return null;
                     }
                     options = options with { Seed = seed };
+                    break;
+                case "--shot-after":
+                    if (!TryValue(args, ref i, out var after) || !double.TryParse(after, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || seconds > 600)
+                    {
+                        error = "--shot-after needs a number of seconds (at most 600)";
+                        return null;
+                    }
+                    options = options with { ShotAfter = seconds };
+                    break;
+                case "--open-help":
+                    options = options with { OpenHelp = true };
+                    break;
+                case "--slam":
+                    options = options with { Slam = true };
+                    break;
+                case "--quick-spin":
+                    options = options with { QuickSpin = true };
                     break;
                 case "--exit-after":
                     options = options with { ExitAfter = true };

@@ -6,9 +6,9 @@ namespace Vandor.Game;
 /// <summary>
 /// Quitting asks first: the Quit button, and closing the window while a spin series runs, show "Quit? Your
 /// progress is saved." with Quit and Cancel. Closing the window between series ends the game at once (it saves
-/// at quit). A Quit answered during a series stops the series and quits once the spin in flight has been
-/// paid, so the save holds its win. Scene settings: <see cref="Dialog"/>, <see cref="Manager"/>,
-/// <see cref="IsSeriesRunning"/> and <see cref="StopSeries"/>.
+/// at quit; a signed-in player's save goes to the cloud first). A Quit answered during a series stops the
+/// series and quits once the spin in flight has been paid, so the save holds its win. Scene settings:
+/// <see cref="Dialog"/>, <see cref="Manager"/>, <see cref="IsSeriesRunning"/> and <see cref="StopSeries"/>.
 /// </summary>
 public sealed class QuitConfirmation : Component
 {
@@ -55,13 +55,20 @@ public sealed class QuitConfirmation : Component
 
     protected override void Awake() => Scene.Application.CloseRequested = OnCloseRequested;
 
+    protected override void Start()
+    {
+        if (Manager is null)
+            throw new InvalidOperationException($"{nameof(QuitConfirmation)} on '{GameObject.Name}' has no game manager.");
+    }
+
     protected override void OnDestroy()
     {
         if (Scene.Application.CloseRequested == OnCloseRequested)
             Scene.Application.CloseRequested = null;
     }
 
-    // The window's close button: straight out between series; during one, or with the question up, ask.
+    // The window's close button: straight out between series; during one, or with the question up, ask. A
+    // signed-in player's progress goes to the cloud first, as with Quit, or a second computer would never see it.
     private bool OnCloseRequested()
     {
         if (Dialog is not { } dialog)
@@ -69,7 +76,12 @@ public sealed class QuitConfirmation : Component
         if (_quitting)
             return false;
         if (!dialog.IsShown && !(IsSeriesRunning?.Invoke() ?? false))
-            return true;
+        {
+            if (Manager is not { IsOnline: true, GameService.IsAuthenticated: true } manager)
+                return true;
+            manager.Quit(true);
+            return false;
+        }
         Ask();
         return false;
     }

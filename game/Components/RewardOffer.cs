@@ -32,6 +32,12 @@ public sealed class RewardOffer : Component
 
     public static string PitchFor(decimal spins) => $"Watch to the end for {spins.ToString("#,##0", CultureInfo.CurrentCulture)} spins";
 
+    protected override void Start()
+    {
+        if (Manager is null)
+            throw new InvalidOperationException($"{nameof(RewardOffer)} on '{GameObject.Name}' has no game manager.");
+    }
+
     protected override void Update()
     {
         if (Manager is not { } manager)

@@ -45,6 +45,11 @@ public sealed partial class GameManager
 
     private string _userName = "";
 
+    // While a cloud save is on its way (its conflict settled included), the callers of the saves asked meanwhile;
+    // null when none is. A save waits for the one before it: a copy read to settle a conflict is weighed (at a
+    // spin series' end) before anything is written over it.
+    private List<Action<bool>>? _cloudSavesWaiting;
+
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
 
     /// <summary>The sign-in button: signs out when signed in, signs in otherwise; nothing during a spin series.</summary>
@@ -66,23 +71,47 @@ public sealed partial class GameManager
     public void Login(Action<bool, StatePair> onLoginCompleted, bool enableBtns) =>
         Authenticate(onLoginCompleted, onAuthFailed: null);
 
-    /// <summary>Reads the cloud profile: success and its pair, or false and a new player's pair.</summary>
+    /// <summary>
+    /// Reads the cloud profile: success and its pair, or false and a new player's pair. Every caller installs or
+    /// weighs what it reads, so the answer comes between spin series only.
+    /// </summary>
     public void LoadFromCloud(Action<bool, StatePair> onLoadCompleted)
     {
+        void Answer(bool loaded, StatePair pair) => BetweenSeries(() => onLoadCompleted(loaded, pair));
         Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
             (status, game) =>
             {
                 if (status != SavedGameRequestStatus.Success || game is null)
                 {
-                    onLoadCompleted(false, DefaultState);
+                    Answer(false, DefaultState);
                     return;
                 }
-                Service.ReadSavedGame(game, (readStatus, data) => OnCloudRead(readStatus, data, onLoadCompleted));
+                Service.ReadSavedGame(game, (readStatus, data) => OnCloudRead(readStatus, data, Answer));
             });
     }
 
-    /// <summary>Writes the current state to the cloud (stamping it); true at once when nobody is signed in.</summary>
-    public void SaveToCloud(Action<bool> onSaveCompleted) => SaveToCloud(onSaveCompleted, settled: false);
+    /// <summary>
+    /// Writes the current state to the cloud (stamping it) over the copy this computer last loaded or wrote; true
+    /// at once when nobody is signed in, false when nothing could be written.
+    /// </summary>
+    public void SaveToCloud(Action<bool> onSaveCompleted)
+    {
+        if (_cloudSavesWaiting is { } waiting)
+        {
+            waiting.Add(onSaveCompleted);
+            return;
+        }
+        _cloudSavesWaiting = [];
+        SaveToCloud(saved =>
+        {
+            var next = _cloudSavesWaiting ?? [];
+            _cloudSavesWaiting = null;
+            onSaveCompleted(saved);
+            // One more save, of the state as it is now, answers everyone who asked meanwhile.
+            if (next.Count > 0)
+                SaveToCloud(ok => next.ForEach(caller => caller(ok)));
+        }, settled: false);
+    }
 
     private void SaveToCloud(Action<bool> onSaveCompleted, bool settled)
     {
@@ -101,7 +130,7 @@ public sealed partial class GameManager
                         if (committed == SavedGameRequestStatus.ConflictError && !settled)
                             SettleCloudConflict(onSaveCompleted);
                         else
-                            onSaveCompleted(true);
+                            onSaveCompleted(committed == SavedGameRequestStatus.Success);
                     });
                 }
                 else
@@ -112,9 +141,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Another computer wrote the cloud copy after this one opened it. The profile with more coins ever won
-    /// stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
-    /// computer's state is written again, once, over the copy now there.
+    /// Another computer wrote the cloud copy after this one last loaded or wrote it. The profile with more coins
+    /// ever won stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
+    /// computer's state is written again, once, over the copy now there (a second refusal fails the save). The
+    /// copy read during a spin series is weighed at the series' end, against what the series won.
     /// </summary>
     private void SettleCloudConflict(Action<bool> onSaveCompleted) =>
         LoadFromCloud((loaded, pair) =>
@@ -192,7 +222,8 @@ public sealed partial class GameManager
 
     private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed)
     {
-        Service.Authenticate((success, userId, userName) =>
+        // A failed sign-in installs the offline profile: like a cloud load, it waits for a running series to end.
+        Service.Authenticate((success, userId, userName) => BetweenSeries(() =>
         {
             SetLeaderBtnActive(success);
             if (!success)
@@ -208,7 +239,7 @@ public sealed partial class GameManager
             SetText(LoginText, LogoutCaption);
             SetText(LoginPlayerText, _userName);
             LoadFromCloud(onLoginCompleted);
-        });
+        }));
     }
 
     private void OnCloudRead(SavedGameRequestStatus status, byte[] data, Action<bool, StatePair> onLoadCompleted)
@@ -244,12 +275,12 @@ public sealed partial class GameManager
     {
         Save(true);
         AddScoreToLeaderBorad();
-        SaveToCloud(_ =>
+        SaveToCloud(_ => BetweenSeries(() =>
         {
             Service.SignOut();
             ReturnToOfflineProfile();
             EndBusy();
-        });
+        }));
     }
 
     // Sign-in: the offline profile is saved first; the cloud profile replaces it without comparison.

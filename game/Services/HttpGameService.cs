@@ -14,6 +14,9 @@ namespace Vandor.Game;
 /// time-out, and any network trouble is a failed request: a server that is down is a failed sign-in, after which
 /// the game plays offline. Answers arrive through the main-thread poster, in a later frame than the request;
 /// the signed-in player and the open saved games change only there, on the main thread.
+/// <para>A commit replaces only the copy of the saved game this computer last read or committed for the player
+/// signed in, never merely the one its handle's opening found: a commit over a copy another computer wrote
+/// since then is refused as a conflict, as is one over a copy this computer never read.</para>
 /// </summary>
 public sealed class HttpGameService : IGameService, IDisposable
 {
@@ -29,6 +32,11 @@ public sealed class HttpGameService : IGameService, IDisposable
     private readonly IMainThreadPoster _poster;
     private readonly IServiceTokenStore _tokens;
     private readonly Dictionary<string, OpenGame> _open = new(StringComparer.Ordinal);
+
+    // Per saved game, the version this computer last read or committed for the player signed in; forgotten at
+    // sign-out. A saved game without one was never read here, or read while missing: its commit names no
+    // version, which the server takes only as a new saved game.
+    private readonly Dictionary<string, long> _known = new(StringComparer.Ordinal);
     private bool _active;
     private string _token = string.Empty;
 
@@ -119,6 +127,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         UserId = string.Empty;
         UserName = string.Empty;
         _open.Clear();
+        _known.Clear();
     }
 
     public void OpenSavedGame(
@@ -138,7 +147,8 @@ public sealed class HttpGameService : IGameService, IDisposable
             Answer(onOpened, SavedGameRequestStatus.BadInputError, null);
             return;
         }
-        Send(() => Get(SavePath(name), _token), async response =>
+        var token = _token;
+        Send(() => Get(SavePath(name), token), async response =>
         {
             if (response.StatusCode == HttpStatusCode.NotFound)
                 return (SavedGameRequestStatus.Success, new OpenGame(null, [], string.Empty, ServerTime(response)));
@@ -153,6 +163,12 @@ public sealed class HttpGameService : IGameService, IDisposable
                 content.LastModified?.UtcDateTime ?? ServerTime(response)));
         }, (SavedGameRequestStatus.TimeoutError, null), result =>
         {
+            if (token != _token)
+            {
+                // Signed out meanwhile: the copy belongs to a player no longer here.
+                onOpened(SavedGameRequestStatus.AuthenticationError, null);
+                return;
+            }
             if (result.Item2 is not { } game)
             {
                 onOpened(result.Item1, null);
@@ -165,8 +181,10 @@ public sealed class HttpGameService : IGameService, IDisposable
 
     public void ReadSavedGame(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> onRead)
     {
-        // Opening read the bytes already: reading answers from that copy.
+        // Opening read the bytes already: reading answers from that copy, which the next commit may replace.
         var status = CheckOpen(game, out var open);
+        if (open is not null)
+            Remember(game.Name, open.Version);
         Answer(onRead, status, open?.Data ?? []);
     }
 
@@ -186,25 +204,32 @@ public sealed class HttpGameService : IGameService, IDisposable
         }
         _open.Remove(game.Name);
         var name = game.Name;
+        var token = _token;
         Send(() =>
         {
-            var request = Request(HttpMethod.Put, SavePath(name), _token);
+            var request = Request(HttpMethod.Put, SavePath(name), token);
             request.Content = new ByteArrayContent(data);
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
             request.Headers.Add(WireProtocol.DescriptionHeader, description);
-            if (open!.Version is { } version)
+            if (_known.TryGetValue(name, out var version))
                 request.Headers.IfMatch.Add(new EntityTagHeaderValue(WireProtocol.ETagOf(version)));
             return request;
         }, response => Task.FromResult((response.StatusCode switch
         {
             _ when response.IsSuccessStatusCode => SavedGameRequestStatus.Success,
-            // Changed or deleted by another device since it was opened.
+            // Changed, created or deleted by another device since this one read it.
             HttpStatusCode.Conflict or HttpStatusCode.NotFound => SavedGameRequestStatus.ConflictError,
             _ => StatusOf(response),
-        }, ServerTime(response))), (SavedGameRequestStatus.TimeoutError, default), committed =>
-            onCommitted(committed.Item1, committed.Item1 == SavedGameRequestStatus.Success
-                ? new SavedGameMetadata(name, description, committed.Item2, IsOpen: false)
-                : null));
+        }, ServerTime(response), WireProtocol.VersionOf(response.Headers.ETag?.ToString()))),
+        (SavedGameRequestStatus.TimeoutError, default, null), committed =>
+        {
+            var (status, modified, version) = committed;
+            if (status == SavedGameRequestStatus.Success && token == _token)
+                Remember(name, version);
+            onCommitted(status, status == SavedGameRequestStatus.Success
+                ? new SavedGameMetadata(name, description, modified, IsOpen: false)
+                : null);
+        });
     }
 
     public void ShowSavedGamesList(
@@ -342,6 +367,14 @@ public sealed class HttpGameService : IGameService, IDisposable
         }
     }
 
+    private void Remember(string name, long? version)
+    {
+        if (version is { } known)
+            _known[name] = known;
+        else
+            _known.Remove(name);
+    }
+
     private SavedGameRequestStatus CheckOpen(SavedGameMetadata game, out OpenGame? open)
     {
         open = null;
@@ -432,6 +465,6 @@ public sealed class HttpGameService : IGameService, IDisposable
         Failed,
     }
 
-    /// <summary>An opened saved game: the version it replaces at the next commit (null for a new one) and its bytes.</summary>
+    /// <summary>An opened saved game: the version the server had at the opening (null for a missing one) and its bytes.</summary>
     private sealed record OpenGame(long? Version, byte[] Data, string Description, DateTime Modified);
 }

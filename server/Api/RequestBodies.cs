@@ -14,6 +14,19 @@ internal static class RequestBodies
     {
         if (request.ContentLength > limit)
             return null;
+        try
+        {
+            return await ReadUpToAsync(request, limit, ct);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // Kestrel parses a chunked body ahead of our reads, so a large chunk can cross its fence before our limit.
+            return null;
+        }
+    }
+
+    private static async Task<byte[]?> ReadUpToAsync(HttpRequest request, int limit, CancellationToken ct)
+    {
         var buffer = new byte[Math.Min(limit + 1, (int?)request.ContentLength + 1 ?? 8192)];
         var length = 0;
         while (true)

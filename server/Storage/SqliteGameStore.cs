@@ -32,7 +32,11 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public static async Task<SqliteGameStore> OpenFolderAsync(string dataFolder, CancellationToken ct)
     {
-        Directory.CreateDirectory(dataFolder);
+        // Every player's password hash and saved games are in here: a new folder is the service owner's alone.
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(dataFolder);
+        else
+            Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var store = new SqliteGameStore(Path.Combine(dataFolder, "game-services.db"));
         await using (var connection = await store.OpenAsync(ct))
         await using (var wal = connection.CreateCommand())

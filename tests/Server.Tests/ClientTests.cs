@@ -131,6 +131,47 @@ public sealed class ClientTests
     }
 
     [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task A_commit_replaces_only_the_copy_this_computer_last_read_or_wrote_for_the_player_signed_in(Db db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        using var first = new GameClient(server.BaseAddress);
+        using var second = new GameClient(server.BaseAddress);
+        first.SignIn("Ada", "analytical-engine", create: true);
+        second.SignIn("Ada", "analytical-engine");
+        Assert.Empty(first.Load(Cloud));
+        Assert.Empty(second.Load(Cloud));
+
+        // Both read it missing; the first to commit creates it, and the other's commit no longer creates anything.
+        Assert.Equal(SavedGameRequestStatus.Success, second.Save(Cloud, [1]));
+        Assert.Equal(SavedGameRequestStatus.ConflictError, first.Save(Cloud, [2]));
+        // Opening again shows the copy there now, but only reading it lets a commit replace it.
+        Assert.Equal(SavedGameRequestStatus.ConflictError, first.Save(Cloud, [2]));
+        Assert.Equal([1], first.Load(Cloud));
+        Assert.Equal(SavedGameRequestStatus.Success, first.Save(Cloud, [2]));
+        Assert.Equal(SavedGameRequestStatus.Success, first.Save(Cloud, [3])); // its own commit is what it knows now
+        Assert.Equal(SavedGameRequestStatus.ConflictError, second.Save(Cloud, [4]));
+        Assert.Equal([3], second.Load(Cloud));
+
+        // Signed out, the device forgets what it read: signed in again, the copy is one it never read.
+        second.Service.SignOut();
+        second.SignIn("Ada", "analytical-engine");
+        Assert.Equal(SavedGameRequestStatus.ConflictError, second.Save(Cloud, [5]));
+        // Another player's saved game of the same name is new: nothing of Ada's is sent with it.
+        second.Service.SignOut();
+        second.SignIn("Grace", "compiler-1952", create: true);
+        Assert.Equal(SavedGameRequestStatus.Success, second.Save(Cloud, [6]));
+        Assert.Equal([3], first.Load(Cloud));
+
+        // An opening answered after its player signed out hands out nothing of theirs.
+        var opened = second.Await<SavedGameRequestStatus>(done =>
+        {
+            second.Service.OpenSavedGame(Cloud, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime, (s, _) => done(s));
+            second.Service.SignOut();
+        });
+        Assert.Equal(SavedGameRequestStatus.AuthenticationError, opened);
+    }
+
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
     public async Task The_leaderboard_keeps_each_players_best_and_ranks_ties_together(Db db)
     {
         await using var server = await TestServer.StartAsync(db);

@@ -59,6 +59,42 @@ public sealed class ManagerFlowTests
         }
     }
 
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task A_save_over_a_copy_another_computer_wrote_since_this_one_loaded_keeps_the_copy_with_more_coins_won(Db db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        using var firstComputer = new Computer(server.BaseAddress);
+        using var secondComputer = new Computer(server.BaseAddress);
+        using var a = firstComputer.Start();
+        using var b = secondComputer.Start();
+        a.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+        a.LogIn();
+        a.F.Manager.GameState.AddCoins(100m);
+        Assert.True(a.SaveToCloud());
+        b.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: false));
+        b.LogIn();
+        Assert.Equal(100m, b.F.Manager.GameState.TotalCoins);
+
+        // The second computer wins a lot and saves; the first, poorer, saves later, with nothing racing it.
+        b.F.Manager.GameState.AddCoins(5000m);
+        Assert.True(b.SaveToCloud());
+        a.F.Manager.GameState.AddCoins(50m);
+        Assert.True(a.SaveToCloud());
+        Assert.Equal((5100m, 5100m), (a.CloudCoins(), a.F.Manager.GameState.Coins));
+        Assert.Equal(5100m, ManagerFixture.ReadSave(a.F.CachePath).GameState.Coins);
+
+        // The reverse: the second computer saves a little more, the first, richer by then, is written over it.
+        b.F.Manager.GameState.AddCoins(10m);
+        Assert.True(b.SaveToCloud());
+        a.F.Manager.GameState.AddCoins(1000m);
+        Assert.True(a.SaveToCloud());
+        Assert.Equal(6100m, a.CloudCoins());
+        Assert.Equal(6100m, a.F.Manager.GameState.Coins);
+        // And the second computer's next save, poorer now, installs that copy instead of replacing it.
+        Assert.True(b.SaveToCloud());
+        Assert.Equal((6100m, 6100m), (a.CloudCoins(), b.F.Manager.GameState.Coins));
+    }
+
     [Theory]
     [InlineData(5000, 1, "other")] // the other computer's copy has more coins ever won: it is installed here
     [InlineData(999, 1, "this")] // this computer's has more: written again over the other's
@@ -87,13 +123,9 @@ public sealed class ManagerFlowTests
             Assert.Equal(HttpStatusCode.OK, put.Status);
         };
 
-        var saved = (bool?)null;
-        run.F.Manager.SaveToCloud(ok => saved = ok);
-        run.PumpUntil(() => saved is not null);
-
-        Assert.True(saved);
-        var cloud = ManagerFixture.Cipher.Decipher(run.ReadCloud("slots8c.gd"), playerId, () => throw new InvalidDataException());
-        Assert.Equal(cloudHolds == "this" ? 1000m : otherTotal / 2m, cloud.GameState.Coins);
+        // A second refusal in a row wrote nothing: the save failed.
+        Assert.Equal(races == 1, run.SaveToCloud());
+        Assert.Equal(cloudHolds == "this" ? 1000m : otherTotal / 2m, run.CloudCoins());
         var installed = otherTotal > 1000 ? other.Coins : 1000m;
         Assert.Equal(installed, run.F.Manager.GameState.Coins);
         if (otherTotal > 1000)
@@ -180,6 +212,19 @@ public sealed class ManagerFlowTests
             client.Tokens.Save(Tokens.Token);
             client.Authenticate();
             return client.Load(name);
+        }
+
+        /// <summary>The coins of the copy the cloud holds now.</summary>
+        public decimal CloudCoins() =>
+            ManagerFixture.Cipher.Decipher(ReadCloud(GameManager.CloudSaveName), Service.UserId, () => throw new InvalidDataException()).GameState.Coins;
+
+        /// <summary>Saves to the cloud as the periodic save does and waits for the answer.</summary>
+        public bool SaveToCloud()
+        {
+            var saved = (bool?)null;
+            F.Manager.SaveToCloud(ok => saved = ok);
+            PumpUntil(() => saved is not null);
+            return saved!.Value;
         }
 
         public void PumpUntil(Func<bool> done) => GameClient.PumpUntil(F.Engine, done);

@@ -26,10 +26,13 @@ public sealed class ScaleOutTests
         adaElsewhere.Tokens.Save(ada.Tokens.Token);
         Assert.Equal(created, adaElsewhere.Authenticate());
 
-        // Commits alternate between the instances; each continues the versions the other left.
+        // Commits alternate between the instances; each continues the version the other left, once read.
         var clients = new[] { ada, adaElsewhere };
         for (var round = 0; round < 6; round++)
+        {
+            clients[round % 2].Load("slots8c.gd");
             Assert.Equal(SavedGameRequestStatus.Success, clients[round % 2].Save("slots8c.gd", [(byte)round]));
+        }
         Assert.Equal([5], ada.Load("slots8c.gd"));
 
         // A handle opened on one instance goes stale when the other commits.

@@ -79,6 +79,32 @@ public sealed class SecurityTests
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(server, HttpMethod.Put, "v1/saves/exact", ada, Bytes(new byte[WireProtocol.MaxSaveBytes]))).Status);
     }
 
+    // Kestrel parses a chunked body ahead of the handler's reads, so a body far past every limit trips Kestrel's
+    // own fence first. Sent whole on a plain socket before the answer is read: a client still writing when the
+    // server hangs up would lose the answer to the connection's reset.
+    [Theory]
+    [InlineData("PUT", "/v1/saves/big", true)]
+    [InlineData("POST", "/v1/accounts", false)]
+    public async Task A_chunked_body_far_past_the_limits_gets_413_with_a_problem_body(string method, string path, bool signedIn)
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        var authorization = signedIn ? $"Authorization: Bearer {await CreateAsync(server, "Ada")}\r\n" : "";
+        const int size = 4 * WireProtocol.MaxSaveBytes;
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(server.BaseAddress.Host, server.BaseAddress.Port);
+        var stream = socket.GetStream();
+        var head = $"{method} {path} HTTP/1.1\r\nHost: {server.BaseAddress.Authority}\r\n{authorization}"
+            + "Content-Type: application/json\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"
+            + $"{size:x}\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await stream.WriteAsync(new byte[size]);
+        await stream.WriteAsync("\r\n0\r\n\r\n"u8.ToArray());
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        var answer = await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.StartsWith("HTTP/1.1 413", answer);
+        Assert.Contains("Content-Type: application/problem+json", answer);
+    }
+
     [Theory, InlineData(Db.Sqlite), OnPostgres]
     public async Task A_token_lives_30_days_from_its_last_use_then_is_refused_for_good(Db db)
     {

@@ -99,4 +99,24 @@ public sealed class StartupTests
         var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync(CancellationToken.None));
         Assert.Equal("The database has schema version 99, newer than this service's 1.", refused.Message);
     }
+
+    // The database holds every player's password hash and saved games: other users of the machine get no way in.
+    [Fact]
+    public async Task A_new_SQLite_data_folder_is_the_service_owners_alone()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vandor-server-mode-" + Guid.NewGuid().ToString("N"), "data");
+        try
+        {
+            await using (await SqliteGameStore.OpenFolderAsync(folder, CancellationToken.None))
+            {
+                Assert.True(File.Exists(Path.Combine(folder, "game-services.db")));
+                if (!OperatingSystem.IsWindows())
+                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+        }
+    }
 }

@@ -2,7 +2,13 @@ using System.Globalization;
 
 namespace ZanthSlotsLib.Tool;
 
-/// <summary>"--name value" pairs and "--flag" switches of one command line.</summary>
+/// <summary>A command line the tool cannot act on; its message is the one line the user sees.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// "--name value" pairs and "--flag" switches of one command line. Every value is checked when it is read,
+/// so a command reads all of its options before it starts any long work.
+/// </summary>
 public sealed class Options
 {
     private readonly Dictionary<string, string?> _values;
@@ -15,11 +21,13 @@ public sealed class Options
         string? pending = null;
         foreach (var arg in args)
         {
-            if (arg.StartsWith("--", StringComparison.Ordinal))
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Length > 2)
             {
                 if (pending != null)
                     values[pending] = null;
                 pending = arg[2..];
+                if (values.ContainsKey(pending))
+                    throw new UsageException($"--{pending} is given twice.");
             }
             else if (pending != null)
             {
@@ -28,7 +36,7 @@ public sealed class Options
             }
             else
             {
-                throw new ArgumentException($"Unexpected argument '{arg}'.");
+                throw new UsageException($"Unexpected argument '{arg}'.");
             }
         }
         if (pending != null)
@@ -36,59 +44,94 @@ public sealed class Options
         return new Options(values);
     }
 
-    public bool Has(string name) => _values.ContainsKey(name);
-
-    public string Get(string name, string fallback) => _values.TryGetValue(name, out var v) && v != null ? v : fallback;
-
-    /// <summary>A whole number of at least <paramref name="minimum"/>; anything else is refused with a message naming the option.</summary>
-    public int GetInt(string name, int fallback, int minimum = int.MinValue)
+    /// <summary>Refuses any option the command does not know, so that a mistyped name is not silently ignored.</summary>
+    public void Allow(params string[] names)
     {
-        if (!_values.TryGetValue(name, out var v) || v == null)
-            return fallback;
-        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= minimum)
-            return n;
-        throw new ArgumentException(minimum == int.MinValue
-            ? $"--{name} needs a whole number from {int.MinValue} to {int.MaxValue}"
-            : $"--{name} needs a whole number from {minimum} to {int.MaxValue}");
+        var unknown = _values.Keys.FirstOrDefault(k => !names.Contains(k, StringComparer.Ordinal));
+        if (unknown != null)
+            throw new UsageException($"Unknown option --{unknown}; this command takes {string.Join(", ", names.Select(n => "--" + n))}.");
     }
 
-    /// <summary>A file to read: refused at once when it is missing or a folder, before any long work starts.</summary>
+    public bool Has(string name) => _values.ContainsKey(name);
+
+    public string Get(string name, string fallback) => Value(name) ?? fallback;
+
+    /// <summary>A whole number within [min, max]; the fallback when the option is absent.</summary>
+    public int GetInt(string name, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
+        (int)GetLong(name, fallback, min, max);
+
+    public long GetLong(string name, long fallback, long min = long.MinValue, long max = long.MaxValue)
+    {
+        var text = Value(name);
+        if (text == null)
+            return fallback;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"--{name} must be a whole number from {min.ToString("N0", CultureInfo.InvariantCulture)} to {max.ToString("N0", CultureInfo.InvariantCulture)}, not '{text}'.");
+        return v;
+    }
+
+    public decimal GetDecimal(string name, decimal? fallback, decimal min, decimal max)
+    {
+        var text = Value(name);
+        if (text == null)
+            return fallback ?? throw new UsageException($"--{name} is required.");
+        if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"--{name} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        return v;
+    }
+
+    /// <summary>One of a fixed set of words.</summary>
+    public string GetChoice(string name, string fallback, params string[] choices)
+    {
+        var text = Get(name, fallback);
+        return choices.Contains(text, StringComparer.Ordinal) ? text
+            : throw new UsageException($"--{name} must be one of {string.Join(", ", choices)}, not '{text}'.");
+    }
+
+    /// <summary>The seed given, or one taken from the clock.</summary>
+    public int Seed => GetInt("seed", Environment.TickCount & int.MaxValue, 0, int.MaxValue);
+
+    /// <summary>Threads for the parallel runs: every core unless --threads says otherwise.</summary>
+    public int Threads => GetInt("threads", Environment.ProcessorCount, 1, 1024);
+
+    /// <summary>An existing file to read.</summary>
     public string InputFile(string name, string fallback)
     {
         var path = Get(name, fallback);
-        if (path.Length == 0)
-            throw new ArgumentException($"--{name} needs a file name");
         if (Directory.Exists(path))
-            throw new ArgumentException($"--{name} {path} is a folder, not a file");
+            throw new UsageException($"--{name}: '{path}' is a folder, not a file.");
         if (!File.Exists(path))
-            throw new ArgumentException($"--{name} {path} does not exist");
+            throw new UsageException($"--{name}: no such file '{path}'.");
         return path;
     }
 
-    /// <summary>
-    /// A file to write: its folder must exist and take a new file, checked by making one there, so a bad name is
-    /// refused before the work whose result it would hold.
-    /// </summary>
+    /// <summary>A file to write: not a folder, in a folder that exists.</summary>
     public string OutputFile(string name, string fallback)
     {
         var path = Get(name, fallback);
-        if (path.Length == 0)
-            throw new ArgumentException($"--{name} needs a file name");
         if (Directory.Exists(path))
-            throw new ArgumentException($"--{name} {path} is a folder, not a file");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (!Directory.Exists(folder))
-            throw new ArgumentException($"--{name} {path}: the folder {folder} does not exist");
+            throw new UsageException($"--{name}: '{path}' is a folder, not a file.");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null && !Directory.Exists(folder))
+            throw new UsageException($"--{name}: the folder '{folder}' does not exist.");
+        return path;
+    }
+
+    /// <summary>A folder to write into, created when missing; null when the option is absent.</summary>
+    public string? OutputFolder(string name)
+    {
+        if (!Has(name))
+            return null;
+        var path = Value(name) ?? throw new UsageException($"--{name} needs a folder.");
+        if (File.Exists(path))
+            throw new UsageException($"--{name}: '{path}' is a file, not a folder.");
         try
         {
-            var probe = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".tmp");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
+            Directory.CreateDirectory(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ArgumentException($"--{name} {path}: no file can be written in {folder} ({e.Message})");
+            throw new UsageException($"--{name}: cannot create the folder '{path}': {e.Message}");
         }
         return path;
     }
@@ -112,18 +155,42 @@ public sealed class Options
 
     public string TablePath => InputFile("table", Asset("VandorSlotMachineWC.csv"));
 
-    /// <summary>The machine of the two files; files that make no machine are one message naming them.</summary>
-    public SlotMachine LoadMachine()
+    public string CostsPath => InputFile("costs", Asset("mc.bin"));
+
+    public SlotMachine LoadMachine() => LoadMachine(MachinePath, TablePath);
+
+    /// <summary>The machine of two files; a file that is not a machine is one line of error, not a trace.</summary>
+    public static SlotMachine LoadMachine(string machinePath, string tablePath)
     {
-        var (machine, table) = (MachinePath, TablePath);
+        var description = File.ReadAllText(machinePath);
+        var table = File.ReadAllText(tablePath);
         try
         {
-            return SlotMachine.Load(File.ReadAllText(machine), File.ReadAllText(table));
+            return SlotMachine.Load(description, table);
         }
-        catch (Exception e) when (e is FormatException or InvalidDataException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            var reason = e is IndexOutOfRangeException ? "a line has fewer or more fields than its table" : e.Message;
-            throw new InvalidDataException($"{machine} and {table} do not make a machine: {reason}");
+            throw new UsageException($"'{machinePath}' with '{tablePath}' is not a machine: {e.Message}");
         }
+    }
+
+    /// <summary>The incremental layer of a machine from a multiplier-cost file.</summary>
+    public static IncrementalSlotMachine LoadLayer(SlotMachine sm, string costsPath, byte[] costs)
+    {
+        try
+        {
+            return IncrementalSlotMachine.Load(sm, costs);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new UsageException($"'{costsPath}' is not a multiplier-cost file of this machine: {e.Message}");
+        }
+    }
+
+    private string? Value(string name)
+    {
+        if (!_values.TryGetValue(name, out var v))
+            return null;
+        return v ?? throw new UsageException($"--{name} needs a value.");
     }
 }

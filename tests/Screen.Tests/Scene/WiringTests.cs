@@ -14,6 +14,8 @@ public sealed class WiringTests
     [InlineData("screen without a random source", "no random source")]
     [InlineData("keys without their screen", "slot screen, game manager and panel stack")]
     [InlineData("shop button without a manager", "no game manager")]
+    [InlineData("video offer without a manager", "no game manager")]
+    [InlineData("quit question without a manager", "no game manager")]
     public void An_unwired_component_fails_at_its_start(string what, string message)
     {
         var folder = Path.Combine(Path.GetTempPath(), "slots-wiring-" + Guid.NewGuid().ToString("N"));
@@ -44,6 +46,12 @@ public sealed class WiringTests
                 break;
             case "keys without their screen":
                 go.AddComponent<DesktopKeys>();
+                break;
+            case "video offer without a manager":
+                go.AddComponent<RewardOffer>();
+                break;
+            case "quit question without a manager":
+                go.AddComponent<QuitConfirmation>();
                 break;
             default:
                 go.AddComponent<Button>();

@@ -100,7 +100,7 @@ public sealed class GameClient : IDisposable
     /// <summary>Opens, reads and answers the bytes of a saved game.</summary>
     public byte[] Load(string name) => Read(Open(name).Game!).Data;
 
-    /// <summary>Opens and commits in one go.</summary>
+    /// <summary>Opens and commits in one go: over the copy this client last read or committed.</summary>
     public SavedGameRequestStatus Save(string name, byte[] data) => Commit(Open(name).Game!, data);
 
     public bool Report(long score, string board) => Await<bool>(done => Service.ReportScore(score, board, done));
