@@ -91,10 +91,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
 
-    [Theory]
-    [InlineData("INT")]
-    [InlineData("TERM")]
-    public void Ctrl_C_or_a_polite_kill_ends_the_game_as_its_close_button_does(string signal)
+    // SIGTERM only: a shell starts background jobs with Ctrl+C's SIGINT ignored, and a test runner may be one.
+    [Fact]
+    public void A_polite_kill_ends_the_game_as_its_close_button_does()
     {
         if (OperatingSystem.IsWindows())
             return;
@@ -103,7 +102,7 @@ public sealed class CommandLineTests : IDisposable
         // A scripted run without --exit-after plays on until stopped: the stop ends the run as a close would
         // (the game saves, the run reports) and its private folder goes.
         var (code, output, errors) = GameProcess.RunAndSignal(["--headless", "--autoplay", "1"],
-            new Dictionary<string, string?> { ["TMPDIR"] = temp }, "spin 1:", signal);
+            new Dictionary<string, string?> { ["TMPDIR"] = temp }, "spin 1:", "TERM");
 
         Assert.True(code == 0, errors);
         Assert.Contains("played 1 spins", output);
