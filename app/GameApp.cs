@@ -35,6 +35,11 @@ internal static class GameApp
             errors.WriteLine($"--data-folder {chosen}: {problem}");
             return ExitBadArguments;
         }
+        if (options.Screenshot is { } shot && DataFolderCheck.ScreenshotProblem(shot) is { } shotProblem)
+        {
+            errors.WriteLine($"--screenshot {shot}: {shotProblem}");
+            return ExitBadArguments;
+        }
         var assetsFolder = AssetsFolder.Find();
         if (assetsFolder is null)
         {
@@ -107,7 +112,8 @@ internal static class GameApp
         }
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
-        while (true)
+        using var stop = new StopSignals();
+        while (!stop.Requested)
         {
             headlessClock?.Advance(HeadlessFrameSeconds);
             if (!host.RunFrame())
@@ -131,6 +137,12 @@ internal static class GameApp
         if (script?.Failure is { } failure)
         {
             errors.WriteLine($"scripted run failed: {failure}");
+            return ExitScriptFailed;
+        }
+        if (script is not null && parts.Manager.Notices.HasSaveFailure)
+        {
+            // The player would see this notice on the HUD; a scripted run has nobody watching it.
+            errors.WriteLine($"scripted run failed: {parts.Manager.Notices.Text}");
             return ExitScriptFailed;
         }
         if (script is not null)

@@ -2,7 +2,7 @@ using Vandor.Engine;
 
 namespace Vandor.App;
 
-/// <summary>Whether a data folder named on the command line can hold the game's files, checked before the run starts.</summary>
+/// <summary>Whether the folders named on the command line can hold the game's files, checked before the run starts.</summary>
 internal static class DataFolderCheck
 {
     /// <summary>Why <paramref name="folder"/> cannot be used, or null when the game can make files in it.</summary>
@@ -24,5 +24,14 @@ internal static class DataFolderCheck
         {
             return "the game cannot write there (" + FileFailure.Describe(e) + ")";
         }
+    }
+
+    /// <summary>Why the picture <paramref name="file"/> could never be written, or null: known before the spins, not after them.</summary>
+    public static string? ScreenshotProblem(string file)
+    {
+        if (Directory.Exists(file))
+            return "this is a folder, not a file";
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        return Directory.Exists(folder) ? null : $"the folder {folder} does not exist";
     }
 }

@@ -124,6 +124,7 @@ internal sealed class SlotSceneBuilder
         keys.ShopBtn = hud.ShopBtn;
         keys.Presenter = presenter;
         keys.Help = overlay.HelpPanel;
+        screen.Panels = panels;
 
         // The manager object was made first only so that the screen could be given its source; it wakes last.
         _activationOrder.Add(managerObject);
@@ -190,6 +191,7 @@ internal sealed class SlotSceneBuilder
         quit.Dialog = overlay.QuitDialog;
         quit.Manager = manager;
         quit.IsSeriesRunning = () => !screen.SpinAvailable;
+        quit.StopSeries = screen.StopSeries;
         hud.QuitBtn.OnClick.AddListener(quit.Ask);
     }
 

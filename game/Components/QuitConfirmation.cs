@@ -1,3 +1,4 @@
+using System.Collections;
 using Vandor.Engine;
 
 namespace Vandor.Game;
@@ -5,8 +6,9 @@ namespace Vandor.Game;
 /// <summary>
 /// Quitting asks first: the Quit button, and closing the window while a spin series runs, show "Quit? Your
 /// progress is saved." with Quit and Cancel. Closing the window between series ends the game at once (it saves
-/// at quit; a signed-in player's save goes to the cloud first). Scene settings: <see cref="Dialog"/>,
-/// <see cref="Manager"/> and <see cref="IsSeriesRunning"/>.
+/// at quit; a signed-in player's save goes to the cloud first). A Quit answered during a series stops the
+/// series and quits once the spin in flight has been paid, so the save holds its win. Scene settings:
+/// <see cref="Dialog"/>, <see cref="Manager"/>, <see cref="IsSeriesRunning"/> and <see cref="StopSeries"/>.
 /// </summary>
 public sealed class QuitConfirmation : Component
 {
@@ -20,6 +22,11 @@ public sealed class QuitConfirmation : Component
     /// <summary>True while the slot screen plays a series of spins.</summary>
     public Func<bool>? IsSeriesRunning;
 
+    /// <summary>Ends the running series after the spin in flight.</summary>
+    public Action? StopSeries;
+
+    private bool _quitting;
+
     /// <summary>The Quit button: asks, and on Quit saves and ends the game.</summary>
     public void Ask()
     {
@@ -28,8 +35,22 @@ public sealed class QuitConfirmation : Component
             Manager?.Quit(true);
             return;
         }
-        if (!dialog.IsShown)
-            dialog.Ask(Question, QuitCaption, () => manager.Quit(true), CancelCaption);
+        if (!dialog.IsShown && !_quitting)
+            dialog.Ask(Question, QuitCaption, () => StartRoutine(QuitAfterSeries(manager)), CancelCaption);
+    }
+
+    // A spin's stake is paid when it starts and its win when the reels stop: quitting in between would save the
+    // stake without the win.
+    private IEnumerator QuitAfterSeries(GameManager manager)
+    {
+        _quitting = true;
+        if (IsSeriesRunning?.Invoke() ?? false)
+        {
+            StopSeries?.Invoke();
+            manager.LoadingPanel?.Show(GameManager.SavingMessage);
+            yield return new WaitUntil(() => !IsSeriesRunning());
+        }
+        manager.Quit(true);
     }
 
     protected override void Awake() => Scene.Application.CloseRequested = OnCloseRequested;
@@ -52,6 +73,8 @@ public sealed class QuitConfirmation : Component
     {
         if (Dialog is not { } dialog)
             return true;
+        if (_quitting)
+            return false;
         if (!dialog.IsShown && !(IsSeriesRunning?.Invoke() ?? false))
         {
             if (Manager is not { IsOnline: true, GameService.IsAuthenticated: true } manager)

@@ -22,6 +22,10 @@ public sealed partial class SlotsManager
     public FreeSpinTheme? FreeSpinTheme;
 
     public AudioSource? AudioSource;
+
+    /// <summary>The panels over the game: the test key spins nothing while one covers the reels or takes text.</summary>
+    public PanelStack? Panels;
+
     public AudioClip? CoinDropShort;
     public AudioClip? CoinDropLong;
 
@@ -76,6 +80,13 @@ public sealed partial class SlotsManager
             _autoRotateCancel = true;
     }
 
+    /// <summary>Ends a running series once the spin in flight has been paid; nothing when none runs.</summary>
+    public void StopSeries()
+    {
+        if (!_spinAvailable)
+            _autoRotateCancel = true;
+    }
+
     protected override void Update()
     {
         AdvanceCashCount(Time.DeltaTime);
@@ -97,8 +108,9 @@ public sealed partial class SlotsManager
             return;
         _testKeyPending = false;
         // A desktop test key: it only waits for the reels to rest, not for a series to end. It is off while
-        // another screen takes the keyboard (a name being typed, the settings), so an "r" there spins nothing.
-        if (_isAvailable && Enabled)
+        // another screen takes the keyboard (a name being typed, the settings) or a panel covers the reels (the
+        // quit question, a notice, the leaderboard), so an "r" there spins nothing.
+        if (_isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
             StartRoutine(Rotate(1));
     }
 

@@ -1,4 +1,5 @@
 using Vandor.Engine.Tests;
+using Vandor.Game;
 
 namespace Vandor.App.Tests;
 
@@ -21,6 +22,8 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--data-folder", "FILE" },
         new[] { "--data-folder", "FILE/below" },
         new[] { "--data-folder" },
+        new[] { "--autoplay", "1", "--screenshot", "FILE/below/shot.png" },
+        new[] { "--screenshot", "/" },
     };
 
     [Theory]
@@ -64,12 +67,42 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_run_whose_progress_could_not_be_saved_says_so_and_exits_non_zero()
+    {
+        Directory.CreateDirectory(_folder.File(GameManager.LocalSaveFileName)); // a folder where the save belongs
+
+        var (code, _, errors) = GameProcess.Run(["--headless", "--autoplay", "1", "--exit-after", "--data-folder", _folder.Path]);
+
+        Assert.Equal(GameApp.ExitScriptFailed, code);
+        Assert.Contains("Progress could not be saved", errors);
+        AssertOneCleanLine(errors);
+    }
+
+    [Fact]
     public void A_scripted_run_plays_in_a_private_folder_of_its_own_and_removes_it_at_the_end()
     {
         var temp = Directory.CreateDirectory(_folder.File("tmp")).FullName;
 
         var (code, output, errors) = GameProcess.Run(["--headless", "--autoplay", "1", "--exit-after"],
             new Dictionary<string, string?> { ["TMPDIR"] = temp });
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("played 1 spins", output);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
+    // SIGTERM only: a shell starts background jobs with Ctrl+C's SIGINT ignored, and a test runner may be one.
+    [Fact]
+    public void A_polite_kill_ends_the_game_as_its_close_button_does()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var temp = Directory.CreateDirectory(_folder.File("tmp")).FullName;
+
+        // A scripted run without --exit-after plays on until stopped: the stop ends the run as a close would
+        // (the game saves, the run reports) and its private folder goes.
+        var (code, output, errors) = GameProcess.RunAndSignal(["--headless", "--autoplay", "1"],
+            new Dictionary<string, string?> { ["TMPDIR"] = temp }, "spin 1:", "TERM");
 
         Assert.True(code == 0, errors);
         Assert.Contains("played 1 spins", output);

@@ -72,6 +72,44 @@ public sealed class DesktopHabitsTests
         Assert.Equal(1, game.Engine.Backend.Window.MinimizeCount);
     }
 
+    [Theory]
+    [InlineData(QuitDialog)]
+    [InlineData(Notice)]
+    [InlineData(Leaderboard)]
+    [InlineData(SavedGames)]
+    [InlineData(Settings)]
+    public void No_key_spins_or_changes_the_lines_under_a_panel_that_covers_the_reels(string panel)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        if (panel is Notice or Leaderboard or SavedGames)
+            SignInAs(game, "Ada"); // the first sign-in's notice is up
+        if (panel is Leaderboard or SavedGames)
+            game.Click(Notice + "/Box/ConfirmBtn");
+        switch (panel)
+        {
+            case QuitDialog: game.Click("HUD/QuitBtn"); break;
+            case Leaderboard: game.Click("HUD/LeaderBtn"); break;
+            case Settings: game.Click("HUD/SettingsBtn"); break;
+            case SavedGames:
+                game.Click("HUD/SettingsBtn");
+                game.Click(Settings + "/Box/SavedGamesBtn");
+                break;
+        }
+        game.Step(3);
+        Assert.True(Shown(game, panel));
+        var (spins, lines) = (game.State.Spins, game.Text("HUD/StatsPanel/LinesText"));
+
+        foreach (var key in new[] { KeyCode.Space, KeyCode.A, KeyCode.L, KeyCode.R }) // R: the desktop test spin
+        {
+            game.Tap(key);
+            game.Step(3);
+        }
+
+        Assert.Equal((spins, lines, true), (game.State.Spins, game.Text("HUD/StatsPanel/LinesText"), game.Parts.SlotScreen.SpinAvailable));
+        Assert.True(Shown(game, panel));
+    }
+
     [Fact]
     public void The_saved_games_list_closes_with_its_Close_button()
     {
@@ -134,6 +172,42 @@ public sealed class DesktopHabitsTests
         game.Step();
         Assert.False(game.Engine.Host.IsRunning);
         Assert.True(File.Exists(folder.File(GameManager.LocalSaveFileName)));
+    }
+
+    [Fact]
+    public void Quitting_by_the_window_in_the_middle_of_a_spin_saves_that_spins_win()
+    {
+        // The same draws in both games: the first finds a winning spin, the second quits while it turns.
+        int spinsBefore;
+        decimal coinsAfterWin;
+        using (var folder = new TempDataFolder())
+        using (var whole = GamePlayer.Start(folder.Path))
+        {
+            for (var i = 1; i < 20; i++)
+                whole.Tap(KeyCode.L); // every line staked: a win comes soon
+            for (spinsBefore = 0; whole.State.Coins == 0m; spinsBefore++)
+                whole.Spin();
+            spinsBefore--;
+            coinsAfterWin = whole.State.Coins;
+        }
+
+        using var quitter = new TempDataFolder();
+        using (var game = GamePlayer.Start(quitter.Path))
+        {
+            for (var i = 1; i < 20; i++)
+                game.Tap(KeyCode.L);
+            for (var i = 0; i < spinsBefore; i++)
+                game.Spin();
+            game.Click("HUD/PlayPanel/SpinsBtn");
+            game.Step(5); // the reels are turning
+            game.Engine.Backend.Window.RequestClose();
+            game.Step();
+            game.Click(QuitDialog + "/Box/ConfirmBtn");
+            game.WaitUntil(() => !game.Engine.Host.IsRunning, 30, "the game to end");
+        }
+
+        using var again = GamePlayer.Start(quitter.Path);
+        Assert.Equal(coinsAfterWin, again.State.Coins);
     }
 
     [Fact]

@@ -2,17 +2,53 @@ using System.Diagnostics;
 
 namespace Vandor.App.Tests;
 
-/// <summary>The game run as its own process, as a player's shell runs it: exit code, what it printed on each stream.</summary>
+/// <summary>The game (or another program of ours) run as its own process, as a shell runs it: exit code, what it printed on each stream.</summary>
 internal static class GameProcess
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
 
     /// <param name="environment">Variables to set (a null value removes the variable).</param>
     public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> arguments,
+        IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120) =>
+        RunProgram(Dll, arguments, environment, timeoutSeconds);
+
+    /// <summary>The program <paramref name="dll"/> beside the tests, run by dotnet.</summary>
+    public static (int ExitCode, string Output, string Errors) RunProgram(string dll, IEnumerable<string> arguments,
         IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
+        using var process = Process.Start(StartInfo(dll, arguments, environment))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        return Finish(process, output, errors, timeoutSeconds);
+    }
+
+    /// <summary>
+    /// Runs the game until it prints a line holding <paramref name="cue"/>, then sends it the Unix signal
+    /// <paramref name="signal"/> (such as "INT" or "TERM") and lets it end.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunAndSignal(IEnumerable<string> arguments,
+        IReadOnlyDictionary<string, string?>? environment, string cue, string signal, int timeoutSeconds = 120)
+    {
+        using var process = Process.Start(StartInfo(Dll, arguments, environment))!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (process.StandardOutput.ReadLineAsync().WaitAsync(deadline - DateTime.UtcNow).Result is { } line)
+        {
+            seen.AppendLine(line);
+            if (line.Contains(cue, StringComparison.Ordinal))
+                break;
+        }
+        using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var rest = process.StandardOutput.ReadToEndAsync().ContinueWith(t => seen + t.Result, TaskScheduler.Default);
+        return Finish(process, rest, errors, (int)Math.Max(1, (deadline - DateTime.UtcNow).TotalSeconds));
+    }
+
+    private static ProcessStartInfo StartInfo(string dll, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Dll);
+        start.ArgumentList.Add(dll);
         foreach (var a in arguments)
             start.ArgumentList.Add(a);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -22,9 +58,11 @@ internal static class GameProcess
             else
                 start.Environment[name] = value;
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        return start;
+    }
+
+    private static (int ExitCode, string Output, string Errors) Finish(Process process, Task<string> output, Task<string> errors, int timeoutSeconds)
+    {
         if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             process.Kill(entireProcessTree: true);
