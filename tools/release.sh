@@ -8,8 +8,9 @@
 #   VERSION  defaults to the Version in Directory.Build.props; one given here is built into the
 #            programs as well, so --version and the archive names always agree.
 #   RIDS     (environment) the targets to build, e.g. RIDS=linux-x64; all four by default.
-#   TRIM     (environment) true trims the game's unused framework code (38 MB archives become 16 MB); off by
-#            default: it needs every JSON use in the game to be source-generated, which the trim analysis checks.
+#   TRIM     (environment) the game is trimmed of the framework code it never uses (39 MB archives become 16 MB);
+#            TRIM=false builds it whole. Trimming needs every JSON use in the game generated at build time, which
+#            the trim analysis of every build of the game's projects checks.
 #   DIST     (environment) where the archives go instead of dist/.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -25,7 +26,7 @@ rids=${RIDS:-linux-x64 win-x64 osx-x64 osx-arm64}
 for rid in $rids; do
   case $rid in linux-x64 | win-x64 | osx-x64 | osx-arm64) ;; *) fail "unknown target '$rid' (linux-x64, win-x64, osx-x64, osx-arm64)" ;; esac
 done
-trim=${TRIM:-false}
+trim=${TRIM:-true}
 [[ $trim == true || $trim == false ]] || fail "TRIM is true or false, not '$trim'"
 command -v zip >/dev/null || [[ " $rids " != *" win-x64 "* ]] || fail "the Windows archives need zip (apt-get install zip)"
 

@@ -50,6 +50,8 @@ public sealed class AppOptionsTests
     [InlineData("--size", "-800x600")]
     [InlineData("--seed")]
     [InlineData("--seed", "x")]
+    [InlineData("--create-account")]
+    [InlineData("--create-account", "--exit-after")]
     public void Malformed_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

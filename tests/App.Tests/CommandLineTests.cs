@@ -21,6 +21,7 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--data-folder", "FILE" },
         new[] { "--data-folder", "FILE/below" },
         new[] { "--data-folder" },
+        new[] { "--create-account", "Rosa Parker" }, // no game server in the settings
     };
 
     [Theory]
