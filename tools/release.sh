@@ -8,7 +8,7 @@
 #   VERSION  defaults to the Version in Directory.Build.props; one given here is built into the
 #            programs as well, so --version and the archive names always agree.
 #   RIDS     (environment) the targets to build, e.g. RIDS=linux-x64; all four by default.
-#   TRIM     (environment) the game is trimmed of the framework code it never uses (39 MB archives become 16 MB);
+#   TRIM     (environment) the game is trimmed of the framework code it never uses (archives of 35-40 MB become 16-18 MB);
 #            TRIM=false builds it whole. Trimming needs every JSON use in the game generated at build time, which
 #            the trim analysis of every build of the game's projects checks.
 #   DIST     (environment) where the archives go instead of dist/.
