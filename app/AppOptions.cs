@@ -12,6 +12,10 @@ namespace Vandor.App;
 /// <c>--frames-report</c> prints the slowest frames when the run ends,
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it),
 /// <c>--shop-end</c> opens it scrolled to its right end,
+/// <c>--open-help</c> opens the help and paytable screen after the spins,
+/// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
+/// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
+/// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once,
 /// <c>--create-account NAME</c> first creates an account on the game server the settings name, through the
 /// sign-in panel, with the password on the first line of standard input (typed as the keyboard types it:
 /// letters, digits and spaces), so it never shows in the list of processes.
@@ -23,7 +27,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -42,6 +46,15 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     /// <summary>The seed of the draws' generator; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
 
+    public bool OpenHelp { get; init; }
+
+    public bool QuickSpin { get; init; }
+
+    public bool Slam { get; init; }
+
+    /// <summary>Seconds between the end of the spins and the screenshot.</summary>
+    public double ShotAfter { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
@@ -51,7 +64,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     /// <summary>The name of the account the run creates first (<c>--create-account</c>), or null.</summary>
     public string? CreateAccount { get; init; }
 
-    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || CreateAccount is not null;
+    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null;
 
     /// <summary>Parses the arguments; null with a message for anything it does not know.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -101,6 +114,23 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                         return null;
                     }
                     options = options with { Seed = seed };
+                    break;
+                case "--shot-after":
+                    if (!TryValue(args, ref i, out var after) || !double.TryParse(after, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || seconds > 600)
+                    {
+                        error = "--shot-after needs a number of seconds (at most 600)";
+                        return null;
+                    }
+                    options = options with { ShotAfter = seconds };
+                    break;
+                case "--open-help":
+                    options = options with { OpenHelp = true };
+                    break;
+                case "--slam":
+                    options = options with { Slam = true };
+                    break;
+                case "--quick-spin":
+                    options = options with { QuickSpin = true };
                     break;
                 case "--exit-after":
                     options = options with { ExitAfter = true };

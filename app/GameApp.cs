@@ -109,6 +109,8 @@ internal static class GameApp
     {
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
+        if (options.QuickSpin)
+            PlayerSettings.SetQuickSpin(host.Preferences, true);
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,
@@ -128,7 +130,7 @@ internal static class GameApp
             if (!host.RunFrame())
                 break;
             var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
-            stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable);
+            stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
             stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (script is null)
                 continue;
@@ -138,7 +140,11 @@ internal static class GameApp
         }
         host.Shutdown();
         if (options.FramesReport)
+        {
             output.WriteLine(stats.Report());
+            if (script?.SpinTimes is { Count: > 0 } times)
+                output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "spin time: mean {0:0} ms, longest {1:0} ms", times.Average() * 1000, times.Max() * 1000));
+        }
         if (script?.Failure is { } failure)
         {
             errors.WriteLine($"scripted run failed: {failure}");

@@ -7,7 +7,8 @@ namespace Vandor.Bench;
 
 /// <summary>
 /// One headless frame of a slot-screen-sized scene: 6 textured cylinders of 1,344 vertices, 20 line renderers
-/// and 60 UI elements (buttons with captions, images, a scroll view), with a routine and the pointer moving.
+/// and 60 UI elements (buttons with captions, images, a scroll view), with a routine and the pointer moving;
+/// with <see cref="CoinShower"/>, also a celebration's coin shower of up to 300 particles emitting all the time.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
@@ -15,6 +16,9 @@ public class EngineFrameBenchmarks
     private HeadlessEngine _engine = null!;
     private string _folder = "";
     private int _frame;
+
+    [Params(false, true)]
+    public bool CoinShower { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -49,7 +53,9 @@ public class EngineFrameBenchmarks
             line.Alignment = LineAlignment.TransformZ;
         }
         BuildUi(scene);
-        for (var i = 0; i < 120; i++)
+        if (CoinShower)
+            AddShower(scene);
+        for (var i = 0; i < 240; i++)
             Frame();
     }
 
@@ -91,6 +97,19 @@ public class EngineFrameBenchmarks
             var cell = Element(scene, content.Transform, new Vector2(500 + (i % 12 * 350), 420 + (i / 12 * 200)), new Vector2(340, 190));
             cell.GetComponent<Image>()!.Type = ImageType.Filled;
         }
+    }
+
+    private static void AddShower(Scene scene)
+    {
+        var canvas = scene.CreateObject("Celebration");
+        canvas.AddComponent<Canvas>().SortOrder = 10;
+        var area = Element(scene, canvas.Transform, Vector2.Zero, new Vector2(1280, 720), image: false);
+        var shower = area.AddComponent<ParticleSystem>();
+        shower.Capacity = 300;
+        shower.Rate = 150;
+        shower.EmitArea = new Rect(0, -0.05f, 1, 0.05f);
+        shower.Sprite = Sprite.Whole(Texture.FromPixels("coin", 4, 4, new byte[64]));
+        shower.Emitting = true;
     }
 
     private static GameObject Element(Scene scene, Transform parent, Vector2 position, Vector2 size, bool image = true)

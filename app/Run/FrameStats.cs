@@ -13,6 +13,7 @@ internal sealed class FrameStats
 
     private readonly double[] _seconds;
     private readonly bool[] _spinning;
+    private readonly bool[] _celebrating;
     private int _count;
     private double _last = double.NaN;
 
@@ -20,6 +21,7 @@ internal sealed class FrameStats
     {
         _seconds = new double[capacity];
         _spinning = new bool[capacity];
+        _celebrating = new bool[capacity];
     }
 
     public int Count => _count;
@@ -28,12 +30,13 @@ internal sealed class FrameStats
     public TimeSpan? FirstFrameAfterStart { get; set; }
 
     /// <summary>Notes the end of a frame at <paramref name="now"/> seconds.</summary>
-    public void Record(double now, bool spinning)
+    public void Record(double now, bool spinning, bool celebrating = false)
     {
         if (!double.IsNaN(_last) && _count < _seconds.Length)
         {
             _seconds[_count] = now - _last;
             _spinning[_count] = spinning;
+            _celebrating[_count] = celebrating;
             _count++;
         }
         _last = now;
@@ -49,6 +52,21 @@ internal sealed class FrameStats
                 slowest = _seconds[i];
         }
         return slowest;
+    }
+
+    /// <summary>The longest frame while a celebration showed, and how many such frames there were.</summary>
+    public (double Slowest, int Frames) DuringCelebrations()
+    {
+        var slowest = 0.0;
+        var n = 0;
+        for (var i = WarmUpFrames; i < _count; i++)
+        {
+            if (!_celebrating[i])
+                continue;
+            n++;
+            slowest = Math.Max(slowest, _seconds[i]);
+        }
+        return (slowest, n);
     }
 
     public int Frames(bool spinningOnly)
@@ -92,6 +110,7 @@ internal sealed class FrameStats
             "during spins: {5} frames, slowest {6:0.00} ms, {7:0.0}% over {8:0.0} ms",
             frames, WarmUpFrames, mean * 1000, mean > 0 ? 1 / mean : 0, Slowest(false) * 1000,
             Frames(true), Slowest(true) * 1000, ShareLongerThan(late, true) * 100, late * 1000)
+            + (DuringCelebrations() is { Frames: > 0 } c ? string.Format(ic, "; during celebrations: {0} frames, slowest {1:0.00} ms", c.Frames, c.Slowest * 1000) : "")
             + (FirstFrameAfterStart is { } first ? string.Format(ic, "; first frame {0:0} ms after the start", first.TotalMilliseconds) : "");
     }
 }

@@ -27,6 +27,11 @@ internal sealed class ScriptedRun
     private Phase _phase;
     private double _phaseStarted;
     private int _framesSinceShot;
+    private double _pressedAt;
+    private readonly List<double> _spinTimes = [];
+
+    /// <summary>Seconds from each press of Spin to the buttons' return (the series' end).</summary>
+    public IReadOnlyList<double> SpinTimes => _spinTimes;
 
     /// <param name="report">Hears one line per spin played: the stops the reels came to and the coins after it.</param>
     public ScriptedRun(AppOptions options, SlotSceneParts parts, Func<string, bool> takeScreenshot, Action<string> report)
@@ -113,9 +118,13 @@ internal sealed class ScriptedRun
             case Phase.WaitReady when SpinsDone >= _options.Autoplay:
                 Enter(Phase.Settle, now);
                 break;
+            case Phase.WaitReady when _parts.Presenter.IsBusy:
+                // The player watches a celebration to its end before the next spin (a press would skip it).
+                break;
             case Phase.WaitReady when screen.SpinAvailable && spin.Interactable && spin.IsActiveAndEnabled:
                 _parts.Overlay.LevelUpPanel.SetActive(false);
                 spin.Click();
+                _pressedAt = now;
                 Enter(Phase.WaitStart, now);
                 break;
             case Phase.WaitReady when now - _phaseStarted > ReadyTimeoutSeconds:
@@ -124,18 +133,27 @@ internal sealed class ScriptedRun
                     + $"reels {(screen.SpinAvailable ? "at rest" : "turning")})";
                 break;
             case Phase.WaitStart when !screen.SpinAvailable:
+                if (_options.Slam)
+                    spin.Click(); // the spin button reads STOP while the reels turn
                 Enter(Phase.WaitEnd, now);
                 break;
             case Phase.WaitStart when now - _phaseStarted > 2:
                 Failure = $"spin {SpinsDone + 1} did not start (spins left: {_parts.Manager.GameState.Spins})";
                 break;
             case Phase.WaitEnd when screen.SpinAvailable:
+                _spinTimes.Add(now - _pressedAt);
                 SpinsDone++;
-                _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}");
+                var free = screen.Round.FreeSpinsPending;
+                _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}" + (free > 0 ? $", free spins {free}" : ""));
                 Enter(Phase.WaitReady, now);
                 break;
             case Phase.WaitEnd when now - _phaseStarted > SpinTimeoutSeconds:
                 Failure = $"spin {SpinsDone + 1} did not end within {SpinTimeoutSeconds} s";
+                break;
+            case Phase.Settle when now - _phaseStarted < _options.ShotAfter:
+                break;
+            case Phase.Settle when _options.ShotAfter <= 0 && _parts.Presenter.IsBusy && now - _phaseStarted < SpinTimeoutSeconds:
+                // Without a set moment, the picture waits for the last celebration to end.
                 break;
             case Phase.Settle:
                 if (service.IsAuthenticated)
@@ -144,6 +162,8 @@ internal sealed class ScriptedRun
                 _parts.Overlay.LevelUpPanel.SetActive(false);
                 if (_options.OpenShop && !_parts.Overlay.ShopPanel.ActiveSelf)
                     _parts.Hud.ShopBtn.Click();
+                if (_options.OpenHelp && !_parts.Overlay.HelpPanel.ActiveSelf)
+                    _parts.Hud.HelpBtn.Click();
                 if (_options.ShopAtEnd)
                     _parts.Overlay.ShopScroll.HorizontalNormalizedPosition = 1;
                 if (_options.Screenshot is null)

@@ -28,6 +28,7 @@ internal sealed class HudBuilder(UiKit ui)
         var settings = ui.Button("SettingsBtn", canvas, Anchor.TopRight, new Vector2(-116, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Settings", 20);
         var quit = ui.Button("QuitBtn", canvas, Anchor.TopRight, new Vector2(-8, 12), new Vector2(100, 44), ui.Sprites.ButtonRed, "Quit", 20);
         var shop = ui.Button("ShopBtn", canvas, Anchor.TopRight, new Vector2(-236, 12), new Vector2(112, 44), ui.Sprites.ButtonGold, "Shop", 20);
+        var help = ui.Button("HelpBtn", canvas, Anchor.TopLeft, new Vector2(204, 12), new Vector2(96, 44), ui.Sprites.ButtonGold, "Help", 20);
 
         var win = ui.Label("WinText", canvas, Anchor.Bottom, new Vector2(0, -6), new Vector2(480, 58), "", 26, TextAlignment.Center, Palette.Gold);
         // A dark strip over the top edge of the reel window, where the top row shows only in part: a notice
@@ -57,13 +58,16 @@ internal sealed class HudBuilder(UiKit ui)
             QuitBtn = quit,
             SettingsBtn = settings,
             ShopBtn = shop,
+            HelpBtn = help,
+            SpinHintText = stats.Hint,
+            LevelExpText = stats.Exp,
             SoundBtn = soundBtn,
             SoundBtnImg = soundImg,
             VolSlider = slider,
         };
     }
 
-    private (UiText Cash, UiText Spins, UiText Bonus, UiText Level, Image Progress, UiText Lines) BuildStats(Transform canvas)
+    private (UiText Cash, UiText Spins, UiText Bonus, UiText Level, Image Progress, UiText Lines, UiText Hint, UiText Exp) BuildStats(Transform canvas)
     {
         var panel = ui.Panel("StatsPanel", canvas, Anchor.Left, new Vector2(6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
         Caption(panel, "COINS", 22);
@@ -74,7 +78,10 @@ internal sealed class HudBuilder(UiKit ui)
         cash.ShrinkToFit = true;
 
         Caption(panel, "SPINS", 100);
-        var spins = ui.Label("SpinsText", panel, Anchor.Top, new Vector2(0, 126), new Vector2(136, 30), "0", 26, TextAlignment.Center, Palette.Cream);
+        var spins = ui.Label("SpinsText", panel, Anchor.Top, new Vector2(0, 124), new Vector2(136, 30), "0", 26, TextAlignment.Center, Palette.Cream);
+        var hint = ui.Label("SpinHintText", panel, Anchor.Top, new Vector2(0, 154), new Vector2(146, 20), "", 13, TextAlignment.Center, Palette.Gold);
+        hint.ShrinkToFit = true;
+        hint.MinimumFontSize = 9;
 
         Caption(panel, "LEVEL", 180);
         var level = ui.Label("LvlText", panel, Anchor.Top, new Vector2(0, 204), new Vector2(136, 40), "1", 36, TextAlignment.Center, Palette.Cream);
@@ -84,13 +91,16 @@ internal sealed class HudBuilder(UiKit ui)
         var progress = ui.Picture(bar, null, Palette.Progress);
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
+        var exp = ui.Label("LevelExpText", panel, Anchor.Top, new Vector2(0, 267), new Vector2(140, 18), "", 13, TextAlignment.Center, Palette.Cream);
+        exp.ShrinkToFit = true;
+        exp.MinimumFontSize = 9;
 
         Caption(panel, "FREE SPINS", 290);
         var bonus = ui.Label("ScatterBonusText", panel, Anchor.Top, new Vector2(0, 316), new Vector2(140, 34), "", 24, TextAlignment.Center, Palette.Cream);
 
         Caption(panel, "PAY LINES", 380);
         var lines = ui.Label("LinesText", panel, Anchor.Top, new Vector2(0, 406), new Vector2(136, 30), "Lines:1", 24, TextAlignment.Center, Palette.Cream);
-        return (cash, spins, bonus, level, progress, lines);
+        return (cash, spins, bonus, level, progress, lines, hint, exp);
     }
 
     private void Caption(Transform panel, string text, float y) =>

@@ -10,7 +10,7 @@ namespace Vandor.App;
 /// loading message, the level-up summary and the settings, each of which sits on a dimmed full-screen backing
 /// that keeps the pointer off the screen behind it.
 /// </summary>
-internal sealed class OverlayBuilder(UiKit ui)
+internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
 {
 
     private static readonly string[] LevelUpRows = ["Level", "Max spins", "Auto spins", "Multiplier"];
@@ -24,6 +24,8 @@ internal sealed class OverlayBuilder(UiKit ui)
         // Questions and notices open over any panel.
         var notice = BuildDialog("NoticePanel", canvas, withCancel: false);
         var quit = BuildDialog("QuitDialog", canvas, withCancel: true);
+        var (helpPanel, help, helpClose) = new HelpBuilder(ui).Build(canvas, payLines);
+        var (away, awayTitle, awayBody, awayClose) = BuildAway(canvas);
         // Last, so it draws over the other panels; it hides itself when it wakes.
         var loading = BuildLoading(canvas);
         return new OverlayParts
@@ -42,6 +44,13 @@ internal sealed class OverlayBuilder(UiKit ui)
             ShopScroll = scroll,
             ShopClose = shopClose,
             ShopCoins = shopCoins,
+            HelpPanel = helpPanel,
+            Help = help,
+            HelpClose = helpClose,
+            AwayPanel = away,
+            AwayTitle = awayTitle,
+            AwayBody = awayBody,
+            AwayClose = awayClose,
         };
     }
 
@@ -81,6 +90,21 @@ internal sealed class OverlayBuilder(UiKit ui)
         close.OnClick.AddListener(() => backing.SetActive(false));
         backing.SetActive(false);
         return (backing, texts, close);
+    }
+
+    /// <summary>The welcome-back panel: how long the player was away and the spins that came back.</summary>
+    private (GameObject Panel, UiText Title, UiText Body, Button Close) BuildAway(Transform canvas)
+    {
+        var backing = Backing("AwayPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(600, 300), ui.Sprites.Panel).Transform;
+        var clock = ui.Element("Clock", panel, Anchor.Top, new Vector2(0, 20), new Vector2(56, 56));
+        ui.Picture(clock, ui.Sprites.Inline[4]).RaycastTarget = false;
+        var title = ui.Label("Title", panel, Anchor.Top, new Vector2(0, 80), new Vector2(540, 50), "", 38, TextAlignment.Center, Palette.Gold);
+        var body = ui.Label("Body", panel, Anchor.Top, new Vector2(0, 136), new Vector2(560, 70), "", 23, TextAlignment.Center, Palette.Cream);
+        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(0, -20), new Vector2(170, 54), ui.Sprites.ButtonGreen, "Collect", 26);
+        close.OnClick.AddListener(() => backing.SetActive(false));
+        backing.SetActive(false);
+        return (backing, title, body, close);
     }
 
     /// <summary>A question (Confirm on the left, Cancel on the right) or a notice (one OK button) with its message.</summary>

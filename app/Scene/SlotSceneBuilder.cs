@@ -83,7 +83,9 @@ internal sealed class SlotSceneBuilder
         var hud = new HudBuilder(ui).Build(hudCanvas.Transform);
         var overlayCanvas = Inactive("Overlay");
         overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
-        var overlay = new OverlayBuilder(ui).Build(overlayCanvas.Transform);
+        // The help screen draws the pay lines; they are the machine's own, read from its files as the screen will.
+        var payLines = ZanthSlotsLib.SlotMachine.Load(assets.GetText("VandorSlotMachine.csv"), assets.GetText("VandorSlotMachineWC.csv")).LineOffsets;
+        var overlay = new OverlayBuilder(ui, payLines).Build(overlayCanvas.Transform);
 
         var managerObject = _scene.CreateObject("GameManager");
         managerObject.SetActive(false);
@@ -91,6 +93,17 @@ internal sealed class SlotSceneBuilder
         var manager = managerObject.AddComponent<GameManager>();
 
         var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
+        var presentationCanvas = Inactive("Presentation");
+        presentationCanvas.AddComponent<Canvas>().SortOrder = 5;
+        var presenter = new PresentationBuilder(_scene, ui).Build(presentationCanvas.Transform, hudCanvas.Transform, screen, audio, source);
+        var away = presentationCanvas.AddComponent<AwayNotice>();
+        away.Manager = manager;
+        away.Panel = overlay.AwayPanel;
+        away.Title = overlay.AwayTitle;
+        away.Body = overlay.AwayBody;
+        var hint = presentationCanvas.AddComponent<SpinHintText>();
+        hint.Manager = manager;
+        hint.Text = hud.SpinHintText;
         WireManager(manager, screen, hud);
         WireSoundControls(managerObject, hud, sprites, source);
         WireTapSounds(hud, overlay, audio, source);
@@ -109,6 +122,8 @@ internal sealed class SlotSceneBuilder
         keys.Manager = manager;
         keys.Panels = panels;
         keys.ShopBtn = hud.ShopBtn;
+        keys.Presenter = presenter;
+        keys.Help = overlay.HelpPanel;
 
         // The manager object was made first only so that the screen could be given its source; it wakes last.
         _activationOrder.Add(managerObject);
@@ -123,6 +138,7 @@ internal sealed class SlotSceneBuilder
             AudioSource = source,
             Hud = hud,
             Overlay = overlay,
+            Presenter = presenter,
             Services = services,
             Panels = panels,
             Window = window,
@@ -160,6 +176,8 @@ internal sealed class SlotSceneBuilder
         // The sign-in panel reads Return itself; Esc cancels it.
         panels.Register(new PanelEntry(services.SignIn.GameObject, services.SignIn.Cancel) { TakesText = true });
         panels.Register(services.Video.GameObject, services.Video.Skip);
+        panels.Register(new PanelEntry(overlay.HelpPanel, overlay.HelpClose.Click));
+        panels.Register(new PanelEntry(overlay.AwayPanel, overlay.AwayClose.Click) { Confirm = overlay.AwayClose.Click });
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
         return panels;
@@ -253,6 +271,7 @@ internal sealed class SlotSceneBuilder
         screen.Lines = hud.LinesText;
         screen.LvlText = hud.LvlText;
         screen.FracLevel = hud.FracLevel;
+        screen.LevelExpText = hud.LevelExpText;
         screen.PullLeverImg = hud.PullLeverImg;
         screen.MultScrollRect = overlay.ShopScroll;
         screen.LevelUpController = WireLevelUp(overlay);
@@ -324,6 +343,7 @@ internal sealed class SlotSceneBuilder
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
             overlay.Settings.QuickSpin.GetComponent<Button>()!,
+            hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)
         {
@@ -356,6 +376,10 @@ internal sealed class SlotSceneBuilder
             manager.ShowSettings(show);
         }
         hud.SettingsBtn.OnClick.AddListener(() => ShowSettings(true));
+        hud.HelpBtn.OnClick.AddListener(() => overlay.HelpPanel.SetActive(true));
+        overlay.Help.Slots = screen;
+        overlay.Help.Manager = manager;
+
         overlay.SettingsClose.OnClick.AddListener(() => ShowSettings(false));
         ShopBuilder.Wire(hud, overlay, manager, screen);
         manager.LoadingPanel = overlay.LoadingPanel;

@@ -27,6 +27,9 @@ internal sealed class HudParts
     public required Button QuitBtn { get; init; }
     public required Button SettingsBtn { get; init; }
     public required Button ShopBtn { get; init; }
+    public required Button HelpBtn { get; init; }
+    public required UiText SpinHintText { get; init; }
+    public required UiText LevelExpText { get; init; }
     public required Button SoundBtn { get; init; }
     public required Image SoundBtnImg { get; init; }
     public required Slider VolSlider { get; init; }
@@ -57,6 +60,14 @@ internal sealed class OverlayParts
     public required ScrollRect ShopScroll { get; init; }
     public required Button ShopClose { get; init; }
 
+    public required GameObject HelpPanel { get; init; }
+    public required HelpScreen Help { get; init; }
+    public required Button HelpClose { get; init; }
+    public required GameObject AwayPanel { get; init; }
+    public required UiText AwayTitle { get; init; }
+    public required UiText AwayBody { get; init; }
+    public required Button AwayClose { get; init; }
+
     /// <summary>The coins shown in the shop's drawer, which covers the HUD's own.</summary>
     public required UiText ShopCoins { get; init; }
 }
@@ -73,6 +84,9 @@ internal sealed class SlotSceneParts
     public required AudioSource AudioSource { get; init; }
     public required HudParts Hud { get; init; }
     public required OverlayParts Overlay { get; init; }
+
+    /// <summary>The win presentation over the reels.</summary>
+    public required WinPresenter Presenter { get; init; }
     public required ServicesParts Services { get; init; }
 
     /// <summary>The panels that can open over the game: Esc closes the topmost; register new panels here.</summary>

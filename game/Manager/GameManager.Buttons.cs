@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Vandor.Engine;
 
@@ -29,6 +30,10 @@ public sealed partial class GameManager
     // one is long enough to be cancelled with the auto-spin button.
     private int _seriesRunning;
     private bool _cancellableSeries;
+
+    // Replacements of the player's state (a profile or cloud copy answered by the game service) that arrived
+    // during a series, in the order they arrived.
+    private readonly Queue<Action> _afterSeries = new();
 
     // What the buttons show now, to notice when the spins cross a spin's cost or the ceiling.
     private bool _spinsAllowedShown;
@@ -74,10 +79,33 @@ public sealed partial class GameManager
         if (AutoSpinBtn is not null)
             SetCaption(AutoSpinBtn, AutoCaption);
         EnableBtns(true);
+        if (_afterSeries.Count > 0)
+            StartRoutine(ReplaceAfterSeries());
     }
 
     /// <summary>A spin series is running (between <see cref="OnSpinStart"/> and <see cref="OnSpinEnd"/>).</summary>
     public bool IsSeriesRunning => _seriesRunning > 0;
+
+    /// <summary>
+    /// Runs <paramref name="replace"/>, which may install another state of the player, now between series, or
+    /// once the running series has ended: a spin's stake and its payout always belong to the same state.
+    /// </summary>
+    private void BetweenSeries(Action replace)
+    {
+        if (IsSeriesRunning)
+            _afterSeries.Enqueue(replace);
+        else
+            replace();
+    }
+
+    // A frame after the series' end, so the screen's summary of the series (its level-up) reads the state that
+    // played it; a series started meanwhile keeps the rest waiting for its own end.
+    private IEnumerator ReplaceAfterSeries()
+    {
+        yield return null;
+        while (!IsSeriesRunning && _afterSeries.TryDequeue(out var replace))
+            replace();
+    }
 
     /// <summary>Holds every main button off until as many <see cref="ReleaseButtons"/>; what they were asked to be is kept.</summary>
     public void HoldButtons()
@@ -126,6 +154,31 @@ public sealed partial class GameManager
     [SuppressMessage("Style", "IDE0060", Justification = "Kept under its usual signature; see above.")]
     public void SetScatterMode(bool on)
     {
+    }
+
+    /// <summary>The spin button's caption while it stops the turning reels.</summary>
+    public const string StopCaption = "<b>STOP</b>";
+
+    private string? _spinCaption;
+
+    /// <summary>
+    /// While a spin's reels turn, the spin button stops them (slam-stop) instead of resting inactive; when they
+    /// have stopped it is inactive again with its own caption, until the series ends.
+    /// </summary>
+    public void OfferStop(bool on)
+    {
+        if (SpinsBtn is null)
+            return;
+        if (on)
+        {
+            _spinCaption ??= SpinsBtn.Label?.Text;
+            SpinsBtn.Interactable = true;
+            SetCaption(SpinsBtn, StopCaption);
+            return;
+        }
+        SpinsBtn.Interactable = false;
+        if (_spinCaption is not null)
+            SetCaption(SpinsBtn, _spinCaption);
     }
 
     private static void SetInteractable(Button? button, bool on)

@@ -66,18 +66,22 @@ public sealed partial class GameManager
     public void Login(Action<bool, StatePair> onLoginCompleted, bool enableBtns) =>
         Authenticate(onLoginCompleted, onAuthFailed: null);
 
-    /// <summary>Reads the cloud profile: success and its pair, or false and a new player's pair.</summary>
+    /// <summary>
+    /// Reads the cloud profile: success and its pair, or false and a new player's pair. Every caller installs or
+    /// weighs what it reads, so the answer comes between spin series only.
+    /// </summary>
     public void LoadFromCloud(Action<bool, StatePair> onLoadCompleted)
     {
+        void Answer(bool loaded, StatePair pair) => BetweenSeries(() => onLoadCompleted(loaded, pair));
         Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
             (status, game) =>
             {
                 if (status != SavedGameRequestStatus.Success || game is null)
                 {
-                    onLoadCompleted(false, DefaultState);
+                    Answer(false, DefaultState);
                     return;
                 }
-                Service.ReadSavedGame(game, (readStatus, data) => OnCloudRead(readStatus, data, onLoadCompleted));
+                Service.ReadSavedGame(game, (readStatus, data) => OnCloudRead(readStatus, data, Answer));
             });
     }
 
@@ -114,7 +118,8 @@ public sealed partial class GameManager
     /// <summary>
     /// Another computer wrote the cloud copy after this one opened it. The profile with more coins ever won
     /// stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
-    /// computer's state is written again, once, over the copy now there.
+    /// computer's state is written again, once, over the copy now there. The copy read during a spin series is
+    /// weighed at the series' end, against what the series won.
     /// </summary>
     private void SettleCloudConflict(Action<bool> onSaveCompleted) =>
         LoadFromCloud((loaded, pair) =>
@@ -192,7 +197,8 @@ public sealed partial class GameManager
 
     private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed)
     {
-        Service.Authenticate((success, userId, userName) =>
+        // A failed sign-in installs the offline profile: like a cloud load, it waits for a running series to end.
+        Service.Authenticate((success, userId, userName) => BetweenSeries(() =>
         {
             SetLeaderBtnActive(success);
             if (!success)
@@ -208,7 +214,7 @@ public sealed partial class GameManager
             SetText(LoginText, LogoutCaption);
             SetText(LoginPlayerText, _userName);
             LoadFromCloud(onLoginCompleted);
-        });
+        }));
     }
 
     private void OnCloudRead(SavedGameRequestStatus status, byte[] data, Action<bool, StatePair> onLoadCompleted)
@@ -244,12 +250,12 @@ public sealed partial class GameManager
     {
         Save(true);
         AddScoreToLeaderBorad();
-        SaveToCloud(_ =>
+        SaveToCloud(_ => BetweenSeries(() =>
         {
             Service.SignOut();
             ReturnToOfflineProfile();
             EndBusy();
-        });
+        }));
     }
 
     // Sign-in: the offline profile is saved first; the cloud profile replaces it without comparison.

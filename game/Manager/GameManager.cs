@@ -77,11 +77,19 @@ public sealed partial class GameManager : Component, ISpinEconomy
         RefreshButtonsIfCrossed();
     }
 
+    /// <summary>
+    /// What the last time-away credit gave: the time away and the spins it added after the ceiling; null before
+    /// any credit. The welcome-back panel shows it.
+    /// </summary>
+    public AwaySummary? LastAway { get; private set; }
+
     /// <summary>Credits the spins regenerated since the current state's stamp; a never-saved state earns nothing.</summary>
     private void addSpinsSinceLastSave()
     {
         var span = TimeKeeper.TimeInfo.ElapsedSince(GameState.TimeStamp);
+        var before = GameState.Spins;
         addSpins((decimal)span.TotalSeconds * SpinsGainRate);
+        LastAway = new AwaySummary(span, GameState.Spins - before);
         _deviceTimeElapsedLastUpdate = TimeKeeper.DeviceElapsedTime;
     }
 

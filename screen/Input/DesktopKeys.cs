@@ -4,12 +4,14 @@ using Vandor.Game;
 namespace Vandor.Screen;
 
 /// <summary>
-/// Desktop habits: space spins, A starts or cancels auto-spin, L cycles the lines, S opens and closes the shop.
-/// A key presses its button, so it obeys the button's active state. Esc and Enter belong to the
+/// Desktop habits: space spins (while the reels turn it stops them; during a celebration it skips it), A starts
+/// or cancels auto-spin, L cycles the lines, S opens and closes the shop, H or F1 opens the help screen, and
+/// Enter, with no panel open to confirm, skips a win's count or celebration. A key presses its button, so it
+/// obeys the button's active state. Esc and Enter belong to the
 /// <see cref="Panels"/> stack (Esc closes the topmost panel, then goes back). While a panel covers the play
 /// controls the play keys do nothing, as a click could not reach their buttons either; while a panel takes
 /// typed text no key here acts. Scene settings: <see cref="Slots"/>, <see cref="Manager"/>, <see cref="Panels"/>
-/// and <see cref="ShopBtn"/>.
+/// <see cref="ShopBtn"/>, and optionally <see cref="Presenter"/> and <see cref="Help"/>.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -19,6 +21,12 @@ public sealed class DesktopKeys : Component
 
     /// <summary>The button that opens and closes the shop.</summary>
     public Button? ShopBtn;
+
+    /// <summary>The win presentation, whose counts and celebrations Enter skips.</summary>
+    public WinPresenter? Presenter;
+
+    /// <summary>The help screen, which H and F1 open (Esc closes it through the panel stack).</summary>
+    public GameObject? Help;
 
     protected override void Start()
     {
@@ -32,6 +40,14 @@ public sealed class DesktopKeys : Component
             return;
         if (Input.GetKeyDown(KeyCode.S))
             ShopBtn?.Click();
+        if (Help is not null && (Input.GetKeyDown(KeyCode.H) || Input.GetKeyDown(KeyCode.F1)))
+        {
+            Help.SetActive(true);
+            return;
+        }
+        // Enter confirms the topmost panel; with none open it completes what the last win is still showing.
+        if (Input.GetKeyDown(KeyCode.Return) && Panels.Topmost is null && Presenter is { CanSkip: true })
+            Presenter.Skip();
         if (Input.GetKeyDown(KeyCode.Space))
             Press(Manager.SpinsBtn, Slots.Spin);
         if (Input.GetKeyDown(KeyCode.A))

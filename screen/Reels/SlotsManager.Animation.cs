@@ -1,5 +1,6 @@
 using System.Collections;
 using Vandor.Engine;
+using Vandor.Game;
 using ZanthSlotsLib;
 
 namespace Vandor.Screen;
@@ -21,11 +22,29 @@ public sealed partial class SlotsManager
     private float[] _counter = [];
     private bool[] _played = [];
 
+    /// <summary>
+    /// The pace of the reel show: quick spin (the player's setting, read at each spin's start) and the slam of
+    /// the spin in progress. At normal pace and without a slam the show keeps its own timings exactly.
+    /// </summary>
+    public SpinPace Pace { get; } = new();
+
+    /// <summary>
+    /// Slam-stop: the reel show in progress ends as fast as it can on the result already drawn (nothing when the
+    /// reels rest). The draw was made before the show, so the spin's win is the same.
+    /// </summary>
+    public void SlamStop()
+    {
+        if (!_isAvailable)
+            Pace.Slam();
+    }
+
     /// <summary>Turns every reel to the middle-row stop of <paramref name="dr"/>; ends in the frame all reels rest.</summary>
     private IEnumerator AnimateReels(DrawResult dr)
     {
         var reels = _reels.Count;
         EnsureSpinBuffers(reels);
+        Pace.Begin();
+        Pace.Quick = PlayerSettings.QuickSpin(Scene.Preferences);
         for (var r = 0; r < reels; r++)
         {
             _curRot[r] = segRotation(_destSegIdx[r], r);
@@ -33,29 +52,24 @@ public sealed partial class SlotsManager
             // Always forward by less than two turns: at least one segment, a full turn for the same stop.
             _destRot[r] = segRotation(_destSegIdx[r], r) - 360f;
             _counter[r] = 0f;
-            _durationRot[r] = _rotationTime[r];
+            _durationRot[r] = Pace.ReelSeconds(_rotationTime[r]);
         }
-        var curVal = 0f;
-        PlayOneShot(InsertCoin);
-        while (SoundPlaying)
-        {
-            yield return null;
-            curVal += Time.DeltaTime;
-            SetLeverFill(curVal);
-        }
-        PlayOneShot(PullLever);
-        while (SoundPlaying)
-        {
-            yield return null;
-            curVal += Time.DeltaTime;
-            SetLeverFill(curVal);
-        }
-        PlayOneShot(ReelRoll);
+        _leverTime = 0f;
+        yield return SoundPhase(InsertCoin);
+        yield return SoundPhase(PullLever);
+        if (Pace.PlaysPhaseSound)
+            PlayOneShot(ReelRoll);
         var stopCnt = 0;
+        var slamSettled = false;
         Array.Clear(_played);
         while (!_isAvailable)
         {
             yield return null;
+            if (Pace.Slammed && !slamSettled)
+            {
+                Pace.SettleReels(_counter, _durationRot);
+                slamSettled = true;
+            }
             var moving = false;
             for (var r = 0; r < reels; r++)
             {
@@ -69,11 +83,35 @@ public sealed partial class SlotsManager
                 else if (!_played[r])
                 {
                     stopCnt++;
-                    PlayOneShot(stopCnt == reels ? ReelStop2 : ReelStop1);
+                    if (Pace.PlaysStopSound(stopCnt, reels))
+                        PlayOneShot(stopCnt == reels ? ReelStop2 : ReelStop1);
                     _played[r] = true;
                 }
             }
             _isAvailable = !moving;
+        }
+    }
+
+    // The lever's fill time so far, carried across the two sound phases.
+    private float _leverTime;
+
+    /// <summary>
+    /// One sound phase (coin or lever): plays its clip and waits, a frame at a time, until the pace says it is
+    /// over (at normal pace: the source has fallen silent, checked once right after the clip starts), filling the
+    /// lever with the time passed. A phase reached after a slam plays nothing and ends at once.
+    /// </summary>
+    private IEnumerator SoundPhase(AudioClip? clip)
+    {
+        if (Pace.PlaysPhaseSound)
+            PlayOneShot(clip);
+        var length = clip?.Length ?? 0f;
+        var elapsed = 0f;
+        while (!Pace.PhaseOver(elapsed, length, SoundPlaying))
+        {
+            yield return null;
+            elapsed += Time.DeltaTime;
+            _leverTime += Time.DeltaTime;
+            SetLeverFill(_leverTime / Pace.Share);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vandor.Engine;
+using Vandor.Game;
 using ZanthSlotsLib;
 
 namespace Vandor.Screen;
@@ -14,6 +15,12 @@ public sealed partial class SlotsManager
     /// <summary>The level-up panel; its object is made active when a series raised the level.</summary>
     public LevelUpController? LevelUpController;
 
+    /// <summary>The win presentation (count-ups, the lines' cycle, celebrations); optional.</summary>
+    public WinPresenter? Presenter;
+
+    /// <summary>The reel frame's free-spin look; optional.</summary>
+    public FreeSpinTheme? FreeSpinTheme;
+
     public AudioSource? AudioSource;
     public AudioClip? CoinDropShort;
     public AudioClip? CoinDropLong;
@@ -23,6 +30,12 @@ public sealed partial class SlotsManager
     private bool _autoRotateCancel;
     private int _autoRotateCnt = 3;
     private decimal _lastWin;
+    private int _seriesCnt = 1;
+    private decimal _seriesWin;
+    private decimal _freeRoundWon;
+
+    /// <summary>This session's play, for the statistics page.</summary>
+    public SessionStats Stats { get; } = new();
 
     // The test key "r" acts on fixed steps; a press in a frame without a fixed step waits for the next one.
     private int _testKeyFrame = -1;
@@ -40,10 +53,17 @@ public sealed partial class SlotsManager
     /// <summary>The coins paid by the last spin.</summary>
     public decimal LastWin => _lastWin;
 
-    /// <summary>The spin button: one spin, unless a series is running.</summary>
+    /// <summary>
+    /// The spin button: one spin, unless a series is running. While the reels turn it is the slam-stop; while a
+    /// celebration shows it skips the celebration (so a press meant to skip never spends a spin).
+    /// </summary>
     public void Spin()
     {
-        if (_spinAvailable)
+        if (!_isAvailable)
+            SlamStop();
+        else if (Presenter is { IsBusy: true })
+            Presenter.Skip();
+        else if (_spinAvailable)
             StartRoutine(Rotate(1));
     }
 
@@ -58,6 +78,7 @@ public sealed partial class SlotsManager
 
     protected override void Update()
     {
+        AdvanceCashCount(Time.DeltaTime);
         if (Input.GetKeyDown(KeyCode.R) && _testKeyFrame != Time.FrameCount)
         {
             _testKeyFrame = Time.FrameCount;
@@ -89,6 +110,7 @@ public sealed partial class SlotsManager
         if (WinText is not null)
             WinText.Enabled = false;
         cnt = Round.SeriesLength(cnt);
+        _seriesCnt = cnt;
         m.OnSpinStart(cnt);
         var startLvl = Level;
         var startMaxSpins = (int)m.MaxSpins;
@@ -101,6 +123,7 @@ public sealed partial class SlotsManager
             // The spins counted at the start may be gone (another profile, say): a spin that cannot be paid ends the series.
             if (!Round.IsSpinning && !Round.CanBegin)
                 break;
+            _seriesWin = totalWin;
             yield return Rotate();
             if (_lastWin > 0m)
             {
@@ -108,11 +131,16 @@ public sealed partial class SlotsManager
                 if (WinText is not null)
                 {
                     WinText.Enabled = true;
-                    WinText.Text = HudTexts.Win(cnt, totalWin);
+                    // With a presenter the text counts up to the same total.
+                    if (Presenter is null)
+                        WinText.Text = HudTexts.Win(cnt, totalWin);
                 }
             }
             if (_autoRotateCancel)
                 break;
+            // An auto series waits for a celebration to end or be skipped before its next spin.
+            while (i < cnt - 1 && Presenter is { IsBusy: true } && !_autoRotateCancel)
+                yield return null;
             if (i < cnt - 1)
                 yield return PauseBetweenSpins;
         }
@@ -122,9 +150,14 @@ public sealed partial class SlotsManager
         var endLvl = Level;
         if (endLvl != startLvl && LevelUpController is not null)
         {
-            LevelUpController.SetData(startLvl, endLvl, startMaxSpins, (int)m.MaxSpins, startAutoRotateCnt, _autoRotateCnt,
+            var panel = LevelUpController;
+            panel.SetData(startLvl, endLvl, startMaxSpins, (int)m.MaxSpins, startAutoRotateCnt, _autoRotateCnt,
                 startLvlMult, IncrSlotMachine.LevelMult);
-            LevelUpController.GameObject.SetActive(true);
+            // A short celebration first, then the panel (at once without a presenter).
+            if (Presenter is not null)
+                Presenter.LevelUp(endLvl, IncrSlotMachine.LevelMult, () => panel.GameObject.SetActive(true));
+            else
+                panel.GameObject.SetActive(true);
         }
     }
 
@@ -138,6 +171,8 @@ public sealed partial class SlotsManager
         _lastWin = 0m;
         if (!Round.CanBegin)
             yield break;
+        Presenter?.SpinStarted();
+        FreeSpinTheme?.Show(Round.FreeSpinsPending > 0);
         var dr = Round.Begin();
         UpdateCashText(M.GameState.Coins);
         foreach (var line in _winLines)
@@ -145,7 +180,9 @@ public sealed partial class SlotsManager
         _tappedLines.Clear();
         _isAvailable = false;
         UpdateLvlUI();
+        M.OfferStop(true);
         yield return AnimateReels(dr);
+        M.OfferStop(false);
         PayOut();
     }
 
@@ -157,6 +194,15 @@ public sealed partial class SlotsManager
         foreach (var k in result.Draw.WinningLineIdxs)
             _winLines[k].Enabled = true;
         UpdateCashText(result.Coins);
+        Stats.Record(result.CoinsWon, result.MachinePayout, result.LinesStaked, result.WasFree, result.Draw.HasScatterWin);
+        if (result.WasFree)
+            _freeRoundWon += result.CoinsWon;
+        var roundEnded = result.WasFree && result.FreeSpinsPending == 0;
+        Presenter?.Present(result, _seriesCnt, _seriesWin, _seriesWin + result.CoinsWon, roundEnded, _freeRoundWon);
+        if (roundEnded)
+            _freeRoundWon = 0;
+        // The free-spin look stays through the round's last payout and its summary, until the next paid spin.
+        FreeSpinTheme?.Show(result.FreeSpinsPending > 0 || result.WasFree);
         if (_lastWin > 0m)
             PlayOneShot(result.MachinePayout > 100m ? CoinDropLong : CoinDropShort);
         if (result.LinesFitted)

@@ -1,4 +1,5 @@
 using Vandor.Engine;
+using Vandor.Game;
 
 namespace Vandor.Screen;
 
@@ -13,13 +14,53 @@ public sealed partial class SlotsManager
     /// <summary>The level progress bar: its fill is the fraction of the way to the next level.</summary>
     public Image? FracLevel;
 
+    /// <summary>The numbers on the level bar: experience now over the experience of the next level; optional.</summary>
+    public UiText? LevelExpText;
+
     /// <summary>The multiplier shop's scroll view.</summary>
     public ScrollRect? MultScrollRect;
 
+    private readonly CountUp _winCashCount = new();
+
+    /// <summary>The coins display's count-up after a win.</summary>
+    public CountUp CashCount => _winCashCount;
+
+    /// <summary>Shows the coins at once; a count-up in progress gives way to the new amount.</summary>
     public void UpdateCashText(decimal coins)
     {
+        _winCashCount.Set(coins);
         if (CashText is not null)
             CashText.Text = HudTexts.Cash(coins);
+    }
+
+    /// <summary>Counts the coins display up from <paramref name="from"/> to exactly <paramref name="to"/>.</summary>
+    public void CountCash(decimal from, decimal to, float seconds)
+    {
+        _winCashCount.Start(from, to, seconds);
+        WriteCashCount();
+    }
+
+    /// <summary>Ends the coins' count-up on its exact amount.</summary>
+    public void CompleteCashCount()
+    {
+        if (!_winCashCount.IsCounting)
+            return;
+        _winCashCount.Skip();
+        WriteCashCount();
+    }
+
+    private void AdvanceCashCount(float seconds)
+    {
+        if (!_winCashCount.IsCounting)
+            return;
+        _winCashCount.Advance(seconds);
+        WriteCashCount();
+    }
+
+    private void WriteCashCount()
+    {
+        if (CashText is not null)
+            CashText.Text = HudTexts.Cash(_winCashCount.Value);
     }
 
     public void UpdateSpinsText(int spinCnt)
@@ -47,6 +88,12 @@ public sealed partial class SlotsManager
         if (LvlText is not null)
             LvlText.Text = ((int)level).ToString(System.Globalization.CultureInfo.CurrentCulture);
         _autoRotateCnt = (int)(level + 2);
+        if (LevelExpText is not null)
+        {
+            // Level L is reached at 50 · L · (L − 1) experience, so the next one at 50 · L · (L + 1).
+            var whole = (decimal)(int)level;
+            LevelExpText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0:#,##0} / {1:#,##0}", IncrSlotMachine.Exp, 50m * whole * (whole + 1));
+        }
     }
 
     private void SetLinesText(int activeLines)

@@ -5,7 +5,7 @@ namespace ZanthSlotsLib;
 /// (every combination of reel stops counted once; free spins and their multiplier are not included).
 /// Payouts are in machine units, the spin's stake being one unit per active line.
 /// </summary>
-public sealed record SpinStatistics(
+public sealed partial record SpinStatistics(
     int Lines, long Windows, long Hits, long Triggers, decimal TotalPayout, decimal MaxPayout,
     double StdDevPerStake, IReadOnlyList<PayoutBand> Bands)
 {

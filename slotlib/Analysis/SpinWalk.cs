@@ -88,7 +88,13 @@ internal sealed class SpinWalk
         for (var b = 1; b < t.Bands.Length; b++)
             bands.Add(new PayoutBand(BandEdges[b - 1], b < BandEdges.Length ? BandEdges[b] : null, t.Bands[b]));
         return new SpinStatistics(_lines, t.Windows, t.Hits, t.Triggers, t.Sum / (decimal)_unitsPerMachineUnit,
-            t.Max / (decimal)_unitsPerMachineUnit, sd, bands);
+            t.Max / (decimal)_unitsPerMachineUnit, sd, bands)
+        {
+            ScatterWins = t.ScatterWins,
+            ScatterWinsSquared = t.ScatterWinsSquared,
+            PayTimesScatterWins = (decimal)t.PayTimesScatterWins / _unitsPerMachineUnit,
+            PayoutSquares = (decimal)t.SumOfSquares / _unitsPerMachineUnit / _unitsPerMachineUnit,
+        };
     }
 
     private long ToUnits(decimal payout) => checked((long)(payout * _unitsPerMachineUnit));
@@ -111,6 +117,11 @@ internal sealed class SpinWalk
         public long Sum;
         public Int128 SumOfSquares;
         public long Max;
+        // The number of scatter wins of a window, its square, and the window's pay times it: what the
+        // spread of a spin with the free spins it brings needs beside the pays' own sums.
+        public long ScatterWins;
+        public long ScatterWinsSquared;
+        public Int128 PayTimesScatterWins;
         public readonly long[] Bands = new long[bandCount];
 
         public void Add(Tally other)
@@ -121,6 +132,9 @@ internal sealed class SpinWalk
             Sum += other.Sum;
             SumOfSquares += other.SumOfSquares;
             Max = Math.Max(Max, other.Max);
+            ScatterWins += other.ScatterWins;
+            ScatterWinsSquared += other.ScatterWinsSquared;
+            PayTimesScatterWins += other.PayTimesScatterWins;
             for (var b = 0; b < Bands.Length; b++)
                 Bands[b] += other.Bands[b];
         }
@@ -202,22 +216,26 @@ internal sealed class SpinWalk
                 for (var r = 0; r < classIdx.Length; r++)
                     pay += _rowPay[r][classIdx[r]];
                 var scatterPay = 0L;
-                var triggered = false;
+                var wins = 0;
                 for (var k = 0; k < scatterSoFar.Length; k++)
                 {
                     var units = w._scatterUnits[k][scatterSoFar[k] + w._scatterCells[k][last][s]];
                     if (units < 0)
                         continue;
-                    triggered = true;
+                    wins++;
                     scatterPay += units;
                 }
                 pay += scatterPay * w._lines;
-                Count(t, pay, triggered);
+                Count(t, pay, wins);
             }
         }
 
-        private void Count(Tally t, long pay, bool triggered)
+        private void Count(Tally t, long pay, int scatterWins)
         {
+            var triggered = scatterWins > 0;
+            t.ScatterWins += scatterWins;
+            t.ScatterWinsSquared += scatterWins * scatterWins;
+            t.PayTimesScatterWins += (Int128)pay * scatterWins;
             t.Windows++;
             t.Sum += pay;
             t.SumOfSquares += (Int128)pay * pay;

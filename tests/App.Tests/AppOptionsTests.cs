@@ -27,6 +27,16 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void The_presentation_options_are_read_and_opening_the_help_is_a_scripted_run()
+    {
+        var options = AppOptions.Parse(["--quick-spin", "--open-help", "--shot-after", "2.5", "--slam"], out _)!;
+
+        Assert.Equal((true, true, 2.5, true), (options.QuickSpin, options.OpenHelp, options.ShotAfter, options.Slam));
+        Assert.True(options.IsScripted);
+        Assert.Equal((false, false, 0.0), AppOptions.Parse([], out _) is { } d ? (d.QuickSpin, d.OpenHelp, d.ShotAfter) : default);
+    }
+
+    [Fact]
     public void No_options_is_an_ordinary_run()
     {
         var options = AppOptions.Parse([], out _);
@@ -52,6 +62,9 @@ public sealed class AppOptionsTests
     [InlineData("--seed", "x")]
     [InlineData("--create-account")]
     [InlineData("--create-account", "--exit-after")]
+    [InlineData("--shot-after")]
+    [InlineData("--shot-after", "-1")]
+    [InlineData("--shot-after", "9999")]
     public void Malformed_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Vandor.Engine;
+using Vandor.Game;
 using Vandor.Server;
 using Vandor.Server.Api;
 using Vandor.Server.Storage;
@@ -99,5 +100,66 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         other.Click(LeaderBtn);
         other.WaitForReal(() => other.Find("ServicesCanvas/LeaderboardPanel").ActiveInHierarchy, 20, "the leaderboard");
         Assert.StartsWith("1. Rosa Parker", other.Text("ServicesCanvas/LeaderboardPanel/Box/Line0"));
+    }
+
+    [Fact]
+    public void A_richer_copy_from_another_computer_met_by_a_save_in_the_middle_of_a_spin_replaces_the_game_once_the_series_ends()
+    {
+        using var firstFolder = new TempDataFolder();
+        using var secondFolder = new TempDataFolder();
+        using var first = GamePlayer.Start(firstFolder.Path, settings: _settings);
+        using var second = GamePlayer.Start(secondFolder.Path, settings: _settings);
+        SignIn(first, createAccount: true);
+        SignIn(second, createAccount: false);
+        second.Manager.GameState.AddCoins(1_000_000m);
+        var dispatcher = first.Parts.Services.Dispatcher;
+
+        // The periodic save comes 120 s after the start: an auto series begun just before has its first spin's
+        // reels turning then. Frames stop as soon as the save's requests (the score and the cloud copy's open)
+        // have been answered, before the game hears the answers.
+        first.WaitUntil(() => first.Scene.Time.RealtimeSinceStartup >= GameManager.PeriodicSaveInterval - 0.5, 130, "the periodic save to come near");
+        first.Click("HUD/PlayPanel/AutoSpinBtn");
+        first.WaitForReal(() => dispatcher.PendingCount > 0, 20, "the periodic save");
+        WaitReally(() => dispatcher.PendingCount == 2, "the answers to the periodic save's requests");
+        Assert.True(first.Parts.SlotScreen.Round.IsSpinning);
+        var staked = first.State.TotalCoins;
+
+        // Meanwhile the other computer writes its richer copy: this computer's commit is now stale (409).
+        var saved = (bool?)null;
+        second.Manager.SaveToCloud(ok => saved = ok);
+        second.WaitForReal(() => saved is not null, 20, "the other computer's save");
+        Assert.True(saved);
+        var richer = second.State;
+        var richerExp = second.Parts.SlotScreen.IncrSlotMachine.Exp;
+        Assert.Equal(1_000_000m, richer.Coins); // a new player of the account when the other computer signed in
+        Assert.True(richer.TotalCoins > staked);
+
+        first.WaitForReal(() => first.Parts.SlotScreen.SpinAvailable && first.State.TotalCoins >= richer.TotalCoins, 30, "the series' end and the richer copy");
+        first.Step(2);
+
+        // Nothing of the series was staked or paid on the copy: it is exactly what the other computer wrote.
+        Assert.Equal((richer.Coins, richer.TotalCoins), (first.State.Coins, first.State.TotalCoins));
+        Assert.Equal(richerExp, first.Parts.SlotScreen.IncrSlotMachine.Exp);
+        Assert.True(first.State.Spins >= richer.Spins, $"{first.State.Spins} spins left of the copy's {richer.Spins}");
+        Assert.Equal("1,000,000", first.Text("HUD/StatsPanel/CashText"));
+    }
+
+    /// <summary>Signs in through the panel as the one player of this test, creating the account or not.</summary>
+    private static void SignIn(GamePlayer game, bool createAccount)
+    {
+        game.Click(LoginBtn);
+        game.Type("Ada Byron");
+        game.Tap(KeyCode.Tab);
+        game.Type(Password);
+        game.Click(Box + (createAccount ? "/CreateAccountBtn" : "/SignInBtn"));
+        game.WaitForReal(() => SignedIn(game), 20, "the sign-in");
+        game.Click("Overlay/NoticePanel/Box/ConfirmBtn"); // the first sign-in's notice
+    }
+
+    /// <summary>Waits in real time without letting a frame pass, for what network threads do meanwhile.</summary>
+    private static void WaitReally(Func<bool> done, string what)
+    {
+        if (!SpinWait.SpinUntil(done, TimeSpan.FromSeconds(20)))
+            throw new TimeoutException($"waited 20 s for {what}");
     }
 }

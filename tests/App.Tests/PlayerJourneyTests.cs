@@ -68,6 +68,13 @@ public sealed class PlayerJourneyTests
         // An hour away regenerates 208.33 spins, within the ceiling.
         Assert.Equal(Math.Min(spins + 208.33m, again.Manager.MaxSpins), again.State.Spins, 1);
         Assert.Equal(((int)again.State.Spins).ToString(System.Globalization.CultureInfo.InvariantCulture), again.Text(SpinsText));
+        // The welcome back says how long, and exactly the spins the hour gave (the ceiling cuts them here).
+        again.Step(2);
+        Assert.True(again.Find("Overlay/AwayPanel").ActiveSelf);
+        Assert.Equal($"You were away for 1 h 00 min.\n+{(int)decimal.Floor(again.State.Spins - spins):#,##0} spins regenerated while you were gone.",
+            again.Text("Overlay/AwayPanel/Box/Body"));
+        again.Click("Overlay/AwayPanel/Box/CloseBtn");
+        Assert.False(again.Find("Overlay/AwayPanel").ActiveSelf);
         Assert.True(again.CanPress(SpinBtn));
     }
 

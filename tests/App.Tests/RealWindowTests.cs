@@ -158,6 +158,44 @@ public sealed class RealWindowTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*" + Vandor.Game.SaveFileStore.UnreadableSuffix + "*"));
     }
 
+    [XvfbFact]
+    public void A_seeded_epic_win_is_celebrated_over_the_reels_and_the_help_screen_opens_over_the_game()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
+        var work = Path.Combine(Path.GetTempPath(), $"vandor-app-present-{Guid.NewGuid():N}");
+        var win = Path.Combine(work, "win.png");
+        var help = Path.Combine(work, "help.png");
+        Directory.CreateDirectory(work);
+        try
+        {
+            // With one line, the fourth spin of seed 16 lands five Buffalo Wings: 400 times the stake.
+            var (code, output) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--seed", "16", "--autoplay", "4", "--shot-after", "2.5", "--screenshot", win,
+                    "--exit-after", "--frames-report", "--data-folder", Path.Combine(work, "win")],
+                TimeSpan.FromSeconds(180));
+            Assert.True(code == 0, $"game exit {code}: {output}");
+            Assert.Matches(@"spin time: mean \d+ ms, longest \d+ ms", output);
+            Assert.Contains("during celebrations:", output);
+            var shot = PngPixels.Read(win);
+            // The title's gold letters and the sunburst fill the middle of the reels; coins fall all over.
+            var title = shot.Share(380, 220, 900, 320, IsGold);
+            // Under the celebration's dim nothing else is this bright a gold.
+            Assert.True(title > 0.15, $"the celebration's title: {title:0.00}");
+
+            (code, output) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--open-help", "--screenshot", help, "--exit-after", "--data-folder", Path.Combine(work, "help")],
+                TimeSpan.FromSeconds(180));
+            Assert.True(code == 0, $"game exit {code}: {output}");
+            shot = PngPixels.Read(help);
+            Assert.True(shot.Share(120, 200, 1160, 580, IsPurple) > 0.4, "the help panel");
+            Assert.True(shot.Share(134, 264, 186, 312, IsCream) > 0.2, "the paytable's second symbol on its cream tile");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
     private static bool IsDarkGrid((int R, int G, int B) c) => c.R < 40 && c.G < 30 && c.B < 50;
 
     private static bool IsBorderRed((int R, int G, int B) c) => c.R > 170 && c.G < 80 && c.B > 40 && c.B < 130;

@@ -17,6 +17,11 @@ public sealed class PictureTests(GeneratedAssets assets) : IClassFixture<Generat
     [InlineData("ui/ButtonGold.png", 256, 96)]
     [InlineData("ui/Background.png", 1280, 720)]
     [InlineData("ui/ReelFrame.png", 1280, 720)]
+    [InlineData("ui/ReelFrameFree.png", 1280, 720)]
+    [InlineData("ui/Rays.png", 512, 512)]
+    [InlineData("ui/Glow.png", 256, 256)]
+    [InlineData("ui/CellFrame.png", 160, 160)]
+    [InlineData("ui/Sparkle.png", 64, 64)]
     public void Pictures_have_the_sizes_the_screen_lays_out(string path, int width, int height)
     {
         using var bitmap = Decode(path);
@@ -48,12 +53,22 @@ public sealed class PictureTests(GeneratedAssets assets) : IClassFixture<Generat
         }
     }
 
-    [Fact]
-    public void The_reel_frame_is_see_through_in_its_window_and_solid_on_its_border()
+    [Theory]
+    [InlineData("ui/ReelFrame.png")]
+    [InlineData("ui/ReelFrameFree.png")]
+    public void The_reel_frames_are_see_through_in_their_window_and_solid_on_their_border(string path)
     {
-        using var frame = Decode("ui/ReelFrame.png");
+        using var frame = Decode(path);
         Assert.Equal(0, frame.GetPixel(640, 360).Alpha);
         Assert.Equal(255, frame.GetPixel(640, 96 - 15).Alpha);
+    }
+
+    [Fact]
+    public void The_cell_frame_rings_a_symbol_without_covering_it()
+    {
+        using var frame = Decode("ui/CellFrame.png");
+        Assert.Equal(0, frame.GetPixel(80, 80).Alpha);
+        Assert.Equal(255, frame.GetPixel(80, 10).Alpha);
     }
 
     private SKBitmap Decode(string path) => SKBitmap.Decode(assets.Read(path));

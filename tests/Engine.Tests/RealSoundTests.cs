@@ -1,22 +1,6 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 
 namespace Vandor.Engine.Tests;
-
-/// <summary>Runs only where a real window and a PulseAudio null sink can be had; skipped with the reason otherwise.</summary>
-public sealed class RealSoundFactAttribute : FactAttribute
-{
-    public RealSoundFactAttribute()
-    {
-        if (Xvfb.Unavailable is { } noWindow)
-            Skip = noWindow;
-        else if (new[] { "pulseaudio", "parec" }.FirstOrDefault(p => !OnPath(p)) is { } missing)
-            Skip = $"{missing} is not installed (apt-get install pulseaudio pulseaudio-utils): real-sound tests skipped.";
-    }
-
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(dir => File.Exists(Path.Combine(dir, program)));
-}
 
 /// <summary>Sound through raylib into a PulseAudio null sink whose monitor is recorded: what the player would hear.</summary>
 public sealed class RealSoundTests : IDisposable
@@ -33,34 +17,22 @@ public sealed class RealSoundTests : IDisposable
     {
         var clip = Path.Combine(_folder, "tone.wav");
         WriteTone(clip, seconds: 6);
-        var recording = Path.Combine(_folder, "heard.wav");
-        var runtime = Directory.CreateDirectory(Path.Combine(_folder, "run")).FullName;
-        var env = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime };
-
-        RunToEnd("pulseaudio", env, "--daemonize=yes", "--exit-idle-time=-1", "-n",
-            "--load=module-null-sink sink_name=nullout", "--load=module-native-protocol-unix");
-        var daemon = int.Parse(File.ReadAllText(Path.Combine(runtime, "pulse", "pid")).Trim(), System.Globalization.CultureInfo.InvariantCulture);
-        try
+        float[] recording;
+        using (var sink = NullSink.Start())
         {
-            using var recorder = Start("parec", env, "-d", "nullout.monitor", "--file-format=wav", recording);
+            using var recorder = sink.Record();
             Thread.Sleep(300); // the recorder listens before the first sound
             var probe = Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
-            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "env", "XDG_RUNTIME_DIR=" + runtime,
-                "dotnet", probe, "--sound", clip, "--mute-at", "3.5", "--seconds", "7.5"], TimeSpan.FromSeconds(120));
-            Thread.Sleep(300);
-            recorder.Kill();
-            recorder.WaitForExit();
+            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--sound", clip, "--mute-at", "3.5", "--seconds", "7.5"],
+                TimeSpan.FromSeconds(120), sink.Environment);
+            recording = recorder.Stop();
             Assert.True(code == 0, $"probe exit {code}: {output}");
             Assert.Contains("muted at", output);
-        }
-        finally
-        {
-            Process.GetProcessById(daemon).Kill();
         }
 
         // The 6 s tone is heard from its start until the mute, 3.5 s on, less the device's latency (about a second,
         // more on a busy machine); unmuted it would sound for all its 6 s.
-        var heard = LoudSeconds(File.ReadAllBytes(recording));
+        var heard = LoudSeconds(recording);
         Assert.True(heard is > 0.2 and < 4.5, $"heard {heard} s of the tone");
     }
 
@@ -85,47 +57,19 @@ public sealed class RealSoundTests : IDisposable
         File.WriteAllBytes(path, bytes);
     }
 
-    // Seconds of 16-bit PCM whose 20 ms windows are clearly loud (the first channel).
-    private static double LoudSeconds(byte[] wav)
+    // Seconds of the recording whose 20 ms windows are clearly loud.
+    private static double LoudSeconds(float[] samples)
     {
-        var channels = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22));
-        var rate = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24));
-        var at = 12;
-        while (at + 8 <= wav.Length && !wav.AsSpan(at, 4).SequenceEqual("data"u8))
-            at += 8 + BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(at + 4));
-        var data = wav.AsSpan(at + 8);
-        var frame = 2 * channels;
-        var window = rate / 50;
+        const int window = NullSink.Rate / 50;
         var loud = 0;
-        for (var start = 0; (start + window) * frame <= data.Length; start += window)
+        for (var start = 0; start + window <= samples.Length; start += window)
         {
             double sum = 0;
             for (var i = start; i < start + window; i++)
-            {
-                double s = BinaryPrimitives.ReadInt16LittleEndian(data[(i * frame)..]);
-                sum += s * s;
-            }
-            if (Math.Sqrt(sum / window) > 1000)
+                sum += samples[i] * samples[i];
+            if (Math.Sqrt(sum / window) > 1000.0 / 32768)
                 loud++;
         }
         return loud / 50.0;
-    }
-
-    private static Process Start(string program, Dictionary<string, string> env, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        foreach (var (name, value) in env)
-            start.Environment[name] = value;
-        return Process.Start(start)!;
-    }
-
-    private static void RunToEnd(string program, Dictionary<string, string> env, params string[] arguments)
-    {
-        using var process = Start(program, env, arguments);
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(30)) || process.ExitCode != 0)
-            throw new InvalidOperationException($"{program} failed: {errors.Result}");
     }
 }

@@ -23,11 +23,12 @@ internal static class Xvfb
     public static string? Path { get; private set; }
 
     /// <summary>
-    /// Runs xvfb-run with <paramref name="arguments"/>; the exit code and everything it printed. "-a" takes a
+    /// Runs xvfb-run with <paramref name="arguments"/> (and extra environment variables, such as a sound server's
+    /// runtime folder); the exit code and everything it printed. "-a" takes a
     /// random server number from a wide range rather than the first free one: several test runs on one machine
     /// at once would otherwise race for the same number.
     /// </summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments)
@@ -40,6 +41,8 @@ internal static class Xvfb
             else
                 start.ArgumentList.Add(a);
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -22,14 +22,30 @@ public static class CommandLine
             Console.Error.WriteLine($"Unknown command '{args[0]}'.");
             return Usage();
         }
+        if (args.Skip(1).Any(a => a is "--help" or "-h"))
+        {
+            Console.WriteLine($"slottool {command.Name}: {command.Summary}");
+            return 0;
+        }
         try
         {
             return command.Run(Options.Parse(args.Skip(1)));
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the tool itself: still one line, with its kind, for the report.
+            Console.Error.WriteLine($"slottool {command.Name} failed: {e.GetType().Name}: {e.Message}");
+            return 70;
         }
     }
 

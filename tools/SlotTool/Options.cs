@@ -1,6 +1,14 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib.Tool;
 
-/// <summary>"--name value" pairs and "--flag" switches of one command line.</summary>
+/// <summary>A command line the tool cannot act on; its message is the one line the user sees.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// "--name value" pairs and "--flag" switches of one command line. Every value is checked when it is read,
+/// so a command reads all of its options before it starts any long work.
+/// </summary>
 public sealed class Options
 {
     private readonly Dictionary<string, string?> _values;
@@ -13,11 +21,13 @@ public sealed class Options
         string? pending = null;
         foreach (var arg in args)
         {
-            if (arg.StartsWith("--", StringComparison.Ordinal))
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Length > 2)
             {
                 if (pending != null)
                     values[pending] = null;
                 pending = arg[2..];
+                if (values.ContainsKey(pending))
+                    throw new UsageException($"--{pending} is given twice.");
             }
             else if (pending != null)
             {
@@ -26,7 +36,7 @@ public sealed class Options
             }
             else
             {
-                throw new ArgumentException($"Unexpected argument '{arg}'.");
+                throw new UsageException($"Unexpected argument '{arg}'.");
             }
         }
         if (pending != null)
@@ -34,11 +44,97 @@ public sealed class Options
         return new Options(values);
     }
 
+    /// <summary>Refuses any option the command does not know, so that a mistyped name is not silently ignored.</summary>
+    public void Allow(params string[] names)
+    {
+        var unknown = _values.Keys.FirstOrDefault(k => !names.Contains(k, StringComparer.Ordinal));
+        if (unknown != null)
+            throw new UsageException($"Unknown option --{unknown}; this command takes {string.Join(", ", names.Select(n => "--" + n))}.");
+    }
+
     public bool Has(string name) => _values.ContainsKey(name);
 
-    public string Get(string name, string fallback) => _values.TryGetValue(name, out var v) && v != null ? v : fallback;
+    public string Get(string name, string fallback) => Value(name) ?? fallback;
 
-    public int GetInt(string name, int fallback) => _values.TryGetValue(name, out var v) && v != null ? int.Parse(v) : fallback;
+    /// <summary>A whole number within [min, max]; the fallback when the option is absent.</summary>
+    public int GetInt(string name, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
+        (int)GetLong(name, fallback, min, max);
+
+    public long GetLong(string name, long fallback, long min = long.MinValue, long max = long.MaxValue)
+    {
+        var text = Value(name);
+        if (text == null)
+            return fallback;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"--{name} must be a whole number from {min.ToString("N0", CultureInfo.InvariantCulture)} to {max.ToString("N0", CultureInfo.InvariantCulture)}, not '{text}'.");
+        return v;
+    }
+
+    public decimal GetDecimal(string name, decimal? fallback, decimal min, decimal max)
+    {
+        var text = Value(name);
+        if (text == null)
+            return fallback ?? throw new UsageException($"--{name} is required.");
+        if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"--{name} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        return v;
+    }
+
+    /// <summary>One of a fixed set of words.</summary>
+    public string GetChoice(string name, string fallback, params string[] choices)
+    {
+        var text = Get(name, fallback);
+        return choices.Contains(text, StringComparer.Ordinal) ? text
+            : throw new UsageException($"--{name} must be one of {string.Join(", ", choices)}, not '{text}'.");
+    }
+
+    /// <summary>The seed given, or one taken from the clock.</summary>
+    public int Seed => GetInt("seed", Environment.TickCount & int.MaxValue, 0, int.MaxValue);
+
+    /// <summary>Threads for the parallel runs: every core unless --threads says otherwise.</summary>
+    public int Threads => GetInt("threads", Environment.ProcessorCount, 1, 1024);
+
+    /// <summary>An existing file to read.</summary>
+    public string InputFile(string name, string fallback)
+    {
+        var path = Get(name, fallback);
+        if (Directory.Exists(path))
+            throw new UsageException($"--{name}: '{path}' is a folder, not a file.");
+        if (!File.Exists(path))
+            throw new UsageException($"--{name}: no such file '{path}'.");
+        return path;
+    }
+
+    /// <summary>A file to write: not a folder, in a folder that exists.</summary>
+    public string OutputFile(string name, string fallback)
+    {
+        var path = Get(name, fallback);
+        if (Directory.Exists(path))
+            throw new UsageException($"--{name}: '{path}' is a folder, not a file.");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null && !Directory.Exists(folder))
+            throw new UsageException($"--{name}: the folder '{folder}' does not exist.");
+        return path;
+    }
+
+    /// <summary>A folder to write into, created when missing; null when the option is absent.</summary>
+    public string? OutputFolder(string name)
+    {
+        if (!Has(name))
+            return null;
+        var path = Value(name) ?? throw new UsageException($"--{name} needs a folder.");
+        if (File.Exists(path))
+            throw new UsageException($"--{name}: '{path}' is a file, not a folder.");
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--{name}: cannot create the folder '{path}': {e.Message}");
+        }
+        return path;
+    }
 
     /// <summary>A file of the shipped assets, found above the working folder or the tool's own folder.</summary>
     public static string Asset(string fileName)
@@ -55,9 +151,46 @@ public sealed class Options
         return Path.Combine("assets", fileName);
     }
 
-    public string MachinePath => Get("machine", Asset("VandorSlotMachine.csv"));
+    public string MachinePath => InputFile("machine", Asset("VandorSlotMachine.csv"));
 
-    public string TablePath => Get("table", Asset("VandorSlotMachineWC.csv"));
+    public string TablePath => InputFile("table", Asset("VandorSlotMachineWC.csv"));
 
-    public SlotMachine LoadMachine() => SlotMachine.Load(File.ReadAllText(MachinePath), File.ReadAllText(TablePath));
+    public string CostsPath => InputFile("costs", Asset("mc.bin"));
+
+    public SlotMachine LoadMachine() => LoadMachine(MachinePath, TablePath);
+
+    /// <summary>The machine of two files; a file that is not a machine is one line of error, not a trace.</summary>
+    public static SlotMachine LoadMachine(string machinePath, string tablePath)
+    {
+        var description = File.ReadAllText(machinePath);
+        var table = File.ReadAllText(tablePath);
+        try
+        {
+            return SlotMachine.Load(description, table);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new UsageException($"'{machinePath}' with '{tablePath}' is not a machine: {e.Message}");
+        }
+    }
+
+    /// <summary>The incremental layer of a machine from a multiplier-cost file.</summary>
+    public static IncrementalSlotMachine LoadLayer(SlotMachine sm, string costsPath, byte[] costs)
+    {
+        try
+        {
+            return IncrementalSlotMachine.Load(sm, costs);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new UsageException($"'{costsPath}' is not a multiplier-cost file of this machine: {e.Message}");
+        }
+    }
+
+    private string? Value(string name)
+    {
+        if (!_values.TryGetValue(name, out var v))
+            return null;
+        return v ?? throw new UsageException($"--{name} needs a value.");
+    }
 }

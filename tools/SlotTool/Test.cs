@@ -86,7 +86,7 @@ public static class Test
         }
 
         var written = ism.GetState();
-        File.WriteAllBytes(statePath, StateBytes(written));
+        Tool.OutputFile.Write(statePath, StateBytes(written));
         ism.SetState(ReadState(statePath));
         for (var i = 0; i < spinsAfterRestore; i++)
             coins += Spin(ism, rnd);

@@ -111,6 +111,9 @@ public sealed partial class UiSystem
                 case LineRenderer line:
                     DrawLine(node, line, graphics);
                     break;
+                case ParticleSystem particles:
+                    particles.Draw(node.Rect, graphics);
+                    break;
             }
         }
     }

@@ -2,7 +2,7 @@ namespace Vandor.Game.Tests.Manager;
 
 /// <summary>
 /// A game service the test scripts: who signs in, whether opening or reading the cloud save fails, the cloud
-/// blobs per player. Answers at once, or, when <see cref="Deferred"/>, when the test calls <see cref="Pump"/>.
+/// blobs per player, stale commits. Answers at once, or, when <see cref="Deferred"/>, when the test calls <see cref="Pump"/>.
 /// </summary>
 internal sealed class FakeGameService : IGameService
 {
@@ -12,6 +12,9 @@ internal sealed class FakeGameService : IGameService
     public bool FailOpen { get; set; }
     public bool FailRead { get; set; }
     public bool Deferred { get; set; }
+
+    /// <summary>Commits refused as stale (another computer wrote first) before they are taken again.</summary>
+    public int StaleCommits { get; set; }
     public Dictionary<string, byte[]> Cloud { get; } = [];
     public List<long> Scores { get; } = [];
     public List<string> Shown { get; } = [];
@@ -58,6 +61,12 @@ internal sealed class FakeGameService : IGameService
     public void CommitUpdate(SavedGameMetadata game, string description, byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onCommitted) => Answer(() =>
     {
+        if (StaleCommits > 0)
+        {
+            StaleCommits--;
+            onCommitted(SavedGameRequestStatus.ConflictError, null);
+            return;
+        }
         Commits++;
         Cloud[UserId] = data;
         onCommitted(SavedGameRequestStatus.Success, game with { Description = description, IsOpen = false });

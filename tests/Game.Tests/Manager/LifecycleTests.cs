@@ -221,6 +221,66 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(notice.IsShown);
     }
 
+    [Theory]
+    [InlineData(5000, 2500)] // the cloud copy has won more than this computer ever will in the series: installed at its end
+    [InlineData(1100, 1200)] // richer than this computer when it was read, but the series won this computer past it: written again
+    public void A_stale_save_during_a_series_settles_the_more_coins_rule_only_once_the_series_ends(int cloudTotal, int coinsAfter)
+    {
+        using var f = StartOnline();
+        f.Manager.GameState = new GameState(100m, 1000m, 1000m, ManagerFixture.Stamp());
+        _service.Cloud[PlayerId] = ManagerFixture.Blob(new GameState(10m, cloudTotal / 2m, cloudTotal, ManagerFixture.Stamp()), PlayerId, exp: 77m);
+        _service.StaleCommits = 1;
+        var saved = (bool?)null;
+
+        f.Manager.OnSpinStart(3);
+        f.Manager.SaveToCloud(ok => saved = ok); // the periodic save, refused: another computer wrote first
+        Assert.Equal((1000m, 0m), (f.Manager.GameState.TotalCoins, f.Fake.State.Exp)); // the spin in flight stakes and pays here
+        f.Manager.GameState.AddCoins(200m);
+        f.Fake.UpdateCashText(f.Manager.GameState.Coins);
+        f.Engine.Step();
+        Assert.Equal(1200m, f.Manager.GameState.TotalCoins);
+        f.Manager.OnSpinEnd(3);
+        f.Engine.Step();
+
+        Assert.True(saved);
+        Assert.Equal(coinsAfter, f.Manager.GameState.Coins);
+        Assert.Equal(coinsAfter, f.Fake.CashShown);
+        var cloud = ManagerFixture.Cipher.Decipher(_service.Cloud[PlayerId], PlayerId, () => throw new InvalidDataException());
+        Assert.Equal(Math.Max(cloudTotal, 1200), cloud.GameState.TotalCoins);
+        Assert.Equal(cloudTotal > 1200 ? 77m : 0m, f.Fake.State.Exp);
+    }
+
+    [Theory]
+    [InlineData("start-up", 41)] // the cloud's copy, richer than the device's
+    [InlineData("sign-in", 41)]
+    [InlineData("sign-out", 250)] // the offline profile back
+    public void A_profile_that_answers_during_a_series_replaces_the_state_only_once_the_series_ends(string flow, int coinsAfter)
+    {
+        ManagerFixture.WriteSave(Path.Combine(_folder, GameManager.LocalSaveFileName), new GameState(10m, 250m, 250m, ManagerFixture.Stamp()));
+        ManagerFixture.WriteSave(Path.Combine(_folder, GameManager.OnlineCacheFileName), new GameState(10m, 3m, 3m, ManagerFixture.Stamp()));
+        _service.Cloud[PlayerId] = ManagerFixture.Blob(new GameState(10m, 41m, 41m, ManagerFixture.Stamp()), PlayerId);
+        _service.Deferred = flow == "start-up";
+        using var f = flow == "sign-in" ? Start() : StartOnline();
+        _service.Deferred = true;
+        if (flow != "start-up")
+            f.Manager.LogIn();
+        var playing = f.Manager.GameState.Coins;
+
+        // A series starts while the service is still answering (the test key spins under the loading panel).
+        f.Manager.OnSpinStart(1);
+        _service.Pump();
+        f.Engine.Step();
+        Assert.Equal(playing, f.Manager.GameState.Coins);
+        f.Manager.OnSpinEnd(1);
+        f.Engine.Step();
+        _service.Pump(); // what the profile's answer went on to ask, now between series
+
+        Assert.Equal(coinsAfter, f.Manager.GameState.Coins);
+        Assert.Equal(coinsAfter, f.Fake.CashShown);
+        Assert.False(f.PanelShown || f.Manager.IsAutoSaveSuspended);
+        Assert.True(f.Manager.StartupCompleted);
+    }
+
     [Fact]
     public void The_settings_screen_turns_the_buttons_and_the_label_taps_off_while_shown()
     {

@@ -89,17 +89,30 @@ internal sealed class SlotSceneFixture : IDisposable
             Engine.Step(1f / Frame60);
     }
 
-    /// <summary>Steps frames until the running series has ended (or a time limit passes).</summary>
+    /// <summary>
+    /// Steps frames until the running series has ended (or a time limit passes), skipping every celebration as
+    /// it starts, as a player in a hurry does; then completes the win's counts, so the texts show their amounts.
+    /// </summary>
     public void RunUntilIdle(float maxSeconds = 120f)
     {
         var frames = 0;
         do
         {
             Step();
+            SkipCelebration();
             frames++;
         }
         while (!Slots.SpinAvailable && frames < maxSeconds * Frame60);
         Assert.True(Slots.SpinAvailable, "the series did not end");
+        while (Scene.Presenter.CanSkip)
+            Scene.Presenter.Skip();
+    }
+
+    /// <summary>Ends a celebration showing, if any (a click on it).</summary>
+    public void SkipCelebration()
+    {
+        if (Scene.Presenter.IsBusy)
+            Scene.Presenter.Skip();
     }
 
     /// <summary>Steps frames while the reels turn, until the spin in progress has paid.</summary>

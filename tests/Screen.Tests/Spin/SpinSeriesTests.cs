@@ -40,7 +40,8 @@ public sealed class SpinSeriesTests
         f.Slots.AutoSpin();
         Assert.Equal(GameManager.CancelCaption, f.AutoSpinBtn.Label!.Text);
         Assert.True(f.AutoSpinBtn.Interactable);
-        Assert.False(f.SpinsBtn.Interactable);
+        // While the reels turn the spin button stops them.
+        Assert.Equal(GameManager.StopCaption, f.SpinsBtn.Label!.Text);
         f.RunUntilIdle();
 
         Assert.Equal(Level3Exp + 2, f.Slots.IncrSlotMachine.Exp);
@@ -129,6 +130,8 @@ public sealed class SpinSeriesTests
         f.Slots.AutoSpin();
         f.RunUntilReelsRest();
         Assert.True(f.Slots.WinText!.Enabled);
+        // The text counts up to the series' total; skipped, it shows it at once.
+        f.Scene.Presenter.Skip();
         Assert.Equal("autoWin\n100", f.Slots.WinText.Text);
         f.Step(70);
         f.RunUntilReelsRest();
@@ -180,6 +183,7 @@ public sealed class SpinSeriesTests
         f.Step(30);
         f.AutoSpinBtn.Click();
         f.RunUntilReelsRest();
+        f.Scene.Presenter.Skip();
 
         Assert.True(f.Slots.SpinAvailable);
         Assert.Equal(300m, f.Manager.GameState.Coins); // level 3 triples the line's 100

@@ -28,6 +28,12 @@ public class SpinStatisticsTests
         var mean = pays.Average(p => (double)p.Payout);
         var sd = Math.Sqrt(pays.Average(p => ((double)p.Payout - mean) * ((double)p.Payout - mean))) / lines;
         Assert.Equal(sd, stats.StdDevPerStake, 1e-9);
+        // The sums behind the spread of a spin with its free spins; two scatter symbols may both win.
+        Assert.Equal(pays.Sum(p => (long)p.ScatterWins), stats.ScatterWins);
+        Assert.Equal(pays.Sum(p => (long)p.ScatterWins * p.ScatterWins), stats.ScatterWinsSquared);
+        Assert.Equal(pays.Sum(p => p.Payout * p.ScatterWins), stats.PayTimesScatterWins);
+        Assert.Equal(pays.Sum(p => p.Payout * p.Payout), stats.PayoutSquares);
+        Assert.Contains(pays, p => p.ScatterWins == 2);
         Assert.Equal(pays.Count(p => p.Payout >= 5 * lines && p.Payout < 20 * lines), stats.Bands.Single(b => b.From == 5m).Windows);
         Assert.Equal(stats.Windows, stats.Bands.Sum(b => b.Windows));
     }
@@ -41,17 +47,30 @@ public class SpinStatisticsTests
         Assert.Equal(sm.GetPayoutRatioParts().A, SpinStatistics.Compute(sm, 20).MeanPerStake);
     }
 
-    // Each window drawn by a fresh machine whose generator lands every reel on the wanted stop.
-    private static List<(decimal Payout, bool Triggered)> EveryWindowByDraw(string table, int lines)
+    [Fact]
+    public void Without_scatter_wins_a_round_spreads_like_one_spin_and_free_spins_widen_it()
     {
-        var result = new List<(decimal, bool)>();
+        var plain = SpinStatistics.Compute(Machines.Load(Description, "L,1\nCount,2,3,4,5\nA,0.5,3,10,40\nB,0,2,8,30\nW,1,5,20,90"), 20);
+        Assert.Equal(plain.StdDevPerStake, plain.RoundStdDevPerStake(10, 3m), 1e-12);
+
+        var sm = Machines.Load(Description, "L,1\nCount,2,3,4,5\nA,0.5,3,10,40\nB,0,2,8,30\nW,1,5,20,90\nS,0,0,0,50");
+        var stats = SpinStatistics.Compute(sm, 20);
+        Assert.True(stats.RoundStdDevPerStake(sm.BonusSpins, sm.BonusMultiplier) > stats.StdDevPerStake);
+        // A million free spins for every scatter win: the series never ends.
+        Assert.Equal(double.PositiveInfinity, stats.RoundStdDevPerStake(1_000_000, 3m));
+    }
+
+    // Each window drawn by a fresh machine whose generator lands every reel on the wanted stop.
+    private static List<(decimal Payout, bool Triggered, int ScatterWins)> EveryWindowByDraw(string table, int lines)
+    {
+        var result = new List<(decimal, bool, int)>();
         const int Stops = 6;
         foreach (var window in Utils.CartesianProduct(Enumerable.Range(0, 5).Select(_ => Enumerable.Range(0, Stops))))
         {
             var sm = Machines.Load(Description, table);
             sm.ActiveLineCnt = lines;
             var dr = sm.Draw(new ScriptedRandom(window.Select(s => (s + 0.5) / Stops).ToArray()));
-            result.Add((dr.Payout, dr.HasScatterWin));
+            result.Add((dr.Payout, dr.HasScatterWin, dr.ScatterWins.Count));
         }
         return result;
     }

@@ -66,6 +66,20 @@ public static class Draw
         canvas.DrawLine(x0, y0, x1, y1, paint);
     }
 
+    /// <summary>A soft halo along a path: a wide stroke with blurred edges, for glowing rings and frames.</summary>
+    public static void GlowStroke(SKCanvas canvas, SKPath path, SKColor color, float width, float blur)
+    {
+        using var paint = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = width,
+            Color = color,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur),
+        };
+        canvas.DrawPath(path, paint);
+    }
+
     /// <summary>A blurred, darkened copy of the shape, offset downwards: the object sits on the tile.</summary>
     public static void Shadow(SKCanvas canvas, SKPath path, float dy = 7, float blur = 7, byte alpha = 95, float dx = 2)
     {

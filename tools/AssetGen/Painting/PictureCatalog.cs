@@ -21,6 +21,9 @@ public static class PictureCatalog
         yield return ButtonPicture.Gold.Asset();
         yield return BackgroundPicture.Asset();
         yield return ReelFramePicture.Asset();
+        yield return ReelFramePicture.FreeSpinsAsset();
+        foreach (var picture in CelebrationPictures.All())
+            yield return picture;
         foreach (var icon in AppIcon.Assets())
             yield return icon;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Spectre.Console;
+using ZanthSlotsLib.Tool.Plots;
 using ZanthSlotsLib.Tool.Report;
 
 namespace ZanthSlotsLib.Tool;
@@ -11,15 +12,21 @@ public sealed class AnalyzeCommand : ICommand
 
     public string Name => "analyze";
 
-    public string Summary => "exact math report: --machine FILE --table FILE --lines N (default 20) [--json]";
+    public string Summary => "exact math report: --machine FILE --table FILE --lines N (default 20) [--json] [--plot DIR: PNG and SVG plots]";
 
     public int Run(Options options)
     {
+        options.Allow("machine", "table", "lines", "json", "plot");
+        var lines = options.GetInt("lines", 20, 1, 20);
+        var plotFolder = options.OutputFolder("plot");
         var sm = options.LoadMachine();
-        var builder = new MachineReportBuilder(sm, options.MachinePath, options.TablePath, options.GetInt("lines", 20));
+        var builder = new MachineReportBuilder(sm, options.MachinePath, options.TablePath, lines);
         if (options.Has("json"))
         {
-            Console.WriteLine(JsonSerializer.Serialize(builder.Build(), Json));
+            var built = builder.Build();
+            if (plotFolder != null)
+                AnalysisPlots.Write(built, plotFolder);
+            Console.WriteLine(JsonSerializer.Serialize(built, Json));
             return 0;
         }
         var console = AnsiConsole.Console;
@@ -39,6 +46,11 @@ public sealed class AnalyzeCommand : ICommand
                 });
             });
         ReportConsoleView.Show(console, report!);
+        if (plotFolder != null)
+        {
+            AnalysisPlots.Write(report!, plotFolder);
+            console.MarkupLine($"Plots written to {Markup.Escape(plotFolder)}");
+        }
         return 0;
     }
 }

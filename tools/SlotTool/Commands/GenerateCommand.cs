@@ -8,13 +8,17 @@ public sealed class GenerateCommand : ICommand
 {
     public string Name => "generate";
 
-    public string Summary => "write a multiplier-cost file: --machine FILE --table FILE --out FILE (default assets/mc.bin) --seed N";
+    public string Summary =>
+        "write a multiplier-cost file: --machine FILE --table FILE --seed N --out FILE " +
+        "(without --out it replaces the shipped assets/mc.bin; takes minutes)";
 
     public int Run(Options options)
     {
+        options.Allow("machine", "table", "seed", "out");
+        // Every argument is checked before the minutes of generation start.
+        var outPath = options.OutputFile("out", Options.Asset("mc.bin"));
+        var rnd = new Random(options.Seed);
         var sm = options.LoadMachine();
-        var outPath = options.Get("out", Options.Asset("mc.bin"));
-        var rnd = options.Has("seed") ? new Random(options.GetInt("seed", 0)) : new Random(Environment.TickCount);
         var display = new ProgressDisplay(Console.Error, !Console.IsErrorRedirected, Stopwatch.StartNew());
         var ism = IncrementalSlotMachine.Generate(sm, rnd, display);
         display.Finish();
@@ -23,7 +27,7 @@ public sealed class GenerateCommand : ICommand
         using var stream = new MemoryStream();
         using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
             ism.Save(w);
-        File.WriteAllBytes(outPath, stream.ToArray());
+        OutputFile.Write(outPath, stream.ToArray());
         Console.WriteLine($"Wrote {outPath} ({stream.Length} bytes) for {ism.GetSymbols().Count()} symbols, " +
             $"{ism.GetCntList().Count()} counts.");
         return 0;

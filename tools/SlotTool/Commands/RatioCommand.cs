@@ -11,6 +11,7 @@ public sealed class RatioCommand : ICommand
 
     public int Run(Options options)
     {
+        options.Allow("machine", "table", "exhaustive");
         var sm = options.LoadMachine();
         var clock = Stopwatch.StartNew();
         var fast = sm.GetPayoutRatio();

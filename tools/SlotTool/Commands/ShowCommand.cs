@@ -9,6 +9,7 @@ public sealed class ShowCommand : ICommand
 
     public int Run(Options options)
     {
+        options.Allow("machine", "table");
         var sm = options.LoadMachine();
         Console.WriteLine("Symbols: " + Utils.Join(sm.Symbols, ", "));
         for (var i = 0; i < sm.Reels.Count; i++)

@@ -18,7 +18,8 @@ public sealed record RatioFigures(
 /// <summary>Figures of one base-game spin on the active lines.</summary>
 public sealed record LineFigures(
     int Lines, decimal HitFrequency, double StdDevPerStake, double VolatilityIndex90, decimal TriggerFrequency,
-    decimal OneTriggerIn, decimal LargestPayout, decimal LargestPayoutPerStake, IReadOnlyList<PayoutBand> Bands);
+    decimal OneTriggerIn, decimal LargestPayout, decimal LargestPayoutPerStake, IReadOnlyList<PayoutBand> Bands,
+    double RoundStdDevPerStake);
 
 /// <summary>What a symbol's wins add to the base return per unit staked, by count; scatters pay anywhere.</summary>
 public sealed record SymbolContribution(string Symbol, bool IsScatter, IReadOnlyDictionary<int, decimal> ByCount, decimal Total);

@@ -36,9 +36,10 @@ public sealed class MachineReportBuilder(SlotMachine sm, string machine, string 
     private RatioFigures Ratio(PayoutRatioParts p) => new(
         p.Ratio, p.L, p.S, p.A, p.P, p.E, sm.BonusSpins * p.P, (p.Ratio - p.A) / p.Ratio, sm.BonusSpins, sm.BonusMultiplier);
 
-    private static LineFigures Line(SpinStatistics s) => new(
+    private LineFigures Line(SpinStatistics s) => new(
         s.Lines, s.HitFrequency, s.StdDevPerStake, Z90 * s.StdDevPerStake, s.TriggerFrequency,
-        s.Triggers == 0 ? 0m : (decimal)s.Windows / s.Triggers, s.MaxPayout, s.MaxPayout / s.Lines, s.Bands);
+        s.Triggers == 0 ? 0m : (decimal)s.Windows / s.Triggers, s.MaxPayout, s.MaxPayout / s.Lines, s.Bands,
+        s.RoundStdDevPerStake(sm.BonusSpins, sm.BonusMultiplier));
 
     // Line combinations grouped by their symbol and count, then each scatter's wins by count.
     private List<SymbolContribution> Contributions(PayoutRatioParts parts, IReadOnlyList<decimal> byCombo)

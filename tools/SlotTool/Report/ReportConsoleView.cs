@@ -39,6 +39,7 @@ public static class ReportConsoleView
         var t = Figures($"One base-game spin on {f.Lines} lines");
         t.AddRow("Hit frequency (pays anything)", f.HitFrequency.ToString(CultureInfo.InvariantCulture), Pct(f.HitFrequency));
         t.AddRow("Standard deviation per unit staked", f.StdDevPerStake.ToString("R", CultureInfo.InvariantCulture), $"{f.StdDevPerStake:N3}");
+        t.AddRow("… of a paid spin with its free spins", f.RoundStdDevPerStake.ToString("R", CultureInfo.InvariantCulture), $"{f.RoundStdDevPerStake:N3}");
         t.AddRow("Volatility index (90 %)", f.VolatilityIndex90.ToString("R", CultureInfo.InvariantCulture), $"{f.VolatilityIndex90:N3}");
         t.AddRow("Free-spin trigger frequency", f.TriggerFrequency.ToString(CultureInfo.InvariantCulture), $"one in {f.OneTriggerIn:N1}");
         t.AddRow("Largest single-spin payout", f.LargestPayout.ToString(CultureInfo.InvariantCulture), $"{f.LargestPayoutPerStake:N2}× the stake");

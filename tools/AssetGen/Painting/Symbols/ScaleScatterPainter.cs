@@ -20,15 +20,7 @@ public sealed class ScaleScatterPainter : ICellPainter
     private static void Ring(SKCanvas canvas)
     {
         using var ring = Shapes.Circle(128, 128, 110);
-        using var glow = new SKPaint
-        {
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 16,
-            Color = Hex.C("#7CFFF4", 200),
-            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9),
-        };
-        canvas.DrawPath(ring, glow);
+        Draw.GlowStroke(canvas, ring, Hex.C("#7CFFF4", 200), 16, 9);
         Draw.Stroke(canvas, ring, Hex.C("#E8FFFF"), 4);
         Draw.Stroke(canvas, ring, Hex.C("#FFFFFF", 120), 9);
     }

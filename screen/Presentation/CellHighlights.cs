@@ -1,0 +1,93 @@
+using System.Numerics;
+using Vandor.Engine;
+
+namespace Vandor.Screen;
+
+/// <summary>
+/// The marks over the reel window's cells that show which symbols pay: a pulsing gold ring on each paying cell and
+/// a veil that dims the others. Cells are laid out over the element's rectangle (the reel window), one column per
+/// reel and one band per row, row 0 at the top, made at creation. The rows' bands are given as edges (fractions of
+/// the window's height), since the reels are cylinders: the middle row faces the viewer and looks taller than
+/// the rows above and below it.
+/// </summary>
+public sealed class CellHighlights : Component
+{
+    private Image[] _rings = [];
+    private Image[] _veils = [];
+    private int _reels;
+    private int _mask;
+    private float _shownAt;
+
+    public int Rows { get; private set; }
+
+    /// <summary>The cells marked now, bit row × reels + reel; 0 when nothing is marked.</summary>
+    public int Mask => _mask;
+
+    private float[] _rowEdges = [];
+
+    /// <param name="rowEdges">rows + 1 increasing fractions of the window's height: the top of each row, then the bottom of the last.</param>
+    public void Build(int rows, int reels, Sprite ring, float[] rowEdges)
+    {
+        if (rowEdges.Length != rows + 1)
+            throw new ArgumentException("One edge more than rows is needed.", nameof(rowEdges));
+        _rowEdges = rowEdges;
+        Rows = rows;
+        _reels = reels;
+        _rings = new Image[rows * reels];
+        _veils = new Image[rows * reels];
+        for (var row = 0; row < rows; row++)
+        {
+            for (var reel = 0; reel < reels; reel++)
+            {
+                var k = (row * reels) + reel;
+                _veils[k] = Cell($"Veil{row}{reel}", row, reel, null, new Color(0.05f, 0.0f, 0.08f, 0.5f), 0);
+                _rings[k] = Cell($"Ring{row}{reel}", row, reel, ring, Color.White, -6);
+            }
+        }
+        Show(0);
+    }
+
+    /// <summary>Marks the cells of <paramref name="mask"/> and dims the rest; 0 clears every mark.</summary>
+    public void Show(int mask)
+    {
+        _mask = mask;
+        _shownAt = Time.Time;
+        for (var k = 0; k < _rings.Length; k++)
+        {
+            var paying = (mask & (1 << k)) != 0;
+            _rings[k].Enabled = paying;
+            _veils[k].Enabled = mask != 0 && !paying;
+        }
+    }
+
+    public bool IsMarked(int row, int reel) => (_mask & (1 << ((row * _reels) + reel))) != 0;
+
+    protected override void Update()
+    {
+        if (_mask == 0)
+            return;
+        // A gentle beat on the rings: brightest as a cell is first shown, then pulsing twice a second.
+        var t = Time.Time - _shownAt;
+        var alpha = 0.75f + (0.25f * MathF.Cos(t * MathF.Tau * 2f));
+        for (var k = 0; k < _rings.Length; k++)
+        {
+            if (_rings[k].Enabled)
+                _rings[k].Color = Color.White.WithAlpha(alpha);
+        }
+    }
+
+    private Image Cell(string name, int row, int reel, Sprite? sprite, Color color, float grow)
+    {
+        var go = Scene.CreateObject(name, Transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2((float)reel / _reels, _rowEdges[row]);
+        rt.AnchorMax = new Vector2((float)(reel + 1) / _reels, _rowEdges[row + 1]);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(-2 * grow, -2 * grow);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+}

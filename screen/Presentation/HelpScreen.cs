@@ -1,0 +1,117 @@
+using System.Globalization;
+using Vandor.Engine;
+using Vandor.Game;
+
+namespace Vandor.Screen;
+
+/// <summary>
+/// The help and paytable screen: pages of the paytable (read live from the layer each time it opens, so a
+/// purchase shows at once), the rules, the 20 lines, progress and this session's statistics. Scene settings:
+/// the texts below, one page object per tab, <see cref="Slots"/> and <see cref="Manager"/>.
+/// </summary>
+public sealed class HelpScreen : Component
+{
+    public SlotsManager? Slots;
+    public GameManager? Manager;
+
+    /// <summary>One row per paytable slot: the symbol picture, its name and its pays, filled best symbol first.</summary>
+    public List<(Image Icon, UiText Name, UiText Pays)> PaytableRows { get; } = [];
+    public SpriteSheet? Symbols;
+    public UiText? RulesText;
+    public UiText? ProgressText;
+    public List<(UiText Label, UiText Value)> StatsRows { get; } = [];
+    public List<GameObject> Pages { get; } = [];
+    public List<Button> Tabs { get; } = [];
+
+    private decimal? _machineRatio;
+
+    public int Page { get; private set; }
+
+    /// <summary>Shows page <paramref name="page"/> (0: paytable … 4: statistics), its tab lit.</summary>
+    public void ShowPage(int page)
+    {
+        Page = page;
+        for (var i = 0; i < Pages.Count; i++)
+            Pages[i].SetActive(i == page);
+        for (var i = 0; i < Tabs.Count; i++)
+        {
+            if (Tabs[i].GetComponent<Image>() is { } face)
+                face.Color = i == page ? Color.White : new Color(0.6f, 0.55f, 0.65f);
+        }
+        Refresh();
+    }
+
+    /// <summary>Fills every page from the live game.</summary>
+    public void Refresh()
+    {
+        if (Slots is null || Manager is null)
+            return;
+        var help = new HelpModel(Slots.IncrSlotMachine);
+        FillPaytable(help);
+        if (RulesText is not null)
+            RulesText.Text = Rules(help);
+        if (ProgressText is not null)
+            ProgressText.Text = Progress(help);
+        FillStats();
+    }
+
+    protected override void OnEnable() => ShowPage(Page);
+
+    private void FillPaytable(HelpModel help)
+    {
+        var rows = help.Paytable();
+        for (var i = 0; i < PaytableRows.Count; i++)
+        {
+            var (icon, name, pays) = PaytableRows[i];
+            var shown = i < rows.Count;
+            icon.GameObject.SetActive(shown);
+            name.GameObject.SetActive(shown);
+            pays.GameObject.SetActive(shown);
+            if (!shown)
+                continue;
+            var row = rows[i];
+            if (Symbols is not null)
+                icon.Sprite = Symbols[Slots!.CellOf(row.Symbol.Name)];
+            name.Text = row.Symbol.Name + (row.Symbol.IsWild ? "  <color=#FFD24A>WILD</color>" : row.Symbol.IsScatter ? "  <color=#7FE0FF>SCATTER</color>  (pays anywhere, times the lines)" : "");
+            pays.Text = string.Join("    ", row.Pays.OrderByDescending(p => p.Count).Select(p => $"<color=#FFD95A>{p.Count}×</color> {MultBtnController.FormatCost(p.Coins)}"));
+        }
+    }
+
+    private static string Rules(HelpModel help)
+    {
+        var wild = help.Wild?.Name ?? "the wild";
+        var scatter = help.Scatter?.Name ?? "the scatter";
+        return
+            $"<b><color=#FFD95A>Lines</color></b>  Each spin stakes one spin per active line. A line pays its best combination of the same symbol on\n" +
+            "adjacent reels from the left; only the highest win on each line is paid. Pays above are per line, with your multipliers.\n\n" +
+            $"<b><color=#FFD95A>Wild</color></b>  {wild} stands in for any symbol on a line (but not for {scatter}), and pays best on its own.\n\n" +
+            $"<b><color=#FFD95A>Scatter</color></b>  {scatter} pays anywhere on the reels, {help.ScattersToTrigger} or more, times the lines staked.\n\n" +
+            $"<b><color=#FFD95A>Free spins</color></b>  Every scatter win gives {help.FreeSpinsPerTrigger} free spins. They cost nothing, keep your lines,\n" +
+            $"earn experience and pay every win {help.FreeSpinMultiplier}X (your free-spin multiplier). Free spins won during free spins add up.";
+    }
+
+    private string Progress(HelpModel help)
+    {
+        var m = Manager!;
+        var ic = CultureInfo.CurrentCulture;
+        return
+            $"<b><color=#FFD95A>Levels</color></b>  Every spin earns 1 experience. Your level ({help.LevelMultiplier}) multiplies every win, raises the\n" +
+            $"spin ceiling by 100 and lengthens auto-spin (level + 2 spins). Level L needs 50 × L × (L − 1) experience.\n\n" +
+            "<b><color=#FFD95A>Shop</color></b>  Coins buy multipliers: per symbol, per count, for free spins and for all wins. Each step\n" +
+            "replaces the factor before it and the next one costs more. The paytable shows every factor bought.\n\n" +
+            $"<b><color=#FFD95A>Spins</color></b>  Spins come back by themselves: {GameState.SpinsPerDay.ToString("#,##0", ic)} a day (one every 17.28 s), also while you are away,\n" +
+            $"up to your ceiling of {m.MaxSpins.ToString("#,##0", ic)} (5,000 + 100 per level).\n\n" +
+            $"<b><color=#FFD95A>Video</color></b>  Watch a video to the end for +{m.SpinsToAdd.ToString("#,##0", ic)} spins (never beyond the ceiling).";
+    }
+
+    private void FillStats()
+    {
+        _machineRatio ??= Slots!.SlotMachine.GetPayoutRatio();
+        var rows = Slots!.Stats.Rows(_machineRatio.Value, MultBtnController.FormatCost);
+        for (var i = 0; i < StatsRows.Count && i < rows.Count; i++)
+        {
+            StatsRows[i].Label.Text = rows[i].Label;
+            StatsRows[i].Value.Text = rows[i].Value;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Vandor.Engine;
+using Vandor.Game;
+using static Vandor.Screen.Tests.SlotSceneFixture;
+
+namespace Vandor.Screen.Tests.Presentation;
+
+public sealed class PresentationTests
+{
+    // Eggs on every reel's middle row: line 0 pays 100 with all five cells of row 1.
+    private const int MiddleRow = (1 << 5) | (1 << 6) | (1 << 7) | (1 << 8) | (1 << 9);
+
+    [Fact]
+    public void After_a_win_the_lines_show_together_then_each_with_its_paying_cells_until_the_next_spin()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Script(EggsLine);
+        f.Slots.Spin();
+        f.RunUntilIdle();
+        var presenter = f.Scene.Presenter;
+
+        Assert.Equal(-1, presenter.CycleStep);
+        var win = Assert.Single(presenter.Breakdown.Wins);
+        Assert.Equal((0, "Eggs", 5, 100m, MiddleRow), (win.Line, win.Symbol.Name, win.Count, win.Coins, win.Cells));
+        Assert.Equal(MiddleRow, presenter.Cells!.Mask);
+        f.Step((int)(WinPresenter.AllLinesSeconds * Frame60) + 2);
+        Assert.Equal(0, presenter.CycleStep);
+        Assert.Equal("Line 1: 5 × Eggs pays 100", presenter.LineCaption!.Text);
+        Assert.Equal([0], Enumerable.Range(0, 20).Where(k => f.Slots.WinLines[k].Enabled));
+        Assert.Equal(MiddleRow, presenter.Cells.Mask);
+        Assert.True(presenter.Cells.IsMarked(1, 4) && !presenter.Cells.IsMarked(0, 4));
+
+        f.Script(Nothing);
+        f.Slots.Spin();
+        f.Step();
+        Assert.Equal(0, presenter.Cells.Mask);
+        Assert.All(f.Slots.WinLines, l => Assert.False(l.Enabled));
+    }
+
+    [Fact]
+    public void A_big_win_counts_up_to_the_exact_coins_under_its_celebration_and_a_click_completes_it()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Script(EggsLine); // 100 on one line: epic
+        f.Slots.Spin();
+        f.RunUntilReelsRest();
+        var presenter = f.Scene.Presenter;
+
+        Assert.Equal("EPIC WIN", presenter.Current!.Title);
+        f.Step(60);
+        Assert.InRange(presenter.WinCount.Value, 1m, 99m);
+        Assert.InRange(decimal.Parse(f.Slots.CashText!.Text, System.Globalization.CultureInfo.CurrentCulture), 1m, 99m);
+        Assert.Equal(100m, f.Manager.GameState.Coins); // credited at once; only the display counts
+
+        f.Engine.Input.Click(new System.Numerics.Vector2(640, 360));
+        f.Step(3);
+
+        Assert.Null(presenter.Current);
+        Assert.Equal("Win\n100", f.Slots.WinText!.Text);
+        Assert.Equal("100", f.Slots.CashText.Text);
+        Assert.True(f.Slots.SpinAvailable);
+    }
+
+    [Fact]
+    public void An_auto_series_waits_for_a_celebration_and_a_free_spin_round_ends_with_its_summary()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.SetExp(100m * 1); // level 2: auto-spin asks for 4
+        f.Script(EggsLine, ThreeScatters);
+        f.Slots.AutoSpin();
+        f.RunUntilReelsRest();
+        var presenter = f.Scene.Presenter;
+        Assert.True(presenter.IsBusy);
+
+        f.Step(5 * Frame60); // the pause is 1 s; the celebration holds the series far longer
+        Assert.True(f.Slots.IsAvailable, "the next spin waited for the celebration");
+        presenter.Skip();
+        f.Step(Frame60 + 5); // the pause, then the next spin starts
+        f.RunUntilReelsRest();
+        Assert.Equal("10 FREE SPINS", presenter.Current!.Title);
+        Assert.True(f.Scene.Presenter.Slots!.FreeSpinTheme!.IsFree);
+
+        f.RunUntilIdle();
+        for (var i = 0; i < 10 && f.Slots.SlotMachine.RemainingFreeSpins > 0; i++)
+        {
+            f.Slots.Spin();
+            f.RunUntilReelsRest();
+            if (f.Slots.SlotMachine.RemainingFreeSpins > 0)
+                f.RunUntilIdle();
+        }
+        Assert.Equal("FREE SPINS COMPLETE", presenter.Current!.Title);
+        Assert.Equal(10, f.Slots.Stats.FreeSpins);
+        Assert.Equal(1, f.Slots.Stats.FreeSpinRounds);
+    }
+
+    [Fact]
+    public void The_help_screen_opens_with_h_shows_the_live_paytable_and_closes_with_esc_without_the_back_key()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        var help = f.Scene.Overlay.HelpPanel;
+
+        f.Engine.Input.TapKey(KeyCode.H);
+        f.Step(2);
+        Assert.True(help.ActiveSelf);
+        var eggs = f.Scene.Overlay.Help.PaytableRows.First(r => r.Name.Text.StartsWith("Eggs", StringComparison.Ordinal));
+        Assert.Contains("5×</color> 100", eggs.Pays.Text);
+
+        f.Engine.Input.TapKey(KeyCode.Escape);
+        f.Step(2);
+        Assert.False(help.ActiveSelf);
+        Assert.False(f.Scene.Overlay.LoadingPanel.GameObject.ActiveSelf); // no "Saving ..."
+
+        f.SetExp(100m); // level 2 doubles every pay
+        f.Engine.Input.TapKey(KeyCode.F1);
+        f.Step(2);
+        Assert.Contains("5×</color> 200", eggs.Pays.Text);
+    }
+}

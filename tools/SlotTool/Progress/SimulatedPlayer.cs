@@ -1,0 +1,167 @@
+using Vandor.Game;
+
+namespace ZanthSlotsLib.Tool.Progress;
+
+/// <summary>How the simulated players play: days, hours of play a day, lines staked, what they buy, the pace of spins.</summary>
+public sealed record ProgressSettings(int Days, double HoursPerDay, int Lines, PurchaseStrategy Strategy, double SecondsPerSpin)
+{
+    /// <summary>A spin as the slot screen plays it: the reels turn for 2.6 s, the win shows, a one-second pause.</summary>
+    public const double DefaultSecondsPerSpin = 4;
+}
+
+public enum PurchaseStrategy
+{
+    /// <summary>Never buys.</summary>
+    None,
+
+    /// <summary>Buys the cheapest step whenever the coins cover it.</summary>
+    Cheapest,
+
+    /// <summary>Saves for the step that raises the expected payout most per coin, and buys it once the coins cover it.</summary>
+    BestValue,
+}
+
+/// <summary>One player at the end of a day's play.</summary>
+public sealed record DayRecord(int Day, decimal Level, decimal Coins, decimal TotalWon, int Purchases, int TotalPurchases, decimal Multiplier, long Draws);
+
+/// <summary>
+/// One player's days through the game's own objects: the game's round of play stakes, draws and pays each
+/// spin (the machine draws, the incremental layer earns the experience and the coins), the game manager
+/// spends and regenerates the spins within its ceiling and the game state holds the coins. Each day the
+/// player plays for the set hours, a spin every few seconds while the spins cover the chosen lines (free
+/// spins cost nothing) and otherwise waits for spins to come back rather than play fewer lines; the rest
+/// of the day the spins regenerate up to the ceiling. Steps are bought between spins.
+/// </summary>
+public sealed class SimulatedPlayer
+{
+    private const double SecondsPerDay = 86_400;
+
+    private readonly SlotMachine _sm;
+    private readonly IncrementalSlotMachine _ism;
+    private readonly SpinRound _round;
+    private readonly ExpectedPayout _expected;
+    private readonly ProgressSettings _settings;
+    private MultDescr? _target;
+    private int _purchases;
+    private long _draws;
+
+    public SimulatedPlayer(IncrementalSlotMachine ism, ExpectedPayout expected, ProgressSettings settings, Random rnd)
+    {
+        _ism = ism;
+        _sm = ism.SlotMachine;
+        _expected = expected;
+        _settings = settings;
+        var screen = new HeadlessSlotScreen(ism);
+        Manager = new GameManager { SlotScreen = screen, ActiveLines = settings.Lines };
+        _round = screen.Round = new SpinRound(_sm, ism, Manager, rnd);
+        _round.TakeStoredLines();
+    }
+
+    /// <summary>The player's economy: spins, coins and the spin ceiling of the level.</summary>
+    public GameManager Manager { get; }
+
+    public IReadOnlyList<DayRecord> Play()
+    {
+        var days = new List<DayRecord>(_settings.Days);
+        for (var day = 1; day <= _settings.Days; day++)
+        {
+            var before = _purchases;
+            PlaySession(_settings.HoursPerDay * 3600);
+            var state = Manager.GameState;
+            days.Add(new DayRecord(day, _ism.Level, state.Coins, state.TotalCoins, _purchases - before, _purchases,
+                _expected.Multiplier(_ism.GetState(), _ism.LevelMult), _draws));
+            Regenerate(SecondsPerDay - (_settings.HoursPerDay * 3600));
+        }
+        return days;
+    }
+
+    /// <summary>
+    /// One spin of the game's round, when the spins cover the chosen lines or a free spin is pending. The round
+    /// may have fitted the lines to the spins left after the last spin; a paid spin stakes the chosen lines again.
+    /// </summary>
+    public bool TrySpin()
+    {
+        if (_round.FreeSpinsPending == 0)
+        {
+            if (Manager.GameState.Spins < _settings.Lines)
+                return false;
+            Manager.ActiveLines = _settings.Lines;
+            _round.TakeStoredLines();
+        }
+        _round.Play();
+        _draws++;
+        return true;
+    }
+
+    /// <summary>What the strategy buys between two spins; never more than the coins held.</summary>
+    public void Buy()
+    {
+        while (_settings.Strategy != PurchaseStrategy.None)
+        {
+            var step = _settings.Strategy == PurchaseStrategy.Cheapest ? Cheapest() : _target ??= BestValue();
+            if (step == null || step.IsCompleted || step.Cost > Manager.GameState.Coins)
+                return;
+            Manager.GameState.SubCoins(step.Cost);
+            _ism.SetMult(step);
+            _purchases++;
+            _target = null;
+        }
+    }
+
+    private void PlaySession(double seconds)
+    {
+        var t = 0.0;
+        while (t < seconds)
+        {
+            if (TrySpin())
+            {
+                var pace = Math.Min(_settings.SecondsPerSpin, seconds - t);
+                Regenerate(pace);
+                t += pace;
+                Buy();
+                continue;
+            }
+            // Wait, whole seconds, until the spins cover the lines again or the session ends.
+            var missing = (double)((_settings.Lines - Manager.GameState.Spins) / Manager.GainRate);
+            var wait = Math.Min(Math.Max(1, Math.Ceiling(missing)), seconds - t);
+            Regenerate(wait);
+            t += wait;
+        }
+    }
+
+    private void Regenerate(double seconds)
+    {
+        if (seconds > 0)
+            Manager.addSpins((decimal)seconds * Manager.GainRate);
+    }
+
+    // The lowest price; among equal prices the first in list order, as the game's own runs choose.
+    private MultDescr? Cheapest()
+    {
+        MultDescr? best = null;
+        foreach (var d in _ism.MultDescrList)
+        {
+            if (!d.IsCompleted && (best == null || d.Cost < best.Cost))
+                best = d;
+        }
+        return best;
+    }
+
+    // The open step whose extra expected payout per coin is the highest.
+    private MultDescr? BestValue()
+    {
+        var now = _ism.GetState();
+        var current = _expected.PerUnitStaked(now);
+        MultDescr? best = null;
+        var bestValue = 0m;
+        foreach (var d in _ism.MultDescrList)
+        {
+            if (d.IsCompleted || d.Cost <= 0m)
+                continue;
+            var value = (_expected.PerUnitStaked(ExpectedPayout.After(now, d, _sm)) - current) / d.Cost;
+            if (best == null || value > bestValue)
+                (best, bestValue) = (d, value);
+        }
+        return best;
+    }
+}
