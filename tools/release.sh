@@ -20,7 +20,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 fail() { echo "release: $*" >&2; exit 2; }
 
 [ $# -le 1 ] || fail "usage: tools/release.sh [VERSION]"
-version=${1:-$(dotnet msbuild app/App.csproj -nologo -getProperty:Version)}
+version=${1:-$(dotnet msbuild app/App.csproj -nologo -nodeReuse:false -getProperty:Version)}
 [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.]+)?$ ]] || fail "'$version' is not a version such as 1.2.3 or 1.2.3-rc1"
 rids=${RIDS:-linux-x64 win-x64 osx-x64 osx-arm64}
 for rid in $rids; do
@@ -48,8 +48,10 @@ publish() { # project rid output [extra msbuild properties...]
   local project=$1 rid=$2 out=$3
   shift 3
   # A build folder of its own, so the release never touches the developers' bin/ and obj/; no debug files,
-  # which would carry that folder's (random) name into the programs.
-  dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet \
+  # which would carry that folder's (random) name into the programs. No build servers or reused MSBuild
+  # nodes either: a build running beside it (a test run that started this script, say) could otherwise end
+  # a node this build is using.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet --disable-build-servers \
     -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=none -p:ContinuousIntegrationBuild=true --artifacts-path "$work/build" -o "$out" "$@" >"$work/publish.log" 2>&1 ||
     { cat "$work/publish.log" >&2; fail "publishing $project for $rid failed"; }
 }
