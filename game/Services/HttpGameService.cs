@@ -32,6 +32,7 @@ public sealed class HttpGameService : IGameService, IDisposable
     private readonly Dictionary<string, OpenGame> _open = new(StringComparer.Ordinal);
     private bool _active;
     private string _token = string.Empty;
+    private Task _revocation = Task.CompletedTask;
 
     /// <summary>A client of the server at <paramref name="baseAddress"/>; tests pass their own handler.</summary>
     public HttpGameService(Uri baseAddress, IMainThreadPoster poster, IServiceTokenStore tokens, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
@@ -104,7 +105,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         {
             // Revoked on the server when it can be reached; the device forgets the token either way.
             var token = _token;
-            _ = Task.Run(async () =>
+            _revocation = Task.Run(async () =>
             {
                 try
                 {
@@ -266,7 +267,15 @@ public sealed class HttpGameService : IGameService, IDisposable
             });
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>How long disposing waits for a sign-out's revocation still on its way to the server.</summary>
+    public static readonly TimeSpan RevocationGrace = TimeSpan.FromSeconds(2);
+
+    public void Dispose()
+    {
+        // Disposing the client cancels what it is sending: a sign-out just before would leave its token valid.
+        Task.WhenAny(_revocation, Task.Delay(RevocationGrace)).Wait();
+        _http.Dispose();
+    }
 
     private void Ask(string? problem, AuthenticateHandler onCompleted)
     {
