@@ -46,18 +46,12 @@ internal static class GameApp
         SignInRequest? account = null;
         if (options.CreateAccount is { } name)
         {
-            if (settings.GameServiceUrl is null)
+            account = AccountToCreate(name, settings, input, out var refusal);
+            if (account is null)
             {
-                errors.WriteLine($"--create-account needs a game server: set GameServiceUrl in {AppSettings.FileName}.");
+                errors.WriteLine(refusal);
                 return ExitBadArguments;
             }
-            var password = input?.ReadLine() ?? "";
-            if (password.Length == 0)
-            {
-                errors.WriteLine("--create-account needs the password on the first line of standard input.");
-                return ExitBadArguments;
-            }
-            account = new SignInRequest(name, password, CreateAccount: true);
         }
         // A scripted run plays as a new player in a private folder of its own, removed at the end, so it never
         // touches the player's preferences.
@@ -70,6 +64,24 @@ internal static class GameApp
         {
             scratch?.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The account <c>--create-account</c> asks for, with the password read from <paramref name="input"/>; null with the reason when it cannot be made.</summary>
+    private static SignInRequest? AccountToCreate(string name, AppSettings settings, TextReader? input, out string refusal)
+    {
+        refusal = "";
+        if (settings.GameServiceUrl is null)
+        {
+            refusal = $"--create-account needs a game server: set GameServiceUrl in {AppSettings.FileName}.";
+            return null;
+        }
+        var password = input?.ReadLine() ?? "";
+        if (password.Length == 0)
+        {
+            refusal = "--create-account needs the password on the first line of standard input.";
+            return null;
+        }
+        return new SignInRequest(name, password, CreateAccount: true);
     }
 
     private static int Open(AppOptions options, AppSettings settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
