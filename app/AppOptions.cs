@@ -12,11 +12,13 @@ namespace Vandor.App;
 /// <c>--frames-report</c> prints the slowest frames when the run ends,
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it),
 /// <c>--shop-end</c> opens it scrolled to its right end,
-
 /// <c>--open-help</c> opens the help and paytable screen after the spins,
 /// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
 /// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
-/// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once.
+/// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once,
+/// <c>--create-account NAME</c> first creates an account on the game server the settings name, through the
+/// sign-in panel, with the password on the first line of standard input (typed as the keyboard types it:
+/// letters, digits and spaces), so it never shows in the list of processes.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
 /// window (or the headless stand-in) at that size instead of 1280x720 (a window is held to the size of its
@@ -25,7 +27,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -59,7 +61,10 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     /// <summary>The shop opens scrolled to its right end (<c>--shop-end</c>).</summary>
     public bool ShopAtEnd { get; init; }
 
-    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp;
+    /// <summary>The name of the account the run creates first (<c>--create-account</c>), or null.</summary>
+    public string? CreateAccount { get; init; }
+
+    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null;
 
     /// <summary>Parses the arguments; null with a message for anything it does not know.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -141,6 +146,14 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--shop-end":
                     options = options with { OpenShop = true, ShopAtEnd = true };
+                    break;
+                case "--create-account":
+                    if (!TryValue(args, ref i, out var name))
+                    {
+                        error = "--create-account needs a player name";
+                        return null;
+                    }
+                    options = options with { CreateAccount = name };
                     break;
                 case "--antialias":
                     options = options with { Antialias = true };

@@ -22,7 +22,8 @@ internal static class GameApp
     /// <summary>A headless run steps its clock by a 60 fps frame, however fast the machine runs it.</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    /// <param name="input">Where <c>--create-account</c> reads its password (the first line).</param>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, TextReader? input = null)
     {
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
@@ -47,12 +48,22 @@ internal static class GameApp
             return ExitNoAssets;
         }
         var settings = AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine);
+        SignInRequest? account = null;
+        if (options.CreateAccount is { } name)
+        {
+            account = AccountToCreate(name, settings, input, out var refusal);
+            if (account is null)
+            {
+                errors.WriteLine(refusal);
+                return ExitBadArguments;
+            }
+        }
         // A scripted run plays as a new player in a private folder of its own, removed at the end, so it never
         // touches the player's preferences.
         var scratch = options.DataFolder is null && options.IsScripted ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
         try
         {
-            return Open(options, settings, options.DataFolder ?? scratch?.FullName, assetsFolder, output, errors);
+            return Open(options, settings, account, options.DataFolder ?? scratch?.FullName, assetsFolder, output, errors);
         }
         finally
         {
@@ -60,7 +71,25 @@ internal static class GameApp
         }
     }
 
-    private static int Open(AppOptions options, AppSettings settings, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
+    /// <summary>The account <c>--create-account</c> asks for, with the password read from <paramref name="input"/>; null with the reason when it cannot be made.</summary>
+    private static SignInRequest? AccountToCreate(string name, AppSettings settings, TextReader? input, out string refusal)
+    {
+        refusal = "";
+        if (settings.GameServiceUrl is null)
+        {
+            refusal = $"--create-account needs a game server: set GameServiceUrl in {AppSettings.FileName}.";
+            return null;
+        }
+        var password = input?.ReadLine() ?? "";
+        if (password.Length == 0)
+        {
+            refusal = "--create-account needs the password on the first line of standard input.";
+            return null;
+        }
+        return new SignInRequest(name, password, CreateAccount: true);
+    }
+
+    private static int Open(AppOptions options, AppSettings settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
     {
         IBackend backend;
         ManualClock? headlessClock = null;
@@ -88,11 +117,11 @@ internal static class GameApp
         using (backend)
         {
             GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
-            return Play(options, settings, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+            return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
         }
     }
 
-    private static int Play(AppOptions options, AppSettings settings, IBackend backend, ManualClock? headlessClock,
+    private static int Play(AppOptions options, AppSettings settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
         AssetStore assets, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
@@ -104,7 +133,7 @@ internal static class GameApp
             KeepOpenedWindowSize = options.SizeGiven,
         }.Build();
         GameManager.Manager = parts.Manager;
-        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) : null;
+        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) { Account = account } : null;
         if (script is not null)
         {
             var state = parts.Manager.GameState;

@@ -8,8 +8,9 @@
 #   VERSION  defaults to the Version in Directory.Build.props; one given here is built into the
 #            programs as well, so --version and the archive names always agree.
 #   RIDS     (environment) the targets to build, e.g. RIDS=linux-x64; all four by default.
-#   TRIM     (environment) true trims the game's unused framework code (38 MB archives become 16 MB); off by
-#            default: it needs every JSON use in the game to be source-generated, which the trim analysis checks.
+#   TRIM     (environment) the game is trimmed of the framework code it never uses (archives of 35-40 MB become 16-18 MB);
+#            TRIM=false builds it whole. Trimming needs every JSON use in the game generated at build time, which
+#            the trim analysis of every build of the game's projects checks.
 #   DIST     (environment) where the archives go instead of dist/.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -19,13 +20,13 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 fail() { echo "release: $*" >&2; exit 2; }
 
 [ $# -le 1 ] || fail "usage: tools/release.sh [VERSION]"
-version=${1:-$(dotnet msbuild app/App.csproj -nologo -getProperty:Version)}
+version=${1:-$(dotnet msbuild app/App.csproj -nologo -nodeReuse:false -getProperty:Version)}
 [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.]+)?$ ]] || fail "'$version' is not a version such as 1.2.3 or 1.2.3-rc1"
 rids=${RIDS:-linux-x64 win-x64 osx-x64 osx-arm64}
 for rid in $rids; do
   case $rid in linux-x64 | win-x64 | osx-x64 | osx-arm64) ;; *) fail "unknown target '$rid' (linux-x64, win-x64, osx-x64, osx-arm64)" ;; esac
 done
-trim=${TRIM:-false}
+trim=${TRIM:-true}
 [[ $trim == true || $trim == false ]] || fail "TRIM is true or false, not '$trim'"
 command -v zip >/dev/null || [[ " $rids " != *" win-x64 "* ]] || fail "the Windows archives need zip (apt-get install zip)"
 
@@ -47,8 +48,10 @@ publish() { # project rid output [extra msbuild properties...]
   local project=$1 rid=$2 out=$3
   shift 3
   # A build folder of its own, so the release never touches the developers' bin/ and obj/; no debug files,
-  # which would carry that folder's (random) name into the programs.
-  dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet \
+  # which would carry that folder's (random) name into the programs. No build servers or reused MSBuild
+  # nodes either: a build running beside it (a test run that started this script, say) could otherwise end
+  # a node this build is using.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet --disable-build-servers \
     -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=none -p:ContinuousIntegrationBuild=true --artifacts-path "$work/build" -o "$out" "$@" >"$work/publish.log" 2>&1 ||
     { cat "$work/publish.log" >&2; fail "publishing $project for $rid failed"; }
 }

@@ -53,11 +53,8 @@ public static class WireProtocol
     public const int MinPasswordLength = 8;
     public const int MaxPasswordLength = 128;
 
-    /// <summary>camelCase names, as the interface's bodies are written.</summary>
-    public static JsonSerializerOptions Json { get; } = new(JsonSerializerDefaults.Web)
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
+    /// <summary>camelCase names, as the interface's bodies are written; the bodies' types only (see <see cref="WireJson"/>).</summary>
+    public static JsonSerializerOptions Json => WireJson.Default.Options;
 
     /// <summary>A saved game's or a leaderboard's name: 1 to 100 letters, digits, '.', '-' or '_', not starting with '.'.</summary>
     public static bool IsValidResourceName(string name) =>
@@ -77,3 +74,21 @@ public static class WireProtocol
             System.Globalization.CultureInfo.InvariantCulture, out var version) && version > 0 ? version : null;
     }
 }
+
+/// <summary>
+/// The bodies' serialisers, written at build time: no reflection, so they survive the trimming of the game's
+/// release. Every type that travels as JSON is listed here; the options are the web defaults (camelCase names,
+/// names read in any case, numbers also read from strings) with every property written.
+/// </summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSerializable(typeof(Credentials))]
+[JsonSerializable(typeof(SessionAnswer))]
+[JsonSerializable(typeof(PlayerAnswer))]
+[JsonSerializable(typeof(SaveInfo))]
+[JsonSerializable(typeof(IReadOnlyList<SaveInfo>))]
+[JsonSerializable(typeof(List<SaveInfo>))]
+[JsonSerializable(typeof(VersionAnswer))]
+[JsonSerializable(typeof(ScoreReport))]
+[JsonSerializable(typeof(ScoreAnswer))]
+[JsonSerializable(typeof(LeaderboardAnswer))]
+public sealed partial class WireJson : JsonSerializerContext;

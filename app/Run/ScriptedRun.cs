@@ -1,7 +1,10 @@
+using Vandor.Game;
+
 namespace Vandor.App;
 
 /// <summary>
-/// Plays a run by itself: presses Spin (as the player would, through the button) each time the previous
+/// Plays a run by itself: first, when asked, creates an account through the sign-in panel (as the player
+/// would: the Login button, the two fields, Create account) and closes the first sign-in's notice; then presses Spin (as the player would, through the button) each time the previous
 /// series has ended, until the asked number of spins is done; then closes any panel over the reels (or, when
 /// asked, opens the multiplier shop through its button), asks for a screenshot and, a frame later when it is
 /// written, reports that the run may end.
@@ -21,7 +24,7 @@ internal sealed class ScriptedRun
     private readonly SlotSceneParts _parts;
     private readonly Func<string, bool> _takeScreenshot;
     private readonly Action<string> _report;
-    private Phase _phase = Phase.WaitReady;
+    private Phase _phase;
     private double _phaseStarted;
     private int _framesSinceShot;
     private double _pressedAt;
@@ -39,7 +42,18 @@ internal sealed class ScriptedRun
         _report = report;
     }
 
-    private enum Phase { WaitReady, WaitStart, WaitEnd, Settle, Shot, Done }
+    private enum Phase { SignIn, WaitSignedIn, WaitReady, WaitStart, WaitEnd, Settle, Shot, Done }
+
+    /// <summary>The account to create before the spins, or null to play as the game starts.</summary>
+    public SignInRequest? Account
+    {
+        get;
+        init
+        {
+            field = value;
+            _phase = value is null ? Phase.WaitReady : Phase.SignIn;
+        }
+    }
 
     public int SpinsDone { get; private set; }
 
@@ -62,8 +76,45 @@ internal sealed class ScriptedRun
             return;
         var screen = _parts.SlotScreen;
         var spin = _parts.Hud.SpinsBtn;
+        var signIn = _parts.Services.SignIn;
+        var service = _parts.Services.GameService;
         switch (_phase)
         {
+            case Phase.SignIn when signIn.AsksPassword:
+                signIn.Focus(password: false);
+                signIn.Type(Account!.Name);
+                signIn.Focus(password: true);
+                signIn.Type(Account.Password);
+                if (signIn.PasswordLength != Account.Password.Length)
+                {
+                    Failure = "the password holds characters the sign-in panel cannot type (letters, digits and spaces only)";
+                    break;
+                }
+                signIn.CreateAccountButton!.Click();
+                Enter(Phase.WaitSignedIn, now);
+                break;
+            case Phase.SignIn when _parts.Manager.StartupCompleted && _parts.Services.LoginBtn.Interactable && _parts.Services.LoginBtn.IsActiveAndEnabled:
+                _parts.Services.LoginBtn.Click();
+                break;
+            case Phase.SignIn when now - _phaseStarted > ReadyTimeoutSeconds:
+                Failure = $"waited {ReadyTimeoutSeconds} s for the sign-in panel";
+                break;
+            case Phase.WaitSignedIn when service.IsAuthenticated && _parts.Services.LoginText.Text == GameManager.LogoutCaption && !_parts.Overlay.LoadingPanel.GameObject.ActiveInHierarchy:
+                // The first sign-in on this computer tells the player about the separate profile.
+                if (_parts.Overlay.NoticePanel.IsShown)
+                    _parts.Overlay.NoticePanel.Confirm();
+                _report($"created the account {service.UserName}");
+                Enter(Phase.WaitReady, now);
+                break;
+            case Phase.WaitSignedIn when signIn.IsAsking:
+                Failure = $"the account {Account!.Name} was not created: {signIn.ProblemText?.Text}";
+                break;
+            case Phase.WaitSignedIn when !service.IsAuthenticated && !_parts.Overlay.LoadingPanel.GameObject.ActiveInHierarchy:
+                Failure = $"the account {Account!.Name} was not created: the game service cannot be reached";
+                break;
+            case Phase.WaitSignedIn when now - _phaseStarted > SpinTimeoutSeconds:
+                Failure = $"the account {Account!.Name} was not created within {SpinTimeoutSeconds} s (the game service did not answer, or not as expected)";
+                break;
             case Phase.WaitReady when SpinsDone >= _options.Autoplay:
                 Enter(Phase.Settle, now);
                 break;
@@ -105,6 +156,8 @@ internal sealed class ScriptedRun
                 // Without a set moment, the picture waits for the last celebration to end.
                 break;
             case Phase.Settle:
+                if (service.IsAuthenticated)
+                    _report($"signed in as {service.UserName}");
                 // The level-up panel would hide the reels in the picture; the shop is opened only when asked for.
                 _parts.Overlay.LevelUpPanel.SetActive(false);
                 if (_options.OpenShop && !_parts.Overlay.ShopPanel.ActiveSelf)

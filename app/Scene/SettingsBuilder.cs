@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Vandor.Engine;
 using Vandor.Screen;
 
@@ -32,10 +31,6 @@ internal sealed class SettingsBuilder(UiKit ui)
     private const float RowLeft = 48;
     private const float ControlX = 300;
 
-    /// <summary>The release version of the game, as its assembly carries it, without the source revision a build may append ("+sha").</summary>
-    public static string Version { get; } =
-        (typeof(SettingsBuilder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown").Split('+')[0];
-
     public SettingsParts Build(Transform canvas)
     {
         var backing = ui.Stretched("SettingsPanel", canvas);
@@ -65,7 +60,7 @@ internal sealed class SettingsBuilder(UiKit ui)
             line.MinimumFontSize = 14;
         }
 
-        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -30), new Vector2(260, 30), $"Vandor Slots {Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
+        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -30), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
         version.ShrinkToFit = true;
         var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
         var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Vandor.Wire;
 
 namespace Vandor.Game;
@@ -39,6 +40,7 @@ public sealed class HttpGameService : IGameService, IDisposable
     private readonly Dictionary<string, long> _known = new(StringComparer.Ordinal);
     private bool _active;
     private string _token = string.Empty;
+    private Task _revocation = Task.CompletedTask;
 
     /// <summary>A client of the server at <paramref name="baseAddress"/>; tests pass their own handler.</summary>
     public HttpGameService(Uri baseAddress, IMainThreadPoster poster, IServiceTokenStore tokens, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
@@ -85,7 +87,7 @@ public sealed class HttpGameService : IGameService, IDisposable
                 return (Outcome.Refused, (PlayerAnswer?)null, (string?)null);
             if (!response.IsSuccessStatusCode)
                 return (Outcome.Failed, null, null);
-            return (Outcome.Done, await ReadJson<PlayerAnswer>(response), null);
+            return (Outcome.Done, await ReadJson(response, WireJson.Default.PlayerAnswer), null);
         }, (Outcome.Failed, null, null), result =>
         {
             switch (result.Item1)
@@ -111,7 +113,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         {
             // Revoked on the server when it can be reached; the device forgets the token either way.
             var token = _token;
-            _ = Task.Run(async () =>
+            _revocation = Task.Run(async () =>
             {
                 try
                 {
@@ -250,7 +252,7 @@ public sealed class HttpGameService : IGameService, IDisposable
             return;
         }
         Send(() => Get("v1/saves", _token), async response =>
-            response.IsSuccessStatusCode ? await ReadJson<List<SaveInfo>>(response) : null, null, saves =>
+            response.IsSuccessStatusCode ? await ReadJson(response, WireJson.Default.ListSaveInfo) : null, null, saves =>
         {
             if (saves is null)
             {
@@ -273,7 +275,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         Send(() =>
         {
             var request = Request(HttpMethod.Post, BoardPath(leaderboardId) + "/scores", _token);
-            request.Content = JsonContent.Create(new ScoreReport(score), options: WireProtocol.Json);
+            request.Content = JsonContent.Create(new ScoreReport(score), WireJson.Default.ScoreReport);
             return request;
         }, response => Task.FromResult(response.IsSuccessStatusCode), false, onReported);
     }
@@ -283,14 +285,22 @@ public sealed class HttpGameService : IGameService, IDisposable
         if (!IsAuthenticated || LeaderboardScreen is not { } screen || !WireProtocol.IsValidResourceName(leaderboardId))
             return;
         Send(() => Get(BoardPath(leaderboardId) + "?top=" + LocalGameService.LeaderboardRows.ToString(CultureInfo.InvariantCulture), _token),
-            async response => response.IsSuccessStatusCode ? await ReadJson<LeaderboardAnswer>(response) : null, null, board =>
+            async response => response.IsSuccessStatusCode ? await ReadJson(response, WireJson.Default.LeaderboardAnswer) : null, null, board =>
             {
                 var entries = board?.Entries.Select(row => new LeaderboardEntry((int)row.Rank, row.Name, row.Name, row.Score)).ToList() ?? [];
                 screen.Show("Best scores", entries);
             });
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>How long disposing waits for a sign-out's revocation still on its way to the server.</summary>
+    public static readonly TimeSpan RevocationGrace = TimeSpan.FromSeconds(2);
+
+    public void Dispose()
+    {
+        // Disposing the client cancels what it is sending: a sign-out just before would leave its token valid.
+        Task.WhenAny(_revocation, Task.Delay(RevocationGrace)).Wait();
+        _http.Dispose();
+    }
 
     private void Ask(string? problem, AuthenticateHandler onCompleted)
     {
@@ -310,11 +320,11 @@ public sealed class HttpGameService : IGameService, IDisposable
             {
                 var request = new HttpRequestMessage(HttpMethod.Post, typed.CreateAccount ? "v1/accounts" : "v1/sessions")
                 {
-                    Content = JsonContent.Create(new Credentials(typed.Name, typed.Password), options: WireProtocol.Json),
+                    Content = JsonContent.Create(new Credentials(typed.Name, typed.Password), WireJson.Default.Credentials),
                 };
                 return request;
             }, async response => response.IsSuccessStatusCode
-                ? (await ReadJson<SessionAnswer>(response), (string?)null)
+                ? (await ReadJson(response, WireJson.Default.SessionAnswer), (string?)null)
                 : ((SessionAnswer?)null, await ProblemDetailOf(response)), ((SessionAnswer?)null, (string?)null), result =>
             {
                 if (result.Item1 is { } session)
@@ -439,8 +449,8 @@ public sealed class HttpGameService : IGameService, IDisposable
     /// <summary>The server's clock at its answer: the time a saved game is stamped with there.</summary>
     private static DateTime ServerTime(HttpResponseMessage response) => response.Headers.Date?.UtcDateTime ?? DateTime.UnixEpoch;
 
-    private static async Task<T?> ReadJson<T>(HttpResponseMessage response) where T : class =>
-        await response.Content.ReadFromJsonAsync<T>(WireProtocol.Json);
+    private static async Task<T?> ReadJson<T>(HttpResponseMessage response, JsonTypeInfo<T> type) where T : class =>
+        await response.Content.ReadFromJsonAsync(type);
 
     /// <summary>The sentence a refusal's problem body gives, for the sign-in panel.</summary>
     private static async Task<string> ProblemDetailOf(HttpResponseMessage response)

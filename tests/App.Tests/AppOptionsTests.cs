@@ -60,6 +60,8 @@ public sealed class AppOptionsTests
     [InlineData("--size", "-800x600")]
     [InlineData("--seed")]
     [InlineData("--seed", "x")]
+    [InlineData("--create-account")]
+    [InlineData("--create-account", "--exit-after")]
     [InlineData("--shot-after")]
     [InlineData("--shot-after", "-1")]
     [InlineData("--shot-after", "9999")]

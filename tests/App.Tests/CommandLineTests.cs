@@ -24,6 +24,7 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--data-folder" },
         new[] { "--autoplay", "1", "--screenshot", "FILE/below/shot.png" },
         new[] { "--screenshot", "/" },
+        new[] { "--create-account", "Rosa Parker" }, // no game server in the settings
     };
 
     [Theory]

@@ -282,7 +282,9 @@ public sealed class DesktopHabitsTests
         var keys = string.Join("\n", Enumerable.Range(0, SettingsBuilder.KeyList.Length).Select(i => game.Text($"{Settings}/Box/Key{i}")));
         foreach (var key in new[] { "Space", "A", "L", "S", "H or F1", "F11 or Alt+Enter", "Esc", "Enter" })
             Assert.Contains($">{key}<", keys);
-        Assert.StartsWith("Vandor Slots ", settings.Version.Text);
+        var printed = new StringWriter();
+        Assert.True(VersionOption.TryPrint(["--version"], "Vandor Slots", printed));
+        Assert.Equal(printed.ToString().Trim(), settings.Version.Text); // the line --version prints
         Assert.DoesNotContain("+", settings.Version.Text);
     }
 }

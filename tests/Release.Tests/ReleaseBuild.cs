@@ -42,12 +42,13 @@ public sealed partial class ReleaseBuild : IDisposable
 
     /// <summary>
     /// Runs a program with the test's environment, minus the MSBuild settings that <c>dotnet test</c> leaves in it,
-    /// with <paramref name="environment"/> on top (a null value removes the variable).
+    /// with <paramref name="environment"/> on top (a null value removes the variable) and <paramref name="input"/>
+    /// on its standard input.
     /// </summary>
     public static (int ExitCode, string Output) Run(string program, IEnumerable<string> arguments,
-        IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, string? workingDirectory = null)
+        IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, string? workingDirectory = null, string input = "")
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         if (workingDirectory is not null)
             start.WorkingDirectory = workingDirectory;
         foreach (var a in arguments)
@@ -62,6 +63,8 @@ public sealed partial class ReleaseBuild : IDisposable
                 start.Environment[name] = value;
         }
         using var process = Process.Start(start)!;
+        process.StandardInput.Write(input);
+        process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))

@@ -1,8 +1,13 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 using Vandor.Engine.Tests;
+using Vandor.Server;
 
 namespace Vandor.Release.Tests;
 
@@ -131,6 +136,41 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
             int.Parse(played.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(played.Groups[2].Value, CultureInfo.InvariantCulture) + 10);
     }
 
+    [Fact]
+    public async Task The_unpacked_trimmed_game_reads_its_settings_creates_an_account_on_a_real_server_and_signs_in_again_from_its_preferences()
+    {
+        using var folder = new TempFolder();
+        var unpacked = Unpack("VandorSlots", folder.Path);
+        var data = Directory.CreateDirectory(Path.Combine(folder.Path, "data")).FullName;
+        var options = new ServerOptions([new Uri("http://127.0.0.1:0")], Path.Combine(folder.Path, "server"), null, null, null, false);
+        await using var store = await GameServer.OpenStoreAsync(options, CancellationToken.None);
+        await using var server = GameServer.Build(options, store, logging: log => log.ClearProviders());
+        await server.StartAsync();
+        var address = GameServer.ListeningAddresses(server)[0];
+        // The shipped settings, pointed at the server on loopback (and at no time server: no network here).
+        var settingsFile = Path.Combine(unpacked, "appsettings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(settingsFile))!.AsObject();
+        settings["GameServiceUrl"] = address;
+        settings["NtpHost"] = "";
+        File.WriteAllText(settingsFile, settings.ToJsonString());
+        const string Password = "Montgomery 1955";
+        string[] play = ["--headless", "--autoplay", "1", "--exit-after", "--data-folder", data];
+
+        var (code, first) = RunWithoutSdk(Path.Combine(unpacked, "VandorSlots"), window: false, ["--create-account", "Rosa Parker", .. play], folder.Path, Password + "\n");
+
+        Assert.True(code == 0, $"exit {code}: {first}");
+        Assert.DoesNotContain("Setting", first);
+        Assert.Contains("created the account Rosa Parker", first);
+        using var http = new HttpClient { BaseAddress = new Uri(address) };
+        using var signIn = await http.PostAsync("v1/sessions", new StringContent($$"""{"name":"Rosa Parker","password":"{{Password}}"}""", Encoding.UTF8, "application/json"));
+        Assert.True(signIn.IsSuccessStatusCode, $"the server does not know the account the game created: {(int)signIn.StatusCode}");
+
+        // The next start signs in with the token its preferences kept: no password asked.
+        var (code2, second) = RunWithoutSdk(Path.Combine(unpacked, "VandorSlots"), window: false, play, folder.Path);
+        Assert.True(code2 == 0, $"second start exit {code2}: {second}");
+        Assert.Contains("signed in as Rosa Parker", second);
+    }
+
     [XpropFact]
     public void The_game_window_shows_the_games_title_and_the_shipped_icon_to_the_window_system()
     {
@@ -240,13 +280,13 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
     /// Runs an unpacked program as a player's machine would: no SDK on PATH (an empty folder instead), no
     /// DOTNET_ROOT, in a folder of its own; under xvfb-run for a <paramref name="window"/>.
     /// </summary>
-    private static (int ExitCode, string Output) RunWithoutSdk(string program, bool window, string[] arguments, string workingDirectory)
+    private static (int ExitCode, string Output) RunWithoutSdk(string program, bool window, string[] arguments, string workingDirectory, string input = "")
     {
         var empty = Directory.CreateDirectory(Path.Combine(workingDirectory, "empty-path")).FullName;
         string[] withoutSdk = ["-u", "DOTNET_ROOT", "-u", "DOTNET_ROOT_X64", $"PATH={empty}", program, .. arguments];
         return window
             ? Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "env", .. withoutSdk], TimeSpan.FromMinutes(3))
-            : ReleaseBuild.Run("env", withoutSdk, workingDirectory: workingDirectory);
+            : ReleaseBuild.Run("env", withoutSdk, workingDirectory: workingDirectory, input: input);
     }
 
     private static string? OnPath(string program) =>

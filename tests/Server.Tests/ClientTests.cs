@@ -54,6 +54,21 @@ public sealed class ClientTests
         Assert.Equal("", stale.Tokens.Token);
     }
 
+    [Fact]
+    public async Task A_sign_out_just_before_the_client_is_disposed_still_revokes_the_token()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        string token;
+        using (var game = new GameClient(server.BaseAddress))
+        {
+            game.SignIn("Grace", "compiler-1952", create: true);
+            token = game.Tokens.Token;
+            game.Service.SignOut(); // and the game ends at once
+        }
+
+        Assert.Equal(HttpStatusCode.Unauthorized, await Me(server, token));
+    }
+
     [Theory]
     [InlineData("Ada", "short", true, "A password has 8 to 128 characters.")]
     [InlineData("Ad", "long-enough", true, "A player name has 3 to 32 characters.")]
