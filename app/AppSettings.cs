@@ -50,6 +50,15 @@ public sealed record AppSettings(string NtpHost, string LeaderboardId, string Ad
         }
     }
 
+    /// <summary>The environment variable that names another network time server; empty: the device clock alone.</summary>
+    public const string NtpHostVariable = "VANDOR_NTP_HOST";
+
+    /// <summary>
+    /// These settings with the time server named by <see cref="NtpHostVariable"/> when it is set (for a machine
+    /// behind a firewall, or a test that must not leave the machine); <paramref name="value"/> is its value.
+    /// </summary>
+    public AppSettings WithNtpHostFrom(string? value) => value is null ? this : this with { NtpHost = value.Trim() };
+
     /// <summary>The settings file beside the running program.</summary>
     public static string DefaultPath() => Path.Combine(AppContext.BaseDirectory, FileName);
 

@@ -47,7 +47,8 @@ internal static class GameApp
             errors.WriteLine($"The game's assets folder (with {AssetsFolder.MarkerFile}) was not found beside the program or above the working folder.");
             return ExitNoAssets;
         }
-        var settings = AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine);
+        var settings = AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine)
+            .WithNtpHostFrom(Environment.GetEnvironmentVariable(AppSettings.NtpHostVariable));
         SignInRequest? account = null;
         if (options.CreateAccount is { } name)
         {

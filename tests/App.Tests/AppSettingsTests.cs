@@ -32,6 +32,17 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "pool.ntp.org")]
+    [InlineData("", "")]
+    [InlineData(" time.lan ", "time.lan")]
+    public void The_environment_can_name_another_time_server_or_none(string? variable, string host)
+    {
+        var settings = AppSettings.Load(AppSettings.DefaultPath(), _warnings.Add).WithNtpHostFrom(variable);
+
+        Assert.Equal((host, host.Length > 0), (settings.NtpHost, settings.HasNtpHost));
+    }
+
+    [Theory]
     [InlineData("\"http://127.0.0.1:5080\"", "http://127.0.0.1:5080/", 0)]
     [InlineData("\" https://games.example.com/ \"", "https://games.example.com/", 0)]
     [InlineData("\"\"", null, 0)]

@@ -51,6 +51,8 @@ internal static class GameProcess
         start.ArgumentList.Add(dll);
         foreach (var a in arguments)
             start.ArgumentList.Add(a);
+        // A game started by a test asks no network time server: tests never leave the machine.
+        start.Environment[AppSettings.NtpHostVariable] = "";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

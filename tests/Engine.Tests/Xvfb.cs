@@ -41,6 +41,8 @@ internal static class Xvfb
             else
                 start.ArgumentList.Add(a);
         }
+        // A game started by a test asks no network time server: tests never leave the machine.
+        start.Environment["VANDOR_NTP_HOST"] = "";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
         using var process = Process.Start(start)!;

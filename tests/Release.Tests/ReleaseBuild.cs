@@ -55,6 +55,8 @@ public sealed partial class ReleaseBuild : IDisposable
             start.ArgumentList.Add(a);
         foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(name);
+        // A game started by a test asks no network time server: tests never leave the machine.
+        start.Environment["VANDOR_NTP_HOST"] = "";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)
