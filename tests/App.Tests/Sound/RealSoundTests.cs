@@ -31,7 +31,8 @@ public sealed class RealSoundTests : IDisposable
     {
         using var quiet = QuietMachine.Hold(TimeSpan.FromMinutes(10));
         var clips = Clips();
-        var heard = RecordRun(["--autoplay", "2"]);
+        // Seeded draws that win nothing: a win's coin sound would start over the last reel's stop.
+        var heard = RecordRun(["--autoplay", "2", "--seed", "1"]);
         var finder = new ClipFinder(heard, NullSink.Rate);
 
         // The last spin's coin: the first one may fall in the moment the sound device is still starting.
@@ -52,7 +53,7 @@ public sealed class RealSoundTests : IDisposable
 
         // Quick spin: the last reel's stop at most 40 % of the normal time after the coin. Its lever starts while the
         // coin still sounds, so the coin matches less closely; five spins, since the first may be lost as the device starts.
-        var quick = new ClipFinder(RecordRun(["--autoplay", "5", "--quick-spin"], folder: "quick"), NullSink.Rate);
+        var quick = new ClipFinder(RecordRun(["--autoplay", "5", "--quick-spin", "--seed", "1"], folder: "quick"), NullSink.Rate);
         var quickCoins = quick.FindAll(clips.InsertCoin, minScore: 0.5, apart: 0.8);
         Assert.True(quickCoins.Count >= 1, "no insert-coin sound in the quick run");
         var quickStart = quickCoins[^1].Time;
@@ -64,7 +65,7 @@ public sealed class RealSoundTests : IDisposable
         var prefs = new FilePreferences(Path.Combine(_work, "muted"));
         prefs.SetInt(GameManager.MutePreference, 1);
         prefs.Save();
-        var muted = RecordRun(["--autoplay", "1"], folder: "muted");
+        var muted = RecordRun(["--autoplay", "1", "--seed", "1"], folder: "muted");
         Assert.True(muted.Length > NullSink.Rate, "the muted run was not recorded");
         Assert.True(ClipFinder.Peak(muted) < 0.001f, $"a muted game played sound (peak {ClipFinder.Peak(muted):0.0000})");
     }
