@@ -73,7 +73,8 @@ public sealed class HelpScreen : Component
             if (Symbols is not null)
                 icon.Sprite = Symbols[Slots!.CellOf(row.Symbol.Name)];
             name.Text = row.Symbol.Name + (row.Symbol.IsWild ? "  <color=#FFD24A>WILD</color>" : row.Symbol.IsScatter ? "  <color=#7FE0FF>SCATTER</color>  pays anywhere" : "");
-            pays.Text = string.Join("    ", row.Pays.OrderByDescending(p => p.Count).Select(p => $"<color=#FFD95A>{p.Count}×</color> {MultBtnController.FormatCost(p.Coins)}"));
+            pays.Text = string.Join("    ", row.Pays.OrderByDescending(p => p.Count).Select(p => $"<color=#FFD95A>{p.Count}×</color> {MultBtnController.FormatCost(p.Coins)}"))
+                + (row.Symbol.IsScatter ? "    times the lines" : "");
         }
     }
 
