@@ -12,7 +12,6 @@ namespace Vandor.App;
 /// <c>--frames-report</c> prints the slowest frames when the run ends,
 /// <c>--open-shop</c> opens the multiplier shop after the spins (so the screenshot shows it),
 /// <c>--shop-end</c> opens it scrolled to its right end,
-
 /// <c>--open-help</c> opens the help and paytable screen after the spins,
 /// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
 /// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
