@@ -67,6 +67,7 @@ internal sealed class HelpBuilder(UiKit ui)
     {
         var page = ui.Stretched(name, content);
         var text = ui.Label("Text", page.Transform, Anchor.TopLeft, new Vector2(24, 20), new Vector2(1010, 380), "", 20, TextAlignment.TopLeft, Palette.Cream);
+        text.WordWrap = true;
         assign(text);
         return page;
     }

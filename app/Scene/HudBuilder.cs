@@ -79,7 +79,7 @@ internal sealed class HudBuilder(UiKit ui)
 
         Caption(panel, "SPINS", 100);
         var spins = ui.Label("SpinsText", panel, Anchor.Top, new Vector2(0, 124), new Vector2(136, 30), "0", 26, TextAlignment.Center, Palette.Cream);
-        var hint = ui.Label("SpinHintText", panel, Anchor.Top, new Vector2(0, 154), new Vector2(146, 20), "", 13, TextAlignment.Center, Palette.Gold);
+        var hint = ui.Label("SpinHintText", panel, Anchor.Top, new Vector2(0, 154), new Vector2(146, 22), "", 15, TextAlignment.Center, Palette.Gold);
         hint.ShrinkToFit = true;
         hint.MinimumFontSize = 9;
 
@@ -91,7 +91,7 @@ internal sealed class HudBuilder(UiKit ui)
         var progress = ui.Picture(bar, null, Palette.Progress);
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
-        var exp = ui.Label("LevelExpText", panel, Anchor.Top, new Vector2(0, 267), new Vector2(140, 18), "", 13, TextAlignment.Center, Palette.Cream);
+        var exp = ui.Label("LevelExpText", panel, Anchor.Top, new Vector2(0, 267), new Vector2(140, 20), "", 15, TextAlignment.Center, Palette.Cream);
         exp.ShrinkToFit = true;
         exp.MinimumFontSize = 9;
 

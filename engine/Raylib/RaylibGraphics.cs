@@ -48,7 +48,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         if (path is null)
             return;
-        var codepoints = GameCodepoints();
+        var codepoints = FontCharacters.Codepoints();
         var font = LoadFontEx(path, (int)FontBaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0)
             return;
@@ -225,15 +225,5 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         buffer[length] = 0;
         fixed (byte* p = buffer)
             action((sbyte*)p);
-    }
-
-    private static int[] GameCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-            list.Add(c);
-        foreach (var c in "×…•€£¥–—‘’“”°±·éèêàâäöüßñçÉÖÜ✓★♪→")
-            list.Add(c);
-        return [.. list];
     }
 }

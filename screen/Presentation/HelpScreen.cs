@@ -72,8 +72,9 @@ public sealed class HelpScreen : Component
             var row = rows[i];
             if (Symbols is not null)
                 icon.Sprite = Symbols[Slots!.CellOf(row.Symbol.Name)];
-            name.Text = row.Symbol.Name + (row.Symbol.IsWild ? "  <color=#FFD24A>WILD</color>" : row.Symbol.IsScatter ? "  <color=#7FE0FF>SCATTER</color>  (pays anywhere, times the lines)" : "");
-            pays.Text = string.Join("    ", row.Pays.OrderByDescending(p => p.Count).Select(p => $"<color=#FFD95A>{p.Count}×</color> {MultBtnController.FormatCost(p.Coins)}"));
+            name.Text = row.Symbol.Name + (row.Symbol.IsWild ? "  <color=#FFD24A>WILD</color>" : row.Symbol.IsScatter ? "  <color=#7FE0FF>SCATTER</color>  pays anywhere" : "");
+            pays.Text = string.Join("    ", row.Pays.OrderByDescending(p => p.Count).Select(p => $"<color=#FFD95A>{p.Count}×</color> {MultBtnController.FormatCost(p.Coins)}"))
+                + (row.Symbol.IsScatter ? "    times the lines" : "");
         }
     }
 
@@ -82,11 +83,11 @@ public sealed class HelpScreen : Component
         var wild = help.Wild?.Name ?? "the wild";
         var scatter = help.Scatter?.Name ?? "the scatter";
         return
-            $"<b><color=#FFD95A>Lines</color></b>  Each spin stakes one spin per active line. A line pays its best combination of the same symbol on\n" +
-            "adjacent reels from the left; only the highest win on each line is paid. Pays above are per line, with your multipliers.\n\n" +
+            "<b><color=#FFD95A>Lines</color></b>  Each spin stakes one spin per active line. A line pays its best combination of the same symbol on " +
+            "adjacent reels from the left; only the highest win on each line is paid. The paytable's pays are per line, with your multipliers.\n\n" +
             $"<b><color=#FFD95A>Wild</color></b>  {wild} stands in for any symbol on a line (but not for {scatter}), and pays best on its own.\n\n" +
             $"<b><color=#FFD95A>Scatter</color></b>  {scatter} pays anywhere on the reels, {help.ScattersToTrigger} or more, times the lines staked.\n\n" +
-            $"<b><color=#FFD95A>Free spins</color></b>  Every scatter win gives {help.FreeSpinsPerTrigger} free spins. They cost nothing, keep your lines,\n" +
+            $"<b><color=#FFD95A>Free spins</color></b>  Every scatter win gives {help.FreeSpinsPerTrigger} free spins. They cost nothing, keep your lines, " +
             $"earn experience and pay every win {help.FreeSpinMultiplier}X (your free-spin multiplier). Free spins won during free spins add up.";
     }
 
@@ -95,11 +96,11 @@ public sealed class HelpScreen : Component
         var m = Manager!;
         var ic = CultureInfo.CurrentCulture;
         return
-            $"<b><color=#FFD95A>Levels</color></b>  Every spin earns 1 experience. Your level ({help.LevelMultiplier}) multiplies every win, raises the\n" +
-            $"spin ceiling by 100 and lengthens auto-spin (level + 2 spins). Level L needs 50 × L × (L − 1) experience.\n\n" +
-            "<b><color=#FFD95A>Shop</color></b>  Coins buy multipliers: per symbol, per count, for free spins and for all wins. Each step\n" +
+            $"<b><color=#FFD95A>Levels</color></b>  Every spin earns 1 experience. Your level ({help.LevelMultiplier}) multiplies every win, raises the " +
+            $"spin ceiling by 100 and lengthens auto-spin (level + 2 spins). Level L needs 50 × L × (L - 1) experience.\n\n" +
+            "<b><color=#FFD95A>Shop</color></b>  Coins buy multipliers: per symbol, per count, for free spins and for all wins. Each step " +
             "replaces the factor before it and the next one costs more. The paytable shows every factor bought.\n\n" +
-            $"<b><color=#FFD95A>Spins</color></b>  Spins come back by themselves: {GameState.SpinsPerDay.ToString("#,##0", ic)} a day (one every 17.28 s), also while you are away,\n" +
+            $"<b><color=#FFD95A>Spins</color></b>  Spins come back by themselves: {GameState.SpinsPerDay.ToString("#,##0", ic)} a day (one every 17.28 s), also while you are away, " +
             $"up to your ceiling of {m.MaxSpins.ToString("#,##0", ic)} (5,000 + 100 per level).\n\n" +
             $"<b><color=#FFD95A>Video</color></b>  Watch a video to the end for +{m.SpinsToAdd.ToString("#,##0", ic)} spins (never beyond the ceiling).";
     }

@@ -225,7 +225,7 @@ public sealed partial class WinPresenter
             new($"{spins} FREE SPINS", $"Every win pays {mult}X", null, 0, 2.2f) { Sparks = 60, Glow = new Color(0.5f, 0.85f, 1f, 0.9f) };
 
         public static Show FreeSpinsOver(decimal won) =>
-            new("FREE SPINS COMPLETE", "Total won", won, won > 0 ? 2f : 0, 1.8f) { Coins = won > 0 ? 50 : 0, Scale = 0.8f, Glow = new Color(0.5f, 0.85f, 1f, 0.9f) };
+            new("FREE SPINS COMPLETE", "Total won", won, won > 0 ? 2f : 0, 1.8f) { Coins = won > 0 ? 50 : 0, Scale = 0.7f, Glow = new Color(0.5f, 0.85f, 1f, 0.9f) };
 
         public static Show LevelUp(int level, int mult, Action then) =>
             new("LEVEL UP!", $"Level {level}: every win pays {mult}X", null, 0, 1.3f) { Sparks = 70, Then = then, Scale = 0.95f };

@@ -1,4 +1,6 @@
 using Vandor.Engine;
+using Vandor.Game;
+using Vandor.Screen;
 
 namespace Vandor.App.Tests;
 
@@ -189,4 +191,29 @@ public sealed class HudLayoutTests
     }
 
     private static string Path(GameObject go) => go.Transform.Parent is { } parent ? Path(parent.GameObject) + "/" + go.Name : go.Name;
+
+    [Fact]
+    public void Every_text_of_the_help_pages_and_the_celebrations_is_in_the_fonts_characters()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Parts.Overlay.HelpPanel.SetActive(true);
+        var help = game.Parts.Overlay.Help;
+        var texts = new List<string>();
+        for (var page = 0; page < help.Pages.Count; page++)
+        {
+            help.ShowPage(page);
+            game.Step();
+            texts.AddRange(Texts(game.Parts.Overlay.HelpPanel.Transform));
+        }
+        texts.AddRange(new[] { WinPresenter.Show.FreeSpinsWon(10, 3), WinPresenter.Show.FreeSpinsOver(5), WinPresenter.Show.LevelUp(2, 2, () => { }) }.SelectMany(s => new[] { s.Title, s.Subtitle }));
+        texts.Add(new AwaySummary(TimeSpan.FromHours(2), 400).Body);
+
+        Assert.Contains(texts, t => t.Contains("experience", StringComparison.Ordinal));
+        Assert.All(texts, t => Assert.True(t.All(FontCharacters.CanDraw), $"'{t}' has a character the font lacks"));
+    }
+
+    private static IEnumerable<string> Texts(Transform root) =>
+        (root.GameObject.ActiveInHierarchy && root.GameObject.GetComponent<UiText>() is { } text ? [text.PlainText] : Array.Empty<string>())
+            .Concat(root.Children.SelectMany(Texts));
 }
