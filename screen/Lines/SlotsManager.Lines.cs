@@ -170,7 +170,7 @@ public sealed partial class SlotsManager
 
     /// <summary>
     /// A box round the reels (not the label margins at the bank's ends) that takes clicks on the reels: they
-    /// hide the lines the player showed by tapping labels.
+    /// complete a running count-up and hide the lines the player showed by tapping labels.
     /// </summary>
     private void AddReelsHitArea(PayLineLayout layout)
     {
@@ -178,7 +178,14 @@ public sealed partial class SlotsManager
         var box = area.AddComponent<BoxCollider>();
         box.Size = new Vector3(2 * ReelRadius, layout.TotalLength - (2 * layout.Margin), 2 * ReelRadius);
         box.IsTrigger = true;
-        area.AddComponent<PointerDownTrigger>().PointerDown += _ => HideTappedLines();
+        area.AddComponent<PointerDownTrigger>().PointerDown += _ => OnReelsClicked();
+    }
+
+    private void OnReelsClicked()
+    {
+        if (Presenter is { CanSkip: true } presenter)
+            presenter.Skip();
+        HideTappedLines();
     }
 
     // A partial cylinder just outside the reels over the window rows: band k of the picture on segment k.

@@ -63,6 +63,31 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void A_small_win_counts_up_without_a_celebration_and_a_click_on_the_reels_completes_it()
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        var presenter = f.Scene.Presenter;
+        presenter.Tiers = new WinTiers(1000m, 2000m, 3000m); // the line of eggs is a small win here
+        f.Script(EggsLine);
+        f.Slots.Spin();
+        f.RunUntilReelsRest();
+        f.Step(10);
+        var won = f.Manager.GameState.Coins;
+
+        Assert.Null(presenter.Current);
+        Assert.True(presenter.WinCount.IsCounting);
+        Assert.True(presenter.WinCount.Value < won);
+
+        f.Engine.Input.Click(new System.Numerics.Vector2(640, 360));
+        f.Step(3);
+
+        Assert.False(presenter.WinCount.IsCounting);
+        Assert.Equal(won, presenter.WinCount.Value);
+        Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), f.Slots.CashText!.Text);
+    }
+
+    [Fact]
     public void An_auto_series_waits_for_a_celebration_and_a_free_spin_round_ends_with_its_summary()
     {
         using var f = new SlotSceneFixture();
