@@ -54,6 +54,14 @@ public sealed class Options
 
     public bool Has(string name) => _values.ContainsKey(name);
 
+    /// <summary>Whether a switch is on. A switch takes no value: "--json no" is refused rather than read as on.</summary>
+    public bool Flag(string name)
+    {
+        if (!_values.TryGetValue(name, out var v))
+            return false;
+        return v == null ? true : throw new UsageException($"--{name} is a switch and takes no value, not '{v}'.");
+    }
+
     public string Get(string name, string fallback) => Value(name) ?? fallback;
 
     /// <summary>A whole number within [min, max]; the fallback when the option is absent.</summary>
