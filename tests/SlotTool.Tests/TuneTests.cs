@@ -5,11 +5,11 @@ namespace ZanthSlotsLib.Tool.Tests;
 public class TuneTests
 {
     // Five reels of eight stops, every symbol on every reel; the scatter pays only for five, so free spins stay rare.
-    private const string SmallDescription =
+    internal const string SmallDescription =
         "Wild,W\nScatter,S\nStop,R1,R2,R3,R4,R5\n" +
         "0,A,B,A,B,A\n1,B,A,B,A,B\n2,A,A,W,A,A\n3,B,B,A,B,B\n4,W,A,B,A,W\n5,A,S,A,S,A\n6,S,B,S,B,S\n7,B,W,B,W,B\n";
 
-    private const string SmallTable = "LeftAligned,1\r\nCount,2,3,4,5\r\nA,0,2,5,10\r\nB,0,2,6,12\r\nW,1,10,20,50\r\nS,0,0,0,5\r\n";
+    internal const string SmallTable = "LeftAligned,1\r\nCount,2,3,4,5\r\nA,0,2,5,10\r\nB,0,2,6,12\r\nW,1,10,20,50\r\nS,0,0,0,5\r\n";
 
     // The same machine with its columns from the highest count down and pays that stay level over counts.
     private const string DescendingTable = "LeftAligned,1\nCount,5,4,3,2\nA,10,10,10,0\nB,12,12,12,0\nW,50,20,20,1\nS,5,0,0,0\n";
