@@ -171,12 +171,14 @@ public class ProgressTests
     }
 
     [Fact]
-    public void A_run_gives_the_same_report_on_one_and_on_every_thread()
+    public void A_run_gives_the_same_report_on_one_two_and_every_thread()
     {
         var run = Run(new ProgressSettings(Days: 3, HoursPerDay: 1, Lines: 20, PurchaseStrategy.BestValue, SecondsPerSpin: 4));
         var one = run.Run(players: 24, seed: 8, threads: 1);
+        var two = run.Run(players: 24, seed: 8, threads: 2);
         var all = run.Run(players: 24, seed: 8, threads: Environment.ProcessorCount);
 
+        Assert.Equal(one.ByDay, two.ByDay);
         Assert.Equal(one.ByDay, all.ByDay);
         Assert.True(one.ByDay[^1].Level.P10 < one.ByDay[^1].Level.P90 || one.ByDay[^1].Coins.P10 < one.ByDay[^1].Coins.P90);
     }
