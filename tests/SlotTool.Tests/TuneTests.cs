@@ -83,6 +83,21 @@ public class TuneTests
         Assert.Contains("Volatility index", outcome.Output);
     }
 
+    [Fact]
+    public void A_table_tuned_over_itself_when_out_names_it_still_shows_its_old_pays_beside_the_new()
+    {
+        using var folder = new TempFolder();
+        var machine = folder.File("m.csv", SmallDescription);
+        var table = folder.File("wc.csv", SmallTable);
+
+        var outcome = ToolProcess.Run(["tune", "--target", "0.8", "--machine", machine, "--table", table, "--out", table], folder.Root);
+
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.InRange(SlotMachine.Load(SmallDescription, File.ReadAllText(table)).GetPayoutRatio(), 0.7995m, 0.8005m);
+        // W's five of a kind paid 50 and pays less now.
+        Assert.Matches(@"50 → \d+", outcome.Output);
+    }
+
     private static (string Description, string Table) Files(string machine) => machine switch
     {
         "shipped" => (Shipped.Description, Shipped.Table),

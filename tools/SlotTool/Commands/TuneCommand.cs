@@ -32,7 +32,9 @@ public sealed class TuneCommand : ICommand
 
         var clock = Stopwatch.StartNew();
         var description = File.ReadAllText(machinePath);
-        var tuner = new PayTableTuner(description, PayTableText.Parse(File.ReadAllText(tablePath)), sm, scaleScatter);
+        // Read once: with --out naming the input, the file holds the new pays by the time the old are shown.
+        var old = PayTableText.Parse(File.ReadAllText(tablePath));
+        var tuner = new PayTableTuner(description, old, sm, scaleScatter);
         var tuned = tuner.Tune(target, Tolerance);
         if (Math.Abs(tuned.Ratio - target) > Tolerance)
         {
@@ -45,7 +47,7 @@ public sealed class TuneCommand : ICommand
         OutputFile.Write(outPath, tuned.Text);
         var after = SlotMachine.Load(description, tuned.Text);
         var seconds = clock.Elapsed.TotalSeconds;
-        Show(AnsiConsole.Console, PayTableText.Parse(File.ReadAllText(tablePath)), tuned, Figures(sm, lines), Figures(after, lines), lines);
+        Show(AnsiConsole.Console, old, tuned, Figures(sm, lines), Figures(after, lines), lines);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Wrote {outPath} ({seconds:0.0} s)."));
         return 0;
     }
