@@ -20,6 +20,7 @@ public class CommandLineTests
         "show --table {folder}",
         "show --table /etc/passwd",
         "show --machine /no/such/file.csv",
+        "show --table /dev/zero",
         "analyze --lines 0",
         "analyze --lines 21",
         "analyze --plot {file}",
@@ -52,7 +53,8 @@ public class CommandLineTests
 
         var outcome = ToolProcess.Run(args, folder.Root);
 
-        Assert.NotEqual(0, outcome.ExitCode);
+        // 2 for a command line the tool refuses, 1 for a file it cannot use; never a crash.
+        Assert.InRange(outcome.ExitCode, 1, 2);
         var lines = outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, $"expected one line on stderr, got:\n{outcome.Error}");
         Assert.DoesNotContain("   at ", outcome.Error);

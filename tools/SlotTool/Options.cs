@@ -110,6 +110,9 @@ public sealed class Options
             throw new UsageException($"--{name}: '{path}' is a folder, not a file.");
         if (!File.Exists(path))
             throw new UsageException($"--{name}: no such file '{path}'.");
+        // A device or a pipe has no length: reading /dev/zero would never end, so only a file with bytes is read.
+        if (new FileInfo(path).Length == 0)
+            throw new UsageException($"--{name}: '{path}' is empty or not a plain file.");
         return path;
     }
 
