@@ -63,6 +63,25 @@ public class CommandLineTests
         Assert.Equal([file], Directory.GetFileSystemEntries(folder.Root));
     }
 
+    [Theory]
+    [InlineData("ratio")]
+    [InlineData("analyze")]
+    [InlineData("tune --target 0.9")]
+    [InlineData("run --spins 1000")]
+    [InlineData("progress --days 1")]
+    public void A_machine_the_exact_analysis_cannot_price_is_refused_in_words(string command)
+    {
+        // Buffalo Wings pays for five but stands on the fifth reel only.
+        using var folder = new TempFolder();
+        var machine = folder.File("m.csv", "Wild\nScatter\nStop,R1,R2,R3,R4,R5\n0,A,A,A,A,Buffalo Wings\n1,C,C,C,C,C\n2,C,C,C,C,C");
+        var table = folder.File("wc.csv", "L,1\nCount,5\nBuffalo Wings,50");
+
+        var outcome = ToolProcess.Run([.. command.Split(' '), "--machine", machine, "--table", table], folder.Root);
+
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Equal($"'{machine}' with '{table}' cannot be priced exactly: a symbol that wins on a line is missing from a reel.", outcome.Error.Trim());
+    }
+
     [Fact]
     public void An_unreachable_target_is_refused_with_the_reachable_range()
     {

@@ -185,6 +185,26 @@ public sealed class Options
         }
     }
 
+    public SlotMachine LoadPricedMachine() => LoadPricedMachine(MachinePath, TablePath);
+
+    /// <summary>
+    /// A machine that the exact analysis can price: it needs every symbol that can stand in a winning line on
+    /// every reel, and otherwise fails with no word of the machine; that becomes one line that says what is wrong.
+    /// </summary>
+    public static SlotMachine LoadPricedMachine(string machinePath, string tablePath)
+    {
+        var sm = LoadMachine(machinePath, tablePath);
+        try
+        {
+            sm.GetPayoutRatio();
+        }
+        catch (InvalidOperationException)
+        {
+            throw new UsageException($"'{machinePath}' with '{tablePath}' cannot be priced exactly: a symbol that wins on a line is missing from a reel.");
+        }
+        return sm;
+    }
+
     /// <summary>The incremental layer of a machine from a multiplier-cost file.</summary>
     public static IncrementalSlotMachine LoadLayer(SlotMachine sm, string costsPath, byte[] costs)
     {

@@ -20,7 +20,7 @@ public sealed class AnalyzeCommand : ICommand
         var lines = options.GetInt("lines", 20, 1, 20);
         var json = options.Flag("json");
         var plotFolder = options.OutputFolder("plot");
-        var sm = options.LoadMachine();
+        var sm = options.LoadPricedMachine();
         var builder = new MachineReportBuilder(sm, options.MachinePath, options.TablePath, lines);
         if (json)
         {

@@ -43,7 +43,7 @@ public sealed class ProgressCommand : ICommand
         var description = File.ReadAllText(machinePath);
         var table = File.ReadAllText(tablePath);
         var costs = File.ReadAllBytes(costsPath);
-        var sm = Options.LoadMachine(machinePath, tablePath);
+        var sm = Options.LoadPricedMachine(machinePath, tablePath);
         Options.LoadLayer(sm, costsPath, costs);
 
         var clock = Stopwatch.StartNew();

@@ -13,7 +13,7 @@ public sealed class RatioCommand : ICommand
     {
         options.Allow("machine", "table", "exhaustive");
         var exhaustive = options.Flag("exhaustive");
-        var sm = options.LoadMachine();
+        var sm = options.LoadPricedMachine();
         var clock = Stopwatch.StartNew();
         var fast = sm.GetPayoutRatio();
         Console.WriteLine($"Payout ratio: {fast} ({clock.ElapsedMilliseconds} ms)");

@@ -43,7 +43,7 @@ public sealed class RunCommand : ICommand
         var spins = options.GetLong("spins", 0, 1, MaxSpins);
         var lines = options.GetInt("lines", 20, 1, 20);
         var threads = options.Threads;
-        var sm = Options.LoadMachine(machinePath, tablePath);
+        var sm = Options.LoadPricedMachine(machinePath, tablePath);
         var parts = sm.GetPayoutRatioParts();
         if (sm.BonusSpins * parts.P >= 1)
             throw new UsageException($"Free spins never end on this machine (bonus spins × scatter wins per spin = {sm.BonusSpins * parts.P}).");

@@ -28,7 +28,7 @@ public sealed class TuneCommand : ICommand
         var outPath = options.OutputFile("out", Path.GetFileNameWithoutExtension(tablePath) + ".tuned.csv");
         if (!options.Has("out") && SamePath(outPath, tablePath))
             throw new UsageException($"The tuned table would replace the input '{tablePath}'; name the file with --out to do that.");
-        var sm = Options.LoadMachine(machinePath, tablePath);
+        var sm = Options.LoadPricedMachine(machinePath, tablePath);
 
         var clock = Stopwatch.StartNew();
         var description = File.ReadAllText(machinePath);
