@@ -15,13 +15,17 @@ public class CommandLineTests
         "run --spinz 5",
         "run --threads 0",
         "run --json",
+        "run --spins 10 --json yes",
         "show --machine {folder}",
         "show --table {folder}",
         "show --table /etc/passwd",
         "show --machine /no/such/file.csv",
+        "show --table /dev/zero",
         "analyze --lines 0",
         "analyze --lines 21",
         "analyze --plot {file}",
+        "analyze --json 0",
+        "ratio --exhaustive no",
         "runinc --costs {folder}",
         "runinc --costs {file}",
         "runinc --state {folder}",
@@ -30,10 +34,12 @@ public class CommandLineTests
         "tune",
         "tune --target abc",
         "tune --target 0.01",
+        "tune --target 0.95 --scale-scatter no",
         "progress --strategy greedy",
         "progress --players 0",
         "progress --days 99999999999",
         "progress --costs {folder}",
+        "progress --days 1 --json false",
         "no-such-command",
     };
 
@@ -47,13 +53,33 @@ public class CommandLineTests
 
         var outcome = ToolProcess.Run(args, folder.Root);
 
-        Assert.NotEqual(0, outcome.ExitCode);
+        // 2 for a command line the tool refuses, 1 for a file it cannot use; never a crash.
+        Assert.InRange(outcome.ExitCode, 1, 2);
         var lines = outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, $"expected one line on stderr, got:\n{outcome.Error}");
         Assert.DoesNotContain("   at ", outcome.Error);
         Assert.DoesNotContain("Exception", outcome.Error);
         // Nothing was written before the error: no half-made results in the working folder.
         Assert.Equal([file], Directory.GetFileSystemEntries(folder.Root));
+    }
+
+    [Theory]
+    [InlineData("ratio")]
+    [InlineData("analyze")]
+    [InlineData("tune --target 0.9")]
+    [InlineData("run --spins 1000")]
+    [InlineData("progress --days 1")]
+    public void A_machine_the_exact_analysis_cannot_price_is_refused_in_words(string command)
+    {
+        // Buffalo Wings pays for five but stands on the fifth reel only.
+        using var folder = new TempFolder();
+        var machine = folder.File("m.csv", "Wild\nScatter\nStop,R1,R2,R3,R4,R5\n0,A,A,A,A,Buffalo Wings\n1,C,C,C,C,C\n2,C,C,C,C,C");
+        var table = folder.File("wc.csv", "L,1\nCount,5\nBuffalo Wings,50");
+
+        var outcome = ToolProcess.Run([.. command.Split(' '), "--machine", machine, "--table", table], folder.Root);
+
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Equal($"'{machine}' with '{table}' cannot be priced exactly: a symbol that wins on a line is missing from a reel.", outcome.Error.Trim());
     }
 
     [Fact]

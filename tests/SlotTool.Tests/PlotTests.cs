@@ -34,6 +34,23 @@ public class PlotTests
     }
 
     [Fact]
+    public void A_figure_that_never_falls_below_zero_is_drawn_on_an_axis_from_zero()
+    {
+        // Nobody buys: every day's purchases are 0, which an axis centred on them would show from -1.
+        var settings = new ProgressSettings(Days: 2, HoursPerDay: 0.1, Lines: 20, PurchaseStrategy.None, SecondsPerSpin: 4);
+        var report = new ProgressRun(() => Shipped.Layer(), new ExpectedPayout(Shipped.Machine()), settings).Run(players: 3, seed: 1, threads: 1);
+
+        foreach (var figure in new Func<DaySummary, Band>[] { d => d.TotalPurchases, d => d.Coins, d => d.Level })
+        {
+            var plot = ProgressPlots.Banded(report, figure, "title", "label");
+            plot.GetImageBytes(PlotFiles.Width, PlotFiles.Height, ScottPlot.ImageFormat.Png);
+            var limits = plot.Axes.GetLimits();
+            Assert.Equal(0, limits.Bottom);
+            Assert.True(limits.Top >= (double)report.ByDay.Max(d => figure(d).P90), $"top {limits.Top}");
+        }
+    }
+
+    [Fact]
     public void The_tool_writes_the_plots_into_the_folder_it_is_given()
     {
         using var folder = new TempFolder();

@@ -135,13 +135,66 @@ public class ProgressTests
     }
 
     [Fact]
-    public void A_run_gives_the_same_report_on_one_and_on_every_thread()
+    public void The_expected_payout_of_bought_factors_is_the_layers_pay_of_every_window_once()
+    {
+        // The small machine of eight stops a reel: 32,768 windows, each drawn once through the layer.
+        var sm = SlotMachine.Load(TuneTests.SmallDescription, TuneTests.SmallTable);
+        var ism = IncrementalSlotMachine.Load(sm, TestRunIncTests.CostFile(sm, null));
+        sm.ActiveLineCnt = 20;
+        var start = ism.GetState();
+        var symbols = new OrderedDictionary<int, int>(start.SymMult)
+        {
+            [sm.Symbols.IndexOf(sm.Get("A"))] = 7,
+            [sm.Symbols.IndexOf(sm.Get("W"))] = 2,
+            [sm.Symbols.IndexOf(sm.Get("S"))] = 3,
+        };
+        var counts = new OrderedDictionary<int, int>(start.SymCntMult) { [3] = 2, [5] = 4 };
+        var factors = new IsmState(start.SymNames, symbols, counts, bonusMult: 10, allMult: 2, exp: 0m);
+        ism.SetState(factors);
+
+        var stops = sm.Reels[0].Stops.Count;
+        var windows = (int)Math.Pow(stops, sm.Reels.Count);
+        var window = new WindowByWindow(stops, sm.Reels.Count);
+        var won = 0m;
+        for (var w = 0; w < windows; w++)
+        {
+            var dr = sm.Draw(window);
+            // A window drawn as a free spin pays the bonus factor on top; the base game's pay is without it.
+            won += dr.HasBonusMultiplier ? ism.Payout(dr) / factors.BonusMult : ism.Payout(dr);
+        }
+        var parts = sm.GetPayoutRatioParts();
+        var exact = won / windows / 20 * (1 + (parts.P * parts.E * factors.BonusMult));
+
+        var expected = new ExpectedPayout(sm);
+        Assert.Equal((double)exact, (double)expected.PerUnitStaked(factors), 1e-15);
+        Assert.Equal((double)(exact / expected.PayoutRatio), (double)expected.Multiplier(factors, ism.LevelMult), 1e-15);
+    }
+
+    [Fact]
+    public void A_run_gives_the_same_report_on_one_two_and_every_thread()
     {
         var run = Run(new ProgressSettings(Days: 3, HoursPerDay: 1, Lines: 20, PurchaseStrategy.BestValue, SecondsPerSpin: 4));
         var one = run.Run(players: 24, seed: 8, threads: 1);
+        var two = run.Run(players: 24, seed: 8, threads: 2);
         var all = run.Run(players: 24, seed: 8, threads: Environment.ProcessorCount);
 
+        Assert.Equal(one.ByDay, two.ByDay);
         Assert.Equal(one.ByDay, all.ByDay);
         Assert.True(one.ByDay[^1].Level.P10 < one.ByDay[^1].Level.P90 || one.ByDay[^1].Coins.P10 < one.ByDay[^1].Coins.P90);
+    }
+}
+
+/// <summary>A generator that walks every window once: draw k shows stop (k / stops^reel) mod stops on each reel.</summary>
+internal sealed class WindowByWindow(int stops, int reels) : Random
+{
+    private long _draw;
+    private int _reel;
+
+    public override double NextDouble()
+    {
+        var stop = _draw / (long)Math.Pow(stops, _reel) % stops;
+        if (++_reel == reels)
+            (_reel, _draw) = (0, _draw + 1);
+        return (stop + 0.5) / stops;
     }
 }

@@ -59,16 +59,18 @@ public class SpinSimulationTests
         Assert.InRange(result.StandardError * Math.Sqrt(result.PaidSpins) / spread, 0.97, 1.03);
     }
 
-    [Fact]
-    public void Json_results_of_two_runs_with_other_thread_counts_are_the_same_bytes()
+    [Theory]
+    [InlineData("run --spins 250000 --seed 11 --json", "\"standardErrorsFromExact\"")]
+    [InlineData("progress --players 30 --days 2 --strategy best-value --seed 11 --json", "\"multiplier\"")]
+    public void Json_results_of_two_runs_with_other_thread_counts_are_the_same_bytes(string commandLine, string figure)
     {
-        string[] args = ["run", "--spins", "250000", "--seed", "11", "--json"];
+        var args = commandLine.Split(' ');
         var one = ToolProcess.Run([.. args, "--threads", "1"]);
         var three = ToolProcess.Run([.. args, "--threads", "3"]);
 
         Assert.Equal(0, one.ExitCode);
         Assert.Equal(one.Output, three.Output);
-        Assert.Contains("\"standardErrorsFromExact\"", one.Output);
+        Assert.Contains(figure, one.Output);
         Assert.DoesNotContain("thread", one.Output, StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -45,7 +45,7 @@ public class TestRunIncTests
     }
 
     // A cost file with at most one symbol step and every other table empty.
-    private static byte[] CostFile(SlotMachine sm, (int Symbol, int Factor, decimal Cost)? step)
+    internal static byte[] CostFile(SlotMachine sm, (int Symbol, int Factor, decimal Cost)? step)
     {
         using var stream = new MemoryStream();
         using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))

@@ -5,11 +5,14 @@ namespace ZanthSlotsLib.Tool.Tests;
 public class TuneTests
 {
     // Five reels of eight stops, every symbol on every reel; the scatter pays only for five, so free spins stay rare.
-    private const string SmallDescription =
+    internal const string SmallDescription =
         "Wild,W\nScatter,S\nStop,R1,R2,R3,R4,R5\n" +
         "0,A,B,A,B,A\n1,B,A,B,A,B\n2,A,A,W,A,A\n3,B,B,A,B,B\n4,W,A,B,A,W\n5,A,S,A,S,A\n6,S,B,S,B,S\n7,B,W,B,W,B\n";
 
-    private const string SmallTable = "LeftAligned,1\r\nCount,2,3,4,5\r\nA,0,2,5,10\r\nB,0,2,6,12\r\nW,1,10,20,50\r\nS,0,0,0,5\r\n";
+    internal const string SmallTable = "LeftAligned,1\r\nCount,2,3,4,5\r\nA,0,2,5,10\r\nB,0,2,6,12\r\nW,1,10,20,50\r\nS,0,0,0,5\r\n";
+
+    // The same machine with its columns from the highest count down and pays that stay level over counts.
+    private const string DescendingTable = "LeftAligned,1\nCount,5,4,3,2\nA,10,10,10,0\nB,12,12,12,0\nW,50,20,20,1\nS,5,0,0,0\n";
 
     public static TheoryData<string, decimal, bool> Targets => new()
     {
@@ -22,13 +25,17 @@ public class TuneTests
         { "small", 0.90m, false },
         { "small", 1.50m, false },
         { "small", 0.97m, true },
+        { "descending", 0.90m, false },
+        { "descending", 1.00m, false },
+        { "descending", 1.50m, false },
+        { "descending", 2.90m, false },
     };
 
     [Theory]
     [MemberData(nameof(Targets))]
     public void The_tuned_table_lands_within_the_tolerance_and_keeps_its_shape(string machine, decimal target, bool scaleScatter)
     {
-        var (description, table) = machine == "shipped" ? (Shipped.Description, Shipped.Table) : (SmallDescription, SmallTable);
+        var (description, table) = Files(machine);
         var original = SlotMachine.Load(description, table);
 
         var tuned = new PayTableTuner(description, PayTableText.Parse(table), original, scaleScatter).Tune(target, TuneCommand.Tolerance);
@@ -37,6 +44,9 @@ public class TuneTests
         var ratio = SlotMachine.Load(description, tuned.Text).GetPayoutRatio();
         Assert.InRange(ratio, target - TuneCommand.Tolerance, target + TuneCommand.Tolerance);
         Assert.Equal(ratio, tuned.Ratio);
+        // On the small machines the straightforward reference, every symbol sequence priced one by one, agrees.
+        if (machine != "shipped")
+            Assert.Equal(ratio, SlotMachine.Load(description, tuned.Text).GetPayoutRatioExhaustive());
         AssertShapeKept(original, PayTableText.Parse(table), PayTableText.Parse(tuned.Text), scaleScatter);
     }
 
@@ -46,7 +56,7 @@ public class TuneTests
     [InlineData("small", 0.001)]
     public void A_target_below_the_smallest_table_of_the_shape_is_refused_with_the_range(string machine, decimal target)
     {
-        var (description, table) = machine == "shipped" ? (Shipped.Description, Shipped.Table) : (SmallDescription, SmallTable);
+        var (description, table) = Files(machine);
         var tuner = new PayTableTuner(description, PayTableText.Parse(table), SlotMachine.Load(description, table), scaleScatter: false);
 
         Assert.True(Math.Abs(tuner.Tune(target, TuneCommand.Tolerance).Ratio - target) > TuneCommand.Tolerance);
@@ -73,6 +83,28 @@ public class TuneTests
         Assert.Contains("Volatility index", outcome.Output);
     }
 
+    [Fact]
+    public void A_table_tuned_over_itself_when_out_names_it_still_shows_its_old_pays_beside_the_new()
+    {
+        using var folder = new TempFolder();
+        var machine = folder.File("m.csv", SmallDescription);
+        var table = folder.File("wc.csv", SmallTable);
+
+        var outcome = ToolProcess.Run(["tune", "--target", "0.8", "--machine", machine, "--table", table, "--out", table], folder.Root);
+
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.InRange(SlotMachine.Load(SmallDescription, File.ReadAllText(table)).GetPayoutRatio(), 0.7995m, 0.8005m);
+        // W's five of a kind paid 50 and pays less now.
+        Assert.Matches(@"50 → \d+", outcome.Output);
+    }
+
+    private static (string Description, string Table) Files(string machine) => machine switch
+    {
+        "shipped" => (Shipped.Description, Shipped.Table),
+        "descending" => (SmallDescription, DescendingTable),
+        _ => (SmallDescription, SmallTable),
+    };
+
     // The rules of a tuned table, checked cell by cell against the table it came from.
     private static void AssertShapeKept(SlotMachine sm, PayTableText before, PayTableText after, bool scaleScatter)
     {
@@ -87,8 +119,14 @@ public class TuneTests
             {
                 Assert.Equal(old[c] == 0m, now[c] == 0m);
                 Assert.True(now[c].Scale <= old[c].Scale && now[c] >= 0m, $"{before.Rows[r].Name} {before.Counts[c]}: {now[c]}");
-                if (c > 0 && old[c - 1] > 0m && old[c - 1] <= old[c])
-                    Assert.True(now[c - 1] <= now[c], $"{before.Rows[r].Name} falls from {now[c - 1]} to {now[c]}");
+            }
+            // Along the counts, whatever the order of the columns: a pay that did not fall never does.
+            var byCount = Enumerable.Range(0, old.Length).Where(c => old[c] > 0m).OrderBy(c => before.Counts[c]).ToList();
+            for (var i = 1; i < byCount.Count; i++)
+            {
+                var (lower, higher) = (byCount[i - 1], byCount[i]);
+                if (old[lower] <= old[higher])
+                    Assert.True(now[lower] <= now[higher], $"{before.Rows[r].Name} falls from {now[lower]} to {now[higher]}");
             }
         }
         // In each column, among the rows of one kind, the order of value is kept and equal pays stay equal.

@@ -54,6 +54,14 @@ public sealed class Options
 
     public bool Has(string name) => _values.ContainsKey(name);
 
+    /// <summary>Whether a switch is on. A switch takes no value: "--json no" is refused rather than read as on.</summary>
+    public bool Flag(string name)
+    {
+        if (!_values.TryGetValue(name, out var v))
+            return false;
+        return v == null ? true : throw new UsageException($"--{name} is a switch and takes no value, not '{v}'.");
+    }
+
     public string Get(string name, string fallback) => Value(name) ?? fallback;
 
     /// <summary>A whole number within [min, max]; the fallback when the option is absent.</summary>
@@ -102,6 +110,9 @@ public sealed class Options
             throw new UsageException($"--{name}: '{path}' is a folder, not a file.");
         if (!File.Exists(path))
             throw new UsageException($"--{name}: no such file '{path}'.");
+        // A device or a pipe has no length: reading /dev/zero would never end, so only a file with bytes is read.
+        if (new FileInfo(path).Length == 0)
+            throw new UsageException($"--{name}: '{path}' is empty or not a plain file.");
         return path;
     }
 
@@ -172,6 +183,26 @@ public sealed class Options
         {
             throw new UsageException($"'{machinePath}' with '{tablePath}' is not a machine: {e.Message}");
         }
+    }
+
+    public SlotMachine LoadPricedMachine() => LoadPricedMachine(MachinePath, TablePath);
+
+    /// <summary>
+    /// A machine that the exact analysis can price: it needs every symbol that can stand in a winning line on
+    /// every reel, and otherwise fails with no word of the machine; that becomes one line that says what is wrong.
+    /// </summary>
+    public static SlotMachine LoadPricedMachine(string machinePath, string tablePath)
+    {
+        var sm = LoadMachine(machinePath, tablePath);
+        try
+        {
+            sm.GetPayoutRatio();
+        }
+        catch (InvalidOperationException)
+        {
+            throw new UsageException($"'{machinePath}' with '{tablePath}' cannot be priced exactly: a symbol that wins on a line is missing from a reel.");
+        }
+        return sm;
     }
 
     /// <summary>The incremental layer of a machine from a multiplier-cost file.</summary>

@@ -18,10 +18,11 @@ public sealed class AnalyzeCommand : ICommand
     {
         options.Allow("machine", "table", "lines", "json", "plot");
         var lines = options.GetInt("lines", 20, 1, 20);
+        var json = options.Flag("json");
         var plotFolder = options.OutputFolder("plot");
-        var sm = options.LoadMachine();
+        var sm = options.LoadPricedMachine();
         var builder = new MachineReportBuilder(sm, options.MachinePath, options.TablePath, lines);
-        if (options.Has("json"))
+        if (json)
         {
             var built = builder.Build();
             if (plotFolder != null)

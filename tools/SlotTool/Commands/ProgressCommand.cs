@@ -35,6 +35,7 @@ public sealed class ProgressCommand : ICommand
         var players = options.GetInt("players", 1, 1, 1_000_000);
         var seed = options.Seed;
         var threads = options.Threads;
+        var json = options.Flag("json");
         var plotFolder = options.OutputFolder("plot");
         var machinePath = options.MachinePath;
         var tablePath = options.TablePath;
@@ -42,7 +43,7 @@ public sealed class ProgressCommand : ICommand
         var description = File.ReadAllText(machinePath);
         var table = File.ReadAllText(tablePath);
         var costs = File.ReadAllBytes(costsPath);
-        var sm = Options.LoadMachine(machinePath, tablePath);
+        var sm = Options.LoadPricedMachine(machinePath, tablePath);
         Options.LoadLayer(sm, costsPath, costs);
 
         var clock = Stopwatch.StartNew();
@@ -51,7 +52,7 @@ public sealed class ProgressCommand : ICommand
         var elapsed = clock.Elapsed;
         if (plotFolder != null)
             ProgressPlots.Write(report, plotFolder);
-        if (options.Has("json"))
+        if (json)
         {
             Console.WriteLine(JsonSerializer.Serialize(report, RunCommand.Json));
             return 0;

@@ -12,11 +12,12 @@ public sealed class RatioCommand : ICommand
     public int Run(Options options)
     {
         options.Allow("machine", "table", "exhaustive");
-        var sm = options.LoadMachine();
+        var exhaustive = options.Flag("exhaustive");
+        var sm = options.LoadPricedMachine();
         var clock = Stopwatch.StartNew();
         var fast = sm.GetPayoutRatio();
         Console.WriteLine($"Payout ratio: {fast} ({clock.ElapsedMilliseconds} ms)");
-        if (!options.Has("exhaustive"))
+        if (!exhaustive)
             return 0;
         clock.Restart();
         var reference = sm.GetPayoutRatioExhaustive();

@@ -29,9 +29,10 @@ public sealed class RunCommand : ICommand
         var machinePath = options.MachinePath;
         var tablePath = options.TablePath;
         var seed = options.Seed;
+        var json = options.Flag("json");
         if (!options.Has("spins"))
         {
-            if (options.Has("lines") || options.Has("threads") || options.Has("json"))
+            if (options.Has("lines") || options.Has("threads") || json)
                 throw new UsageException("--lines, --threads and --json go with --spins N.");
             var clock = Stopwatch.StartNew();
             Options.LoadMachine(machinePath, tablePath);
@@ -42,7 +43,7 @@ public sealed class RunCommand : ICommand
         var spins = options.GetLong("spins", 0, 1, MaxSpins);
         var lines = options.GetInt("lines", 20, 1, 20);
         var threads = options.Threads;
-        var sm = Options.LoadMachine(machinePath, tablePath);
+        var sm = Options.LoadPricedMachine(machinePath, tablePath);
         var parts = sm.GetPayoutRatioParts();
         if (sm.BonusSpins * parts.P >= 1)
             throw new UsageException($"Free spins never end on this machine (bonus spins × scatter wins per spin = {sm.BonusSpins * parts.P}).");
@@ -53,7 +54,7 @@ public sealed class RunCommand : ICommand
         var totals = new SpinSimulation(() => SlotMachine.Load(description, table), lines).Run(spins, seed, threads);
         var elapsed = watch.Elapsed;
         var result = SimulatedReturn.From(totals, seed, lines, parts.Ratio);
-        if (options.Has("json"))
+        if (json)
         {
             Console.WriteLine(JsonSerializer.Serialize(result, Json));
             return 0;

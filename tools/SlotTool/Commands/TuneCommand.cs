@@ -24,19 +24,22 @@ public sealed class TuneCommand : ICommand
         var machinePath = options.MachinePath;
         var tablePath = options.TablePath;
         var lines = options.GetInt("lines", 20, 1, 20);
+        var scaleScatter = options.Flag("scale-scatter");
         var outPath = options.OutputFile("out", Path.GetFileNameWithoutExtension(tablePath) + ".tuned.csv");
         if (!options.Has("out") && SamePath(outPath, tablePath))
             throw new UsageException($"The tuned table would replace the input '{tablePath}'; name the file with --out to do that.");
-        var sm = Options.LoadMachine(machinePath, tablePath);
+        var sm = Options.LoadPricedMachine(machinePath, tablePath);
 
         var clock = Stopwatch.StartNew();
         var description = File.ReadAllText(machinePath);
-        var tuner = new PayTableTuner(description, PayTableText.Parse(File.ReadAllText(tablePath)), sm, options.Has("scale-scatter"));
+        // Read once: with --out naming the input, the file holds the new pays by the time the old are shown.
+        var old = PayTableText.Parse(File.ReadAllText(tablePath));
+        var tuner = new PayTableTuner(description, old, sm, scaleScatter);
         var tuned = tuner.Tune(target, Tolerance);
         if (Math.Abs(tuned.Ratio - target) > Tolerance)
         {
             var (low, high) = tuner.Reach();
-            var scatterNote = options.Has("scale-scatter") ? "" : " (the scatter pays stay; --scale-scatter tunes them too)";
+            var scatterNote = scaleScatter ? "" : " (the scatter pays stay; --scale-scatter tunes them too)";
             var closest = target < low || target > high ? "" : string.Create(CultureInfo.InvariantCulture, $"; its pays are too coarse here, the closest table found has {tuned.Ratio:0.######}");
             throw new UsageException(string.Create(CultureInfo.InvariantCulture,
                 $"No table of this shape has an exact ratio within ±{Tolerance} of {target}: the shape reaches {low:0.######} to {high:0.######}{scatterNote}{closest}."));
@@ -44,7 +47,7 @@ public sealed class TuneCommand : ICommand
         OutputFile.Write(outPath, tuned.Text);
         var after = SlotMachine.Load(description, tuned.Text);
         var seconds = clock.Elapsed.TotalSeconds;
-        Show(AnsiConsole.Console, PayTableText.Parse(File.ReadAllText(tablePath)), tuned, Figures(sm, lines), Figures(after, lines), lines);
+        Show(AnsiConsole.Console, old, tuned, Figures(sm, lines), Figures(after, lines), lines);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Wrote {outPath} ({seconds:0.0} s)."));
         return 0;
     }

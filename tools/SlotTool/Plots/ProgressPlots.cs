@@ -17,7 +17,8 @@ public static class ProgressPlots
         return files;
     }
 
-    private static Plot Banded(ProgressReport r, Func<DaySummary, Band> figure, string title, string yLabel)
+    /// <summary>One figure by day: the median line over the band from the 10th to the 90th percentile.</summary>
+    public static Plot Banded(ProgressReport r, Func<DaySummary, Band> figure, string title, string yLabel)
     {
         var plot = PlotFiles.New(title, "Day of play (day)", yLabel);
         var days = r.ByDay.Select(d => (double)d.Day).ToArray();
@@ -30,6 +31,9 @@ public static class ProgressPlots
         median.LineWidth = 2;
         median.LegendText = "median";
         plot.ShowLegend(Alignment.UpperLeft);
+        // Levels, coins and steps are never below zero: the axis starts there instead of in a margin below it.
+        plot.Axes.AutoScale();
+        plot.Axes.SetLimitsY(0, Math.Max(plot.Axes.GetLimits().Top, 1));
         return plot;
     }
 }

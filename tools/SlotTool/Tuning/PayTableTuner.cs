@@ -57,11 +57,12 @@ public sealed class PayTableTuner
                 }
             }
         }
-        // Along a row, a pay that did not fall below the one of the lower count never does.
+        // Along a row, a pay that did not fall below the one of the lower count never does; the columns are
+        // taken by count, since a table may list its counts in any order.
         for (var r = 0; r < table.Rows.Count; r++)
         {
             var pays = table.Rows[r].Pays;
-            var nonZero = Enumerable.Range(0, pays.Length).Where(c => pays[c] > 0m).ToList();
+            var nonZero = Enumerable.Range(0, pays.Length).Where(c => pays[c] > 0m).OrderBy(c => table.Counts[c]).ToList();
             for (var i = 1; i < nonZero.Count; i++)
             {
                 int a = _classOf[r][nonZero[i - 1]], b = _classOf[r][nonZero[i]];
