@@ -58,7 +58,7 @@ public sealed class ProgressCommand : ICommand
             return 0;
         }
         Show(AnsiConsole.Console, report);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"({players:N0} players, {elapsed.TotalSeconds:0.0} s on {threads} threads, seed {seed})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"({players:N0} {(players == 1 ? "player" : "players")}, {elapsed.TotalSeconds:0.0} s on {threads} {(threads == 1 ? "thread" : "threads")}, seed {seed})"));
         if (plotFolder != null)
             Console.WriteLine($"Plots written to {plotFolder}");
         return 0;

@@ -72,6 +72,6 @@ public sealed class RunCommand : ICommand
         Console.WriteLine(string.Create(c, $"Exact ratio:      {r.ExactRatio}"));
         Console.WriteLine(string.Create(c, $"The simulated return is {r.StandardErrorsFromExact:+0.00;-0.00;0.00} standard errors from the exact ratio."));
         var rate = r.Draws / Math.Max(elapsed.TotalSeconds, 1e-9);
-        Console.WriteLine(string.Create(c, $"({elapsed.TotalSeconds:0.00} s on {threads} threads: {rate:N0} draws/s)"));
+        Console.WriteLine(string.Create(c, $"({elapsed.TotalSeconds:0.00} s on {threads} {(threads == 1 ? "thread" : "threads")}: {rate:N0} draws/s)"));
     }
 }
