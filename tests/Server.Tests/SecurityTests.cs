@@ -54,6 +54,9 @@ public sealed class SecurityTests
             new("an If-Match that is no version", HttpMethod.Put, "v1/saves/slots8c.gd", ada, Bytes([1]), HttpStatusCode.BadRequest, "W/\"abc\""),
             new("a negative score", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":-1}"""), HttpStatusCode.BadRequest),
             new("a score that is not whole", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":1.5}"""), HttpStatusCode.BadRequest),
+            new("a score report without a score", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("{}"), HttpStatusCode.BadRequest),
+            new("a score of null", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":null}"""), HttpStatusCode.BadRequest),
+            new("a score that is text", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":"many"}"""), HttpStatusCode.BadRequest),
             new("top 0", HttpMethod.Get, "v1/leaderboards/board?top=0", ada, null, HttpStatusCode.BadRequest),
             new("top 101", HttpMethod.Get, "v1/leaderboards/board?top=101", ada, null, HttpStatusCode.BadRequest),
             new("an unknown route", HttpMethod.Get, "v1/players", ada, null, HttpStatusCode.NotFound),
@@ -74,6 +77,8 @@ public sealed class SecurityTests
         var read = await SendAsync(server, HttpMethod.Get, "v1/saves/slots8c.gd", ada, null);
         Assert.Equal((HttpStatusCode.OK, "\"1\""), (read.Status, read.ETag));
         Assert.Equal([1, 2, 3], read.Body);
+        var board = await SendAsync(server, HttpMethod.Get, "v1/leaderboards/board", ada, null);
+        Assert.Equal("""{"entries":[],"me":null}""", Encoding.UTF8.GetString(board.Body));
         Assert.NotNull(await SignInAsync(server, robert));
         Assert.NotNull(await SignInAsync(server, "Bob"));
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(server, HttpMethod.Put, "v1/saves/exact", ada, Bytes(new byte[WireProtocol.MaxSaveBytes]))).Status);
