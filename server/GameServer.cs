@@ -63,6 +63,7 @@ public static class GameServer
         services.AddSingleton(limits);
         services.AddSingleton<NameRateLimiter>();
         services.AddSingleton<AccountService>();
+        services.AddHostedService<SessionSweeper>();
         services.AddProblemDetails();
         services.AddRateLimiter(o =>
         {

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Vandor.Server.Accounts;
 using Vandor.Server.Api;
 using Vandor.Server.Tests.Support;
 using Vandor.Wire;
@@ -125,6 +126,53 @@ public sealed class SecurityTests
         server.Time.Advance(-TimeSpan.FromDays(31));
         Assert.Equal(HttpStatusCode.Unauthorized, await ClientTests.Me(server, token));
         Assert.NotNull(await SignInAsync(server, "Ada"));
+    }
+
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task A_sweep_deletes_the_sessions_unused_past_30_days_a_bounded_number_at_a_time(Db db)
+    {
+        await using var database = await TestDatabase.CreateAsync(db);
+        await using var store = await database.OpenStoreAsync();
+        var now = new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+        var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", now, CancellationToken.None))!;
+        var idle = TimeSpan.FromDays(30);
+        var kept = new[] { TimeSpan.Zero, TimeSpan.FromDays(29), idle };
+        var expired = new[] { idle + TimeSpan.FromMilliseconds(1), idle + TimeSpan.FromDays(1), TimeSpan.FromDays(90), TimeSpan.FromDays(365), TimeSpan.FromDays(3650) };
+        foreach (var (unused, i) in kept.Concat(expired).Select((t, i) => (t, i)))
+            await store.CreateSessionAsync("session-" + i, player.Id, now - unused, CancellationToken.None);
+
+        // Two batches of two per sweep: the fifth expired session waits for the next sweep.
+        var sweeps = new List<int>();
+        for (var i = 0; i < 3; i++)
+            sweeps.Add(await SessionSweeper.SweepAsync(store, now, batchSize: 2, maxBatches: 2, CancellationToken.None));
+
+        Assert.Equal([4, 1, 0], sweeps);
+        var left = new List<int>();
+        for (var i = 0; i < kept.Length + expired.Length; i++)
+            if (await store.FindSessionAsync("session-" + i, CancellationToken.None) is not null)
+                left.Add(i);
+        Assert.Equal([0, 1, 2], left);
+    }
+
+    [Fact]
+    public async Task The_service_sweeps_expired_sessions_as_it_starts()
+    {
+        await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
+        var start = new ManualTime().GetUtcNow();
+        await using (var store = await database.OpenStoreAsync())
+        {
+            var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", start, CancellationToken.None))!;
+            await store.CreateSessionAsync("stale", player.Id, start - TimeSpan.FromDays(31), CancellationToken.None);
+            await store.CreateSessionAsync("live", player.Id, start - TimeSpan.FromDays(1), CancellationToken.None);
+        }
+
+        await using var server = await TestServer.StartAsync(database, ownsDatabase: false);
+        await using var reader = await database.OpenStoreAsync();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (await reader.FindSessionAsync("stale", CancellationToken.None) is not null && DateTime.UtcNow < deadline)
+            await Task.Delay(20);
+        Assert.Null(await reader.FindSessionAsync("stale", CancellationToken.None));
+        Assert.NotNull(await reader.FindSessionAsync("live", CancellationToken.None));
     }
 
     [Theory]
