@@ -33,6 +33,9 @@ public static class GameServer
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // The host logs a failed start with its stack trace; the program reports it in one line (a port in use)
+        // or as a crash of its own. A background service that stops the host still logs at Critical.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         logging?.Invoke(builder.Logging);
 
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -60,6 +63,7 @@ public static class GameServer
         services.AddSingleton(limits);
         services.AddSingleton<NameRateLimiter>();
         services.AddSingleton<AccountService>();
+        services.AddHostedService<SessionSweeper>();
         services.AddProblemDetails();
         services.AddRateLimiter(o =>
         {

@@ -20,7 +20,8 @@ public sealed record SaveInfo(string Name, string Description, long PlayedSecond
 /// <summary>Answer of a commit (200) and of a stale commit (409): the saved game's version now.</summary>
 public sealed record VersionAnswer(long Version);
 
-public sealed record ScoreReport(long Score);
+/// <summary>Body of a score report; a body without a score is refused rather than read as 0.</summary>
+public sealed record ScoreReport([property: JsonRequired] long Score);
 
 /// <summary>Answer of a score report: the player's best score and its rank.</summary>
 public sealed record ScoreAnswer(long Best, long Rank);

@@ -130,12 +130,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         offer.CaptionPrefix = prefix;
         offer.Pitch = _videoPitch;
         // The reason a dimmed button gives, in a tag to its left (clear of the win text and the side panel).
-        var hint = ui.Panel("Hint", button.Transform, Anchor.Left, new Vector2(-8, 0), new Vector2(190, 40), ui.Sprites.Panel);
-        hint.GetComponent<RectTransform>()!.Pivot = Anchor.Right;
-        hint.GetComponent<Image>()!.RaycastTarget = false;
-        offer.HintText = ui.Label("Text", hint.Transform, Anchor.Centre, Vector2.Zero, new Vector2(176, 30), "", 19, TextAlignment.Center, Palette.Cream);
-        offer.Hint = hint;
-        hint.SetActive(false);
+        (offer.Hint, offer.HintText) = ui.HintTag(button.Transform, Anchor.Left, Anchor.Right, new Vector2(-8, 0), 190);
         return adsBtn;
     }
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Vandor.Engine;
+using Vandor.Game;
 using Vandor.Screen;
 
 namespace Vandor.App;
 
 /// <summary>What the settings panel is made of, for the scene to wire.</summary>
-internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, UiText Version);
+internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, UiText Version);
 
 /// <summary>
 /// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, the keys of every main
@@ -63,9 +64,12 @@ internal sealed class SettingsBuilder(UiKit ui)
         var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -30), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
         version.ShrinkToFit = true;
         var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
+        // Dimmed while nobody is signed in; the reason in a tag above it.
+        var savesOffer = saves.GameObject.AddComponent<SavedGamesOffer>();
+        (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
         var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
-        return new SettingsParts(backing, close, saves, sound, volume, fullscreen, quick, version);
+        return new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, version);
     }
 
     private void RowCaption(Transform panel, string name, string text, float y) =>

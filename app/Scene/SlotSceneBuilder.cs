@@ -367,6 +367,7 @@ internal sealed class SlotSceneBuilder
         services.LoginBtn.OnClick.AddListener(manager.LogIn);
         services.LeaderBtn.OnClick.AddListener(manager.ShowLeaderBoard);
         overlay.SavedGamesBtn.OnClick.AddListener(manager.ShowSavedGamesUI);
+        overlay.Settings.SavedGamesOffer.Manager = manager;
     }
 
     /// <summary>The settings and shop panels: opening one turns the main buttons and the label taps off until it closes.</summary>

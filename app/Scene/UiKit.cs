@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandor.Engine;
+using Vandor.Screen;
 
 namespace Vandor.App;
 
@@ -110,6 +111,21 @@ internal sealed class UiKit
             }
         }
         return go;
+    }
+
+    /// <summary>
+    /// The tag that gives a dimmed button's reason: a panel with <paramref name="pivot"/> at the button's
+    /// <paramref name="anchor"/>, moved by <paramref name="offset"/>, holding an empty text. It never takes the
+    /// pointer and starts hidden; the button's component shows it.
+    /// </summary>
+    public (GameObject Tag, UiText Text) HintTag(Transform button, Vector2 anchor, Vector2 pivot, Vector2 offset, float width)
+    {
+        var tag = Panel("Hint", button, anchor, offset, new Vector2(width, 40), Sprites.Panel);
+        tag.GetComponent<RectTransform>()!.Pivot = pivot;
+        tag.GetComponent<Image>()!.RaycastTarget = false;
+        var text = Label("Text", tag.Transform, Anchor.Centre, Vector2.Zero, new Vector2(width - 14, 30), "", 19, TextAlignment.Center, Palette.Cream);
+        tag.SetActive(false);
+        return (tag, text);
     }
 
     /// <summary>A horizontal slider: a dark track, a fill that shows the value and the element that takes the drag.</summary>

@@ -59,13 +59,10 @@ public sealed class RewardOffer : Component
     {
         if (Hint is null || GetComponent<Button>() is not { } button)
             return;
-        var reason = !button.IsPointerOver || button.Interactable ? null
+        var reason = !DimmedButtonHint.IsWanted(button) ? null
             : spins <= 0 || manager.GameState.Spins >= manager.MaxSpins ? SpinsFullHint
             : GetComponent<ZanthAdsBtn>() is { Enabled: true } ? NoVideoHint
             : null;
-        if (reason is not null && HintText is not null && !ReferenceEquals(HintText.Text, reason))
-            HintText.Text = reason;
-        if (Hint.ActiveSelf != reason is not null)
-            Hint.SetActive(reason is not null);
+        DimmedButtonHint.Show(Hint, HintText, reason);
     }
 }

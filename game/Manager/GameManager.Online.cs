@@ -199,6 +199,9 @@ public sealed partial class GameManager
             SlotScreen.Enabled = !show;
     }
 
+    /// <summary>A player is signed in to a service that keeps saved games: the list has something to show.</summary>
+    public bool CanShowSavedGames => Service.IsAuthenticated && Service.SupportsSavedGames;
+
     /// <summary>The signed-in player's saved-games list; a selection does nothing more.</summary>
     public void ShowSavedGamesUI() => ShowSaveSystemUI(Service.UserName, (_, _) => { });
 
@@ -211,7 +214,7 @@ public sealed partial class GameManager
     /// </summary>
     private void ShowSaveSystemUI(string user, Action<SavedGameSelectStatus, SavedGameMetadata?>? callback)
     {
-        if (!Service.SupportsSavedGames)
+        if (!CanShowSavedGames)
             return;
         Service.ShowSavedGamesList(user + "'s saves", MaxSavedGamesShown, allowCreate: true, allowDelete: true, (status, game) =>
         {

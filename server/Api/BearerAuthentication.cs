@@ -5,7 +5,8 @@ namespace Vandor.Server.Api;
 
 /// <summary>
 /// The check in front of every player's request: a bearer token of a live session, or 401. A session unused for
-/// 30 days is dropped at its next use. The player found is the only one the request can reach.
+/// 30 days is dropped at its next use, if <see cref="SessionSweeper"/> has not deleted it before. The player
+/// found is the only one the request can reach.
 /// </summary>
 internal sealed class BearerAuthentication(IGameStore store, TimeProvider time) : IEndpointFilter
 {

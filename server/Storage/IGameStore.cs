@@ -55,6 +55,9 @@ public interface IGameStore : IAsyncDisposable
 
     Task DeleteSessionAsync(string tokenHash, CancellationToken ct);
 
+    /// <summary>Deletes at most <paramref name="limit"/> sessions last used before <paramref name="cutoff"/>; answers how many.</summary>
+    Task<int> DeleteSessionsLastUsedBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct);
+
     Task<IReadOnlyList<SaveInfo>> ListSavesAsync(long playerId, CancellationToken ct);
 
     Task<StoredSave?> ReadSaveAsync(long playerId, string name, CancellationToken ct);

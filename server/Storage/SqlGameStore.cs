@@ -55,6 +55,10 @@ public abstract class SqlGameStore : IGameStore
             // The top of a board and every rank (a count of better scores) read along this index.
             "CREATE INDEX scores_rank ON scores (board, score DESC, player_id)",
         ],
+        [
+            // The sweep of sessions past their idle lifetime finds them along this index, not by reading every session.
+            "CREATE INDEX sessions_last_used ON sessions (last_used)",
+        ],
     ];
 
     /// <summary>The column type of an account's generated key.</summary>
@@ -185,6 +189,15 @@ public abstract class SqlGameStore : IGameStore
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await ExecuteAsync(connection, null, "DELETE FROM sessions WHERE token_hash = @hash", ct, ("hash", tokenHash));
+    }
+
+    public async Task<int> DeleteSessionsLastUsedBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        return await ExecuteAsync(connection, null,
+            "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used < @cutoff LIMIT @limit)", ct,
+            ("cutoff", cutoff.ToUnixTimeMilliseconds()), ("limit", (long)limit));
     }
 
     public async Task<IReadOnlyList<SaveInfo>> ListSavesAsync(long playerId, CancellationToken ct)

@@ -129,6 +129,53 @@ public sealed class DesktopHabitsTests
     }
 
     [Fact]
+    public void Saved_games_is_dimmed_while_signed_out_says_why_under_the_pointer_and_opens_once_signed_in()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        const string button = Settings + "/Box/SavedGamesBtn";
+        const string hint = button + "/Hint";
+
+        void Hover(bool over)
+        {
+            var rect = game.Find(button).GetComponent<RectTransform>()!.Rect;
+            game.Engine.Input.MousePosition = over ? game.WindowPoint(rect.Center, game.Find(button).Transform) : default;
+            game.Step(2);
+        }
+
+        game.Click("HUD/SettingsBtn");
+        Assert.False(game.CanPress(button));
+        Hover(true);
+        Assert.True(game.Find(hint).ActiveSelf);
+        Assert.Equal(SavedGamesOffer.SignInHint, game.Text(hint + "/Text"));
+        var text = game.Find(hint + "/Text").GetComponent<UiText>()!;
+        var box = text.GetComponent<RectTransform>()!.Rect;
+        Assert.All(text.Placed, run => Assert.True(run.Position.X >= box.X - 0.5f && run.Position.X + run.Width <= box.XMax + 0.5f, "the reason runs out of its tag"));
+        Hover(false);
+        Assert.False(game.Find(hint).ActiveSelf);
+        game.Click(button);
+        Assert.False(Shown(game, SavedGames));
+        game.Click(Settings + "/Box/CloseBtn");
+
+        SignInAs(game, "Ada");
+        game.Click(Notice + "/Box/ConfirmBtn");
+        game.Click("HUD/SettingsBtn");
+        Assert.True(game.CanPress(button));
+        Hover(true);
+        Assert.False(game.Find(hint).ActiveSelf);
+        game.Click(button);
+        Assert.True(Shown(game, SavedGames));
+        game.Click(SavedGames + "/Box/CloseBtn");
+        game.Click(Settings + "/Box/CloseBtn");
+
+        game.Click("HUD/LoginBtn"); // signs out
+        game.Step(5);
+        Assert.Equal("Login", game.Caption("HUD/LoginBtn"));
+        game.Click("HUD/SettingsBtn");
+        Assert.False(game.CanPress(button));
+    }
+
+    [Fact]
     public void Quit_asks_Cancel_and_Esc_keep_playing_and_Enter_quits()
     {
         using var folder = new TempDataFolder();

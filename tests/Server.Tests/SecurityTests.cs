@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Vandor.Server.Accounts;
 using Vandor.Server.Api;
 using Vandor.Server.Tests.Support;
 using Vandor.Wire;
@@ -54,6 +55,9 @@ public sealed class SecurityTests
             new("an If-Match that is no version", HttpMethod.Put, "v1/saves/slots8c.gd", ada, Bytes([1]), HttpStatusCode.BadRequest, "W/\"abc\""),
             new("a negative score", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":-1}"""), HttpStatusCode.BadRequest),
             new("a score that is not whole", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":1.5}"""), HttpStatusCode.BadRequest),
+            new("a score report without a score", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("{}"), HttpStatusCode.BadRequest),
+            new("a score of null", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":null}"""), HttpStatusCode.BadRequest),
+            new("a score that is text", HttpMethod.Post, "v1/leaderboards/board/scores", ada, Json("""{"score":"many"}"""), HttpStatusCode.BadRequest),
             new("top 0", HttpMethod.Get, "v1/leaderboards/board?top=0", ada, null, HttpStatusCode.BadRequest),
             new("top 101", HttpMethod.Get, "v1/leaderboards/board?top=101", ada, null, HttpStatusCode.BadRequest),
             new("an unknown route", HttpMethod.Get, "v1/players", ada, null, HttpStatusCode.NotFound),
@@ -74,6 +78,8 @@ public sealed class SecurityTests
         var read = await SendAsync(server, HttpMethod.Get, "v1/saves/slots8c.gd", ada, null);
         Assert.Equal((HttpStatusCode.OK, "\"1\""), (read.Status, read.ETag));
         Assert.Equal([1, 2, 3], read.Body);
+        var board = await SendAsync(server, HttpMethod.Get, "v1/leaderboards/board", ada, null);
+        Assert.Equal("""{"entries":[],"me":null}""", Encoding.UTF8.GetString(board.Body));
         Assert.NotNull(await SignInAsync(server, robert));
         Assert.NotNull(await SignInAsync(server, "Bob"));
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(server, HttpMethod.Put, "v1/saves/exact", ada, Bytes(new byte[WireProtocol.MaxSaveBytes]))).Status);
@@ -120,6 +126,53 @@ public sealed class SecurityTests
         server.Time.Advance(-TimeSpan.FromDays(31));
         Assert.Equal(HttpStatusCode.Unauthorized, await ClientTests.Me(server, token));
         Assert.NotNull(await SignInAsync(server, "Ada"));
+    }
+
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task A_sweep_deletes_the_sessions_unused_past_30_days_a_bounded_number_at_a_time(Db db)
+    {
+        await using var database = await TestDatabase.CreateAsync(db);
+        await using var store = await database.OpenStoreAsync();
+        var now = new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+        var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", now, CancellationToken.None))!;
+        var idle = TimeSpan.FromDays(30);
+        var kept = new[] { TimeSpan.Zero, TimeSpan.FromDays(29), idle };
+        var expired = new[] { idle + TimeSpan.FromMilliseconds(1), idle + TimeSpan.FromDays(1), TimeSpan.FromDays(90), TimeSpan.FromDays(365), TimeSpan.FromDays(3650) };
+        foreach (var (unused, i) in kept.Concat(expired).Select((t, i) => (t, i)))
+            await store.CreateSessionAsync("session-" + i, player.Id, now - unused, CancellationToken.None);
+
+        // Two batches of two per sweep: the fifth expired session waits for the next sweep.
+        var sweeps = new List<int>();
+        for (var i = 0; i < 3; i++)
+            sweeps.Add(await SessionSweeper.SweepAsync(store, now, batchSize: 2, maxBatches: 2, CancellationToken.None));
+
+        Assert.Equal([4, 1, 0], sweeps);
+        var left = new List<int>();
+        for (var i = 0; i < kept.Length + expired.Length; i++)
+            if (await store.FindSessionAsync("session-" + i, CancellationToken.None) is not null)
+                left.Add(i);
+        Assert.Equal([0, 1, 2], left);
+    }
+
+    [Fact]
+    public async Task The_service_sweeps_expired_sessions_as_it_starts()
+    {
+        await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
+        var start = new ManualTime().GetUtcNow();
+        await using (var store = await database.OpenStoreAsync())
+        {
+            var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", start, CancellationToken.None))!;
+            await store.CreateSessionAsync("stale", player.Id, start - TimeSpan.FromDays(31), CancellationToken.None);
+            await store.CreateSessionAsync("live", player.Id, start - TimeSpan.FromDays(1), CancellationToken.None);
+        }
+
+        await using var server = await TestServer.StartAsync(database, ownsDatabase: false);
+        await using var reader = await database.OpenStoreAsync();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (await reader.FindSessionAsync("stale", CancellationToken.None) is not null && DateTime.UtcNow < deadline)
+            await Task.Delay(20);
+        Assert.Null(await reader.FindSessionAsync("stale", CancellationToken.None));
+        Assert.NotNull(await reader.FindSessionAsync("live", CancellationToken.None));
     }
 
     [Theory]

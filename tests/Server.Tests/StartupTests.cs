@@ -46,6 +46,30 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public async Task A_port_already_in_use_is_one_line_on_stderr_and_a_failed_exit()
+    {
+        var folder = Directory.CreateTempSubdirectory("vandor-port-").FullName;
+        try
+        {
+            using var first = await ServerProcess.StartAsync(new Dictionary<string, string>(),
+                "--urls", "http://127.0.0.1:0", "--data", Path.Combine(folder, "first"));
+            var address = $"http://127.0.0.1:{first.BaseAddress.Port}";
+
+            var (exit, stderr, stdout) = await ServerProcess.RunToExitAsync("--urls", address, "--data", Path.Combine(folder, "second"));
+
+            Assert.Equal(1, exit);
+            var line = Assert.Single(stderr.TrimEnd().Split('\n'));
+            Assert.StartsWith("VandorSlots.Server: cannot listen: ", line);
+            Assert.Contains(address, line);
+            Assert.Equal("", stdout);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Over_https_the_game_signs_in_when_it_trusts_the_certificate_and_fails_when_it_does_not()
     {
         var folder = Directory.CreateTempSubdirectory("vandor-tls-").FullName;
@@ -94,10 +118,10 @@ public sealed class StartupTests
             Assert.Equal(HttpStatusCode.OK, await ClientTests.Me(again, token));
 
         await using var store = (SqlGameStore)await database.OpenStoreAsync();
-        Assert.Equal([1L], await store.SchemaVersionsAsync());
+        Assert.Equal([1L, 2L], await store.SchemaVersionsAsync());
         await store.ExecuteForTestsAsync("INSERT INTO schema_version (version) VALUES (99)");
         var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync(CancellationToken.None));
-        Assert.Equal("The database has schema version 99, newer than this service's 1.", refused.Message);
+        Assert.Equal("The database has schema version 99, newer than this service's 2.", refused.Message);
     }
 
     // The database holds every player's password hash and saved games: other users of the machine get no way in.
