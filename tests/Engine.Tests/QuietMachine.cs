@@ -10,6 +10,11 @@ public static class QuietMachine
 {
     private static readonly string LockPath = Path.Combine(Path.GetTempPath(), "vandor-tests-quiet-machine.lock");
 
+    private static readonly Lazy<IDisposable> ProcessHold = new(() => Hold(TimeSpan.FromMinutes(10)));
+
+    /// <summary>Holds the machine from the first call until this test process ends, when the system drops the lock.</summary>
+    public static void HoldUntilExit() => _ = ProcessHold.Value;
+
     /// <summary>Holds the machine until disposed; waits at most <paramref name="timeout"/>, then goes on anyway.</summary>
     public static IDisposable Hold(TimeSpan timeout)
     {

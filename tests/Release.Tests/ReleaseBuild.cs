@@ -15,10 +15,9 @@ public sealed partial class ReleaseBuild : IDisposable
         RepositoryRoot = FindRoot();
         Version = VersionPattern().Match(File.ReadAllText(Path.Combine(RepositoryRoot, "Directory.Build.props"))).Groups[1].Value;
         Directory.CreateDirectory(Dist);
-        int code;
-        string output;
-        using (QuietMachine.Hold(TimeSpan.FromMinutes(10)))
-            (code, output) = Run(Path.Combine(RepositoryRoot, "tools", "release.sh"), [], new Dictionary<string, string?> { ["DIST"] = Dist }, TimeSpan.FromMinutes(15));
+        // The builds and the unpacked games keep the cores busy until the last release test has run.
+        QuietMachine.HoldUntilExit();
+        var (code, output) = Run(Path.Combine(RepositoryRoot, "tools", "release.sh"), [], new Dictionary<string, string?> { ["DIST"] = Dist }, TimeSpan.FromMinutes(15));
         if (code != 0)
         {
             Dispose(); // a fixture that fails to build is never disposed by the runner
