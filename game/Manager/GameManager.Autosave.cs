@@ -15,6 +15,9 @@ public sealed partial class GameManager
     /// <summary>Real seconds between two automatic saves.</summary>
     public const float PeriodicSaveInterval = 120f;
 
+    /// <summary>Why the progress notice shows when a periodic cloud save fails (the online cache has the progress).</summary>
+    public const string CloudSaveFailedReason = "the game server did not answer";
+
     // Holds on automatic saving: sign-in and sign-out, score reports, the leaderboard and leaving each take one
     // and give it back when they end, so one ending early cannot lift another's hold.
     private int _autoSaveHolds;
@@ -104,7 +107,10 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Every 120 s in the foreground, unless held: preferences, then the cloud (with the score) or the local save.</summary>
+    /// <summary>
+    /// Every 120 s in the foreground, unless held: preferences, then the cloud (with the score; the online cache
+    /// when the cloud fails) or the local save.
+    /// </summary>
     private IEnumerator PeriodicSave()
     {
         var wait = new WaitForSecondsRealtime(PeriodicSaveInterval);
@@ -117,13 +123,24 @@ public sealed partial class GameManager
             if (_online)
             {
                 AddScoreToLeaderBorad();
-                SaveToCloud(_ => { });
+                SaveToCloud(OnPeriodicCloudSave);
             }
             else
             {
                 Save(false);
             }
         }
+    }
+
+    // A cloud save that worked clears the notice; one that failed puts the progress in the online cache, so a
+    // crash or power cut loses nothing, and tells the player (unless the cache could not be written either,
+    // whose own reason then stands).
+    private void OnPeriodicCloudSave(bool saved)
+    {
+        if (saved)
+            Notices.Saved(PlayerNotices.SaveKind.Progress);
+        else if (Save(true))
+            Notices.SaveFailed(PlayerNotices.SaveKind.Progress, CloudSaveFailedReason);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -106,7 +106,8 @@ public sealed partial class GameManager
     /// Writes the online cache (true) or the local save (false), both under the device's password; never
     /// throws. A failure leaves the previous file whole and shows a notice until a later save works.
     /// </summary>
-    private void Save(bool online)
+    /// <returns>Whether the file was written.</returns>
+    private bool Save(bool online)
     {
         string? failure;
         try
@@ -126,6 +127,7 @@ public sealed partial class GameManager
             Notices.Saved(PlayerNotices.SaveKind.Progress);
         else
             Notices.SaveFailed(PlayerNotices.SaveKind.Progress, failure);
+        return failure is null;
     }
 
     /// <summary>

@@ -166,6 +166,35 @@ public sealed class ManagerFlowTests
         Assert.Empty(run.Prompt.Problems);
     }
 
+    [Fact]
+    public async Task With_the_server_stopped_the_periodic_save_keeps_the_progress_on_the_computer_and_says_so_until_the_server_is_back()
+    {
+        var address = new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/");
+        await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
+        using var computer = new Computer(address);
+        using var run = computer.Start();
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.LogIn();
+            run.F.Manager.GameState.AddCoins(321m);
+        }
+
+        run.F.Engine.Run(GameManager.PeriodicSaveInterval + 1f, 0.5f);
+        run.PumpUntil(() => run.F.Manager.Notices.HasSaveFailure);
+        Assert.Equal(string.Format(PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason), run.F.Manager.Notices.Text);
+        Assert.Equal(321m, ManagerFixture.ReadSave(run.F.CachePath).GameState.Coins);
+
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            run.F.Manager.GameState.AddCoins(1m);
+            run.F.Engine.Run(GameManager.PeriodicSaveInterval, 0.5f);
+            run.PumpUntil(() => !run.F.Manager.Notices.HasSaveFailure);
+            Assert.Null(run.F.Manager.Notices.Text);
+            Assert.Equal(322m, run.CloudCoins());
+        }
+    }
+
     /// <summary>One computer: a data folder that outlives its runs.</summary>
     private sealed class Computer(Uri server) : IDisposable
     {

@@ -61,6 +61,25 @@ public sealed class AutosaveTests : IDisposable
     }
 
     [Fact]
+    public void Signed_in_a_failed_periodic_cloud_save_writes_the_cache_and_tells_the_player_until_the_cloud_takes_one()
+    {
+        using var f = Start();
+        f.Manager.LogIn();
+        f.Manager.GameState.AddCoins(5m);
+        _service.FailCommit = true;
+        f.Engine.Run(121f, 0.5f);
+        Assert.Equal(5m, ManagerFixture.ReadSave(f.CachePath).GameState.Coins);
+        Assert.Equal(string.Format(PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason), f.Manager.Notices.Text);
+
+        _service.FailCommit = false;
+        f.Manager.GameState.AddCoins(2m);
+        f.Engine.Run(120f, 0.5f);
+        Assert.Equal(1, _service.Commits);
+        Assert.Null(f.Manager.Notices.Text);
+        Assert.Equal(5m, ManagerFixture.ReadSave(f.CachePath).GameState.Coins); // a cloud save that worked leaves the cache alone
+    }
+
+    [Fact]
     public void A_held_turn_of_the_periodic_save_writes_nothing_not_even_the_preferences()
     {
         using var f = Start();

@@ -13,6 +13,9 @@ internal sealed class FakeGameService : IGameService
     public bool FailRead { get; set; }
     public bool Deferred { get; set; }
 
+    /// <summary>Commits refused by the service (storage trouble) while set.</summary>
+    public bool FailCommit { get; set; }
+
     /// <summary>Commits refused as stale (another computer wrote first) before they are taken again.</summary>
     public int StaleCommits { get; set; }
     public Dictionary<string, byte[]> Cloud { get; } = [];
@@ -61,6 +64,11 @@ internal sealed class FakeGameService : IGameService
     public void CommitUpdate(SavedGameMetadata game, string description, byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onCommitted) => Answer(() =>
     {
+        if (FailCommit)
+        {
+            onCommitted(SavedGameRequestStatus.InternalError, null);
+            return;
+        }
         if (StaleCommits > 0)
         {
             StaleCommits--;

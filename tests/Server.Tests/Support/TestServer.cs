@@ -167,13 +167,13 @@ public sealed class TestServer : IAsyncDisposable
         return await StartAsync(database, ownsDatabase: true, limits);
     }
 
-    /// <summary>Another service over an existing database (kept by the caller).</summary>
-    public static async Task<TestServer> StartAsync(TestDatabase database, bool ownsDatabase, ServiceLimits? limits = null)
+    /// <summary>Another service over an existing database (kept by the caller), on <paramref name="url"/> when given.</summary>
+    public static async Task<TestServer> StartAsync(TestDatabase database, bool ownsDatabase, ServiceLimits? limits = null, Uri? url = null)
     {
         var store = await database.OpenStoreAsync();
         var time = new ManualTime();
         var logs = new LogSink();
-        var app = GameServer.Build(database.Options(), store, limits ?? Roomy, time, logging =>
+        var app = GameServer.Build(url is null ? database.Options() : database.Options(url.GetLeftPart(UriPartial.Authority)), store, limits ?? Roomy, time, logging =>
         {
             logging.ClearProviders();
             logging.SetMinimumLevel(LogLevel.Trace);
