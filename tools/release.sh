@@ -115,7 +115,7 @@ slottool() { # rid
   mkdir -p "$stage/assets"
   cp assets/VandorSlotMachine.csv assets/VandorSlotMachineWC.csv assets/mc.bin "$stage/assets/"
   fill "$release/README-slottool.txt" "$stage/README.txt"
-  licences "$stage/licenses" "$stage" "$rid" Spectre.Console.txt dotnet-runtime.txt
+  licences "$stage/licenses" "$stage" "$rid" slottool-console-output.txt dotnet-runtime.txt
   archive "$stage" "$rid"
 }
 

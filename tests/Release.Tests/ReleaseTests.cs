@@ -102,7 +102,7 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
         var tool = archive.Bytes(rid.StartsWith("win", StringComparison.Ordinal) ? "slottool.exe" : "slottool");
         Assert.Equal(machine, ReleaseArchive.MachineOf(tool));
         Assert.True(rid != "osx-arm64" || ReleaseArchive.HasMachOCodeSignature(tool), "slottool for Apple silicon is not signed");
-        Assert.All(new[] { "assets/VandorSlotMachine.csv", "assets/VandorSlotMachineWC.csv", "assets/mc.bin", "README.txt", "licenses/Spectre.Console.txt", "licenses/dotnet-runtime.txt" },
+        Assert.All(new[] { "assets/VandorSlotMachine.csv", "assets/VandorSlotMachineWC.csv", "assets/mc.bin", "README.txt", "licenses/slottool-console-output.txt", "licenses/dotnet-runtime.txt" },
             path => Assert.True(archive.Has(path), $"{path} missing"));
     }
 
