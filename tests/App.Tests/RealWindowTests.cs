@@ -13,8 +13,9 @@ public sealed class RealWindowTests
         Directory.CreateDirectory(work);
         try
         {
+            // Seeded draws that win nothing: the picture is the plain machine, not a win's show over the tiles.
             var (code, output) = Xvfb.Run(
-                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--autoplay", "2", "--screenshot", shot, "--exit-after", "--frames-report", "--data-folder", work],
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--autoplay", "2", "--seed", "1", "--screenshot", shot, "--exit-after", "--frames-report", "--data-folder", work],
                 TimeSpan.FromSeconds(180));
 
             Assert.True(code == 0, $"game exit {code}: {output}");
