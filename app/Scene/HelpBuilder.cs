@@ -34,7 +34,7 @@ internal sealed class HelpBuilder(UiKit ui)
         ui.Picture(content, null, Palette.Shade(0.55f)).RaycastTarget = false;
         help.Pages.Add(PaytablePage(content.Transform, help));
         help.Pages.Add(TextPage(content.Transform, "RulesPage", t => help.RulesText = t));
-        help.Pages.Add(LinesPage(content.Transform, lines));
+        help.Pages.Add(LinesPage(content.Transform, lines, help));
         help.Pages.Add(TextPage(content.Transform, "ProgressPage", t => help.ProgressText = t));
         help.Pages.Add(StatsPage(content.Transform, help));
         var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(0, -16), new Vector2(170, 54), ui.Sprites.ButtonGreen, "Close", 26);
@@ -73,7 +73,7 @@ internal sealed class HelpBuilder(UiKit ui)
     }
 
     /// <summary>Twenty small diagrams, four rows of five: the rows a line crosses lit on a 5 × 3 grid, its number above.</summary>
-    private GameObject LinesPage(Transform content, IReadOnlyList<int[]> lines)
+    private GameObject LinesPage(Transform content, IReadOnlyList<int[]> lines, HelpScreen help)
     {
         var page = ui.Stretched("LinesPage", content);
         const float cell = 26, gap = 3;
@@ -82,16 +82,21 @@ internal sealed class HelpBuilder(UiKit ui)
             var at = new Vector2(28 + (k % 5 * 206), 12 + (k / 5 * 102));
             var box = ui.Element($"Line{k + 1}", page.Transform, Anchor.TopLeft, at, new Vector2(180, 98));
             var colour = PayLineLayout.ColorOf(k);
-            ui.Label("Number", box.Transform, Anchor.TopLeft, Vector2.Zero, new Vector2(40, 20), $"<b>{k + 1}</b>", 18, TextAlignment.Left, colour);
+            var number = ui.Label("Number", box.Transform, Anchor.TopLeft, Vector2.Zero, new Vector2(40, 20), $"<b>{k + 1}</b>", 18, TextAlignment.Left, colour);
+            var litCells = new List<Image>();
             for (var reel = 0; reel < 5; reel++)
             {
                 for (var row = 0; row < 3; row++)
                 {
                     var lit = lines[k][reel] == row;
                     var c = ui.Element($"C{row}{reel}", box.Transform, Anchor.TopLeft, new Vector2(34 + (reel * (cell + gap)), 4 + (row * (cell + gap))), new Vector2(cell, cell));
-                    ui.Picture(c, null, lit ? colour : new Color(1, 1, 1, 0.12f)).RaycastTarget = false;
+                    var picture = ui.Picture(c, null, lit ? colour : new Color(1, 1, 1, 0.12f));
+                    picture.RaycastTarget = false;
+                    if (lit)
+                        litCells.Add(picture);
                 }
             }
+            help.LineDiagrams.Add((number, litCells));
         }
         return page;
     }

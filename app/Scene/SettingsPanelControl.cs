@@ -1,5 +1,6 @@
 using Vandor.Engine;
 using Vandor.Game;
+using Vandor.Screen;
 
 namespace Vandor.App;
 
@@ -7,13 +8,14 @@ namespace Vandor.App;
 /// Keeps the settings panel and what it sets in step. Sound: the panel's switch and slider show the sound
 /// source (which the HUD's speaker and slider also change) and write it back, refreshing the HUD's controls.
 /// Fullscreen: the switch follows the window (F11 and Alt+Enter switch it too) and sets it through the window
-/// keeper. Quick spin: a preference, stored at once. On the panel's object; every reference is set by the scene.
+/// keeper. Quick spin and colour-safe lines: preferences, stored at once (the lines take their new colours at once). On the panel's object; every reference is set by the scene.
 /// </summary>
 internal sealed class SettingsPanelControl : Component
 {
     public SettingsParts? Parts { get; set; }
     public AudioController? Sound { get; set; }
     public WindowKeeper? Window { get; set; }
+    public SlotsManager? Slots { get; set; }
 
     private bool _wired;
 
@@ -51,6 +53,12 @@ internal sealed class SettingsPanelControl : Component
             PlayerSettings.SetQuickSpin(Scene.Preferences, on);
             Scene.Preferences.Save();
         });
+        parts.ColourSafeLines.OnValueChanged.AddListener(on =>
+        {
+            PlayerSettings.SetColourSafeLines(Scene.Preferences, on);
+            Scene.Preferences.Save();
+            Slots?.ApplyLinePalette(on ? LinePalette.ColourSafe : LinePalette.Standard);
+        });
     }
 
     private void Show()
@@ -64,5 +72,6 @@ internal sealed class SettingsPanelControl : Component
         }
         parts.Fullscreen.SetIsOnWithoutNotify(Window?.IsFullscreen ?? false);
         parts.QuickSpin.SetIsOnWithoutNotify(PlayerSettings.QuickSpin(Scene.Preferences));
+        parts.ColourSafeLines.SetIsOnWithoutNotify(PlayerSettings.ColourSafeLines(Scene.Preferences));
     }
 }

@@ -114,7 +114,7 @@ internal sealed class SlotSceneBuilder
         var window = BuildWindowKeeper();
         var panels = BuildPanels(overlay, services, manager);
         WireQuitQuestion(hud, overlay, manager, screen);
-        WireSettings(managerObject, overlay, window);
+        WireSettings(managerObject, overlay, window, screen);
         manager.NoticePanel = overlay.NoticePanel;
 
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
@@ -195,12 +195,13 @@ internal sealed class SlotSceneBuilder
         hud.QuitBtn.OnClick.AddListener(quit.Ask);
     }
 
-    private static void WireSettings(GameObject managerObject, OverlayParts overlay, WindowKeeper window)
+    private static void WireSettings(GameObject managerObject, OverlayParts overlay, WindowKeeper window, SlotsManager screen)
     {
         var control = overlay.SettingsPanel.AddComponent<SettingsPanelControl>();
         control.Parts = overlay.Settings;
         control.Sound = managerObject.GetComponent<AudioController>();
         control.Window = window;
+        control.Slots = screen;
     }
 
     private GameObject Inactive(string name)

@@ -4,7 +4,7 @@ namespace Vandor.Game;
 
 /// <summary>
 /// The player's settings that live beside the manager's own preferences: quick spin (the presentation of a
-/// spin series skips its pauses and counts). Fullscreen and the window's placement are kept by the engine's
+/// spin series skips its pauses and counts) and the pay lines' palette. Fullscreen and the window's placement are kept by the engine's
 /// window keeper under its own keys.
 /// </summary>
 public static class PlayerSettings
@@ -15,4 +15,11 @@ public static class PlayerSettings
     public static bool QuickSpin(IPreferences prefs) => prefs.GetFlag(QuickSpinPreference);
 
     public static void SetQuickSpin(IPreferences prefs, bool on) => prefs.SetFlag(QuickSpinPreference, on);
+
+    /// <summary>Pay lines in the colours that stay apart under colour-vision deficiencies (1), or the standard ones; off by default.</summary>
+    public const string ColourSafeLinesPreference = "ColourSafeLines";
+
+    public static bool ColourSafeLines(IPreferences prefs) => prefs.GetFlag(ColourSafeLinesPreference);
+
+    public static void SetColourSafeLines(IPreferences prefs, bool on) => prefs.SetFlag(ColourSafeLinesPreference, on);
 }

@@ -27,15 +27,6 @@ public sealed class PayLineLayout
     private static readonly float[] LeftFractions = [0.5f, 0.3f, 0.7f];
     private static readonly float[] RightFractions = [0.2f, 0.4f, 0.6f, 0.8f];
 
-    private static readonly byte[][] Palette =
-    [
-        [230, 25, 75], [60, 180, 75], [255, 225, 25], [0, 130, 200], [245, 130, 48],
-        [145, 30, 180], [70, 240, 240], [240, 50, 230], [210, 245, 60], [250, 190, 190],
-        [0, 128, 128], [230, 190, 255], [170, 110, 40], [255, 250, 200], [128, 0, 0],
-        // Line 19's navy is lifted toward blue: the table's (0, 0, 128) vanished on the dark backdrop.
-        [170, 255, 195], [128, 128, 0], [255, 215, 180], [40, 60, 200], [128, 128, 128],
-    ];
-
     public PayLineLayout(float reelWidth, int reels, int rows)
     {
         Reels = reels;
@@ -67,11 +58,11 @@ public sealed class PayLineLayout
     public float XIn { get; }
     public float XOut { get; }
 
-    public static Color ColorOf(int lineIdx)
-    {
-        var c = Palette[lineIdx];
-        return Color.FromBytes(c[0], c[1], c[2]);
-    }
+    /// <summary>The colours <see cref="Build"/> gives the lines.</summary>
+    public LinePalette Palette { get; init; }
+
+    /// <summary>A line's colour in the standard palette.</summary>
+    public static Color ColorOf(int lineIdx) => LinePalettes.ColorOf(lineIdx, LinePalette.Standard);
 
     /// <summary>The shapes of all lines, in order; fails when a row's ends are full.</summary>
     public List<PayLineShape> Build(IReadOnlyList<int[]> lineOffsets)
@@ -98,7 +89,7 @@ public sealed class PayLineLayout
                 f = RightFractions[rightUsed[end]++];
             }
             var name = string.Format("wl_{0}{1}{2}{3}{4}_{5}", o[0], o[1], o[2], o[3], o[4], side == LabelSide.Left ? "L" : "R");
-            shapes.Add(new PayLineShape(k, name, side, f, Points(o, side, f), ColorOf(k)));
+            shapes.Add(new PayLineShape(k, name, side, f, Points(o, side, f), LinePalettes.ColorOf(k, Palette)));
         }
         return shapes;
     }

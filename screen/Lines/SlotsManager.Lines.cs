@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandor.Engine;
+using Vandor.Game;
 
 namespace Vandor.Screen;
 
@@ -44,6 +45,9 @@ public sealed partial class SlotsManager
     private readonly HashSet<int> _tappedLines = [];
     private RoutineHandle? _linesPreview;
 
+    /// <summary>The colours the lines and their labels are drawn in; the player's setting, read as the lines are built.</summary>
+    public LinePalette LinePalette { get; private set; }
+
     /// <summary>The lines shown by tapping their labels (not by a win), in no order.</summary>
     public IReadOnlyCollection<int> TappedLines => _tappedLines;
 
@@ -82,6 +86,20 @@ public sealed partial class SlotsManager
         foreach (var index in _tappedLines)
             _winLines[index].Enabled = false;
         _tappedLines.Clear();
+    }
+
+    /// <summary>Draws every line and its label in <paramref name="palette"/>'s colours, at once.</summary>
+    public void ApplyLinePalette(LinePalette palette)
+    {
+        LinePalette = palette;
+        for (var i = 0; i < _winLines.Count; i++)
+        {
+            var color = LinePalettes.ColorOf(i, palette);
+            _winLines[i].StartColor = color;
+            _winLines[i].EndColor = color;
+            _labelColors[i] = color;
+        }
+        ShadeLineLabels(Round.Lines);
     }
 
     /// <summary>Staked lines' labels in their colours, the others dimmed.</summary>
@@ -158,7 +176,8 @@ public sealed partial class SlotsManager
     {
         var sm = SlotMachine;
         var rows = sm.NbrRows;
-        var layout = new PayLineLayout(ReelWidth, sm.Reels.Count, rows);
+        LinePalette = PlayerSettings.ColourSafeLines(Scene.Preferences) ? LinePalette.ColourSafe : LinePalette.Standard;
+        var layout = new PayLineLayout(ReelWidth, sm.Reels.Count, rows) { Palette = LinePalette };
         BuildWinLinesCylinder(layout.TotalLength, rows, segCount(0));
         var shapes = layout.Build(sm.LineOffsets);
         foreach (var shape in shapes)

@@ -14,6 +14,9 @@ public sealed class CellHighlights : Component
 {
     private Image[] _rings = [];
     private Image[] _veils = [];
+    private GameObject[] _badges = [];
+    private UiText[] _badgeNumbers = [];
+    private static readonly string[] Numbers = [.. Enumerable.Range(0, 100).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
     private int _reels;
     private int _mask;
     private float _shownAt;
@@ -35,6 +38,8 @@ public sealed class CellHighlights : Component
         _reels = reels;
         _rings = new Image[rows * reels];
         _veils = new Image[rows * reels];
+        _badges = new GameObject[rows * reels];
+        _badgeNumbers = new UiText[rows * reels];
         for (var row = 0; row < rows; row++)
         {
             for (var reel = 0; reel < reels; reel++)
@@ -42,6 +47,7 @@ public sealed class CellHighlights : Component
                 var k = (row * reels) + reel;
                 _veils[k] = Cell($"Veil{row}{reel}", row, reel, null, new Color(0.05f, 0.0f, 0.08f, 0.5f), 0);
                 _rings[k] = Cell($"Ring{row}{reel}", row, reel, ring, Color.White, -6);
+                (_badges[k], _badgeNumbers[k]) = Badge($"Badge{row}{reel}", _rings[k].Transform);
             }
         }
         Show(0);
@@ -57,7 +63,33 @@ public sealed class CellHighlights : Component
             var paying = (mask & (1 << k)) != 0;
             _rings[k].Enabled = paying;
             _veils[k].Enabled = mask != 0 && !paying;
+            _badges[k].SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Numbers every marked cell with the pay line it pays on, in the line's colour, so the line never reads by
+    /// colour alone. Cleared by the next <see cref="Show"/>.
+    /// </summary>
+    public void ShowLineNumber(int lineNumber, Color color)
+    {
+        var text = lineNumber >= 0 && lineNumber < Numbers.Length ? Numbers[lineNumber] : "";
+        for (var k = 0; k < _badges.Length; k++)
+        {
+            var shown = (_mask & (1 << k)) != 0;
+            _badges[k].SetActive(shown);
+            if (!shown)
+                continue;
+            _badgeNumbers[k].Text = text;
+            _badgeNumbers[k].Color = color;
+        }
+    }
+
+    /// <summary>The line number shown on a cell now; null when none shows there.</summary>
+    public string? LineNumberAt(int row, int reel)
+    {
+        var k = (row * _reels) + reel;
+        return _badges[k].ActiveSelf ? _badgeNumbers[k].Text : null;
     }
 
     public bool IsMarked(int row, int reel) => (_mask & (1 << ((row * _reels) + reel))) != 0;
@@ -74,6 +106,23 @@ public sealed class CellHighlights : Component
             if (_rings[k].Enabled)
                 _rings[k].Color = Color.White.WithAlpha(alpha);
         }
+    }
+
+    // A small dark tab in the ring's top-left corner holding a line number.
+    private (GameObject Badge, UiText Number) Badge(string name, Transform ring)
+    {
+        var badge = Scene.CreateObject(name, ring);
+        badge.AddComponent<RectTransform>().Place(new Vector2(8, 8), new Vector2(34, 26));
+        var back = badge.AddComponent<Image>();
+        back.Color = new Color(0.05f, 0.02f, 0.08f, 0.85f);
+        back.RaycastTarget = false;
+        var textObject = Scene.CreateObject("Number", badge.Transform);
+        textObject.AddComponent<RectTransform>().Stretch();
+        var number = textObject.AddComponent<UiText>();
+        number.FontSize = 20;
+        number.Alignment = TextAlignment.Center;
+        badge.SetActive(false);
+        return (badge, number);
     }
 
     private Image Cell(string name, int row, int reel, Sprite? sprite, Color color, float grow)

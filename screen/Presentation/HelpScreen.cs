@@ -20,6 +20,9 @@ public sealed class HelpScreen : Component
     public UiText? RulesText;
     public UiText? ProgressText;
     public List<(UiText Label, UiText Value)> StatsRows { get; } = [];
+
+    /// <summary>The lines page's diagrams, in line order: the number and the cells the line crosses, drawn in its colour.</summary>
+    public List<(UiText Number, List<Image> Cells)> LineDiagrams { get; } = [];
     public List<GameObject> Pages { get; } = [];
     public List<Button> Tabs { get; } = [];
 
@@ -53,6 +56,19 @@ public sealed class HelpScreen : Component
         if (ProgressText is not null)
             ProgressText.Text = Progress(help);
         FillStats();
+        ColourLineDiagrams(Slots.LinePalette);
+    }
+
+    private void ColourLineDiagrams(LinePalette palette)
+    {
+        for (var k = 0; k < LineDiagrams.Count; k++)
+        {
+            var colour = LinePalettes.ColorOf(k, palette);
+            var (number, cells) = LineDiagrams[k];
+            number.Color = colour;
+            foreach (var cell in cells)
+                cell.Color = colour;
+        }
     }
 
     protected override void OnEnable() => ShowPage(Page);

@@ -69,6 +69,8 @@ public sealed partial class WinPresenter
                 lines[wins[i].Line].Enabled = true;
         }
         Cells?.Show(cells);
+        if (step >= 0 && !wins[step].IsScatter)
+            Cells?.ShowLineNumber(wins[step].Line + 1, lines[wins[step].Line].StartColor);
         if (LineCaption is not null)
             LineCaption.Text = step < 0 ? AllCaption(wins) : Caption(wins[step]);
     }

@@ -1,5 +1,6 @@
 using Vandor.Engine;
 using Vandor.Game;
+using Vandor.Screen;
 
 namespace Vandor.App.Tests;
 
@@ -326,6 +327,14 @@ public sealed class DesktopHabitsTests
         Assert.True(PlayerSettings.QuickSpin(new FilePreferences(folder.Path)));
         Assert.Equal("On", settings.QuickSpin.StateText!.Text);
 
+        // Colour-safe lines: the lines, their labels and the help's diagrams take the other palette at once.
+        var screen = game.Parts.SlotScreen;
+        game.Click(Settings + "/Box/ColourSafeToggle");
+        Assert.True(PlayerSettings.ColourSafeLines(new FilePreferences(folder.Path)));
+        Assert.Equal(LinePalette.ColourSafe, screen.LinePalette);
+        Assert.Equal(Enumerable.Range(0, 20).Select(k => LinePalettes.ColorOf(k, LinePalette.ColourSafe)), screen.WinLines.Select(l => l.StartColor));
+        Assert.Equal(LinePalettes.ColorOf(0, LinePalette.ColourSafe), screen.LineLabels[0].GetComponent<MeshRenderer>()!.Material!.Color);
+
         var keys = string.Join("\n", Enumerable.Range(0, SettingsBuilder.KeyList.Length).Select(i => game.Text($"{Settings}/Box/Key{i}")));
         foreach (var key in new[] { "Space", "A", "L", "S", "H or F1", "F11 or Alt+Enter", "Esc", "Enter" })
             Assert.Contains($">{key}<", keys);
@@ -333,5 +342,10 @@ public sealed class DesktopHabitsTests
         Assert.True(VersionOption.TryPrint(["--version"], "Vandor Slots", printed));
         Assert.Equal(printed.ToString().Trim(), settings.Version.Text); // the line --version prints
         Assert.DoesNotContain("+", settings.Version.Text);
+        game.Click(Settings + "/Box/CloseBtn");
+        game.Quit();
+
+        using var again = GamePlayer.Start(folder.Path); // the lines are built in the chosen colours
+        Assert.Equal(LinePalettes.ColorOf(7, LinePalette.ColourSafe), again.Parts.SlotScreen.WinLines[7].StartColor);
     }
 }

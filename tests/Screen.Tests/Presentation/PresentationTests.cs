@@ -23,17 +23,22 @@ public sealed class PresentationTests
         var win = Assert.Single(presenter.Breakdown.Wins);
         Assert.Equal((0, "Eggs", 5, 100m, MiddleRow), (win.Line, win.Symbol.Name, win.Count, win.Coins, win.Cells));
         Assert.Equal(MiddleRow, presenter.Cells!.Mask);
+        Assert.Null(presenter.Cells.LineNumberAt(1, 0)); // together, the labels at the bank's ends name the lines
         f.Step((int)(WinPresenter.AllLinesSeconds * Frame60) + 2);
         Assert.Equal(0, presenter.CycleStep);
         Assert.Equal("Line 1: 5 × Eggs pays 100", presenter.LineCaption!.Text);
         Assert.Equal([0], Enumerable.Range(0, 20).Where(k => f.Slots.WinLines[k].Enabled));
         Assert.Equal(MiddleRow, presenter.Cells.Mask);
         Assert.True(presenter.Cells.IsMarked(1, 4) && !presenter.Cells.IsMarked(0, 4));
+        // Each line alone: its number beside every paying symbol, so it never reads by colour alone.
+        Assert.All(Enumerable.Range(0, 5), reel => Assert.Equal("1", presenter.Cells.LineNumberAt(1, reel)));
+        Assert.Null(presenter.Cells.LineNumberAt(0, 4));
 
         f.Script(Nothing);
         f.Slots.Spin();
         f.Step();
         Assert.Equal(0, presenter.Cells.Mask);
+        Assert.Null(presenter.Cells.LineNumberAt(1, 4));
         Assert.All(f.Slots.WinLines, l => Assert.False(l.Enabled));
     }
 
