@@ -15,6 +15,7 @@ namespace Vandor.App;
 /// <c>--open-help</c> opens the help and paytable screen after the spins,
 /// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
 /// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
+/// <c>--reduce-motion</c> with reduce motion on (the player's setting),
 /// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once,
 /// <c>--create-account NAME</c> first creates an account on the game server the settings name, through the
 /// sign-in panel, with the password on the first line of standard input (typed as the keyboard types it:
@@ -27,7 +28,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -49,6 +50,8 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     public bool OpenHelp { get; init; }
 
     public bool QuickSpin { get; init; }
+
+    public bool ReduceMotion { get; init; }
 
     public bool Slam { get; init; }
 
@@ -131,6 +134,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--quick-spin":
                     options = options with { QuickSpin = true };
+                    break;
+                case "--reduce-motion":
+                    options = options with { ReduceMotion = true };
                     break;
                 case "--exit-after":
                     options = options with { ExitAfter = true };

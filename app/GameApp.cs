@@ -129,6 +129,8 @@ internal static class GameApp
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         if (options.QuickSpin)
             PlayerSettings.SetQuickSpin(host.Preferences, true);
+        if (options.ReduceMotion)
+            PlayerSettings.SetReduceMotion(host.Preferences, true);
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,

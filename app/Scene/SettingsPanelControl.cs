@@ -8,7 +8,7 @@ namespace Vandor.App;
 /// Keeps the settings panel and what it sets in step. Sound: the panel's switch and slider show the sound
 /// source (which the HUD's speaker and slider also change) and write it back, refreshing the HUD's controls.
 /// Fullscreen: the switch follows the window (F11 and Alt+Enter switch it too) and sets it through the window
-/// keeper. Quick spin and colour-safe lines: preferences, stored at once (the lines take their new colours at once). On the panel's object; every reference is set by the scene.
+/// keeper. Quick spin, colour-safe lines and reduce motion: preferences, stored at once (the lines take their new colours at once). On the panel's object; every reference is set by the scene.
 /// </summary>
 internal sealed class SettingsPanelControl : Component
 {
@@ -59,6 +59,11 @@ internal sealed class SettingsPanelControl : Component
             Scene.Preferences.Save();
             Slots?.ApplyLinePalette(on ? LinePalette.ColourSafe : LinePalette.Standard);
         });
+        parts.ReduceMotion.OnValueChanged.AddListener(on =>
+        {
+            PlayerSettings.SetReduceMotion(Scene.Preferences, on);
+            Scene.Preferences.Save();
+        });
     }
 
     private void Show()
@@ -73,5 +78,6 @@ internal sealed class SettingsPanelControl : Component
         parts.Fullscreen.SetIsOnWithoutNotify(Window?.IsFullscreen ?? false);
         parts.QuickSpin.SetIsOnWithoutNotify(PlayerSettings.QuickSpin(Scene.Preferences));
         parts.ColourSafeLines.SetIsOnWithoutNotify(PlayerSettings.ColourSafeLines(Scene.Preferences));
+        parts.ReduceMotion.SetIsOnWithoutNotify(PlayerSettings.ReduceMotion(Scene.Preferences));
     }
 }

@@ -4,7 +4,7 @@ namespace Vandor.Game;
 
 /// <summary>
 /// The player's settings that live beside the manager's own preferences: quick spin (the presentation of a
-/// spin series skips its pauses and counts) and the pay lines' palette. Fullscreen and the window's placement are kept by the engine's
+/// spin series skips its pauses and counts), the pay lines' palette and calmer presentation. Fullscreen and the window's placement are kept by the engine's
 /// window keeper under its own keys.
 /// </summary>
 public static class PlayerSettings
@@ -22,4 +22,14 @@ public static class PlayerSettings
     public static bool ColourSafeLines(IPreferences prefs) => prefs.GetFlag(ColourSafeLinesPreference);
 
     public static void SetColourSafeLines(IPreferences prefs, bool on) => prefs.SetFlag(ColourSafeLinesPreference, on);
+
+    /// <summary>
+    /// Calmer presentation (1): celebrations without particle showers or moving titles, steady marks on the paying
+    /// symbols, counts that land on their amounts at once; off by default.
+    /// </summary>
+    public const string ReduceMotionPreference = "ReduceMotion";
+
+    public static bool ReduceMotion(IPreferences prefs) => prefs.GetFlag(ReduceMotionPreference);
+
+    public static void SetReduceMotion(IPreferences prefs, bool on) => prefs.SetFlag(ReduceMotionPreference, on);
 }

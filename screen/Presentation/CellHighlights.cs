@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandor.Engine;
+using Vandor.Game;
 
 namespace Vandor.Screen;
 
@@ -20,6 +21,7 @@ public sealed class CellHighlights : Component
     private int _reels;
     private int _mask;
     private float _shownAt;
+    private bool _steady;
 
     public int Rows { get; private set; }
 
@@ -58,6 +60,7 @@ public sealed class CellHighlights : Component
     {
         _mask = mask;
         _shownAt = Time.Time;
+        _steady = PlayerSettings.ReduceMotion(Scene.Preferences);
         for (var k = 0; k < _rings.Length; k++)
         {
             var paying = (mask & (1 << k)) != 0;
@@ -98,9 +101,10 @@ public sealed class CellHighlights : Component
     {
         if (_mask == 0)
             return;
-        // A gentle beat on the rings: brightest as a cell is first shown, then pulsing twice a second.
+        // A gentle beat on the rings: brightest as a cell is first shown, then pulsing twice a second; steady
+        // for a player who asked for calmer presentation.
         var t = Time.Time - _shownAt;
-        var alpha = 0.75f + (0.25f * MathF.Cos(t * MathF.Tau * 2f));
+        var alpha = _steady ? 1f : 0.75f + (0.25f * MathF.Cos(t * MathF.Tau * 2f));
         for (var k = 0; k < _rings.Length; k++)
         {
             if (_rings[k].Enabled)

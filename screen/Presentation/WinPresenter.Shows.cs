@@ -35,6 +35,7 @@ public sealed partial class WinPresenter
     private float _holdLeft;
     private float _fadeLeft;
     private float _nextCoinSound;
+    private bool _calm;
 
     /// <summary>The celebration showing now, or null.</summary>
     public Show? Current => _show;
@@ -80,8 +81,9 @@ public sealed partial class WinPresenter
             Title.Text = show.Title;
         if (Subtitle is not null)
             Subtitle.Text = show.Subtitle;
+        var calm = ReduceMotion;
         if (show.Amount is { } amount)
-            _showCount.Start(0, amount, show.CountSeconds);
+            _showCount.Start(0, amount, calm ? 0 : show.CountSeconds);
         else
             _showCount.Set(0);
         if (Amount is not null)
@@ -90,14 +92,16 @@ public sealed partial class WinPresenter
         if (Coins is not null)
         {
             Coins.Clear();
-            if (show.Coins > 0)
+            if (show.Coins > 0 && !calm)
             {
                 Coins.Rate = show.Coins;
                 Coins.Burst(show.Coins / 2);
                 Coins.Emitting = true;
             }
         }
-        Sparks?.Burst(show.Sparks);
+        if (!calm)
+            Sparks?.Burst(show.Sparks);
+        _calm = calm;
         _nextCoinSound = 0;
         SetAlpha(1);
         if (!show.LongSound)
@@ -151,15 +155,16 @@ public sealed partial class WinPresenter
     /// <summary>The title springs in (overshooting a little), then breathes; the sunburst pulses behind it.</summary>
     private void AnimateTitle(Show show)
     {
-        var t = Math.Clamp(_showTime / AppearSeconds, 0, 1);
+        // Calm: the title and the sunburst stand still at their size.
+        var t = _calm ? 1 : Math.Clamp(_showTime / AppearSeconds, 0, 1);
         var spring = 1 + (0.18f * MathF.Sin(t * MathF.PI)) - (0.8f * (1 - t) * (1 - t));
-        var beat = 1 + (0.035f * MathF.Sin(_showTime * MathF.Tau * 1.3f));
+        var beat = _calm ? 1 : 1 + (0.035f * MathF.Sin(_showTime * MathF.Tau * 1.3f));
         var scale = show.Scale * spring * beat;
         if (Title is not null)
             Title.Transform.LocalScale = new Vector3(scale, scale, 1);
         if (Rays is not null)
         {
-            var pulse = 1 + (0.07f * MathF.Sin(_showTime * MathF.Tau * 0.7f));
+            var pulse = _calm ? 1 : 1 + (0.07f * MathF.Sin(_showTime * MathF.Tau * 0.7f));
             Rays.Transform.LocalScale = new Vector3(spring * pulse * show.Scale, spring * pulse * show.Scale, 1);
             Rays.Color = show.Glow.WithAlpha(show.Glow.A * CurrentAlpha);
         }

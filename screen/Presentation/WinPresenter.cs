@@ -55,7 +55,7 @@ public sealed partial class WinPresenter : Component
         _seriesCnt = seriesCnt;
         _breakdown.Fill(result.Draw, slots.SlotMachine, slots.IncrSlotMachine);
         var tier = Tiers.TierOf(WinTiers.Ratio(result.MachinePayout, result.LinesStaked));
-        var seconds = Tiers.CountUpSeconds(tier);
+        var seconds = ReduceMotion ? 0 : Tiers.CountUpSeconds(tier);
         if (result.CoinsWon > 0)
         {
             _winCount.Start(totalBefore, totalAfter, seconds);
@@ -92,6 +92,9 @@ public sealed partial class WinPresenter : Component
         UpdateCycle(dt);
         UpdateShow(dt);
     }
+
+    /// <summary>The player asked for calmer presentation: no showers, no moving titles, counts at once.</summary>
+    private bool ReduceMotion => PlayerSettings.ReduceMotion(Scene.Preferences);
 
     private void CompleteCounts()
     {

@@ -334,6 +334,8 @@ public sealed class DesktopHabitsTests
         Assert.Equal(LinePalette.ColourSafe, screen.LinePalette);
         Assert.Equal(Enumerable.Range(0, 20).Select(k => LinePalettes.ColorOf(k, LinePalette.ColourSafe)), screen.WinLines.Select(l => l.StartColor));
         Assert.Equal(LinePalettes.ColorOf(0, LinePalette.ColourSafe), screen.LineLabels[0].GetComponent<MeshRenderer>()!.Material!.Color);
+        game.Click(Settings + "/Box/ReduceMotionToggle");
+        Assert.True(PlayerSettings.ReduceMotion(new FilePreferences(folder.Path)));
 
         var keys = string.Join("\n", Enumerable.Range(0, SettingsBuilder.KeyList.Length).Select(i => game.Text($"{Settings}/Box/Key{i}")));
         foreach (var key in new[] { "Space", "A", "L", "S", "H or F1", "F11 or Alt+Enter", "Esc", "Enter" })

@@ -68,6 +68,40 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void With_reduce_motion_a_big_win_shows_the_same_texts_without_showers_movement_or_a_count()
+    {
+        (string Title, string Amount, string Caption, float Scale, int Particles, bool Counting) Celebrate(bool calm)
+        {
+            using var f = new SlotSceneFixture();
+            PlayerSettings.SetReduceMotion(f.Engine.Host.Preferences, calm);
+            f.Step();
+            f.Script(EggsLine); // 100 on one line: epic
+            f.Slots.Spin();
+            f.RunUntilReelsRest();
+            var presenter = f.Scene.Presenter;
+            var counting = presenter.WinCount.IsCounting;
+            f.Step(20);
+            var scale = presenter.Title!.Transform.LocalScale.X;
+            var particles = presenter.Coins!.AliveCount + presenter.Sparks!.AliveCount;
+            f.Step(10);
+            var moved = presenter.Title.Transform.LocalScale.X - scale;
+            var title = presenter.Current!.Title;
+            presenter.Skip();
+            f.Step((int)(WinPresenter.AllLinesSeconds * Frame60) + 2);
+            var caption = presenter.LineCaption!.Text;
+            return (title, f.Slots.WinText!.Text, caption, moved, particles, counting);
+        }
+
+        var lively = Celebrate(calm: false);
+        var calm = Celebrate(calm: true);
+        Assert.Equal((lively.Title, lively.Amount, lively.Caption), (calm.Title, calm.Amount, calm.Caption));
+        Assert.Equal(("Win\n100", "Line 1: 5 × Eggs pays 100"), (calm.Amount, calm.Caption));
+        Assert.True(lively.Counting && lively.Particles > 0 && lively.Scale != 0);
+        Assert.False(calm.Counting); // the amount lands at once
+        Assert.Equal((0, 0f), (calm.Particles, calm.Scale));
+    }
+
+    [Fact]
     public void A_small_win_counts_up_without_a_celebration_and_a_click_on_the_reels_completes_it()
     {
         using var f = new SlotSceneFixture();
