@@ -105,7 +105,9 @@ internal static class GameApp
         {
             try
             {
+#pragma warning disable CA2000 // Disposed by the using below, once the size is checked.
                 backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias));
+#pragma warning restore CA2000
             }
             catch (InvalidOperationException e)
             {
@@ -152,7 +154,7 @@ internal static class GameApp
                 break;
             var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
             stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
-            stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+            stats.FirstFrameAfterStart ??= DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
             if (script is null)
                 continue;
             script.AfterFrame(now);

@@ -26,7 +26,9 @@ public static class GameServer
         TimeProvider? time = null, Action<ILoggingBuilder>? logging = null)
     {
         limits ??= ServiceLimits.Default;
+#pragma warning disable CA2000 // The server presents it for as long as it runs.
         var certificate = options.CertificatePath is { } path ? LoadCertificate(path, options.CertificateKeyPath) : null;
+#pragma warning restore CA2000
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();

@@ -13,7 +13,9 @@ if (options is null)
 Vandor.Server.Storage.IGameStore store;
 try
 {
+#pragma warning disable CA2000 // Disposed by the await using below.
     store = await GameServer.OpenStoreAsync(options, CancellationToken.None);
+#pragma warning restore CA2000
 }
 catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
 {

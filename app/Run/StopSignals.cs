@@ -14,11 +14,13 @@ internal sealed class StopSignals : IDisposable
 
     public StopSignals()
     {
+#pragma warning disable CA2000 // Kept in the field that Dispose goes through.
         _registrations =
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
         ];
+#pragma warning restore CA2000
     }
 
     /// <summary>A stop was asked for; the frame loop ends at its next turn.</summary>

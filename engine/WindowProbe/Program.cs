@@ -38,7 +38,9 @@ if (screenshot is null && sound is null)
 RaylibBackend backend;
 try
 {
+#pragma warning disable CA2000 // Disposed by the using below.
     backend = RaylibBackend.Open(new RaylibOptions("Vandor window probe", 1280, 720, Path.Combine(Path.GetTempPath(), "vandor-window-probe")));
+#pragma warning restore CA2000
 }
 catch (InvalidOperationException e)
 {

@@ -13,7 +13,9 @@ public static class WindowCheck
         RaylibBackend.RaylibBackend backend;
         try
         {
+#pragma warning disable CA2000 // Disposed by the using below.
             backend = RaylibBackend.RaylibBackend.Open(new RaylibOptions("Vandor window check", 800, 500, Path.Combine(Path.GetTempPath(), "vandor-window-probe"), Antialias: false));
+#pragma warning restore CA2000
         }
         catch (InvalidOperationException e)
         {

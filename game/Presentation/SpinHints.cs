@@ -2,7 +2,7 @@ namespace Vandor.Game;
 
 /// <summary>
 /// The small line under the spin count: when the next whole spin comes and when the spins are full, from the
-/// regeneration rate. Regeneration is credited in ticks, so <paramref name="sinceCredit"/> (seconds since the
+/// regeneration rate. Regeneration is credited in ticks, so <c>sinceCredit</c> (seconds since the
 /// spins last grew) lets the countdown run smoothly between ticks.
 /// </summary>
 public static class SpinHints

@@ -298,7 +298,9 @@ public sealed class HttpGameService : IGameService, IDisposable
     public void Dispose()
     {
         // Disposing the client cancels what it is sending: a sign-out just before would leave its token valid.
+#pragma warning disable RS0030 // Only as the game closes, bounded by the grace.
         Task.WhenAny(_revocation, Task.Delay(RevocationGrace)).Wait();
+#pragma warning restore RS0030
         _http.Dispose();
     }
 

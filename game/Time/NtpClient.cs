@@ -26,7 +26,7 @@ public sealed class NtpClient
         _port = port;
         _resolveTimeout = resolveTimeout ?? TimeSpan.FromSeconds(2);
         _receiveTimeout = receiveTimeout ?? TimeSpan.FromMilliseconds(3000);
-        _localClock = localClock ?? (() => DateTime.Now);
+        _localClock = localClock ?? (() => SystemWallClock.Instance.Now);
     }
 
     /// <summary>The server's transmit time in local time, or the device clock when the server cannot tell.</summary>
@@ -66,9 +66,11 @@ public sealed class NtpClient
             return literal;
         // The start-up waits on this, so a slow resolver must not hold the loading panel for long.
         var lookup = Dns.GetHostAddressesAsync(_host, AddressFamily.InterNetwork);
+#pragma warning disable RS0030 // Read once while the game loads, bounded by the resolve timeout.
         if (!lookup.Wait(_resolveTimeout))
             return null;
         return lookup.Result.FirstOrDefault();
+#pragma warning restore RS0030
     }
 
     private byte[]? Exchange(IPAddress address)

@@ -18,7 +18,9 @@ public sealed class SystemWallClock : IWallClock
     {
     }
 
+#pragma warning disable RS0030 // The one place the game reads the local time.
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 
     public DateTime UtcNow => DateTime.UtcNow;
 }

@@ -88,7 +88,7 @@ public sealed class PayLineLayout
                 side = LabelSide.Right;
                 f = RightFractions[rightUsed[end]++];
             }
-            var name = string.Format("wl_{0}{1}{2}{3}{4}_{5}", o[0], o[1], o[2], o[3], o[4], side == LabelSide.Left ? "L" : "R");
+            var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "wl_{0}{1}{2}{3}{4}_{5}", o[0], o[1], o[2], o[3], o[4], side == LabelSide.Left ? "L" : "R");
             shapes.Add(new PayLineShape(k, name, side, f, Points(o, side, f), LinePalettes.ColorOf(k, Palette)));
         }
         return shapes;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vandor.Screen;
 
 // The short money format of prices, payout cells and the win text.
@@ -16,13 +18,13 @@ public sealed partial class MultBtnController
     public static string FormatCost(decimal cost)
     {
         if (cost >= Quadrillion)
-            return cost.ToString("0.0##e0");
+            return cost.ToString("0.0##e0", CultureInfo.CurrentCulture);
         if (cost >= Trillion)
-            return (cost / Trillion).ToString("#0.0##") + "t";
+            return (cost / Trillion).ToString("#0.0##", CultureInfo.CurrentCulture) + "t";
         if (cost >= Billion)
-            return (cost / Billion).ToString("#0.0##") + "b";
+            return (cost / Billion).ToString("#0.0##", CultureInfo.CurrentCulture) + "b";
         if (cost >= Million)
-            return (cost / Million).ToString("#0.0##") + "m";
-        return cost.ToString("#,##0");
+            return (cost / Million).ToString("#0.0##", CultureInfo.CurrentCulture) + "m";
+        return cost.ToString("#,##0", CultureInfo.CurrentCulture);
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 /// <summary>The pay rule of one scatter symbol: a payout per number of its cells in the whole window.</summary>
@@ -22,8 +24,8 @@ public sealed class ScatterCombo
     }
 
     public override string ToString() =>
-        string.Format("{0} -> {1}", Symbol,
-            string.Join(", ", Payouts.Select(kv => string.Format("[{0}X => {1}]", kv.Key, kv.Value))));
+        string.Format(CultureInfo.InvariantCulture, "{0} -> {1}", Symbol,
+            string.Join(", ", Payouts.Select(kv => string.Format(CultureInfo.InvariantCulture, "[{0}X => {1}]", kv.Key, kv.Value))));
 
     internal int CountIn(Symbol[,] syms)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 /// <summary>One line combination: the symbol each reel position needs (null: any) and its payout.</summary>
@@ -17,5 +19,5 @@ public sealed class WinningCombo
     public int CntSymbols => Symbols.Count(s => s != null);
 
     public override string ToString() =>
-        string.Format("{0} => {1:#0}", string.Join(", ", Symbols.Select(s => s?.ToString() ?? "")), Payout);
+        string.Format(CultureInfo.InvariantCulture, "{0} => {1:#0}", string.Join(", ", Symbols.Select(s => s?.ToString() ?? "")), Payout);
 }

@@ -51,7 +51,7 @@ public sealed class WinningCombos
     public WinningCombo? Match(Symbol[] symbols)
     {
         if (symbols.Length != NbrReels)
-            throw new ArgumentException("symbols");
+            throw new ArgumentException("One symbol a reel is needed.", nameof(symbols));
         Span<int> classes = stackalloc int[symbols.Length];
         for (var i = 0; i < symbols.Length; i++)
             classes[i] = _matcher.ClassOf(symbols[i]);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 // The text dump for logs and the offline runs.
@@ -20,7 +22,7 @@ public sealed partial class IncrementalSlotMachine
             Utils.ToStr(_allMultCosts, StepSeparator, ""),
             Utils.ToStr(_symMult, StepSeparator, ""),
             Utils.ToStr(_symCntMult, StepSeparator, ""),
-            _bonusMult.ToString(),
-            _allMult.ToString());
+            _bonusMult.ToString(CultureInfo.InvariantCulture),
+            _allMult.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -3,7 +3,7 @@ namespace ZanthSlotsLib;
 /// <summary>
 /// The incremental layer over one <see cref="SlotMachine"/>: experience and level, the multipliers bought
 /// with coins and their price ladders, and the payout table the player sees. It turns a draw's machine
-/// wins into coins. Instances come only from <see cref="Load"/> (the game) and <see cref="Generate(SlotMachine)"/>
+/// wins into coins. Instances come only from <see cref="Load(SlotMachine, byte[])"/> (the game) and <see cref="Generate(SlotMachine)"/>
 /// (the price tool).
 /// </summary>
 public sealed partial class IncrementalSlotMachine

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 /// <summary>
@@ -88,7 +90,7 @@ public sealed class MultDescr
         Cost = decimal.MaxValue;
     }
 
-    public override string ToString() => string.Format("[{0} - {1:#,##0}X - {2:#,##0}]", KindText(), Mult, Cost);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "[{0} - {1:#,##0}X - {2:#,##0}]", KindText(), Mult, Cost);
 
     private string KindText()
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 /// <summary>One reel strip: its stops in order, their total weight and each symbol's probability.</summary>
@@ -30,7 +32,7 @@ public sealed class Reel
     public decimal GetProbability(Symbol sym) => SymProb.First(p => ReferenceEquals(p.Symbol, sym)).Weight;
 
     public override string ToString() =>
-        string.Format("TotalWeight: {0}{1}{2}", TotalWeight, Environment.NewLine, Utils.Join(Stops, "\r\n"));
+        string.Format(CultureInfo.InvariantCulture, "TotalWeight: {0}{1}{2}", TotalWeight, Environment.NewLine, Utils.Join(Stops, "\r\n"));
 
     private static List<ReelStop> BuildSymbolProbabilities(List<ReelStop> stops, decimal total)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 /// <summary>
@@ -16,5 +18,5 @@ public sealed class ReelStop
 
     public decimal Weight { get; private set; }
 
-    public override string ToString() => string.Format("[{0} - {1}]", Symbol, Weight);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "[{0} - {1}]", Symbol, Weight);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 /// <summary>One scatter win of a draw; its payout is the table's, before the line factor.</summary>
@@ -16,5 +18,5 @@ public sealed class ScatterWin
 
     public decimal Payout { get; private set; }
 
-    public override string ToString() => string.Format("{0}X{1} -> {2:#0}", Symbol, Cnt, Payout);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}X{1} -> {2:#0}", Symbol, Cnt, Payout);
 }

@@ -32,7 +32,7 @@ public sealed partial class SlotMachine
         int bonusSpins, decimal bonusMult)
     {
         if (nbrRows % 2 == 0)
-            throw new ArgumentOutOfRangeException(nameof(NbrRows));
+            throw new ArgumentOutOfRangeException(nameof(nbrRows), nbrRows, "The number of rows must be odd, so that one row is the middle.");
         Symbols = symbols;
         Reels = reels;
         WinningCombos = winningCombos;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib;
 
 // String helpers behind every text dump of the library. Numbers format under the current culture.
@@ -20,7 +22,7 @@ public static partial class Utils
         new(input.Where(c => !char.IsWhiteSpace(c)).ToArray());
 
     public static string ToStr<TKey, TValue>(IDictionary<TKey, TValue> d, string sep, string pre) =>
-        PrependAllLines(string.Join(sep, d.Select(kv => string.Format("{0} = {1}", kv.Key, kv.Value))), pre);
+        PrependAllLines(string.Join(sep, d.Select(kv => string.Format(CultureInfo.InvariantCulture, "{0} = {1}", kv.Key, kv.Value))), pre);
 
     public static string ToStr<T>(IEnumerable<T> l, string sep, string pre) =>
         PrependAllLines(string.Join(sep, l), pre);
@@ -29,10 +31,10 @@ public static partial class Utils
         PrependAllLines(string.Join(sep, l.Select(f)), pre);
 
     public static string ToStr<T1, T2>((T1, T2) t, string pre) =>
-        PrependAllLines(string.Format("[{0}, {1}]", t.Item1, t.Item2), pre);
+        PrependAllLines(string.Format(CultureInfo.InvariantCulture, "[{0}, {1}]", t.Item1, t.Item2), pre);
 
     public static string ToStr<T1, T2, T3>((T1, T2, T3) t, string pre) =>
-        PrependAllLines(string.Format("[{0}, {1}, {2}]", t.Item1, t.Item2, t.Item3), pre);
+        PrependAllLines(string.Format(CultureInfo.InvariantCulture, "[{0}, {1}, {2}]", t.Item1, t.Item2, t.Item3), pre);
 
     public static string ToStr(string sep, string pre, params string[] s) =>
         PrependAllLines(string.Join(sep, s), pre);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vandor.Engine;
 using Vandor.Engine.Tests;
 using Vandor.Game;
@@ -122,7 +123,7 @@ public sealed class HardLuckPlayTests
 
         using var game = GamePlayer.Start(folder.Path);
 
-        Assert.Equal(string.Format(PlayerNotices.KeptAsideFormat, GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix), game.Text(Notice));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, PlayerNotices.KeptAsideFormat, GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix), game.Text(Notice));
         Assert.True(game.Find(Notice).GetComponent<UiText>()!.Enabled);
         Assert.Equal([1, 2, 3, 4, 5], File.ReadAllBytes(folder.File(GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix)));
         game.Wait(PlayerNoticeText.KeptAsideSeconds + 1f);
@@ -138,7 +139,7 @@ public sealed class HardLuckPlayTests
         mount.MakeReadOnly();
 
         game.Wait(GameManager.PeriodicSaveInterval + 1f);
-        Assert.Equal(string.Format(PlayerNotices.SaveFailedFormat, "the data folder is read-only"), game.Text(Notice));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, PlayerNotices.SaveFailedFormat, "the data folder is read-only"), game.Text(Notice));
         game.Spin();
 
         mount.MakeWritable();

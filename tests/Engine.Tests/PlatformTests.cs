@@ -209,7 +209,8 @@ public sealed class PlatformTests : IDisposable
         var desktop = new DesktopPlatform(_folder);
 
         Assert.Equal(desktop.DeviceId, headless.Platform.DeviceId);
-        Assert.NotEqual(new HeadlessBackend(_folder).Platform.DeviceId, headless.Platform.DeviceId);
+        using var plain = new HeadlessBackend(_folder);
+        Assert.NotEqual(plain.Platform.DeviceId, headless.Platform.DeviceId);
         Assert.InRange(headless.Platform.BootClockMilliseconds, desktop.BootClockMilliseconds - 60_000, desktop.BootClockMilliseconds);
     }
 }

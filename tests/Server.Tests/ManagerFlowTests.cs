@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Vandor.Game;
 using Vandor.Game.Tests.Manager;
@@ -182,7 +183,7 @@ public sealed class ManagerFlowTests
 
         run.F.Engine.Run(GameManager.PeriodicSaveInterval + 1f, 0.5f);
         run.PumpUntil(() => run.F.Manager.Notices.HasSaveFailure);
-        Assert.Equal(string.Format(PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason), run.F.Manager.Notices.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason), run.F.Manager.Notices.Text);
         Assert.Equal(321m, ManagerFixture.ReadSave(run.F.CachePath).GameState.Coins);
 
         await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))

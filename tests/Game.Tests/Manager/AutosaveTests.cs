@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vandor.Engine;
 using Vandor.Engine.Tests;
 
@@ -69,7 +70,7 @@ public sealed class AutosaveTests : IDisposable
         _service.FailCommit = true;
         f.Engine.Run(121f, 0.5f);
         Assert.Equal(5m, ManagerFixture.ReadSave(f.CachePath).GameState.Coins);
-        Assert.Equal(string.Format(PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason), f.Manager.Notices.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason), f.Manager.Notices.Text);
 
         _service.FailCommit = false;
         f.Manager.GameState.AddCoins(2m);
@@ -212,7 +213,7 @@ public sealed class AutosaveTests : IDisposable
 
             f.Engine.Run(121f, 0.5f);
 
-            Assert.Equal(string.Format(PlayerNotices.SaveFailedFormat, reason), f.Manager.Notices.Text);
+            Assert.Equal(string.Format(CultureInfo.InvariantCulture, PlayerNotices.SaveFailedFormat, reason), f.Manager.Notices.Text);
             Assert.Equal(before, File.ReadAllBytes(f.LocalSavePath));
             Assert.Empty(Directory.GetFiles(mount.Folder, "*" + AtomicFile.TemporarySuffix));
             Assert.True(f.Engine.Host.IsRunning);
@@ -239,7 +240,7 @@ public sealed class AutosaveTests : IDisposable
         f.Engine.Run(1f);
 
         Assert.False(f.Engine.Host.IsRunning);
-        Assert.StartsWith(string.Format(PlayerNotices.SaveFailedFormat, ""), f.Manager.Notices.Text);
+        Assert.StartsWith(string.Format(CultureInfo.InvariantCulture, PlayerNotices.SaveFailedFormat, ""), f.Manager.Notices.Text);
         Assert.False(File.Exists(f.LocalSavePath));
     }
 }

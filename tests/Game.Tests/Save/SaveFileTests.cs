@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vandor.Engine;
 using Vandor.Engine.Tests;
 using Vandor.Game.Tests.Manager;
@@ -153,7 +154,7 @@ public sealed class SaveFileTests : IDisposable
         {
             Assert.Equal((5000m, 0m), (f.Manager.GameState.Spins, f.Manager.GameState.Coins));
             Assert.Equal(1, screen.Level);
-            Assert.Equal(string.Format(PlayerNotices.KeptAsideFormat, GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix), f.Manager.Notices.Text);
+            Assert.Equal(string.Format(CultureInfo.InvariantCulture, PlayerNotices.KeptAsideFormat, GameManager.LocalSaveFileName + SaveFileStore.UnreadableSuffix), f.Manager.Notices.Text);
             f.Engine.Host.Shutdown();
         }
 

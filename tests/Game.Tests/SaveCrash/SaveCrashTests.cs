@@ -37,7 +37,7 @@ public sealed class SaveCrashTests : IDisposable
         start.ArgumentList.Add(file);
         using var process = Process.Start(start)!;
         var lastFinished = 0;
-        var firstSave = new ManualResetEventSlim();
+        using var firstSave = new ManualResetEventSlim();
         process.OutputDataReceived += (_, e) =>
         {
             if (int.TryParse(e.Data, out var n))

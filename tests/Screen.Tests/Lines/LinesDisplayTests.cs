@@ -30,7 +30,7 @@ public sealed class LinesDisplayTests
         var labels = f.Slots.LineLabels;
         Assert.Equal("LabelBkg_wl_11111_L", labels[0].Name);
         Assert.All(labels, l => Assert.Same(f.Slots.Transform, l.Transform.Parent));
-        Assert.Equal(Enumerable.Range(1, 20).Select(n => n.ToString()),
+        Assert.Equal(Enumerable.Range(1, 20).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             labels.Select(l => l.GetComponentInChildren<WorldText>()!.Text));
         Assert.NotNull(labels[0].GetComponentInChildren<WorldText>()!.Picture);
     }

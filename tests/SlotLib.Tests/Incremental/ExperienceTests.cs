@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZanthSlotsLib.Tests.Incremental;
 
 public class ExperienceTests
@@ -13,8 +15,8 @@ public class ExperienceTests
     public void Level_follows_the_square_root_of_the_experience(string exp, string level, int levelMult)
     {
         var ism = Layers.Load();
-        ism.AddExp(decimal.Parse(exp));
-        Assert.Equal(decimal.Parse(level), ism.Level);
+        ism.AddExp(decimal.Parse(exp, CultureInfo.InvariantCulture));
+        Assert.Equal(decimal.Parse(level, CultureInfo.InvariantCulture), ism.Level);
         Assert.Equal(levelMult, ism.LevelMult);
     }
 

@@ -115,6 +115,6 @@ public class DrawTests
         var sm = Machine();
         var error = Assert.Throws<ArgumentOutOfRangeException>(() =>
             new SlotMachine(sm.Symbols, sm.Reels, sm.WinningCombos, 4, 10, 3m));
-        Assert.Equal("NbrRows", error.ParamName);
+        Assert.Equal("nbrRows", error.ParamName);
     }
 }

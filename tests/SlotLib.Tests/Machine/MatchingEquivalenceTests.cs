@@ -47,6 +47,6 @@ public class MatchingEquivalenceTests
     public void Match_refuses_a_line_of_the_wrong_length()
     {
         var sm = SlotMachine.Load(SmallDescription, SmallTable);
-        Assert.Equal("symbols", Assert.Throws<ArgumentException>(() => sm.WinningCombos.Match([sm.Symbols[0]])).Message);
+        Assert.Equal("symbols", Assert.Throws<ArgumentException>(() => sm.WinningCombos.Match([sm.Symbols[0]])).ParamName);
     }
 }

@@ -12,9 +12,12 @@ public static class AnalysisPlots
     public static IReadOnlyList<string> Write(MachineReport r, string folder)
     {
         var files = new List<string>();
-        files.AddRange(PlotFiles.Save(PayoutDistribution(r.Spin), folder, "payout-distribution"));
-        files.AddRange(PlotFiles.Save(SymbolContributions(r), folder, "symbol-contributions"));
-        files.AddRange(PlotFiles.Save(ReturnBand(r), folder, "return-band"));
+        using var distribution = PayoutDistribution(r.Spin);
+        files.AddRange(PlotFiles.Save(distribution, folder, "payout-distribution"));
+        using var contributions = SymbolContributions(r);
+        files.AddRange(PlotFiles.Save(contributions, folder, "symbol-contributions"));
+        using var band = ReturnBand(r);
+        files.AddRange(PlotFiles.Save(band, folder, "return-band"));
         return files;
     }
 

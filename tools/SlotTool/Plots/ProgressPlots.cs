@@ -11,9 +11,12 @@ public static class ProgressPlots
     {
         var subtitle = $"{r.Players:N0} player(s), {r.HoursPerDay.ToString(CultureInfo.InvariantCulture)} h a day on {r.Lines} lines, strategy {r.Strategy}";
         var files = new List<string>();
-        files.AddRange(PlotFiles.Save(Banded(r, d => d.Level, $"Level by day\n{subtitle}", "Level reached (levels)"), folder, "level"));
-        files.AddRange(PlotFiles.Save(Banded(r, d => d.Coins, $"Coins held by day\n{subtitle}", "Coins held at the end of the day (coins)"), folder, "coins"));
-        files.AddRange(PlotFiles.Save(Banded(r, d => d.TotalPurchases, $"Multiplier steps bought over time\n{subtitle}", "Steps bought since the start (steps)"), folder, "purchases"));
+        using var level = Banded(r, d => d.Level, $"Level by day\n{subtitle}", "Level reached (levels)");
+        files.AddRange(PlotFiles.Save(level, folder, "level"));
+        using var coins = Banded(r, d => d.Coins, $"Coins held by day\n{subtitle}", "Coins held at the end of the day (coins)");
+        files.AddRange(PlotFiles.Save(coins, folder, "coins"));
+        using var purchases = Banded(r, d => d.TotalPurchases, $"Multiplier steps bought over time\n{subtitle}", "Steps bought since the start (steps)");
+        files.AddRange(PlotFiles.Save(purchases, folder, "purchases"));
         return files;
     }
 
