@@ -6,7 +6,16 @@ using Vandor.Screen;
 namespace Vandor.App;
 
 /// <summary>What the settings panel is made of, for the scene to wire.</summary>
-internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, Toggle ColourSafeLines, Toggle ReduceMotion, UiText Version);
+internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, Toggle ColourSafeLines, Toggle ReduceMotion, UiText Version)
+{
+    /// <summary>One row per entry of <see cref="SettingsBuilder.KeyList"/>: a click on it waits for the action's new key.</summary>
+    public List<(Button Row, UiText Text)> KeyRows { get; } = [];
+
+    /// <summary>What the last change of a key did, or what the panel waits for.</summary>
+    public UiText? KeysStatus { get; set; }
+
+    public Button? ResetKeys { get; set; }
+}
 
 /// <summary>
 /// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, colour-safe lines, reduce motion, the keys of every main
@@ -15,20 +24,25 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
 /// </summary>
 internal sealed class SettingsBuilder(UiKit ui)
 {
-    /// <summary>The keys and what they do, in the order the panel lists them.</summary>
-    public static readonly (string Keys, string Action)[] KeyList =
+    /// <summary>The actions the panel lists with their keys, and what each does, in the panel's order.</summary>
+    public static readonly (InputAction Action, string What)[] KeyList =
     [
-        ("Space", "spin"),
-        ("A", "auto-spin, or cancel it"),
-        ("L", "change the pay lines"),
-        ("S", "open or close the shop"),
-        ("H or F1", "help and pay table"),
-        ("F11 or Alt+Enter", "fullscreen"),
-        ("Esc", "close the top panel, else back"),
-        ("Enter", "confirm a question"),
+        (InputAction.Spin, "spin"),
+        (InputAction.Auto, "auto-spin, or cancel it"),
+        (InputAction.Lines, "change the pay lines"),
+        (InputAction.Shop, "open or close the shop"),
+        (InputAction.Help, "help and pay table"),
+        (InputAction.Settings, "these settings"),
+        (InputAction.Fullscreen, "fullscreen"),
+        (InputAction.Back, "close the top panel, else back"),
+        (InputAction.Confirm, "confirm a question"),
     ];
 
-    private static readonly Vector2 PanelSize = new(760, 640);
+    /// <summary>A key row's text: the action's keys in gold, then what it does.</summary>
+    public static string KeyRowText(InputBindings bindings, int row) =>
+        $"<b><color=#FFD65A>{string.Join(" or ", bindings.KeysOf(KeyList[row].Action))}</color></b>  {KeyList[row].What}";
+
+    private static readonly Vector2 PanelSize = new(760, 680);
     private const float RowLeft = 48;
     private const float ControlX = 300;
 
@@ -55,16 +69,23 @@ internal sealed class SettingsBuilder(UiKit ui)
         var calm = NewToggle(panel, "ReduceMotionToggle", 308);
         Hint(panel, "ReduceMotionHint", "no showers or moving titles", 308);
 
-        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 370), new Vector2(300, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
+        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 370), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
+        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, 372), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
+        status.ShrinkToFit = true;
+        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, 368), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
+        var rows = new List<(Button, UiText)>();
         var half = (KeyList.Length + 1) / 2;
+        var defaults = InputBindings.Defaults();
         for (var i = 0; i < KeyList.Length; i++)
         {
-            var (keys, action) = KeyList[i];
             var x = RowLeft + (i < half ? 0 : 340);
             var y = 404 + ((i % half) * 34);
-            var line = ui.Label($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 32), $"<b><color=#FFD65A>{keys}</color></b>  {action}", 20, TextAlignment.Left, Palette.Cream);
+            var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 32));
+            ui.Picture(row, null, Color.White.WithAlpha(0));
+            var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
             line.ShrinkToFit = true;
             line.MinimumFontSize = 14;
+            rows.Add((row.AddComponent<Button>(), line));
         }
 
         var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -30), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
@@ -75,7 +96,13 @@ internal sealed class SettingsBuilder(UiKit ui)
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
         var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
-        return new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, colourSafe, calm, version);
+        var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, colourSafe, calm, version)
+        {
+            KeysStatus = status,
+            ResetKeys = reset,
+        };
+        parts.KeyRows.AddRange(rows);
+        return parts;
     }
 
     private void RowCaption(Transform panel, string name, string text, float y) =>

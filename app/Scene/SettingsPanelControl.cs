@@ -19,6 +19,13 @@ internal sealed class SettingsPanelControl : Component
 
     private bool _wired;
 
+    // The key row waiting for its new key, or -1.
+    private int _listening = -1;
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+
+    /// <summary>A key row is waiting for the player's new key.</summary>
+    public bool IsListening => _listening >= 0;
+
     protected override void OnEnable()
     {
         Wire();
@@ -27,6 +34,84 @@ internal sealed class SettingsPanelControl : Component
 
     // While open: the HUD's speaker and the keys can change what the panel shows.
     protected override void LateUpdate() => Show();
+
+    protected override void OnDisable() => StopListening("click a key to change it");
+
+    protected override void Update()
+    {
+        if (_listening < 0)
+            return;
+        foreach (var key in AllKeys)
+        {
+            if (key is KeyCode.None or KeyCode.LeftShift or KeyCode.RightShift or KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftAlt or KeyCode.RightAlt
+                || !Input.GetTypedKeyDown(this, key))
+                continue;
+            if (key == KeyCode.Escape)
+            {
+                StopListening("unchanged");
+                return;
+            }
+            var action = SettingsBuilder.KeyList[_listening].Action;
+            var chord = new KeyChord(key, HeldModifiers());
+            var refusal = Input.Bindings.Rebind(action, chord);
+            if (refusal is null)
+                SaveBindings();
+            StopListening(refusal ?? $"{chord} now does: {SettingsBuilder.KeyList[_listening].What}");
+            return;
+        }
+    }
+
+    private KeyModifiers HeldModifiers()
+    {
+        var modifiers = KeyModifiers.None;
+        if (Input.GetTypedKey(this, KeyCode.LeftShift) || Input.GetTypedKey(this, KeyCode.RightShift))
+            modifiers |= KeyModifiers.Shift;
+        if (Input.GetTypedKey(this, KeyCode.LeftControl) || Input.GetTypedKey(this, KeyCode.RightControl))
+            modifiers |= KeyModifiers.Control;
+        if (Input.GetTypedKey(this, KeyCode.LeftAlt) || Input.GetTypedKey(this, KeyCode.RightAlt))
+            modifiers |= KeyModifiers.Alt;
+        return modifiers;
+    }
+
+    // The row's key waits for the next key the player presses; every other key reader is deaf meanwhile.
+    private void Listen(int row)
+    {
+        if (Parts is not { } parts)
+            return;
+        _listening = row;
+        Input.TakeKeyboard(this);
+        parts.KeyRows[row].Text.Text = $"<b><color=#FFD65A>press a key</color></b>  {SettingsBuilder.KeyList[row].What}";
+        if (parts.KeysStatus is { } status)
+            status.Text = "press the new key, or Esc to keep it";
+    }
+
+    private void StopListening(string status)
+    {
+        var wasListening = _listening >= 0;
+        _listening = -1;
+        if (wasListening)
+            Input.ReleaseKeyboard(this);
+        if (Parts is not { } parts)
+            return;
+        if (wasListening && parts.KeysStatus is { } text)
+            text.Text = status;
+        ShowKeys(parts);
+    }
+
+    private void SaveBindings()
+    {
+        Scene.Preferences.SetString(PlayerSettings.KeyBindingsPreference, Input.Bindings.Save());
+        Scene.Preferences.Save();
+    }
+
+    private void ShowKeys(SettingsParts parts)
+    {
+        for (var i = 0; i < parts.KeyRows.Count; i++)
+        {
+            if (i != _listening)
+                parts.KeyRows[i].Text.Text = SettingsBuilder.KeyRowText(Input.Bindings, i);
+        }
+    }
 
     private void Wire()
     {
@@ -59,6 +144,20 @@ internal sealed class SettingsPanelControl : Component
             Scene.Preferences.Save();
             Slots?.ApplyLinePalette(on ? LinePalette.ColourSafe : LinePalette.Standard);
         });
+        for (var i = 0; i < parts.KeyRows.Count; i++)
+        {
+            var row = i;
+            parts.KeyRows[i].Row.OnClick.AddListener(() => Listen(row));
+        }
+        parts.ResetKeys?.OnClick.AddListener(() =>
+        {
+            Input.Bindings.ResetToDefaults();
+            SaveBindings();
+            StopListening("");
+            if (parts.KeysStatus is { } status)
+                status.Text = "the game's own keys again";
+            ShowKeys(parts);
+        });
         parts.ReduceMotion.OnValueChanged.AddListener(on =>
         {
             PlayerSettings.SetReduceMotion(Scene.Preferences, on);
@@ -79,5 +178,6 @@ internal sealed class SettingsPanelControl : Component
         parts.QuickSpin.SetIsOnWithoutNotify(PlayerSettings.QuickSpin(Scene.Preferences));
         parts.ColourSafeLines.SetIsOnWithoutNotify(PlayerSettings.ColourSafeLines(Scene.Preferences));
         parts.ReduceMotion.SetIsOnWithoutNotify(PlayerSettings.ReduceMotion(Scene.Preferences));
+        ShowKeys(parts);
     }
 }

@@ -117,11 +117,14 @@ internal sealed class SlotSceneBuilder
         WireSettings(managerObject, overlay, window, screen);
         manager.NoticePanel = overlay.NoticePanel;
 
+        // The player's own keys, kept in the preferences; the defaults for any the file cannot give.
+        _scene.Input.Bindings = InputBindings.Load(_scene.Preferences.GetString(PlayerSettings.KeyBindingsPreference));
         var keys = Inactive("DesktopKeys").AddComponent<DesktopKeys>();
         keys.Slots = screen;
         keys.Manager = manager;
         keys.Panels = panels;
         keys.ShopBtn = hud.ShopBtn;
+        keys.SettingsBtn = hud.SettingsBtn;
         keys.Presenter = presenter;
         keys.Help = overlay.HelpPanel;
         screen.Panels = panels;

@@ -5,11 +5,23 @@ using static Raylib_cs.Raylib;
 
 namespace Vandor.Engine.RaylibBackend;
 
-/// <summary>Reads raylib's keyboard, mouse and touch state into the frame's <see cref="InputState"/>.</summary>
+/// <summary>Reads raylib's keyboard, mouse, touch and first controller's state into the frame's <see cref="InputState"/>.</summary>
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[10];
+
+    // Raylib's buttons for ours, by position on the pad.
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadMap =
+    [
+        (GamepadButton.FaceDown, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.FaceRight, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.FaceLeft, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.FaceUp, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2), (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    ];
 
     public void Poll(InputState state)
     {
@@ -28,6 +40,15 @@ internal sealed class RaylibInput : IInputSource
         for (var i = 0; i < count; i++)
             _touches[i] = (GetTouchPointId(i), GetTouchPosition(i));
         state.SetTouches(_touches.AsSpan(0, count));
+
+        // Asked every frame, so a controller plugged in or pulled out while the game runs is followed at once.
+        var pad = IsGamepadAvailable(0);
+        state.SetGamepadConnected(pad);
+        if (!pad)
+            return;
+        foreach (var (button, raylibButton) in PadMap)
+            state.SetGamepadButton(button, IsGamepadButtonDown(0, raylibButton));
+        state.SetLeftStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -32,4 +32,7 @@ public static class PlayerSettings
     public static bool ReduceMotion(IPreferences prefs) => prefs.GetFlag(ReduceMotionPreference);
 
     public static void SetReduceMotion(IPreferences prefs, bool on) => prefs.SetFlag(ReduceMotionPreference, on);
+
+    /// <summary>The keys the player changed, as the input bindings write them; absent or empty: the game's own.</summary>
+    public const string KeyBindingsPreference = "KeyBindings";
 }

@@ -4,8 +4,9 @@ using Vandor.Game;
 namespace Vandor.Screen;
 
 /// <summary>
-/// Desktop habits: space spins (while the reels turn it stops them; during a celebration it skips it), A starts
-/// or cancels auto-spin, L cycles the lines, S opens and closes the shop, H or F1 opens the help screen, and
+/// Desktop habits, read as the player's actions (their keys and the controller's buttons, see
+/// <see cref="InputBindings"/>); by default: space spins (while the reels turn it stops them; during a celebration it skips it), A starts
+/// or cancels auto-spin, L cycles the lines, S opens and closes the shop, H or F1 opens the help screen, O the settings, and
 /// Enter, with no panel open to confirm, skips a win's count or celebration. A key presses its button, so it
 /// obeys the button's active state. Esc and Enter belong to the
 /// <see cref="Panels"/> stack (Esc closes the topmost panel, then goes back). While a panel covers the play
@@ -21,6 +22,9 @@ public sealed class DesktopKeys : Component
 
     /// <summary>The button that opens and closes the shop.</summary>
     public Button? ShopBtn;
+
+    /// <summary>The button that opens the settings.</summary>
+    public Button? SettingsBtn;
 
     /// <summary>The win presentation, whose counts and celebrations Enter skips.</summary>
     public WinPresenter? Presenter;
@@ -38,21 +42,26 @@ public sealed class DesktopKeys : Component
     {
         if (Slots is null || Manager is null || Panels is null || !Panels.KeysReach(null) || Panels.IsModalOpen)
             return;
-        if (Input.GetKeyDown(KeyCode.S))
+        if (Input.ActionDown(InputAction.Shop))
             ShopBtn?.Click();
-        if (Help is not null && (Input.GetKeyDown(KeyCode.H) || Input.GetKeyDown(KeyCode.F1)))
+        if (Input.ActionDown(InputAction.Settings))
+        {
+            SettingsBtn?.Click();
+            return;
+        }
+        if (Help is not null && Input.ActionDown(InputAction.Help))
         {
             Help.SetActive(true);
             return;
         }
         // Enter confirms the topmost panel; with none open it completes what the last win is still showing.
-        if (Input.GetKeyDown(KeyCode.Return) && Panels.Topmost is null && Presenter is { CanSkip: true })
+        if (Input.ActionDown(InputAction.Confirm) && Panels.Topmost is null && Presenter is { CanSkip: true })
             Presenter.Skip();
-        if (Input.GetKeyDown(KeyCode.Space))
+        if (Input.ActionDown(InputAction.Spin))
             Press(Manager.SpinsBtn, Slots.Spin);
-        if (Input.GetKeyDown(KeyCode.A))
+        if (Input.ActionDown(InputAction.Auto))
             Press(Manager.AutoSpinBtn, Slots.AutoSpin);
-        if (Input.GetKeyDown(KeyCode.L))
+        if (Input.ActionDown(InputAction.Lines))
             Press(Manager.LinesBtn, Slots.IncrLines);
     }
 

@@ -337,7 +337,7 @@ public sealed class DesktopHabitsTests
         game.Click(Settings + "/Box/ReduceMotionToggle");
         Assert.True(PlayerSettings.ReduceMotion(new FilePreferences(folder.Path)));
 
-        var keys = string.Join("\n", Enumerable.Range(0, SettingsBuilder.KeyList.Length).Select(i => game.Text($"{Settings}/Box/Key{i}")));
+        var keys = string.Join("\n", Enumerable.Range(0, SettingsBuilder.KeyList.Length).Select(i => game.Text($"{Settings}/Box/Key{i}/Text")));
         foreach (var key in new[] { "Space", "A", "L", "S", "H or F1", "F11 or Alt+Enter", "Esc", "Enter" })
             Assert.Contains($">{key}<", keys);
         var printed = new StringWriter();

@@ -108,8 +108,24 @@ public sealed class HeadlessInput : IInputSource
     private bool _releaseClickNext;
     private bool _clickPending;
     private float _scroll;
+    private readonly HashSet<GamepadButton> _pad = [];
+    private readonly HashSet<GamepadButton> _padReleaseNext = [];
 
     public Vector2 MousePosition { get; set; }
+
+    /// <summary>A fake controller: plugged in or not (unplugging lets every button go).</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The fake controller's left stick, each axis -1..1, y down.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <summary>Plugs the fake controller in if it was not, and taps <paramref name="button"/>: down next frame, up the one after.</summary>
+    public void TapButton(GamepadButton button)
+    {
+        GamepadConnected = true;
+        _pad.Add(button);
+        _padReleaseNext.Add(button);
+    }
 
     public void PressKey(KeyCode key) => _held.Add(key);
 
@@ -176,6 +192,16 @@ public sealed class HeadlessInput : IInputSource
         state.AddScroll(_scroll);
         _scroll = 0;
         state.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches));
+
+        state.SetGamepadConnected(GamepadConnected);
+        if (!GamepadConnected)
+            _pad.Clear();
+        foreach (var button in Enum.GetValues<GamepadButton>())
+            state.SetGamepadButton(button, GamepadConnected && _pad.Contains(button));
+        state.SetLeftStick(GamepadConnected ? LeftStick : Vector2.Zero);
+        foreach (var button in _padReleaseNext)
+            _pad.Remove(button);
+        _padReleaseNext.Clear();
     }
 }
 

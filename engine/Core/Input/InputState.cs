@@ -12,6 +12,10 @@ public sealed class InputState
     private const int KeySlots = (int)KeyCode.F12 + 1;
     private const int ButtonSlots = 3;
     private const int MaxTouches = 10;
+    private const int PadSlots = (int)GamepadButton.Start + 1;
+
+    // How far the stick must lean to count as one step of navigation, like a press of the D-pad.
+    private const float StickStep = 0.5f;
 
     private readonly bool[] _keys = new bool[KeySlots];
     private readonly bool[] _previousKeys = new bool[KeySlots];
@@ -21,6 +25,59 @@ public sealed class InputState
     private readonly Touch[] _previousTouches = new Touch[MaxTouches];
     private int _previousTouchCount;
     private Vector2 _previousMouse;
+    private readonly bool[] _pad = new bool[PadSlots];
+    private readonly bool[] _previousPad = new bool[PadSlots];
+    private Vector2 _previousStick;
+
+    /// <summary>The keys and buttons of each action; the scene sets the player's own.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Defaults();
+
+    /// <summary>A controller is plugged in (the first one raylib sees).</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The left stick, each axis -1..1, y down.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => _pad[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => _pad[(int)button] && !_previousPad[(int)button];
+
+    /// <summary>The modifier keys held now (either side).</summary>
+    public KeyModifiers HeldModifiers =>
+        (_keys[(int)KeyCode.LeftShift] || _keys[(int)KeyCode.RightShift] ? KeyModifiers.Shift : KeyModifiers.None)
+        | (_keys[(int)KeyCode.LeftControl] || _keys[(int)KeyCode.RightControl] ? KeyModifiers.Control : KeyModifiers.None)
+        | (_keys[(int)KeyCode.LeftAlt] || _keys[(int)KeyCode.RightAlt] ? KeyModifiers.Alt : KeyModifiers.None);
+
+    /// <summary>
+    /// The player asked for <paramref name="action"/> this frame: one of its keys went down with exactly its
+    /// modifiers held (no key while a panel takes typed text), one of its controller buttons went down, or, for
+    /// the four directions, the stick leaned past half-way.
+    /// </summary>
+    public bool ActionDown(InputAction action)
+    {
+        if (KeyboardOwner is null)
+        {
+            var held = HeldModifiers;
+            foreach (var chord in Bindings.KeyList(action))
+            {
+                if (chord.Modifiers == held && IsDown(chord.Key))
+                    return true;
+            }
+        }
+        foreach (var button in Bindings.ButtonList(action))
+        {
+            if (GetGamepadButtonDown(button))
+                return true;
+        }
+        return action switch
+        {
+            InputAction.NavigateUp => LeftStick.Y <= -StickStep && _previousStick.Y > -StickStep,
+            InputAction.NavigateDown => LeftStick.Y >= StickStep && _previousStick.Y < StickStep,
+            InputAction.NavigateLeft => LeftStick.X <= -StickStep && _previousStick.X > -StickStep,
+            InputAction.NavigateRight => LeftStick.X >= StickStep && _previousStick.X < StickStep,
+            _ => false,
+        };
+    }
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta => MousePosition - _previousMouse;
@@ -83,6 +140,8 @@ public sealed class InputState
         Array.Copy(_keys, _previousKeys, KeySlots);
         Array.Copy(_buttons, _previousButtons, ButtonSlots);
         Array.Copy(_touches, _previousTouches, MaxTouches);
+        Array.Copy(_pad, _previousPad, PadSlots);
+        _previousStick = LeftStick;
         _previousTouchCount = TouchCount;
         _previousMouse = MousePosition;
         MouseScrollDelta = 0;
@@ -94,6 +153,20 @@ public sealed class InputState
     public void SetMouseButton(MouseButton button, bool held) => _buttons[(int)button] = held;
     public void SetMousePosition(Vector2 position) => MousePosition = position;
     public void AddScroll(float delta) => MouseScrollDelta += delta;
+
+    /// <summary>Backend: whether a controller is there; unplugged, its buttons and stick let go.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        GamepadConnected = connected;
+        if (connected)
+            return;
+        Array.Clear(_pad);
+        LeftStick = Vector2.Zero;
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool held) => _pad[(int)button] = held;
+
+    public void SetLeftStick(Vector2 stick) => LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
 
     /// <summary>Backend: the fingers down this frame (id, position); phases and movement follow from the last frame.</summary>
     public void SetTouches(ReadOnlySpan<(int Id, Vector2 Position)> fingers)

@@ -81,8 +81,7 @@ public sealed class WindowKeeper : Component
 
     protected override void Update()
     {
-        var alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Return)))
+        if (Input.ActionDown(InputAction.Fullscreen))
             ToggleFullscreen();
     }
 

@@ -133,10 +133,9 @@ public sealed class PanelStack : Component
     {
         // Every frame, so that panels opened in different frames stack in the order they were opened.
         Refresh();
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.ActionDown(InputAction.Back))
             Back();
-        var alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.Return) && !alt)
+        if (Input.ActionDown(InputAction.Confirm))
             ConfirmTopmost();
     }
 

@@ -94,12 +94,12 @@ public sealed class ScrollRect : Component
         // Page keys move a viewport's length along the axis the view scrolls (down first, else across).
         var page = Vertical ? new Vector2(0, viewport.Y) : new Vector2(viewport.X, 0);
         var step = Vector2.Zero;
-        if (input.GetKeyDown(KeyCode.DownArrow)) step.Y += KeyStep;
-        if (input.GetKeyDown(KeyCode.UpArrow)) step.Y -= KeyStep;
-        if (input.GetKeyDown(KeyCode.RightArrow)) step.X += KeyStep;
-        if (input.GetKeyDown(KeyCode.LeftArrow)) step.X -= KeyStep;
-        if (input.GetKeyDown(KeyCode.PageDown)) step += page;
-        if (input.GetKeyDown(KeyCode.PageUp)) step -= page;
+        if (input.ActionDown(InputAction.NavigateDown)) step.Y += KeyStep;
+        if (input.ActionDown(InputAction.NavigateUp)) step.Y -= KeyStep;
+        if (input.ActionDown(InputAction.NavigateRight)) step.X += KeyStep;
+        if (input.ActionDown(InputAction.NavigateLeft)) step.X -= KeyStep;
+        if (input.ActionDown(InputAction.ScrollDown)) step += page;
+        if (input.ActionDown(InputAction.ScrollUp)) step -= page;
         if (Vertical)
         {
             if (input.GetKeyDown(KeyCode.Home)) step.Y = -_offset.Y;
