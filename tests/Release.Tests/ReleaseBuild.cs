@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Vandor.Engine.Tests;
 
 namespace Vandor.Release.Tests;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net;
 using Vandor.Game;
-using Vandor.Game.Tests.Manager;
 using Vandor.Server.Tests.Support;
 
 namespace Vandor.Server.Tests;

@@ -158,7 +158,7 @@ public sealed class SecurityTests
     public async Task The_service_sweeps_expired_sessions_as_it_starts()
     {
         await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
-        var start = new ManualTime().GetUtcNow();
+        var start = new FakeClock().GetUtcNow();
         await using (var store = await database.OpenStoreAsync())
         {
             var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", start, CancellationToken.None))!;

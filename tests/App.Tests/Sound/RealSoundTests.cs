@@ -1,5 +1,4 @@
 using Vandor.Engine;
-using Vandor.Engine.Tests;
 using Vandor.Game;
 using Xunit.Abstractions;
 

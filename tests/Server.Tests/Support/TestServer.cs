@@ -99,16 +99,6 @@ public sealed class TestDatabase : IAsyncDisposable
     }
 }
 
-/// <summary>A clock the test moves by hand.</summary>
-public sealed class ManualTime : TimeProvider
-{
-    private DateTimeOffset _now = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public void Advance(TimeSpan by) => _now += by;
-}
-
 /// <summary>Every line the service logs, at every level.</summary>
 public sealed class LogSink : ILoggerProvider
 {
@@ -141,7 +131,7 @@ public sealed class TestServer : IAsyncDisposable
     private readonly IGameStore _store;
     private readonly bool _ownsDatabase;
 
-    private TestServer(TestDatabase database, bool ownsDatabase, IGameStore store, WebApplication app, ManualTime time, LogSink logs)
+    private TestServer(TestDatabase database, bool ownsDatabase, IGameStore store, WebApplication app, FakeClock time, LogSink logs)
     {
         Database = database;
         _ownsDatabase = ownsDatabase;
@@ -155,7 +145,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public TestDatabase Database { get; }
     public Uri BaseAddress { get; }
-    public ManualTime Time { get; }
+    public FakeClock Time { get; }
     public LogSink Logs { get; }
 
     /// <summary>A plain HTTP client of the service, for what the game's client never sends.</summary>
@@ -171,7 +161,7 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(TestDatabase database, bool ownsDatabase, ServiceLimits? limits = null, Uri? url = null)
     {
         var store = await database.OpenStoreAsync();
-        var time = new ManualTime();
+        var time = new FakeClock();
         var logs = new LogSink();
         var app = GameServer.Build(url is null ? database.Options() : database.Options(url.GetLeftPart(UriPartial.Authority)), store, limits ?? Roomy, time, logging =>
         {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
 /// <summary>Runs only where PulseAudio, its recorder and an X display for the game are there; skipped with the reason otherwise.</summary>
 public sealed class RealSoundFactAttribute : FactAttribute
@@ -17,7 +17,7 @@ public sealed class RealSoundFactAttribute : FactAttribute
 /// sink is a null sink: programs started with <see cref="Environment"/> play into it as into a sound card, and
 /// <see cref="Record"/> hears its monitor. Disposing stops the recorder and the server by their process ids.
 /// </summary>
-internal sealed class NullSink : IDisposable
+public sealed class NullSink : IDisposable
 {
     public const int Rate = 44_100;
 
@@ -102,7 +102,7 @@ internal sealed class NullSink : IDisposable
     }
 
     /// <summary>parec writing raw samples to its output, read into memory until <see cref="Stop"/>.</summary>
-    internal sealed class Recorder : IDisposable
+    public sealed class Recorder : IDisposable
     {
         private readonly Process _parec;
         private readonly MemoryStream _buffer = new();

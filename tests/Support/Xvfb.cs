@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
 /// <summary>Runs only where xvfb-run exists and can start an X server; skipped with the reason otherwise.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
@@ -12,7 +12,7 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
-internal static class Xvfb
+public static class Xvfb
 {
     public const string ServerArgs = "-screen 0 1280x720x24";
 

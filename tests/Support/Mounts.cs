@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
 /// <summary>Runs only where the tests may mount file systems (as root on Linux); skipped with the reason otherwise.</summary>
 public sealed class MountFactAttribute : FactAttribute
@@ -16,7 +16,7 @@ public sealed class MountFactAttribute : FactAttribute
 /// A real small tmpfs of the test's own, to make disk faults real: <see cref="MakeReadOnly"/> remounts it
 /// read-only, <see cref="Fill"/> leaves no byte free; <see cref="MakeWritable"/> and <see cref="Empty"/> lift them. Unmounted and removed on dispose.
 /// </summary>
-internal sealed class Mount : IDisposable
+public sealed class Mount : IDisposable
 {
     private static readonly Lazy<string?> Reason = new(Check);
 

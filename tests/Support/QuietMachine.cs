@@ -1,4 +1,4 @@
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
 /// <summary>
 /// A lock shared by every test process on this machine, between the tests that measure real time (when a
