@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Xunit.Sdk;
 
 namespace Vandor.Tests.Support;
 
-/// <summary>Runs only where the tests may mount file systems (as root on Linux); skipped with the reason otherwise.</summary>
-public sealed class MountFactAttribute : FactAttribute
+/// <summary>Runs only where the tests may mount file systems (as root on Linux); skipped with the reason otherwise. In the full lane.</summary>
+[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
+public sealed class MountFactAttribute : FactAttribute, ITraitAttribute
 {
     public MountFactAttribute()
     {

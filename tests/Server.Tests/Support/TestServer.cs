@@ -12,12 +12,15 @@ namespace Vandor.Server.Tests.Support;
 public enum Db
 {
     Sqlite,
+
+    /// <summary>The full lane's: a PostgreSQL server for the tests is not on every machine.</summary>
+    [FullLane]
     Postgres,
 }
 
 /// <summary>
-/// The PostgreSQL row of a database theory: run where VANDOR_TEST_POSTGRES names a server (CI starts one),
-/// skipped with the reason otherwise.
+/// The PostgreSQL row of a database theory (<see cref="LaneTheoryAttribute"/>, so the row is in the full lane):
+/// run where VANDOR_TEST_POSTGRES names a server (tests/full.sh starts one), skipped with the reason otherwise.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
 public sealed class OnPostgresAttribute : DataAttribute
@@ -25,7 +28,7 @@ public sealed class OnPostgresAttribute : DataAttribute
     public override string? Skip
     {
         get => TestDatabase.AdminConnectionString is null
-            ? $"PostgreSQL tests need {TestDatabase.Variable} (a connection string with the right to create databases); .ci/run sets it."
+            ? $"PostgreSQL tests need {TestDatabase.Variable} (a connection string with the right to create databases); tests/full.sh sets it."
             : null;
         set { }
     }

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Xunit.Sdk;
 
 namespace Vandor.Tests.Support;
 
-/// <summary>Runs only where PulseAudio, its recorder and an X display for the game are there; skipped with the reason otherwise.</summary>
-public sealed class RealSoundFactAttribute : FactAttribute
+/// <summary>Runs only where PulseAudio, its recorder and an X display for the game are there; skipped with the reason otherwise. In the full lane.</summary>
+[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
+public sealed class RealSoundFactAttribute : FactAttribute, ITraitAttribute
 {
     public RealSoundFactAttribute()
     {
@@ -51,7 +53,14 @@ public sealed class NullSink : IDisposable
         for (var i = 0; i < 100 && !(File.Exists(pidFile) && File.Exists(Path.Combine(runtime, "pulse", "native"))); i++)
             Thread.Sleep(50);
         if (code != 0 || !File.Exists(pidFile))
+        {
+            // A server that started but did not come up in time is ended with its folder.
+            if (File.Exists(pidFile))
+                new NullSink(runtime, int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture)).Dispose();
+            else
+                Directory.Delete(runtime, recursive: true);
             throw new InvalidOperationException($"pulseaudio did not start (exit {code}): {output}");
+        }
         return new NullSink(runtime, int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
