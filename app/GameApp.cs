@@ -23,7 +23,12 @@ internal static class GameApp
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
     /// <param name="input">Where <c>--create-account</c> reads its password (the first line).</param>
-    public static int Run(string[] args, TextWriter output, TextWriter errors, TextReader? input = null)
+    /// <param name="fixedSettings">
+    /// The settings to play with instead of the settings file and <see cref="AppSettings.NtpHostVariable"/>: a test
+    /// that runs the game in its own process passes them, so that game asks no time server and reads no
+    /// variable another test may set.
+    /// </param>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, TextReader? input = null, AppSettings? fixedSettings = null)
     {
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
@@ -47,7 +52,7 @@ internal static class GameApp
             errors.WriteLine($"The game's assets folder (with {AssetsFolder.MarkerFile}) was not found beside the program or above the working folder.");
             return ExitNoAssets;
         }
-        var settings = AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine)
+        var settings = fixedSettings ?? AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine)
             .WithNtpHostFrom(Environment.GetEnvironmentVariable(AppSettings.NtpHostVariable));
         SignInRequest? account = null;
         if (options.CreateAccount is { } name)

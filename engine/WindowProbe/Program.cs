@@ -35,11 +35,12 @@ if (screenshot is null && sound is null)
     return 2;
 }
 
+using var data = new ProbeDataFolder();
 RaylibBackend backend;
 try
 {
 #pragma warning disable CA2000 // Disposed by the using below.
-    backend = RaylibBackend.Open(new RaylibOptions("Vandor window probe", 1280, 720, Path.Combine(Path.GetTempPath(), "vandor-window-probe")));
+    backend = RaylibBackend.Open(new RaylibOptions("Vandor window probe", 1280, 720, data.Path));
 #pragma warning restore CA2000
 }
 catch (InvalidOperationException e)

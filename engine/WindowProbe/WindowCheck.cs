@@ -10,11 +10,12 @@ public static class WindowCheck
 {
     public static int Run(TextWriter output)
     {
+        using var data = new ProbeDataFolder();
         RaylibBackend.RaylibBackend backend;
         try
         {
 #pragma warning disable CA2000 // Disposed by the using below.
-            backend = RaylibBackend.RaylibBackend.Open(new RaylibOptions("Vandor window check", 800, 500, Path.Combine(Path.GetTempPath(), "vandor-window-probe"), Antialias: false));
+            backend = RaylibBackend.RaylibBackend.Open(new RaylibOptions("Vandor window check", 800, 500, data.Path, Antialias: false));
 #pragma warning restore CA2000
         }
         catch (InvalidOperationException e)

@@ -24,11 +24,3 @@ public sealed class SystemWallClock : IWallClock
 
     public DateTime UtcNow => DateTime.UtcNow;
 }
-
-/// <summary>A clock that reads whatever it was last set to.</summary>
-public sealed class FixedWallClock(DateTime now) : IWallClock
-{
-    public DateTime Now { get; set; } = now;
-
-    public DateTime UtcNow => Now.ToUniversalTime();
-}

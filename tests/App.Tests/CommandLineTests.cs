@@ -1,4 +1,3 @@
-using Vandor.Engine.Tests;
 using Vandor.Game;
 
 namespace Vandor.App.Tests;

@@ -17,6 +17,7 @@ internal static class GameProcess
         IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
         using var process = Process.Start(StartInfo(dll, arguments, environment))!;
+        using var end = process.EndWhenDisposed();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         return Finish(process, output, errors, timeoutSeconds);
@@ -30,6 +31,7 @@ internal static class GameProcess
         IReadOnlyDictionary<string, string?>? environment, string cue, string signal, int timeoutSeconds = 120)
     {
         using var process = Process.Start(StartInfo(Dll, arguments, environment))!;
+        using var end = process.EndWhenDisposed();
         var errors = process.StandardError.ReadToEndAsync();
         var seen = new System.Text.StringBuilder();
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vandor.Engine;
-using Vandor.Engine.Tests;
 using Vandor.Game;
 
 namespace Vandor.App.Tests;

@@ -1,4 +1,3 @@
-using Vandor.Engine.Tests;
 
 namespace Vandor.App.Tests;
 

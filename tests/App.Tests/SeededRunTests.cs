@@ -4,7 +4,8 @@ namespace Vandor.App.Tests;
 
 public sealed class SeededRunTests
 {
-    // A headless scripted run, in this process, on a data folder of its own; what it printed.
+    // A headless scripted run, in this process, on a data folder of its own and with the tests' settings (no time
+    // server); what it printed.
     private static (int Exit, string[] Spins) Run(int? seed)
     {
         using var folder = new TempDataFolder();
@@ -12,7 +13,7 @@ public sealed class SeededRunTests
         string[] args = ["--headless", "--autoplay", "4", "--exit-after", "--data-folder", folder.Path];
         if (seed is { } s)
             args = [.. args, "--seed", s.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-        var exit = GameApp.Run(args, output, TextWriter.Null);
+        var exit = GameApp.Run(args, output, TextWriter.Null, fixedSettings: GamePlayer.Settings);
         var spins = output.ToString().Split('\n').Where(l => l.StartsWith("spin ", StringComparison.Ordinal)).ToArray();
         return (exit, spins);
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Vandor.Engine.Tests;
 
 namespace Vandor.Release.Tests;
 
@@ -15,8 +14,6 @@ public sealed partial class ReleaseBuild : IDisposable
         RepositoryRoot = FindRoot();
         Version = VersionPattern().Match(File.ReadAllText(Path.Combine(RepositoryRoot, "Directory.Build.props"))).Groups[1].Value;
         Directory.CreateDirectory(Dist);
-        // The builds and the unpacked games keep the cores busy until the last release test has run.
-        QuietMachine.HoldUntilExit();
         var (code, output) = Run(Path.Combine(RepositoryRoot, "tools", "release.sh"), [], new Dictionary<string, string?> { ["DIST"] = Dist }, TimeSpan.FromMinutes(15));
         if (code != 0)
         {
@@ -64,6 +61,7 @@ public sealed partial class ReleaseBuild : IDisposable
                 start.Environment[name] = value;
         }
         using var process = Process.Start(start)!;
+        using var end = process.EndWhenDisposed();
         process.StandardInput.Write(input);
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();

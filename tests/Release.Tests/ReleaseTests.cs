@@ -6,7 +6,6 @@ using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
-using Vandor.Engine.Tests;
 using Vandor.Server;
 
 namespace Vandor.Release.Tests;

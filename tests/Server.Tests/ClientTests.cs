@@ -11,7 +11,7 @@ public sealed class ClientTests
     private const string Cloud = "slots8c.gd";
     private const string Board = "CgkIvandorslots-coins";
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task An_account_signs_in_on_a_second_computer_with_its_password_and_the_token_signs_in_silently_next_time(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -34,7 +34,7 @@ public sealed class ClientTests
         Assert.Empty(rerun.Prompt.Problems);
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task Sign_out_revokes_the_token_on_the_server_and_forgets_it_on_the_device(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -98,7 +98,7 @@ public sealed class ClientTests
         Assert.False(game.SignIn("Ada", "analytical-engine").Success);
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task Saved_games_go_round_trip_are_listed_and_deleted_and_the_blob_comes_back_as_sent(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -145,7 +145,7 @@ public sealed class ClientTests
         Assert.Equal(["Save-1", "Save-2", Cloud], screen.Shown[^1].Select(g => g.Name).Order(StringComparer.Ordinal));
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task A_commit_replaces_only_the_copy_this_computer_last_read_or_wrote_for_the_player_signed_in(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -186,7 +186,7 @@ public sealed class ClientTests
         Assert.Equal(SavedGameRequestStatus.AuthenticationError, opened);
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task The_leaderboard_keeps_each_players_best_and_ranks_ties_together(Db db)
     {
         await using var server = await TestServer.StartAsync(db);

@@ -13,7 +13,7 @@ public sealed class ConcurrencyTests
     private const int Clients = 16;
     private const int Rounds = 8;
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task Racing_commits_to_one_saved_game_each_version_is_taken_once_and_the_last_one_is_what_reads_back(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -52,7 +52,7 @@ public sealed class ConcurrencyTests
         Assert.Equal(accepted[versions[^1]].Blob, Encoding.UTF8.GetString(final.Body));
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task Players_committing_their_own_saved_games_at_once_each_read_back_their_own_last_commit(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -80,7 +80,7 @@ public sealed class ConcurrencyTests
         }
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task New_saved_games_created_at_once_stop_at_three(Db db)
     {
         await using var server = await TestServer.StartAsync(db);

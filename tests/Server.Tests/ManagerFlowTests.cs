@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net;
 using Vandor.Game;
-using Vandor.Game.Tests.Manager;
 using Vandor.Server.Tests.Support;
 
 namespace Vandor.Server.Tests;
@@ -14,7 +13,7 @@ public sealed class ManagerFlowTests
 {
     private const string Password = "analytical-engine";
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task Progress_made_on_one_computer_continues_on_another_and_the_leaderboard_shows_both_players(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -60,7 +59,7 @@ public sealed class ManagerFlowTests
         }
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task A_save_over_a_copy_another_computer_wrote_since_this_one_loaded_keeps_the_copy_with_more_coins_won(Db db)
     {
         await using var server = await TestServer.StartAsync(db);

@@ -7,15 +7,26 @@ namespace Vandor.Server.Tests;
 /// <summary>Two service processes on one PostgreSQL, as behind a load balancer: a client may reach either for any request.</summary>
 public sealed class ScaleOutTests
 {
-    [Theory, OnPostgres]
+    [LaneTheory, OnPostgres]
     public async Task Two_instances_share_accounts_sessions_saved_games_and_versions(Db db)
     {
         await using var database = await TestDatabase.CreateAsync(db);
         var environment = new Dictionary<string, string> { [ServerOptions.PostgresVariable] = database.PostgresConnectionString! };
         // Started together: the schema is created once, the other instance waits for it.
-        var started = await Task.WhenAll(ServerProcess.StartAsync(environment), ServerProcess.StartAsync(environment));
-        using var first = started[0];
-        using var second = started[1];
+        Task<ServerProcess>[] starting = [ServerProcess.StartAsync(environment), ServerProcess.StartAsync(environment)];
+        try
+        {
+            await Task.WhenAll(starting);
+        }
+        catch
+        {
+            // The one that did start is not left running.
+            foreach (var start in starting.Where(s => s.IsCompletedSuccessfully))
+                start.Result.Dispose();
+            throw;
+        }
+        using var first = starting[0].Result;
+        using var second = starting[1].Result;
 
         using var ada = new GameClient(first.BaseAddress);
         var created = ada.SignIn("Ada", "analytical-engine", create: true);

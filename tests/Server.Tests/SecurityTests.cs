@@ -16,7 +16,7 @@ public sealed class SecurityTests
 
     private sealed record Case(string Label, HttpMethod Method, string Path, string? Token, HttpContent? Body, HttpStatusCode Expected, string? IfMatch = null);
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task Every_refusal_has_its_status_and_a_problem_body_and_touches_nobodys_data(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -111,7 +111,7 @@ public sealed class SecurityTests
         Assert.Contains("Content-Type: application/problem+json", answer);
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task A_token_lives_30_days_from_its_last_use_then_is_refused_for_good(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
@@ -128,7 +128,7 @@ public sealed class SecurityTests
         Assert.NotNull(await SignInAsync(server, "Ada"));
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task A_sweep_deletes_the_sessions_unused_past_30_days_a_bounded_number_at_a_time(Db db)
     {
         await using var database = await TestDatabase.CreateAsync(db);
@@ -158,7 +158,7 @@ public sealed class SecurityTests
     public async Task The_service_sweeps_expired_sessions_as_it_starts()
     {
         await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
-        var start = new ManualTime().GetUtcNow();
+        var start = new FakeClock().GetUtcNow();
         await using (var store = await database.OpenStoreAsync())
         {
             var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", start, CancellationToken.None))!;

@@ -105,7 +105,7 @@ public sealed class StartupTests
         }
     }
 
-    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task The_schema_is_made_once_kept_at_a_restart_and_a_newer_one_is_refused(Db db)
     {
         await using var database = await TestDatabase.CreateAsync(db);

@@ -1,5 +1,4 @@
 using Vandor.Engine;
-using Vandor.Engine.Tests;
 using Vandor.Game;
 using Xunit.Abstractions;
 
@@ -9,7 +8,8 @@ namespace Vandor.App.Tests;
 /// The game's sounds as a player hears them: the game runs in a real window and plays into a PulseAudio null
 /// sink whose monitor the test records. The spin's sounds are found in the recording by their own waveforms.
 /// It runs alone, after the other tests of this project (each real-window test keeps a core busy with software
-/// rendering), and never beside the release build; a starved game plays its sounds late.
+/// rendering), and never beside the release build (tests/full.sh runs the release tests after every other
+/// project); a starved game plays its sounds late.
 /// </summary>
 [Collection(RealTimeCollection.Name)]
 public sealed class RealSoundTests : IDisposable
@@ -29,7 +29,6 @@ public sealed class RealSoundTests : IDisposable
     [RealSoundFact]
     public void A_spin_is_heard_coin_lever_roll_and_five_reel_stops_each_at_its_time_a_quick_spin_is_shorter_and_a_muted_game_is_silent()
     {
-        using var quiet = QuietMachine.Hold(TimeSpan.FromMinutes(10));
         var clips = Clips();
         // Seeded draws that win nothing: a win's coin sound would start over the last reel's stop.
         var heard = RecordRun(["--autoplay", "2", "--seed", "1"]);

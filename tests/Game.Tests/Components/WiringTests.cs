@@ -17,7 +17,7 @@ public sealed class WiringTests
         switch (what)
         {
             case "manager without a slot screen":
-                go.AddComponent<GameManager>().DeviceClock = new FixedWallClock(new DateTime(2026, 1, 1));
+                go.AddComponent<GameManager>().DeviceClock = new FakeClock(new DateTime(2026, 1, 1));
                 break;
             case "manager without a device clock":
                 go.AddComponent<GameManager>().SlotScreen = new FakeScreen();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vandor.Engine;
-using Vandor.Engine.Tests;
 
 namespace Vandor.Game.Tests.Manager;
 

@@ -1,5 +1,5 @@
 using ZanthSlotsLib;
-using static Vandor.Game.Tests.SmallMachine;
+using static Vandor.Tests.Support.SmallMachine;
 
 namespace Vandor.Game.Tests.Round;
 

@@ -31,7 +31,7 @@ internal sealed class VideoScene : IDisposable
         Manager = managerObject.AddComponent<GameManager>();
         Manager.SlotScreen = Screen;
         Manager.NetworkTime = () => new DateTime(2026, 1, 1);
-        Manager.DeviceClock = new FixedWallClock(new DateTime(2026, 1, 1));
+        Manager.DeviceClock = new FakeClock(new DateTime(2026, 1, 1));
         Manager.SpinsBtn = scene.CreateObject("SpinBtn").AddComponent<Button>();
 
         var overlayObject = scene.CreateObject("Video");

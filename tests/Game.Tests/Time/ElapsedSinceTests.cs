@@ -29,7 +29,7 @@ public class ElapsedSinceTests
     [Fact]
     public void The_keeper_advances_network_time_by_the_boot_clock()
     {
-        var sources = new FakeClockSources { NetworkTime = Noon, Boot = 1_000_000, Realtime = 3f };
+        var sources = new FakeClock { NetworkTime = Noon, Boot = 1_000_000, Realtime = 3f };
         var keeper = new TimeKeeper(sources);
         keeper.Init();
         sources.Boot += 90_000;
@@ -45,7 +45,7 @@ public class ElapsedSinceTests
     [Fact]
     public void Without_a_boot_clock_the_keeper_counts_the_games_real_time_and_stamps_zero()
     {
-        var sources = new FakeClockSources { NetworkTime = Noon, Boot = 0, Realtime = 10f };
+        var sources = new FakeClock { NetworkTime = Noon, Boot = 0, Realtime = 10f };
         var keeper = new TimeKeeper(sources);
         keeper.Init();
         sources.Realtime = 12.5f;
@@ -53,16 +53,4 @@ public class ElapsedSinceTests
         Assert.Equal(0, keeper.TimeInfo.ElapsedTime);
         Assert.Equal(Noon.AddSeconds(2.5), keeper.Now);
     }
-}
-
-internal sealed class FakeClockSources : IClockSources
-{
-    public DateTime NetworkTime { get; set; }
-    public float Realtime { get; set; }
-    public long Boot { get; set; }
-
-    public DateTime GetNetworkTime() => NetworkTime;
-    public float RealtimeSinceStartup => Realtime;
-    public long BootMilliseconds => Boot;
-    public string DeviceId => "dev";
 }

@@ -2,7 +2,6 @@ using Vandor.App;
 using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Game;
-using Vandor.Game.Tests;
 using ZanthSlotsLib;
 
 namespace Vandor.Screen.Tests;
@@ -51,7 +50,7 @@ internal sealed class SlotSceneFixture : IDisposable
     /// <summary>The scene the app builds, on the engine's window, with neutral settings and a fixed device clock.</summary>
     public static SlotSceneParts BuildShippedScene(HeadlessEngine engine, Random rnd) =>
         new SlotSceneBuilder(engine.Scene, engine.Backend.Window, AppSettings.Defaults with { SaveSalt = new byte[AppSettings.SaltLength] },
-            new TextWriterGameLog(TextWriter.Null), rnd, new FixedWallClock(new DateTime(2026, 1, 1))).Build();
+            new TextWriterGameLog(TextWriter.Null), rnd, new FakeClock(new DateTime(2026, 1, 1))).Build();
 
     public HeadlessEngine Engine { get; }
     public SlotSceneParts Scene { get; }

@@ -1,7 +1,6 @@
 using Vandor.Engine;
 using Vandor.Engine.Headless;
 using Vandor.Game;
-using Vandor.Game.Tests;
 using ZanthSlotsLib;
 
 namespace Vandor.Screen.Tests.Scene;

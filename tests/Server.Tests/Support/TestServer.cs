@@ -12,12 +12,15 @@ namespace Vandor.Server.Tests.Support;
 public enum Db
 {
     Sqlite,
+
+    /// <summary>The full lane's: a PostgreSQL server for the tests is not on every machine.</summary>
+    [FullLane]
     Postgres,
 }
 
 /// <summary>
-/// The PostgreSQL row of a database theory: run where VANDOR_TEST_POSTGRES names a server (CI starts one),
-/// skipped with the reason otherwise.
+/// The PostgreSQL row of a database theory (<see cref="LaneTheoryAttribute"/>, so the row is in the full lane):
+/// run where VANDOR_TEST_POSTGRES names a server (tests/full.sh starts one), skipped with the reason otherwise.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
 public sealed class OnPostgresAttribute : DataAttribute
@@ -25,7 +28,7 @@ public sealed class OnPostgresAttribute : DataAttribute
     public override string? Skip
     {
         get => TestDatabase.AdminConnectionString is null
-            ? $"PostgreSQL tests need {TestDatabase.Variable} (a connection string with the right to create databases); .ci/run sets it."
+            ? $"PostgreSQL tests need {TestDatabase.Variable} (a connection string with the right to create databases); tests/full.sh sets it."
             : null;
         set { }
     }
@@ -99,16 +102,6 @@ public sealed class TestDatabase : IAsyncDisposable
     }
 }
 
-/// <summary>A clock the test moves by hand.</summary>
-public sealed class ManualTime : TimeProvider
-{
-    private DateTimeOffset _now = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public void Advance(TimeSpan by) => _now += by;
-}
-
 /// <summary>Every line the service logs, at every level.</summary>
 public sealed class LogSink : ILoggerProvider
 {
@@ -141,7 +134,7 @@ public sealed class TestServer : IAsyncDisposable
     private readonly IGameStore _store;
     private readonly bool _ownsDatabase;
 
-    private TestServer(TestDatabase database, bool ownsDatabase, IGameStore store, WebApplication app, ManualTime time, LogSink logs)
+    private TestServer(TestDatabase database, bool ownsDatabase, IGameStore store, WebApplication app, FakeClock time, LogSink logs)
     {
         Database = database;
         _ownsDatabase = ownsDatabase;
@@ -155,7 +148,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public TestDatabase Database { get; }
     public Uri BaseAddress { get; }
-    public ManualTime Time { get; }
+    public FakeClock Time { get; }
     public LogSink Logs { get; }
 
     /// <summary>A plain HTTP client of the service, for what the game's client never sends.</summary>
@@ -171,7 +164,7 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(TestDatabase database, bool ownsDatabase, ServiceLimits? limits = null, Uri? url = null)
     {
         var store = await database.OpenStoreAsync();
-        var time = new ManualTime();
+        var time = new FakeClock();
         var logs = new LogSink();
         var app = GameServer.Build(url is null ? database.Options() : database.Options(url.GetLeftPart(UriPartial.Authority)), store, limits ?? Roomy, time, logging =>
         {

@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
 /// <summary>Decodes the 8-bit RGB/RGBA non-interlaced PNGs raylib writes, enough to count colours.</summary>
-internal sealed class PngPixels
+public sealed class PngPixels
 {
     private readonly byte[] _rgb;
 

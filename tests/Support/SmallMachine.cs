@@ -1,10 +1,11 @@
 using System.Text;
+using Vandor.Game;
 using ZanthSlotsLib;
 
-namespace Vandor.Game.Tests;
+namespace Vandor.Tests.Support;
 
 /// <summary>A generator that returns scripted values, then a default one; the machine asks one value per reel.</summary>
-internal sealed class ScriptedRandom(double fallback) : Random
+public sealed class ScriptedRandom(double fallback) : Random
 {
     private readonly Queue<double> _values = new();
 
@@ -22,7 +23,7 @@ internal sealed class ScriptedRandom(double fallback) : Random
 /// stop s shows stops s, s + 1 and s + 2 along the strip (the middle one is s + 1). Five in a row pays only for
 /// Eggs (100) and Bacon (101); three scatters anywhere pay 5 per line and grant the free spins.
 /// </summary>
-internal static class SmallMachine
+public static class SmallMachine
 {
     // All eleven symbols, since the screen's set-up takes as many picture cells as the machine has symbols.
     public static readonly string[] Strip =

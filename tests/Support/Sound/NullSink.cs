@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Xunit.Sdk;
 
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
-/// <summary>Runs only where PulseAudio, its recorder and an X display for the game are there; skipped with the reason otherwise.</summary>
-public sealed class RealSoundFactAttribute : FactAttribute
+/// <summary>Runs only where PulseAudio, its recorder and an X display for the game are there; skipped with the reason otherwise. In the full lane.</summary>
+[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
+public sealed class RealSoundFactAttribute : FactAttribute, ITraitAttribute
 {
     public RealSoundFactAttribute()
     {
@@ -17,7 +19,7 @@ public sealed class RealSoundFactAttribute : FactAttribute
 /// sink is a null sink: programs started with <see cref="Environment"/> play into it as into a sound card, and
 /// <see cref="Record"/> hears its monitor. Disposing stops the recorder and the server by their process ids.
 /// </summary>
-internal sealed class NullSink : IDisposable
+public sealed class NullSink : IDisposable
 {
     public const int Rate = 44_100;
 
@@ -51,7 +53,14 @@ internal sealed class NullSink : IDisposable
         for (var i = 0; i < 100 && !(File.Exists(pidFile) && File.Exists(Path.Combine(runtime, "pulse", "native"))); i++)
             Thread.Sleep(50);
         if (code != 0 || !File.Exists(pidFile))
+        {
+            // A server that started but did not come up in time is ended with its folder.
+            if (File.Exists(pidFile))
+                new NullSink(runtime, int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture)).Dispose();
+            else
+                Directory.Delete(runtime, recursive: true);
             throw new InvalidOperationException($"pulseaudio did not start (exit {code}): {output}");
+        }
         return new NullSink(runtime, int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -102,7 +111,7 @@ internal sealed class NullSink : IDisposable
     }
 
     /// <summary>parec writing raw samples to its output, read into memory until <see cref="Stop"/>.</summary>
-    internal sealed class Recorder : IDisposable
+    public sealed class Recorder : IDisposable
     {
         private readonly Process _parec;
         private readonly MemoryStream _buffer = new();

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Xunit.Sdk;
 
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
-/// <summary>Runs only where the tests may mount file systems (as root on Linux); skipped with the reason otherwise.</summary>
-public sealed class MountFactAttribute : FactAttribute
+/// <summary>Runs only where the tests may mount file systems (as root on Linux); skipped with the reason otherwise. In the full lane.</summary>
+[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
+public sealed class MountFactAttribute : FactAttribute, ITraitAttribute
 {
     public MountFactAttribute()
     {
@@ -16,7 +18,7 @@ public sealed class MountFactAttribute : FactAttribute
 /// A real small tmpfs of the test's own, to make disk faults real: <see cref="MakeReadOnly"/> remounts it
 /// read-only, <see cref="Fill"/> leaves no byte free; <see cref="MakeWritable"/> and <see cref="Empty"/> lift them. Unmounted and removed on dispose.
 /// </summary>
-internal sealed class Mount : IDisposable
+public sealed class Mount : IDisposable
 {
     private static readonly Lazy<string?> Reason = new(Check);
 

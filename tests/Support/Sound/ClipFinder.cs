@@ -1,4 +1,4 @@
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
 /// <summary>
 /// Finds where known clips start in a recording by normalised cross-correlation of the clip's opening against the
@@ -6,7 +6,7 @@ namespace Vandor.Engine.Tests;
 /// step). A clip played at full volume over silence scores near 1; one under other sounds still peaks where it
 /// starts, lower.
 /// </summary>
-internal sealed class ClipFinder
+public sealed class ClipFinder
 {
     private const int Thin = 4;
     private const double TemplateSeconds = 0.12;

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Xunit.Sdk;
 
-namespace Vandor.Engine.Tests;
+namespace Vandor.Tests.Support;
 
-/// <summary>Runs only where xvfb-run exists and can start an X server; skipped with the reason otherwise.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
+/// <summary>Runs only where xvfb-run exists and can start an X server; skipped with the reason otherwise. In the full lane.</summary>
+[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
+public sealed class XvfbFactAttribute : FactAttribute, ITraitAttribute
 {
     public XvfbFactAttribute()
     {
@@ -12,7 +14,7 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
-internal static class Xvfb
+public static class Xvfb
 {
     public const string ServerArgs = "-screen 0 1280x720x24";
 
@@ -46,6 +48,7 @@ internal static class Xvfb
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
         using var process = Process.Start(start)!;
+        using var end = process.EndWhenDisposed();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))

@@ -1,11 +1,12 @@
 using Vandor.Engine;
 using Vandor.Engine.Headless;
+using Vandor.Game;
 using ZanthSlotsLib;
 
-namespace Vandor.Game.Tests.Manager;
+namespace Vandor.Tests.Support;
 
 /// <summary>A slot screen stand-in: the machine state it was given, a level the test sets, and the texts the manager writes.</summary>
-internal sealed class FakeScreen : ISlotScreen
+public sealed class FakeScreen : ISlotScreen
 {
     public int Level { get; set; } = 1;
     public bool Enabled { get; set; } = true;
@@ -37,7 +38,7 @@ internal sealed class FakeScreen : ISlotScreen
 /// button, the loading panel and a fake screen. The data folder outlives the fixture when one is passed in, so
 /// a test can start the game again on the same files: a restart.
 /// </summary>
-internal sealed class ManagerFixture : IDisposable
+public sealed class ManagerFixture : IDisposable
 {
     public const string DeviceId = "headless-device";
     public static readonly byte[] Salt = Convert.FromHexString("0102030405060708090A0B0C0D");
@@ -67,7 +68,7 @@ internal sealed class ManagerFixture : IDisposable
         Manager = go.AddComponent<GameManager>();
         Manager.SlotScreen = Screen;
         Manager.NetworkTime = () => new DateTime(2026, 1, 1);
-        Manager.DeviceClock = new FixedWallClock(new DateTime(2026, 1, 1));
+        Manager.DeviceClock = new FakeClock(new DateTime(2026, 1, 1));
         Manager.SaveSalt = Salt;
         Manager.GameService = service;
         Manager.LeaderboardId = "board";
