@@ -25,6 +25,9 @@ public interface ISlotScreen
 
     void SetState(IsmState s);
 
+    /// <summary>What play on the screen's machine can produce, for checking a save before it is installed; null checks what needs no machine only.</summary>
+    ReachableStates? Reachable => null;
+
     void UpdateSpinsText(int spinCnt);
 
     void UpdateCashText(decimal coins);

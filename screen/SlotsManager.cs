@@ -54,6 +54,7 @@ public sealed partial class SlotsManager : Component, ISlotScreen
     private SlotMachine? _slotMachine;
     private IncrementalSlotMachine? _incrSlotMachine;
     private SpinRound? _round;
+    private ReachableStates? _reachable;
     private readonly Dictionary<string, int> _sym2uvIdx = [];
     private Random? _rnd;
 
@@ -80,6 +81,11 @@ public sealed partial class SlotsManager : Component, ISlotScreen
 
     /// <summary>A new player's incremental state for this machine.</summary>
     public IsmState DefaultState => IsmState.Default(SlotMachine);
+
+    /// <summary>What play on this machine can produce: a loaded save is checked against it before it is installed.</summary>
+    public ReachableStates Reachable => _reachable ?? throw NotSetUp();
+
+    ReachableStates? ISlotScreen.Reachable => _reachable;
 
     /// <summary>The state a save record of <paramref name="version"/> stores; records before version 10 keep none.</summary>
     public IsmState GetState(int version) => version < 10 ? IsmState.Default(SlotMachine) : IncrSlotMachine.GetState();
@@ -123,8 +129,9 @@ public sealed partial class SlotsManager : Component, ISlotScreen
         _slotMachine = SlotMachine.Load(
             SlotsConfig ?? throw new InvalidOperationException("SlotsConfig is not set."),
             WCSlotsConfig ?? throw new InvalidOperationException("WCSlotsConfig is not set."));
-        _incrSlotMachine = IncrementalSlotMachine.Load(_slotMachine,
-            IncrMultConfig ?? throw new InvalidOperationException("IncrMultConfig is not set."));
+        var costs = IncrMultConfig ?? throw new InvalidOperationException("IncrMultConfig is not set.");
+        _incrSlotMachine = IncrementalSlotMachine.Load(_slotMachine, costs);
+        _reachable = new ReachableStates(_slotMachine, costs);
         _round = new SpinRound(_slotMachine, _incrSlotMachine, manager, rnd);
         foreach (var (name, cell) in SymbolCells)
             _sym2uvIdx[name] = cell;

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Vandor.Engine.RaylibBackend;
 
-/// <summary>Reads raylib's keyboard, mouse, touch and first controller's state into the frame's <see cref="InputState"/>.</summary>
+/// <summary>Reads raylib's keyboard (keys held and the characters typed), mouse, touch and first controller's state into the frame's <see cref="InputState"/>.</summary>
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
@@ -27,6 +27,10 @@ internal sealed class RaylibInput : IInputSource
     {
         foreach (var (key, raylibKey) in KeyMap)
             state.SetKey(key, IsKeyDown(raylibKey));
+        // Every character raylib queued since the last frame, in order: at a low frame rate several keys go
+        // down and up between two frames, which the key states alone would miss.
+        for (var c = GetCharPressed(); c > 0; c = GetCharPressed())
+            state.AddTypedChar(c);
         state.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         state.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         state.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));

@@ -100,7 +100,7 @@ public sealed partial class GameManager
         GameState = stamped;
     }
 
-    private StatePair Read(BinaryReader r) => SaveRecord.Read(r, () => DefaultState);
+    private StatePair Read(BinaryReader r) => SaveRecord.Read(r, () => DefaultState, SlotScreen?.Reachable);
 
     /// <summary>
     /// Writes the online cache (true) or the local save (false), both under the device's password; never

@@ -7,9 +7,9 @@ namespace Vandor.Game;
 /// <summary>
 /// The sign-in screen of both game services. For the local one the player types a name and presses "Sign in";
 /// for the network one a name and a password, then "Sign in" or "Create account", and a refused try comes back
-/// with the service's reason and the name still typed. Letters, digits and spaces type into the field that has
-/// the focus (Tab or a click moves it; Backspace erases; Return moves on from the name and signs in from the
-/// password; Esc gives up, as "Cancel" does). While it asks it holds the keyboard, so no other key reader sees
+/// with the service's reason and the name still typed. Every printable character typed (all of a frame's, in
+/// order) goes into the field that has the focus (Tab or a click moves it; Backspace erases; Return moves on
+/// from the name and signs in from the password; Esc gives up, as "Cancel" does). While it asks it holds the keyboard, so no other key reader sees
 /// what is typed, and the main buttons are held off. A name that breaks <see cref="NameRules"/> is not sent: the
 /// panel says why. The object stays inactive between sign-ins. The password is shown as dots and is forgotten when the panel answers.
 /// </summary>
@@ -89,11 +89,8 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     /// <summary>Types text as the keyboard would into the focused field (what it cannot hold is dropped).</summary>
     public void Type(string text)
     {
-        foreach (var c in text)
-        {
-            if (char.IsAsciiLetterOrDigit(c) || c == ' ')
-                TypeChar(c);
-        }
+        foreach (var rune in text.EnumerateRunes())
+            TypeCodePoint(rune.Value);
     }
 
     /// <summary>Moves the focus between the name and the password.</summary>
@@ -195,25 +192,22 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
 
     private void ReadKeys()
     {
-        var shift = Input.GetTypedKey(this, KeyCode.LeftShift) || Input.GetTypedKey(this, KeyCode.RightShift);
-        for (var key = KeyCode.A; key <= KeyCode.Z; key++)
-        {
-            if (Input.GetTypedKeyDown(this, key))
-                TypeChar((char)((shift ? 'A' : 'a') + (key - KeyCode.A)));
-        }
-        for (var key = KeyCode.Alpha0; key <= KeyCode.Alpha9; key++)
-        {
-            if (Input.GetTypedKeyDown(this, key))
-                TypeChar((char)('0' + (key - KeyCode.Alpha0)));
-        }
-        if (Input.GetTypedKeyDown(this, KeyCode.Space))
-            TypeChar(' ');
+        foreach (var c in Input.GetTypedChars(this))
+            TypeCodePoint(c);
         if (Input.GetTypedKeyDown(this, KeyCode.Backspace) && Focused.Length > 0)
         {
             Focused.Length--;
             _nameProblem = null;
             ShowFields(ProblemText?.Text);
         }
+    }
+
+    // Characters outside the basic plane and unprintable ones (control, format, separators) are dropped, as no
+    // name may hold them and a password field shows one dot per character.
+    private void TypeCodePoint(int c)
+    {
+        if (c <= char.MaxValue && NameRules.IsPrintable((char)c))
+            TypeChar((char)c);
     }
 
     private void TypeChar(char c)

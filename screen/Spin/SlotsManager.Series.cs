@@ -107,10 +107,12 @@ public sealed partial class SlotsManager
         if (!_testKeyPending)
             return;
         _testKeyPending = false;
-        // A desktop test key: it only waits for the reels to rest, not for a series to end. It is off while
-        // another screen takes the keyboard (a name being typed, the settings) or a panel covers the reels (the
-        // quit question, a notice, the leaderboard), so an "r" there spins nothing.
-        if (_isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
+        // A desktop test key. It spins only while no series runs: in the pause of an auto series its own
+        // one-spin series would end by marking play free again, and the auto button would then start a second
+        // series instead of cancelling the first. It is off while another screen takes the keyboard (a name
+        // being typed, the settings) or a panel covers the reels (the quit question, a notice, the leaderboard),
+        // so an "r" there spins nothing.
+        if (_spinAvailable && _isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
             StartRoutine(Rotate(1));
     }
 
@@ -176,8 +178,7 @@ public sealed partial class SlotsManager
     /// <summary>One spin: the round stakes, earns and draws; the reels turn; then the round pays and the screen shows the win.</summary>
     private IEnumerator Rotate()
     {
-        // The test key may start a spin in a series' pause; the series' next spin waits until that one is paid,
-        // so one draw is never paid with another's result.
+        // A spin still in flight is paid before the next one begins, so one draw is never paid with another's result.
         while (Round.IsSpinning)
             yield return null;
         _lastWin = 0m;

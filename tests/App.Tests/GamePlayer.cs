@@ -86,7 +86,10 @@ internal sealed class GamePlayer : IDisposable
         Step(ClickFrames);
     }
 
-    /// <summary>Types letters (capitals with Shift held), digits and spaces on the keyboard, a key at a time.</summary>
+    /// <summary>
+    /// Types letters (capitals with Shift held), digits and spaces on the keyboard, a key at a time: each key goes
+    /// down and its character joins the typed-character queue, as the platform reports a keystroke.
+    /// </summary>
     public void Type(string text)
     {
         foreach (var c in text)
@@ -95,6 +98,7 @@ internal sealed class GamePlayer : IDisposable
             if (shifted)
                 Engine.Input.PressKey(KeyCode.LeftShift);
             Engine.Input.TapKey(KeyOf(c));
+            Engine.Input.TypeText(c.ToString());
             Step(2);
             if (shifted)
                 Engine.Input.ReleaseKey(KeyCode.LeftShift);

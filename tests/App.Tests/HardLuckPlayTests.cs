@@ -56,6 +56,28 @@ public sealed class HardLuckPlayTests
     }
 
     [Fact]
+    public void The_test_key_in_the_pause_of_an_auto_series_spins_nothing_and_the_auto_button_still_cancels_the_series()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        var screen = game.Parts.SlotScreen;
+        var exp = screen.IncrSlotMachine.Exp;
+
+        game.Click(AutoBtn);
+        game.WaitUntil(() => screen.IsAvailable, 30, "the first spin's reels to rest");
+        game.Tap(KeyCode.R);
+        Assert.Equal(exp + 1, screen.IncrSlotMachine.Exp); // no test spin
+        Assert.Equal(GameManager.CancelCaption, game.Caption(AutoBtn));
+
+        // The press cancels the running series: the spin after the pause is its last, and no second series starts.
+        game.Click(AutoBtn);
+        game.WaitUntil(() => screen.SpinAvailable, 30, "the series to end");
+        game.Wait(10f);
+        Assert.Equal(exp + 2, screen.IncrSlotMachine.Exp);
+        Assert.True(screen.SpinAvailable && screen.IsAvailable);
+    }
+
+    [Fact]
     public void While_the_sign_in_panel_takes_a_name_the_keys_reach_only_it_and_the_buttons_come_back_as_they_should()
     {
         using var folder = new TempDataFolder();

@@ -82,6 +82,26 @@ public class CommandLineTests
         Assert.Equal($"'{machine}' with '{table}' cannot be priced exactly: a symbol that wins on a line is missing from a reel.", outcome.Error.Trim());
     }
 
+    [Theory]
+    [InlineData("show", "machine")]
+    [InlineData("ratio", "table")]
+    [InlineData("run", "machine")]
+    [InlineData("runinc --spins 10", "costs")]
+    [InlineData("progress --days 1", "costs")]
+    public void An_input_file_past_the_size_limit_is_refused_in_one_line_without_being_read(string command, string option)
+    {
+        // A sparse file of 2 GB: it takes no room on the disk, but a tool that read it whole would run out of memory.
+        using var folder = new TempFolder();
+        var huge = folder.PathOf("huge.csv");
+        using (var stream = new FileStream(huge, FileMode.CreateNew))
+            stream.SetLength(2L * 1024 * 1024 * 1024);
+
+        var outcome = ToolProcess.Run([.. command.Split(' '), "--" + option, huge], folder.Root);
+
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Equal($"--{option}: '{huge}' is 2,147,483,648 bytes; an input file may hold at most 16 MB.", outcome.Error.Trim());
+    }
+
     [Fact]
     public void An_unreachable_target_is_refused_with_the_reachable_range()
     {

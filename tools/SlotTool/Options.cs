@@ -102,7 +102,13 @@ public sealed class Options
     /// <summary>Threads for the parallel runs: every core unless --threads says otherwise.</summary>
     public int Threads => GetInt("threads", Environment.ProcessorCount, 1, 1024);
 
-    /// <summary>An existing file to read.</summary>
+    /// <summary>
+    /// The largest input file read: a machine, a pay table or a multiplier-cost file is a few kilobytes, and
+    /// every one of them is read whole into memory.
+    /// </summary>
+    public const long MaxInputBytes = 16L * 1024 * 1024;
+
+    /// <summary>An existing file to read, of at most <see cref="MaxInputBytes"/>.</summary>
     public string InputFile(string name, string fallback)
     {
         var path = Get(name, fallback);
@@ -111,8 +117,12 @@ public sealed class Options
         if (!File.Exists(path))
             throw new UsageException($"--{name}: no such file '{path}'.");
         // A device or a pipe has no length: reading /dev/zero would never end, so only a file with bytes is read.
-        if (new FileInfo(path).Length == 0)
+        var length = new FileInfo(path).Length;
+        if (length == 0)
             throw new UsageException($"--{name}: '{path}' is empty or not a plain file.");
+        if (length > MaxInputBytes)
+            throw new UsageException(string.Create(CultureInfo.InvariantCulture,
+                $"--{name}: '{path}' is {length:N0} bytes; an input file may hold at most {MaxInputBytes / (1024 * 1024)} MB."));
         return path;
     }
 

@@ -14,9 +14,6 @@ public static class Test
     public const string CostPath = @"C:\test\slots\mc.bin";
     public const string StatePath = @"C:\temp\mult.bin";
 
-    /// <summary>The payout ratio the shipped machine is designed for.</summary>
-    public const decimal ExpectedPayoutRatio = 0.97046m;
-
     private const int Spins = 100_000;
     private const int Lines = 20;
     private const int SpinsAfterRestore = 1_000_000;
@@ -27,11 +24,13 @@ public static class Test
     /// <summary>
     /// Prints the probability of the first symbol on four reels followed by "Buffalo Wings", the
     /// combination that line wins, then plays <paramref name="spins"/> spins on 20 lines, free spins
-    /// uncharged, and prints the cash before and after with the measured and the expected ratio.
+    /// uncharged, and prints the cash before and after with the measured ratio and the machine's exact one
+    /// (none, with the reason, where the exact analysis cannot price the machine or free spins never end).
     /// </summary>
     public static void Run(string machinePath, string tablePath, Random rnd, TextWriter output, int spins = Spins)
     {
         var sm = SlotMachine.Load(File.ReadAllText(machinePath), File.ReadAllText(tablePath));
+        var expected = ExactRatio(sm);
         Symbol[] line = [sm.Symbols[0], sm.Symbols[0], sm.Symbols[0], sm.Symbols[0], sm.Get("Buffalo Wings")];
         output.WriteLine("{0:#0.00000%}", sm.GetProbability(line));
         output.WriteLine(sm.WinningCombos.Match(line)?.ToString() ?? "loser");
@@ -48,7 +47,25 @@ public static class Test
         }
         output.WriteLine("Cash = {0:#0,000}", cash);
         output.WriteLine("PR = {0:#0.00%}", cash / startCash);
-        output.WriteLine("ExpectedPR = {0:#0.00%}", ExpectedPayoutRatio);
+        output.WriteLine(expected.Ratio is { } ratio
+            ? string.Format(output.FormatProvider, "ExpectedPR = {0:#0.00%}", ratio)
+            : "ExpectedPR = none: " + expected.Reason);
+    }
+
+    // The machine's exact ratio, or why it has none: the analysis needs every symbol that wins on a line on
+    // every reel, and holds while a free spin wins fewer than one free spin on average (bonus spins × P < 1).
+    private static (decimal? Ratio, string Reason) ExactRatio(SlotMachine sm)
+    {
+        PayoutRatioParts parts;
+        try
+        {
+            parts = sm.GetPayoutRatioParts();
+        }
+        catch (InvalidOperationException)
+        {
+            return (null, "a symbol that wins on a line is missing from a reel");
+        }
+        return sm.BonusSpins * parts.P < 1 ? (parts.Ratio, "") : (null, "free spins never end on this machine");
     }
 
     /// <summary>The incremental run on the fixed desktop files, with a generator seeded from the clock.</summary>

@@ -105,6 +105,7 @@ public sealed class HeadlessInput : IInputSource
     private readonly HashSet<KeyCode> _releaseNext = [];
     private readonly bool[] _buttons = new bool[3];
     private readonly List<(int Id, Vector2 Position)> _touches = [];
+    private readonly List<int> _typedNext = [];
     private bool _releaseClickNext;
     private bool _clickPending;
     private float _scroll;
@@ -136,6 +137,16 @@ public sealed class HeadlessInput : IInputSource
     {
         _held.Add(key);
         _releaseNext.Add(key);
+    }
+
+    /// <summary>
+    /// Queues the characters of <paramref name="text"/> as typed: all of them arrive in the next frame, in order, as
+    /// the platform's typed-character queue delivers a burst of typing between two frames. No key goes down.
+    /// </summary>
+    public void TypeText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            _typedNext.Add(rune.Value);
     }
 
     public void PressMouse(MouseButton button = MouseButton.Left) => _buttons[(int)button] = true;
@@ -174,6 +185,9 @@ public sealed class HeadlessInput : IInputSource
         foreach (var key in _releaseNext)
             _held.Remove(key);
         _releaseNext.Clear();
+        foreach (var c in _typedNext)
+            state.AddTypedChar(c);
+        _typedNext.Clear();
 
         if (_releaseClickNext)
         {

@@ -17,12 +17,17 @@ public sealed class InputState
     // How far the stick must lean to count as one step of navigation, like a press of the D-pad.
     private const float StickStep = 0.5f;
 
+    /// <summary>Characters one frame keeps: a burst of typing past this within one frame loses only its tail.</summary>
+    public const int MaxTypedPerFrame = 256;
+
     private readonly bool[] _keys = new bool[KeySlots];
     private readonly bool[] _previousKeys = new bool[KeySlots];
     private readonly bool[] _buttons = new bool[ButtonSlots];
     private readonly bool[] _previousButtons = new bool[ButtonSlots];
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly Touch[] _previousTouches = new Touch[MaxTouches];
+    private readonly int[] _typed = new int[MaxTypedPerFrame];
+    private int _typedCount;
     private int _previousTouchCount;
     private Vector2 _previousMouse;
     private readonly bool[] _pad = new bool[PadSlots];
@@ -103,6 +108,13 @@ public sealed class InputState
 
     public bool GetTypedKeyDown(object owner, KeyCode key) => ReadsKeys(owner) && IsDown(key);
 
+    /// <summary>
+    /// The characters typed this frame, oldest first, as Unicode code points, as the keyboard's holder
+    /// <paramref name="owner"/> reads them; empty for anyone else while it holds the keyboard. They come from the
+    /// platform's queue of typed characters, so every keystroke of a frame is here, however many came in it.
+    /// </summary>
+    public ReadOnlySpan<int> GetTypedChars(object owner) => ReadsKeys(owner) ? _typed.AsSpan(0, _typedCount) : [];
+
     /// <summary><paramref name="owner"/> takes every key until it gives the keyboard back; a later owner takes it from an earlier one.</summary>
     public void TakeKeyboard(object owner) => KeyboardOwner = owner ?? throw new ArgumentNullException(nameof(owner));
 
@@ -145,11 +157,19 @@ public sealed class InputState
         _previousTouchCount = TouchCount;
         _previousMouse = MousePosition;
         MouseScrollDelta = 0;
+        _typedCount = 0;
         if (ReferenceEquals(KeyboardOwner, ReleasedThisFrame))
             KeyboardOwner = null;
     }
 
     public void SetKey(KeyCode key, bool held) => _keys[(int)key] = held;
+
+    /// <summary>Backend: a character typed this frame (a Unicode code point), after those already added.</summary>
+    public void AddTypedChar(int codePoint)
+    {
+        if (_typedCount < MaxTypedPerFrame && codePoint > 0)
+            _typed[_typedCount++] = codePoint;
+    }
     public void SetMouseButton(MouseButton button, bool held) => _buttons[(int)button] = held;
     public void SetMousePosition(Vector2 position) => MousePosition = position;
     public void AddScroll(float delta) => MouseScrollDelta += delta;

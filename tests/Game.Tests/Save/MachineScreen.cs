@@ -10,8 +10,12 @@ internal sealed class MachineScreen : ISlotScreen
     public MachineScreen()
     {
         var files = Files.Value;
-        Machine = IncrementalSlotMachine.Load(SlotMachine.Load(files.Machine, files.Combos), files.Costs);
+        var sm = SlotMachine.Load(files.Machine, files.Combos);
+        Machine = IncrementalSlotMachine.Load(sm, files.Costs);
+        Reachable = new ReachableStates(sm, files.Costs);
     }
+
+    public ReachableStates Reachable { get; }
 
     public IncrementalSlotMachine Machine { get; }
     public int Level => (int)Machine.Level;

@@ -120,7 +120,10 @@ public sealed class SaveFileTests : IDisposable
     }
 
     public static TheoryData<string> ImpossibleRecords => ["symbol factor 0", "count factor -3", "bonus factor 0", "factor on all 0",
-        "negative experience", "experience past the last level", "a count factor missing", "a symbol the machine lacks", "another device's save"];
+        "negative experience", "experience past the last level", "a count factor missing", "a symbol the machine lacks", "another device's save",
+        "symbol factor int.MaxValue", "symbol factor between two steps", "count factor past the ladder", "bonus factor below the machine's own",
+        "factor on all int.MaxValue", "a count the machine lacks", "a symbol listed twice", "a laddered symbol missing", "experience of half a spin",
+        "negative spins", "spins above the level's ceiling", "spins outside int", "negative coins", "more coins than ever won", "a negative boot clock"];
 
     [Theory]
     [MemberData(nameof(ImpossibleRecords))]
@@ -132,8 +135,25 @@ public sealed class SaveFileTests : IDisposable
         var cntMult = new OrderedDictionary<int, int>(ism.SymCntMult);
         var names = ism.SymNames.ToList();
         var (bonus, all, exp, password) = (ism.BonusMult, ism.AllMult, 10m, ManagerFixture.DeviceId);
+        var (spins, coins, total, elapsed) = (99m, 1234m, 1234m, ManagerFixture.Stamp().ElapsedTime);
+        var symbol = names.IndexOf("Eggs");
         switch (change)
         {
+            case "symbol factor int.MaxValue": symMult[symbol] = int.MaxValue; break;
+            case "symbol factor between two steps": symMult[symbol] = 11; break; // the ladder climbs 10, 15
+            case "count factor past the ladder": cntMult[3] = 100_001; break;
+            case "bonus factor below the machine's own": bonus = 2; break;
+            case "factor on all int.MaxValue": all = int.MaxValue; break;
+            case "a count the machine lacks": cntMult[6] = 1; break;
+            case "a symbol listed twice": symMult.Add(names.Count, 1); names.Add("Eggs"); break;
+            case "a laddered symbol missing": symMult.Remove(symbol); break;
+            case "experience of half a spin": exp = 10.5m; break;
+            case "negative spins": spins = -1m; break;
+            case "spins above the level's ceiling": spins = 5101m; break; // level 1 at 10 experience: 5100
+            case "spins outside int": spins = 1e20m; break;
+            case "negative coins": (coins, total) = (-5m, 100m); break;
+            case "more coins than ever won": total = coins - 1m; break;
+            case "a negative boot clock": elapsed = -1; break;
             case "symbol factor 0": symMult[0] = 0; break;
             case "count factor -3": cntMult[cntMult.GetAt(0).Key] = -3; break;
             case "bonus factor 0": bonus = 0; break;
@@ -146,7 +166,8 @@ public sealed class SaveFileTests : IDisposable
         }
         var path = Path.Combine(_folder, GameManager.LocalSaveFileName);
         var bytes = ManagerFixture.Cipher.Encipher(
-            new StatePair(new IsmState(names, symMult, cntMult, bonus, all, exp), new GameState(99m, 1234m, 1234m, ManagerFixture.Stamp())), password);
+            new StatePair(new IsmState(names, symMult, cntMult, bonus, all, exp),
+                new GameState(spins, coins, total, WithElapsed(ManagerFixture.Stamp(), elapsed))), password);
         File.WriteAllBytes(path, bytes);
 
         using (var f = new ManagerFixture(folder: _folder, screen: screen))
@@ -162,12 +183,12 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Extreme_amounts_in_a_save_start_the_game_and_a_win_stops_at_the_largest_decimal()
+    public void Extreme_amounts_that_play_can_reach_start_the_game_and_a_win_stops_at_the_largest_decimal()
     {
         var screen = new MachineScreen();
         var path = Path.Combine(_folder, GameManager.LocalSaveFileName);
         File.WriteAllBytes(path, ManagerFixture.Cipher.Encipher(
-            new StatePair(screen.DefaultState, new GameState(decimal.MaxValue, decimal.MaxValue - 5m, decimal.MaxValue, ManagerFixture.Stamp())),
+            new StatePair(screen.DefaultState, new GameState(5100m, decimal.MaxValue - 5m, decimal.MaxValue, ManagerFixture.Stamp())),
             ManagerFixture.DeviceId));
         using var f = new ManagerFixture(folder: _folder, screen: screen);
 
@@ -195,6 +216,8 @@ public sealed class SaveFileTests : IDisposable
         File.WriteAllBytes(Path.Combine(_folder, SaveSalt.InstallSaltFileName), [1]); // damaged: a new one
         Assert.NotEqual(own, SaveSalt.Resolve(null, _folder, Random));
     }
+
+    private static TimeInfo WithElapsed(TimeInfo t, long elapsed) => new(t.DateTime, elapsed, t.DeviceId, t.IsValid);
 
     private void AssertStartsNew()
     {

@@ -37,6 +37,25 @@ public sealed class SignInPanelTests : IDisposable
     }
 
     [Fact]
+    public void Every_character_typed_within_one_frame_arrives_whole_and_in_order()
+    {
+        // At a low frame rate a whole word is typed between two frames: the keys are up again by the next frame,
+        // and only the platform's queue of typed characters still holds them.
+        var answers = new List<SignInRequest?>();
+        _panel.AskCredentials(null, answers.Add);
+        _engine.Input.TypeText("Rival");
+        _engine.Step();
+        Assert.Equal("Rival", _panel.Name);
+
+        _engine.Input.TapKey(KeyCode.Tab);
+        _engine.Step();
+        _engine.Input.TypeText("p@ss w\u00f6rd!\t\n");
+        _engine.Step();
+        _panel.Confirm();
+        Assert.Equal([new SignInRequest("Rival", "p@ss w\u00f6rd!", false)], answers);
+    }
+
+    [Fact]
     public void A_refused_try_comes_back_with_the_reason_and_the_name_and_the_password_is_never_shown_or_kept()
     {
         var answers = new List<SignInRequest?>();

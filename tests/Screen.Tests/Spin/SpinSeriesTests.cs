@@ -247,24 +247,22 @@ public sealed class SpinSeriesTests
     }
 
     [Fact]
-    public void A_test_key_spin_in_a_series_pause_is_paid_before_the_series_spins_on()
+    public void The_test_key_spins_nothing_in_a_series_pause_and_the_series_plays_its_own_spins()
     {
         using var f = new SlotSceneFixture();
         f.Step();
         f.Slots.AutoSpin();
         f.RunUntilReelsRest();
         f.Step(30); // in the second's pause between spins
-        f.Script(EggsLine);
         f.Engine.Input.TapKey(Vandor.Engine.KeyCode.R);
         f.Step(2);
-        Assert.False(f.Slots.IsAvailable);
-        // The extra series ends on its own; the auto series plays its three spins around it.
+        Assert.True(f.Slots.IsAvailable);
+        Assert.False(f.Slots.SpinAvailable); // the series still runs
         f.Step(20 * Frame60);
 
         Assert.True(f.Slots.SpinAvailable && f.Slots.IsAvailable);
-        Assert.Equal(5000m - 4, f.Manager.GameState.Spins);
-        Assert.Equal(100m, f.Manager.GameState.Coins);
-        Assert.Equal(4m, f.Slots.IncrSlotMachine.Exp);
+        Assert.Equal(5000m - 3, f.Manager.GameState.Spins);
+        Assert.Equal(3m, f.Slots.IncrSlotMachine.Exp);
     }
 
     [Fact]
