@@ -126,6 +126,8 @@ internal static class GameApp
         AssetStore assets, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
+        // A window draws only what changed; a headless run has nothing to spare and runs every frame.
+        host.Pacer.Enabled = !options.Headless;
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         if (options.QuickSpin)
             PlayerSettings.SetQuickSpin(host.Preferences, true);

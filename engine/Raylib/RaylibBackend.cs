@@ -36,6 +36,14 @@ public sealed class RaylibBackend : IBackend
     public IClock Clock { get; } = new StopwatchClock();
     public IPlatform Platform { get; }
 
+    /// <summary>Sleeps (no busy wait, unlike raylib's own frame wait), then takes in the window's events.</summary>
+    public void WaitWithoutDrawing(double seconds)
+    {
+        if (seconds > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        PollInputEvents();
+    }
+
     /// <summary>The message of the failure to open a window for want of a display.</summary>
     public const string NoDisplayMessage =
         "Could not open a window: no display is available (set DISPLAY, or run under xvfb-run, or use the headless backend).";
@@ -101,6 +109,7 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
     public bool HasFocus => IsWindowFocused();
+    public bool IsMinimized => IsWindowMinimized();
 
     /// <summary>raylib resets the close flag after each poll of events, so a refused close does not come back.</summary>
     public bool TakeCloseRequest() => WindowShouldClose();

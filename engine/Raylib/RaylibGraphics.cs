@@ -59,6 +59,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    public bool HasCaptureWaiting => _screenshotPath is not null;
+
     public void BeginFrame()
     {
         BeginDrawing();

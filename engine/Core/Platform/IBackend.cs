@@ -11,6 +11,14 @@ public interface IBackend : IDisposable
     IAudioDevice Audio { get; }
     IClock Clock { get; }
     IPlatform Platform { get; }
+
+    /// <summary>
+    /// Waits about <paramref name="seconds"/> with nothing drawn, keeping the window answering (its events are
+    /// taken in, so the next poll of input sees them). A backend whose clock the caller moves waits not at all.
+    /// </summary>
+    void WaitWithoutDrawing(double seconds)
+    {
+    }
 }
 
 /// <summary>
@@ -23,6 +31,9 @@ public interface IWindow
     int Height { get; }
     string Title { get; set; }
     bool HasFocus { get; }
+
+    /// <summary>True while the window is minimised (iconified): nothing of it shows.</summary>
+    bool IsMinimized => false;
 
     /// <summary>
     /// True when the user asked to close the window since the last call; the request is then spent, so the
@@ -138,6 +149,9 @@ public interface IGraphics
     void PopClip();
 
     void EndFrame();
+
+    /// <summary>True while a capture of the next drawn frame (a screenshot) waits: that frame must be drawn.</summary>
+    bool HasCaptureWaiting => false;
 
     /// <summary>The size of one line of text at a font size, in the same units as the size.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
