@@ -19,7 +19,7 @@ internal static class GameApp
     public const int ExitNoDisplay = 3;
     public const int ExitNoAssets = 4;
 
-    /// <summary>A headless run steps its clock by a 60 fps frame, however fast the machine runs it.</summary>
+    /// <summary>A headless run steps its frame clock by a 60 fps frame, however fast the machine runs it (real time stays real).</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
     /// <param name="input">Where <c>--create-account</c> reads its password (the first line).</param>
@@ -122,6 +122,12 @@ internal static class GameApp
         }
     }
 
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return SystemWallClock.Instance.Now - process.StartTime;
+    }
+
     private static int Play(AppOptions options, AppSettings settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
         AssetStore assets, TextWriter output, TextWriter errors)
     {
@@ -148,11 +154,15 @@ internal static class GameApp
         while (!stop.Requested)
         {
             headlessClock?.Advance(HeadlessFrameSeconds);
+            var ticks = host.Pacer.Ticks;
             if (!host.RunFrame())
                 break;
+            var ticked = host.Pacer.Ticks != ticks;
+            var drew = ticked && host.Pacer.LastTickDrew;
             var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
-            stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
-            stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+            stats.Record(clock.Elapsed.TotalSeconds, ticked, drew, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
+            if (drew && stats.FirstFrameAfterStart is null)
+                stats.FirstFrameAfterStart = SinceProcessStart();
             if (script is null)
                 continue;
             script.AfterFrame(now);

@@ -19,6 +19,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<Camera> _cameraScratch = [];
     private readonly FrameFingerprint _fingerprint;
     private readonly double _clockStart;
+    private readonly double _realClockStart;
     private ulong _lastPicture;
     private ulong _screenPicture;
     private bool _wasMinimized;
@@ -33,6 +34,7 @@ public sealed class EngineHost : IDisposable
         var application = new Application(backend.Platform, backend.Window);
         Scene = new Scene(new SceneServices(new InputState(), assets, application, Preferences, backend.Audio));
         _clockStart = backend.Clock.Now;
+        _realClockStart = backend.RealClock.Now;
         _fingerprint = new FrameFingerprint(backend.Graphics);
     }
 
@@ -57,7 +59,8 @@ public sealed class EngineHost : IDisposable
         if (DeliverBetweenFrameEvents())
             return false;
         var scene = Scene;
-        var now = Backend.Clock.Now - _clockStart;
+        // The pacer keeps real time: the timers it wakes for are real-time waits.
+        var now = Backend.RealClock.Now - _realClockStart;
         scene.Input.BeginFrame();
         Backend.Input.Poll(scene.Input);
         var input = scene.Input.HasActivity();
@@ -73,7 +76,7 @@ public sealed class EngineHost : IDisposable
             WaitForNextPoll(now);
             return true;
         }
-        scene.Time.BeginFrame(now);
+        scene.Time.BeginFrame(Backend.Clock.Now - _clockStart, now);
         scene.RunPendingStarts();
         DispatchPointer();
         RunFixedSteps();
@@ -208,7 +211,7 @@ public sealed class EngineHost : IDisposable
     // A poll that drew nothing still keeps to the 60 fps pace a drawn frame keeps, sleeping the rest of it.
     private void WaitForNextPoll(double pollStart)
     {
-        var spent = Backend.Clock.Now - _clockStart - pollStart;
+        var spent = Backend.RealClock.Now - _realClockStart - pollStart;
         Backend.WaitWithoutDrawing(Math.Max(0, FramePacer.PollSeconds - spent));
     }
 }

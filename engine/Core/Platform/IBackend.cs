@@ -9,7 +9,15 @@ public interface IBackend : IDisposable
     IGraphics Graphics { get; }
     IInputSource Input { get; }
     IAudioDevice Audio { get; }
+    /// <summary>The frame clock: what animations and game time follow.</summary>
     IClock Clock { get; }
+
+    /// <summary>
+    /// Real time: what real-time waits (regeneration, saves), the boot clock and the trusted clock follow. The
+    /// frame clock itself, except where frames run faster than real time (a headless run).
+    /// </summary>
+    IClock RealClock => Clock;
+
     IPlatform Platform { get; }
 
     /// <summary>
