@@ -134,6 +134,7 @@ internal static class GameApp
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
         // A window draws only what changed; a headless run has nothing to spare and runs every frame.
         host.Pacer.Enabled = !options.Headless;
+        host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         if (options.QuickSpin)
             PlayerSettings.SetQuickSpin(host.Preferences, true);

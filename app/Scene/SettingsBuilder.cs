@@ -6,10 +6,10 @@ using Vandor.Screen;
 namespace Vandor.App;
 
 /// <summary>What the settings panel is made of, for the scene to wire.</summary>
-internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, UiText Version);
+internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, Toggle AlwaysDraw, UiText Version);
 
 /// <summary>
-/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, the keys of every main
+/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, drawing every frame, the keys of every main
 /// control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
 /// backing that keeps the pointer off the screen behind it.
 /// </summary>
@@ -28,7 +28,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         ("Enter", "confirm a question"),
     ];
 
-    private static readonly Vector2 PanelSize = new(760, 580);
+    private static readonly Vector2 PanelSize = new(760, 636);
     private const float RowLeft = 48;
     private const float ControlX = 300;
 
@@ -48,14 +48,17 @@ internal sealed class SettingsBuilder(UiKit ui)
         RowCaption(panel, "QuickSpinCaption", "Quick spin", 196);
         var quick = NewToggle(panel, "QuickSpinToggle", 196);
         Hint(panel, "QuickSpinHint", "shorter spins and win shows", 196);
+        RowCaption(panel, "AlwaysDrawCaption", "Draw every frame", 252);
+        var alwaysDraw = NewToggle(panel, "AlwaysDrawToggle", 252);
+        Hint(panel, "AlwaysDrawHint", "also at rest; uses more power", 252);
 
-        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 258), new Vector2(300, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
+        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 314), new Vector2(300, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
         var half = (KeyList.Length + 1) / 2;
         for (var i = 0; i < KeyList.Length; i++)
         {
             var (keys, action) = KeyList[i];
             var x = RowLeft + (i < half ? 0 : 340);
-            var y = 292 + ((i % half) * 34);
+            var y = 348 + ((i % half) * 34);
             var line = ui.Label($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 32), $"<b><color=#FFD65A>{keys}</color></b>  {action}", 20, TextAlignment.Left, Palette.Cream);
             line.ShrinkToFit = true;
             line.MinimumFontSize = 14;
@@ -69,7 +72,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
         var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
-        return new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, version);
+        return new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, alwaysDraw, version);
     }
 
     private void RowCaption(Transform panel, string name, string text, float y) =>

@@ -7,7 +7,7 @@ namespace Vandor.App;
 /// Keeps the settings panel and what it sets in step. Sound: the panel's switch and slider show the sound
 /// source (which the HUD's speaker and slider also change) and write it back, refreshing the HUD's controls.
 /// Fullscreen: the switch follows the window (F11 and Alt+Enter switch it too) and sets it through the window
-/// keeper. Quick spin: a preference, stored at once. On the panel's object; every reference is set by the scene.
+/// keeper. Quick spin and drawing every frame: preferences, stored at once (the second also tells the scene's pacer). On the panel's object; every reference is set by the scene.
 /// </summary>
 internal sealed class SettingsPanelControl : Component
 {
@@ -51,6 +51,12 @@ internal sealed class SettingsPanelControl : Component
             PlayerSettings.SetQuickSpin(Scene.Preferences, on);
             Scene.Preferences.Save();
         });
+        parts.AlwaysDraw.OnValueChanged.AddListener(on =>
+        {
+            PlayerSettings.SetAlwaysDraw(Scene.Preferences, on);
+            Scene.Pacer.AlwaysDraw = on;
+            Scene.Preferences.Save();
+        });
     }
 
     private void Show()
@@ -64,5 +70,6 @@ internal sealed class SettingsPanelControl : Component
         }
         parts.Fullscreen.SetIsOnWithoutNotify(Window?.IsFullscreen ?? false);
         parts.QuickSpin.SetIsOnWithoutNotify(PlayerSettings.QuickSpin(Scene.Preferences));
+        parts.AlwaysDraw.SetIsOnWithoutNotify(Scene.Pacer.AlwaysDraw);
     }
 }

@@ -39,7 +39,7 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>When the scene's logic runs and when its picture is drawn; off (every frame drawn) unless enabled.</summary>
-    public FramePacer Pacer { get; } = new();
+    public FramePacer Pacer => Scene.Pacer;
 
     public IBackend Backend { get; }
     public Scene Scene { get; }

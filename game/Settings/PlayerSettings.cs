@@ -15,4 +15,11 @@ public static class PlayerSettings
     public static bool QuickSpin(IPreferences prefs) => prefs.GetFlag(QuickSpinPreference);
 
     public static void SetQuickSpin(IPreferences prefs, bool on) => prefs.SetFlag(QuickSpinPreference, on);
+
+    /// <summary>Every frame drawn, at rest too (1), or only what changes (the default, for laptops left open all day).</summary>
+    public const string AlwaysDrawPreference = "AlwaysDraw";
+
+    public static bool AlwaysDraw(IPreferences prefs) => prefs.GetFlag(AlwaysDrawPreference);
+
+    public static void SetAlwaysDraw(IPreferences prefs, bool on) => prefs.SetFlag(AlwaysDrawPreference, on);
 }

@@ -3,12 +3,12 @@ namespace Vandor.Engine;
 /// <summary>
 /// Decides, poll by poll, whether the scene's logic runs (a tick) and whether a tick's picture is drawn, so a
 /// game left open at rest costs next to nothing. Input, a picture that changed, a frame asked for
-/// (<see cref="RequestFrame"/>) or a timer that falls due (<see cref="WakeAt"/>) bring full-rate ticks back;
-/// after <see cref="SettleSeconds"/> without any of them the logic ticks only every <see cref="RestTickSeconds"/>.
+/// (<see cref="RequestFrame"/>) or a timer that falls due (<see cref="WakeAt"/>) bring ticks at once, and input
+/// or a picture changing two ticks in a row bring full-rate ticks back; after <see cref="SettleSeconds"/> without them the logic ticks only every <see cref="RestTickSeconds"/>.
 /// A tick draws only when its picture differs from the one on the screen; an unfocused window draws at most
 /// every <see cref="BackgroundDrawSeconds"/> and a minimised one never. Real-time schedules (regeneration,
 /// saves) are unaffected: they wait on the real clock, and each tick catches up with it.
-/// While <see cref="Enabled"/> is false every poll ticks and every tick draws, as a plain game loop does.
+/// While <see cref="Enabled"/> is false (or the player chose <see cref="AlwaysDraw"/>) every poll ticks and every tick draws.
 /// </summary>
 public sealed class FramePacer
 {
@@ -32,10 +32,18 @@ public sealed class FramePacer
     private double _lastDraw = double.NegativeInfinity;
     private double _wakeAt = double.PositiveInfinity;
     private bool _frameRequested;
+    private bool _lastTickChanged;
     private bool _redrawAll = true;
 
-    /// <summary>Off: a tick at every poll and a drawn frame at every tick (the player's choice of no frame cap).</summary>
-    public bool Enabled { get; set; }
+    /// <summary>Off: a tick at every poll and a drawn frame at every tick, as a plain game loop (a headless run).</summary>
+    public bool Enabled
+    {
+        get => field && !AlwaysDraw;
+        set;
+    }
+
+    /// <summary>The player's choice of no frame cap: every frame drawn even at rest, whatever <see cref="Enabled"/> was set to.</summary>
+    public bool AlwaysDraw { get; set; }
 
     /// <summary>Ticks (logic frames) run so far.</summary>
     public long Ticks { get; private set; }
@@ -78,8 +86,10 @@ public sealed class FramePacer
         _frameRequested = false;
         if (now >= _wakeAt)
             _wakeAt = double.PositiveInfinity;
-        if (input || changed)
+        // One change alone (a countdown's next second) is drawn and done; a second in a row is something moving.
+        if (input || (changed && _lastTickChanged))
             _lastActivity = now;
+        _lastTickChanged = changed;
         LastTickDrew = ShouldDraw(now, differsFromScreen, focused, minimised, mustDraw);
         if (LastTickDrew)
         {
