@@ -150,6 +150,7 @@ internal static class GameApp
             output.WriteLine($"started with coins {state.Coins}, spins {(int)state.Spins}, level {parts.SlotScreen.Level}");
         }
         var stats = new FrameStats();
+        var idle = options.IdleSeconds > 0 ? new IdleMeter(options.IdleSeconds) : null;
         var clock = Stopwatch.StartNew();
         using var stop = new StopSignals();
         while (!stop.Requested)
@@ -164,13 +165,20 @@ internal static class GameApp
             stats.Record(clock.Elapsed.TotalSeconds, ticked, drew, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
             if (drew && stats.FirstFrameAfterStart is null)
                 stats.FirstFrameAfterStart = SinceProcessStart();
-            if (script is null)
+            script?.AfterFrame(now);
+            if (idle is not null)
+            {
+                idle.AfterFrame(clock.Elapsed.TotalSeconds, script is null || script.IsFinished, host.Pacer.FramesDrawn, host.Pacer.Ticks);
+                if (idle.IsDone || script?.Failure is not null)
+                    break;
                 continue;
-            script.AfterFrame(now);
-            if (script.IsFinished && (options.ExitAfter || script.Failure is not null))
+            }
+            if (script is not null && script.IsFinished && (options.ExitAfter || script.Failure is not null))
                 break;
         }
         host.Shutdown();
+        if (idle?.Report is { } idleReport)
+            output.WriteLine(idleReport);
         if (options.FramesReport)
         {
             output.WriteLine(stats.Report());

@@ -59,3 +59,22 @@ public sealed class FrameStatsTests
         Assert.Matches(new Regex(@"mean 16\.67 ms \(60\.0 fps\)"), report);
     }
 }
+
+public sealed class IdleMeterTests
+{
+    [Fact]
+    public void The_idle_share_is_measured_over_the_rest_after_the_script_and_the_settling_time()
+    {
+        var cpu = 0.0;
+        var meter = new IdleMeter(30, () => new FrameStats.Resources(cpu, 0, 0));
+        // The script runs for 10 s at full cost; then the game rests at 0.02 of a core.
+        for (var t = 0.0; !meter.IsDone && t < 100; t += 0.5)
+        {
+            var resting = t >= 10;
+            cpu += resting ? 0.01 : 0.5;
+            meter.AfterFrame(t, ready: resting, drawn: (long)(t * 2), ticks: (long)(t * 30));
+        }
+
+        Assert.Equal("idle: 0.020 of a core over 30.0 s at rest (60 frames drawn, 900 ticks)", meter.Report);
+    }
+}
