@@ -28,7 +28,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -67,7 +67,13 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     /// <summary>The name of the account the run creates first (<c>--create-account</c>), or null.</summary>
     public string? CreateAccount { get; init; }
 
-    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null;
+    /// <summary>Seconds of rest to measure the CPU share of (<c>--idle S</c>), after the spins asked for; the run then ends. 0: none.</summary>
+    public double IdleSeconds { get; init; }
+
+    /// <summary>The longest rest <c>--idle</c> measures.</summary>
+    public const double MaximumIdleSeconds = 3600;
+
+    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null || IdleSeconds > 0;
 
     /// <summary>Parses the arguments; null with a message for anything it does not know.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -125,6 +131,15 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                         return null;
                     }
                     options = options with { ShotAfter = seconds };
+                    break;
+                case "--idle":
+                    if (!TryValue(args, ref i, out var idle) || !double.TryParse(idle, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var rest)
+                        || rest <= 0 || rest > MaximumIdleSeconds)
+                    {
+                        error = $"--idle needs a number of seconds (more than 0, at most {MaximumIdleSeconds})";
+                        return null;
+                    }
+                    options = options with { IdleSeconds = rest };
                     break;
                 case "--open-help":
                     options = options with { OpenHelp = true };

@@ -19,7 +19,7 @@ internal static class GameApp
     public const int ExitNoDisplay = 3;
     public const int ExitNoAssets = 4;
 
-    /// <summary>A headless run steps its clock by a 60 fps frame, however fast the machine runs it.</summary>
+    /// <summary>A headless run steps its frame clock by a 60 fps frame, however fast the machine runs it (real time stays real).</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
     /// <param name="input">Where <c>--create-account</c> reads its password (the first line).</param>
@@ -129,10 +129,19 @@ internal static class GameApp
         }
     }
 
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return SystemWallClock.Instance.Now - process.StartTime;
+    }
+
     private static int Play(AppOptions options, AppSettings settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
         AssetStore assets, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
+        // A window draws only what changed; a headless run has nothing to spare and runs every frame.
+        host.Pacer.Enabled = !options.Headless;
+        host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         if (options.QuickSpin)
             PlayerSettings.SetQuickSpin(host.Preferences, true);
@@ -150,23 +159,35 @@ internal static class GameApp
             output.WriteLine($"started with coins {state.Coins}, spins {(int)state.Spins}, level {parts.SlotScreen.Level}");
         }
         var stats = new FrameStats();
+        var idle = options.IdleSeconds > 0 ? new IdleMeter(options.IdleSeconds) : null;
         var clock = Stopwatch.StartNew();
         using var stop = new StopSignals();
         while (!stop.Requested)
         {
             headlessClock?.Advance(HeadlessFrameSeconds);
+            var ticks = host.Pacer.Ticks;
             if (!host.RunFrame())
                 break;
+            var ticked = host.Pacer.Ticks != ticks;
+            var drew = ticked && host.Pacer.LastTickDrew;
             var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
-            stats.Record(clock.Elapsed.TotalSeconds, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
-            stats.FirstFrameAfterStart ??= DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
-            if (script is null)
+            stats.Record(clock.Elapsed.TotalSeconds, ticked, drew, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
+            if (drew && stats.FirstFrameAfterStart is null)
+                stats.FirstFrameAfterStart = SinceProcessStart();
+            script?.AfterFrame(now);
+            if (idle is not null)
+            {
+                idle.AfterFrame(clock.Elapsed.TotalSeconds, script is null || script.IsFinished, host.Pacer.FramesDrawn, host.Pacer.Ticks);
+                if (idle.IsDone || script?.Failure is not null)
+                    break;
                 continue;
-            script.AfterFrame(now);
-            if (script.IsFinished && (options.ExitAfter || script.Failure is not null))
+            }
+            if (script is not null && script.IsFinished && (options.ExitAfter || script.Failure is not null))
                 break;
         }
         host.Shutdown();
+        if (idle?.Report is { } idleReport)
+            output.WriteLine(idleReport);
         if (options.FramesReport)
         {
             output.WriteLine(stats.Report());

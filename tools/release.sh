@@ -12,6 +12,9 @@
 #            TRIM=false builds it whole. Trimming needs every JSON use in the game generated at build time, which
 #            the trim analysis of every build of the game's projects checks.
 #   DIST     (environment) where the archives go instead of dist/.
+# No archive holds a debug file (.pdb, .dbg, .dSYM): the build writes none of ours, packages' native ones are
+# removed, and an archive that still has one fails the release. Beside each game archive's size the script
+# prints that of a minimal self-contained, trimmed raylib program for the same target (bench/MinimalWindow).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
@@ -54,6 +57,16 @@ publish() { # project rid output [extra msbuild properties...]
   dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet --disable-build-servers \
     -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=none -p:ContinuousIntegrationBuild=true --artifacts-path "$work/build" -o "$out" "$@" >"$work/publish.log" 2>&1 ||
     { cat "$work/publish.log" >&2; fail "publishing $project for $rid failed"; }
+  # Packages bring native debug files of their own (SkiaSharp's libSkiaSharp.pdb on Windows): players need none.
+  find "$out" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
+}
+
+size_of() { # file: its size in bytes
+  stat -c %s "$1"
+}
+
+megabytes() { # bytes
+  awk -v b="$1" 'BEGIN { printf "%.1f MB", b / 1048576 }'
 }
 
 licences() { # folder program-folder rid files...
@@ -71,22 +84,43 @@ fill() { # template target: the template with its version and date filled in
   sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$date_of_release/g" "$1" >"$2"
 }
 
-archive() { # stage-folder rid
-  local stage=$1 rid=$2 name
+pack() { # stage-folder rid target-folder: packs the stage there; prints the archive's path
+  local stage=$1 rid=$2 into=$3 name debug
   name=$(basename "$stage")
+  debug=$(find "$stage" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) | head -n 1)
+  [ -z "$debug" ] || fail "a debug file would ship in $name: ${debug#"$stage"/}"
   find "$stage" -exec touch -h -d "@$stamp" {} +
-  rm -f "$dist/$name".{zip,tar.gz}
+  rm -f "$into/$name".{zip,tar.gz}
   if [[ $rid == win-* ]]; then
-    (cd "$(dirname "$stage")" && find "$name" | LC_ALL=C sort | zip -q -X -@ "$dist/$name.zip")
-    echo "$dist/$name.zip $(du -h "$dist/$name.zip" | cut -f1)"
+    (cd "$(dirname "$stage")" && find "$name" | LC_ALL=C sort | zip -q -X -@ "$into/$name.zip")
+    echo "$into/$name.zip"
   else
-    tar -C "$(dirname "$stage")" --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -czf "$dist/$name.tar.gz" "$name"
-    echo "$dist/$name.tar.gz $(du -h "$dist/$name.tar.gz" | cut -f1)"
+    tar -C "$(dirname "$stage")" --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -czf "$into/$name.tar.gz" "$name"
+    echo "$into/$name.tar.gz"
   fi
 }
 
-game() { # rid
-  local rid=$1 stage="$work/stage/VandorSlots-$version-$rid" program
+archive() { # stage-folder rid [reference-archive]: packs into dist/ and prints the size, beside the reference's
+  local file size line
+  file=$(pack "$1" "$2" "$dist")
+  size=$(size_of "$file")
+  line="$file $(megabytes "$size")"
+  if [ $# -ge 3 ]; then
+    line+=$(awk -v a="$size" -v r="$(size_of "$3")" -v m="$(megabytes "$(size_of "$3")")" \
+      'BEGIN { printf " (%.2fx the minimal trimmed raylib program'"'"'s %s)", a / r, m }')
+  fi
+  echo "$line"
+}
+
+reference() { # rid: packs a minimal self-contained trimmed raylib program for the target; prints the archive
+  local rid=$1 stage="$work/reference/MinimalWindow-$rid"
+  publish bench/MinimalWindow "$rid" "$stage" -p:PublishTrimmed=true
+  mkdir -p "$work/reference-archives"
+  pack "$stage" "$rid" "$work/reference-archives"
+}
+
+game() { # rid reference-archive
+  local rid=$1 reference=$2 stage="$work/stage/VandorSlots-$version-$rid" program
   program=$stage
   if [[ $rid == osx-* ]]; then
     # An app bundle: the program and its files in Contents/MacOS, the icon in Contents/Resources.
@@ -105,7 +139,7 @@ game() { # rid
     cp "$release/linux/install-desktop-entry.sh" "$stage/"
     chmod +x "$stage/install-desktop-entry.sh"
   fi
-  archive "$stage" "$rid"
+  archive "$stage" "$rid" "$reference"
 }
 
 slottool() { # rid
@@ -121,6 +155,6 @@ slottool() { # rid
 
 echo "Vandor Slots $version: $rids (trimmed: $trim)"
 for rid in $rids; do
-  game "$rid"
+  game "$rid" "$(reference "$rid")"
   slottool "$rid"
 done

@@ -6,7 +6,7 @@ using Vandor.Screen;
 namespace Vandor.App;
 
 /// <summary>What the settings panel is made of, for the scene to wire.</summary>
-internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, Toggle ColourSafeLines, Toggle ReduceMotion, UiText Version)
+internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, Toggle ColourSafeLines, Toggle ReduceMotion, Toggle AlwaysDraw, UiText Version)
 {
     /// <summary>One row per entry of <see cref="SettingsBuilder.KeyList"/>: a click on it waits for the action's new key.</summary>
     public List<(Button Row, UiText Text)> KeyRows { get; } = [];
@@ -18,7 +18,7 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
 }
 
 /// <summary>
-/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, colour-safe lines, reduce motion, the keys of every main
+/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, colour-safe lines, reduce motion, drawing every frame, the keys of every main
 /// control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
 /// backing that keeps the pointer off the screen behind it.
 /// </summary>
@@ -53,33 +53,36 @@ internal sealed class SettingsBuilder(UiKit ui)
         var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, PanelSize, ui.Sprites.Panel).Transform;
         ui.Label("Title", panel, Anchor.Top, new Vector2(0, 18), new Vector2(600, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Palette.Gold);
 
-        RowCaption(panel, "SoundCaption", "Sound effects", 84);
-        var sound = NewToggle(panel, "SoundToggle", 84);
-        var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, 96), new Vector2(240, 18), Palette.Gold);
-        RowCaption(panel, "FullscreenCaption", "Fullscreen", 140);
-        var fullscreen = NewToggle(panel, "FullscreenToggle", 140);
-        Hint(panel, "FullscreenHint", "or F11, Alt+Enter", 140);
-        RowCaption(panel, "QuickSpinCaption", "Quick spin", 196);
-        var quick = NewToggle(panel, "QuickSpinToggle", 196);
-        Hint(panel, "QuickSpinHint", "shorter spins and win shows", 196);
-        RowCaption(panel, "ColourSafeCaption", "Colour-safe lines", 252);
-        var colourSafe = NewToggle(panel, "ColourSafeToggle", 252);
-        Hint(panel, "ColourSafeHint", "line colours for colour-blind eyes", 252);
-        RowCaption(panel, "ReduceMotionCaption", "Reduce motion", 308);
-        var calm = NewToggle(panel, "ReduceMotionToggle", 308);
-        Hint(panel, "ReduceMotionHint", "no showers or moving titles", 308);
+        RowCaption(panel, "SoundCaption", "Sound effects", 80);
+        var sound = NewToggle(panel, "SoundToggle", 80);
+        var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, 92), new Vector2(240, 18), Palette.Gold);
+        RowCaption(panel, "FullscreenCaption", "Fullscreen", 130);
+        var fullscreen = NewToggle(panel, "FullscreenToggle", 130);
+        Hint(panel, "FullscreenHint", "or F11, Alt+Enter", 130);
+        RowCaption(panel, "QuickSpinCaption", "Quick spin", 180);
+        var quick = NewToggle(panel, "QuickSpinToggle", 180);
+        Hint(panel, "QuickSpinHint", "shorter spins and win shows", 180);
+        RowCaption(panel, "ColourSafeCaption", "Colour-safe lines", 230);
+        var colourSafe = NewToggle(panel, "ColourSafeToggle", 230);
+        Hint(panel, "ColourSafeHint", "line colours for colour-blind eyes", 230);
+        RowCaption(panel, "ReduceMotionCaption", "Reduce motion", 280);
+        var calm = NewToggle(panel, "ReduceMotionToggle", 280);
+        Hint(panel, "ReduceMotionHint", "no showers or moving titles", 280);
+        RowCaption(panel, "AlwaysDrawCaption", "Draw every frame", 330);
+        var alwaysDraw = NewToggle(panel, "AlwaysDrawToggle", 330);
+        Hint(panel, "AlwaysDrawHint", "also at rest; uses more power", 330);
 
-        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 370), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
-        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, 372), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
+        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 386), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
+        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, 388), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
         status.ShrinkToFit = true;
-        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, 368), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
+        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, 384), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
         var rows = new List<(Button, UiText)>();
         var half = (KeyList.Length + 1) / 2;
         var defaults = InputBindings.Defaults();
         for (var i = 0; i < KeyList.Length; i++)
         {
             var x = RowLeft + (i < half ? 0 : 340);
-            var y = 404 + ((i % half) * 34);
+            var y = 420 + ((i % half) * 34);
             var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 32));
             ui.Picture(row, null, Color.White.WithAlpha(0));
             var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
@@ -96,7 +99,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
         var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
-        var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, colourSafe, calm, version)
+        var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, colourSafe, calm, alwaysDraw, version)
         {
             KeysStatus = status,
             ResetKeys = reset,

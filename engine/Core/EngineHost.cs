@@ -5,7 +5,9 @@ namespace Vandor.Engine;
 /// focus and quit notifications (between frames; a close of the window first asks <see cref="Application.CloseRequested"/>) → poll input → pending Starts → UI pointer handling, then 3D
 /// pointer picking when the UI did not take the press → fixed steps (0.02 s each, as many as the frame time
 /// calls for, at most <see cref="MaxFixedStepsPerFrame"/>) → Update → routines → LateUpdate → cameras
-/// (render-target cameras first, then by depth) → UI on top.
+/// (render-target cameras first, then by depth) → UI on top. With <see cref="Pacer"/> enabled a poll of input
+/// that finds the scene at rest runs none of this, and a frame whose picture is the one on the screen is not
+/// drawn again (see <see cref="FramePacer"/>).
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -15,7 +17,12 @@ public sealed class EngineHost : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly ScenePicker _picker = new();
     private readonly List<Camera> _cameraScratch = [];
+    private readonly FrameFingerprint _fingerprint;
     private readonly double _clockStart;
+    private readonly double _realClockStart;
+    private ulong _lastPicture;
+    private ulong _screenPicture;
+    private bool _wasMinimized;
     private double _fixedAccumulator;
     private bool _hadFocus = true;
     private bool _quitSent;
@@ -27,7 +34,12 @@ public sealed class EngineHost : IDisposable
         var application = new Application(backend.Platform, backend.Window);
         Scene = new Scene(new SceneServices(new InputState(), assets, application, Preferences, backend.Audio));
         _clockStart = backend.Clock.Now;
+        _realClockStart = backend.RealClock.Now;
+        _fingerprint = new FrameFingerprint(backend.Graphics);
     }
+
+    /// <summary>When the scene's logic runs and when its picture is drawn; off (every frame drawn) unless enabled.</summary>
+    public FramePacer Pacer => Scene.Pacer;
 
     public IBackend Backend { get; }
     public Scene Scene { get; }
@@ -47,9 +59,24 @@ public sealed class EngineHost : IDisposable
         if (DeliverBetweenFrameEvents())
             return false;
         var scene = Scene;
-        scene.Time.BeginFrame(Backend.Clock.Now - _clockStart);
+        // The pacer keeps real time: the timers it wakes for are real-time waits.
+        var now = Backend.RealClock.Now - _realClockStart;
         scene.Input.BeginFrame();
         Backend.Input.Poll(scene.Input);
+        var input = scene.Input.HasActivity();
+        var minimized = Backend.Window.IsMinimized;
+        if (minimized != _wasMinimized)
+        {
+            _wasMinimized = minimized;
+            Pacer.RedrawAll();
+        }
+        Pacer.WakeAt(scene.Routines.NextRealTimeResume());
+        if (!Pacer.ShouldTick(now, input) && !Backend.Graphics.HasCaptureWaiting)
+        {
+            WaitForNextPoll(now);
+            return true;
+        }
+        scene.Time.BeginFrame(Backend.Clock.Now - _clockStart, now);
         scene.RunPendingStarts();
         DispatchPointer();
         RunFixedSteps();
@@ -57,7 +84,7 @@ public sealed class EngineHost : IDisposable
         scene.RunUpdate();
         scene.Routines.ResumeAll();
         scene.RunLateUpdate();
-        Render();
+        Render(now, input, minimized);
         scene.EndFrame();
         return true;
     }
@@ -141,14 +168,50 @@ public sealed class EngineHost : IDisposable
             _fixedAccumulator = Math.Min(_fixedAccumulator, FrameTime.FixedDeltaTime);
     }
 
-    private void Render()
+    private void Render(double now, bool input, bool minimized)
     {
         var window = Backend.Window;
         var graphics = Backend.Graphics;
+        var (width, height) = (window.Width, window.Height);
+        Ui.Layout(Scene, graphics, width, height);
+        if (!Pacer.Enabled)
+        {
+            Pacer.Ticked(now, input, changed: true, differsFromScreen: true, window.HasFocus, minimized, mustDraw: true);
+            Draw(graphics, width, height);
+            return;
+        }
+        Draw(_fingerprint, width, height);
+        var picture = _fingerprint.Value;
+        var changed = picture != _lastPicture;
+        _lastPicture = picture;
+        if (Pacer.Ticked(now, input, changed, picture != _screenPicture, window.HasFocus, minimized, graphics.HasCaptureWaiting))
+        {
+            Draw(graphics, width, height);
+            _screenPicture = picture;
+        }
+        else
+        {
+            WaitForNextPoll(now);
+        }
+    }
+
+    private void Draw(IGraphics graphics, int width, int height)
+    {
         graphics.BeginFrame();
-        _renderer.Render(Scene, graphics, window.Width, window.Height);
-        Ui.Layout(Scene, graphics, window.Width, window.Height);
+        if (graphics == _fingerprint)
+        {
+            _fingerprint.Add(width);
+            _fingerprint.Add(height);
+        }
+        _renderer.Render(Scene, graphics, width, height);
         Ui.Draw(graphics);
         graphics.EndFrame();
+    }
+
+    // A poll that drew nothing still keeps to the 60 fps pace a drawn frame keeps, sleeping the rest of it.
+    private void WaitForNextPoll(double pollStart)
+    {
+        var spent = Backend.RealClock.Now - _realClockStart - pollStart;
+        Backend.WaitWithoutDrawing(Math.Max(0, FramePacer.PollSeconds - spent));
     }
 }

@@ -36,19 +36,34 @@ public sealed class RaylibBackend : IBackend
     public IClock Clock { get; } = new StopwatchClock();
     public IPlatform Platform { get; }
 
+    /// <summary>Sleeps (no busy wait, unlike raylib's own frame wait), then takes in the window's events.</summary>
+    public void WaitWithoutDrawing(double seconds)
+    {
+        if (seconds > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        PollInputEvents();
+    }
+
     /// <summary>The message of the failure to open a window for want of a display.</summary>
     public const string NoDisplayMessage =
         "Could not open a window: no display is available (set DISPLAY, or run under xvfb-run, or use the headless backend).";
 
+    /// <summary>The message of the failure to open a window on a display without OpenGL.</summary>
+    public const string NoGlxMessage =
+        "Could not open a window: the display offers no OpenGL (its X server has no GLX extension); use a display with OpenGL, or the headless backend.";
+
     /// <summary>
     /// Opens the window, no larger than the screen; fails with <see cref="NoDisplayMessage"/> when no display
-    /// can be opened (checked before raylib is asked, which would crash the process instead).
+    /// can be opened, or <see cref="NoGlxMessage"/> when it has no OpenGL (both checked before raylib is asked,
+    /// which would crash the process instead).
     /// </summary>
     public static RaylibBackend Open(RaylibOptions options)
     {
         var (width, height) = (options.Width, options.Height);
         // Open until the window is, so the server does not reset between this connection and raylib's.
         using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
+        if (display is { HasGlx: false })
+            throw new InvalidOperationException(NoGlxMessage);
         if (display is not null)
             (width, height) = (Math.Min(width, display.Width), Math.Min(height, display.Height));
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -80,14 +95,6 @@ public sealed class RaylibBackend : IBackend
     }
 }
 
-/// <summary>The monotonic clock of the process.</summary>
-public sealed class StopwatchClock : IClock
-{
-    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
-
-    public double Now => _watch.Elapsed.TotalSeconds;
-}
-
 /// <summary>
 /// The raylib window. Fullscreen is raylib's borderless windowed mode (the desktop's resolution stays, so
 /// switching is instant and the pointer can leave for another monitor); the windowed placement is kept here
@@ -101,6 +108,7 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
     public bool HasFocus => IsWindowFocused();
+    public bool IsMinimized => IsWindowMinimized();
 
     /// <summary>raylib resets the close flag after each poll of events, so a refused close does not come back.</summary>
     public bool TakeCloseRequest() => WindowShouldClose();

@@ -59,6 +59,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    public bool HasCaptureWaiting => _screenshotPath is not null;
+
     public void BeginFrame()
     {
         BeginDrawing();
@@ -143,12 +145,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var size = fontSize * _uiScale;
         var at = position * _uiScale;
         var spacing = Spacing(size);
-        WithUtf8(text, utf8 =>
+        // The text's UTF-8 on the stack: no closure or array per call, so a frame of text allocates nothing.
+        Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 2048)];
+        var length = Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, 512)), buffer);
+        buffer[length] = 0;
+        fixed (byte* p = buffer)
         {
-            DrawTextEx(_font, utf8, at, size, spacing, ToRl(color));
+            DrawTextEx(_font, (sbyte*)p, at, size, spacing, ToRl(color));
             if (bold)
-                DrawTextEx(_font, utf8, at + new Vector2(Math.Max(1, size / 32), 0), size, spacing, ToRl(color));
-        });
+                DrawTextEx(_font, (sbyte*)p, at + new Vector2(Math.Max(1, size / 32), 0), size, spacing, ToRl(color));
+        }
     }
 
     public void DrawUiPolyline(ReadOnlySpan<Vector2> points, float width, EngineColor color, bool loop)
@@ -216,14 +222,4 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    private delegate void Utf8Action(sbyte* text);
-
-    private static void WithUtf8(string text, Utf8Action action)
-    {
-        Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 2048)];
-        var length = Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, 512)), buffer);
-        buffer[length] = 0;
-        fixed (byte* p = buffer)
-            action((sbyte*)p);
-    }
 }

@@ -24,6 +24,12 @@ internal sealed partial class X11Display : IDisposable
     /// <summary>True where the window goes through X11 (Linux and the BSDs); elsewhere the platform has its own display.</summary>
     public static bool Applies => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
 
+    /// <summary>
+    /// True when the server offers GLX, through which GLFW makes the window's OpenGL context. Without it GLFW
+    /// reports an error and raylib goes on to call OpenGL with no context, which kills the process.
+    /// </summary>
+    public bool HasGlx => XQueryExtension(_display, "GLX", out _, out _, out _) != 0;
+
     /// <summary>The default screen's size in pixels.</summary>
     public int Width { get; }
 
@@ -63,6 +69,9 @@ internal sealed partial class X11Display : IDisposable
 
     [LibraryImport(LibX11)]
     private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(LibX11)]
     private static partial int XDisplayWidth(IntPtr display, int screen);

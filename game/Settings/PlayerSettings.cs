@@ -35,4 +35,11 @@ public static class PlayerSettings
 
     /// <summary>The keys the player changed, as the input bindings write them; absent or empty: the game's own.</summary>
     public const string KeyBindingsPreference = "KeyBindings";
+
+    /// <summary>Every frame drawn, at rest too (1), or only what changes (the default, for laptops left open all day).</summary>
+    public const string AlwaysDrawPreference = "AlwaysDraw";
+
+    public static bool AlwaysDraw(IPreferences prefs) => prefs.GetFlag(AlwaysDrawPreference);
+
+    public static void SetAlwaysDraw(IPreferences prefs, bool on) => prefs.SetFlag(AlwaysDrawPreference, on);
 }

@@ -37,6 +37,15 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void Measuring_the_idle_share_is_a_scripted_run_of_its_own()
+    {
+        var options = AppOptions.Parse(["--idle", "30"], out _)!;
+
+        Assert.Equal(30, options.IdleSeconds);
+        Assert.True(options.IsScripted);
+    }
+
+    [Fact]
     public void No_options_is_an_ordinary_run()
     {
         var options = AppOptions.Parse([], out _);
@@ -65,6 +74,9 @@ public sealed class AppOptionsTests
     [InlineData("--shot-after")]
     [InlineData("--shot-after", "-1")]
     [InlineData("--shot-after", "9999")]
+    [InlineData("--idle")]
+    [InlineData("--idle", "0")]
+    [InlineData("--idle", "3601")]
     public void Malformed_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

@@ -309,7 +309,7 @@ public sealed class DesktopHabitsTests
     }
 
     [Fact]
-    public void The_settings_panel_sets_the_sound_and_quick_spin_and_lists_every_key()
+    public void The_settings_panel_sets_the_sound_quick_spin_and_drawing_every_frame_and_lists_every_key()
     {
         using var folder = new TempDataFolder();
         using var game = GamePlayer.Start(folder.Path);
@@ -326,6 +326,16 @@ public sealed class DesktopHabitsTests
         game.Click(Settings + "/Box/QuickSpinToggle");
         Assert.True(PlayerSettings.QuickSpin(new FilePreferences(folder.Path)));
         Assert.Equal("On", settings.QuickSpin.StateText!.Text);
+        // Drawing every frame: the window's pacing gives way at once, and the choice is kept for the next start.
+        game.Engine.Host.Pacer.Enabled = true;
+        game.Click(Settings + "/Box/AlwaysDrawToggle");
+        Assert.True(PlayerSettings.AlwaysDraw(new FilePreferences(folder.Path)));
+        Assert.False(game.Engine.Host.Pacer.Enabled);
+        var drawn = game.Engine.Graphics.FrameCount;
+        game.Wait(1);
+        Assert.Equal(60, game.Engine.Graphics.FrameCount - drawn);
+        game.Click(Settings + "/Box/AlwaysDrawToggle");
+        Assert.True(game.Engine.Host.Pacer.Enabled);
 
         // Colour-safe lines: the lines, their labels and the help's diagrams take the other palette at once.
         var screen = game.Parts.SlotScreen;

@@ -136,6 +136,19 @@ public sealed class RealWindowTests
     }
 
     [XvfbFact]
+    public void A_display_without_opengl_is_one_line_and_exit_3_not_a_crash_inside_the_window_library()
+    {
+        using var folder = new TempDataFolder();
+        var (code, output) = Xvfb.Run(
+            ["-a", "-s", Xvfb.ServerArgs + " -extension GLX", "dotnet", GameProcess.Dll, "--exit-after", "--data-folder", folder.Path],
+            TimeSpan.FromSeconds(120));
+
+        Assert.True(code == GameApp.ExitNoDisplay, $"exit {code}: {output}");
+        Assert.Contains(Vandor.Engine.RaylibBackend.RaylibBackend.NoGlxMessage, output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [XvfbFact]
     public void Headless_and_window_runs_on_one_machine_read_each_others_saves()
     {
         using var folder = new TempDataFolder();

@@ -31,4 +31,23 @@ public sealed class SeededRunTests
         // The app, and only the app, makes its manager the process's one.
         Assert.NotNull(GameManager.Manager);
     }
+
+    [Fact]
+    public void A_headless_run_faster_than_real_time_regenerates_spins_at_the_real_rate_only()
+    {
+        using var folder = new TempDataFolder();
+        var output = new StringWriter();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Seed 7 pays nothing in these 30 spins, so each costs one spin; they span about 100 s of frames.
+        var exit = GameApp.Run(["--headless", "--autoplay", "30", "--seed", "7", "--exit-after", "--data-folder", folder.Path], output, TextWriter.Null);
+        var seconds = clock.Elapsed.TotalSeconds;
+
+        Assert.Equal(GameApp.ExitOk, exit);
+        var text = output.ToString();
+        Assert.Contains("started with coins 0, spins 5000,", text);
+        var left = int.Parse(System.Text.RegularExpressions.Regex.Match(text, @"played 30 spins; coins 0, spins left (\d+)").Groups[1].Value,
+            System.Globalization.CultureInfo.InvariantCulture);
+        // What the real seconds of the run regenerate, no more: the frames' 100 s would have given 5 spins back.
+        Assert.InRange(left, 4970, 4970 + (int)(seconds * (double)GameState.SpinsPerDay / 86400));
+    }
 }

@@ -54,8 +54,13 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
         Assert.Contains("GameServiceUrl", readme);
         foreach (var licence in new[] { "raylib.txt", "raylib-components.txt", "Raylib-cs.txt", "dotnet-runtime.txt", "dotnet-runtime-third-party-notices.txt" })
             Assert.True(archive.Has("licenses/" + licence), $"licenses/{licence} missing");
-        Assert.DoesNotContain(archive.Paths, p => p.EndsWith(".pdb", StringComparison.Ordinal));
+        Assert.DoesNotContain(archive.Paths, IsDebugFile);
+        // The release prints each game archive's size beside a minimal trimmed raylib program's for the target.
+        Assert.Matches($@"VandorSlots-{Regex.Escape(release.Version)}-{rid}\.(zip|tar\.gz) [0-9.]+ MB \([0-9.]+x the minimal trimmed raylib program's [0-9.]+ MB\)", release.Output);
     }
+
+    private static bool IsDebugFile(string path) =>
+        path.EndsWith(".pdb", StringComparison.Ordinal) || path.EndsWith(".dbg", StringComparison.Ordinal) || path.Contains(".dSYM/", StringComparison.Ordinal);
 
     [Fact]
     public void The_windows_program_carries_the_icon_and_opens_no_console()
@@ -100,6 +105,8 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
 
         var tool = archive.Bytes(rid.StartsWith("win", StringComparison.Ordinal) ? "slottool.exe" : "slottool");
         Assert.Equal(machine, ReleaseArchive.MachineOf(tool));
+        // No debug file, the graphics package's native one (libSkiaSharp.pdb on Windows) included.
+        Assert.DoesNotContain(archive.Paths, IsDebugFile);
         Assert.True(rid != "osx-arm64" || ReleaseArchive.HasMachOCodeSignature(tool), "slottool for Apple silicon is not signed");
         Assert.All(new[] { "assets/VandorSlotMachine.csv", "assets/VandorSlotMachineWC.csv", "assets/mc.bin", "README.txt", "licenses/slottool-console-output.txt", "licenses/dotnet-runtime.txt" },
             path => Assert.True(archive.Has(path), $"{path} missing"));

@@ -36,13 +36,13 @@ public sealed class AudioSource : Component
         }
     }
 
-    public bool IsPlaying => Time.RealtimeSinceStartup < _playingUntil;
+    public bool IsPlaying => Time.UnscaledTime < _playingUntil;
 
     /// <summary>Plays a clip over whatever is playing, at <see cref="Volume"/> × <paramref name="volumeScale"/> (silent when muted).</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var now = Time.RealtimeSinceStartup;
+        var now = Time.UnscaledTime;
         var end = now + clip.Length;
         if (end > _playingUntil)
             _playingUntil = end;
@@ -65,7 +65,7 @@ public sealed class AudioSource : Component
     {
         if (_sounding.Count == 0)
             return;
-        var now = Time.RealtimeSinceStartup;
+        var now = Time.UnscaledTime;
         DropEnded(now);
         var device = Scene.Services.Audio;
         foreach (var sound in _sounding)

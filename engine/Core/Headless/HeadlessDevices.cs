@@ -35,6 +35,10 @@ public sealed class HeadlessWindow : IWindow
     public int Height => IsFullscreen ? MonitorArea.Height : _windowed.Height;
     public string Title { get; set; } = "";
     public bool HasFocus { get; set; } = true;
+
+    /// <summary>Set by a test to pretend the window is iconified.</summary>
+    public bool IsMinimized { get; set; }
+
     public int MinimizeCount { get; private set; }
     public bool IsFullscreen { get; private set; }
     public WindowPlacement Placement => _windowed;

@@ -7,26 +7,36 @@ public sealed class HeadlessBackend : IBackend
     /// A headless backend on this machine's own data: the desktop's device id and boot clock, so what a
     /// headless run saves in a player's data folder is read by a window run, and the other way round.
     /// </summary>
+    /// <remarks>
+    /// Its frames may run far faster than real time, so its real-time clock is the process's own: spins
+    /// regenerate, saves are stamped and the away time is counted as in a window, never faster.
+    /// </remarks>
     public static HeadlessBackend OnThisMachine(string dataFolder, int width = 1280, int height = 720)
     {
         var desktop = new DesktopPlatform(dataFolder);
-        var backend = new HeadlessBackend(dataFolder, width, height);
+        var realClock = new StopwatchClock();
+        var backend = new HeadlessBackend(dataFolder, width, height, realClock);
         backend.Platform.DeviceId = desktop.DeviceId;
-        backend.Platform.BootClockOffsetMilliseconds = desktop.BootClockMilliseconds;
+        backend.Platform.BootClockOffsetMilliseconds = desktop.BootClockMilliseconds - (long)(realClock.Now * 1000);
         return backend;
     }
 
-    public HeadlessBackend(string dataFolder, int width = 1280, int height = 720)
+    /// <param name="realClock">The real-time clock; by default the frame clock, so a test moves both at once.</param>
+    public HeadlessBackend(string dataFolder, int width = 1280, int height = 720, IClock? realClock = null)
     {
         Clock = new ManualClock();
+        RealClock = realClock ?? Clock;
         Window = new HeadlessWindow(width, height);
         Graphics = new HeadlessGraphics();
         Input = new HeadlessInput();
         Audio = new HeadlessAudio(Clock);
-        Platform = new HeadlessPlatform(dataFolder, Clock);
+        Platform = new HeadlessPlatform(dataFolder, RealClock);
     }
 
+    /// <summary>The frame clock, which the test (or the headless run) moves.</summary>
     public ManualClock Clock { get; }
+
+    public IClock RealClock { get; }
     public HeadlessWindow Window { get; }
     public HeadlessGraphics Graphics { get; }
     public HeadlessInput Input { get; }

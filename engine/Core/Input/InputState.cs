@@ -162,6 +162,27 @@ public sealed class InputState
             KeyboardOwner = null;
     }
 
+    /// <summary>
+    /// Backend: true when this frame's input differs from a frame at rest: a key or button held or changed,
+    /// the pointer moved, the wheel turned, a finger down. A frame without it can be skipped at no loss.
+    /// </summary>
+    public bool HasActivity()
+    {
+        if (MousePosition != _previousMouse || MouseScrollDelta != 0 || TouchCount > 0 || _previousTouchCount > 0)
+            return true;
+        for (var i = 0; i < ButtonSlots; i++)
+        {
+            if (_buttons[i] || _previousButtons[i])
+                return true;
+        }
+        for (var i = 0; i < KeySlots; i++)
+        {
+            if (_keys[i] || _previousKeys[i])
+                return true;
+        }
+        return false;
+    }
+
     public void SetKey(KeyCode key, bool held) => _keys[(int)key] = held;
 
     /// <summary>Backend: a character typed this frame (a Unicode code point), after those already added.</summary>

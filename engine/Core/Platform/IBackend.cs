@@ -9,8 +9,24 @@ public interface IBackend : IDisposable
     IGraphics Graphics { get; }
     IInputSource Input { get; }
     IAudioDevice Audio { get; }
+    /// <summary>The frame clock: what animations and game time follow.</summary>
     IClock Clock { get; }
+
+    /// <summary>
+    /// Real time: what real-time waits (regeneration, saves), the boot clock and the trusted clock follow. The
+    /// frame clock itself, except where frames run faster than real time (a headless run).
+    /// </summary>
+    IClock RealClock => Clock;
+
     IPlatform Platform { get; }
+
+    /// <summary>
+    /// Waits about <paramref name="seconds"/> with nothing drawn, keeping the window answering (its events are
+    /// taken in, so the next poll of input sees them). A backend whose clock the caller moves waits not at all.
+    /// </summary>
+    void WaitWithoutDrawing(double seconds)
+    {
+    }
 }
 
 /// <summary>
@@ -23,6 +39,9 @@ public interface IWindow
     int Height { get; }
     string Title { get; set; }
     bool HasFocus { get; }
+
+    /// <summary>True while the window is minimised (iconified): nothing of it shows.</summary>
+    bool IsMinimized => false;
 
     /// <summary>
     /// True when the user asked to close the window since the last call; the request is then spent, so the
@@ -138,6 +157,9 @@ public interface IGraphics
     void PopClip();
 
     void EndFrame();
+
+    /// <summary>True while a capture of the next drawn frame (a screenshot) waits: that frame must be drawn.</summary>
+    bool HasCaptureWaiting => false;
 
     /// <summary>The size of one line of text at a font size, in the same units as the size.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);

@@ -52,6 +52,19 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>The real time (seconds since start) at which the first routine waiting on real time resumes; infinity when none waits so.</summary>
+    public double NextRealTimeResume()
+    {
+        var next = double.PositiveInfinity;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Wait == RoutineHandle.WaitKind.RealTime && r.ResumeAt < next)
+                next = r.ResumeAt;
+        }
+        return next;
+    }
+
     internal void OnStopped(RoutineHandle handle)
     {
         _anyFinished = true;

@@ -2,7 +2,8 @@ namespace Vandor.Engine;
 
 /// <summary>
 /// The scene's clock. Game time advances by the frame time × <see cref="TimeScale"/> (a frame counts at most
-/// <see cref="MaximumDeltaTime"/>); real time follows the backend's monotonic clock.
+/// <see cref="MaximumDeltaTime"/>), the frame time following the backend's frame clock; real time follows its
+/// real clock. The two are one clock in a window; a headless run steps frames faster than real time.
 /// </summary>
 public sealed class FrameTime
 {
@@ -14,8 +15,11 @@ public sealed class FrameTime
     /// <summary>Seconds of game time this frame took; inside <c>FixedUpdate</c>, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
-    /// <summary>Real seconds since the previous frame.</summary>
+    /// <summary>Frame-clock seconds since the previous frame, unscaled and unclamped (animations that ignore the time scale).</summary>
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Frame-clock seconds since the engine started, unscaled (what a sound playing for a while is measured against).</summary>
+    public double UnscaledTime { get; private set; }
 
     /// <summary>Game seconds since the start of the first frame.</summary>
     public float Time => (float)TimeAsDouble;
@@ -34,13 +38,14 @@ public sealed class FrameTime
 
     public bool InFixedStep { get; internal set; }
 
-    /// <summary>Starts a frame at real time <paramref name="realNow"/> seconds since start.</summary>
-    internal void BeginFrame(double realNow)
+    /// <summary>Starts a frame at <paramref name="frameNow"/> on the frame clock and <paramref name="realNow"/> on the real clock, seconds since start.</summary>
+    internal void BeginFrame(double frameNow, double realNow)
     {
-        var realDelta = Math.Max(0, realNow - RealtimeSinceStartup);
-        RealtimeSinceStartup = realNow;
-        UnscaledDeltaTime = (float)realDelta;
-        _frameDelta = Math.Min((float)realDelta, MaximumDeltaTime) * TimeScale;
+        var frameDelta = Math.Max(0, frameNow - UnscaledTime);
+        UnscaledTime = Math.Max(UnscaledTime, frameNow);
+        RealtimeSinceStartup = Math.Max(RealtimeSinceStartup, realNow);
+        UnscaledDeltaTime = (float)frameDelta;
+        _frameDelta = Math.Min((float)frameDelta, MaximumDeltaTime) * TimeScale;
         TimeAsDouble += _frameDelta;
         FrameCount++;
     }

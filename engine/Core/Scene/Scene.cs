@@ -20,6 +20,9 @@ public sealed partial class Scene
 
     public SceneServices Services { get; }
     public FrameTime Time { get; } = new();
+
+    /// <summary>When the host runs the logic and draws the picture; components ask it for frames their picture does not show.</summary>
+    public FramePacer Pacer { get; } = new();
     public RoutineScheduler Routines { get; }
     public TemplateRegistry Templates { get; } = new();
     public InputState Input => Services.Input;

@@ -1,0 +1,80 @@
+using System.Text.RegularExpressions;
+
+namespace Vandor.App.Tests;
+
+public sealed class FrameStatsTests
+{
+    private const double Frame = 1.0 / 60.0;
+
+    [Fact]
+    public void The_report_covers_every_frame_of_a_long_run_with_its_cpu_and_allocations_per_frame()
+    {
+        var reads = 0;
+        // After the warm-up: nothing used yet; at the report, 200 s of CPU, 2 MB allocated and 3 collections.
+        var stats = new FrameStats(() => reads++ == 0 ? new(10, 1_000, 1) : new(210, 2_001_000, 4));
+        var now = 0.0;
+        const int drawn = 200_000 + FrameStats.WarmUpFrames;
+        for (var i = 0; i < drawn; i++)
+        {
+            // One frame in a thousand is slow (40 ms), the rest keep 60 fps; the first half spins.
+            now += i % 1000 == 999 ? 0.040 : Frame;
+            stats.Record(now, ticked: true, drew: true, spinning: i < drawn / 2);
+        }
+
+        var report = stats.Report();
+
+        Assert.StartsWith("frames: 200000 drawn in ", report);
+        Assert.Equal(200_000, stats.Frames);
+        Assert.Contains("slowest frame 40.00 ms", report);
+        Assert.Matches(@"99th percentile 16\.[67]0 ms", report);
+        Assert.Matches(@"during spins: 99997 frames, slowest 40\.00 ms, 0\.1% over 17\.7 ms", report);
+        Assert.Contains("cpu 1.00 ms per frame", report);
+        Assert.Contains("allocated 10 B per frame (2000000 B in all), garbage collections 3", report);
+    }
+
+    [Fact]
+    public void Frames_drawn_after_a_rest_are_counted_but_the_rest_is_not_a_slow_frame()
+    {
+        var stats = new FrameStats(() => default);
+        var now = 0.0;
+        for (var i = 0; i < 100; i++)
+        {
+            now += Frame;
+            stats.Record(now, ticked: true, drew: true, spinning: false);
+        }
+        // Ten seconds at rest: polls, a tick now and then, nothing drawn; then one frame drawn for a change.
+        for (var i = 0; i < 600; i++)
+        {
+            now += Frame;
+            stats.Record(now, ticked: i % 4 == 0, drew: false, spinning: false);
+        }
+        now += Frame;
+        stats.Record(now, ticked: true, drew: true, spinning: false);
+
+        var report = stats.Report();
+
+        Assert.Equal(96, stats.Frames);
+        Assert.Matches(@"^frames: 96 drawn in 11\.\d s, the whole run after 5 warm-up \(246 ticks, 696 polls\)", report);
+        Assert.Contains("slowest frame 16.67 ms", report);
+        Assert.Matches(new Regex(@"mean 16\.67 ms \(60\.0 fps\)"), report);
+    }
+}
+
+public sealed class IdleMeterTests
+{
+    [Fact]
+    public void The_idle_share_is_measured_over_the_rest_after_the_script_and_the_settling_time()
+    {
+        var cpu = 0.0;
+        var meter = new IdleMeter(30, () => new FrameStats.Resources(cpu, 0, 0));
+        // The script runs for 10 s at full cost; then the game rests at 0.02 of a core.
+        for (var t = 0.0; !meter.IsDone && t < 100; t += 0.5)
+        {
+            var resting = t >= 10;
+            cpu += resting ? 0.01 : 0.5;
+            meter.AfterFrame(t, ready: resting, drawn: (long)(t * 2), ticks: (long)(t * 30));
+        }
+
+        Assert.Equal("idle: 0.020 of a core over 30.0 s at rest (60 frames drawn, 900 ticks)", meter.Report);
+    }
+}

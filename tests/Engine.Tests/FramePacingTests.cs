@@ -1,0 +1,196 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Vandor.Engine.Tests;
+
+/// <summary>
+/// The host with its pacer on, on the fake clock: a scene at rest draws almost nothing, and each thing that
+/// changes the picture (an animation, a key, the pointer over a button, a timer) brings frames back at once.
+/// </summary>
+public sealed class FramePacingTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly TestScene _t = new();
+    private readonly Animator _animator;
+    private readonly UiText _text;
+    private readonly Button _button;
+
+    public FramePacingTests()
+    {
+        var canvas = _t.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = Element("Button", canvas.Transform, new Vector2(100, 100), new Vector2(200, 80));
+        buttonObject.AddComponent<Image>();
+        _button = buttonObject.AddComponent<Button>();
+        _text = Element("Text", canvas.Transform, new Vector2(400, 100), new Vector2(300, 60)).AddComponent<UiText>();
+        _text.Text = "ticks 0";
+        _animator = Element("Spinner", canvas.Transform, new Vector2(600, 400), new Vector2(50, 50)).AddComponent<Animator>();
+        _animator.GameObject.AddComponent<Image>();
+        canvas.AddComponent<KeyCounter>().Text = _text;
+        _t.Engine.Host.Pacer.Enabled = true;
+        _t.Engine.Input.MousePosition = new Vector2(1000, 600);
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private long Drawn => _t.Engine.Graphics.FrameCount;
+
+    private GameObject Element(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var go = _t.Scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Place(position, size);
+        return go;
+    }
+
+    /// <summary>Frames drawn over <paramref name="seconds"/> of 60 fps polls.</summary>
+    private long DrawnOver(float seconds)
+    {
+        var before = Drawn;
+        _t.Engine.Run(seconds, Frame);
+        return Drawn - before;
+    }
+
+    [Fact]
+    public void A_scene_at_rest_draws_only_its_refresh_and_its_timers_while_real_time_schedules_keep_time()
+    {
+        var timer = _t.Scene.CreateObject("Timer").AddComponent<Ticker>();
+        timer.Text = _text;
+        _t.Engine.Run(1, Frame);
+        var ticksBefore = _t.Engine.Host.Pacer.Ticks;
+
+        var drawn = DrawnOver(180);
+
+        // 60 timer ticks (every 3 s), each a new picture, and a refresh at most every 2 s: about 90 frames, not 10,800.
+        Assert.Equal(60, timer.Count);
+        Assert.InRange(drawn, 60, 60 + (180 / FramePacer.RefreshSeconds) + 2);
+        var ticks = _t.Engine.Host.Pacer.Ticks - ticksBefore;
+        Assert.InRange(ticks, 1, (180 / FramePacer.RestTickSeconds) + (60 * 16) + 10);
+    }
+
+    public static TheoryData<string> Wakers => ["animation", "key", "hover", "timer"];
+
+    [Theory]
+    [MemberData(nameof(Wakers))]
+    public void What_changes_the_picture_is_drawn_at_the_next_poll_after_a_rest(string waker)
+    {
+        var timer = _t.Scene.CreateObject("Timer").AddComponent<Ticker>();
+        timer.Text = _text;
+        timer.Interval = 10;
+        _t.Engine.Run(4.5f, Frame);
+        Assert.Equal(0, DrawnOver(1));
+        var drawnBefore = Drawn;
+
+        switch (waker)
+        {
+            case "animation":
+                _animator.Running = true;
+                break;
+            case "key":
+                _t.Engine.Input.TapKey(KeyCode.Space);
+                break;
+            case "hover":
+                _t.Engine.Input.MousePosition = new Vector2(150, 130);
+                break;
+            case "timer":
+                // Due at 10 s; the poll at or just after it runs the routine and draws its text.
+                _t.Engine.Run(10 - 5.5f - Frame, Frame);
+                drawnBefore = Drawn;
+                break;
+        }
+        if (waker == "animation")
+        {
+            // Seen at the next rest tick at the latest; from then on every poll draws.
+            Assert.InRange(DrawnOver(0.5f), 20, 31);
+            return;
+        }
+        _t.Engine.Step(Frame);
+        _t.Engine.Step(Frame);
+        Assert.True(Drawn > drawnBefore, $"the {waker} drew nothing");
+        if (waker == "hover")
+            Assert.Equal(ControlState.Highlighted, _button.State);
+        else
+            Assert.NotEqual("ticks 0", _text.Text);
+    }
+
+    [Fact]
+    public void An_unfocused_window_draws_a_few_frames_a_second_and_a_minimised_one_none_while_the_logic_runs()
+    {
+        var timer = _t.Scene.CreateObject("Timer").AddComponent<Ticker>();
+        timer.Text = _text;
+        _animator.Running = true;
+        _t.Engine.Run(1, Frame);
+        Assert.InRange(DrawnOver(1), 55, 61);
+
+        _t.Engine.Backend.Window.HasFocus = false;
+        var ticks = _t.Engine.Host.Pacer.Ticks;
+        Assert.InRange(DrawnOver(10), 38, 41);
+        // The logic keeps its pace: what moves, moves at its speed, and is only shown less often.
+        Assert.InRange(_t.Engine.Host.Pacer.Ticks - ticks, 590, 601);
+
+        _t.Engine.Backend.Window.IsMinimized = true;
+        var count = timer.Count;
+        Assert.Equal(0, DrawnOver(9));
+        Assert.Equal(count + 3, timer.Count);
+
+        _t.Engine.Backend.Window.IsMinimized = false;
+        _t.Engine.Backend.Window.HasFocus = true;
+        _t.Engine.Step(Frame);
+        _t.Engine.Step(Frame);
+        Assert.InRange(DrawnOver(1), 55, 61);
+    }
+
+    [Fact]
+    public void With_the_pacer_off_every_poll_ticks_and_draws()
+    {
+        _t.Engine.Host.Pacer.Enabled = false;
+        _t.Engine.Run(1, Frame);
+        Assert.Equal(120, DrawnOver(2));
+    }
+
+    /// <summary>Changes its image's colour every frame while running, as a tween or a spinning reel does.</summary>
+    private sealed class Animator : Component
+    {
+        public bool Running { get; set; }
+
+        protected override void Update()
+        {
+            if (Running && GetComponent<Image>() is { } image)
+                image.Color = new Color(Time.Time * 7 % 1, 0.5f, 0.5f);
+        }
+    }
+
+    /// <summary>Counts presses of Space into the text.</summary>
+    private sealed class KeyCounter : Component
+    {
+        private int _presses;
+
+        public UiText? Text { get; set; }
+
+        protected override void Update()
+        {
+            if (Text is not null && Input.GetKeyDown(KeyCode.Space))
+                Text.Text = $"presses {++_presses}";
+        }
+    }
+
+    /// <summary>A real-time schedule, as regeneration and the periodic save are: a text changes every <see cref="Interval"/> real seconds.</summary>
+    private sealed class Ticker : Component
+    {
+        public UiText? Text { get; set; }
+        public float Interval { get; set; } = 3;
+        public int Count { get; private set; }
+
+        protected override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                yield return new WaitForSecondsRealtime(Interval);
+                Count++;
+                Text!.Text = $"ticks {Count}";
+            }
+        }
+    }
+}
