@@ -60,8 +60,8 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var signIn = BuildSignIn(canvas, manager);
         var saves = BuildSavedGames(canvas);
         var board = BuildLeaderboard(canvas);
-        var video = BuildVideo(canvas);
-        var service = BuildGameService(dispatcher, signIn, saves, board);
+        var video = BuildVideo(canvas, manager.SpinsToAdd);
+        var service = BuildGameService(dispatcher, manager, signIn, saves, board);
         ads.Overlay = video;
 
         var (loginBtn, loginText, playerText) = BuildLogin(hudCanvas);
@@ -87,16 +87,19 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         };
     }
 
-    private IGameService BuildGameService(MainThreadDispatcher dispatcher, SignInPanel signIn, SavedGamesPanel saves, LeaderboardPanel board)
+    private IGameService BuildGameService(MainThreadDispatcher dispatcher, GameManager manager, SignInPanel signIn, SavedGamesPanel saves, LeaderboardPanel board)
     {
         if (settings.GameServiceUrl is { } url)
         {
-            return new HttpGameService(url, dispatcher, new PreferencesTokenStore(scene.Preferences))
+            var http = new HttpGameService(url, dispatcher, new PreferencesTokenStore(scene.Preferences))
             {
                 CredentialsPrompt = signIn,
                 SavedGamesScreen = saves,
                 LeaderboardScreen = board,
             };
+            // What is wrong with the server is one line of the HUD's notices, for as long as it lasts.
+            http.TroubleChanged += manager.Notices.ServiceTrouble;
+            return http;
         }
         return new LocalGameService(scene.Application.PersistentDataPath, () => clock.UtcNow, dispatcher)
         {
@@ -118,7 +121,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private ZanthAdsBtn BuildAdsButton(Transform hud, IAdvertising ads, GameManager manager, IGameLog log)
     {
         var prefix = $"<sprite index={VideoIcon}> ";
-        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(2000), 22);
+        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(manager.SpinsToAdd), 22);
         var adsBtn = button.GameObject.AddComponent<ZanthAdsBtn>();
         adsBtn.Advertising = ads;
         adsBtn.Manager = manager;
@@ -211,12 +214,12 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         return panel;
     }
 
-    private VideoOverlay BuildVideo(Transform canvas)
+    private VideoOverlay BuildVideo(Transform canvas, decimal reward)
     {
         var backing = ui.Stretched("VideoOverlay", canvas);
         ui.Picture(backing, null, new Color(0, 0, 0, 0.94f));
         ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), "<b>VANDOR SLOTS</b>", 52, TextAlignment.Center, Palette.Gold);
-        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(2000), 28, TextAlignment.Center, Palette.Cream);
+        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(reward), 28, TextAlignment.Center, Palette.Cream);
         var track = ui.Element("Track", backing.Transform, Anchor.Centre, new Vector2(0, 40), new Vector2(600, 20));
         ui.Picture(track, null, new Color(0.2f, 0.2f, 0.24f)).RaycastTarget = false;
         var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Palette.Gold);
