@@ -111,9 +111,11 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
 
     private (Button Button, UiText Caption, UiText Player) BuildLogin(Transform hud)
     {
-        // Up to 20 letters of a name; a long one shrinks rather than run under the reel frame.
+        // Up to 32 characters of a name; a long one shrinks rather than run under the reel frame.
         var player = ui.Label("LoginPlayerText", hud, Anchor.BottomLeft, new Vector2(10, -62), new Vector2(156, 26), "Local Player", 20, TextAlignment.Left, Palette.Cream);
         player.ShrinkToFit = true;
+        // A player's name, never markup.
+        player.RichTextEnabled = false;
         var button = ui.Button("LoginBtn", hud, Anchor.BottomLeft, new Vector2(8, -12), new Vector2(150, 44), ui.Sprites.ButtonGold, "Login", 22);
         return (button, button.Label!, player);
     }
@@ -208,7 +210,12 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var panel = backing.AddComponent<LeaderboardPanel>();
         panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 20), new Vector2(460, 46), "", 34, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < LeaderboardRows; i++)
-            panel.Lines.Add(ui.Label($"Line{i}", box, Anchor.Top, new Vector2(0, 76 + (i * 38)), new Vector2(440, 34), "", 24, TextAlignment.Left, Palette.Cream));
+        {
+            // A line of wide characters shrinks rather than run past the box.
+            var line = ui.Label($"Line{i}", box, Anchor.Top, new Vector2(0, 76 + (i * 38)), new Vector2(440, 34), "", 24, TextAlignment.Left, Palette.Cream);
+            line.ShrinkToFit = true;
+            panel.Lines.Add(line);
+        }
         panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(0, -20), new Vector2(150, 52), ui.Sprites.ButtonGreen, "Close", 24);
         backing.SetActive(false);
         return panel;
