@@ -49,19 +49,28 @@ public static class WireProtocol
     /// <summary>Rows a leaderboard read gives at most.</summary>
     public const int MaxTop = 100;
 
-    public const int MinNameLength = 3;
-    public const int MaxNameLength = 32;
+    public const int MinNameLength = WireRules.MinNameLength;
+    public const int MaxNameLength = WireRules.MaxNameLength;
     public const int MinPasswordLength = 8;
     public const int MaxPasswordLength = 128;
 
     /// <summary>camelCase names, as the interface's bodies are written; the bodies' types only (see <see cref="WireJson"/>).</summary>
     public static JsonSerializerOptions Json => WireJson.Default.Options;
 
-    /// <summary>A saved game's or a leaderboard's name: 1 to 100 letters, digits, '.', '-' or '_', not starting with '.'.</summary>
-    public static bool IsValidResourceName(string name) =>
-        name.Length is > 0 and <= 100
-        && name[0] != '.'
-        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
+    /// <summary>The largest JSON answer the game reads: a full leaderboard is a few tens of kilobytes.</summary>
+    public const int MaxJsonAnswerBytes = 256 * 1024;
+
+    /// <summary>The longest session token the game keeps (the server's are 43 characters).</summary>
+    public const int MaxTokenLength = 512;
+
+    /// <summary>The longest player id the game keeps (the server's are 32 hex digits).</summary>
+    public const int MaxPlayerIdLength = 64;
+
+    /// <summary>The most bytes of a player name in an answer: names made before the byte bound may be longer than new ones.</summary>
+    public const int MaxAnswerNameBytes = 1024;
+
+    /// <summary>A saved game's or a leaderboard's name (see <see cref="WireRules.IsValidResourceName"/>).</summary>
+    public static bool IsValidResourceName(string name) => WireRules.IsValidResourceName(name);
 
     /// <summary>The entity tag of a saved game's version.</summary>
     public static string ETagOf(long version) => "\"" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\"";

@@ -60,8 +60,8 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var signIn = BuildSignIn(canvas, manager);
         var saves = BuildSavedGames(canvas);
         var board = BuildLeaderboard(canvas);
-        var video = BuildVideo(canvas);
-        var service = BuildGameService(dispatcher, signIn, saves, board);
+        var video = BuildVideo(canvas, manager.SpinsToAdd);
+        var service = BuildGameService(dispatcher, manager, signIn, saves, board);
         ads.Overlay = video;
 
         var (loginBtn, loginText, playerText) = BuildLogin(hudCanvas);
@@ -87,16 +87,19 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         };
     }
 
-    private IGameService BuildGameService(MainThreadDispatcher dispatcher, SignInPanel signIn, SavedGamesPanel saves, LeaderboardPanel board)
+    private IGameService BuildGameService(MainThreadDispatcher dispatcher, GameManager manager, SignInPanel signIn, SavedGamesPanel saves, LeaderboardPanel board)
     {
         if (settings.GameServiceUrl is { } url)
         {
-            return new HttpGameService(url, dispatcher, new PreferencesTokenStore(scene.Preferences))
+            var http = new HttpGameService(url, dispatcher, new PreferencesTokenStore(scene.Preferences))
             {
                 CredentialsPrompt = signIn,
                 SavedGamesScreen = saves,
                 LeaderboardScreen = board,
             };
+            // What is wrong with the server is one line of the HUD's notices, for as long as it lasts.
+            http.TroubleChanged += manager.Notices.ServiceTrouble;
+            return http;
         }
         return new LocalGameService(scene.Application.PersistentDataPath, () => clock.UtcNow, dispatcher)
         {
@@ -108,9 +111,11 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
 
     private (Button Button, UiText Caption, UiText Player) BuildLogin(Transform hud)
     {
-        // Up to 20 letters of a name; a long one shrinks rather than run under the reel frame.
+        // Up to 32 characters of a name; a long one shrinks rather than run under the reel frame.
         var player = ui.Label("LoginPlayerText", hud, Anchor.BottomLeft, new Vector2(10, -62), new Vector2(156, 26), "Local Player", 20, TextAlignment.Left, Palette.Cream);
         player.ShrinkToFit = true;
+        // A player's name, never markup.
+        player.RichTextEnabled = false;
         var button = ui.Button("LoginBtn", hud, Anchor.BottomLeft, new Vector2(8, -12), new Vector2(150, 44), ui.Sprites.ButtonGold, "Login", 22);
         return (button, button.Label!, player);
     }
@@ -118,7 +123,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private ZanthAdsBtn BuildAdsButton(Transform hud, IAdvertising ads, GameManager manager, IGameLog log)
     {
         var prefix = $"<sprite index={VideoIcon}> ";
-        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(2000), 22);
+        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(manager.SpinsToAdd), 22);
         var adsBtn = button.GameObject.AddComponent<ZanthAdsBtn>();
         adsBtn.Advertising = ads;
         adsBtn.Manager = manager;
@@ -205,18 +210,23 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var panel = backing.AddComponent<LeaderboardPanel>();
         panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 20), new Vector2(460, 46), "", 34, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < LeaderboardRows; i++)
-            panel.Lines.Add(ui.Label($"Line{i}", box, Anchor.Top, new Vector2(0, 76 + (i * 38)), new Vector2(440, 34), "", 24, TextAlignment.Left, Palette.Cream));
+        {
+            // A line of wide characters shrinks rather than run past the box.
+            var line = ui.Label($"Line{i}", box, Anchor.Top, new Vector2(0, 76 + (i * 38)), new Vector2(440, 34), "", 24, TextAlignment.Left, Palette.Cream);
+            line.ShrinkToFit = true;
+            panel.Lines.Add(line);
+        }
         panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(0, -20), new Vector2(150, 52), ui.Sprites.ButtonGreen, "Close", 24);
         backing.SetActive(false);
         return panel;
     }
 
-    private VideoOverlay BuildVideo(Transform canvas)
+    private VideoOverlay BuildVideo(Transform canvas, decimal reward)
     {
         var backing = ui.Stretched("VideoOverlay", canvas);
         ui.Picture(backing, null, new Color(0, 0, 0, 0.94f));
         ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), "<b>VANDOR SLOTS</b>", 52, TextAlignment.Center, Palette.Gold);
-        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(2000), 28, TextAlignment.Center, Palette.Cream);
+        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(reward), 28, TextAlignment.Center, Palette.Cream);
         var track = ui.Element("Track", backing.Transform, Anchor.Centre, new Vector2(0, 40), new Vector2(600, 20));
         ui.Picture(track, null, new Color(0.2f, 0.2f, 0.24f)).RaycastTarget = false;
         var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Palette.Gold);

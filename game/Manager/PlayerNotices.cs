@@ -3,7 +3,8 @@ namespace Vandor.Game;
 /// <summary>
 /// The short, non-blocking notices the game owes the player about their progress: a save that failed (shown
 /// until that kind of save works again) and an earlier save that could not be read and was kept aside
-/// (shown until dismissed). The HUD shows <see cref="Text"/> and listens to <see cref="Changed"/>.
+/// (shown until dismissed), and what is wrong with the game server while something is (busy, unreachable, an
+/// answer the game cannot use: the game plays on offline). The HUD shows <see cref="Text"/> and listens to <see cref="Changed"/>.
 /// </summary>
 public sealed class PlayerNotices
 {
@@ -13,6 +14,7 @@ public sealed class PlayerNotices
     // Failures by what failed to save (the progress, the preferences), each cleared by its own next success.
     private readonly SortedDictionary<SaveKind, string> _failures = [];
     private string? _keptAside;
+    private string? _serviceTrouble;
 
     /// <summary>What kind of save a failure belongs to.</summary>
     public enum SaveKind { Progress, Preferences }
@@ -46,6 +48,17 @@ public sealed class PlayerNotices
         Refresh();
     }
 
+    /// <summary>The game server's trouble in one line, or null once a request works again.</summary>
+    public void ServiceTrouble(string? line)
+    {
+        if (line == _serviceTrouble)
+            return;
+        _serviceTrouble = line;
+        Refresh();
+    }
+
+    public string? ServiceTroubleText => _serviceTrouble;
+
     public void DismissKeptAside()
     {
         if (_keptAside is null)
@@ -56,7 +69,9 @@ public sealed class PlayerNotices
 
     private void Refresh()
     {
-        var lines = _failures.Values.Take(1).Concat(_keptAside is null ? [] : [_keptAside]).ToList();
+        var lines = _failures.Values.Take(1)
+            .Concat(_serviceTrouble is null ? [] : [_serviceTrouble])
+            .Concat(_keptAside is null ? [] : [_keptAside]).ToList();
         var text = lines.Count == 0 ? null : string.Join("\n", lines);
         if (text == Text)
             return;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
-using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Vandor.Wire;
 
@@ -12,12 +11,16 @@ namespace Vandor.Game;
 /// The game service over the network: the studio's game-services server, reached with <see cref="HttpClient"/>.
 /// Sign-in tries the token kept from the last run first (silent), then asks a name and a password through
 /// <see cref="CredentialsPrompt"/>; the token goes to the preferences, the password nowhere. Every request has a
-/// time-out, and any network trouble is a failed request: a server that is down is a failed sign-in, after which
-/// the game plays offline. Answers arrive through the main-thread poster, in a later frame than the request;
-/// the signed-in player and the open saved games change only there, on the main thread.
-/// <para>A commit replaces only the copy of the saved game this computer last read or committed for the player
-/// signed in, never merely the one its handle's opening found: a commit over a copy another computer wrote
-/// since then is refused as a conflict, as is one over a copy this computer never read.</para>
+/// time-out, and every failure of a request, whatever its kind (the server down or busy, an answer that is too
+/// large, cut short, of another type, or that breaks the wire rules), ends it as a failed request: a failed
+/// sign-in, after which the game plays offline, or a failed save, kept on the computer for later.
+/// <see cref="TroubleChanged"/> says in one line what is wrong, until a request works again. Answers arrive
+/// through the main-thread poster, in a later frame than the request; the signed-in player and the open saved
+/// games change only there, on the main thread.
+/// <para>Opening a saved game asks nothing of the server: its bytes are fetched when it is read, so a save is
+/// one request. A commit replaces only the copy of the saved game this computer last read or committed for the
+/// player signed in: a commit over a copy another computer wrote since then is refused as a conflict, as is one
+/// over a copy this computer never read.</para>
 /// </summary>
 public sealed class HttpGameService : IGameService, IDisposable
 {
@@ -27,12 +30,17 @@ public sealed class HttpGameService : IGameService, IDisposable
     /// <summary>How long connecting may take: a down server fails the sign-in quickly.</summary>
     public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(3);
 
-    private const string CannotReach = "The game service cannot be reached.";
+    public const string CannotReach = "The game service cannot be reached.";
+    public const string Busy = "The game server is busy: try again in a minute.";
+    public const string Unreadable = "The game server gave an answer the game cannot use.";
+
+    private const int MaxProblemBytes = 16 * 1024;
+    private const int MaxProblemLength = 200;
 
     private readonly HttpClient _http;
     private readonly IMainThreadPoster _poster;
     private readonly IServiceTokenStore _tokens;
-    private readonly Dictionary<string, OpenGame> _open = new(StringComparer.Ordinal);
+    private readonly OpenSavedGames _open = new();
 
     // Per saved game, the version this computer last read or committed for the player signed in; forgotten at
     // sign-out. A saved game without one was never read here, or read while missing: its commit names no
@@ -40,6 +48,7 @@ public sealed class HttpGameService : IGameService, IDisposable
     private readonly Dictionary<string, long> _known = new(StringComparer.Ordinal);
     private bool _active;
     private string _token = string.Empty;
+    private string? _trouble;
     private Task _revocation = Task.CompletedTask;
 
     /// <summary>A client of the server at <paramref name="baseAddress"/>; tests pass their own handler.</summary>
@@ -49,6 +58,8 @@ public sealed class HttpGameService : IGameService, IDisposable
         {
             BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/"),
             Timeout = timeout ?? DefaultTimeout,
+            // Answers are read as streams, each within its own bound; nothing is buffered whole.
+            MaxResponseContentBufferSize = WireProtocol.MaxJsonAnswerBytes,
         };
         _poster = poster;
         _tokens = tokens;
@@ -59,6 +70,15 @@ public sealed class HttpGameService : IGameService, IDisposable
     public ISavedGamesScreen? SavedGamesScreen { get; set; }
 
     public ILeaderboardScreen? LeaderboardScreen { get; set; }
+
+    /// <summary>
+    /// Raised on the main thread when the one line of what is wrong with the service changes: why the last request
+    /// failed (unreachable, busy, an unusable answer), or null once a request works again or the player signs out.
+    /// </summary>
+    public event Action<string?>? TroubleChanged;
+
+    /// <summary>Why the last request failed, while no request has worked since; null otherwise.</summary>
+    public string? Trouble => _trouble;
 
     public bool IsAuthenticated => UserId.Length > 0;
     public string UserId { get; private set; } = string.Empty;
@@ -76,7 +96,7 @@ public sealed class HttpGameService : IGameService, IDisposable
             return;
         }
         var stored = _tokens.Token;
-        if (stored.Length == 0)
+        if (!IsUsableToken(stored))
         {
             Ask(null, onCompleted);
             return;
@@ -84,11 +104,12 @@ public sealed class HttpGameService : IGameService, IDisposable
         Send(() => Get("v1/sessions", stored), async response =>
         {
             if (response.StatusCode == HttpStatusCode.Unauthorized)
-                return (Outcome.Refused, (PlayerAnswer?)null, (string?)null);
+                return (Outcome.Refused, (PlayerAnswer?)null);
             if (!response.IsSuccessStatusCode)
-                return (Outcome.Failed, null, null);
-            return (Outcome.Done, await ReadJson(response, WireJson.Default.PlayerAnswer), null);
-        }, (Outcome.Failed, null, null), result =>
+                return (Outcome.Failed, null);
+            var player = await ReadJson(response, WireJson.Default.PlayerAnswer);
+            return IsValid(player) ? (Outcome.Done, player) : throw new BadAnswerException();
+        }, (Outcome.Failed, null), result =>
         {
             switch (result.Item1)
             {
@@ -101,6 +122,7 @@ public sealed class HttpGameService : IGameService, IDisposable
                     Ask(null, onCompleted);
                     break;
                 default:
+                    // The server down or busy: the token stays for the next try.
                     onCompleted(false, string.Empty, string.Empty);
                     break;
             }
@@ -117,9 +139,12 @@ public sealed class HttpGameService : IGameService, IDisposable
             {
                 try
                 {
-                    using var response = await _http.SendAsync(Request(HttpMethod.Delete, "v1/sessions", token));
+                    using var request = Request(HttpMethod.Delete, "v1/sessions", token);
+                    using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
                 }
-                catch (Exception e) when (IsNetworkTrouble(e))
+#pragma warning disable CA1031 // a revocation that fails changes nothing on the device: the token is forgotten anyway
+                catch (Exception)
+#pragma warning restore CA1031
                 {
                 }
             });
@@ -130,6 +155,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         UserName = string.Empty;
         _open.Clear();
         _known.Clear();
+        SetTrouble(null);
     }
 
     public void OpenSavedGame(
@@ -139,55 +165,60 @@ public sealed class HttpGameService : IGameService, IDisposable
         Action<SavedGameRequestStatus, SavedGameMetadata?> onOpened)
     {
         // The server settles conflicts by versions (a stale commit is refused), so the strategy has nothing to pick.
+        // Nothing is asked of the server: the bytes come with the read, the version to replace with the commit.
         if (!IsAuthenticated)
         {
             Answer(onOpened, SavedGameRequestStatus.AuthenticationError, null);
             return;
         }
-        if (!WireProtocol.IsValidResourceName(name))
+        if (!WireRules.IsValidResourceName(name))
         {
             Answer(onOpened, SavedGameRequestStatus.BadInputError, null);
             return;
         }
         var token = _token;
-        Send(() => Get(SavePath(name), token), async response =>
+        _open.Open(name);
+        _poster.Post(() =>
         {
-            if (response.StatusCode == HttpStatusCode.NotFound)
-                return (SavedGameRequestStatus.Success, new OpenGame(null, [], string.Empty, ServerTime(response)));
-            if (!response.IsSuccessStatusCode)
-                return (StatusOf(response), (OpenGame?)null);
-            var content = response.Content.Headers;
-            var description = response.Headers.TryGetValues(WireProtocol.DescriptionHeader, out var values) ? string.Concat(values) : string.Empty;
-            return (SavedGameRequestStatus.Success, new OpenGame(
-                WireProtocol.VersionOf(response.Headers.ETag?.ToString()),
-                await response.Content.ReadAsByteArrayAsync(),
-                description,
-                content.LastModified?.UtcDateTime ?? ServerTime(response)));
-        }, (SavedGameRequestStatus.TimeoutError, null), result =>
-        {
+            // Signed out meanwhile: the handle belongs to a player no longer here.
             if (token != _token)
-            {
-                // Signed out meanwhile: the copy belongs to a player no longer here.
                 onOpened(SavedGameRequestStatus.AuthenticationError, null);
-                return;
-            }
-            if (result.Item2 is not { } game)
-            {
-                onOpened(result.Item1, null);
-                return;
-            }
-            _open[name] = game;
-            onOpened(SavedGameRequestStatus.Success, new SavedGameMetadata(name, game.Description, game.Modified, IsOpen: true));
+            else
+                onOpened(SavedGameRequestStatus.Success, new SavedGameMetadata(name, string.Empty, DateTime.UnixEpoch, IsOpen: true));
         });
     }
 
     public void ReadSavedGame(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> onRead)
     {
-        // Opening read the bytes already: reading answers from that copy, which the next commit may replace.
-        var status = CheckOpen(game, out var open);
-        if (open is not null)
-            Remember(game.Name, open.Version);
-        Answer(onRead, status, open?.Data ?? []);
+        var status = _open.Check(IsAuthenticated, game);
+        if (status != SavedGameRequestStatus.Success)
+        {
+            Answer(onRead, status, Array.Empty<byte>());
+            return;
+        }
+        var name = game.Name;
+        var token = _token;
+        Send(() => Get(SavePath(name), token), async response =>
+        {
+            if (response.StatusCode == HttpStatusCode.NotFound)
+                return (SavedGameRequestStatus.Success, (long?)null, Array.Empty<byte>());
+            if (!response.IsSuccessStatusCode)
+                return (StatusOf(response), null, []);
+            // A copy without its version could never be replaced: the answer is not one the server gives.
+            var version = WireProtocol.VersionOf(response.Headers.ETag?.ToString()) ?? throw new BadAnswerException();
+            return (SavedGameRequestStatus.Success, version, await ReadBounded(response, WireProtocol.MaxSaveBytes));
+        }, (SavedGameRequestStatus.TimeoutError, null, []), result =>
+        {
+            var (readStatus, version, data) = result;
+            if (token != _token)
+            {
+                onRead(SavedGameRequestStatus.AuthenticationError, []);
+                return;
+            }
+            if (readStatus == SavedGameRequestStatus.Success)
+                Remember(name, version);
+            onRead(readStatus, data);
+        });
     }
 
     public void CommitUpdate(
@@ -196,39 +227,47 @@ public sealed class HttpGameService : IGameService, IDisposable
         byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onCommitted)
     {
-        var status = CheckOpen(game, out var open);
-        if (status == SavedGameRequestStatus.Success && (data.Length > WireProtocol.MaxSaveBytes || description.Any(c => c is < ' ' or > '~')))
+        var status = _open.Check(IsAuthenticated, game);
+        if (status == SavedGameRequestStatus.Success && (data.Length > WireProtocol.MaxSaveBytes || !WireRules.IsValidDescription(description)))
             status = SavedGameRequestStatus.BadInputError;
         if (status != SavedGameRequestStatus.Success)
         {
             Answer(onCommitted, status, null);
             return;
         }
-        _open.Remove(game.Name);
+        _open.Close(game.Name);
         var name = game.Name;
         var token = _token;
+        var replaces = _known.TryGetValue(name, out var known) ? known : (long?)null;
         Send(() =>
         {
             var request = Request(HttpMethod.Put, SavePath(name), token);
             request.Content = new ByteArrayContent(data);
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
             request.Headers.Add(WireProtocol.DescriptionHeader, description);
-            if (_known.TryGetValue(name, out var version))
+            if (replaces is { } version)
                 request.Headers.IfMatch.Add(new EntityTagHeaderValue(WireProtocol.ETagOf(version)));
             return request;
-        }, response => Task.FromResult((response.StatusCode switch
+        }, response =>
         {
-            _ when response.IsSuccessStatusCode => SavedGameRequestStatus.Success,
-            // Changed, created or deleted by another device since this one read it.
-            HttpStatusCode.Conflict or HttpStatusCode.NotFound => SavedGameRequestStatus.ConflictError,
-            _ => StatusOf(response),
-        }, ServerTime(response), WireProtocol.VersionOf(response.Headers.ETag?.ToString()))),
-        (SavedGameRequestStatus.TimeoutError, default, null), committed =>
+            if (response.IsSuccessStatusCode)
+            {
+                // Without the new version the next commit could only conflict: an answer the server never gives.
+                var version = WireProtocol.VersionOf(response.Headers.ETag?.ToString()) ?? throw new BadAnswerException();
+                return Task.FromResult((SavedGameRequestStatus.Success, ServerTime(response), (long?)version));
+            }
+            return Task.FromResult((response.StatusCode switch
+            {
+                // Changed, created or deleted by another device since this one read it.
+                HttpStatusCode.Conflict or HttpStatusCode.NotFound => SavedGameRequestStatus.ConflictError,
+                _ => StatusOf(response),
+            }, default(DateTime), (long?)null));
+        }, (SavedGameRequestStatus.TimeoutError, default, null), committed =>
         {
-            var (status, modified, version) = committed;
-            if (status == SavedGameRequestStatus.Success && token == _token)
+            var (commitStatus, modified, version) = committed;
+            if (commitStatus == SavedGameRequestStatus.Success && token == _token)
                 Remember(name, version);
-            onCommitted(status, status == SavedGameRequestStatus.Success
+            onCommitted(commitStatus, commitStatus == SavedGameRequestStatus.Success
                 ? new SavedGameMetadata(name, description, modified, IsOpen: false)
                 : null);
         });
@@ -251,41 +290,44 @@ public sealed class HttpGameService : IGameService, IDisposable
             Answer(onClosed, SavedGameSelectStatus.InternalError, null);
             return;
         }
-        Send(() => Get("v1/saves", _token), async response =>
-            response.IsSuccessStatusCode ? await ReadJson(response, WireJson.Default.ListSaveInfo) : null, null, saves =>
-        {
-            if (saves is null)
-            {
-                onClosed(SavedGameSelectStatus.InternalError, null);
-                return;
-            }
-            var games = saves.Take(maxDisplayed).Select(s => new SavedGameMetadata(s.Name, s.Description, s.Modified.UtcDateTime, IsOpen: false)).ToList();
-            screen.Show(title, games, allowCreate, allowDelete, (choice, game) =>
-                OnListChoice(choice, game, saves.Select(s => s.Name).ToHashSet(StringComparer.Ordinal), title, maxDisplayed, allowCreate, allowDelete, onClosed));
-        });
+        new SavedGamesListFlow(new ListStore(this), screen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onReported)
     {
-        if (!IsAuthenticated || !WireProtocol.IsValidResourceName(leaderboardId) || score < 0)
+        if (!IsAuthenticated || !WireRules.IsValidResourceName(leaderboardId) || score < 0)
         {
             _poster.Post(() => onReported(false));
             return;
         }
+        var token = _token;
         Send(() =>
         {
-            var request = Request(HttpMethod.Post, BoardPath(leaderboardId) + "/scores", _token);
+            var request = Request(HttpMethod.Post, BoardPath(leaderboardId) + "/scores", token);
             request.Content = JsonContent.Create(new ScoreReport(score), WireJson.Default.ScoreReport);
             return request;
-        }, response => Task.FromResult(response.IsSuccessStatusCode), false, onReported);
+        }, async response =>
+        {
+            if (!response.IsSuccessStatusCode)
+                return false;
+            var taken = await ReadJson(response, WireJson.Default.ScoreAnswer);
+            return taken.Best >= 0 && taken.Rank > 0 ? true : throw new BadAnswerException();
+        }, false, onReported);
     }
 
     public void ShowLeaderboard(string leaderboardId)
     {
-        if (!IsAuthenticated || LeaderboardScreen is not { } screen || !WireProtocol.IsValidResourceName(leaderboardId))
+        if (!IsAuthenticated || LeaderboardScreen is not { } screen || !WireRules.IsValidResourceName(leaderboardId))
             return;
-        Send(() => Get(BoardPath(leaderboardId) + "?top=" + LocalGameService.LeaderboardRows.ToString(CultureInfo.InvariantCulture), _token),
-            async response => response.IsSuccessStatusCode ? await ReadJson(response, WireJson.Default.LeaderboardAnswer) : null, null, board =>
+        var token = _token;
+        Send(() => Get(BoardPath(leaderboardId) + "?top=" + LocalGameService.LeaderboardRows.ToString(CultureInfo.InvariantCulture), token),
+            async response =>
+            {
+                if (!response.IsSuccessStatusCode)
+                    return null;
+                var board = await ReadJson(response, WireJson.Default.LeaderboardAnswer);
+                return IsValid(board) ? board : throw new BadAnswerException();
+            }, null, board =>
             {
                 var entries = board?.Entries.Select(row => new LeaderboardEntry((int)row.Rank, row.Name, row.Name, row.Score)).ToList() ?? [];
                 screen.Show("Best scores", entries);
@@ -298,9 +340,7 @@ public sealed class HttpGameService : IGameService, IDisposable
     public void Dispose()
     {
         // Disposing the client cancels what it is sending: a sign-out just before would leave its token valid.
-#pragma warning disable RS0030 // Only as the game closes, bounded by the grace.
-        Task.WhenAny(_revocation, Task.Delay(RevocationGrace)).Wait();
-#pragma warning restore RS0030
+        SpinWait.SpinUntil(() => _revocation.IsCompleted, RevocationGrace);
         _http.Dispose();
     }
 
@@ -318,16 +358,21 @@ public sealed class HttpGameService : IGameService, IDisposable
                 _poster.Post(() => onCompleted(false, string.Empty, string.Empty));
                 return;
             }
-            Send(() =>
+            Send(() => new HttpRequestMessage(HttpMethod.Post, typed.CreateAccount ? "v1/accounts" : "v1/sessions")
             {
-                var request = new HttpRequestMessage(HttpMethod.Post, typed.CreateAccount ? "v1/accounts" : "v1/sessions")
+                Content = JsonContent.Create(new Credentials(typed.Name, typed.Password), WireJson.Default.Credentials),
+            }, async response =>
+            {
+                if (response.IsSuccessStatusCode)
                 {
-                    Content = JsonContent.Create(new Credentials(typed.Name, typed.Password), WireJson.Default.Credentials),
-                };
-                return request;
-            }, async response => response.IsSuccessStatusCode
-                ? (await ReadJson(response, WireJson.Default.SessionAnswer), (string?)null)
-                : ((SessionAnswer?)null, await ProblemDetailOf(response)), ((SessionAnswer?)null, (string?)null), result =>
+                    var session = await ReadJson(response, WireJson.Default.SessionAnswer);
+                    return IsValid(session) ? (session, (string?)null) : throw new BadAnswerException();
+                }
+                // A busy server is no refusal of the name or the password: the panel says so, and the player may try again.
+                if (IsBusy(response))
+                    return (null, Busy);
+                return ((SessionAnswer?)null, await ProblemDetailOf(response));
+            }, ((SessionAnswer?)null, (string?)null), result =>
             {
                 if (result.Item1 is { } session)
                 {
@@ -350,35 +395,6 @@ public sealed class HttpGameService : IGameService, IDisposable
         onCompleted(true, playerId, name);
     }
 
-    private void OnListChoice(SavedGamesChoice choice, SavedGameMetadata? game, HashSet<string> taken, string title, int maxDisplayed,
-        bool allowCreate, bool allowDelete, Action<SavedGameSelectStatus, SavedGameMetadata?> onClosed)
-    {
-        switch (choice)
-        {
-            case SavedGamesChoice.Select when game is not null:
-                Answer(onClosed, SavedGameSelectStatus.SavedGameSelected, game);
-                break;
-            case SavedGamesChoice.Create when allowCreate:
-                var name = Enumerable.Range(1, taken.Count + 1).Select(n => "Save-" + n.ToString(CultureInfo.InvariantCulture)).First(n => !taken.Contains(n));
-                Send(() =>
-                {
-                    var request = Request(HttpMethod.Put, SavePath(name), _token);
-                    request.Content = new ByteArrayContent([]);
-                    return request;
-                }, response => Task.FromResult(response.IsSuccessStatusCode ? ServerTime(response) : (DateTime?)null), null, created =>
-                    onClosed(created is null ? SavedGameSelectStatus.InternalError : SavedGameSelectStatus.SavedGameSelected,
-                        created is { } modified ? new SavedGameMetadata(name, string.Empty, modified, IsOpen: false) : null));
-                break;
-            case SavedGamesChoice.Delete when allowDelete && game is not null:
-                Send(() => Request(HttpMethod.Delete, SavePath(game.Name), _token), _ => Task.FromResult(true), false,
-                    _ => ShowSavedGamesList(title, maxDisplayed, allowCreate, allowDelete, onClosed));
-                break;
-            default:
-                Answer(onClosed, SavedGameSelectStatus.UserClosedUI, null);
-                break;
-        }
-    }
-
     private void Remember(string name, long? version)
     {
         if (version is { } known)
@@ -387,42 +403,57 @@ public sealed class HttpGameService : IGameService, IDisposable
             _known.Remove(name);
     }
 
-    private SavedGameRequestStatus CheckOpen(SavedGameMetadata game, out OpenGame? open)
-    {
-        open = null;
-        if (!IsAuthenticated)
-            return SavedGameRequestStatus.AuthenticationError;
-        return game.IsOpen && _open.TryGetValue(game.Name, out open)
-            ? SavedGameRequestStatus.Success
-            : SavedGameRequestStatus.BadInputError;
-    }
-
     /// <summary>
     /// Sends a request off the main thread, reads its answer there too, and posts <paramref name="onDone"/> with
-    /// the result; network trouble and time-outs give <paramref name="onTrouble"/> instead.
+    /// the result. Any failure at all (building the request, the network, the time-out, an answer that cannot be
+    /// read or breaks the rules) gives <paramref name="onTrouble"/> instead: a request always ends.
     /// </summary>
     private void Send<T>(Func<HttpRequestMessage> request, Func<HttpResponseMessage, Task<T>> read, T onTrouble, Action<T> onDone)
     {
-        var message = request();
         _ = Task.Run(async () =>
         {
             T result;
+            string? trouble = null;
             try
             {
-                using (message)
-                using (var response = await _http.SendAsync(message))
-                    result = await read(response);
+                using var message = request();
+                using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead);
+                if (IsBusy(response))
+                    trouble = Busy;
+                result = await read(response);
             }
-            catch (Exception e) when (IsNetworkTrouble(e))
+#pragma warning disable CA1031 // every failure of a request ends it as a failed request, whatever threw
+            catch (Exception e)
+#pragma warning restore CA1031
             {
+                trouble = TroubleOf(e);
                 result = onTrouble;
             }
-            _poster.Post(() => onDone(result));
+            _poster.Post(() =>
+            {
+                SetTrouble(trouble);
+                onDone(result);
+            });
         });
     }
 
-    private static bool IsNetworkTrouble(Exception e) =>
-        e is HttpRequestException or TaskCanceledException or OperationCanceledException or JsonException or IOException or NotSupportedException;
+    private static string TroubleOf(Exception e) => e switch
+    {
+        HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError or HttpRequestError.SecureConnectionError } => CannotReach,
+        TaskCanceledException or OperationCanceledException or TimeoutException => CannotReach,
+        _ => Unreadable,
+    };
+
+    private void SetTrouble(string? trouble)
+    {
+        if (trouble == _trouble)
+            return;
+        _trouble = trouble;
+        TroubleChanged?.Invoke(trouble);
+    }
+
+    // The server's own word that it cannot serve now (its database full or down), with a Retry-After.
+    private static bool IsBusy(HttpResponseMessage response) => response.StatusCode == HttpStatusCode.ServiceUnavailable;
 
     private void Answer<TStatus, TValue>(Action<TStatus, TValue> handler, TStatus status, TValue value) =>
         _poster.Post(() => handler(status, value));
@@ -444,30 +475,90 @@ public sealed class HttpGameService : IGameService, IDisposable
     {
         HttpStatusCode.Unauthorized => SavedGameRequestStatus.AuthenticationError,
         HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.Forbidden => SavedGameRequestStatus.BadInputError,
-        HttpStatusCode.RequestTimeout or HttpStatusCode.GatewayTimeout => SavedGameRequestStatus.TimeoutError,
+        // Busy or slow: try later, as after a time-out.
+        HttpStatusCode.RequestTimeout or HttpStatusCode.GatewayTimeout or HttpStatusCode.ServiceUnavailable or HttpStatusCode.TooManyRequests
+            => SavedGameRequestStatus.TimeoutError,
         _ => SavedGameRequestStatus.InternalError,
     };
 
     /// <summary>The server's clock at its answer: the time a saved game is stamped with there.</summary>
     private static DateTime ServerTime(HttpResponseMessage response) => response.Headers.Date?.UtcDateTime ?? DateTime.UnixEpoch;
 
-    private static async Task<T?> ReadJson<T>(HttpResponseMessage response, JsonTypeInfo<T> type) where T : class =>
-        await response.Content.ReadFromJsonAsync(type);
+    /// <summary>The answer's body, or a failure when it is longer than <paramref name="limit"/> bytes (said or found).</summary>
+    private static async Task<byte[]> ReadBounded(HttpResponseMessage response, int limit)
+    {
+        if (response.Content.Headers.ContentLength > limit)
+            throw new BadAnswerException();
+        await using var stream = await response.Content.ReadAsStreamAsync();
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer)) > 0)
+        {
+            if (body.Length + read > limit)
+                throw new BadAnswerException();
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
+    }
 
-    /// <summary>The sentence a refusal's problem body gives, for the sign-in panel.</summary>
+    /// <summary>A JSON answer of at most <see cref="WireProtocol.MaxJsonAnswerBytes"/>, in UTF-8, of the type asked.</summary>
+    private static async Task<T> ReadJson<T>(HttpResponseMessage response, JsonTypeInfo<T> type) where T : class
+    {
+        var content = response.Content.Headers.ContentType;
+        if (content?.MediaType is not { } media
+            || !(media.Equals("application/json", StringComparison.OrdinalIgnoreCase) || media.EndsWith("+json", StringComparison.OrdinalIgnoreCase))
+            || content.CharSet is { } charset && !charset.Trim('"').Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+            throw new BadAnswerException();
+        var body = await ReadBounded(response, WireProtocol.MaxJsonAnswerBytes);
+        return System.Text.Json.JsonSerializer.Deserialize(body, type) ?? throw new BadAnswerException();
+    }
+
+    private static bool IsUsableToken(string? token) =>
+        token is { Length: > 0 and <= WireProtocol.MaxTokenLength } && token.All(c => c is > ' ' and <= '~');
+
+    private static bool IsPlayerId(string? id) =>
+        id is { Length: > 0 and <= WireProtocol.MaxPlayerIdLength } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    // A name as the server keeps it: clean by the rules accounts were made under, and of a size a screen can show.
+    private static bool IsPlayerName(string? name) =>
+        name is not null && System.Text.Encoding.UTF8.GetByteCount(name) <= WireProtocol.MaxAnswerNameBytes
+        && WireRules.CleanName(name, out _) == name;
+
+    private static bool IsValid(SessionAnswer? session) =>
+        session is not null && IsUsableToken(session.Token) && IsPlayerId(session.PlayerId) && IsPlayerName(session.Name);
+
+    private static bool IsValid(PlayerAnswer? player) => player is not null && IsPlayerId(player.PlayerId) && IsPlayerName(player.Name);
+
+    private static bool IsValid(LeaderboardAnswer? board) =>
+        board?.Entries is { Count: <= WireProtocol.MaxTop } rows
+        && rows.All(row => row is not null && row.Rank is > 0 and <= int.MaxValue && row.Score >= 0 && IsPlayerName(row.Name))
+        && board.Me is null or { Rank: > 0, Score: >= 0 };
+
+    private static bool IsValid(IReadOnlyList<SaveInfo>? saves) =>
+        saves is { Count: <= 100 }
+        && saves.All(save => save is not null && save.Name is not null && WireRules.IsValidResourceName(save.Name)
+            && save.Description is not null && WireRules.IsValidDescription(save.Description) && save.Version > 0);
+
+    /// <summary>The sentence a refusal's problem body gives, for the sign-in panel; one line of printable text, or a plain reason.</summary>
     private static async Task<string> ProblemDetailOf(HttpResponseMessage response)
     {
+        var fallback = response.StatusCode == HttpStatusCode.TooManyRequests ? "Too many tries: wait a minute." : CannotReach;
         try
         {
-            using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("detail", out var detail)
-                && detail.ValueKind == JsonValueKind.String)
-                return detail.GetString()!;
+            using var doc = System.Text.Json.JsonDocument.Parse(await ReadBounded(response, MaxProblemBytes));
+            if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("detail", out var detail)
+                && detail.ValueKind == System.Text.Json.JsonValueKind.String
+                && detail.GetString() is { Length: > 0 and <= MaxProblemLength } sentence
+                && sentence.EnumerateRunes().All(WireRules.IsPrintable))
+                return sentence;
         }
-        catch (JsonException)
+#pragma warning disable CA1031 // a problem body that cannot be read still refuses: the plain reason is shown
+        catch (Exception)
+#pragma warning restore CA1031
         {
         }
-        return response.StatusCode == HttpStatusCode.TooManyRequests ? "Too many tries: wait a minute." : CannotReach;
+        return fallback;
     }
 
     private enum Outcome
@@ -477,6 +568,47 @@ public sealed class HttpGameService : IGameService, IDisposable
         Failed,
     }
 
-    /// <summary>An opened saved game: the version the server had at the opening (null for a missing one) and its bytes.</summary>
-    private sealed record OpenGame(long? Version, byte[] Data, string Description, DateTime Modified);
+    /// <summary>An answer the server would never give (too large, of another type, breaking the wire rules).</summary>
+    private sealed class BadAnswerException : Exception
+    {
+        public BadAnswerException() : base("The game server's answer breaks the wire rules.")
+        {
+        }
+    }
+
+    /// <summary>The saved-games list's steps as requests; every answer arrives on the main thread.</summary>
+    private sealed class ListStore(HttpGameService service) : ISavedGamesListStore
+    {
+        public void List(Action<IReadOnlyList<SavedGameMetadata>?> onListed)
+        {
+            var token = service._token;
+            service.Send(() => Get("v1/saves", token), async response =>
+            {
+                if (!response.IsSuccessStatusCode)
+                    return null;
+                var saves = await ReadJson(response, WireJson.Default.ListSaveInfo);
+                return IsValid(saves) ? saves : throw new BadAnswerException();
+            }, null, saves => onListed(saves?.Select(s => new SavedGameMetadata(s.Name, s.Description, s.Modified.UtcDateTime, IsOpen: false)).ToList()));
+        }
+
+        public void Create(string name, Action<SavedGameMetadata?> onCreated)
+        {
+            var token = service._token;
+            service.Send(() =>
+            {
+                var request = Request(HttpMethod.Put, SavePath(name), token);
+                request.Content = new ByteArrayContent([]);
+                return request;
+            }, response => Task.FromResult(!response.IsSuccessStatusCode ? null
+                : WireProtocol.VersionOf(response.Headers.ETag?.ToString()) is null ? throw new BadAnswerException()
+                : (DateTime?)ServerTime(response)), null, created =>
+                onCreated(created is { } modified ? new SavedGameMetadata(name, string.Empty, modified, IsOpen: false) : null));
+        }
+
+        public void Delete(string name, Action onDeleted)
+        {
+            var token = service._token;
+            service.Send(() => Request(HttpMethod.Delete, SavePath(name), token), _ => Task.FromResult(true), false, _ => onDeleted());
+        }
+    }
 }

@@ -4,8 +4,9 @@ using Vandor.Engine;
 namespace Vandor.Game;
 
 /// <summary>
-/// The local game service's leaderboard: a title and one line per best score ("1. Name  12,345"), closed by
-/// its button. The object stays inactive while not shown.
+/// The game services' leaderboard: a title and one line per best score ("1. Name  12,345"), closed by its
+/// button. The object stays inactive while not shown. A player's name is shown as typed, never as markup (a name
+/// may hold "&lt;size=300&gt;"), and one longer than <see cref="MaxShownNameLength"/> characters ends in "…".
 /// </summary>
 public sealed class LeaderboardPanel : Component, ILeaderboardScreen
 {
@@ -14,6 +15,9 @@ public sealed class LeaderboardPanel : Component, ILeaderboardScreen
 
     /// <summary>One text per place, filled from the top; places without a score are blank.</summary>
     public List<UiText> Lines { get; } = [];
+
+    /// <summary>The characters of a name a line shows: the longest names of the rules would run past the score.</summary>
+    public const int MaxShownNameLength = 18;
 
     private bool _wired;
 
@@ -27,12 +31,22 @@ public sealed class LeaderboardPanel : Component, ILeaderboardScreen
         if (TitleText is not null)
             TitleText.Text = title;
         for (var i = 0; i < Lines.Count; i++)
+        {
+            Lines[i].RichTextEnabled = false;
             Lines[i].Text = i < entries.Count ? Format(entries[i]) : i == 0 ? "No scores yet" : string.Empty;
+        }
         GameObject.SetActive(true);
     }
 
     public void Close() => GameObject.SetActive(false);
 
+    /// <summary>The name as a line shows it: whole, or its first characters (as the eye counts them) and "…".</summary>
+    public static string FitName(string name)
+    {
+        var info = new StringInfo(name);
+        return info.LengthInTextElements <= MaxShownNameLength ? name : info.SubstringByTextElements(0, MaxShownNameLength - 1).TrimEnd() + "…";
+    }
+
     private static string Format(LeaderboardEntry entry) =>
-        string.Create(CultureInfo.InvariantCulture, $"{entry.Rank}. {entry.PlayerName}   <b>{entry.Score:N0}</b>");
+        string.Create(CultureInfo.InvariantCulture, $"{entry.Rank}. {FitName(entry.PlayerName)}   {entry.Score:N0}");
 }

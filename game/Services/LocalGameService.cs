@@ -1,4 +1,5 @@
 using Vandor.Engine;
+using Vandor.Wire;
 namespace Vandor.Game;
 
 /// <summary>
@@ -18,7 +19,7 @@ public sealed class LocalGameService : IGameService
     private readonly Func<DateTime> _utcNow;
     private readonly IMainThreadPoster _poster;
     private readonly LocalLeaderboard _leaderboard;
-    private readonly HashSet<string> _openGames = new(StringComparer.Ordinal);
+    private readonly OpenSavedGames _openGames = new();
     private LocalSavedGameStore? _saves;
     private bool _active;
 
@@ -57,25 +58,25 @@ public sealed class LocalGameService : IGameService
     {
         if (!_active)
         {
-            AnswerSignIn(onCompleted, null);
+            AnswerSignIn(onCompleted, null, remembered: false);
             return;
         }
         if (IsAuthenticated)
         {
-            AnswerSignIn(onCompleted, UserName);
+            AnswerSignIn(onCompleted, UserName, remembered: true);
             return;
         }
         if (ReadRememberedName() is { } remembered)
         {
-            AnswerSignIn(onCompleted, remembered);
+            AnswerSignIn(onCompleted, remembered, remembered: true);
             return;
         }
         if (NamePrompt is null)
         {
-            AnswerSignIn(onCompleted, null);
+            AnswerSignIn(onCompleted, null, remembered: false);
             return;
         }
-        NamePrompt.AskName(name => AnswerSignIn(onCompleted, name));
+        NamePrompt.AskName(name => AnswerSignIn(onCompleted, name, remembered: false));
     }
 
     public void SignOut()
@@ -99,7 +100,7 @@ public sealed class LocalGameService : IGameService
             Answer(onOpened, SavedGameRequestStatus.AuthenticationError, null);
             return;
         }
-        if (!LocalSavedGameStore.IsValidName(name))
+        if (!WireRules.IsValidResourceName(name))
         {
             Answer(onOpened, SavedGameRequestStatus.BadInputError, null);
             return;
@@ -107,7 +108,7 @@ public sealed class LocalGameService : IGameService
         var store = _saves;
         var opened = Guard(() => store.OpenOrCreate(name));
         if (opened is not null)
-            _openGames.Add(name);
+            _openGames.Open(name);
         Answer(onOpened, opened is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, opened);
     }
 
@@ -131,6 +132,9 @@ public sealed class LocalGameService : IGameService
         Action<SavedGameRequestStatus, SavedGameMetadata?> onCommitted)
     {
         var status = CheckOpen(game);
+        // The server's rule, so a description the stand-in keeps is one the server would keep.
+        if (status == SavedGameRequestStatus.Success && !WireRules.IsValidDescription(description))
+            status = SavedGameRequestStatus.BadInputError;
         if (status != SavedGameRequestStatus.Success)
         {
             Answer(onCommitted, status, null);
@@ -138,7 +142,7 @@ public sealed class LocalGameService : IGameService
         }
         var store = _saves!;
         var written = Guard(() => store.Write(game.Name, description, data));
-        _openGames.Remove(game.Name);
+        _openGames.Close(game.Name);
         Answer(onCommitted, written is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, written);
     }
 
@@ -159,7 +163,7 @@ public sealed class LocalGameService : IGameService
             Answer(onClosed, SavedGameSelectStatus.InternalError, null);
             return;
         }
-        new SavedGamesListSession(this, _saves, SavedGamesScreen, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
+        new SavedGamesListFlow(new ListStore(_saves), SavedGamesScreen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onReported)
@@ -180,9 +184,10 @@ public sealed class LocalGameService : IGameService
         LeaderboardScreen.Show("Best scores", entries);
     }
 
-    private void AnswerSignIn(AuthenticateHandler onCompleted, string? name)
+    // A remembered name signed in under the rules of its day: today's stricter ones never lock a player out.
+    private void AnswerSignIn(AuthenticateHandler onCompleted, string? name, bool remembered)
     {
-        var cleaned = name is null ? string.Empty : LocalPlayerIds.CleanName(name);
+        var cleaned = name is null ? string.Empty : remembered ? LocalPlayerIds.CleanRememberedName(name) : LocalPlayerIds.CleanName(name);
         if (cleaned.Length == 0)
         {
             _poster.Post(() => onCompleted(false, string.Empty, string.Empty));
@@ -204,17 +209,10 @@ public sealed class LocalGameService : IGameService
     private string? ReadRememberedName()
     {
         var name = Guard(() => File.Exists(RememberedPlayerPath) ? File.ReadAllText(RememberedPlayerPath) : null);
-        return name is null || LocalPlayerIds.CleanName(name).Length == 0 ? null : name;
+        return name is null || LocalPlayerIds.CleanRememberedName(name).Length == 0 ? null : name;
     }
 
-    private SavedGameRequestStatus CheckOpen(SavedGameMetadata game)
-    {
-        if (_saves is null)
-            return SavedGameRequestStatus.AuthenticationError;
-        return game.IsOpen && _openGames.Contains(game.Name)
-            ? SavedGameRequestStatus.Success
-            : SavedGameRequestStatus.BadInputError;
-    }
+    private SavedGameRequestStatus CheckOpen(SavedGameMetadata game) => _openGames.Check(_saves is not null, game);
 
     private void Answer<TStatus, TValue>(Action<TStatus, TValue> handler, TStatus status, TValue value) =>
         _poster.Post(() => handler(status, value));
@@ -238,46 +236,21 @@ public sealed class LocalGameService : IGameService
         return path;
     });
 
-    /// <summary>One showing of the saved-games list, from opening to its one answer.</summary>
-    private sealed class SavedGamesListSession(
-        LocalGameService service,
-        LocalSavedGameStore saves,
-        ISavedGamesScreen screen,
-        string title,
-        int maxDisplayed,
-        bool allowCreate,
-        bool allowDelete,
-        Action<SavedGameSelectStatus, SavedGameMetadata?> onClosed)
+    /// <summary>The saved-games list's steps over the player's folder; storage trouble lists nothing or creates nothing.</summary>
+    private sealed class ListStore(LocalSavedGameStore saves) : ISavedGamesListStore
     {
-        public void Show()
-        {
-            var games = Guard(() => saves.List()) ?? [];
-            screen.Show(title, games.Take(maxDisplayed).ToList(), allowCreate, allowDelete, OnChoice);
-        }
+        public void List(Action<IReadOnlyList<SavedGameMetadata>?> onListed) => onListed(Guard(() => saves.List()) ?? []);
 
-        private void OnChoice(SavedGamesChoice choice, SavedGameMetadata? game)
+        public void Create(string name, Action<SavedGameMetadata?> onCreated) => onCreated(Guard(() => saves.Write(name, string.Empty, [])));
+
+        public void Delete(string name, Action onDeleted)
         {
-            switch (choice)
+            Guard(() =>
             {
-                case SavedGamesChoice.Select when game is not null:
-                    service.Answer(onClosed, SavedGameSelectStatus.SavedGameSelected, game);
-                    break;
-                case SavedGamesChoice.Create when allowCreate:
-                    var created = Guard(() => saves.Write(saves.NextFreeName(), string.Empty, []));
-                    service.Answer(onClosed, created is null ? SavedGameSelectStatus.InternalError : SavedGameSelectStatus.SavedGameSelected, created);
-                    break;
-                case SavedGamesChoice.Delete when allowDelete && game is not null:
-                    Guard(() =>
-                    {
-                        saves.Delete(game.Name);
-                        return game;
-                    });
-                    Show();
-                    break;
-                default:
-                    service.Answer(onClosed, SavedGameSelectStatus.UserClosedUI, null);
-                    break;
-            }
+                saves.Delete(name);
+                return name;
+            });
+            onDeleted();
         }
     }
 }

@@ -29,7 +29,8 @@ public sealed class LocalLeaderboard
     }
 
     // A name is one field of one line whoever hands it in: what could end the field or the line becomes a space.
-    private static string OneLine(string name) => string.Concat(name.Select(c => NameRules.IsPrintable(c) ? c : ' '));
+    private static string OneLine(string name) =>
+        string.Concat(name.EnumerateRunes().Select(rune => NameRules.IsPrintable(rune) ? rune.ToString() : " "));
 
     /// <summary>The best <paramref name="count"/> players, highest score first (ties by name).</summary>
     public IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count) =>

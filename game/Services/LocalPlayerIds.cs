@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Vandor.Wire;
 
 namespace Vandor.Game;
 
@@ -9,24 +10,30 @@ namespace Vandor.Game;
 /// </summary>
 public static class LocalPlayerIds
 {
-    public const int MaxNameLength = 20;
+    public const int MaxNameLength = WireRules.MaxNameLength;
 
     /// <summary>
-    /// The name as the service keeps it: trimmed, inner runs of spaces made one; empty when unusable (blank, or
-    /// holding a character that is not printable, see <see cref="NameRules"/>).
+    /// The name as the service keeps it: trimmed, inner runs of spaces made one; empty when unusable (it breaks
+    /// the rules of <see cref="WireRules.CleanNewName"/>, which the game server holds too).
     /// </summary>
-    public static string CleanName(string name)
-    {
-        if (!name.All(NameRules.IsPrintable))
-            return string.Empty;
-        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var cleaned = string.Join(' ', words);
-        return cleaned.Length > MaxNameLength ? cleaned[..MaxNameLength].TrimEnd() : cleaned;
-    }
+    public static string CleanName(string name) => WireRules.CleanNewName(name, out _) ?? string.Empty;
 
-    public static string ForName(string name)
+    /// <summary>
+    /// A name remembered from an earlier run: cleaned by today's rules, or, when only the rules of older builds
+    /// took it (one or two characters, say), kept as it was, so that player still finds their saves.
+    /// </summary>
+    public static string CleanRememberedName(string name)
     {
         var cleaned = CleanName(name);
+        if (cleaned.Length > 0 || !name.EnumerateRunes().All(WireRules.IsPrintable))
+            return cleaned;
+        return string.Join(' ', name.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    /// <summary>The id of a cleaned name; its form is kept, as it names the player's folder of saves.</summary>
+    public static string ForName(string name)
+    {
+        var cleaned = CleanRememberedName(name);
         if (cleaned.Length == 0)
             throw new ArgumentException("A player needs a name.", nameof(name));
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(cleaned.ToUpperInvariant()));

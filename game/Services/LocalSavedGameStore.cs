@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vandor.Engine;
+using Vandor.Wire;
 
 namespace Vandor.Game;
 
@@ -23,11 +24,8 @@ public sealed class LocalSavedGameStore
 
     public string Folder => _folder;
 
-    /// <summary>Names of letters, digits, '.', '-' and '_' only, so a name is always one file in the folder.</summary>
-    public static bool IsValidName(string name) =>
-        name.Length is > 0 and <= 100
-        && name[0] != '.'
-        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
+    /// <summary>Names of letters, digits, '.', '-' and '_' only, so a name is always one file in the folder (the server's rule).</summary>
+    public static bool IsValidName(string name) => WireRules.IsValidResourceName(name);
 
     public bool Exists(string name) => File.Exists(DataPath(name));
 
@@ -71,15 +69,7 @@ public sealed class LocalSavedGameStore
     }
 
     /// <summary>The first of "Save 1", "Save 2", ... not taken (as file names "Save-1", ...).</summary>
-    public string NextFreeName()
-    {
-        for (var n = 1; ; n++)
-        {
-            var name = "Save-" + n.ToString(CultureInfo.InvariantCulture);
-            if (!Exists(name))
-                return name;
-        }
-    }
+    public string NextFreeName() => WireRules.FirstFreeSavedGameName(Exists);
 
     private SavedGameMetadata Describe(string name, bool isOpen)
     {

@@ -1,32 +1,26 @@
-using System.Globalization;
+using System.Text;
+using Vandor.Wire;
 
 namespace Vandor.Game;
 
 /// <summary>
-/// What a player or saved-game name may be: printable characters only (no line feeds, tabs or other control
-/// or formatting characters, which could forge lines in the files that hold names), trimmed, 1 to
+/// What a new player name may be, as the game checks it before a service sees it: the game services' own rule
+/// (<see cref="WireRules.CleanNewName"/>): printable and visible characters only (no line feeds, tabs or other
+/// control or formatting characters, which could forge lines in the files that hold names), trimmed, 3 to
 /// <see cref="MaxLength"/> characters.
 /// </summary>
 public static class NameRules
 {
-    public const int MaxLength = 32;
+    public const int MaxLength = WireRules.MaxNameLength;
 
-    public const string EmptyMessage = "Type a name first.";
-    public const string UnprintableMessage = "A name can hold printable characters only.";
-    public static readonly string TooLongMessage = $"A name can be at most {MaxLength} characters long.";
+    public const string EmptyMessage = WireRules.MissingMessage;
+    public const string UnprintableMessage = WireRules.UnprintableMessage;
+    public const string TooLongMessage = WireRules.WrongLengthMessage;
 
     /// <summary>Why <paramref name="name"/> (as typed, before trimming) cannot be used, or null when it can.</summary>
-    public static string? Problem(string name)
-    {
-        var trimmed = name.Trim();
-        if (trimmed.Length == 0)
-            return EmptyMessage;
-        if (!trimmed.All(IsPrintable))
-            return UnprintableMessage;
-        return trimmed.Length > MaxLength ? TooLongMessage : null;
-    }
+    public static string? Problem(string name) =>
+        WireRules.CleanNewName(name, out var problem) is null ? WireRules.MessageOf(problem) : null;
 
-    public static bool IsPrintable(char c) =>
-        !char.IsControl(c) && char.GetUnicodeCategory(c) is not (UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-            or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned);
+    /// <summary>A character that may stand in a name (a surrogate pair counts as the one character it writes).</summary>
+    public static bool IsPrintable(Rune rune) => WireRules.IsPrintable(rune);
 }

@@ -10,7 +10,8 @@ namespace Vandor.Game;
 /// with the service's reason and the name still typed. Every printable character typed (all of a frame's, in
 /// order) goes into the field that has the focus (Tab or a click moves it; Backspace erases; Return moves on
 /// from the name and signs in from the password; Esc gives up, as "Cancel" does). While it asks it holds the keyboard, so no other key reader sees
-/// what is typed, and the main buttons are held off. A name that breaks <see cref="NameRules"/> is not sent: the
+/// what is typed, and the main buttons are held off. A name that breaks the game services' rules
+/// (<see cref="WireRules"/>) is not sent: the
 /// panel says why. The object stays inactive between sign-ins. The password is shown as dots and is forgotten when the panel answers.
 /// </summary>
 public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
@@ -103,7 +104,8 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     /// <summary>"Sign in", or Return in the password field.</summary>
     public void Confirm()
     {
-        if (!CanSignIn || RefusedName())
+        // The local service makes the player as it signs in: a new name. The server's accounts may predate today's rules.
+        if (!CanSignIn || RefusedName(newName: !AsksPassword))
             return;
         if (AsksPassword)
             AnswerCredentials(createAccount: false);
@@ -113,7 +115,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
 
     public void CreateAccount()
     {
-        if (AsksPassword && CanSignIn && !RefusedName())
+        if (AsksPassword && CanSignIn && !RefusedName(newName: true))
             AnswerCredentials(createAccount: true);
     }
 
@@ -162,13 +164,11 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     // Hidden some other way while asking: the sign-in did not happen.
     protected override void OnDisable() => Cancel();
 
-    private bool CanSignIn => AsksPassword
-        ? _name.ToString().Trim().Length >= WireProtocol.MinNameLength && _password.Length > 0
-        : LocalPlayerIds.CleanName(Name).Length > 0;
+    private bool CanSignIn => (!AsksPassword || _password.Length > 0) && WireRules.CleanName(Name, out _) is not null;
 
     private StringBuilder Focused => _passwordFocused ? _password : _name;
 
-    private int FocusedLimit => _passwordFocused ? WireProtocol.MaxPasswordLength : AsksPassword ? WireProtocol.MaxNameLength : LocalPlayerIds.MaxNameLength;
+    private int FocusedLimit => _passwordFocused ? WireProtocol.MaxPasswordLength : WireRules.MaxNameLength;
 
     private void Open()
     {
@@ -181,9 +181,11 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     }
 
     // A name that breaks the rules stays in the panel with the reason, instead of going to the service.
-    private bool RefusedName()
+    private bool RefusedName(bool newName)
     {
-        _nameProblem = NameRules.Problem(Name) ?? (LocalPlayerIds.CleanName(Name).Length == 0 ? NameRules.UnprintableMessage : null);
+        var problem = NameProblem.None;
+        _ = newName ? WireRules.CleanNewName(Name, out problem) : WireRules.CleanName(Name, out problem);
+        _nameProblem = problem == NameProblem.None ? null : WireRules.MessageOf(problem);
         if (_nameProblem is null)
             return false;
         ShowFields(ProblemText?.Text);
@@ -206,7 +208,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     // name may hold them and a password field shows one dot per character.
     private void TypeCodePoint(int c)
     {
-        if (c <= char.MaxValue && NameRules.IsPrintable((char)c))
+        if (c <= char.MaxValue && System.Text.Rune.IsValid(c) && NameRules.IsPrintable(new System.Text.Rune(c)))
             TypeChar((char)c);
     }
 

@@ -47,7 +47,7 @@ internal sealed class AccountService
     public async Task<(SignInOutcome, SessionAnswer?)> CreateAsync(string name, string password, CancellationToken ct)
     {
         var hash = _hasher.HashPassword(string.Empty, password);
-        var player = await _store.CreatePlayerAsync(SessionTokens.NewPlayerId(), name, PlayerNames.KeyOf(name), hash, _time.GetUtcNow(), ct);
+        var player = await _store.CreatePlayerAsync(SessionTokens.NewPlayerId(), name, PlayerNames.KeyOf(name), PlayerNames.SkeletonOf(name), hash, _time.GetUtcNow(), ct);
         if (player is null)
             return (SignInOutcome.NameTaken, null);
         _log.LogInformation("Account created for {Player}", player.Name);

@@ -35,7 +35,7 @@ internal static class AccountEndpoints
         var (body, problem) = await RequestBodies.ReadJsonAsync<Credentials>(request, ct);
         if (problem is not null)
             return problem;
-        var name = PlayerNames.Clean(body!.Name, out var nameError);
+        var name = PlayerNames.Clean(body!.Name, create, out var nameError);
         if (name is null)
             return Problems.Invalid(nameError!);
         // Sign-in checks only that a password came; the length rules bind new passwords.

@@ -11,8 +11,6 @@ namespace Vandor.Server.Api;
 /// </summary>
 internal static class SaveEndpoints
 {
-    private const int MaxDescriptionLength = 100;
-
     public static void Map(IEndpointRouteBuilder app)
     {
         var saves = app.MapGroup("/v1/saves").AddEndpointFilter<BearerAuthentication>();
@@ -58,8 +56,8 @@ internal static class SaveEndpoints
                 return Problems.Invalid("If-Match must be the quoted version of the saved game the commit replaces.");
         }
         var description = request.Headers[WireProtocol.DescriptionHeader].ToString();
-        if (description.Length > MaxDescriptionLength || description.Any(c => c is < ' ' or > '~'))
-            return Problems.Invalid($"{WireProtocol.DescriptionHeader} holds at most {MaxDescriptionLength} printable ASCII characters.");
+        if (!WireRules.IsValidDescription(description))
+            return Problems.Invalid($"{WireProtocol.DescriptionHeader} holds at most {WireRules.MaxDescriptionLength} printable ASCII characters.");
         long played = 0;
         var playedText = request.Headers[WireProtocol.PlayedSecondsHeader].ToString();
         if (playedText.Length > 0 && !long.TryParse(playedText, NumberStyles.None, CultureInfo.InvariantCulture, out played))

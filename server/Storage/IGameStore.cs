@@ -40,8 +40,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Creates or brings the schema to the current version.</summary>
     Task MigrateAsync(CancellationToken ct);
 
-    /// <summary>The new account, or null when the name key is taken.</summary>
-    Task<PlayerRecord?> CreatePlayerAsync(string publicId, string name, string nameKey, string passwordHash, DateTimeOffset now, CancellationToken ct);
+    /// <summary>The new account, or null when the name's key or its skeleton (what it looks like) is taken.</summary>
+    Task<PlayerRecord?> CreatePlayerAsync(string publicId, string name, string nameKey, string nameSkeleton, string passwordHash, DateTimeOffset now, CancellationToken ct);
 
     Task<PlayerRecord?> FindPlayerAsync(string nameKey, CancellationToken ct);
 

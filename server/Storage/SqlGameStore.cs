@@ -59,7 +59,16 @@ public abstract class SqlGameStore : IGameStore
             // The sweep of sessions past their idle lifetime finds them along this index, not by reading every session.
             "CREATE INDEX sessions_last_used ON sessions (last_used)",
         ],
+        [
+            // What a name looks like, unique among accounts: no new name may look like one taken. Filled for the
+            // accounts made before it by the start-up's skeleton step, which leaves look-alikes made before it empty.
+            "ALTER TABLE players ADD COLUMN name_skeleton TEXT",
+            "CREATE UNIQUE INDEX players_name_skeleton ON players (name_skeleton)",
+        ],
     ];
+
+    // Accounts whose skeleton is filled per round of the start-up's skeleton step.
+    private const int SkeletonBatch = 500;
 
     /// <summary>The column type of an account's generated key.</summary>
     protected abstract string IdColumnType { get; }
@@ -105,7 +114,40 @@ public abstract class SqlGameStore : IGameStore
                 await ExecuteAsync(connection, tx, statement.Replace("{id}", IdColumnType, StringComparison.Ordinal).Replace("{blob}", BlobColumnType, StringComparison.Ordinal), ct);
             await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", (long)version));
         }
+        await FillNameSkeletonsAsync(connection, tx, ct);
         await tx.CommitAsync(ct);
+    }
+
+    /// <summary>
+    /// Gives every account without a skeleton its own (those made before skeletons, or by an older instance still
+    /// running): in order of creation, so of two look-alikes made before, the older holds the skeleton and the
+    /// younger keeps none. Both still sign in; no third account can look like them.
+    /// </summary>
+    private static async Task FillNameSkeletonsAsync(DbConnection connection, DbTransaction tx, CancellationToken ct)
+    {
+        var after = 0L;
+        while (true)
+        {
+            var batch = new List<(long Id, string Name)>();
+            await using (var reader = await ReaderAsync(connection, tx,
+                "SELECT id, name FROM players WHERE name_skeleton IS NULL AND id > @after ORDER BY id LIMIT @batch", ct,
+                ("after", after), ("batch", (long)SkeletonBatch)))
+            {
+                while (await reader.ReadAsync(ct))
+                    batch.Add((Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), reader.GetString(1)));
+            }
+            foreach (var (id, name) in batch)
+            {
+                await ExecuteAsync(connection, tx,
+                    """
+                    UPDATE players SET name_skeleton = @skeleton
+                    WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players AS other WHERE other.name_skeleton = @skeleton)
+                    """, ct, ("skeleton", WireRules.NameSkeleton(name)), ("id", id));
+            }
+            if (batch.Count < SkeletonBatch)
+                return;
+            after = batch[^1].Id;
+        }
     }
 
     /// <summary>The versions the schema went through, oldest first.</summary>
@@ -126,16 +168,18 @@ public abstract class SqlGameStore : IGameStore
         await ExecuteAsync(connection, null, sql, CancellationToken.None, parameters);
     }
 
-    public async Task<PlayerRecord?> CreatePlayerAsync(string publicId, string name, string nameKey, string passwordHash, DateTimeOffset now, CancellationToken ct)
+    public async Task<PlayerRecord?> CreatePlayerAsync(string publicId, string name, string nameKey, string nameSkeleton, string passwordHash, DateTimeOffset now, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         var id = await ScalarAsync<long?>(connection, null,
             """
-            INSERT INTO players (public_id, name, name_key, password_hash, created) VALUES (@publicId, @name, @nameKey, @hash, @now)
+            INSERT INTO players (public_id, name, name_key, name_skeleton, password_hash, created)
+            VALUES (@publicId, @name, @nameKey, @skeleton, @hash, @now)
             ON CONFLICT DO NOTHING RETURNING id
             """,
-            ct, ("publicId", publicId), ("name", name), ("nameKey", nameKey), ("hash", passwordHash), ("now", now.ToUnixTimeMilliseconds()));
+            ct, ("publicId", publicId), ("name", name), ("nameKey", nameKey), ("skeleton", nameSkeleton), ("hash", passwordHash),
+            ("now", now.ToUnixTimeMilliseconds()));
         return id is { } key ? new PlayerRecord(key, publicId, name, passwordHash) : null;
     }
 
@@ -361,10 +405,13 @@ public abstract class SqlGameStore : IGameStore
         return (T)Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static async Task<DbDataReader> ReaderAsync(DbConnection connection, string sql, CancellationToken ct, params (string, object)[] parameters)
+    private static Task<DbDataReader> ReaderAsync(DbConnection connection, string sql, CancellationToken ct, params (string, object)[] parameters) =>
+        ReaderAsync(connection, null, sql, ct, parameters);
+
+    private static async Task<DbDataReader> ReaderAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
         // The reader owns its command; disposing the reader leaves the command to the collector, which holds nothing.
-        var command = Command(connection, null, sql, parameters);
+        var command = Command(connection, tx, sql, parameters);
         return await command.ExecuteReaderAsync(ct);
     }
 }

@@ -195,12 +195,80 @@ public sealed class ManagerFlowTests
         }
     }
 
+    [Fact]
+    public async Task A_periodic_cloud_save_is_one_request_and_a_save_over_another_computers_copy_three()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        var counter = new CountingHandler();
+        using var computer = new Computer(server.BaseAddress);
+        using var run = computer.Start(handler: counter);
+        run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+        run.LogIn();
+        run.F.Manager.GameState.AddCoins(10m);
+
+        counter.Clear();
+        run.F.Engine.Run(GameManager.PeriodicSaveInterval + 1f, 0.5f);
+        run.PumpUntil(() => counter.Sent.Count(line => line.StartsWith("PUT", StringComparison.Ordinal)) == 1);
+        run.F.Engine.Run(1f, 0.1f);
+        Assert.Equal(["POST /v1/leaderboards/" + run.F.Manager.LeaderboardId + "/scores", "PUT /v1/saves/slots8c.gd"], counter.Sent.Order(StringComparer.Ordinal));
+        Assert.Equal(10m, run.CloudCoins());
+
+        // Another computer writes the copy; this one's next save is refused, reads the copy there and writes over it.
+        var read = await SecurityTests.SendAsync(server, HttpMethod.Get, "v1/saves/slots8c.gd", run.Tokens.Token, null);
+        var other = ManagerFixture.Blob(new GameState(1m, 2m, 2m, ManagerFixture.Stamp()), run.Service.UserId);
+        Assert.Equal(HttpStatusCode.OK, (await SecurityTests.SendAsync(server, HttpMethod.Put, "v1/saves/slots8c.gd", run.Tokens.Token, SecurityTests.Bytes(other), read.ETag)).Status);
+        counter.Clear();
+        Assert.True(run.SaveToCloud());
+        Assert.Equal(["PUT /v1/saves/slots8c.gd", "GET /v1/saves/slots8c.gd", "PUT /v1/saves/slots8c.gd"], counter.Sent);
+        Assert.Equal(10m, run.CloudCoins());
+    }
+
+    [Fact]
+    public async Task A_start_signed_in_against_a_server_answering_garbage_plays_offline_with_the_buttons_on_and_says_why()
+    {
+        await using var server = new CannedServer(CannedServer.Json("<html>Sign in to the hotel network</html>", "text/html"));
+        using var computer = new Computer(server.BaseAddress);
+        ManagerFixture.WriteSave(Path.Combine(computer.Folder, GameManager.LocalSaveFileName), new GameState(10m, 42m, 42m, ManagerFixture.Stamp()));
+        using var run = computer.Start(online: true, token: "token-of-an-earlier-run", notices: true);
+        run.PumpUntil(() => run.F.Manager.StartupCompleted);
+
+        Assert.True(run.F.Manager.SpinsBtn!.Interactable && run.F.Manager.QuitBtn!.Interactable && !run.F.PanelShown && !run.F.Manager.IsOnline);
+        Assert.Equal(42m, run.F.Manager.GameState.Coins);
+        Assert.Equal(HttpGameService.Unreadable, run.F.Manager.Notices.Text);
+        Assert.Equal("token-of-an-earlier-run", run.Tokens.Token);
+    }
+
+    [Fact]
+    public async Task A_busy_server_keeps_the_periodic_save_on_the_computer_and_says_the_server_is_busy()
+    {
+        var address = new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/");
+        await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
+        using var computer = new Computer(address);
+        using var run = computer.Start(notices: true);
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.LogIn();
+            run.F.Manager.GameState.AddCoins(321m);
+        }
+
+        await using var busy = new CannedServer(CannedServer.Http("503 Service Unavailable", "Retry-After: 5\r\nContent-Length: 0\r\n", ""),
+            new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, address.Port));
+        run.F.Engine.Run(GameManager.PeriodicSaveInterval + 1f, 0.5f);
+        run.PumpUntil(() => run.F.Manager.Notices.HasSaveFailure);
+        Assert.Equal(321m, ManagerFixture.ReadSave(run.F.CachePath).GameState.Coins);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason) + "\n" + HttpGameService.Busy, run.F.Manager.Notices.Text);
+        Assert.True(run.F.Manager.IsOnline && run.Service.IsAuthenticated);
+        Assert.NotEmpty(run.Tokens.Token);
+    }
+
     /// <summary>One computer: a data folder that outlives its runs.</summary>
     private sealed class Computer(Uri server) : IDisposable
     {
         public string Folder { get; } = ManagerFixture.NewFolder();
 
-        public Run Start(bool online = false, string? token = null, HttpMessageHandler? handler = null) => new(server, Folder, online, token, handler);
+        public Run Start(bool online = false, string? token = null, HttpMessageHandler? handler = null, bool notices = false) =>
+            new(server, Folder, online, token, handler, notices);
 
         public void Dispose() => ManagerFixture.DeleteFolder(Folder);
     }
@@ -211,7 +279,7 @@ public sealed class ManagerFlowTests
         private readonly LatePoster _poster = new();
         private readonly LateTokens _tokens = new();
 
-        public Run(Uri server, string folder, bool online, string? token, HttpMessageHandler? handler)
+        public Run(Uri server, string folder, bool online, string? token, HttpMessageHandler? handler, bool notices)
         {
             Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard };
             F = new ManagerFixture(folder: folder, service: Service, beforeStart: engine =>
@@ -224,6 +292,9 @@ public sealed class ManagerFlowTests
                     engine.Host.Preferences.SetInt(GameManager.IsOnlinePreference, 1);
             });
             _server = server;
+            // As the game's scene does: what is wrong with the server is a line of the notices.
+            if (notices)
+                Service.TroubleChanged += F.Manager.Notices.ServiceTrouble;
         }
 
         private readonly Uri _server;
@@ -295,6 +366,34 @@ public sealed class ManagerFlowTests
         public void Save(string token) => Target!.Save(token);
 
         public void Clear() => Target!.Clear();
+    }
+
+    /// <summary>Every request this client sends, as "METHOD /path", in the order sent.</summary>
+    private sealed class CountingHandler() : DelegatingHandler(new SocketsHttpHandler())
+    {
+        private readonly List<string> _sent = [];
+
+        public IReadOnlyList<string> Sent
+        {
+            get
+            {
+                lock (_sent)
+                    return [.. _sent];
+            }
+        }
+
+        public void Clear()
+        {
+            lock (_sent)
+                _sent.Clear();
+        }
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (_sent)
+                _sent.Add(request.Method + " " + request.RequestUri!.AbsolutePath);
+            return base.SendAsync(request, cancellationToken);
+        }
     }
 
     /// <summary>Runs <see cref="Race"/> before each of the first <see cref="BeforePut"/> commits this client sends.</summary>

@@ -134,7 +134,7 @@ public sealed class SecurityTests
         await using var database = await TestDatabase.CreateAsync(db);
         await using var store = await database.OpenStoreAsync();
         var now = new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
-        var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", now, CancellationToken.None))!;
+        var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "ada", "hash", now, CancellationToken.None))!;
         var idle = TimeSpan.FromDays(30);
         var kept = new[] { TimeSpan.Zero, TimeSpan.FromDays(29), idle };
         var expired = new[] { idle + TimeSpan.FromMilliseconds(1), idle + TimeSpan.FromDays(1), TimeSpan.FromDays(90), TimeSpan.FromDays(365), TimeSpan.FromDays(3650) };
@@ -161,7 +161,7 @@ public sealed class SecurityTests
         var start = new FakeClock().GetUtcNow();
         await using (var store = await database.OpenStoreAsync())
         {
-            var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "hash", start, CancellationToken.None))!;
+            var player = (await store.CreatePlayerAsync("p-1", "Ada", "ada", "ada", "hash", start, CancellationToken.None))!;
             await store.CreateSessionAsync("stale", player.Id, start - TimeSpan.FromDays(31), CancellationToken.None);
             await store.CreateSessionAsync("live", player.Id, start - TimeSpan.FromDays(1), CancellationToken.None);
         }
