@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vandor.Server.Accounts;
 using Vandor.Wire;
 
@@ -28,7 +29,8 @@ internal static class AccountEndpoints
         });
     }
 
-    private static async Task<IResult> SignInAsync(HttpRequest request, NameRateLimiter names, bool create,
+    private static async Task<Results<Created<SessionAnswer>, Ok<SessionAnswer>, ProblemHttpResult>> SignInAsync(
+        HttpRequest request, NameRateLimiter names, bool create,
         Func<string, string, CancellationToken, Task<(SignInOutcome, SessionAnswer?)>> signIn)
     {
         var ct = request.HttpContext.RequestAborted;
@@ -48,8 +50,8 @@ internal static class AccountEndpoints
         var (outcome, session) = await signIn(name, body.Password!, ct);
         return outcome switch
         {
-            SignInOutcome.SignedIn when create => TypedResults.Json(session, WireProtocol.Json, statusCode: StatusCodes.Status201Created),
-            SignInOutcome.SignedIn => TypedResults.Json(session, WireProtocol.Json),
+            SignInOutcome.SignedIn when create => TypedResults.Created((string?)null, session!),
+            SignInOutcome.SignedIn => TypedResults.Ok(session!),
             SignInOutcome.NameTaken => Problems.Conflict("That player name is taken."),
             _ => Problems.SignInNeeded("Wrong player name or password."),
         };

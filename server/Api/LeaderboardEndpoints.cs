@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vandor.Server.Storage;
 using Vandor.Wire;
 
@@ -11,7 +12,7 @@ internal static class LeaderboardEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var boards = app.MapGroup("/v1/leaderboards").AddEndpointFilter<BearerAuthentication>();
-        boards.MapPost("/{id}/scores", async (string id, HttpContext http, IGameStore store) =>
+        boards.MapPost("/{id}/scores", async Task<Results<Ok<ScoreAnswer>, ProblemHttpResult>> (string id, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(id))
                 return InvalidId();
@@ -20,9 +21,9 @@ internal static class LeaderboardEndpoints
                 return problem;
             if (report!.Score < 0)
                 return Problems.Invalid("A score is a whole number, 0 or more.");
-            return TypedResults.Json(await store.ReportScoreAsync(id, BearerAuthentication.PlayerOf(http).Id, report.Score, http.RequestAborted), WireProtocol.Json);
+            return TypedResults.Ok(await store.ReportScoreAsync(id, BearerAuthentication.PlayerOf(http).Id, report.Score, http.RequestAborted));
         });
-        boards.MapGet("/{id}", async (string id, HttpContext http, IGameStore store) =>
+        boards.MapGet("/{id}", async Task<Results<Ok<LeaderboardAnswer>, ProblemHttpResult>> (string id, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(id))
                 return InvalidId();
@@ -31,10 +32,10 @@ internal static class LeaderboardEndpoints
             if (topText.Length > 0 && (!int.TryParse(topText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out top)
                 || top is < 1 or > WireProtocol.MaxTop))
                 return Problems.Invalid($"top is a whole number from 1 to {WireProtocol.MaxTop}.");
-            return TypedResults.Json(await store.ReadTopAsync(id, top, BearerAuthentication.PlayerOf(http).Id, http.RequestAborted), WireProtocol.Json);
+            return TypedResults.Ok(await store.ReadTopAsync(id, top, BearerAuthentication.PlayerOf(http).Id, http.RequestAborted));
         });
     }
 
-    private static IResult InvalidId() =>
+    private static ProblemHttpResult InvalidId() =>
         Problems.Invalid("A leaderboard's id has 1 to 100 letters, digits, '.', '-' or '_' and does not start with '.'.");
 }

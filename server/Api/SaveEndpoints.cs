@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vandor.Server.Storage;
 using Vandor.Wire;
 
@@ -17,20 +18,20 @@ internal static class SaveEndpoints
     {
         var saves = app.MapGroup("/v1/saves").AddEndpointFilter<BearerAuthentication>();
         saves.MapGet("", async (HttpContext http, IGameStore store) =>
-            TypedResults.Json(await store.ListSavesAsync(BearerAuthentication.PlayerOf(http).Id, http.RequestAborted), WireProtocol.Json));
+            TypedResults.Ok(await store.ListSavesAsync(BearerAuthentication.PlayerOf(http).Id, http.RequestAborted)));
         saves.MapGet("/{name}", ReadAsync);
         saves.MapPut("/{name}", CommitAsync);
-        saves.MapDelete("/{name}", async (string name, HttpContext http, IGameStore store) =>
+        saves.MapDelete("/{name}", async Task<Results<NoContent, ProblemHttpResult>> (string name, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(name))
                 return InvalidName();
-            return await store.DeleteSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, http.RequestAborted)
-                ? TypedResults.NoContent()
-                : NoSuchSave(name);
+            if (await store.DeleteSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, http.RequestAborted))
+                return TypedResults.NoContent();
+            return NoSuchSave(name);
         });
     }
 
-    private static async Task<IResult> ReadAsync(string name, HttpContext http, IGameStore store)
+    private static async Task<Results<FileContentHttpResult, ProblemHttpResult>> ReadAsync(string name, HttpContext http, IGameStore store)
     {
         if (!WireProtocol.IsValidResourceName(name))
             return InvalidName();
@@ -45,7 +46,7 @@ internal static class SaveEndpoints
         return TypedResults.Bytes(save.Data, "application/octet-stream");
     }
 
-    private static async Task<IResult> CommitAsync(string name, HttpContext http, IGameStore store, TimeProvider time)
+    private static async Task<Results<Ok<VersionAnswer>, ProblemHttpResult>> CommitAsync(string name, HttpContext http, IGameStore store, TimeProvider time)
     {
         if (!WireProtocol.IsValidResourceName(name))
             return InvalidName();
@@ -75,7 +76,7 @@ internal static class SaveEndpoints
         {
             case CommitOutcome.Committed:
                 http.Response.Headers.ETag = WireProtocol.ETagOf(result.Version);
-                return TypedResults.Json(new VersionAnswer(result.Version), WireProtocol.Json);
+                return TypedResults.Ok(new VersionAnswer(result.Version));
             case CommitOutcome.Stale:
                 return Problems.Conflict(replaces is null
                     ? "The saved game exists already: commit with If-Match of its version."
@@ -87,8 +88,8 @@ internal static class SaveEndpoints
         }
     }
 
-    private static IResult InvalidName() =>
+    private static ProblemHttpResult InvalidName() =>
         Problems.Invalid("A saved game's name has 1 to 100 letters, digits, '.', '-' or '_' and does not start with '.'.");
 
-    private static IResult NoSuchSave(string name) => Problems.NotFound($"There is no saved game {name}.");
+    private static ProblemHttpResult NoSuchSave(string name) => Problems.NotFound($"There is no saved game {name}.");
 }
