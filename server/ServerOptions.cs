@@ -68,9 +68,17 @@ public sealed record ServerOptions(
         var parsed = new List<Uri>();
         foreach (var text in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.AbsolutePath != "/")
+            // Without a port the address would mean port 80 (or 443): a port the operator never chose.
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.AbsolutePath != "/"
+                || !NamesPort(text))
             {
                 error = $"--urls: {text} is not an http:// or https:// address with a port";
+                return null;
+            }
+            // The sockets cannot bind an IPv4 address in IPv6 form; the plain IPv4 address listens the same.
+            if (uri.HostNameType == UriHostNameType.IPv6 && IPAddress.Parse(uri.Host.Trim('[', ']')).IsIPv4MappedToIPv6)
+            {
+                error = $"--urls: {text} is an IPv4 address written as IPv6: write it as {IPAddress.Parse(uri.Host.Trim('[', ']')).MapToIPv4()}";
                 return null;
             }
             if (uri.HostNameType is not (UriHostNameType.IPv4 or UriHostNameType.IPv6) && !uri.IsLoopback)
@@ -101,6 +109,16 @@ public sealed record ServerOptions(
             return null;
         }
         return new ServerOptions(parsed, data ?? DefaultDataFolder(), string.IsNullOrWhiteSpace(postgres) ? null : postgres, certificate, key, insecure);
+    }
+
+    /// <summary>The address's authority ends in a port of its own (after the closing bracket of an IPv6 host).</summary>
+    private static bool NamesPort(string text)
+    {
+        var start = text.IndexOf("://", StringComparison.Ordinal) + 3;
+        var end = text.IndexOf('/', start);
+        var authority = end < 0 ? text[start..] : text[start..end];
+        var colon = authority.LastIndexOf(':');
+        return colon > authority.LastIndexOf(']') && colon < authority.Length - 1;
     }
 
     /// <summary>Some address listens in plain http beyond this machine.</summary>
