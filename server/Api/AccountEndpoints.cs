@@ -4,7 +4,7 @@ using Vandor.Wire;
 
 namespace Vandor.Server.Api;
 
-/// <summary>Accounts and sessions: create, sign in, who am I, sign out.</summary>
+/// <summary>Accounts and sessions: create, sign in, who am I, sign out, change the password, delete the account.</summary>
 internal static class AccountEndpoints
 {
     public const string SignInLimit = "sign-in";
@@ -27,6 +27,35 @@ internal static class AccountEndpoints
             await accounts.SignOutAsync(BearerAuthentication.TokenHashOf(http), http.RequestAborted);
             return TypedResults.NoContent();
         });
+
+        var me = app.MapGroup("/v1/accounts/me").AddEndpointFilter<BearerAuthentication>();
+        me.MapDelete("", async (HttpContext http, AccountService accounts) =>
+        {
+            await accounts.DeleteAccountAsync(BearerAuthentication.PlayerOf(http), http.RequestAborted);
+            return TypedResults.NoContent();
+        });
+        me.MapPut("/password", ChangePasswordAsync).RequireRateLimiting(SignInLimit);
+    }
+
+    private static async Task<Results<NoContent, ProblemHttpResult>> ChangePasswordAsync(HttpContext http, AccountService accounts, NameRateLimiter names)
+    {
+        var ct = http.RequestAborted;
+        var (body, problem) = await RequestBodies.ReadJsonAsync<PasswordChange>(http.Request, ct);
+        if (problem is not null)
+            return problem;
+        if (body!.CurrentPassword is null)
+            return Problems.Invalid("The current password is needed.");
+        if (AccountService.CheckPassword(body.NewPassword) is { } passwordError)
+            return Problems.Invalid(passwordError);
+        // The current password is checked as a sign-in checks it, so a stolen token cannot guess it any faster.
+        var player = BearerAuthentication.PlayerOf(http);
+        if (!names.TryAcquire(PlayerNames.KeyOf(player.Name)))
+            return Problems.TooMany("Too many tries for this player name: wait a minute.");
+        return await accounts.ChangePasswordAsync(player, BearerAuthentication.TokenHashOf(http), body.CurrentPassword, body.NewPassword, ct) switch
+        {
+            PasswordChangeOutcome.Changed => TypedResults.NoContent(),
+            _ => Problems.SignInNeeded("The current password is wrong."),
+        };
     }
 
     private static async Task<Results<Created<SessionAnswer>, Ok<SessionAnswer>, ProblemHttpResult>> SignInAsync(
