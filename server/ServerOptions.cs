@@ -2,9 +2,19 @@ using System.Net;
 
 namespace Vandor.Server;
 
+/// <summary>How the service writes its log to the console.</summary>
+public enum LogFormat
+{
+    /// <summary>One line of text per entry.</summary>
+    Simple,
+
+    /// <summary>One JSON object per line, for a log collector.</summary>
+    Json,
+}
+
 /// <summary>
 /// The command line: <c>[--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--certificate FILE
-/// [--certificate-key FILE]] [--insecure-http]</c>. By default the service listens on loopback only; any other
+/// [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]</c>. By default the service listens on loopback only; any other
 /// address needs https with a certificate, or --insecure-http, which the service warns about.
 /// </summary>
 public sealed record ServerOptions(
@@ -15,6 +25,9 @@ public sealed record ServerOptions(
     string? CertificateKeyPath,
     bool InsecureHttp)
 {
+    /// <summary>How the console log is written.</summary>
+    public LogFormat LogFormat { get; init; } = LogFormat.Simple;
+
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
     /// <summary>The connection string may come from here instead of the command line, where other users could read it.</summary>
@@ -24,7 +37,7 @@ public sealed record ServerOptions(
     public const string CertificatePasswordVariable = "VANDOR_CERTIFICATE_PASSWORD";
 
     public const string Usage =
-        "usage: VandorSlots.Server [--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--certificate FILE [--certificate-key FILE]] [--insecure-http]";
+        "usage: VandorSlots.Server [--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--certificate FILE [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]";
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "VandorSlotsServer");
@@ -35,6 +48,7 @@ public sealed record ServerOptions(
         error = null;
         string urls = DefaultUrl;
         string? data = null, postgres = environment(PostgresVariable), certificate = null, key = null;
+        var logFormat = LogFormat.Simple;
         var insecure = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -44,7 +58,7 @@ public sealed record ServerOptions(
                 insecure = true;
                 continue;
             }
-            if (arg is not ("--urls" or "--data" or "--postgres" or "--certificate" or "--certificate-key"))
+            if (arg is not ("--urls" or "--data" or "--postgres" or "--certificate" or "--certificate-key" or "--log-format"))
             {
                 error = $"unknown option {arg}; {Usage}";
                 return null;
@@ -61,6 +75,14 @@ public sealed record ServerOptions(
                 case "--data": data = value; break;
                 case "--postgres": postgres = value; break;
                 case "--certificate": certificate = value; break;
+                case "--log-format":
+                    if (value is not ("simple" or "json"))
+                    {
+                        error = $"--log-format: {value} is not simple or json";
+                        return null;
+                    }
+                    logFormat = value == "json" ? LogFormat.Json : LogFormat.Simple;
+                    break;
                 default: key = value; break;
             }
         }
@@ -108,7 +130,10 @@ public sealed record ServerOptions(
             error = "--certificate-key needs --certificate";
             return null;
         }
-        return new ServerOptions(parsed, data ?? DefaultDataFolder(), string.IsNullOrWhiteSpace(postgres) ? null : postgres, certificate, key, insecure);
+        return new ServerOptions(parsed, data ?? DefaultDataFolder(), string.IsNullOrWhiteSpace(postgres) ? null : postgres, certificate, key, insecure)
+        {
+            LogFormat = logFormat,
+        };
     }
 
     /// <summary>The address's authority ends in a port of its own (after the closing bracket of an IPv6 host).</summary>

@@ -75,9 +75,11 @@ internal static class SaveEndpoints
         switch (result.Outcome)
         {
             case CommitOutcome.Committed:
+                ServiceMeter.Commits.Add(1);
                 http.Response.Headers.ETag = WireProtocol.ETagOf(result.Version);
                 return TypedResults.Ok(new VersionAnswer(result.Version));
             case CommitOutcome.Stale:
+                ServiceMeter.Conflicts.Add(1);
                 return Problems.Conflict(replaces is null
                     ? "The saved game exists already: commit with If-Match of its version."
                     : "The saved game has changed since that version: read it again.", result.Version);

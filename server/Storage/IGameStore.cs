@@ -40,6 +40,9 @@ public readonly record struct CommitResult(CommitOutcome Outcome, long Version);
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
+    /// <summary>Reads the schema's version: throws when the database does not answer.</summary>
+    Task PingAsync(CancellationToken ct);
+
     /// <summary>Creates or brings the schema to the current version.</summary>
     Task MigrateAsync(CancellationToken ct);
 

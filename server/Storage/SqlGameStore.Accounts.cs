@@ -2,9 +2,16 @@ using System.Data.Common;
 
 namespace Vandor.Server.Storage;
 
-// What players do to their own accounts and operators to anyone's: removal, password changes, revocations, lists.
+// What players do to their own accounts and operators to anyone's (removal, password changes, revocations,
+// lists), and the readiness check's read.
 public abstract partial class SqlGameStore
 {
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await ScalarAsync<long?>(connection, null, "SELECT MAX(version) FROM schema_version", ct);
+    }
+
     public async Task<PlayerRecord?> FindPlayerByIdAsync(long playerId, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);

@@ -28,6 +28,8 @@ public sealed class StartupTests
     [InlineData("--urls http://[::ffff:127.0.0.1]:6000", "--urls: http://[::ffff:127.0.0.1]:6000 is an IPv4 address written as IPv6: write it as 127.0.0.1")]
     [InlineData("--data", "--data needs a value; " + ServerOptions.Usage)]
     [InlineData("--verbose", "unknown option --verbose; " + ServerOptions.Usage)]
+    [InlineData("--log-format json", null)]
+    [InlineData("--log-format xml", "--log-format: xml is not simple or json")]
     [InlineData("--certificate-key key.pem", "--certificate-key needs --certificate")]
     public void The_command_line_listens_beyond_loopback_only_with_tls_or_an_explicit_flag(string line, string? error)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Vandor.Server.Tests.Support;
@@ -14,6 +15,9 @@ public sealed class ServerProcess : IDisposable
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>The lines the service wrote to stdout after the one that names its address, as they come.</summary>
+    public ConcurrentQueue<string> Output { get; } = new();
 
     public static string ServerDll => Path.Combine(AppContext.BaseDirectory, "VandorSlots.Server.dll");
 
@@ -35,9 +39,14 @@ public sealed class ServerProcess : IDisposable
                 if (line.StartsWith("Listening on ", StringComparison.Ordinal))
                 {
                     // Keep reading, so a full pipe never stalls the service.
-                    _ = process.StandardOutput.ReadToEndAsync();
+                    var server = new ServerProcess(process, new Uri(line.Split(' ')[2] + "/"));
+                    _ = Task.Run(async () =>
+                    {
+                        while (await process.StandardOutput.ReadLineAsync() is { } more)
+                            server.Output.Enqueue(more);
+                    });
                     _ = process.StandardError.ReadToEndAsync();
-                    return new ServerProcess(process, new Uri(line.Split(' ')[2] + "/"));
+                    return server;
                 }
             }
             throw new InvalidOperationException("The service ended before listening: " + await process.StandardError.ReadToEndAsync());
