@@ -75,6 +75,7 @@ public static class GameServer
         // Typed answers are written with the interface's own serialisers, as the game's client reads them.
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, Vandor.Wire.WireJson.Default));
         services.AddProblemDetails();
+        services.AddOpenApi(OpenApiMetadata.Configure);
         // Requests by route and status with their latency (the host's own instruments), the service's counts and
         // PostgreSQL's connection pool, in Prometheus's text format at /metrics.
         services.AddOpenTelemetry().WithMetrics(metrics => metrics
@@ -97,6 +98,7 @@ public static class GameServer
         app.UseRateLimiter();
         HealthEndpoints.Map(app);
         app.MapPrometheusScrapingEndpoint("/metrics");
+        app.MapOpenApi(OpenApiMetadata.DocumentPath);
         AccountEndpoints.Map(app);
         SaveEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);

@@ -9,14 +9,18 @@ internal static class AccountEndpoints
 {
     public const string SignInLimit = "sign-in";
 
+    private const string Tag = "Accounts";
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/v1/accounts", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: true, accounts.CreateAsync)).RequireRateLimiting(SignInLimit);
+            SignInAsync(request, names, create: true, accounts.CreateAsync)).RequireRateLimiting(SignInLimit)
+            .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status409Conflict, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
         app.MapPost("/v1/sessions", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: false, accounts.SignInAsync)).RequireRateLimiting(SignInLimit);
+            SignInAsync(request, names, create: false, accounts.SignInAsync)).RequireRateLimiting(SignInLimit)
+            .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
 
-        var session = app.MapGroup("/v1/sessions").AddEndpointFilter<BearerAuthentication>();
+        var session = app.MapGroup("/v1/sessions").RequireBearer().WithTags(Tag);
         session.MapGet("", (HttpContext http) =>
         {
             var player = BearerAuthentication.PlayerOf(http);
@@ -28,13 +32,14 @@ internal static class AccountEndpoints
             return TypedResults.NoContent();
         });
 
-        var me = app.MapGroup("/v1/accounts/me").AddEndpointFilter<BearerAuthentication>();
+        var me = app.MapGroup("/v1/accounts/me").RequireBearer().WithTags(Tag);
         me.MapDelete("", async (HttpContext http, AccountService accounts) =>
         {
             await accounts.DeleteAccountAsync(BearerAuthentication.PlayerOf(http), http.RequestAborted);
             return TypedResults.NoContent();
         });
-        me.MapPut("/password", ChangePasswordAsync).RequireRateLimiting(SignInLimit);
+        me.MapPut("/password", ChangePasswordAsync).RequireRateLimiting(SignInLimit)
+            .Accepting<PasswordChange>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
     }
 
     private static async Task<Results<NoContent, ProblemHttpResult>> ChangePasswordAsync(HttpContext http, AccountService accounts, NameRateLimiter names)

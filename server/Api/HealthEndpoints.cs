@@ -17,8 +17,8 @@ internal static class HealthEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/health", () => TypedResults.Ok(new HealthAnswer("ok")));
-        app.MapGet("/health/ready", ReadyAsync);
+        app.MapGet("/health", () => TypedResults.Ok(new HealthAnswer("ok"))).WithTags("Health");
+        app.MapGet("/health/ready", ReadyAsync).WithTags("Health").Refusing(StatusCodes.Status503ServiceUnavailable);
     }
 
     private static async Task<Results<Ok<HealthAnswer>, ProblemHttpResult>> ReadyAsync(HttpContext http, IGameStore store, ILogger<IGameStore> log)

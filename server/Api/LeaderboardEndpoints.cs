@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.OpenApi;
 using Vandor.Server.Storage;
 using Vandor.Wire;
 
@@ -11,7 +12,7 @@ internal static class LeaderboardEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        var boards = app.MapGroup("/v1/leaderboards").AddEndpointFilter<BearerAuthentication>();
+        var boards = app.MapGroup("/v1/leaderboards").RequireBearer().WithTags("Leaderboards");
         boards.MapPost("/{id}/scores", async Task<Results<Ok<ScoreAnswer>, ProblemHttpResult>> (string id, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(id))
@@ -22,7 +23,7 @@ internal static class LeaderboardEndpoints
             if (report!.Score < 0)
                 return Problems.Invalid("A score is a whole number, 0 or more.");
             return TypedResults.Ok(await store.ReportScoreAsync(id, BearerAuthentication.PlayerOf(http).Id, report.Score, http.RequestAborted));
-        });
+        }).Accepting<ScoreReport>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status413PayloadTooLarge);
         boards.MapGet("/{id}", async Task<Results<Ok<LeaderboardAnswer>, ProblemHttpResult>> (string id, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(id))
@@ -33,7 +34,8 @@ internal static class LeaderboardEndpoints
                 || top is < 1 or > WireProtocol.MaxTop))
                 return Problems.Invalid($"top is a whole number from 1 to {WireProtocol.MaxTop}.");
             return TypedResults.Ok(await store.ReadTopAsync(id, top, BearerAuthentication.PlayerOf(http).Id, http.RequestAborted));
-        });
+        }).Reading(ParameterLocation.Query, "top", $"Rows of the top to give: 1 to {WireProtocol.MaxTop}, {DefaultTop} when absent.", integer: true)
+            .Refusing(StatusCodes.Status400BadRequest);
     }
 
     private static ProblemHttpResult InvalidId() =>

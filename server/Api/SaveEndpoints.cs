@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.OpenApi;
 using Vandor.Server.Storage;
 using Vandor.Wire;
 
@@ -16,11 +17,18 @@ internal static class SaveEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        var saves = app.MapGroup("/v1/saves").AddEndpointFilter<BearerAuthentication>();
+        var saves = app.MapGroup("/v1/saves").RequireBearer().WithTags("Saved games");
         saves.MapGet("", async (HttpContext http, IGameStore store) =>
             TypedResults.Ok(await store.ListSavesAsync(BearerAuthentication.PlayerOf(http).Id, http.RequestAborted)));
-        saves.MapGet("/{name}", ReadAsync);
-        saves.MapPut("/{name}", CommitAsync);
+        saves.MapGet("/{name}", ReadAsync)
+            .Produces(StatusCodes.Status200OK, typeof(byte[]), "application/octet-stream")
+            .Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
+        saves.MapPut("/{name}", CommitAsync)
+            .AcceptingBytes()
+            .Reading(ParameterLocation.Header, "If-Match", "The quoted version the commit replaces; none for a new saved game.")
+            .Reading(ParameterLocation.Header, WireProtocol.DescriptionHeader, $"What the saved game shows in the list: at most {MaxDescriptionLength} printable ASCII characters.")
+            .Reading(ParameterLocation.Header, WireProtocol.PlayedSecondsHeader, "Seconds played, a whole number, 0 or more.", integer: true)
+            .Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status403Forbidden, StatusCodes.Status404NotFound, StatusCodes.Status409Conflict, StatusCodes.Status413PayloadTooLarge);
         saves.MapDelete("/{name}", async Task<Results<NoContent, ProblemHttpResult>> (string name, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(name))
@@ -28,7 +36,7 @@ internal static class SaveEndpoints
             if (await store.DeleteSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, http.RequestAborted))
                 return TypedResults.NoContent();
             return NoSuchSave(name);
-        });
+        }).Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
     }
 
     private static async Task<Results<FileContentHttpResult, ProblemHttpResult>> ReadAsync(string name, HttpContext http, IGameStore store)

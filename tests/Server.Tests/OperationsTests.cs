@@ -59,6 +59,28 @@ public sealed class OperationsTests
         }
     }
 
+    // A change of the contract (a route, a status, a body's shape) shows here first: the game's client and any
+    // other reader of the document are built against the checked-in copy.
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task The_interface_document_served_is_the_one_checked_in(Db db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        var served = Indented(await server.Http.GetStringAsync("openapi/v1.json"));
+        var checkedIn = await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "openapi-v1.json"));
+        if (served != checkedIn.ReplaceLineEndings("\n"))
+        {
+            var fresh = Path.Combine(Path.GetTempPath(), "openapi-v1-" + Guid.NewGuid().ToString("N") + ".json");
+            await File.WriteAllTextAsync(fresh, served);
+            Assert.Fail($"The service's interface document differs from wire/openapi-v1.json; if the change is meant, copy {fresh} over it.");
+        }
+    }
+
+    private static string Indented(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return JsonSerializer.Serialize(document.RootElement, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }).ReplaceLineEndings("\n") + "\n";
+    }
+
     [Theory, OnPostgres]
     public async Task Readiness_fails_while_the_database_refuses_connections_and_liveness_does_not(Db db)
     {
