@@ -25,6 +25,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public string DatabasePath { get; }
 
+    /// <summary>Where the database of a data folder is.</summary>
+    public static string DatabasePathIn(string dataFolder) => Path.Combine(dataFolder, "game-services.db");
+
     protected override string IdColumnType => "INTEGER PRIMARY KEY";
     protected override string BlobColumnType => "BLOB";
     protected override string MigrationLockSql => "";
@@ -37,7 +40,7 @@ public sealed class SqliteGameStore : SqlGameStore
             Directory.CreateDirectory(dataFolder);
         else
             Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var store = new SqliteGameStore(Path.Combine(dataFolder, "game-services.db"));
+        var store = new SqliteGameStore(DatabasePathIn(dataFolder));
         if (!OperatingSystem.IsWindows())
             KeepOwnerOnly(store.DatabasePath);
         await using (var connection = await store.OpenAsync(ct))

@@ -60,12 +60,18 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Runs the service expecting it to refuse its command line; answers its exit code and what it wrote to stderr.</summary>
-    public static async Task<(int Exit, string Stderr, string Stdout)> RunToExitAsync(params string[] args)
+    public static Task<(int Exit, string Stderr, string Stdout)> RunToExitAsync(params string[] args) =>
+        RunToExitAsync(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the service's command line to its end with <paramref name="environment"/> added; answers its exit code, stderr and stdout.</summary>
+    public static async Task<(int Exit, string Stderr, string Stdout)> RunToExitAsync(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ServerDll);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var stdout = process.StandardOutput.ReadToEndAsync(wait.Token);
