@@ -56,6 +56,22 @@ public sealed class StartupTests
         Assert.False(Directory.Exists(folder));
     }
 
+    // The image's command line is not built with the service: a renamed option or assembly would only show when
+    // a studio's container fails to start.
+    [Fact]
+    public void The_container_starts_the_built_service_with_a_command_line_it_accepts()
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Dockerfile"));
+        string[] JsonArray(string instruction) =>
+            System.Text.Json.JsonSerializer.Deserialize<string[]>(Assert.Single(lines, l => l.StartsWith(instruction + " [", StringComparison.Ordinal))[(instruction.Length + 1)..])!;
+
+        Assert.Equal(["dotnet", Path.GetFileName(ServerProcess.ServerDll)], JsonArray("ENTRYPOINT"));
+        var options = ServerOptions.Parse(JsonArray("CMD"), Env, out var error);
+        Assert.Null(error);
+        Assert.Equal((LogFormat.Json, "/data", 5080), (options!.LogFormat, options.DataFolder, Assert.Single(options.Urls).Port));
+        Assert.Contains(lines, l => l == "USER $APP_UID");
+    }
+
     [Fact]
     public async Task A_port_already_in_use_is_one_line_on_stderr_and_a_failed_exit()
     {
