@@ -82,7 +82,7 @@ public sealed class OperationsTests
     }
 
     [Theory, OnPostgres]
-    public async Task Readiness_fails_while_the_database_refuses_connections_and_liveness_does_not(Db db)
+    public async Task Readiness_fails_while_the_database_refuses_connections_and_liveness_does_not_and_the_pool_is_measured(Db db)
     {
         await using var server = await TestServer.StartAsync(db);
         var name = new NpgsqlConnectionStringBuilder(server.Database.PostgresConnectionString).Database!;
@@ -102,6 +102,11 @@ public sealed class OperationsTests
             await AdminAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS true");
         }
         await ClientTests.Eventually(async () => (await server.Http.GetAsync("health/ready")).StatusCode == HttpStatusCode.OK);
+
+        // The pool's series name it by its connection string: never with the password.
+        var metrics = await server.Http.GetStringAsync("metrics");
+        Assert.Contains("db_client_connection_count{", metrics);
+        Assert.DoesNotContain(new NpgsqlConnectionStringBuilder(server.Database.PostgresConnectionString).Password!, metrics);
     }
 
     private static async Task AdminAsync(params string[] statements)
