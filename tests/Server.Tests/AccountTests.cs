@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using Vandor.Game;
 using Vandor.Server.Storage;
 using Vandor.Server.Tests.Support;
 using Vandor.Wire;
@@ -84,6 +85,58 @@ public sealed class AccountTests
         Assert.Equal("Ada", (await signIn.Content.ReadFromJsonAsync<SessionAnswer>(WireProtocol.Json))!.Name);
         // The old password no longer proves anything.
         Assert.Equal(HttpStatusCode.Unauthorized, (await SecurityTests.SendAsync(server, HttpMethod.Put, "v1/accounts/me/password", caller, SecurityTests.Json(Change(Password, "third-password")))).Status);
+    }
+
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task The_games_client_changes_the_password_and_deletes_the_account_saying_what_happened(Db db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        using var here = new GameClient(server.BaseAddress);
+        using var there = new GameClient(server.BaseAddress);
+        Assert.True(here.SignIn("Ada", "analytical-engine", create: true).Success);
+        Assert.True(there.SignIn("Ada", "analytical-engine").Success);
+
+        (string Current, string New, bool Done, string Said)[] changes =
+        [
+            ("wrong-password", "difference-engine", false, "The current password is wrong."),
+            ("analytical-engine", "short", false, $"A password has {WireProtocol.MinPasswordLength} to {WireProtocol.MaxPasswordLength} characters."),
+            ("analytical-engine", "difference-engine", true, HttpGameService.PasswordChanged),
+        ];
+        foreach (var (current, replacement, done, said) in changes)
+        {
+            var (ok, told) = ChangePassword(here, current, replacement);
+            Assert.Equal((replacement, done, said), (replacement, ok, told));
+        }
+        Assert.True(here.Report(5, "coins"));
+        Assert.False(there.Report(5, "coins"));
+
+        // A server gone away: nothing changes, and the player is told so.
+        using var gone = await SignedInThenServerGoneAsync(server.Database, "Ada", "difference-engine");
+        Assert.Equal((false, "The game service cannot be reached."), ChangePassword(gone, "difference-engine", "third-password"));
+        Assert.Equal((false, "The game service cannot be reached."), Delete(gone));
+        Assert.True(gone.Service.IsAuthenticated);
+
+        Assert.Equal((true, HttpGameService.AccountDeleted), Delete(here));
+        Assert.False(here.Service.IsAuthenticated);
+        Assert.Equal("", here.Tokens.Token);
+        Assert.Equal((false, "Nobody is signed in."), Delete(here));
+        Assert.Null(await SecurityTests.SignInAsync(server, "Ada"));
+    }
+
+    private static (bool, string) ChangePassword(GameClient game, string current, string replacement) =>
+        game.Await<(bool, string)>(done => game.Service.ChangePassword(current, replacement, (ok, said) => done((ok, said))));
+
+    private static (bool, string) Delete(GameClient game) =>
+        game.Await<(bool, string)>(done => game.Service.DeleteAccount((ok, said) => done((ok, said))));
+
+    /// <summary>A game signed in through a second service on the same database, which then stops.</summary>
+    private static async Task<GameClient> SignedInThenServerGoneAsync(TestDatabase database, string name, string password)
+    {
+        var passing = await TestServer.StartAsync(database, ownsDatabase: false);
+        var game = new GameClient(passing.BaseAddress);
+        Assert.True(game.SignIn(name, password).Success);
+        await passing.DisposeAsync();
+        return game;
     }
 
     private static string Change(string current, string replacement) =>
