@@ -37,7 +37,8 @@ public sealed record ServerOptions(
     public const string CertificatePasswordVariable = "VANDOR_CERTIFICATE_PASSWORD";
 
     public const string Usage =
-        "usage: VandorSlots.Server [--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--certificate FILE [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]";
+        "usage: VandorSlots.Server [--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--certificate FILE [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]"
+        + "; operator commands: VandorSlots.Server backup|admin (see the README)";
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "VandorSlotsServer");

@@ -14,10 +14,10 @@ internal static class AccountEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/v1/accounts", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: true, accounts.CreateAsync)).RequireRateLimiting(SignInLimit)
+            SignInAsync(request, names, create: true, accounts.CreateAsync, session => TypedResults.Created((string?)null, session))).RequireRateLimiting(SignInLimit)
             .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status409Conflict, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
         app.MapPost("/v1/sessions", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: false, accounts.SignInAsync)).RequireRateLimiting(SignInLimit)
+            SignInAsync(request, names, create: false, accounts.SignInAsync, TypedResults.Ok)).RequireRateLimiting(SignInLimit)
             .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
 
         var session = app.MapGroup("/v1/sessions").RequireBearer().WithTags(Tag);
@@ -63,9 +63,11 @@ internal static class AccountEndpoints
         };
     }
 
-    private static async Task<Results<Created<SessionAnswer>, Ok<SessionAnswer>, ProblemHttpResult>> SignInAsync(
+    /// <summary>A creation or a sign-in, answered as <paramref name="signedIn"/> makes it (201 or 200) or as a problem.</summary>
+    private static async Task<Results<TSignedIn, ProblemHttpResult>> SignInAsync<TSignedIn>(
         HttpRequest request, NameRateLimiter names, bool create,
-        Func<string, string, CancellationToken, Task<(SignInOutcome, SessionAnswer?)>> signIn)
+        Func<string, string, CancellationToken, Task<(SignInOutcome, SessionAnswer?)>> signIn, Func<SessionAnswer, TSignedIn> signedIn)
+        where TSignedIn : IResult
     {
         var ct = request.HttpContext.RequestAborted;
         var (body, problem) = await RequestBodies.ReadJsonAsync<Credentials>(request, ct);
@@ -84,8 +86,7 @@ internal static class AccountEndpoints
         var (outcome, session) = await signIn(name, body.Password!, ct);
         return outcome switch
         {
-            SignInOutcome.SignedIn when create => TypedResults.Created((string?)null, session!),
-            SignInOutcome.SignedIn => TypedResults.Ok(session!),
+            SignInOutcome.SignedIn => signedIn(session!),
             SignInOutcome.NameTaken => Problems.Conflict("That player name is taken."),
             _ => Problems.SignInNeeded("Wrong player name or password."),
         };
