@@ -71,6 +71,7 @@ public static class GameServer
         services.AddSingleton(limits);
         services.AddSingleton<NameRateLimiter>();
         services.AddSingleton<AccountService>();
+        services.AddSingleton<ReadinessLog>();
         services.AddHostedService<SessionSweeper>();
         // Typed answers are written with the interface's own serialisers, as the game's client reads them.
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, Vandor.Wire.WireJson.Default));

@@ -21,21 +21,43 @@ internal static class HealthEndpoints
         app.MapGet("/health/ready", ReadyAsync).WithTags("Health").Refusing(StatusCodes.Status503ServiceUnavailable);
     }
 
-    private static async Task<Results<Ok<HealthAnswer>, ProblemHttpResult>> ReadyAsync(HttpContext http, IGameStore store, ILogger<IGameStore> log)
+    private static async Task<Results<Ok<HealthAnswer>, ProblemHttpResult>> ReadyAsync(HttpContext http, IGameStore store, ReadinessLog log)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
         timeout.CancelAfter(ReadyTimeout);
         try
         {
             await store.PingAsync(timeout.Token);
+            log.Ready();
             return TypedResults.Ok(new HealthAnswer("ready"));
         }
         catch (Exception e) when (e is not OperationCanceledException || !http.RequestAborted.IsCancellationRequested)
         {
-            // The check runs every few seconds: a short line, not a stack trace per check.
-            log.LogWarning("Not ready: the database does not answer: {Error}", e.Message.ReplaceLineEndings(" "));
+            log.NotReady(e);
             http.Response.Headers.RetryAfter = "5";
             return Problems.Unavailable("The database does not answer.");
         }
+    }
+}
+
+/// <summary>
+/// The readiness check's log: a load balancer checks every few seconds, so an outage is one line as it starts
+/// and one as it ends (with how many checks failed), not a line per check.
+/// </summary>
+internal sealed class ReadinessLog(ILogger<ReadinessLog> log)
+{
+    private int _failed;
+
+    public void NotReady(Exception e)
+    {
+        if (Interlocked.Increment(ref _failed) == 1)
+            log.LogWarning("Not ready: the database does not answer: {Error}", e.Message.ReplaceLineEndings(" "));
+    }
+
+    public void Ready()
+    {
+        var failed = Interlocked.Exchange(ref _failed, 0);
+        if (failed > 0)
+            log.LogInformation("Ready again: the database answers after {Count} failed readiness checks", failed);
     }
 }

@@ -91,6 +91,8 @@ public sealed class OperationsTests
         await AdminAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS false", $"SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = '{name}'");
         try
         {
+            for (var i = 0; i < 3; i++)
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, (await server.Http.GetAsync("health/ready")).StatusCode);
             using var refused = await server.Http.GetAsync("health/ready");
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
             Assert.Equal("application/problem+json", refused.Content.Headers.ContentType?.MediaType);
@@ -102,6 +104,11 @@ public sealed class OperationsTests
             await AdminAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS true");
         }
         await ClientTests.Eventually(async () => (await server.Http.GetAsync("health/ready")).StatusCode == HttpStatusCode.OK);
+        // Checks every few seconds through an outage: one line as it starts, one as it ends.
+        var outage = server.Logs.Lines.Where(l => l.Contains("ReadinessLog", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, outage.Count);
+        Assert.Contains("Not ready: the database does not answer", outage[0]);
+        Assert.Contains("Ready again: the database answers after ", outage[1]);
 
         // The pool's series name it by its connection string: never with the password.
         var metrics = await server.Http.GetStringAsync("metrics");
