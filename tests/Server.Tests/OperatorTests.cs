@@ -55,6 +55,56 @@ public sealed class OperatorTests : IDisposable
         }
     }
 
+    // The README's PostgreSQL backup: pg_dump's custom format, restored with pg_restore into another database.
+    [Theory, OnPostgres]
+    public async Task A_pg_dump_of_the_database_restores_to_a_service_that_serves_the_same_saves(Db db)
+    {
+        await using var source = await TestDatabase.CreateAsync(db);
+        await using var target = await TestDatabase.CreateAsync(db);
+        byte[] save = [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 13))];
+        string token;
+        await using (var server = await TestServer.StartAsync(source, ownsDatabase: false))
+        {
+            using var game = new GameClient(server.BaseAddress);
+            Assert.True(game.SignIn("Ada", "analytical-engine", create: true).Success);
+            Assert.Equal(SavedGameRequestStatus.Success, game.Save("slots8c.gd", save));
+            Assert.True(game.Report(900, "coins"));
+            token = game.Tokens.Token;
+
+            var dump = Path.Combine(_folder, "vandor.dump");
+            await PostgresToolAsync("pg_dump", source.PostgresConnectionString!, "-Fc", "-f", dump);
+            await PostgresToolAsync("pg_restore", target.PostgresConnectionString!, "--clean", "--if-exists", dump);
+        }
+
+        await using var restored = await TestServer.StartAsync(target, ownsDatabase: false);
+        using var back = new GameClient(restored.BaseAddress);
+        back.Tokens.Save(token);
+        Assert.True(back.Authenticate().Success);
+        Assert.Equal(save, back.Load("slots8c.gd"));
+        Assert.Equal([("Ada", 900L)], back.Top("coins").Select(e => (e.PlayerName, e.Score)));
+        // The restored schema is the current one, and new accounts get keys of their own after the restored ones.
+        using var grace = new GameClient(restored.BaseAddress);
+        Assert.True(grace.SignIn("Grace", "compiler-1952", create: true).Success);
+    }
+
+    /// <summary>Runs pg_dump or pg_restore against the database of <paramref name="connectionString"/>, password from the environment.</summary>
+    private static async Task PostgresToolAsync(string tool, string connectionString, params string[] args)
+    {
+        var connection = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        // Debian keeps each version's tools in its own folder; elsewhere they are on the PATH.
+        var versions = Directory.Exists("/usr/lib/postgresql") ? Directory.GetDirectories("/usr/lib/postgresql") : [];
+        var path = versions.Order(StringComparer.Ordinal).Select(d => Path.Combine(d, "bin", tool)).LastOrDefault(File.Exists) ?? tool;
+        var start = new System.Diagnostics.ProcessStartInfo(path) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-h", connection.Host!, "-p", connection.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", connection.Username!, "-d", connection.Database! }.Concat(args))
+            start.ArgumentList.Add(arg);
+        start.Environment["PGPASSWORD"] = connection.Password;
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.True(process.ExitCode == 0, $"{tool} failed: {await stderr}");
+    }
+
     [Fact]
     public async Task A_file_that_is_not_an_intact_backup_fails_its_check_in_one_line()
     {
