@@ -3,6 +3,7 @@ using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
+using OpenTelemetry.Metrics;
 using Vandor.Server.Accounts;
 using Vandor.Server.Api;
 using Vandor.Server.Storage;
@@ -32,7 +33,14 @@ public static class GameServer
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.LogFormat == LogFormat.Json)
+            builder.Logging.AddJsonConsole(o =>
+            {
+                o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+                o.UseUtcTimestamp = true;
+            });
+        else
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         // The host logs a failed start with its stack trace; the program reports it in one line (a port in use)
@@ -65,8 +73,18 @@ public static class GameServer
         services.AddSingleton(limits);
         services.AddSingleton<NameRateLimiter>();
         services.AddSingleton<AccountService>();
+        services.AddSingleton<ReadinessLog>();
         services.AddHostedService<SessionSweeper>();
+        // Typed answers are written with the interface's own serialisers, as the game's client reads them.
+        services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, Vandor.Wire.WireJson.Default));
         services.AddProblemDetails();
+        services.AddOpenApi(OpenApiMetadata.Configure);
+        // Requests by route and status with their latency (the host's own instruments), the service's counts and
+        // PostgreSQL's connection pool, in Prometheus's text format at /metrics.
+        services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddAspNetCoreInstrumentation()
+            .AddMeter(ServiceMeter.Name, "Npgsql")
+            .AddPrometheusExporter());
         services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -81,7 +99,9 @@ public static class GameServer
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();
-        app.MapGet("/health", () => TypedResults.Ok(new { status = "ok" }));
+        HealthEndpoints.Map(app);
+        app.MapPrometheusScrapingEndpoint("/metrics");
+        app.MapOpenApi(OpenApiMetadata.DocumentPath);
         AccountEndpoints.Map(app);
         SaveEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);

@@ -13,6 +13,13 @@ internal enum SignInOutcome
     WrongNameOrPassword,
 }
 
+/// <summary>The outcome of a password change.</summary>
+internal enum PasswordChangeOutcome
+{
+    Changed,
+    WrongCurrentPassword,
+}
+
 /// <summary>
 /// Accounts and their sessions. Passwords are kept as ASP.NET Core Identity's salted PBKDF2 hashes
 /// (HMAC-SHA512, 100,000 rounds); a sign-in by an unknown name still pays one hash, so the answer's time
@@ -70,6 +77,31 @@ internal sealed class AccountService
     }
 
     public Task SignOutAsync(string tokenHash, CancellationToken ct) => _store.DeleteSessionAsync(tokenHash, ct);
+
+    /// <summary>
+    /// A new password for a signed-in player who proves the current one. Every other session ends with the old
+    /// password, so a device or thief that had it is signed out; the caller's session goes on.
+    /// </summary>
+    public async Task<PasswordChangeOutcome> ChangePasswordAsync(PlayerRecord player, string keptTokenHash, string current, string replacement, CancellationToken ct)
+    {
+        // The stored hash is read again: the one the bearer check found may predate a change a moment ago.
+        var stored = await _store.FindPlayerByIdAsync(player.Id, ct);
+        if (stored is null || _hasher.VerifyHashedPassword(string.Empty, stored.PasswordHash, current) == PasswordVerificationResult.Failed)
+        {
+            _log.LogInformation("Password change refused for {Player}: the current password is wrong", player.Name);
+            return PasswordChangeOutcome.WrongCurrentPassword;
+        }
+        var revoked = await _store.ChangePasswordHashAsync(player.Id, _hasher.HashPassword(string.Empty, replacement), keptTokenHash, ct);
+        _log.LogInformation("{Player} changed their password; {Count} other sessions ended", player.Name, revoked);
+        return PasswordChangeOutcome.Changed;
+    }
+
+    /// <summary>Removes the account and everything the service keeps of it.</summary>
+    public async Task DeleteAccountAsync(PlayerRecord player, CancellationToken ct)
+    {
+        await _store.DeletePlayerAsync(player.Id, ct);
+        _log.LogInformation("Account of {Player} deleted, with its sessions, saved games and scores", player.Name);
+    }
 
     private async Task<SessionAnswer> StartSessionAsync(PlayerRecord player, CancellationToken ct)
     {

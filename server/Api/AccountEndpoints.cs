@@ -1,21 +1,26 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vandor.Server.Accounts;
 using Vandor.Wire;
 
 namespace Vandor.Server.Api;
 
-/// <summary>Accounts and sessions: create, sign in, who am I, sign out.</summary>
+/// <summary>Accounts and sessions: create, sign in, who am I, sign out, change the password, delete the account.</summary>
 internal static class AccountEndpoints
 {
     public const string SignInLimit = "sign-in";
 
+    private const string Tag = "Accounts";
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/v1/accounts", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: true, accounts.CreateAsync)).RequireRateLimiting(SignInLimit);
+            SignInAsync(request, names, create: true, accounts.CreateAsync, session => TypedResults.Created((string?)null, session))).RequireRateLimiting(SignInLimit)
+            .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status409Conflict, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
         app.MapPost("/v1/sessions", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: false, accounts.SignInAsync)).RequireRateLimiting(SignInLimit);
+            SignInAsync(request, names, create: false, accounts.SignInAsync, TypedResults.Ok)).RequireRateLimiting(SignInLimit)
+            .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
 
-        var session = app.MapGroup("/v1/sessions").AddEndpointFilter<BearerAuthentication>();
+        var session = app.MapGroup("/v1/sessions").RequireBearer().WithTags(Tag);
         session.MapGet("", (HttpContext http) =>
         {
             var player = BearerAuthentication.PlayerOf(http);
@@ -26,10 +31,43 @@ internal static class AccountEndpoints
             await accounts.SignOutAsync(BearerAuthentication.TokenHashOf(http), http.RequestAborted);
             return TypedResults.NoContent();
         });
+
+        var me = app.MapGroup("/v1/accounts/me").RequireBearer().WithTags(Tag);
+        me.MapDelete("", async (HttpContext http, AccountService accounts) =>
+        {
+            await accounts.DeleteAccountAsync(BearerAuthentication.PlayerOf(http), http.RequestAborted);
+            return TypedResults.NoContent();
+        });
+        me.MapPut("/password", ChangePasswordAsync).RequireRateLimiting(SignInLimit)
+            .Accepting<PasswordChange>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
     }
 
-    private static async Task<IResult> SignInAsync(HttpRequest request, NameRateLimiter names, bool create,
-        Func<string, string, CancellationToken, Task<(SignInOutcome, SessionAnswer?)>> signIn)
+    private static async Task<Results<NoContent, ProblemHttpResult>> ChangePasswordAsync(HttpContext http, AccountService accounts, NameRateLimiter names)
+    {
+        var ct = http.RequestAborted;
+        var (body, problem) = await RequestBodies.ReadJsonAsync<PasswordChange>(http.Request, ct);
+        if (problem is not null)
+            return problem;
+        if (body!.CurrentPassword is null)
+            return Problems.Invalid("The current password is needed.");
+        if (AccountService.CheckPassword(body.NewPassword) is { } passwordError)
+            return Problems.Invalid(passwordError);
+        // The current password is checked as a sign-in checks it, so a stolen token cannot guess it any faster.
+        var player = BearerAuthentication.PlayerOf(http);
+        if (!names.TryAcquire(PlayerNames.KeyOf(player.Name)))
+            return Problems.TooMany("Too many tries for this player name: wait a minute.");
+        return await accounts.ChangePasswordAsync(player, BearerAuthentication.TokenHashOf(http), body.CurrentPassword, body.NewPassword, ct) switch
+        {
+            PasswordChangeOutcome.Changed => TypedResults.NoContent(),
+            _ => Problems.SignInNeeded("The current password is wrong."),
+        };
+    }
+
+    /// <summary>A creation or a sign-in, answered as <paramref name="signedIn"/> makes it (201 or 200) or as a problem.</summary>
+    private static async Task<Results<TSignedIn, ProblemHttpResult>> SignInAsync<TSignedIn>(
+        HttpRequest request, NameRateLimiter names, bool create,
+        Func<string, string, CancellationToken, Task<(SignInOutcome, SessionAnswer?)>> signIn, Func<SessionAnswer, TSignedIn> signedIn)
+        where TSignedIn : IResult
     {
         var ct = request.HttpContext.RequestAborted;
         var (body, problem) = await RequestBodies.ReadJsonAsync<Credentials>(request, ct);
@@ -48,8 +86,7 @@ internal static class AccountEndpoints
         var (outcome, session) = await signIn(name, body.Password!, ct);
         return outcome switch
         {
-            SignInOutcome.SignedIn when create => TypedResults.Json(session, WireProtocol.Json, statusCode: StatusCodes.Status201Created),
-            SignInOutcome.SignedIn => TypedResults.Json(session, WireProtocol.Json),
+            SignInOutcome.SignedIn => signedIn(session!),
             SignInOutcome.NameTaken => Problems.Conflict("That player name is taken."),
             _ => Problems.SignInNeeded("Wrong player name or password."),
         };

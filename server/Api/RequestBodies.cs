@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vandor.Wire;
 
 namespace Vandor.Server.Api;
@@ -48,7 +49,7 @@ internal static class RequestBodies
     }
 
     /// <summary>A JSON body as <typeparamref name="T"/>; otherwise a problem (too large, not JSON, not an object of that shape).</summary>
-    public static async Task<(T? Value, IResult? Problem)> ReadJsonAsync<T>(HttpRequest request, CancellationToken ct) where T : class
+    public static async Task<(T? Value, ProblemHttpResult? Problem)> ReadJsonAsync<T>(HttpRequest request, CancellationToken ct) where T : class
     {
         var bytes = await ReadAsync(request, MaxJsonBytes, ct);
         if (bytes is null)

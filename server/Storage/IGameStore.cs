@@ -8,6 +8,9 @@ public sealed record PlayerRecord(long Id, string PublicId, string Name, string 
 /// <summary>A session found by its token's hash, with the time it was last used.</summary>
 public sealed record SessionRecord(PlayerRecord Player, DateTimeOffset LastUsed);
 
+/// <summary>An account as an operator's list shows it: who, since when, and how much the service keeps of it.</summary>
+public sealed record PlayerSummary(long Id, string PublicId, string Name, DateTimeOffset Created, long Sessions, long Saves, long Scores);
+
 /// <summary>A saved game's bytes and what the list tells of it.</summary>
 public sealed record StoredSave(SaveInfo Info, byte[] Data);
 
@@ -37,6 +40,9 @@ public readonly record struct CommitResult(CommitOutcome Outcome, long Version);
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
+    /// <summary>Reads the schema's version: throws when the database does not answer.</summary>
+    Task PingAsync(CancellationToken ct);
+
     /// <summary>Creates or brings the schema to the current version.</summary>
     Task MigrateAsync(CancellationToken ct);
 
@@ -74,4 +80,21 @@ public interface IGameStore : IAsyncDisposable
     Task<ScoreAnswer> ReportScoreAsync(string board, long playerId, long score, CancellationToken ct);
 
     Task<LeaderboardAnswer> ReadTopAsync(string board, int top, long playerId, CancellationToken ct);
+
+    Task<PlayerRecord?> FindPlayerByIdAsync(long playerId, CancellationToken ct);
+
+    /// <summary>Removes the account with its sessions, saved games and scores, in one transaction; false when there was none.</summary>
+    Task<bool> DeletePlayerAsync(long playerId, CancellationToken ct);
+
+    /// <summary>Sets a new password hash and ends every session of the player but <paramref name="keptTokenHash"/>; answers how many ended.</summary>
+    Task<int> ChangePasswordHashAsync(long playerId, string passwordHash, string keptTokenHash, CancellationToken ct);
+
+    /// <summary>Ends every session of the player; answers how many.</summary>
+    Task<int> DeleteSessionsOfAsync(long playerId, CancellationToken ct);
+
+    /// <summary>Removes the player's scores from <paramref name="board"/>, or from every board when it is null; answers how many.</summary>
+    Task<int> DeleteScoresAsync(long playerId, string? board, CancellationToken ct);
+
+    /// <summary>At most <paramref name="limit"/> accounts with keys above <paramref name="afterId"/>, in key order.</summary>
+    Task<IReadOnlyList<PlayerSummary>> ListPlayersAsync(long afterId, int limit, CancellationToken ct);
 }

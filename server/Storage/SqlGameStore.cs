@@ -8,7 +8,7 @@ namespace Vandor.Server.Storage;
 /// only, never text pasted into SQL). A subclass opens connections, starts write transactions and names the
 /// few column types and locks that differ.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     /// <summary>The schema version this build creates and expects.</summary>
     public static int CurrentSchemaVersion => Migrations.Count;
