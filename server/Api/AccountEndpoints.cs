@@ -10,10 +10,10 @@ internal static class AccountEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/v1/accounts", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: true, accounts.CreateAsync)).RequireRateLimiting(SignInLimit);
-        app.MapPost("/v1/sessions", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: false, accounts.SignInAsync)).RequireRateLimiting(SignInLimit);
+        app.MapPost("/v1/accounts", (HttpRequest request, AccountService accounts) =>
+            SignInAsync(request, create: true, (name, password, _, ct) => accounts.CreateAsync(name, password, ct))).RequireRateLimiting(SignInLimit);
+        app.MapPost("/v1/sessions", (HttpRequest request, AccountService accounts) =>
+            SignInAsync(request, create: false, accounts.SignInAsync)).RequireRateLimiting(SignInLimit);
 
         var session = app.MapGroup("/v1/sessions").AddEndpointFilter<BearerAuthentication>();
         session.MapGet("", (HttpContext http) =>
@@ -28,8 +28,8 @@ internal static class AccountEndpoints
         });
     }
 
-    private static async Task<IResult> SignInAsync(HttpRequest request, NameRateLimiter names, bool create,
-        Func<string, string, CancellationToken, Task<(SignInOutcome, SessionAnswer?)>> signIn)
+    private static async Task<IResult> SignInAsync(HttpRequest request, bool create,
+        Func<string, string, string, CancellationToken, Task<SignInResult>> signIn)
     {
         var ct = request.HttpContext.RequestAborted;
         var (body, problem) = await RequestBodies.ReadJsonAsync<Credentials>(request, ct);
@@ -42,12 +42,12 @@ internal static class AccountEndpoints
         var passwordError = create ? AccountService.CheckPassword(body.Password) : body.Password is null ? "A password is needed." : null;
         if (passwordError is not null)
             return Problems.Invalid(passwordError);
-        if (!names.TryAcquire(PlayerNames.KeyOf(name)))
-            return Problems.TooMany("Too many tries for this player name: wait a minute.");
-
-        var (outcome, session) = await signIn(name, body.Password!, ct);
+        var (outcome, session, retryAfter) = await signIn(name, body.Password!, SignInLimiter.SourceOf(request.HttpContext), ct);
+        if (outcome == SignInOutcome.TooManyTries)
+            request.HttpContext.Response.Headers.RetryAfter = Math.Ceiling(retryAfter.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return outcome switch
         {
+            SignInOutcome.TooManyTries => Problems.TooMany("Too many failed tries for this player name from here: wait a while."),
             SignInOutcome.SignedIn when create => TypedResults.Json(session, WireProtocol.Json, statusCode: StatusCodes.Status201Created),
             SignInOutcome.SignedIn => TypedResults.Json(session, WireProtocol.Json),
             SignInOutcome.NameTaken => Problems.Conflict("That player name is taken."),

@@ -118,10 +118,10 @@ public sealed class StartupTests
             Assert.Equal(HttpStatusCode.OK, await ClientTests.Me(again, token));
 
         await using var store = (SqlGameStore)await database.OpenStoreAsync();
-        Assert.Equal([1L, 2L], await store.SchemaVersionsAsync());
+        Assert.Equal([1L, 2L, 3L, 4L], await store.SchemaVersionsAsync());
         await store.ExecuteForTestsAsync("INSERT INTO schema_version (version) VALUES (99)");
         var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync(CancellationToken.None));
-        Assert.Equal("The database has schema version 99, newer than this service's 2.", refused.Message);
+        Assert.Equal("The database has schema version 99, newer than this service's 4.", refused.Message);
     }
 
     // The database holds every player's password hash and saved games: other users of the machine get no way in.
