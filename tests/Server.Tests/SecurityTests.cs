@@ -12,7 +12,7 @@ namespace Vandor.Server.Tests;
 /// <summary>What the service refuses, and that a refusal reaches nothing: the requests the game never sends.</summary>
 public sealed class SecurityTests
 {
-    private const string Password = "long-enough-password";
+    internal const string Password = "long-enough-password";
 
     private sealed record Case(string Label, HttpMethod Method, string Path, string? Token, HttpContent? Body, HttpStatusCode Expected, string? IfMatch = null);
 
