@@ -503,6 +503,17 @@ public abstract class SqlGameStore : IGameStore
         return new LeaderboardAnswer(rows, me);
     }
 
+    /// <summary>The top of a board alone, as <see cref="ReadTopAsync"/> reads it: the reference of the leaderboard's benchmark.</summary>
+    internal async Task<int> ReadTopOnlyForBenchAsync(string board, int top, CancellationToken ct)
+    {
+        await using var lease = await LeaseAsync(ct);
+        await using var reader = await ReaderAsync(lease.Connection, null, TopSql, ct, ("board", board), ("top", (long)top));
+        var rows = 0;
+        while (await reader.ReadAsync(ct))
+            rows++;
+        return rows;
+    }
+
     /// <summary>The top of a board, read along the scores_rank index.</summary>
     internal const string TopSql =
         """

@@ -24,6 +24,9 @@ public sealed class StartupTests
     [InlineData("--data", "--data needs a value; " + ServerOptions.Usage)]
     [InlineData("--verbose", "unknown option --verbose; " + ServerOptions.Usage)]
     [InlineData("--certificate-key key.pem", "--certificate-key needs --certificate")]
+    [InlineData("--pool-size 20 --instances 3", null)]
+    [InlineData("--pool-size 0", "--pool-size: 0 is not a whole number from 1 to 1000")]
+    [InlineData("--instances two", "--instances: two is not a whole number from 1 to 1000")]
     public void The_command_line_listens_beyond_loopback_only_with_tls_or_an_explicit_flag(string line, string? error)
     {
         var options = ServerOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), Env, out var message);
