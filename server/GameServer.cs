@@ -10,13 +10,16 @@ using Vandor.Server.Storage;
 
 namespace Vandor.Server;
 
+/// <summary>The store itself, for what runs outside a request (the sweep of old sessions).</summary>
+internal sealed record SharedStore(IGameStore Store);
+
 /// <summary>Builds the service: its store, Kestrel's endpoints, the limits and the routes.</summary>
 public static class GameServer
 {
     /// <summary>PostgreSQL when a connection string is given, otherwise SQLite in the data folder; migrated to the current schema.</summary>
     public static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken ct) =>
         options.PostgresConnectionString is { } connectionString
-            ? await PostgresGameStore.OpenAsync(connectionString, ct)
+            ? await PostgresGameStore.OpenAsync(connectionString, options.PoolSize, options.Instances, ct)
             : await SqliteGameStore.OpenFolderAsync(options.DataFolder, ct);
 
     /// <summary>
@@ -68,11 +71,16 @@ public static class GameServer
         });
 
         var services = builder.Services;
-        services.AddSingleton(store);
+        // A request's calls share one connection: the bearer check's and the work's. The store itself serves
+        // the background work.
+        services.AddSingleton(new SharedStore(store));
+        services.AddScoped(_ => store.ForRequest());
         services.AddSingleton(time ?? TimeProvider.System);
         services.AddSingleton(limits);
-        services.AddSingleton<NameRateLimiter>();
-        services.AddSingleton<AccountService>();
+        services.AddSingleton<PasswordHashing>();
+        services.AddScoped<SignInLimiter>();
+        services.AddScoped<AccountService>();
+        services.AddSingleton<OutageLog>();
         services.AddSingleton<ReadinessLog>();
         services.AddHostedService<SessionSweeper>();
         // Typed answers are written with the interface's own serialisers, as the game's client reads them.
@@ -96,7 +104,10 @@ public static class GameServer
         });
 
         var app = builder.Build();
+        if (store is PostgresGameStore { CapacityWarning: { } warning })
+            app.Logger.LogWarning("{Warning}", warning);
         app.UseExceptionHandler();
+        app.UseMiddleware<DatabaseOutageMiddleware>();
         app.UseStatusCodePages();
         app.UseRateLimiter();
         HealthEndpoints.Map(app);

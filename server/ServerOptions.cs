@@ -13,8 +13,8 @@ public enum LogFormat
 }
 
 /// <summary>
-/// The command line: <c>[--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--certificate FILE
-/// [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]</c>. By default the service listens on loopback only; any other
+/// The command line: <c>[--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--pool-size N]
+/// [--instances N] [--certificate FILE [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]</c>. By default the service listens on loopback only; any other
 /// address needs https with a certificate, or --insecure-http, which the service warns about.
 /// </summary>
 public sealed record ServerOptions(
@@ -30,6 +30,12 @@ public sealed record ServerOptions(
 
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    /// <summary>The most PostgreSQL connections this instance opens; null for the connection string's or the default.</summary>
+    public int? PoolSize { get; init; }
+
+    /// <summary>How many instances share the PostgreSQL database, for the start-up check that their pools fit.</summary>
+    public int Instances { get; init; } = 1;
+
     /// <summary>The connection string may come from here instead of the command line, where other users could read it.</summary>
     public const string PostgresVariable = "VANDOR_POSTGRES";
 
@@ -37,7 +43,7 @@ public sealed record ServerOptions(
     public const string CertificatePasswordVariable = "VANDOR_CERTIFICATE_PASSWORD";
 
     public const string Usage =
-        "usage: VandorSlots.Server [--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--certificate FILE [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]"
+        "usage: VandorSlots.Server [--urls URL[;URL...]] [--data DIR] [--postgres CONNECTION-STRING] [--pool-size N] [--instances N] [--certificate FILE [--certificate-key FILE]] [--insecure-http] [--log-format simple|json]"
         + "; operator commands: VandorSlots.Server backup|admin (see the README)";
 
     public static string DefaultDataFolder() =>
@@ -51,6 +57,8 @@ public sealed record ServerOptions(
         string? data = null, postgres = environment(PostgresVariable), certificate = null, key = null;
         var logFormat = LogFormat.Simple;
         var insecure = false;
+        int? poolSize = null;
+        var instances = 1;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -59,7 +67,7 @@ public sealed record ServerOptions(
                 insecure = true;
                 continue;
             }
-            if (arg is not ("--urls" or "--data" or "--postgres" or "--certificate" or "--certificate-key" or "--log-format"))
+            if (arg is not ("--urls" or "--data" or "--postgres" or "--certificate" or "--certificate-key" or "--log-format" or "--pool-size" or "--instances"))
             {
                 error = $"unknown option {arg}; {Usage}";
                 return null;
@@ -83,6 +91,18 @@ public sealed record ServerOptions(
                         return null;
                     }
                     logFormat = value == "json" ? LogFormat.Json : LogFormat.Simple;
+                    break;
+                case "--pool-size" or "--instances":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var count)
+                        || count is < 1 or > 1000)
+                    {
+                        error = $"{arg}: {value} is not a whole number from 1 to 1000";
+                        return null;
+                    }
+                    if (arg == "--pool-size")
+                        poolSize = count;
+                    else
+                        instances = count;
                     break;
                 default: key = value; break;
             }
@@ -134,6 +154,8 @@ public sealed record ServerOptions(
         return new ServerOptions(parsed, data ?? DefaultDataFolder(), string.IsNullOrWhiteSpace(postgres) ? null : postgres, certificate, key, insecure)
         {
             LogFormat = logFormat,
+            PoolSize = poolSize,
+            Instances = instances,
         };
     }
 

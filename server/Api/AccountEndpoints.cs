@@ -13,11 +13,11 @@ internal static class AccountEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/v1/accounts", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: true, accounts.CreateAsync, session => TypedResults.Created((string?)null, session))).RequireRateLimiting(SignInLimit)
+        app.MapPost("/v1/accounts", (HttpRequest request, AccountService accounts) =>
+            SignInAsync(request, create: true, (name, password, _, ct) => accounts.CreateAsync(name, password, ct), session => TypedResults.Created((string?)null, session))).RequireRateLimiting(SignInLimit)
             .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status409Conflict, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
-        app.MapPost("/v1/sessions", (HttpRequest request, AccountService accounts, NameRateLimiter names) =>
-            SignInAsync(request, names, create: false, accounts.SignInAsync, TypedResults.Ok)).RequireRateLimiting(SignInLimit)
+        app.MapPost("/v1/sessions", (HttpRequest request, AccountService accounts) =>
+            SignInAsync(request, create: false, accounts.SignInAsync, TypedResults.Ok)).RequireRateLimiting(SignInLimit)
             .WithTags(Tag).Accepting<Credentials>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
 
         var session = app.MapGroup("/v1/sessions").RequireBearer().WithTags(Tag);
@@ -42,7 +42,7 @@ internal static class AccountEndpoints
             .Accepting<PasswordChange>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status429TooManyRequests);
     }
 
-    private static async Task<Results<NoContent, ProblemHttpResult>> ChangePasswordAsync(HttpContext http, AccountService accounts, NameRateLimiter names)
+    private static async Task<Results<NoContent, ProblemHttpResult>> ChangePasswordAsync(HttpContext http, AccountService accounts, SignInLimiter limiter)
     {
         var ct = http.RequestAborted;
         var (body, problem) = await RequestBodies.ReadJsonAsync<PasswordChange>(http.Request, ct);
@@ -52,21 +52,32 @@ internal static class AccountEndpoints
             return Problems.Invalid("The current password is needed.");
         if (AccountService.CheckPassword(body.NewPassword) is { } passwordError)
             return Problems.Invalid(passwordError);
-        // The current password is checked as a sign-in checks it, so a stolen token cannot guess it any faster.
+        // The current password is checked as a sign-in checks it, under the same shared limit, so a stolen token
+        // cannot guess it any faster.
         var player = BearerAuthentication.PlayerOf(http);
-        if (!names.TryAcquire(PlayerNames.KeyOf(player.Name)))
-            return Problems.TooMany("Too many tries for this player name: wait a minute.");
-        return await accounts.ChangePasswordAsync(player, BearerAuthentication.TokenHashOf(http), body.CurrentPassword, body.NewPassword, ct) switch
+        var key = PlayerNames.KeyOf(player.Name);
+        var source = SignInLimiter.SourceOf(http);
+        var (wait, counted) = await limiter.CheckAsync(key, source, ct);
+        if (wait > TimeSpan.Zero)
         {
-            PasswordChangeOutcome.Changed => TypedResults.NoContent(),
-            _ => Problems.SignInNeeded("The current password is wrong."),
-        };
+            http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Problems.TooMany("Too many failed tries for this player name from here: wait a while.");
+        }
+        var outcome = await accounts.ChangePasswordAsync(player, BearerAuthentication.TokenHashOf(http), body.CurrentPassword, body.NewPassword, ct);
+        if (outcome != PasswordChangeOutcome.Changed)
+        {
+            await limiter.FailedAsync(key, source, ct);
+            return Problems.SignInNeeded("The current password is wrong.");
+        }
+        if (counted)
+            await limiter.SucceededAsync(key, source, ct);
+        return TypedResults.NoContent();
     }
 
     /// <summary>A creation or a sign-in, answered as <paramref name="signedIn"/> makes it (201 or 200) or as a problem.</summary>
     private static async Task<Results<TSignedIn, ProblemHttpResult>> SignInAsync<TSignedIn>(
-        HttpRequest request, NameRateLimiter names, bool create,
-        Func<string, string, CancellationToken, Task<(SignInOutcome, SessionAnswer?)>> signIn, Func<SessionAnswer, TSignedIn> signedIn)
+        HttpRequest request, bool create,
+        Func<string, string, string, CancellationToken, Task<SignInResult>> signIn, Func<SessionAnswer, TSignedIn> signedIn)
         where TSignedIn : IResult
     {
         var ct = request.HttpContext.RequestAborted;
@@ -80,12 +91,12 @@ internal static class AccountEndpoints
         var passwordError = create ? AccountService.CheckPassword(body.Password) : body.Password is null ? "A password is needed." : null;
         if (passwordError is not null)
             return Problems.Invalid(passwordError);
-        if (!names.TryAcquire(PlayerNames.KeyOf(name)))
-            return Problems.TooMany("Too many tries for this player name: wait a minute.");
-
-        var (outcome, session) = await signIn(name, body.Password!, ct);
+        var (outcome, session, retryAfter) = await signIn(name, body.Password!, SignInLimiter.SourceOf(request.HttpContext), ct);
+        if (outcome == SignInOutcome.TooManyTries)
+            request.HttpContext.Response.Headers.RetryAfter = Math.Ceiling(retryAfter.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return outcome switch
         {
+            SignInOutcome.TooManyTries => Problems.TooMany("Too many failed tries for this player name from here: wait a while."),
             SignInOutcome.SignedIn => signedIn(session!),
             SignInOutcome.NameTaken => Problems.Conflict("That player name is taken."),
             _ => Problems.SignInNeeded("Wrong player name or password."),

@@ -11,6 +11,12 @@ public sealed record SessionRecord(PlayerRecord Player, DateTimeOffset LastUsed)
 /// <summary>An account as an operator's list shows it: who, since when, and how much the service keeps of it.</summary>
 public sealed record PlayerSummary(long Id, string PublicId, string Name, DateTimeOffset Created, long Sessions, long Saves, long Scores);
 
+/// <summary>
+/// Failed sign-ins counted on one row (a name, or a name from one source address): how many since the row was
+/// last forgotten, the last one, and until when the row's tries are refused unchecked.
+/// </summary>
+public sealed record SignInFailures(long Failures, DateTimeOffset LastFailure, DateTimeOffset BlockedUntil);
+
 /// <summary>A saved game's bytes and what the list tells of it.</summary>
 public sealed record StoredSave(SaveInfo Info, byte[] Data);
 
@@ -40,6 +46,15 @@ public readonly record struct CommitResult(CommitOutcome Outcome, long Version);
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
+    /// <summary>
+    /// The store as one request sees it: its calls share one connection, opened at the first call and given
+    /// back when the view is disposed.
+    /// </summary>
+    IGameStore ForRequest();
+
+    /// <summary>In a request's view: the database gave it a connection. False for the store itself.</summary>
+    bool Served { get; }
+
     /// <summary>Reads the schema's version: throws when the database does not answer.</summary>
     Task PingAsync(CancellationToken ct);
 
@@ -63,6 +78,23 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>Deletes at most <paramref name="limit"/> sessions last used before <paramref name="cutoff"/>; answers how many.</summary>
     Task<int> DeleteSessionsLastUsedBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct);
+
+    /// <summary>The failed sign-ins of a name from a source ("" for the name from every source), or null when none are counted.</summary>
+    Task<SignInFailures?> FindSignInFailuresAsync(string nameKey, string source, CancellationToken ct);
+
+    /// <summary>
+    /// Counts one failed sign-in on the name and on the name from the source, in one transaction (a row whose
+    /// last failure and block are older than <paramref name="forgetBefore"/> starts again from one), and blocks
+    /// the source until the time <paramref name="blockUntil"/> gives for the two new counts.
+    /// </summary>
+    Task<(SignInFailures Name, SignInFailures Source)> RecordSignInFailureAsync(string nameKey, string source, DateTimeOffset now,
+        DateTimeOffset forgetBefore, Func<SignInFailures, SignInFailures, DateTimeOffset> blockUntil, CancellationToken ct);
+
+    /// <summary>Forgets the failures of the name from the source (after a sign-in from there).</summary>
+    Task ClearSignInFailuresAsync(string nameKey, string source, CancellationToken ct);
+
+    /// <summary>Deletes at most <paramref name="limit"/> rows of failures whose last failure and block end before <paramref name="cutoff"/>.</summary>
+    Task<int> DeleteSignInFailuresBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct);
 
     Task<IReadOnlyList<SaveInfo>> ListSavesAsync(long playerId, CancellationToken ct);
 

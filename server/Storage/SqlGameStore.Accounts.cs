@@ -8,14 +8,16 @@ public abstract partial class SqlGameStore
 {
     public async Task PingAsync(CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
         await ScalarAsync<long?>(connection, null, "SELECT MAX(version) FROM schema_version", ct);
     }
 
     public async Task<PlayerRecord?> FindPlayerByIdAsync(long playerId, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var reader = await ReaderAsync(connection,
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
+        await using var reader = await ReaderAsync(connection, null,
             "SELECT id, public_id, name, password_hash FROM players WHERE id = @player", ct, ("player", playerId));
         return await reader.ReadAsync(ct) ? ReadPlayer(reader, 0) : null;
     }
@@ -23,7 +25,8 @@ public abstract partial class SqlGameStore
     public async Task<bool> DeletePlayerAsync(long playerId, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
         await using var tx = await BeginWriteAsync(connection, ct);
         // Every row named after the player, child tables first: one transaction, so a failure leaves the account whole.
         await DeleteScoresOfAsync(connection, tx, playerId, board: null, ct);
@@ -37,7 +40,8 @@ public abstract partial class SqlGameStore
     public async Task<int> ChangePasswordHashAsync(long playerId, string passwordHash, string keptTokenHash, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
         await using var tx = await BeginWriteAsync(connection, ct);
         await ExecuteAsync(connection, tx, "UPDATE players SET password_hash = @hash WHERE id = @player", ct, ("hash", passwordHash), ("player", playerId));
         var revoked = await ExecuteAsync(connection, tx, "DELETE FROM sessions WHERE player_id = @player AND token_hash <> @kept", ct,
@@ -49,14 +53,16 @@ public abstract partial class SqlGameStore
     public async Task<int> DeleteSessionsOfAsync(long playerId, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
         return await ExecuteAsync(connection, null, "DELETE FROM sessions WHERE player_id = @player", ct, ("player", playerId));
     }
 
     public async Task<int> DeleteScoresAsync(long playerId, string? board, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
         await using var tx = await BeginWriteAsync(connection, ct);
         var deleted = await DeleteScoresOfAsync(connection, tx, playerId, board, ct);
         await tx.CommitAsync(ct);
@@ -65,8 +71,9 @@ public abstract partial class SqlGameStore
 
     public async Task<IReadOnlyList<PlayerSummary>> ListPlayersAsync(long afterId, int limit, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var reader = await ReaderAsync(connection,
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
+        await using var reader = await ReaderAsync(connection, null,
             """
             SELECT p.id, p.public_id, p.name, p.created,
                 (SELECT COUNT(*) FROM sessions s WHERE s.player_id = p.id),
@@ -93,8 +100,9 @@ public abstract partial class SqlGameStore
     /// <summary>Rows of one query, for tests that look at what the database holds.</summary>
     internal async Task<IReadOnlyList<object?[]>> QueryForTestsAsync(string sql, params (string, object)[] parameters)
     {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await using var reader = await ReaderAsync(connection, sql, CancellationToken.None, parameters);
+        await using var lease = await LeaseAsync(CancellationToken.None);
+        var connection = lease.Connection;
+        await using var reader = await ReaderAsync(connection, null, sql, CancellationToken.None, parameters);
         var rows = new List<object?[]>();
         while (await reader.ReadAsync())
         {

@@ -33,6 +33,36 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override string MigrationLockSql => "";
     protected override string PlayerLockSql => "";
 
+    // SQLite's triggers take no common table expressions; the levels come from a VALUES list.
+    protected override string[] ScoreBucketTriggerSql =>
+    [
+        $"""
+        CREATE TRIGGER scores_buckets_insert AFTER INSERT ON scores BEGIN
+            INSERT INTO score_buckets (board, level, bucket, players)
+            SELECT NEW.board, l.k, NEW.score >> (4 * l.k), 1 FROM {LevelsTable} l WHERE ((NEW.score >> (4 * l.k)) & 15) <> 0
+            ON CONFLICT (board, level, bucket) DO UPDATE SET players = players + excluded.players;
+        END
+        """,
+        $"""
+        CREATE TRIGGER scores_buckets_delete AFTER DELETE ON scores BEGIN
+            UPDATE score_buckets SET players = players - 1
+            WHERE board = OLD.board AND (level, bucket) IN (SELECT l.k, OLD.score >> (4 * l.k) FROM {LevelsTable} l);
+        END
+        """,
+        $"""
+        CREATE TRIGGER scores_buckets_update AFTER UPDATE OF board, score ON scores WHEN OLD.score <> NEW.score OR OLD.board <> NEW.board BEGIN
+            UPDATE score_buckets SET players = players - 1
+            WHERE board = OLD.board AND (level, bucket) IN (SELECT l.k, OLD.score >> (4 * l.k) FROM {LevelsTable} l);
+            INSERT INTO score_buckets (board, level, bucket, players)
+            SELECT NEW.board, l.k, NEW.score >> (4 * l.k), 1 FROM {LevelsTable} l WHERE ((NEW.score >> (4 * l.k)) & 15) <> 0
+            ON CONFLICT (board, level, bucket) DO UPDATE SET players = players + excluded.players;
+        END
+        """,
+    ];
+
+    protected override string[] DropScoreBucketTriggersSql =>
+        ["DROP TRIGGER scores_buckets_insert", "DROP TRIGGER scores_buckets_delete", "DROP TRIGGER scores_buckets_update"];
+
     public static async Task<SqliteGameStore> OpenFolderAsync(string dataFolder, CancellationToken ct)
     {
         // Every player's password hash and saved games are in here: a new folder is the service owner's alone.

@@ -31,6 +31,9 @@ public sealed class StartupTests
     [InlineData("--log-format json", null)]
     [InlineData("--log-format xml", "--log-format: xml is not simple or json")]
     [InlineData("--certificate-key key.pem", "--certificate-key needs --certificate")]
+    [InlineData("--pool-size 20 --instances 3", null)]
+    [InlineData("--pool-size 0", "--pool-size: 0 is not a whole number from 1 to 1000")]
+    [InlineData("--instances two", "--instances: two is not a whole number from 1 to 1000")]
     public void The_command_line_listens_beyond_loopback_only_with_tls_or_an_explicit_flag(string line, string? error)
     {
         var options = ServerOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), Env, out var message);
@@ -145,10 +148,10 @@ public sealed class StartupTests
             Assert.Equal(HttpStatusCode.OK, await ClientTests.Me(again, token));
 
         await using var store = (SqlGameStore)await database.OpenStoreAsync();
-        Assert.Equal([1L, 2L], await store.SchemaVersionsAsync());
+        Assert.Equal([1L, 2L, 3L, 4L], await store.SchemaVersionsAsync());
         await store.ExecuteForTestsAsync("INSERT INTO schema_version (version) VALUES (99)");
         var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync(CancellationToken.None));
-        Assert.Equal("The database has schema version 99, newer than this service's 2.", refused.Message);
+        Assert.Equal("The database has schema version 99, newer than this service's 4.", refused.Message);
     }
 
     // The database holds every player's password hash and saved games: other users of the machine get no way in.
