@@ -1,8 +1,9 @@
 # Sourced by .ci/run (and usable by hand: `source .ci/postgres.sh && start_test_postgres`): starts a throwaway
 # PostgreSQL cluster on loopback for the server's tests and exports VANDOR_TEST_POSTGRES, the connection string
-# the tests read. Installs Debian's postgresql when no server binaries are on the machine.
+# the tests read. Installs Debian's postgresql when no server binaries are on the machine. An argument sets
+# max_connections (400 by default, room for the tests' many servers at once; the load bench wants a stock 100).
 start_test_postgres() {
-  local sudo="" as_owner=()
+  local sudo="" as_owner=() max_connections="${1:-400}"
   if [ "$(id -u)" != 0 ]; then sudo="sudo"; fi
   if ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
     DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends postgresql >/dev/null
@@ -26,7 +27,7 @@ start_test_postgres() {
     (echo >"/dev/tcp/127.0.0.1/$port") 2>/dev/null || break
   done
   "${as_owner[@]}" "$bin/pg_ctl" -D "$PG_TEST_DIR/data" -l "$PG_TEST_DIR/server.log" -w \
-    -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_TEST_DIR -c max_connections=400" start >/dev/null
+    -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_TEST_DIR -c max_connections=$max_connections" start >/dev/null
   PG_TEST_STOP=("${as_owner[@]}" "$bin/pg_ctl" -D "$PG_TEST_DIR/data" -m fast stop)
   export VANDOR_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=vandor;Password=$password;Database=postgres"
   echo "PostgreSQL $("$bin/postgres" --version | awk '{print $3}') for the tests on 127.0.0.1:$port"

@@ -50,7 +50,7 @@ internal sealed class ServerFixture : IAsyncDisposable
                 await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
                 await create.ExecuteNonQueryAsync();
             }
-            fixture = new ServerFixture(null, name, new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 200 }.ConnectionString);
+            fixture = new ServerFixture(null, name, new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString);
         }
         fixture.Store = await GameServer.OpenStoreAsync(fixture.Options, CancellationToken.None);
         return fixture;
@@ -64,7 +64,7 @@ internal sealed class ServerFixture : IAsyncDisposable
         BaseAddress = new Uri(GameServer.ListeningAddresses(_app)[0] + "/");
     }
 
-    /// <summary>Fills a leaderboard with <paramref name="players"/> accounts and distinct scores, in one statement each.</summary>
+    /// <summary>Fills a leaderboard with <paramref name="players"/> accounts and distinct scores, in one statement each (the histogram built after).</summary>
     public async Task SeedLeaderboardAsync(string board, int players)
     {
         var series = Options.PostgresConnectionString is null
@@ -74,7 +74,7 @@ internal sealed class ServerFixture : IAsyncDisposable
         await store.ExecuteForTestsAsync(series +
             "INSERT INTO players (public_id, name, name_key, password_hash, created) SELECT 'seed' || i, 'Player ' || i, 'PLAYER ' || i, 'x', 0 FROM n",
             ("count", (long)players));
-        await store.ExecuteForTestsAsync("INSERT INTO scores (board, player_id, score) SELECT @board, id, (id * 7919) % @count FROM players",
+        await store.LoadScoresInBulkForTestsAsync("INSERT INTO scores (board, player_id, score) SELECT @board, id, (id * 7919) % @count FROM players",
             ("board", board), ("count", (long)players));
         // Statistics and the visibility map as a running database would have them after its automatic upkeep.
         await store.ExecuteForTestsAsync(Options.PostgresConnectionString is null ? "ANALYZE" : "VACUUM ANALYZE");

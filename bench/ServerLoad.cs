@@ -1,117 +1,393 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Http.Json;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Vandor.Server;
+using Vandor.Server.Accounts;
+using Vandor.Server.Storage;
+using Vandor.Server.Tests.Support;
 using Vandor.Wire;
 
 namespace Vandor.Bench;
 
 /// <summary>
-/// Load on the real service over loopback: saved-game commits per second with their p50 and p99 latency at 1, 16
-/// and 64 concurrent clients (each its own player, each commit replacing its last version), then the top-100
-/// read of a leaderboard of 100,000 players over HTTP. SQLite always; PostgreSQL when VANDOR_TEST_POSTGRES is
-/// set. Run with: dotnet run -c Release --project bench -- server-load [seconds per step]
+/// The real service under load, honestly: the server runs as its own process (its default pool, its default
+/// limits but the per-address one, which one load generator on one address would hit at once), the clients run
+/// here, over loopback. Each figure is printed beside the database's own rate for the same statements, measured
+/// in the same run: pgbench for PostgreSQL, a plain Microsoft.Data.Sqlite loop for SQLite. SQLite always;
+/// PostgreSQL when VANDOR_TEST_POSTGRES names a server (as a non-superuser role of its own, so the cluster's
+/// max_connections binds as it does in production: start it with `start_test_postgres 100`).
+/// Run with: dotnet run -c Release --project bench -- server-load [seconds per step]
 /// </summary>
-internal static class ServerLoad
+internal static partial class ServerLoad
 {
-    private static readonly int[] ClientCounts = [1, 16, 64];
+    private static readonly int[] ClientCounts = [1, 16, 64, 256];
+    private const int ManyClients = 1_000;
+    private const int BoardPlayers = 1_000_000;
+    private const string Board = "bench-board";
 
     public static async Task<int> RunAsync(string[] args)
     {
         var seconds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
-        var databases = ServerFixture.AdminConnectionString is null ? new[] { "sqlite" } : ["sqlite", "postgres"];
-        if (databases.Length == 1)
+        var step = TimeSpan.FromSeconds(seconds);
+        Console.WriteLine($"{"database",-9} {"load",-34} {"requests",9} {"per s",8} {"p50 ms",7} {"p99 ms",7} {"503s",6} {"errors",6} {"reference per s",16} {"ratio",6}");
+        await SqliteAsync(step);
+        if (ServerFixture.AdminConnectionString is { } admin)
+            await PostgresAsync(admin, step);
+        else
             Console.Error.WriteLine($"{ServerFixture.PostgresVariable} is not set: SQLite only.");
-        Console.WriteLine($"{"database",-9} {"load",-22} {"requests",9} {"per s",9} {"p50 ms",8} {"p99 ms",8}");
-        foreach (var db in databases)
-        {
-            await using var fixture = await ServerFixture.OpenAsync(db);
-            await fixture.StartServiceAsync();
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = fixture.BaseAddress };
-            var tokens = new List<string>();
-            for (var i = 0; i < ClientCounts.Max(); i++)
-                tokens.Add(await CreateAsync(http, "Bench player " + i));
-
-            var blob = new byte[2048];
-            Random.Shared.NextBytes(blob);
-            foreach (var clients in ClientCounts)
-            {
-                await MeasureAsync(TimeSpan.FromSeconds(1), clients, tokens, blob, http); // warm-up
-                var (count, latencies, elapsed) = await MeasureAsync(TimeSpan.FromSeconds(seconds), clients, tokens, blob, http);
-                Print(db, $"commits, {clients} clients", count, elapsed, latencies);
-            }
-
-            await fixture.SeedLeaderboardAsync("bench-board", 100_000);
-            using (var report = Authorized(HttpMethod.Post, "v1/leaderboards/bench-board/scores", tokens[0]))
-            {
-                report.Content = JsonContent.Create(new ScoreReport(50_000), options: WireProtocol.Json);
-                (await http.SendAsync(report)).EnsureSuccessStatusCode();
-            }
-            var reads = new List<double>();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
-            {
-                var start = Stopwatch.GetTimestamp();
-                using var request = Authorized(HttpMethod.Get, "v1/leaderboards/bench-board?top=100", tokens[0]);
-                using var response = await http.SendAsync(request);
-                response.EnsureSuccessStatusCode();
-                await response.Content.ReadAsByteArrayAsync();
-                reads.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-            Print(db, "top 100 of 100,000", reads.Count, clock.Elapsed, reads);
-        }
         return 0;
     }
 
-    private static async Task<(int Count, List<double> Latencies, TimeSpan Elapsed)> MeasureAsync(
-        TimeSpan duration, int clients, List<string> tokens, byte[] blob, HttpClient http)
+    private static async Task SqliteAsync(TimeSpan step)
     {
-        var latencies = new List<double>[clients];
-        var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+        var folder = Directory.CreateTempSubdirectory("vandor-load-").FullName;
+        try
         {
-            var mine = latencies[c] = [];
-            EntityTagHeaderValue? version = null;
-            using (var read = Authorized(HttpMethod.Get, "v1/saves/bench", tokens[c]))
-            using (var response = await http.SendAsync(read))
-                version = response.IsSuccessStatusCode ? response.Headers.ETag : null;
-            while (clock.Elapsed < duration)
+            var options = new ServerOptions([new Uri("http://127.0.0.1:0")], folder, null, null, null, false);
+            var blob = RandomBlob();
+            await using (var store = (SqlGameStore)await GameServer.OpenStoreAsync(options, CancellationToken.None))
+                await SeedPlayersAsync(store, ClientCounts.Max(), blob);
+            var path = Path.Combine(folder, "game-services.db");
+            using (var server = await ServerProcess.StartAsync(new Dictionary<string, string>(), "--urls", "http://127.0.0.1:0", "--data", folder))
+            using (var clients = new LoadClients([server.BaseAddress]))
             {
-                var start = Stopwatch.GetTimestamp();
-                using var request = Authorized(HttpMethod.Put, "v1/saves/bench", tokens[c]);
-                request.Content = new ByteArrayContent(blob);
-                request.Headers.Add(WireProtocol.DescriptionHeader, "Slots");
-                if (version is not null)
-                    request.Headers.IfMatch.Add(version);
-                using var response = await http.SendAsync(request);
-                response.EnsureSuccessStatusCode();
-                version = response.Headers.ETag;
-                mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                foreach (var count in ClientCounts)
+                {
+                    var figure = await clients.CommitAsync(count, step, blob);
+                    var reference = RawSqliteLoop(path, step, blob);
+                    Print("sqlite", $"commits, {count} clients", figure, reference, "raw loop, 1 thread");
+                }
             }
-        })));
-        var all = latencies.SelectMany(l => l).ToList();
-        return (all.Count, all, clock.Elapsed);
+            await LeaderboardAsync("sqlite", options, step);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
-    private static void Print(string db, string load, int count, TimeSpan elapsed, List<double> latencies)
+    private static async Task PostgresAsync(string admin, TimeSpan step)
     {
-        latencies.Sort();
-        double At(double q) => latencies[Math.Min(latencies.Count - 1, (int)Math.Ceiling(q * latencies.Count) - 1)];
+        await using var database = await BenchDatabase.CreateAsync(admin);
+        Console.WriteLine($"# PostgreSQL max_connections={database.MaxConnections}, role {database.Role} (not a superuser), server pool {PostgresGameStore.DefaultPoolSize} (its default)");
+        var options = new ServerOptions([new Uri("http://127.0.0.1:0")], Path.GetTempPath(), database.ConnectionString, null, null, false);
+        var blob = RandomBlob();
+        await using (var store = (SqlGameStore)await GameServer.OpenStoreAsync(options, CancellationToken.None))
+            await SeedPlayersAsync(store, ManyClients, blob);
+        var environment = new Dictionary<string, string> { [ServerOptions.PostgresVariable] = database.ConnectionString };
+        // The service's figures first; pgbench's after the server has ended, so its idle pool holds no slot.
+        var figures = new List<LoadFigure>();
+        using (var server = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
+        using (var clients = new LoadClients([server.BaseAddress]))
+        {
+            foreach (var count in ClientCounts)
+                figures.Add(await clients.CommitAsync(count, step, blob));
+        }
+        foreach (var (count, figure) in ClientCounts.Zip(figures))
+        {
+            // All the database lets a role open but a few, beyond which pgbench itself is refused.
+            var connections = Math.Min(count, database.MaxConnections - 3 - 5);
+            var reference = await database.PgbenchAsync(connections, step, blob);
+            Print("postgres", $"commits, {count} clients", figure, reference, $"pgbench, {connections} connections");
+        }
+        var oneAt256 = figures[^1].PerSecond;
+        using (var first = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
+        using (var second = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
+        using (var clients = new LoadClients([first.BaseAddress, second.BaseAddress]))
+        {
+            var two = await clients.CommitAsync(256, step, blob);
+            Print("postgres", "commits, 256 clients, 2 instances", two, oneAt256, "one instance, 256 clients");
+            var many = await clients.CommitAsync(ManyClients, step, blob);
+            Print("postgres", $"commits, {ManyClients} clients, 2 instances", many, double.NaN, "");
+        }
+        await LeaderboardAsync("postgres", options, step);
+    }
+
+    /// <summary>The top 100 with a caller in the middle of a board of a million, beside the top-100 SELECT alone, both from the store.</summary>
+    private static async Task LeaderboardAsync(string db, ServerOptions options, TimeSpan step)
+    {
+        await using var store = (SqlGameStore)await GameServer.OpenStoreAsync(options, CancellationToken.None);
+        var series = options.PostgresConnectionString is null
+            ? "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < @count) "
+            : "WITH n(i) AS (SELECT generate_series(1, @count)) ";
+        await store.ExecuteForTestsAsync(series +
+            "INSERT INTO players (public_id, name, name_key, password_hash, created) SELECT 'board' || i, 'Board player ' || i, 'BOARD PLAYER ' || i, 'x', 0 FROM n",
+            ("count", (long)BoardPlayers));
+        await store.LoadScoresInBulkForTestsAsync(
+            "INSERT INTO scores (board, player_id, score) SELECT @board, id, (id * 7919) % @count FROM players WHERE name_key LIKE 'BOARD PLAYER %'",
+            ("board", Board), ("count", (long)BoardPlayers));
+        await store.ExecuteForTestsAsync(options.PostgresConnectionString is null ? "ANALYZE" : "VACUUM ANALYZE");
+        // A player in the middle of the board.
+        long caller = 0;
+        for (var id = 1L; caller == 0; id++)
+        {
+            var read = await store.ReadTopAsync(Board, 1, id, CancellationToken.None);
+            if (read.Me is { } me && Math.Abs(me.Rank - BoardPlayers / 2) < BoardPlayers / 10)
+                caller = id;
+        }
+
+        var top = new List<double>();
+        var full = new List<double>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < step * 2)
+        {
+            var start = Stopwatch.GetTimestamp();
+            await store.ReadTopOnlyForBenchAsync(Board, WireProtocol.MaxTop, CancellationToken.None);
+            top.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            start = Stopwatch.GetTimestamp();
+            await store.ReadTopAsync(Board, WireProtocol.MaxTop, caller, CancellationToken.None);
+            full.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        top.Sort();
+        full.Sort();
+        double Median(List<double> l) => l[l.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{db,-9} {load,-22} {count,9} {count / elapsed.TotalSeconds,9:F0} {At(0.50),8:F2} {At(0.99),8:F2}"));
+            $"{db,-9} {"top 100 + mid-board rank of 1,000,000",-34} {full.Count,9} {"",8} {Median(full),7:F3} {full[(int)(full.Count * 0.99)],7:F3} {"",6} {"",6} {"top-100 SELECT",16} {Median(full) / Median(top),6:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{db,-9} {"  (the top-100 SELECT alone)",-34} {top.Count,9} {"",8} {Median(top),7:F3} {top[(int)(top.Count * 0.99)],7:F3}"));
     }
 
-    private static async Task<string> CreateAsync(HttpClient http, string name)
+    /// <summary>Players with the tokens the clients send ("bench-token-i"), pgbench's own sessions ("pgbench-i") and a saved game each.</summary>
+    private static async Task SeedPlayersAsync(SqlGameStore store, int count, byte[] blob)
     {
-        using var response = await http.PostAsJsonAsync("v1/accounts", new Credentials(name, "bench-password"), WireProtocol.Json);
-        response.EnsureSuccessStatusCode();
-        return (await response.Content.ReadFromJsonAsync<SessionAnswer>(WireProtocol.Json))!.Token;
+        for (var i = 0; i < count; i++)
+        {
+            var player = (await store.CreatePlayerAsync("bench" + i, "Bench " + i, "BENCH " + i, "bench " + i, "x", DateTimeOffset.UnixEpoch, CancellationToken.None))!;
+            if (player.Id != i + 1)
+                throw new InvalidOperationException("The bench's players are expected to have the ids 1, 2, ...");
+            await store.CreateSessionAsync(SessionTokens.HashOf(Token(i)), player.Id, DateTimeOffset.UtcNow, CancellationToken.None);
+            await store.CreateSessionAsync("pgbench-" + i, player.Id, DateTimeOffset.UtcNow, CancellationToken.None);
+            await store.CommitSaveAsync(player.Id, "bench", null, new SaveWrite(blob, "Slots", 0, DateTimeOffset.UtcNow), CancellationToken.None);
+        }
     }
 
-    private static HttpRequestMessage Authorized(HttpMethod method, string path, string token)
+    private static string Token(int client) => "bench-token-" + client.ToString(CultureInfo.InvariantCulture);
+
+    private static byte[] RandomBlob()
     {
-        var request = new HttpRequestMessage(method, path);
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        return request;
+        var blob = new byte[2048];
+        Random.Shared.NextBytes(blob);
+        return blob;
+    }
+
+    /// <summary>The statements of a commit (the session's lookup, then the compare-and-write) in a loop on one SQLite connection.</summary>
+    private static double RawSqliteLoop(string path, TimeSpan step, byte[] blob)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 }.ToString());
+        connection.Open();
+        using var session = connection.CreateCommand();
+        session.CommandText = "SELECT p.id, p.public_id, p.name, p.password_hash, s.last_used FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = @hash";
+        session.Parameters.AddWithValue("@hash", SessionTokens.HashOf(Token(0)));
+        using var version = connection.CreateCommand();
+        version.CommandText = "SELECT version FROM saves WHERE player_id = 1 AND name = 'bench'";
+        var expected = (long)version.ExecuteScalar()!;
+        using var update = connection.CreateCommand();
+        update.CommandText = """
+            UPDATE saves SET description = @description, played_seconds = @played, modified = @modified, data = @data, version = version + 1
+            WHERE player_id = @player AND name = @name AND version = @expected RETURNING version
+            """;
+        update.Parameters.AddWithValue("@description", "Slots");
+        update.Parameters.AddWithValue("@played", 0L);
+        update.Parameters.AddWithValue("@modified", 0L);
+        update.Parameters.AddWithValue("@data", blob);
+        update.Parameters.AddWithValue("@player", 1L);
+        update.Parameters.AddWithValue("@name", "bench");
+        var expectedParameter = update.Parameters.AddWithValue("@expected", expected);
+        session.Prepare();
+        update.Prepare();
+        var done = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < step)
+        {
+            using (var reader = session.ExecuteReader())
+                reader.Read();
+            expectedParameter.Value = (long)update.ExecuteScalar()!;
+            done++;
+        }
+        return done / clock.Elapsed.TotalSeconds;
+    }
+
+    private static void Print(string db, string load, LoadFigure figure, double reference, string referenceName)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{db,-9} {load,-34} {figure.Requests,9} {figure.PerSecond,8:F0} {figure.P50,7:F2} {figure.P99,7:F2} {figure.Unavailable,6} {figure.Errors,6} {reference,16:F0} {figure.PerSecond / reference,6:F2}  {referenceName}"));
+    }
+
+    internal readonly record struct LoadFigure(int Requests, double PerSecond, double P50, double P99, int Unavailable, int Errors);
+
+    /// <summary>Clients committing saved games, each as its own player, spread over the instances in turn.</summary>
+    private sealed class LoadClients(IReadOnlyList<Uri> instances) : IDisposable
+    {
+        private readonly HttpClient[] _http = instances.Select(i => new HttpClient(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = ManyClients + 100,
+            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+        })
+        { BaseAddress = i, Timeout = TimeSpan.FromSeconds(60) }).ToArray();
+
+        public async Task<LoadFigure> CommitAsync(int clients, TimeSpan duration, byte[] blob)
+        {
+            await RunAsync(clients, TimeSpan.FromSeconds(3), blob); // warm-up, long enough for a fresh process to compile its hot paths
+            return await RunAsync(clients, duration, blob);
+        }
+
+        private async Task<LoadFigure> RunAsync(int clients, TimeSpan duration, byte[] blob)
+        {
+            var latencies = new List<double>[clients];
+            int unavailable = 0, errors = 0;
+            var clock = Stopwatch.StartNew();
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+            {
+                var mine = latencies[c] = [];
+                var http = _http[c % _http.Length];
+                EntityTagHeaderValue? version = null;
+                using (var read = Request(HttpMethod.Get, c))
+                using (var response = await http.SendAsync(read))
+                    version = response.Headers.ETag;
+                while (clock.Elapsed < duration)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    using var request = Request(HttpMethod.Put, c);
+                    request.Content = new ByteArrayContent(blob);
+                    request.Headers.Add(WireProtocol.DescriptionHeader, "Slots");
+                    if (version is not null)
+                        request.Headers.IfMatch.Add(version);
+                    try
+                    {
+                        using var response = await http.SendAsync(request);
+                        if (response.StatusCode == HttpStatusCode.OK)
+                        {
+                            version = response.Headers.ETag;
+                            mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                        }
+                        else if (response.StatusCode == HttpStatusCode.ServiceUnavailable)
+                            Interlocked.Increment(ref unavailable);
+                        else
+                            Interlocked.Increment(ref errors);
+                    }
+                    catch (HttpRequestException)
+                    {
+                        Interlocked.Increment(ref errors);
+                    }
+                }
+            })));
+            var elapsed = clock.Elapsed;
+            var all = latencies.SelectMany(l => l).Order().ToList();
+            double At(double q) => all.Count == 0 ? double.NaN : all[Math.Min(all.Count - 1, (int)Math.Ceiling(q * all.Count) - 1)];
+            return new LoadFigure(all.Count, all.Count / elapsed.TotalSeconds, At(0.5), At(0.99), unavailable, errors);
+        }
+
+        private static HttpRequestMessage Request(HttpMethod method, int client)
+        {
+            var request = new HttpRequestMessage(method, "v1/saves/bench");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token(client));
+            return request;
+        }
+
+        public void Dispose()
+        {
+            foreach (var http in _http)
+                http.Dispose();
+        }
+    }
+
+    /// <summary>A database of the bench's own on the PostgreSQL named by the admin connection string, owned by a new role that is not a superuser.</summary>
+    private sealed partial class BenchDatabase : IAsyncDisposable
+    {
+        private readonly string _admin;
+        private readonly string _name;
+
+        private BenchDatabase(string admin, string name, string role, string password, int maxConnections)
+        {
+            _admin = admin;
+            _name = name;
+            Role = role;
+            Password = password;
+            MaxConnections = maxConnections;
+            ConnectionString = new NpgsqlConnectionStringBuilder(admin) { Database = name, Username = role, Password = password }.ConnectionString;
+        }
+
+        public string Role { get; }
+        private string Password { get; }
+        public int MaxConnections { get; }
+        public string ConnectionString { get; }
+
+        public static async Task<BenchDatabase> CreateAsync(string admin)
+        {
+            var suffix = Guid.NewGuid().ToString("N")[..12];
+            var password = Guid.NewGuid().ToString("N");
+            await using var connection = new NpgsqlConnection(admin);
+            await connection.OpenAsync();
+            foreach (var sql in new[] { $"CREATE ROLE vandor_bench_{suffix} LOGIN PASSWORD '{password}'", $"CREATE DATABASE vandor_bench_{suffix} OWNER vandor_bench_{suffix}" })
+            {
+                await using var command = new NpgsqlCommand(sql, connection);
+                await command.ExecuteNonQueryAsync();
+            }
+            await using var show = new NpgsqlCommand("SHOW max_connections", connection);
+            var max = int.Parse((string)(await show.ExecuteScalarAsync())!, CultureInfo.InvariantCulture);
+            return new BenchDatabase(admin, "vandor_bench_" + suffix, "vandor_bench_" + suffix, password, max);
+        }
+
+        /// <summary>pgbench's rate for a commit's statements: the session's lookup, then the compare-and-write of a 2 KiB saved game.</summary>
+        public async Task<double> PgbenchAsync(int clients, TimeSpan duration, byte[] blob)
+        {
+            await using (var connection = new NpgsqlConnection(ConnectionString))
+            {
+                await connection.OpenAsync();
+                // Each pgbench client starts from version 1 of its own player's saved game and follows its own writes.
+                await using var reset = new NpgsqlCommand("UPDATE saves SET version = 1 WHERE name = 'bench'", connection);
+                await reset.ExecuteNonQueryAsync();
+            }
+            var script = Path.GetTempFileName();
+            try
+            {
+                await File.WriteAllTextAsync(script, """
+                    \set player :client_id + 1
+                    SELECT p.id, p.public_id, p.name, p.password_hash, s.last_used FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = 'pgbench-' || :client_id;
+                    UPDATE saves SET description = 'Slots', played_seconds = 0, modified = 0, data = decode(:blob, 'hex'), version = version + 1 WHERE player_id = :player AND name = 'bench' AND version = :v RETURNING version AS v \gset
+
+                    """);
+                var settings = new NpgsqlConnectionStringBuilder(ConnectionString);
+                var start = new ProcessStartInfo("pgbench") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var arg in new[] { "-n", "-M", "prepared", "-c", clients.ToString(CultureInfo.InvariantCulture),
+                    "-j", Math.Min(clients, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture),
+                    "-T", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture), "-D", "v=1", "-D", "blob=" + Convert.ToHexStringLower(blob),
+                    "-f", script, "-h", settings.Host!, "-p", settings.Port.ToString(CultureInfo.InvariantCulture), "-U", Role, _name })
+                    start.ArgumentList.Add(arg);
+                start.Environment["PGPASSWORD"] = Password;
+                using var process = Process.Start(start)!;
+                var output = process.StandardOutput.ReadToEndAsync();
+                var errors = process.StandardError.ReadToEndAsync();
+                await process.WaitForExitAsync();
+                var tps = Tps().Match(await output);
+                if (process.ExitCode != 0 || !tps.Success)
+                    throw new InvalidOperationException("pgbench failed: " + (await errors).ReplaceLineEndings(" "));
+                return double.Parse(tps.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            finally
+            {
+                File.Delete(script);
+            }
+        }
+
+        [GeneratedRegex(@"tps = ([0-9.]+) \(without initial connection time\)")]
+        private static partial Regex Tps();
+
+        public async ValueTask DisposeAsync()
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var connection = new NpgsqlConnection(_admin);
+            await connection.OpenAsync();
+            foreach (var sql in new[] { $"DROP DATABASE IF EXISTS {_name} WITH (FORCE)", $"DROP ROLE IF EXISTS {Role}" })
+            {
+                await using var command = new NpgsqlCommand(sql, connection);
+                await command.ExecuteNonQueryAsync();
+            }
+        }
     }
 }

@@ -3,11 +3,15 @@ using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
+using OpenTelemetry.Metrics;
 using Vandor.Server.Accounts;
 using Vandor.Server.Api;
 using Vandor.Server.Storage;
 
 namespace Vandor.Server;
+
+/// <summary>The store itself, for what runs outside a request (the sweep of old sessions).</summary>
+internal sealed record SharedStore(IGameStore Store);
 
 /// <summary>Builds the service: its store, Kestrel's endpoints, the limits and the routes.</summary>
 public static class GameServer
@@ -15,7 +19,7 @@ public static class GameServer
     /// <summary>PostgreSQL when a connection string is given, otherwise SQLite in the data folder; migrated to the current schema.</summary>
     public static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken ct) =>
         options.PostgresConnectionString is { } connectionString
-            ? await PostgresGameStore.OpenAsync(connectionString, ct)
+            ? await PostgresGameStore.OpenAsync(connectionString, options.PoolSize, options.Instances, ct)
             : await SqliteGameStore.OpenFolderAsync(options.DataFolder, ct);
 
     /// <summary>
@@ -32,7 +36,14 @@ public static class GameServer
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.LogFormat == LogFormat.Json)
+            builder.Logging.AddJsonConsole(o =>
+            {
+                o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+                o.UseUtcTimestamp = true;
+            });
+        else
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         // The host logs a failed start with its stack trace; the program reports it in one line (a port in use)
@@ -60,13 +71,28 @@ public static class GameServer
         });
 
         var services = builder.Services;
-        services.AddSingleton(store);
+        // A request's calls share one connection: the bearer check's and the work's. The store itself serves
+        // the background work.
+        services.AddSingleton(new SharedStore(store));
+        services.AddScoped(_ => store.ForRequest());
         services.AddSingleton(time ?? TimeProvider.System);
         services.AddSingleton(limits);
-        services.AddSingleton<NameRateLimiter>();
-        services.AddSingleton<AccountService>();
+        services.AddSingleton<PasswordHashing>();
+        services.AddScoped<SignInLimiter>();
+        services.AddScoped<AccountService>();
+        services.AddSingleton<OutageLog>();
+        services.AddSingleton<ReadinessLog>();
         services.AddHostedService<SessionSweeper>();
+        // Typed answers are written with the interface's own serialisers, as the game's client reads them.
+        services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, Vandor.Wire.WireJson.Default));
         services.AddProblemDetails();
+        services.AddOpenApi(OpenApiMetadata.Configure);
+        // Requests by route and status with their latency (the host's own instruments), the service's counts and
+        // PostgreSQL's connection pool, in Prometheus's text format at /metrics.
+        services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddAspNetCoreInstrumentation()
+            .AddMeter(ServiceMeter.Name, "Npgsql")
+            .AddPrometheusExporter());
         services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -78,10 +104,15 @@ public static class GameServer
         });
 
         var app = builder.Build();
+        if (store is PostgresGameStore { CapacityWarning: { } warning })
+            app.Logger.LogWarning("{Warning}", warning);
         app.UseExceptionHandler();
+        app.UseMiddleware<DatabaseOutageMiddleware>();
         app.UseStatusCodePages();
         app.UseRateLimiter();
-        app.MapGet("/health", () => TypedResults.Ok(new { status = "ok" }));
+        HealthEndpoints.Map(app);
+        app.MapPrometheusScrapingEndpoint("/metrics");
+        app.MapOpenApi(OpenApiMetadata.DocumentPath);
         AccountEndpoints.Map(app);
         SaveEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);

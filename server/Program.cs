@@ -3,6 +3,9 @@ using System.Security.Cryptography;
 using Vandor.Server;
 
 // The game-services server: accounts, cloud saved games and leaderboards for Vandor Slots.
+if (Vandor.Server.Operations.OperatorCommands.Handles(args))
+    return await Vandor.Server.Operations.OperatorCommands.RunAsync(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+
 var options = ServerOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
 {

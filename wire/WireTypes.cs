@@ -8,6 +8,9 @@ namespace Vandor.Wire;
 /// <summary>Body of account creation and sign-in.</summary>
 public sealed record Credentials(string Name, string Password);
 
+/// <summary>Body of a password change: the password now, which the change must prove, and the new one.</summary>
+public sealed record PasswordChange(string CurrentPassword, string NewPassword);
+
 /// <summary>Answer of account creation and sign-in: the bearer token and who it signs in.</summary>
 public sealed record SessionAnswer(string Token, string PlayerId, string Name);
 
@@ -92,6 +95,7 @@ public static class WireProtocol
 /// </summary>
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web, DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
 [JsonSerializable(typeof(Credentials))]
+[JsonSerializable(typeof(PasswordChange))]
 [JsonSerializable(typeof(SessionAnswer))]
 [JsonSerializable(typeof(PlayerAnswer))]
 [JsonSerializable(typeof(SaveInfo))]

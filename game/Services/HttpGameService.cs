@@ -22,7 +22,7 @@ namespace Vandor.Game;
 /// player signed in: a commit over a copy another computer wrote since then is refused as a conflict, as is one
 /// over a copy this computer never read.</para>
 /// </summary>
-public sealed class HttpGameService : IGameService, IDisposable
+public sealed partial class HttpGameService : IGameService, IAccountSettings, IDisposable
 {
     /// <summary>How long one request may take before it counts as failed.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);

@@ -1,13 +1,14 @@
+using Vandor.Server.Api;
 using Vandor.Server.Storage;
 
 namespace Vandor.Server.Accounts;
 
 /// <summary>
 /// Deletes the sessions unused past their idle lifetime, at start-up and every hour, so a token that is never
-/// sent again does not stay in the database for good. A sweep deletes in batches, each holding SQLite's one
+/// sent again does not stay in the database for good; and the counts of failed sign-ins that no longer count. A sweep deletes in batches, each holding SQLite's one
 /// writer only briefly, and at most <see cref="MaxBatches"/> of them; the next sweep takes what is left.
 /// </summary>
-internal sealed class SessionSweeper(IGameStore store, TimeProvider time, ILogger<SessionSweeper> log) : BackgroundService
+internal sealed class SessionSweeper(SharedStore shared, ServiceLimits limits, TimeProvider time, ILogger<SessionSweeper> log) : BackgroundService
 {
     public static readonly TimeSpan Interval = TimeSpan.FromHours(1);
     public const int BatchSize = 1_000;
@@ -32,9 +33,14 @@ internal sealed class SessionSweeper(IGameStore store, TimeProvider time, ILogge
     {
         try
         {
-            var deleted = await SweepAsync(store, time.GetUtcNow(), BatchSize, MaxBatches, ct);
+            var now = time.GetUtcNow();
+            var deleted = await SweepAsync(shared.Store, now, BatchSize, MaxBatches, ct);
             if (deleted > 0)
                 log.LogInformation("Deleted {Count} sessions unused for {Days} days", deleted, SessionTokens.IdleLifetime.TotalDays);
+            // Failed sign-ins a window past their last failure and block count no more: their rows go too.
+            for (var batch = 0; batch < MaxBatches && await shared.Store.DeleteSignInFailuresBeforeAsync(now - limits.Window, BatchSize, ct) == BatchSize; batch++)
+            {
+            }
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

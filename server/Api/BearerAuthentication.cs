@@ -6,9 +6,9 @@ namespace Vandor.Server.Api;
 /// <summary>
 /// The check in front of every player's request: a bearer token of a live session, or 401. A session unused for
 /// 30 days is dropped at its next use, if <see cref="SessionSweeper"/> has not deleted it before. The player
-/// found is the only one the request can reach.
+/// found is the only one the request can reach. The check and the work share the request's one connection.
 /// </summary>
-internal sealed class BearerAuthentication(IGameStore store, TimeProvider time) : IEndpointFilter
+internal sealed class BearerAuthentication(TimeProvider time) : IEndpointFilter
 {
     private const string PlayerItem = "Vandor.Player";
     private const string TokenHashItem = "Vandor.TokenHash";
@@ -30,6 +30,9 @@ internal sealed class BearerAuthentication(IGameStore store, TimeProvider time) 
 
         var hash = SessionTokens.HashOf(token);
         var ct = http.RequestAborted;
+        // The body first: a slow upload must not hold the connection the session check opens for the request.
+        await RequestBodies.BufferAsync(http.Request, ct);
+        var store = http.RequestServices.GetRequiredService<IGameStore>();
         var session = await store.FindSessionAsync(hash, ct);
         if (session is null)
             return Refuse(http, "The token is not valid (signed out or never issued).");

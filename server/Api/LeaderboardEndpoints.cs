@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.OpenApi;
 using Vandor.Server.Storage;
 using Vandor.Wire;
 
@@ -10,8 +12,8 @@ internal static class LeaderboardEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        var boards = app.MapGroup("/v1/leaderboards").AddEndpointFilter<BearerAuthentication>();
-        boards.MapPost("/{id}/scores", async (string id, HttpContext http, IGameStore store) =>
+        var boards = app.MapGroup("/v1/leaderboards").RequireBearer().WithTags("Leaderboards");
+        boards.MapPost("/{id}/scores", async Task<Results<Ok<ScoreAnswer>, ProblemHttpResult>> (string id, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(id))
                 return InvalidId();
@@ -20,9 +22,9 @@ internal static class LeaderboardEndpoints
                 return problem;
             if (report!.Score < 0)
                 return Problems.Invalid("A score is a whole number, 0 or more.");
-            return TypedResults.Json(await store.ReportScoreAsync(id, BearerAuthentication.PlayerOf(http).Id, report.Score, http.RequestAborted), WireProtocol.Json);
-        });
-        boards.MapGet("/{id}", async (string id, HttpContext http, IGameStore store) =>
+            return TypedResults.Ok(await store.ReportScoreAsync(id, BearerAuthentication.PlayerOf(http).Id, report.Score, http.RequestAborted));
+        }).Accepting<ScoreReport>().Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status413PayloadTooLarge);
+        boards.MapGet("/{id}", async Task<Results<Ok<LeaderboardAnswer>, ProblemHttpResult>> (string id, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(id))
                 return InvalidId();
@@ -31,10 +33,11 @@ internal static class LeaderboardEndpoints
             if (topText.Length > 0 && (!int.TryParse(topText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out top)
                 || top is < 1 or > WireProtocol.MaxTop))
                 return Problems.Invalid($"top is a whole number from 1 to {WireProtocol.MaxTop}.");
-            return TypedResults.Json(await store.ReadTopAsync(id, top, BearerAuthentication.PlayerOf(http).Id, http.RequestAborted), WireProtocol.Json);
-        });
+            return TypedResults.Ok(await store.ReadTopAsync(id, top, BearerAuthentication.PlayerOf(http).Id, http.RequestAborted));
+        }).Reading(ParameterLocation.Query, "top", $"Rows of the top to give: 1 to {WireProtocol.MaxTop}, {DefaultTop} when absent.", integer: true)
+            .Refusing(StatusCodes.Status400BadRequest);
     }
 
-    private static IResult InvalidId() =>
+    private static ProblemHttpResult InvalidId() =>
         Problems.Invalid("A leaderboard's id has 1 to 100 letters, digits, '.', '-' or '_' and does not start with '.'.");
 }

@@ -26,6 +26,8 @@ internal static class Problems
 
     public static ProblemHttpResult TooMany(string detail) => Of(StatusCodes.Status429TooManyRequests, "Too many requests", detail);
 
+    public static ProblemHttpResult Unavailable(string detail) => Of(StatusCodes.Status503ServiceUnavailable, "Try again later", detail);
+
     private static ProblemHttpResult Of(int status, string title, string detail) => TypedResults.Problem(New(status, title, detail));
 
     private static ProblemDetails New(int status, string title, string detail) => new() { Status = status, Title = title, Detail = detail };

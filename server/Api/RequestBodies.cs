@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vandor.Wire;
 
 namespace Vandor.Server.Api;
@@ -25,7 +26,28 @@ internal static class RequestBodies
         }
     }
 
-    private static async Task<byte[]?> ReadUpToAsync(HttpRequest request, int limit, CancellationToken ct)
+    /// <summary>
+    /// Receives a body of up to the largest the interface takes (a saved game) before the handler runs, and
+    /// leaves it for the handler to read as if from the network; a longer body is cut one byte past that
+    /// limit, which the handler's own limit then refuses.
+    /// </summary>
+    public static async Task BufferAsync(HttpRequest request, CancellationToken ct)
+    {
+        if (request.ContentLength is 0 || (request.ContentLength is null && request.Headers.TransferEncoding.Count == 0)
+            || request.ContentLength > WireProtocol.MaxSaveBytes)
+            return;
+        try
+        {
+            var bytes = await ReadUpToAsync(request, WireProtocol.MaxSaveBytes, ct, keepExcess: true);
+            request.Body = new MemoryStream(bytes!, writable: false);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // Past Kestrel's own fence: the handler's read meets the same refusal.
+        }
+    }
+
+    private static async Task<byte[]?> ReadUpToAsync(HttpRequest request, int limit, CancellationToken ct, bool keepExcess = false)
     {
         var buffer = new byte[Math.Min(limit + 1, (int?)request.ContentLength + 1 ?? 8192)];
         var length = 0;
@@ -34,7 +56,7 @@ internal static class RequestBodies
             if (length == buffer.Length)
             {
                 if (buffer.Length > limit)
-                    return null;
+                    return keepExcess ? buffer : null;
                 Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limit + 1));
             }
             var read = await request.Body.ReadAsync(buffer.AsMemory(length), ct);
@@ -42,13 +64,13 @@ internal static class RequestBodies
                 break;
             length += read;
             if (length > limit)
-                return null;
+                return keepExcess ? buffer.AsSpan(0, length).ToArray() : null;
         }
         return buffer.AsSpan(0, length).ToArray();
     }
 
     /// <summary>A JSON body as <typeparamref name="T"/>; otherwise a problem (too large, not JSON, not an object of that shape).</summary>
-    public static async Task<(T? Value, IResult? Problem)> ReadJsonAsync<T>(HttpRequest request, CancellationToken ct) where T : class
+    public static async Task<(T? Value, ProblemHttpResult? Problem)> ReadJsonAsync<T>(HttpRequest request, CancellationToken ct) where T : class
     {
         var bytes = await ReadAsync(request, MaxJsonBytes, ct);
         if (bytes is null)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.OpenApi;
 using Vandor.Server.Storage;
 using Vandor.Wire;
 
@@ -13,22 +15,29 @@ internal static class SaveEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        var saves = app.MapGroup("/v1/saves").AddEndpointFilter<BearerAuthentication>();
+        var saves = app.MapGroup("/v1/saves").RequireBearer().WithTags("Saved games");
         saves.MapGet("", async (HttpContext http, IGameStore store) =>
-            TypedResults.Json(await store.ListSavesAsync(BearerAuthentication.PlayerOf(http).Id, http.RequestAborted), WireProtocol.Json));
-        saves.MapGet("/{name}", ReadAsync);
-        saves.MapPut("/{name}", CommitAsync);
-        saves.MapDelete("/{name}", async (string name, HttpContext http, IGameStore store) =>
+            TypedResults.Ok(await store.ListSavesAsync(BearerAuthentication.PlayerOf(http).Id, http.RequestAborted)));
+        saves.MapGet("/{name}", ReadAsync)
+            .Produces(StatusCodes.Status200OK, typeof(byte[]), "application/octet-stream")
+            .Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
+        saves.MapPut("/{name}", CommitAsync)
+            .AcceptingBytes()
+            .Reading(ParameterLocation.Header, "If-Match", "The quoted version the commit replaces; none for a new saved game.")
+            .Reading(ParameterLocation.Header, WireProtocol.DescriptionHeader, $"What the saved game shows in the list: at most {WireRules.MaxDescriptionLength} printable ASCII characters.")
+            .Reading(ParameterLocation.Header, WireProtocol.PlayedSecondsHeader, "Seconds played, a whole number, 0 or more.", integer: true)
+            .Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status403Forbidden, StatusCodes.Status404NotFound, StatusCodes.Status409Conflict, StatusCodes.Status413PayloadTooLarge);
+        saves.MapDelete("/{name}", async Task<Results<NoContent, ProblemHttpResult>> (string name, HttpContext http, IGameStore store) =>
         {
             if (!WireProtocol.IsValidResourceName(name))
                 return InvalidName();
-            return await store.DeleteSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, http.RequestAborted)
-                ? TypedResults.NoContent()
-                : NoSuchSave(name);
-        });
+            if (await store.DeleteSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, http.RequestAborted))
+                return TypedResults.NoContent();
+            return NoSuchSave(name);
+        }).Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
     }
 
-    private static async Task<IResult> ReadAsync(string name, HttpContext http, IGameStore store)
+    private static async Task<Results<FileContentHttpResult, ProblemHttpResult>> ReadAsync(string name, HttpContext http, IGameStore store)
     {
         if (!WireProtocol.IsValidResourceName(name))
             return InvalidName();
@@ -43,7 +52,7 @@ internal static class SaveEndpoints
         return TypedResults.Bytes(save.Data, "application/octet-stream");
     }
 
-    private static async Task<IResult> CommitAsync(string name, HttpContext http, IGameStore store, TimeProvider time)
+    private static async Task<Results<Ok<VersionAnswer>, ProblemHttpResult>> CommitAsync(string name, HttpContext http, IGameStore store, TimeProvider time)
     {
         if (!WireProtocol.IsValidResourceName(name))
             return InvalidName();
@@ -72,9 +81,11 @@ internal static class SaveEndpoints
         switch (result.Outcome)
         {
             case CommitOutcome.Committed:
+                ServiceMeter.Commits.Add(1);
                 http.Response.Headers.ETag = WireProtocol.ETagOf(result.Version);
-                return TypedResults.Json(new VersionAnswer(result.Version), WireProtocol.Json);
+                return TypedResults.Ok(new VersionAnswer(result.Version));
             case CommitOutcome.Stale:
+                ServiceMeter.Conflicts.Add(1);
                 return Problems.Conflict(replaces is null
                     ? "The saved game exists already: commit with If-Match of its version."
                     : "The saved game has changed since that version: read it again.", result.Version);
@@ -85,8 +96,8 @@ internal static class SaveEndpoints
         }
     }
 
-    private static IResult InvalidName() =>
+    private static ProblemHttpResult InvalidName() =>
         Problems.Invalid("A saved game's name has 1 to 100 letters, digits, '.', '-' or '_' and does not start with '.'.");
 
-    private static IResult NoSuchSave(string name) => Problems.NotFound($"There is no saved game {name}.");
+    private static ProblemHttpResult NoSuchSave(string name) => Problems.NotFound($"There is no saved game {name}.");
 }

@@ -8,6 +8,15 @@ public sealed record PlayerRecord(long Id, string PublicId, string Name, string 
 /// <summary>A session found by its token's hash, with the time it was last used.</summary>
 public sealed record SessionRecord(PlayerRecord Player, DateTimeOffset LastUsed);
 
+/// <summary>An account as an operator's list shows it: who, since when, and how much the service keeps of it.</summary>
+public sealed record PlayerSummary(long Id, string PublicId, string Name, DateTimeOffset Created, long Sessions, long Saves, long Scores);
+
+/// <summary>
+/// Failed sign-ins counted on one row (a name, or a name from one source address): how many since the row was
+/// last forgotten, the last one, and until when the row's tries are refused unchecked.
+/// </summary>
+public sealed record SignInFailures(long Failures, DateTimeOffset LastFailure, DateTimeOffset BlockedUntil);
+
 /// <summary>A saved game's bytes and what the list tells of it.</summary>
 public sealed record StoredSave(SaveInfo Info, byte[] Data);
 
@@ -37,6 +46,18 @@ public readonly record struct CommitResult(CommitOutcome Outcome, long Version);
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
+    /// <summary>
+    /// The store as one request sees it: its calls share one connection, opened at the first call and given
+    /// back when the view is disposed.
+    /// </summary>
+    IGameStore ForRequest();
+
+    /// <summary>In a request's view: the database gave it a connection. False for the store itself.</summary>
+    bool Served { get; }
+
+    /// <summary>Reads the schema's version: throws when the database does not answer.</summary>
+    Task PingAsync(CancellationToken ct);
+
     /// <summary>Creates or brings the schema to the current version.</summary>
     Task MigrateAsync(CancellationToken ct);
 
@@ -58,6 +79,23 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Deletes at most <paramref name="limit"/> sessions last used before <paramref name="cutoff"/>; answers how many.</summary>
     Task<int> DeleteSessionsLastUsedBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct);
 
+    /// <summary>The failed sign-ins of a name from a source ("" for the name from every source), or null when none are counted.</summary>
+    Task<SignInFailures?> FindSignInFailuresAsync(string nameKey, string source, CancellationToken ct);
+
+    /// <summary>
+    /// Counts one failed sign-in on the name and on the name from the source, in one transaction (a row whose
+    /// last failure and block are older than <paramref name="forgetBefore"/> starts again from one), and blocks
+    /// the source until the time <paramref name="blockUntil"/> gives for the two new counts.
+    /// </summary>
+    Task<(SignInFailures Name, SignInFailures Source)> RecordSignInFailureAsync(string nameKey, string source, DateTimeOffset now,
+        DateTimeOffset forgetBefore, Func<SignInFailures, SignInFailures, DateTimeOffset> blockUntil, CancellationToken ct);
+
+    /// <summary>Forgets the failures of the name from the source (after a sign-in from there).</summary>
+    Task ClearSignInFailuresAsync(string nameKey, string source, CancellationToken ct);
+
+    /// <summary>Deletes at most <paramref name="limit"/> rows of failures whose last failure and block end before <paramref name="cutoff"/>.</summary>
+    Task<int> DeleteSignInFailuresBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct);
+
     Task<IReadOnlyList<SaveInfo>> ListSavesAsync(long playerId, CancellationToken ct);
 
     Task<StoredSave?> ReadSaveAsync(long playerId, string name, CancellationToken ct);
@@ -74,4 +112,21 @@ public interface IGameStore : IAsyncDisposable
     Task<ScoreAnswer> ReportScoreAsync(string board, long playerId, long score, CancellationToken ct);
 
     Task<LeaderboardAnswer> ReadTopAsync(string board, int top, long playerId, CancellationToken ct);
+
+    Task<PlayerRecord?> FindPlayerByIdAsync(long playerId, CancellationToken ct);
+
+    /// <summary>Removes the account with its sessions, saved games and scores, in one transaction; false when there was none.</summary>
+    Task<bool> DeletePlayerAsync(long playerId, CancellationToken ct);
+
+    /// <summary>Sets a new password hash and ends every session of the player but <paramref name="keptTokenHash"/>; answers how many ended.</summary>
+    Task<int> ChangePasswordHashAsync(long playerId, string passwordHash, string keptTokenHash, CancellationToken ct);
+
+    /// <summary>Ends every session of the player; answers how many.</summary>
+    Task<int> DeleteSessionsOfAsync(long playerId, CancellationToken ct);
+
+    /// <summary>Removes the player's scores from <paramref name="board"/>, or from every board when it is null; answers how many.</summary>
+    Task<int> DeleteScoresAsync(long playerId, string? board, CancellationToken ct);
+
+    /// <summary>At most <paramref name="limit"/> accounts with keys above <paramref name="afterId"/>, in key order.</summary>
+    Task<IReadOnlyList<PlayerSummary>> ListPlayersAsync(long afterId, int limit, CancellationToken ct);
 }

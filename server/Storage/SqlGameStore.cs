@@ -8,13 +8,25 @@ namespace Vandor.Server.Storage;
 /// only, never text pasted into SQL). A subclass opens connections, starts write transactions and names the
 /// few column types and locks that differ.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     /// <summary>The schema version this build creates and expects.</summary>
-    public static int CurrentSchemaVersion => Migrations.Count;
+    public static int CurrentSchemaVersion => CommonMigrations.Count + 2;
+
+    /// <summary>
+    /// A score's place is kept in a histogram beside the scores: at level k, the bucket of a score is the score
+    /// shifted right by 4k bits, and a bucket row counts the players whose score falls in it. Only buckets whose
+    /// lowest hex digit is not 0 are kept, for no rank ever reads the others. The scores better than s are, at
+    /// each level k, those in the buckets above s's own up to the end of its block of 16: at most 15 rows a level.
+    /// </summary>
+    public const int ScoreLevels = 16;
+
+    /// <summary>The levels 0 to 15 as a table of one column k, in SQL both databases read.</summary>
+    protected static readonly string LevelsTable =
+        "(SELECT column1 AS k FROM (VALUES " + string.Join(", ", Enumerable.Range(0, ScoreLevels).Select(k => $"({k})")) + ") v)";
 
     /// <summary>Statements per schema version; {id} and {blob} are the dialect's key and bytes column types.</summary>
-    private static readonly IReadOnlyList<string[]> Migrations =
+    private static readonly IReadOnlyList<string[]> CommonMigrations =
     [
         [
             """
@@ -70,6 +82,70 @@ public abstract class SqlGameStore : IGameStore
     // Accounts whose skeleton is filled per round of the start-up's skeleton step.
     private const int SkeletonBatch = 500;
 
+    /// <summary>
+    /// Every version in order: the common ones, then the score histogram (its table, the dialect's triggers that
+    /// keep it in the transaction of every change to scores, whoever writes them, and its rows built from the
+    /// scores already there), then the failed sign-ins that every instance counts together.
+    /// </summary>
+    private IReadOnlyList<string[]> Migrations =>
+    [
+        .. CommonMigrations,
+        [
+            """
+            CREATE TABLE score_buckets (
+                board TEXT NOT NULL,
+                level INTEGER NOT NULL,
+                bucket BIGINT NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (board, level, bucket))
+            """,
+            .. ScoreBucketTriggerSql,
+            FillScoreBucketsSql,
+        ],
+        [
+            // One row per name ('' as the source) and per name and source address.
+            """
+            CREATE TABLE sign_in_failures (
+                name_key TEXT NOT NULL,
+                source TEXT NOT NULL,
+                failures BIGINT NOT NULL,
+                last_failure BIGINT NOT NULL,
+                blocked_until BIGINT NOT NULL,
+                PRIMARY KEY (name_key, source))
+            """,
+            "CREATE INDEX sign_in_failures_last ON sign_in_failures (last_failure)",
+        ],
+    ];
+
+    /// <summary>The histogram's rows built from the scores table as it is.</summary>
+    private static readonly string FillScoreBucketsSql =
+        $"""
+        INSERT INTO score_buckets (board, level, bucket, players)
+        SELECT s.board, l.k, s.score >> (4 * l.k), COUNT(*) FROM scores s, {LevelsTable} l
+        WHERE ((s.score >> (4 * l.k)) & 15) <> 0
+        GROUP BY s.board, l.k, s.score >> (4 * l.k)
+        """;
+
+    /// <summary>The caller's best score and rank on a board (no row when the caller has no score there).</summary>
+    private static readonly string OwnRankSql =
+        $"""
+        SELECT s.score, CAST(1 + COALESCE((
+            SELECT SUM(b.players) FROM {LevelsTable} l, score_buckets b
+            WHERE b.board = s.board AND b.level = l.k
+              AND b.bucket > (s.score >> (4 * l.k)) AND b.bucket <= ((s.score >> (4 * l.k)) | 15)), 0) AS BIGINT)
+        FROM scores s WHERE s.board = @board AND s.player_id = @player
+        """;
+
+    /// <summary>
+    /// Statements that make the database keep score_buckets in step with every insert, update and delete of a
+    /// score (an account's deletion cascades to its scores), and that hold writers of scores while the
+    /// histogram is first built.
+    /// </summary>
+    protected abstract string[] ScoreBucketTriggerSql { get; }
+
+    /// <summary>Drops and makes again the triggers of <see cref="ScoreBucketTriggerSql"/>, for loading scores in bulk.</summary>
+    protected abstract string[] DropScoreBucketTriggersSql { get; }
+
     /// <summary>The column type of an account's generated key.</summary>
     protected abstract string IdColumnType { get; }
 
@@ -82,6 +158,25 @@ public abstract class SqlGameStore : IGameStore
     protected abstract string PlayerLockSql { get; }
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>
+    /// The connection for one call: a new one from the pool, closed with the lease; in a request's view, the
+    /// view's one connection, kept open across its calls.
+    /// </summary>
+    private protected virtual async ValueTask<Lease> LeaseAsync(CancellationToken ct) => new(await OpenAsync(ct), owned: true);
+
+    private protected readonly struct Lease(DbConnection connection, bool owned) : IAsyncDisposable
+    {
+        public DbConnection Connection { get; } = connection;
+
+        public ValueTask DisposeAsync() => owned ? Connection.DisposeAsync() : ValueTask.CompletedTask;
+    }
+
+    /// <inheritdoc/>
+    public IGameStore ForRequest() => new RequestView(this);
+
+    /// <inheritdoc/>
+    public virtual bool Served => false;
 
     /// <summary>
     /// Held around every write. PostgreSQL needs nothing here; SQLite takes one writer at a time, and writers
@@ -100,17 +195,19 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task MigrateAsync(CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
         await using var tx = await BeginWriteAsync(connection, ct);
         if (MigrationLockSql.Length > 0)
             await ExecuteAsync(connection, tx, MigrationLockSql, ct);
         await ExecuteAsync(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
         var current = await ScalarAsync<long?>(connection, tx, "SELECT MAX(version) FROM schema_version", ct) ?? 0;
-        if (current > Migrations.Count)
-            throw new InvalidOperationException($"The database has schema version {current}, newer than this service's {Migrations.Count}.");
-        for (var version = (int)current + 1; version <= Migrations.Count; version++)
+        var migrations = Migrations;
+        if (current > migrations.Count)
+            throw new InvalidOperationException($"The database has schema version {current}, newer than this service's {migrations.Count}.");
+        for (var version = (int)current + 1; version <= migrations.Count; version++)
         {
-            foreach (var statement in Migrations[version - 1])
+            foreach (var statement in migrations[version - 1])
                 await ExecuteAsync(connection, tx, statement.Replace("{id}", IdColumnType, StringComparison.Ordinal).Replace("{blob}", BlobColumnType, StringComparison.Ordinal), ct);
             await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", (long)version));
         }
@@ -153,8 +250,8 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>The versions the schema went through, oldest first.</summary>
     internal async Task<IReadOnlyList<long>> SchemaVersionsAsync()
     {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await using var reader = await ReaderAsync(connection, "SELECT version FROM schema_version ORDER BY version", CancellationToken.None);
+        await using var lease = await LeaseAsync(CancellationToken.None);
+        await using var reader = await ReaderAsync(lease.Connection, null, "SELECT version FROM schema_version ORDER BY version", CancellationToken.None);
         var versions = new List<long>();
         while (await reader.ReadAsync())
             versions.Add(Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture));
@@ -164,15 +261,34 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>One statement, for tests that damage the database on purpose and benchmarks that fill it in bulk.</summary>
     internal async Task ExecuteForTestsAsync(string sql, params (string, object)[] parameters)
     {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await ExecuteAsync(connection, null, sql, CancellationToken.None, parameters);
+        await using var lease = await LeaseAsync(CancellationToken.None);
+        await ExecuteAsync(lease.Connection, null, sql, CancellationToken.None, parameters);
+    }
+
+    /// <summary>
+    /// Scores written in bulk by <paramref name="sql"/> with the histogram's triggers off, then the histogram built
+    /// again from every score: for benchmarks that fill a board of a million players.
+    /// </summary>
+    internal async Task LoadScoresInBulkForTestsAsync(string sql, params (string, object)[] parameters)
+    {
+        await using var lease = await LeaseAsync(CancellationToken.None);
+        var connection = lease.Connection;
+        await using var tx = await BeginWriteAsync(connection, CancellationToken.None);
+        foreach (var drop in DropScoreBucketTriggersSql)
+            await ExecuteAsync(connection, tx, drop, CancellationToken.None);
+        await ExecuteAsync(connection, tx, sql, CancellationToken.None, parameters);
+        await ExecuteAsync(connection, tx, "DELETE FROM score_buckets", CancellationToken.None);
+        foreach (var statement in ScoreBucketTriggerSql)
+            await ExecuteAsync(connection, tx, statement, CancellationToken.None);
+        await ExecuteAsync(connection, tx, FillScoreBucketsSql, CancellationToken.None);
+        await tx.CommitAsync(CancellationToken.None);
     }
 
     public async Task<PlayerRecord?> CreatePlayerAsync(string publicId, string name, string nameKey, string nameSkeleton, string passwordHash, DateTimeOffset now, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        var id = await ScalarAsync<long?>(connection, null,
+        await using var lease = await LeaseAsync(ct);
+        var id = await ScalarAsync<long?>(lease.Connection, null,
             """
             INSERT INTO players (public_id, name, name_key, name_skeleton, password_hash, created)
             VALUES (@publicId, @name, @nameKey, @skeleton, @hash, @now)
@@ -185,8 +301,8 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<PlayerRecord?> FindPlayerAsync(string nameKey, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var reader = await ReaderAsync(connection,
+        await using var lease = await LeaseAsync(ct);
+        await using var reader = await ReaderAsync(lease.Connection, null,
             "SELECT id, public_id, name, password_hash FROM players WHERE name_key = @nameKey", ct, ("nameKey", nameKey));
         return await reader.ReadAsync(ct) ? ReadPlayer(reader, 0) : null;
     }
@@ -194,23 +310,23 @@ public abstract class SqlGameStore : IGameStore
     public async Task UpdatePasswordHashAsync(long playerId, string passwordHash, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await ExecuteAsync(connection, null, "UPDATE players SET password_hash = @hash WHERE id = @id", ct, ("hash", passwordHash), ("id", playerId));
+        await using var lease = await LeaseAsync(ct);
+        await ExecuteAsync(lease.Connection, null, "UPDATE players SET password_hash = @hash WHERE id = @id", ct, ("hash", passwordHash), ("id", playerId));
     }
 
     public async Task CreateSessionAsync(string tokenHash, long playerId, DateTimeOffset now, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
         var ms = now.ToUnixTimeMilliseconds();
-        await ExecuteAsync(connection, null, "INSERT INTO sessions (token_hash, player_id, created, last_used) VALUES (@hash, @player, @now, @now)",
+        await ExecuteAsync(lease.Connection, null, "INSERT INTO sessions (token_hash, player_id, created, last_used) VALUES (@hash, @player, @now, @now)",
             ct, ("hash", tokenHash), ("player", playerId), ("now", ms));
     }
 
     public async Task<SessionRecord?> FindSessionAsync(string tokenHash, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var reader = await ReaderAsync(connection,
+        await using var lease = await LeaseAsync(ct);
+        await using var reader = await ReaderAsync(lease.Connection, null,
             """
             SELECT p.id, p.public_id, p.name, p.password_hash, s.last_used
             FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = @hash
@@ -223,31 +339,95 @@ public abstract class SqlGameStore : IGameStore
     public async Task TouchSessionAsync(string tokenHash, DateTimeOffset now, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await ExecuteAsync(connection, null, "UPDATE sessions SET last_used = @now WHERE token_hash = @hash", ct,
+        await using var lease = await LeaseAsync(ct);
+        await ExecuteAsync(lease.Connection, null, "UPDATE sessions SET last_used = @now WHERE token_hash = @hash", ct,
             ("now", now.ToUnixTimeMilliseconds()), ("hash", tokenHash));
     }
 
     public async Task DeleteSessionAsync(string tokenHash, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await ExecuteAsync(connection, null, "DELETE FROM sessions WHERE token_hash = @hash", ct, ("hash", tokenHash));
+        await using var lease = await LeaseAsync(ct);
+        await ExecuteAsync(lease.Connection, null, "DELETE FROM sessions WHERE token_hash = @hash", ct, ("hash", tokenHash));
     }
 
     public async Task<int> DeleteSessionsLastUsedBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        return await ExecuteAsync(connection, null,
+        await using var lease = await LeaseAsync(ct);
+        return await ExecuteAsync(lease.Connection, null,
             "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used < @cutoff LIMIT @limit)", ct,
             ("cutoff", cutoff.ToUnixTimeMilliseconds()), ("limit", (long)limit));
     }
 
+    public async Task<SignInFailures?> FindSignInFailuresAsync(string nameKey, string source, CancellationToken ct)
+    {
+        await using var lease = await LeaseAsync(ct);
+        await using var reader = await ReaderAsync(lease.Connection, null,
+            "SELECT failures, last_failure, blocked_until FROM sign_in_failures WHERE name_key = @name AND source = @source", ct,
+            ("name", nameKey), ("source", source));
+        return await reader.ReadAsync(ct) ? ReadFailures(reader) : null;
+    }
+
+    public async Task<(SignInFailures Name, SignInFailures Source)> RecordSignInFailureAsync(string nameKey, string source, DateTimeOffset now,
+        DateTimeOffset forgetBefore, Func<SignInFailures, SignInFailures, DateTimeOffset> blockUntil, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
+        await using var tx = await BeginWriteAsync(connection, ct);
+        var name = await CountFailureAsync(connection, tx, nameKey, "", now, forgetBefore, ct);
+        var pair = await CountFailureAsync(connection, tx, nameKey, source, now, forgetBefore, ct);
+        var until = blockUntil(name, pair);
+        await ExecuteAsync(connection, tx, "UPDATE sign_in_failures SET blocked_until = @until WHERE name_key = @name AND source = @source", ct,
+            ("until", until.ToUnixTimeMilliseconds()), ("name", nameKey), ("source", source));
+        await tx.CommitAsync(ct);
+        return (name, pair with { BlockedUntil = until });
+    }
+
+    /// <summary>One more failure on a row, which starts again from one when its last failure and block are older than the cutoff.</summary>
+    private static async Task<SignInFailures> CountFailureAsync(DbConnection connection, DbTransaction tx, string nameKey, string source,
+        DateTimeOffset now, DateTimeOffset forgetBefore, CancellationToken ct)
+    {
+        await using var reader = await ReaderAsync(connection, tx,
+            """
+            INSERT INTO sign_in_failures (name_key, source, failures, last_failure, blocked_until) VALUES (@name, @source, 1, @now, 0)
+            ON CONFLICT (name_key, source) DO UPDATE SET
+                failures = CASE WHEN sign_in_failures.last_failure < @forget AND sign_in_failures.blocked_until < @forget THEN 1 ELSE sign_in_failures.failures + 1 END,
+                last_failure = @now
+            RETURNING failures, last_failure, blocked_until
+            """, ct, ("name", nameKey), ("source", source), ("now", now.ToUnixTimeMilliseconds()), ("forget", forgetBefore.ToUnixTimeMilliseconds()));
+        await reader.ReadAsync(ct);
+        return ReadFailures(reader);
+    }
+
+    public async Task ClearSignInFailuresAsync(string nameKey, string source, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        await ExecuteAsync(lease.Connection, null, "DELETE FROM sign_in_failures WHERE name_key = @name AND source = @source", ct,
+            ("name", nameKey), ("source", source));
+    }
+
+    public async Task<int> DeleteSignInFailuresBeforeAsync(DateTimeOffset cutoff, int limit, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var ms = cutoff.ToUnixTimeMilliseconds();
+        return await ExecuteAsync(lease.Connection, null,
+            """
+            DELETE FROM sign_in_failures WHERE (name_key, source) IN (
+                SELECT name_key, source FROM sign_in_failures WHERE last_failure < @cutoff AND blocked_until < @cutoff LIMIT @limit)
+            """, ct, ("cutoff", ms), ("limit", (long)limit));
+    }
+
+    private static SignInFailures ReadFailures(DbDataReader reader) =>
+        new(reader.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)));
+
     public async Task<IReadOnlyList<SaveInfo>> ListSavesAsync(long playerId, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var reader = await ReaderAsync(connection,
+        await using var lease = await LeaseAsync(ct);
+        await using var reader = await ReaderAsync(lease.Connection, null,
             "SELECT name, description, played_seconds, modified, version FROM saves WHERE player_id = @player ORDER BY modified DESC, name",
             ct, ("player", playerId));
         var saves = new List<SaveInfo>();
@@ -258,8 +438,8 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<StoredSave?> ReadSaveAsync(long playerId, string name, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var reader = await ReaderAsync(connection,
+        await using var lease = await LeaseAsync(ct);
+        await using var reader = await ReaderAsync(lease.Connection, null,
             "SELECT name, description, played_seconds, modified, version, data FROM saves WHERE player_id = @player AND name = @name",
             ct, ("player", playerId), ("name", name));
         if (!await reader.ReadAsync(ct))
@@ -270,46 +450,46 @@ public abstract class SqlGameStore : IGameStore
     public async Task<CommitResult> CommitSaveAsync(long playerId, string name, long? replacesVersion, SaveWrite write, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var tx = await BeginWriteAsync(connection, ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
         (string, object)[] values =
         [
             ("player", playerId), ("name", name), ("description", write.Description), ("played", write.PlayedSeconds),
             ("modified", write.Modified.ToUnixTimeMilliseconds()), ("data", write.Data),
         ];
-        CommitResult result;
         if (replacesVersion is { } expected)
         {
-            // Compare and write in one statement: of two commits replacing the same version, one wins.
-            var written = await ScalarAsync<long?>(connection, tx,
+            // Compare and write in one statement, a transaction of its own: of two commits replacing the same version, one wins.
+            var written = await ScalarAsync<long?>(connection, null,
                 """
                 UPDATE saves SET description = @description, played_seconds = @played, modified = @modified, data = @data, version = version + 1
                 WHERE player_id = @player AND name = @name AND version = @expected RETURNING version
                 """, ct, [.. values, ("expected", expected)]);
-            result = written is { } version
-                ? new CommitResult(CommitOutcome.Committed, version)
-                : await CurrentVersionAsync(connection, tx, playerId, name, ct) is { } current
-                    ? new CommitResult(CommitOutcome.Stale, current)
-                    : new CommitResult(CommitOutcome.Missing, 0);
+            if (written is { } version)
+                return new CommitResult(CommitOutcome.Committed, version);
+            // Versions only grow, so the one read now is newer than the one the commit named, or the saved game is gone.
+            return await CurrentVersionAsync(connection, null, playerId, name, ct) is { } current
+                ? new CommitResult(CommitOutcome.Stale, current)
+                : new CommitResult(CommitOutcome.Missing, 0);
         }
+
+        await using var tx = await BeginWriteAsync(connection, ct);
+        CommitResult result;
+        // A new saved game: the count and the insert under the player's lock, so two new names cannot pass the limit together.
+        if (PlayerLockSql.Length > 0)
+            await ExecuteAsync(connection, tx, PlayerLockSql, ct, ("player", playerId));
+        if (await CurrentVersionAsync(connection, tx, playerId, name, ct) is { } existing)
+            result = new CommitResult(CommitOutcome.Stale, existing);
+        else if (await ScalarAsync<long>(connection, tx, "SELECT COUNT(*) FROM saves WHERE player_id = @player", ct, ("player", playerId)) >= WireProtocol.MaxSavesPerPlayer)
+            result = new CommitResult(CommitOutcome.TooMany, 0);
         else
         {
-            // A new saved game: the count and the insert under the player's lock, so two new names cannot pass the limit together.
-            if (PlayerLockSql.Length > 0)
-                await ExecuteAsync(connection, tx, PlayerLockSql, ct, ("player", playerId));
-            if (await CurrentVersionAsync(connection, tx, playerId, name, ct) is { } current)
-                result = new CommitResult(CommitOutcome.Stale, current);
-            else if (await ScalarAsync<long>(connection, tx, "SELECT COUNT(*) FROM saves WHERE player_id = @player", ct, ("player", playerId)) >= WireProtocol.MaxSavesPerPlayer)
-                result = new CommitResult(CommitOutcome.TooMany, 0);
-            else
-            {
-                await ExecuteAsync(connection, tx,
-                    """
-                    INSERT INTO saves (player_id, name, description, played_seconds, modified, version, data)
-                    VALUES (@player, @name, @description, @played, @modified, 1, @data)
-                    """, ct, values);
-                result = new CommitResult(CommitOutcome.Committed, 1);
-            }
+            await ExecuteAsync(connection, tx,
+                """
+                INSERT INTO saves (player_id, name, description, played_seconds, modified, version, data)
+                VALUES (@player, @name, @description, @played, @modified, 1, @data)
+                """, ct, values);
+            result = new CommitResult(CommitOutcome.Committed, 1);
         }
         await tx.CommitAsync(ct);
         return result;
@@ -318,53 +498,74 @@ public abstract class SqlGameStore : IGameStore
     public async Task<bool> DeleteSaveAsync(long playerId, string name, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        return await ExecuteAsync(connection, null, "DELETE FROM saves WHERE player_id = @player AND name = @name", ct,
+        await using var lease = await LeaseAsync(ct);
+        return await ExecuteAsync(lease.Connection, null, "DELETE FROM saves WHERE player_id = @player AND name = @name", ct,
             ("player", playerId), ("name", name)) > 0;
     }
 
     public async Task<ScoreAnswer> ReportScoreAsync(string board, long playerId, long score, CancellationToken ct)
     {
+        // The histogram splits scores by their bits; the service takes only scores of 0 or more.
+        ArgumentOutOfRangeException.ThrowIfNegative(score);
         using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        var best = await ScalarAsync<long>(connection, null,
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
+        // One transaction: the best score, the histogram the triggers keep with it, and the rank read from both.
+        await using var tx = await BeginWriteAsync(connection, ct);
+        await ExecuteAsync(connection, tx,
             """
             INSERT INTO scores (board, player_id, score) VALUES (@board, @player, @score)
-            ON CONFLICT (board, player_id) DO UPDATE SET score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END
-            RETURNING score
+            ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score WHERE excluded.score > scores.score
             """, ct, ("board", board), ("player", playerId), ("score", score));
-        return new ScoreAnswer(best, await RankOfAsync(connection, board, best, ct));
+        ScoreAnswer answer;
+        await using (var reader = await ReaderAsync(connection, tx, OwnRankSql, ct, ("board", board), ("player", playerId)))
+        {
+            await reader.ReadAsync(ct);
+            answer = new ScoreAnswer(reader.GetInt64(0), reader.GetInt64(1));
+        }
+        await tx.CommitAsync(ct);
+        return answer;
     }
 
     public async Task<LeaderboardAnswer> ReadTopAsync(string board, int top, long playerId, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await LeaseAsync(ct);
         var rows = new List<LeaderboardRow>(top);
-        await using (var reader = await ReaderAsync(connection,
-            """
-            SELECT p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board = @board ORDER BY s.score DESC, s.player_id LIMIT @top
-            """, ct, ("board", board), ("top", (long)top)))
+        // The top and the caller's place in one command: one round trip to the database.
+        await using var reader = await ReaderAsync(lease.Connection, null,
+            TopSql + ";\n" + OwnRankSql, ct, ("board", board), ("top", (long)top), ("player", playerId));
+        // Equal scores share a rank: one more than the number of better scores.
+        while (await reader.ReadAsync(ct))
         {
-            // Equal scores share a rank: one more than the number of better scores.
-            while (await reader.ReadAsync(ct))
-            {
-                var score = reader.GetInt64(1);
-                var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
-                rows.Add(new LeaderboardRow(rank, reader.GetString(0), score));
-            }
+            var score = reader.GetInt64(1);
+            var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
+            rows.Add(new LeaderboardRow(rank, reader.GetString(0), score));
         }
-        var mine = await ScalarAsync<long?>(connection, null, "SELECT score FROM scores WHERE board = @board AND player_id = @player", ct,
-            ("board", board), ("player", playerId));
-        var me = mine is { } own ? new OwnRank(await RankOfAsync(connection, board, own, ct), own) : null;
+        OwnRank? me = null;
+        if (await reader.NextResultAsync(ct) && await reader.ReadAsync(ct))
+            me = new OwnRank(reader.GetInt64(1), reader.GetInt64(0));
         return new LeaderboardAnswer(rows, me);
     }
 
-    private static async Task<long> RankOfAsync(DbConnection connection, string board, long score, CancellationToken ct) =>
-        1 + await ScalarAsync<long>(connection, null, "SELECT COUNT(*) FROM scores WHERE board = @board AND score > @score", ct,
-            ("board", board), ("score", score));
+    /// <summary>The top of a board alone, as <see cref="ReadTopAsync"/> reads it: the reference of the leaderboard's benchmark.</summary>
+    internal async Task<int> ReadTopOnlyForBenchAsync(string board, int top, CancellationToken ct)
+    {
+        await using var lease = await LeaseAsync(ct);
+        await using var reader = await ReaderAsync(lease.Connection, null, TopSql, ct, ("board", board), ("top", (long)top));
+        var rows = 0;
+        while (await reader.ReadAsync(ct))
+            rows++;
+        return rows;
+    }
 
-    private static Task<long?> CurrentVersionAsync(DbConnection connection, DbTransaction tx, long playerId, string name, CancellationToken ct) =>
+    /// <summary>The top of a board, read along the scores_rank index.</summary>
+    internal const string TopSql =
+        """
+        SELECT p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
+        WHERE s.board = @board ORDER BY s.score DESC, s.player_id LIMIT @top
+        """;
+
+    private static Task<long?> CurrentVersionAsync(DbConnection connection, DbTransaction? tx, long playerId, string name, CancellationToken ct) =>
         ScalarAsync<long?>(connection, tx, "SELECT version FROM saves WHERE player_id = @player AND name = @name", ct,
             ("player", playerId), ("name", name));
 
@@ -405,13 +606,38 @@ public abstract class SqlGameStore : IGameStore
         return (T)Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static Task<DbDataReader> ReaderAsync(DbConnection connection, string sql, CancellationToken ct, params (string, object)[] parameters) =>
-        ReaderAsync(connection, null, sql, ct, parameters);
-
     private static async Task<DbDataReader> ReaderAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
         // The reader owns its command; disposing the reader leaves the command to the collector, which holds nothing.
         var command = Command(connection, tx, sql, parameters);
         return await command.ExecuteReaderAsync(ct);
+    }
+
+    /// <summary>
+    /// The store as one request sees it: every call on the one connection it opens at the first call, given
+    /// back to the pool when the request ends (the view is disposed). The database's rules and SQLite's writer
+    /// gate stay the store's.
+    /// </summary>
+    private sealed class RequestView(SqlGameStore store) : SqlGameStore
+    {
+        private DbConnection? _connection;
+
+        protected override string IdColumnType => store.IdColumnType;
+        protected override string BlobColumnType => store.BlobColumnType;
+        protected override string MigrationLockSql => store.MigrationLockSql;
+        protected override string PlayerLockSql => store.PlayerLockSql;
+        protected override string[] ScoreBucketTriggerSql => store.ScoreBucketTriggerSql;
+        protected override string[] DropScoreBucketTriggersSql => store.DropScoreBucketTriggersSql;
+
+        protected override Task<DbConnection> OpenAsync(CancellationToken ct) => store.OpenAsync(ct);
+
+        private protected override async ValueTask<Lease> LeaseAsync(CancellationToken ct) =>
+            new(_connection ??= await store.OpenAsync(ct), owned: false);
+
+        protected override ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => store.EnterWriteAsync(ct);
+
+        public override bool Served => _connection is not null;
+
+        public override ValueTask DisposeAsync() => _connection?.DisposeAsync() ?? ValueTask.CompletedTask;
     }
 }

@@ -25,10 +25,43 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public string DatabasePath { get; }
 
+    /// <summary>Where the database of a data folder is.</summary>
+    public static string DatabasePathIn(string dataFolder) => Path.Combine(dataFolder, "game-services.db");
+
     protected override string IdColumnType => "INTEGER PRIMARY KEY";
     protected override string BlobColumnType => "BLOB";
     protected override string MigrationLockSql => "";
     protected override string PlayerLockSql => "";
+
+    // SQLite's triggers take no common table expressions; the levels come from a VALUES list.
+    protected override string[] ScoreBucketTriggerSql =>
+    [
+        $"""
+        CREATE TRIGGER scores_buckets_insert AFTER INSERT ON scores BEGIN
+            INSERT INTO score_buckets (board, level, bucket, players)
+            SELECT NEW.board, l.k, NEW.score >> (4 * l.k), 1 FROM {LevelsTable} l WHERE ((NEW.score >> (4 * l.k)) & 15) <> 0
+            ON CONFLICT (board, level, bucket) DO UPDATE SET players = players + excluded.players;
+        END
+        """,
+        $"""
+        CREATE TRIGGER scores_buckets_delete AFTER DELETE ON scores BEGIN
+            UPDATE score_buckets SET players = players - 1
+            WHERE board = OLD.board AND (level, bucket) IN (SELECT l.k, OLD.score >> (4 * l.k) FROM {LevelsTable} l);
+        END
+        """,
+        $"""
+        CREATE TRIGGER scores_buckets_update AFTER UPDATE OF board, score ON scores WHEN OLD.score <> NEW.score OR OLD.board <> NEW.board BEGIN
+            UPDATE score_buckets SET players = players - 1
+            WHERE board = OLD.board AND (level, bucket) IN (SELECT l.k, OLD.score >> (4 * l.k) FROM {LevelsTable} l);
+            INSERT INTO score_buckets (board, level, bucket, players)
+            SELECT NEW.board, l.k, NEW.score >> (4 * l.k), 1 FROM {LevelsTable} l WHERE ((NEW.score >> (4 * l.k)) & 15) <> 0
+            ON CONFLICT (board, level, bucket) DO UPDATE SET players = players + excluded.players;
+        END
+        """,
+    ];
+
+    protected override string[] DropScoreBucketTriggersSql =>
+        ["DROP TRIGGER scores_buckets_insert", "DROP TRIGGER scores_buckets_delete", "DROP TRIGGER scores_buckets_update"];
 
     public static async Task<SqliteGameStore> OpenFolderAsync(string dataFolder, CancellationToken ct)
     {
@@ -37,7 +70,9 @@ public sealed class SqliteGameStore : SqlGameStore
             Directory.CreateDirectory(dataFolder);
         else
             Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var store = new SqliteGameStore(Path.Combine(dataFolder, "game-services.db"));
+        var store = new SqliteGameStore(DatabasePathIn(dataFolder));
+        if (!OperatingSystem.IsWindows())
+            KeepOwnerOnly(store.DatabasePath);
         await using (var connection = await store.OpenAsync(ct))
         await using (var wal = connection.CreateCommand())
         {
@@ -48,6 +83,28 @@ public sealed class SqliteGameStore : SqlGameStore
         await store.MigrateAsync(ct);
         return store;
     }
+
+    /// <summary>
+    /// The database, and the write-ahead files SQLite makes beside it, readable by the service's owner alone,
+    /// whatever the folder's mode or the umask: SQLite gives its WAL and SHM files the mode of the database, so a
+    /// database made 0600 before SQLite first opens it keeps them 0600 too. Files of an older install are narrowed.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    internal static void KeepOwnerOnly(string databasePath)
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(databasePath))
+            new FileStream(databasePath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly }).Dispose();
+        foreach (var suffix in DatabaseFileSuffixes)
+        {
+            var path = databasePath + suffix;
+            if (File.Exists(path) && (File.GetUnixFileMode(path) & ~ownerOnly) != 0)
+                File.SetUnixFileMode(path, File.GetUnixFileMode(path) & ownerOnly);
+        }
+    }
+
+    /// <summary>The database file and those SQLite keeps beside it.</summary>
+    internal static readonly string[] DatabaseFileSuffixes = ["", "-wal", "-shm", "-journal"];
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {

@@ -12,7 +12,7 @@ namespace Vandor.Server.Tests;
 /// <summary>What the service refuses, and that a refusal reaches nothing: the requests the game never sends.</summary>
 public sealed class SecurityTests
 {
-    private const string Password = "long-enough-password";
+    internal const string Password = "long-enough-password";
 
     private sealed record Case(string Label, HttpMethod Method, string Path, string? Token, HttpContent? Body, HttpStatusCode Expected, string? IfMatch = null);
 
@@ -175,24 +175,24 @@ public sealed class SecurityTests
         Assert.NotNull(await reader.FindSessionAsync("live", CancellationToken.None));
     }
 
-    [Theory]
-    [InlineData(3, 100, "Too many sign-ins from this address: wait a minute.")]
-    [InlineData(100, 3, "Too many tries for this player name: wait a minute.")]
-    public async Task Sign_ins_past_the_limit_per_address_or_per_name_get_429(int perAddress, int perName, string detail)
+    // The limit per name, which counts only failures and is shared by instances, has tests of its own.
+    [Fact]
+    public async Task Sign_ins_past_the_limit_per_address_get_429()
     {
-        await using var server = await TestServer.StartAsync(Db.Sqlite, new ServiceLimits(perAddress, perName, TimeSpan.FromMinutes(10)));
+        await using var server = await TestServer.StartAsync(Db.Sqlite, new ServiceLimits(3, 100, TimeSpan.FromMinutes(10)));
         var statuses = new List<HttpStatusCode>();
         for (var i = 0; i < 4; i++)
             statuses.Add((await PostAsync(server, "v1/sessions", Credentials("Ada", "wrong-password-" + i))).StatusCode);
         Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.TooManyRequests], statuses);
 
-        using var refused = await PostAsync(server, "v1/accounts", Credentials("Ada"));
-        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
-        Assert.Equal("application/problem+json", refused.Content.Headers.ContentType?.MediaType);
-        Assert.Contains(detail, await refused.Content.ReadAsStringAsync());
-        // The limit per name holds that name only.
-        using var other = await PostAsync(server, "v1/accounts", Credentials("Grace"));
-        Assert.Equal(perAddress > 4 ? HttpStatusCode.Created : HttpStatusCode.TooManyRequests, other.StatusCode);
+        // Every name from this address: account creations count too.
+        foreach (var name in new[] { "Ada", "Grace" })
+        {
+            using var refused = await PostAsync(server, "v1/accounts", Credentials(name));
+            Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+            Assert.Equal("application/problem+json", refused.Content.Headers.ContentType?.MediaType);
+            Assert.Contains("Too many sign-ins from this address: wait a minute.", await refused.Content.ReadAsStringAsync());
+        }
     }
 
     [Fact]

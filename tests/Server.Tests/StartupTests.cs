@@ -21,9 +21,19 @@ public sealed class StartupTests
     [InlineData("--urls https://127.0.0.1:6000", "--urls: https://127.0.0.1:6000 needs --certificate")]
     [InlineData("--urls http://games.example:6000 --insecure-http", "--urls: http://games.example:6000 must name an IP address or localhost")]
     [InlineData("--urls ftp://127.0.0.1:6000", "--urls: ftp://127.0.0.1:6000 is not an http:// or https:// address with a port")]
+    [InlineData("--urls http://127.0.0.1", "--urls: http://127.0.0.1 is not an http:// or https:// address with a port")]
+    [InlineData("--urls http://127.0.0.1:", "--urls: http://127.0.0.1: is not an http:// or https:// address with a port")]
+    [InlineData("--urls http://[::1]", "--urls: http://[::1] is not an http:// or https:// address with a port")]
+    [InlineData("--urls http://127.0.0.1:80", null)]
+    [InlineData("--urls http://[::ffff:127.0.0.1]:6000", "--urls: http://[::ffff:127.0.0.1]:6000 is an IPv4 address written as IPv6: write it as 127.0.0.1")]
     [InlineData("--data", "--data needs a value; " + ServerOptions.Usage)]
     [InlineData("--verbose", "unknown option --verbose; " + ServerOptions.Usage)]
+    [InlineData("--log-format json", null)]
+    [InlineData("--log-format xml", "--log-format: xml is not simple or json")]
     [InlineData("--certificate-key key.pem", "--certificate-key needs --certificate")]
+    [InlineData("--pool-size 20 --instances 3", null)]
+    [InlineData("--pool-size 0", "--pool-size: 0 is not a whole number from 1 to 1000")]
+    [InlineData("--instances two", "--instances: two is not a whole number from 1 to 1000")]
     public void The_command_line_listens_beyond_loopback_only_with_tls_or_an_explicit_flag(string line, string? error)
     {
         var options = ServerOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), Env, out var message);
@@ -35,14 +45,34 @@ public sealed class StartupTests
             Assert.Equal(line.Contains("0.0.0.0", StringComparison.Ordinal), options.ListensInsecurelyBeyondLoopback);
     }
 
-    [Fact]
-    public async Task The_service_refuses_a_bad_command_line_in_one_line_on_stderr_and_listens_nowhere()
+    [Theory]
+    [InlineData("http://0.0.0.0:5081", "is reachable from other machines: use https with --certificate, or add --insecure-http")]
+    [InlineData("http://[::ffff:127.0.0.1]:0", "is an IPv4 address written as IPv6: write it as 127.0.0.1")]
+    [InlineData("http://127.0.0.1", "is not an http:// or https:// address with a port")]
+    public async Task The_service_refuses_a_bad_command_line_in_one_line_on_stderr_and_listens_nowhere(string url, string why)
     {
-        var (exit, stderr, stdout) = await ServerProcess.RunToExitAsync("--urls", "http://0.0.0.0:5081");
+        var folder = Path.Combine(Path.GetTempPath(), "vandor-refused-" + Guid.NewGuid().ToString("N"));
+        var (exit, stderr, stdout) = await ServerProcess.RunToExitAsync("--urls", url, "--data", folder);
         Assert.Equal(2, exit);
-        Assert.Equal("VandorSlots.Server: --urls: http://0.0.0.0:5081 is reachable from other machines: use https with --certificate, or add --insecure-http",
-            stderr.TrimEnd());
+        Assert.Equal($"VandorSlots.Server: --urls: {url} {why}", stderr.TrimEnd());
         Assert.Equal("", stdout);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    // The image's command line is not built with the service: a renamed option or assembly would only show when
+    // a studio's container fails to start.
+    [Fact]
+    public void The_container_starts_the_built_service_with_a_command_line_it_accepts()
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Dockerfile"));
+        string[] JsonArray(string instruction) =>
+            System.Text.Json.JsonSerializer.Deserialize<string[]>(Assert.Single(lines, l => l.StartsWith(instruction + " [", StringComparison.Ordinal))[(instruction.Length + 1)..])!;
+
+        Assert.Equal(["dotnet", Path.GetFileName(ServerProcess.ServerDll)], JsonArray("ENTRYPOINT"));
+        var options = ServerOptions.Parse(JsonArray("CMD"), Env, out var error);
+        Assert.Null(error);
+        Assert.Equal((LogFormat.Json, "/data", 5080), (options!.LogFormat, options.DataFolder, Assert.Single(options.Urls).Port));
+        Assert.Contains(lines, l => l == "USER $APP_UID");
     }
 
     [Fact]
@@ -141,6 +171,48 @@ public sealed class StartupTests
         finally
         {
             Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+        }
+    }
+
+    // An existing folder open to others (0755), the umask's usual 0644 for new files, or an older install's
+    // 0644 database: the database and its write-ahead files end 0600 all the same.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_SQLite_database_and_its_write_ahead_files_are_the_owners_alone_in_an_open_folder(bool olderOpenDatabase)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = Directory.CreateTempSubdirectory("vandor-server-files-").FullName;
+        try
+        {
+            File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+            var database = Path.Combine(folder, "game-services.db");
+            if (olderOpenDatabase)
+            {
+                await using (await SqliteGameStore.OpenFolderAsync(folder, CancellationToken.None))
+                {
+                }
+                File.SetUnixFileMode(database, (UnixFileMode)0b110_100_100);
+            }
+            await using (var store = await SqliteGameStore.OpenFolderAsync(folder, CancellationToken.None))
+            {
+                // A write and an open reader: SQLite keeps the WAL and SHM files while connections are open.
+                await store.CreatePlayerAsync("p-1", "Ada", "ADA", "ada", "hash", DateTimeOffset.UnixEpoch, CancellationToken.None);
+                await using var reader = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Pooling=False");
+                await reader.OpenAsync();
+                await using var read = reader.CreateCommand();
+                read.CommandText = "SELECT COUNT(*) FROM players";
+                Assert.Equal(1L, await read.ExecuteScalarAsync());
+                var files = new[] { "", "-wal", "-shm" }.Select(s => database + s).ToList();
+                foreach (var file in files)
+                    Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.Exists(file) ? File.GetUnixFileMode(file) : UnixFileMode.None));
+            }
+            Assert.Equal((UnixFileMode)0b111_101_101, File.GetUnixFileMode(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 }

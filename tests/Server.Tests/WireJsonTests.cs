@@ -23,6 +23,7 @@ public sealed class WireJsonTests
     public static TheoryData<object> Bodies => new()
     {
         new Credentials("Rosa Parker", "pässwörd \"1955\" <&>"),
+        new PasswordChange("pässwörd \"1955\"", "n€w <&> password"),
         new SessionAnswer("tok+/=", "p-1", "Rosa"),
         new PlayerAnswer("p-1", "Rosa"),
         new SaveInfo("slots8c.gd", "Slots", 3600, Modified, 7),

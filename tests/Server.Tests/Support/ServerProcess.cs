@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Vandor.Server.Tests.Support;
@@ -14,6 +15,9 @@ public sealed class ServerProcess : IDisposable
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>The lines the service wrote to stdout after the one that names its address, as they come.</summary>
+    public ConcurrentQueue<string> Output { get; } = new();
 
     public static string ServerDll => Path.Combine(AppContext.BaseDirectory, "VandorSlots.Server.dll");
 
@@ -35,9 +39,14 @@ public sealed class ServerProcess : IDisposable
                 if (line.StartsWith("Listening on ", StringComparison.Ordinal))
                 {
                     // Keep reading, so a full pipe never stalls the service.
-                    _ = process.StandardOutput.ReadToEndAsync();
+                    var server = new ServerProcess(process, new Uri(line.Split(' ')[2] + "/"));
+                    _ = Task.Run(async () =>
+                    {
+                        while (await process.StandardOutput.ReadLineAsync() is { } more)
+                            server.Output.Enqueue(more);
+                    });
                     _ = process.StandardError.ReadToEndAsync();
-                    return new ServerProcess(process, new Uri(line.Split(' ')[2] + "/"));
+                    return server;
                 }
             }
             throw new InvalidOperationException("The service ended before listening: " + await process.StandardError.ReadToEndAsync());
@@ -51,12 +60,18 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Runs the service expecting it to refuse its command line; answers its exit code and what it wrote to stderr.</summary>
-    public static async Task<(int Exit, string Stderr, string Stdout)> RunToExitAsync(params string[] args)
+    public static Task<(int Exit, string Stderr, string Stdout)> RunToExitAsync(params string[] args) =>
+        RunToExitAsync(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the service's command line to its end with <paramref name="environment"/> added; answers its exit code, stderr and stdout.</summary>
+    public static async Task<(int Exit, string Stderr, string Stdout)> RunToExitAsync(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ServerDll);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var stdout = process.StandardOutput.ReadToEndAsync(wait.Token);

@@ -147,6 +147,10 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public TestDatabase Database { get; }
+
+    /// <summary>The store the service runs over, for tests that write the database behind its back.</summary>
+    public IGameStore Store => _store;
+
     public Uri BaseAddress { get; }
     public FakeClock Time { get; }
     public LogSink Logs { get; }
@@ -161,12 +165,15 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Another service over an existing database (kept by the caller), on <paramref name="url"/> when given.</summary>
-    public static async Task<TestServer> StartAsync(TestDatabase database, bool ownsDatabase, ServiceLimits? limits = null, Uri? url = null)
+    public static async Task<TestServer> StartAsync(TestDatabase database, bool ownsDatabase, ServiceLimits? limits = null, Uri? url = null,
+        Func<ServerOptions, ServerOptions>? options = null)
     {
-        var store = await database.OpenStoreAsync();
+        var settings = url is null ? database.Options() : database.Options(url.GetLeftPart(UriPartial.Authority));
+        settings = options?.Invoke(settings) ?? settings;
+        var store = await GameServer.OpenStoreAsync(settings, CancellationToken.None);
         var time = new FakeClock();
         var logs = new LogSink();
-        var app = GameServer.Build(url is null ? database.Options() : database.Options(url.GetLeftPart(UriPartial.Authority)), store, limits ?? Roomy, time, logging =>
+        var app = GameServer.Build(settings, store, limits ?? Roomy, time, logging =>
         {
             logging.ClearProviders();
             logging.SetMinimumLevel(LogLevel.Trace);
