@@ -43,7 +43,7 @@ public sealed class DatabaseOutageTests
                     Assert.Equal("application/problem+json", response.Content.Headers.ContentType?.MediaType);
                 }
                 // The game's save fails as a service that is away, not as a sign-in: the token stays for the next try.
-                Assert.NotEqual(SavedGameRequestStatus.Success, game.Open("slots8c.gd").Status);
+                Assert.NotEqual(SavedGameRequestStatus.Success, game.Save("slots8c.gd", [2]));
                 Assert.Equal(token, game.Tokens.Token);
                 Assert.True(game.Service.IsAuthenticated);
 

@@ -68,7 +68,7 @@ public sealed class LeaderboardRankTests
         await using (var server = await TestServer.StartAsync(database, ownsDatabase: false))
         {
             tokens = await Task.WhenAll(Enumerable.Range(0, scores.Count).Select(p => CreateAsync(server, "Player " + p)));
-            // As the schema before the histogram had it: scores alone, written straight into the table.
+            // As the schema before the histogram had it (name skeletons came first): scores alone, written straight into the table.
             var store = (SqlGameStore)server.Store;
             var triggers = db == Db.Sqlite
                 ? new[] { "scores_buckets_insert", "scores_buckets_delete", "scores_buckets_update" }
@@ -77,7 +77,7 @@ public sealed class LeaderboardRankTests
                 await store.ExecuteForTestsAsync("DROP TRIGGER " + trigger);
             foreach (var table in new[] { "score_buckets", "sign_in_failures" })
                 await store.ExecuteForTestsAsync("DROP TABLE " + table);
-            await store.ExecuteForTestsAsync("DELETE FROM schema_version WHERE version > 2");
+            await store.ExecuteForTestsAsync("DELETE FROM schema_version WHERE version > 3");
             foreach (var (player, score) in scores)
                 await store.ExecuteForTestsAsync("INSERT INTO scores (board, player_id, score) SELECT 'board', id, @score FROM players WHERE name = @name",
                     ("score", score), ("name", "Player " + player));
