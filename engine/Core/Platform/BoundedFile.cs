@@ -97,8 +97,9 @@ public static class BoundedFile
         return stream;
     }
 
-    // Read only, without waiting on a FIFO, without becoming a terminal's controller, closed across exec.
-    private static int OpenFlags => OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()
+    // Read only (0), without waiting on a FIFO (O_NONBLOCK), without becoming a terminal's controller
+    // (O_NOCTTY), closed across exec (O_CLOEXEC): macOS's values, else Linux's.
+    private static int OpenFlags => OperatingSystem.IsMacOS()
         ? 0x0004 | 0x20000 | 0x1000000
         : 0x800 | 0x100 | 0x80000;
 
