@@ -173,19 +173,8 @@ public sealed class CommandLineTests : IDisposable
     [MemberData(nameof(DamagedAssets))]
     public void A_damaged_shipped_file_stops_the_start_with_one_line_naming_it(string file, bool cut, string named)
     {
-        // The game as installed: its program with a copy of its assets beside it, one of them cut short.
-        var install = Directory.CreateDirectory(_folder.File("install")).FullName;
-        foreach (var part in Directory.GetFiles(AppContext.BaseDirectory))
-        {
-            var partName = Path.GetFileName(part);
-            if (partName.StartsWith("Vandor", StringComparison.Ordinal) || partName.StartsWith("ZanthSlotsLib", StringComparison.Ordinal)
-                || partName.StartsWith("Raylib", StringComparison.Ordinal) || partName == "appsettings.json")
-                File.Copy(part, Path.Combine(install, partName));
-        }
-        Directory.CreateSymbolicLink(Path.Combine(install, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
-        var assets = Path.Combine(install, "assets");
-        CopyFolder(RepositoryAssets(), assets);
-        var damaged = Path.Combine(assets, file);
+        var install = new InstalledCopy(_folder.File("install"));
+        var damaged = install.Asset(file);
         var bytes = File.ReadAllBytes(damaged);
         if (cut)
             bytes = bytes[..(bytes.Length / 3)];
@@ -193,32 +182,13 @@ public sealed class CommandLineTests : IDisposable
             bytes.AsSpan(0, 64).Clear();
         File.WriteAllBytes(damaged, bytes);
 
-        var (code, _, errors) = GameProcess.RunProgram(Path.Combine(install, "VandorSlots.dll"),
+        var (code, _, errors) = GameProcess.RunProgram(install.Program,
             ["--headless", "--exit-after", "--data-folder", _folder.File("data")]);
 
         Assert.Equal(GameApp.ExitDamagedAsset, code);
         AssertOneCleanLine(errors);
         Assert.Contains(named, errors);
-        Assert.Contains(assets, errors);
-    }
-
-    private static string RepositoryAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "assets", "VandorSlotMachine.csv")))
-                return Path.Combine(dir.FullName, "assets");
-        }
-        throw new DirectoryNotFoundException("assets");
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var folder in Directory.GetDirectories(from))
-            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        Assert.Contains(install.Assets, errors);
     }
 
     private static void AssertOneCleanLine(string errors)
