@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Vandor.Engine;
 
 namespace Vandor.App;
 
@@ -31,7 +32,7 @@ public sealed record AppSettings(string NtpHost, string LeaderboardId, string Ad
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, BoundedFile.SmallFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the settings are not a JSON object");
             var root = doc.RootElement;

@@ -9,7 +9,7 @@ namespace Vandor.App;
 /// <summary>
 /// The composition root: reads the command line and the settings file, opens the window (or the headless
 /// stand-in), builds the scene and runs it, with the scripted run on top when one is asked for.
-/// Exit codes: 0 done, 1 the scripted run failed, 2 bad arguments, 3 no display, 4 no assets.
+/// Exit codes: 0 done, 1 the scripted run failed, 2 bad arguments, 3 no display, 4 no assets, 5 a damaged asset.
 /// </summary>
 internal static class GameApp
 {
@@ -18,6 +18,7 @@ internal static class GameApp
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitNoAssets = 4;
+    public const int ExitDamagedAsset = 5;
 
     /// <summary>A headless run steps its frame clock by a 60 fps frame, however fast the machine runs it (real time stays real).</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
@@ -125,7 +126,15 @@ internal static class GameApp
         using (backend)
         {
             GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
-            return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+            try
+            {
+                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+            }
+            catch (DamagedAssetException e)
+            {
+                errors.WriteLine(e.Message);
+                return ExitDamagedAsset;
+            }
         }
     }
 

@@ -67,6 +67,8 @@ internal sealed class SlotSceneBuilder
     public SlotSceneParts Build()
     {
         var assets = _scene.Assets;
+        // The machine's files first: a damaged one stops the start with its name before anything is built.
+        var machineFiles = ShippedMachine.Read(assets);
         var sprites = new UiSprites(assets);
         var ui = new UiKit(_scene, sprites);
         var audio = new SceneAudio(assets);
@@ -84,7 +86,7 @@ internal sealed class SlotSceneBuilder
         var overlayCanvas = Inactive("Overlay");
         overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
         // The help screen draws the pay lines; they are the machine's own, read from its files as the screen will.
-        var payLines = ZanthSlotsLib.SlotMachine.Load(assets.GetText("VandorSlotMachine.csv"), assets.GetText("VandorSlotMachineWC.csv")).LineOffsets;
+        var payLines = machineFiles.Machine.LineOffsets;
         var overlay = new OverlayBuilder(ui, payLines).Build(overlayCanvas.Transform);
 
         var managerObject = _scene.CreateObject("GameManager");
@@ -92,7 +94,7 @@ internal sealed class SlotSceneBuilder
         var source = managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
 
-        var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
+        var screen = BuildSlotScreen(machineFiles, hud, overlay, audio, source, manager);
         var presentationCanvas = Inactive("Presentation");
         presentationCanvas.AddComponent<Canvas>().SortOrder = 5;
         var presenter = new PresentationBuilder(_scene, ui).Build(presentationCanvas.Transform, hudCanvas.Transform, screen, audio, source);
@@ -257,15 +259,14 @@ internal sealed class SlotSceneBuilder
         return camera;
     }
 
-    private SlotsManager BuildSlotScreen(HudParts hud, OverlayParts overlay, SceneAudio audio, AudioSource source, GameManager manager)
+    private SlotsManager BuildSlotScreen(ShippedMachine machineFiles, HudParts hud, OverlayParts overlay, SceneAudio audio, AudioSource source, GameManager manager)
     {
         var go = Inactive("SlotScreen");
         go.Transform.LocalRotation = ScreenRotation;
         var screen = go.AddComponent<SlotsManager>();
-        var assets = _scene.Assets;
-        screen.SlotsConfig = assets.GetText("VandorSlotMachine.csv");
-        screen.WCSlotsConfig = assets.GetText("VandorSlotMachineWC.csv");
-        screen.IncrMultConfig = assets.GetBytes("mc.bin");
+        screen.SlotsConfig = machineFiles.Description;
+        screen.WCSlotsConfig = machineFiles.Combinations;
+        screen.IncrMultConfig = machineFiles.Costs;
         screen.SymImgCols = 4;
         screen.SymImgRows = 3;
         screen.Manager = manager;

@@ -191,6 +191,17 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
     {
         if (!File.Exists(pngPath))
             return false;
+        // raylib opens the file itself: only a regular file of a sane size reaches it, never a FIFO that would hang it.
+        try
+        {
+            using var file = BoundedFile.OpenRegular(pngPath);
+            if (file.Length > AssetStore.MaxFileBytes)
+                return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
         var image = LoadImage(pngPath);
         if (!IsImageValid(image))
             return false;

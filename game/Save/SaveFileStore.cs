@@ -43,7 +43,7 @@ public sealed class SaveFileStore
             return defaultState();
         try
         {
-            var pair = decode(File.ReadAllBytes(FilePath));
+            var pair = decode(BoundedFile.ReadAllBytes(FilePath, BoundedFile.SmallFileBytes));
             // A version this game does not know reads as a new player: keep that file too.
             if (pair.GameState.IsValid)
                 return pair;

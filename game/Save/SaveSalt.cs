@@ -23,7 +23,7 @@ public static class SaveSalt
         var path = Path.Combine(dataFolder, InstallSaltFileName);
         try
         {
-            if (File.Exists(path) && File.ReadAllBytes(path) is { Length: SaveCipher.SaltLength } stored)
+            if (File.Exists(path) && BoundedFile.ReadAllBytes(path, BoundedFile.SmallFileBytes) is { Length: SaveCipher.SaltLength } stored)
                 return stored;
         }
         catch (IOException)

@@ -208,7 +208,7 @@ public sealed class LocalGameService : IGameService
 
     private string? ReadRememberedName()
     {
-        var name = Guard(() => File.Exists(RememberedPlayerPath) ? File.ReadAllText(RememberedPlayerPath) : null);
+        var name = Guard(() => File.Exists(RememberedPlayerPath) ? BoundedFile.ReadAllText(RememberedPlayerPath, BoundedFile.SmallFileBytes) : null);
         return name is null || LocalPlayerIds.CleanRememberedName(name).Length == 0 ? null : name;
     }
 

@@ -47,7 +47,7 @@ public sealed class LocalLeaderboard
         var path = PathOf(leaderboardId);
         if (!File.Exists(path))
             return best;
-        foreach (var line in File.ReadAllLines(path))
+        foreach (var line in BoundedFile.ReadAllLines(path, BoundedFile.SmallFileBytes))
         {
             var parts = line.Split('\t', 3);
             if (parts.Length == 3 && long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var score))

@@ -51,7 +51,7 @@ public sealed class LocalSavedGameStore
         return Describe(name, isOpen: true);
     }
 
-    public byte[] Read(string name) => File.ReadAllBytes(DataPath(name));
+    public byte[] Read(string name) => BoundedFile.ReadAllBytes(DataPath(name), BoundedFile.SmallFileBytes);
 
     public SavedGameMetadata Write(string name, string description, ReadOnlySpan<byte> data)
     {
@@ -82,7 +82,7 @@ public sealed class LocalSavedGameStore
     {
         try
         {
-            var text = File.ReadAllText(MetaPath(name));
+            var text = BoundedFile.ReadAllText(MetaPath(name), BoundedFile.SmallFileBytes);
             var newline = text.IndexOf('\n', StringComparison.Ordinal);
             var stampText = newline < 0 ? text : text[..newline];
             var description = newline < 0 ? string.Empty : text[(newline + 1)..];

@@ -136,6 +136,60 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("Lines, Mute", warning);
     }
 
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData(GameManager.LocalSaveFileName)]
+    [InlineData("device-id")]
+    public void A_fifo_at_a_file_the_game_reads_does_not_hang_the_start(string name)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var fifo = _folder.File(name);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            mkfifo.WaitForExit();
+        Assert.True(File.Exists(fifo));
+
+        // A FIFO with no writer: opened as a plain file, the read would wait for ever.
+        var (code, output, errors) = GameProcess.Run(["--headless", "--autoplay", "1", "--exit-after", "--data-folder", _folder.Path],
+            timeoutSeconds: 60);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("played 1 spins", output);
+        Assert.DoesNotContain("   at ", errors);
+    }
+
+    // Cut to a third of its length, or with its first 64 bytes zeroed.
+    public static TheoryData<string, bool, string> DamagedAssets => new()
+    {
+        { "VandorSlotMachine.csv", true, "VandorSlotMachine.csv with " },
+        { "VandorSlotMachineWC.csv", false, "VandorSlotMachineWC.csv is damaged" },
+        { "mc.bin", true, "mc.bin is damaged" },
+        { "vandor.png", false, "vandor.png is damaged" },
+        { "sounds/ReelRoll.wav", false, "ReelRoll.wav is damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAssets))]
+    public void A_damaged_shipped_file_stops_the_start_with_one_line_naming_it(string file, bool cut, string named)
+    {
+        var install = new InstalledCopy(_folder.File("install"));
+        var damaged = install.Asset(file);
+        var bytes = File.ReadAllBytes(damaged);
+        if (cut)
+            bytes = bytes[..(bytes.Length / 3)];
+        else
+            bytes.AsSpan(0, 64).Clear();
+        File.WriteAllBytes(damaged, bytes);
+
+        var (code, _, errors) = GameProcess.RunProgram(install.Program,
+            ["--headless", "--exit-after", "--data-folder", _folder.File("data")]);
+
+        Assert.Equal(GameApp.ExitDamagedAsset, code);
+        AssertOneCleanLine(errors);
+        Assert.Contains(named, errors);
+        Assert.Contains(install.Assets, errors);
+    }
+
     private static void AssertOneCleanLine(string errors)
     {
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -37,6 +37,32 @@ public sealed class RealWindowTests
     }
 
     [XvfbFact]
+    public void A_fifo_planted_at_the_window_icon_does_not_hang_the_start_and_the_window_keeps_the_default_icon()
+    {
+        var work = Directory.CreateTempSubdirectory("vandor-app-icon-").FullName;
+        try
+        {
+            var install = new InstalledCopy(Path.Combine(work, "install"));
+            var icon = install.Asset(GameWindow.IconFile);
+            File.Delete(icon);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [icon]))
+                mkfifo.WaitForExit();
+
+            var (code, output) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", install.Program, "--autoplay", "1", "--exit-after", "--data-folder", Path.Combine(work, "data")],
+                TimeSpan.FromSeconds(120));
+
+            Assert.True(code == 0, $"game exit {code}: {output}");
+            Assert.Contains("played 1 spins", output);
+            Assert.Contains($"The window icon {icon} could not be read", output);
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    [XvfbFact]
     public void The_scripted_run_can_open_the_shop_and_its_screenshot_shows_the_grid_under_the_reels()
     {
         var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");

@@ -78,12 +78,29 @@ public sealed class AssetStore
         return _byFileName.GetValueOrDefault(name);
     }
 
+    /// <summary>The largest asset file read; the largest shipped picture is well under a megabyte.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
+    // A file that is found but cannot be read as its type is a damaged asset, named in the error.
     private static object? LoadFile(Type type, string name, string path)
     {
+        try
+        {
+            return Decode(type, name, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
+            or ArgumentException or System.Text.DecoderFallbackException && e is not DamagedAssetException)
+        {
+            throw new DamagedAssetException(path, e.Message, e);
+        }
+    }
+
+    private static object? Decode(Type type, string name, string path)
+    {
         if (type == typeof(string))
-            return File.ReadAllText(path);
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
         if (type == typeof(byte[]))
-            return File.ReadAllBytes(path);
+            return BoundedFile.ReadAllBytes(path, MaxFileBytes);
         if (type == typeof(Texture))
             return Texture.FromFile(name, path);
         if (type == typeof(AudioClip))

@@ -19,7 +19,7 @@ public sealed class AudioClip
 
     public static AudioClip FromWav(string name, string path)
     {
-        using var stream = File.OpenRead(path);
+        using var stream = BoundedFile.OpenRegular(path);
         var info = WavHeader.Read(stream, path);
         return new AudioClip(name, info.Length, path);
     }

@@ -70,7 +70,7 @@ public static class PngHeader
     public static (int Width, int Height) ReadSize(string path)
     {
         Span<byte> header = stackalloc byte[24];
-        using (var stream = File.OpenRead(path))
+        using (var stream = BoundedFile.OpenRegular(path))
             stream.ReadExactly(header);
         return ReadSize(header, path);
     }

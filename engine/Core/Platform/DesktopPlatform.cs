@@ -87,7 +87,7 @@ public sealed class DesktopPlatform : IPlatform
         {
             if (!File.Exists(file))
                 continue;
-            var id = File.ReadAllText(file).Trim();
+            var id = BoundedFile.ReadAllText(file, BoundedFile.SmallFileBytes).Trim();
             if (id.Length > 0)
                 return HashMachineId(id);
         }
@@ -95,7 +95,7 @@ public sealed class DesktopPlatform : IPlatform
         var stored = Path.Combine(DataFolder, "device-id");
         try
         {
-            if (File.Exists(stored) && File.ReadAllText(stored).Trim() is { Length: > 0 } kept)
+            if (File.Exists(stored) && BoundedFile.ReadAllText(stored, BoundedFile.SmallFileBytes).Trim() is { Length: > 0 } kept)
                 return kept;
         }
         catch (Exception e) when (FileFailure.IsFileFailure(e))

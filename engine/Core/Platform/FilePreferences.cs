@@ -69,7 +69,7 @@ public sealed class FilePreferences : IPreferences
         {
             if (!File.Exists(_path))
                 return null;
-            text = File.ReadAllText(_path);
+            text = BoundedFile.ReadAllText(_path, BoundedFile.SmallFileBytes);
         }
         catch (Exception e) when (FileFailure.IsFileFailure(e))
         {
