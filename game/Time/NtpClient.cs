@@ -18,15 +18,18 @@ public sealed class NtpClient
     private readonly TimeSpan _resolveTimeout;
     private readonly TimeSpan _receiveTimeout;
     private readonly Func<DateTime> _localClock;
+    private readonly Func<string, Task<IPAddress[]>> _lookUp;
 
+    /// <param name="lookUp">The name lookup (the system's resolver unless a test passes its own, which asks no DNS server).</param>
     public NtpClient(string host, int port = 123, TimeSpan? resolveTimeout = null, TimeSpan? receiveTimeout = null,
-        Func<DateTime>? localClock = null)
+        Func<DateTime>? localClock = null, Func<string, Task<IPAddress[]>>? lookUp = null)
     {
         _host = host;
         _port = port;
         _resolveTimeout = resolveTimeout ?? TimeSpan.FromSeconds(2);
         _receiveTimeout = receiveTimeout ?? TimeSpan.FromMilliseconds(3000);
         _localClock = localClock ?? (() => SystemWallClock.Instance.Now);
+        _lookUp = lookUp ?? (name => Dns.GetHostAddressesAsync(name, AddressFamily.InterNetwork));
     }
 
     /// <summary>The server's transmit time in local time, or the device clock when the server cannot tell.</summary>
@@ -65,7 +68,7 @@ public sealed class NtpClient
         if (IPAddress.TryParse(_host, out var literal))
             return literal;
         // The start-up waits on this, so a slow resolver must not hold the loading panel for long.
-        var lookup = Dns.GetHostAddressesAsync(_host, AddressFamily.InterNetwork);
+        var lookup = _lookUp(_host);
 #pragma warning disable RS0030 // Read once while the game loads, bounded by the resolve timeout.
         if (!lookup.Wait(_resolveTimeout))
             return null;

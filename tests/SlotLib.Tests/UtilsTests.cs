@@ -31,29 +31,40 @@ public class UtilsTests
         Assert.Equal(3, Utils.Combinations(new[] { 7, 7, 7 }, 2).Count());
     }
 
-    [Fact]
-    public void The_cartesian_product_varies_the_last_sequence_fastest()
+    // Each sequence is a string of digits; each tuple of the product is written as its digits.
+    [Theory]
+    [InlineData(new[] { "01", "012" }, new[] { "00", "01", "02", "10", "11", "12" })]
+    [InlineData(new[] { "012" }, new[] { "0", "1", "2" })]
+    [InlineData(new string[0], new[] { "" })]
+    [InlineData(new[] { "1", "" }, new string[0])]
+    [InlineData(new[] { "01", "" }, new string[0])]
+    [InlineData(new[] { "", "01" }, new string[0])]
+    public void The_cartesian_product_varies_the_last_sequence_fastest(string[] sequences, string[] tuples)
     {
-        var product = Utils.CartesianProduct(new[] { new[] { 0, 1 }, new[] { 0, 1, 2 } })
-            .Select(t => string.Concat(t)).ToList();
-        Assert.Equal(["00", "01", "02", "10", "11", "12"], product);
-        Assert.Equal([""], Utils.CartesianProduct(Array.Empty<int[]>()).Select(t => string.Concat(t)));
-        Assert.Empty(Utils.CartesianProduct(new[] { new[] { 1 }, Array.Empty<int>() }));
+        var product = Utils.CartesianProduct(sequences.Select(s => s.Select(c => c - '0')));
+        Assert.Equal(tuples, product.Select(t => string.Concat(t)));
     }
 
-    [Fact]
-    public void String_helpers_prefix_and_strip_lines()
+    private static readonly string Nl = Environment.NewLine;
+
+    public static TheoryData<string, Func<string>, string> StringHelpers => new()
     {
-        var nl = Environment.NewLine;
-        Assert.Equal($"> a{nl}> {nl}> b", Utils.PrependAllLines($"a{nl}{nl}b", "> "));
-        Assert.Equal("same", Utils.PrependAllLines("same", ""));
-        Assert.Equal("\tone", Utils.AddTab("one"));
-        Assert.Equal("abcd", Utils.RemoveWhitespace(" a\tb\r\nc d "));
-        Assert.Equal("[1, x]", Utils.ToStr((1, "x"), ""));
-        Assert.Equal("-[1, x, 2.50]", Utils.ToStr((1, "x", 2.50m), "-"));
-        var map = new OrderedDictionary<string, int> { ["b"] = 2, ["a"] = 1 };
-        Assert.Equal("b = 2; a = 1", Utils.ToStr(map, "; ", ""));
-        Assert.Equal("<1|2", Utils.ToStr(new[] { 1, 2 }, "|", "<"));
-        Assert.Equal("x1,x2", Utils.ToStr(new[] { 1, 2 }, i => "x" + i, ",", ""));
+        { "a prefix on every line, empty ones too", () => Utils.PrependAllLines($"a{Nl}{Nl}b", "> "), $"> a{Nl}> {Nl}> b" },
+        { "an empty prefix", () => Utils.PrependAllLines("same", ""), "same" },
+        { "a tab", () => Utils.AddTab("one"), "\tone" },
+        { "no whitespace of any kind", () => Utils.RemoveWhitespace(" a\tb\r\nc d "), "abcd" },
+        { "a pair", () => Utils.ToStr((1, "x"), ""), "[1, x]" },
+        { "a triple, prefixed", () => Utils.ToStr((1, "x", 2.50m), "-"), "-[1, x, 2.50]" },
+        { "a map in its order", () => Utils.ToStr(new OrderedDictionary<string, int> { ["b"] = 2, ["a"] = 1 }, "; ", ""), "b = 2; a = 1" },
+        { "a list, prefixed", () => Utils.ToStr(new[] { 1, 2 }, "|", "<"), "<1|2" },
+        { "a list through a format", () => Utils.ToStr(new[] { 1, 2 }, i => "x" + i, ",", ""), "x1,x2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StringHelpers))]
+    public void String_helpers_prefix_strip_and_join(string writes, Func<string> helper, string expected)
+    {
+        _ = writes; // names the row in the results
+        Assert.Equal(expected, helper());
     }
 }

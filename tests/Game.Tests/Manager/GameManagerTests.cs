@@ -164,13 +164,16 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void Missing_buttons_are_left_alone()
+    public void Missing_buttons_are_left_alone_and_the_one_there_follows_the_series()
     {
         using var f = new ManagerFixture();
         var m = f.Manager;
-        m.SpinsBtn = m.AutoSpinBtn = m.LinesBtn = m.QuitBtn = m.SettingsBtn = null;
+        var quit = m.QuitBtn!;
+        m.SpinsBtn = m.AutoSpinBtn = m.LinesBtn = m.SettingsBtn = null;
         m.EnableBtns(true);
         m.OnSpinStart(5);
+        Assert.Equal((true, false), (m.IsSeriesRunning, quit.Interactable));
         m.OnSpinEnd(5);
+        Assert.Equal((false, true), (m.IsSeriesRunning, quit.Interactable));
     }
 }

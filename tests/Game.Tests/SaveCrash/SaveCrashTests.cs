@@ -6,6 +6,10 @@ namespace Vandor.Game.Tests.SaveCrash;
 
 public sealed class SaveCrashTests : IDisposable
 {
+    // Kills at as many moments of a save, each a process of its own: however long a busy machine takes to start
+    // them, every round runs.
+    private const int Rounds = 8;
+
     private readonly string _folder = ManagerFixture.NewFolder();
 
     public SaveCrashTests() => Directory.CreateDirectory(_folder);
@@ -18,16 +22,12 @@ public sealed class SaveCrashTests : IDisposable
         var probe = Path.Combine(AppContext.BaseDirectory, "SaveCrashProbe.dll");
         var file = Path.Combine(_folder, GameManager.LocalSaveFileName);
         var random = new Random(7);
-        var clock = Stopwatch.StartNew();
-        var rounds = 0;
-        while (rounds < 25 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        for (var round = 0; round < Rounds; round++)
         {
             var (lastFinished, held) = KillWhileSaving(probe, file, TimeSpan.FromMilliseconds(random.Next(0, 120)));
             // The file holds the last save that finished, or the one under way when the kill came.
             Assert.InRange(held, lastFinished, lastFinished + 1);
-            rounds++;
         }
-        Assert.True(rounds >= 5, $"only {rounds} rounds ran");
     }
 
     private static (int LastFinished, int Held) KillWhileSaving(string probe, string file, TimeSpan delay)
@@ -36,6 +36,7 @@ public sealed class SaveCrashTests : IDisposable
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(file);
         using var process = Process.Start(start)!;
+        using var end = process.EndWhenDisposed();
         var lastFinished = 0;
         using var firstSave = new ManualResetEventSlim();
         process.OutputDataReceived += (_, e) =>

@@ -36,9 +36,28 @@ public class NtpClientTests
         Assert.Equal(DeviceClock, Client(server.Port).GetNetworkTime());
     }
 
+    // The lookups are the test's own: a test sends no DNS query off the machine.
     [Fact]
     public void An_unknown_host_falls_back_at_once() =>
-        Assert.Equal(DeviceClock, new NtpClient("no-such-host.invalid", localClock: () => DeviceClock).GetNetworkTime());
+        Assert.Equal(DeviceClock, new NtpClient("no-such-host.invalid", localClock: () => DeviceClock,
+            lookUp: _ => Task.FromException<IPAddress[]>(new SocketException((int)SocketError.HostNotFound))).GetNetworkTime());
+
+    [Fact]
+    public void A_lookup_that_never_answers_falls_back_after_the_resolve_timeout() =>
+        Assert.Equal(DeviceClock, new NtpClient("slow.invalid", resolveTimeout: TimeSpan.FromMilliseconds(50), localClock: () => DeviceClock,
+            lookUp: _ => new TaskCompletionSource<IPAddress[]>().Task).GetNetworkTime());
+
+    [Fact]
+    public void A_name_is_looked_up_and_its_first_address_asked()
+    {
+        using var server = new LoopbackNtpServer(Reply(3_976_214_400, 0));
+        var asked = new List<string>();
+        var client = new NtpClient("time.invalid", server.Port, receiveTimeout: TimeSpan.FromMilliseconds(300), localClock: () => DeviceClock,
+            lookUp: name => { asked.Add(name); return Task.FromResult(new[] { IPAddress.Loopback }); });
+
+        Assert.NotEqual(DeviceClock, client.GetNetworkTime());
+        Assert.Equal(["time.invalid"], asked);
+    }
 
     private static NtpClient Client(int port) =>
         new("127.0.0.1", port, receiveTimeout: TimeSpan.FromMilliseconds(300), localClock: () => DeviceClock);

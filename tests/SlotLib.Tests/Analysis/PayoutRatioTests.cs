@@ -77,13 +77,4 @@ public class PayoutRatioTests
         Assert.InRange(parts.Ratio, 0.96946m, 0.97146m);
         Assert.InRange(parts.P * 10, 0m, 0.2m);
     }
-
-    [Fact]
-    public void The_cartesian_product_varies_the_last_sequence_fastest()
-    {
-        Assert.Equal(["00", "01", "02", "10", "11", "12"],
-            Utils.CartesianProduct<int>([[0, 1], [0, 1, 2]]).Select(t => string.Concat(t)));
-        Assert.Equal([""], Utils.CartesianProduct<int>([]).Select(t => string.Concat(t)));
-        Assert.Empty(Utils.CartesianProduct<int>([[0, 1], []]));
-    }
 }
