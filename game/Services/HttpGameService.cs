@@ -358,6 +358,14 @@ public sealed class HttpGameService : IGameService, IDisposable
                 _poster.Post(() => onCompleted(false, string.Empty, string.Empty));
                 return;
             }
+            // A name the server would refuse is not sent: the panel asks again with the server's own sentence.
+            var problem = NameProblem.None;
+            _ = typed.CreateAccount ? WireRules.CleanNewName(typed.Name, out problem) : WireRules.CleanName(typed.Name, out problem);
+            if (problem != NameProblem.None)
+            {
+                _poster.Post(() => Ask(WireRules.MessageOf(problem), onCompleted));
+                return;
+            }
             Send(() => new HttpRequestMessage(HttpMethod.Post, typed.CreateAccount ? "v1/accounts" : "v1/sessions")
             {
                 Content = JsonContent.Create(new Credentials(typed.Name, typed.Password), WireJson.Default.Credentials),
