@@ -33,6 +33,7 @@ public sealed class HttpGameService : IGameService, IDisposable
     public const string CannotReach = "The game service cannot be reached.";
     public const string Busy = "The game server is busy: try again in a minute.";
     public const string Unreadable = "The game server gave an answer the game cannot use.";
+    public const string ServerFault = "The game server could not do it: try again later.";
 
     private const int MaxProblemBytes = 16 * 1024;
     private const int MaxProblemLength = 200;
@@ -426,8 +427,7 @@ public sealed class HttpGameService : IGameService, IDisposable
             {
                 using var message = request();
                 using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead);
-                if (IsBusy(response))
-                    trouble = Busy;
+                trouble = IsBusy(response) ? Busy : (int)response.StatusCode >= 500 ? ServerFault : null;
                 result = await read(response);
             }
 #pragma warning disable CA1031 // every failure of a request ends it as a failed request, whatever threw
