@@ -423,10 +423,13 @@ public sealed class HttpGameService : IGameService, IDisposable
         {
             T result;
             string? trouble = null;
+            // The time-out covers the answer's body too: a server that trickles it out is cut off.
+            using var deadline = new CancellationTokenSource(_http.Timeout);
             try
             {
                 using var message = request();
-                using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead);
+                using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+                await using var cut = deadline.Token.Register(response.Dispose);
                 trouble = IsBusy(response) ? Busy : (int)response.StatusCode >= 500 ? ServerFault : null;
                 result = await read(response);
             }
@@ -434,7 +437,7 @@ public sealed class HttpGameService : IGameService, IDisposable
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                trouble = TroubleOf(e);
+                trouble = deadline.IsCancellationRequested ? CannotReach : TroubleOf(e);
                 result = onTrouble;
             }
             _poster.Post(() =>
