@@ -72,7 +72,9 @@ internal sealed class ServerFixture : IAsyncDisposable
             : "WITH n(i) AS (SELECT generate_series(1, @count)) ";
         var store = (SqlGameStore)Store;
         await store.ExecuteForTestsAsync(series +
-            "INSERT INTO players (public_id, name, name_key, password_hash, created) SELECT 'seed' || i, 'Player ' || i, 'PLAYER ' || i, 'x', 0 FROM n",
+            // The skeleton of "Player N" is "player N" with 1 as l and 0 as o: seeded as the service would store it.
+            "INSERT INTO players (public_id, name, name_key, name_skeleton, password_hash, created) SELECT 'seed' || i, 'Player ' || i, 'PLAYER ' || i, " +
+            "replace(replace('player ' || i, '1', 'l'), '0', 'o'), 'x', 0 FROM n",
             ("count", (long)players));
         await store.LoadScoresInBulkForTestsAsync("INSERT INTO scores (board, player_id, score) SELECT @board, id, (id * 7919) % @count FROM players",
             ("board", board), ("count", (long)players));

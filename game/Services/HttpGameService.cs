@@ -33,6 +33,7 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
     public const string CannotReach = "The game service cannot be reached.";
     public const string Busy = "The game server is busy: try again in a minute.";
     public const string Unreadable = "The game server gave an answer the game cannot use.";
+    public const string ServerFault = "The game server could not do it: try again later.";
 
     private const int MaxProblemBytes = 16 * 1024;
     private const int MaxProblemLength = 200;
@@ -358,6 +359,14 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
                 _poster.Post(() => onCompleted(false, string.Empty, string.Empty));
                 return;
             }
+            // A name the server would refuse is not sent: the panel asks again with the server's own sentence.
+            var problem = NameProblem.None;
+            _ = typed.CreateAccount ? WireRules.CleanNewName(typed.Name, out problem) : WireRules.CleanName(typed.Name, out problem);
+            if (problem != NameProblem.None)
+            {
+                _poster.Post(() => Ask(WireRules.MessageOf(problem), onCompleted));
+                return;
+            }
             Send(() => new HttpRequestMessage(HttpMethod.Post, typed.CreateAccount ? "v1/accounts" : "v1/sessions")
             {
                 Content = JsonContent.Create(new Credentials(typed.Name, typed.Password), WireJson.Default.Credentials),
@@ -414,19 +423,21 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
         {
             T result;
             string? trouble = null;
+            // The time-out covers the answer's body too: a server that trickles it out is cut off.
+            using var deadline = new CancellationTokenSource(_http.Timeout);
             try
             {
                 using var message = request();
-                using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead);
-                if (IsBusy(response))
-                    trouble = Busy;
+                using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+                await using var cut = deadline.Token.Register(response.Dispose);
+                trouble = IsBusy(response) ? Busy : (int)response.StatusCode >= 500 ? ServerFault : null;
                 result = await read(response);
             }
 #pragma warning disable CA1031 // every failure of a request ends it as a failed request, whatever threw
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                trouble = TroubleOf(e);
+                trouble = deadline.IsCancellationRequested ? CannotReach : TroubleOf(e);
                 result = onTrouble;
             }
             _poster.Post(() =>

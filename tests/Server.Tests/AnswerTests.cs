@@ -89,6 +89,20 @@ public sealed class AnswerTests
     }
 
     [Fact]
+    public async Task A_server_that_sends_part_of_its_answer_and_then_nothing_is_cut_off_at_the_time_out()
+    {
+        await using var server = new CannedServer(CannedServer.Http("200 OK", "Content-Type: application/json\r\nContent-Length: 40\r\n", "{\"playerId\":"))
+        {
+            Stall = TimeSpan.FromMinutes(5),
+        };
+        using var game = new GameClient(server.BaseAddress, timeout: TimeSpan.FromSeconds(1));
+        game.Tokens.Save("token-of-an-earlier-run");
+
+        Assert.False(game.Authenticate().Success);
+        Assert.Equal(HttpGameService.CannotReach, game.Service.Trouble);
+    }
+
+    [Fact]
     public async Task A_busy_server_is_try_again_later_not_a_wrong_password_and_its_line_goes_when_it_answers_again()
     {
         await using var server = new CannedServer(CannedServer.Http("503 Service Unavailable",

@@ -93,6 +93,7 @@ public sealed class ClientTests
         game.Tokens.Save("token-of-an-earlier-run");
         Assert.False(game.Authenticate().Success);
         Assert.False(game.Service.IsAuthenticated);
+        Assert.Equal(HttpGameService.CannotReach, game.Service.Trouble);
         // Kept: the next start, with the server back, signs in silently.
         Assert.Equal("token-of-an-earlier-run", game.Tokens.Token);
         Assert.False(game.SignIn("Ada", "analytical-engine").Success);

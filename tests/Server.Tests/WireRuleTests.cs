@@ -79,6 +79,33 @@ public sealed class WireRuleTests(SharedServer shared) : IClassFixture<SharedSer
         Assert.Equal(valid ? HttpStatusCode.OK : HttpStatusCode.BadRequest, response.StatusCode);
     }
 
+    [Theory, MemberData(nameof(WireRuleCases.ResourceNames), MemberType = typeof(WireRuleCases))]
+    public async Task The_games_client_sends_no_saved_game_name_the_rules_refuse(string name, bool valid)
+    {
+        await using var canned = new CannedServer(CannedServer.Json("""{"playerId":"abc","name":"Ada"}"""));
+        using var game = new GameClient(canned.BaseAddress);
+        game.Tokens.Save("t0k3n");
+        Assert.True(game.Authenticate().Success);
+        var sent = canned.Requests;
+
+        var opened = game.Open(name);
+        Assert.Equal(valid ? Vandor.Game.SavedGameRequestStatus.Success : Vandor.Game.SavedGameRequestStatus.BadInputError, opened.Status);
+        game.Report(1, name);
+        // Opening asks nothing of the server; a score goes out for a board of a valid name only.
+        Assert.Equal(sent + (valid ? 1 : 0), canned.Requests);
+    }
+
+    [Theory, MemberData(nameof(WireRuleCases.Descriptions), MemberType = typeof(WireRuleCases))]
+    public async Task The_games_client_sends_no_description_the_rules_refuse(string description, bool valid)
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var game = new GameClient(server.BaseAddress);
+        game.SignIn("Ada", "analytical-engine", create: true);
+
+        var committed = game.Commit(game.Open("slots8c.gd").Game!, [1], description);
+        Assert.Equal(valid ? Vandor.Game.SavedGameRequestStatus.Success : Vandor.Game.SavedGameRequestStatus.BadInputError, committed);
+    }
+
     [Theory, MemberData(nameof(WireRuleCases.NewSavedGameNames), MemberType = typeof(WireRuleCases))]
     public void A_new_saved_game_takes_the_first_free_name(string[] taken, string expected) =>
         Assert.Equal(expected, WireRules.FirstFreeSavedGameName(taken.Contains));

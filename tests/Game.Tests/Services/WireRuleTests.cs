@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Vandor.Wire;
 using Vandor.Wire.Cases;
 
@@ -15,6 +16,20 @@ public sealed class WireRuleTests
         using var s = new ServicesScene();
         var signedIn = s.SignIn(typed);
         Assert.Equal((kept is not null, kept ?? ""), (signedIn.Success, signedIn.Name));
+    }
+
+    [Fact]
+    public void A_player_an_older_build_signed_in_under_a_name_the_rules_now_refuse_still_finds_their_saves()
+    {
+        using var s = new ServicesScene();
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(s.DataFolder, "GameService")).FullName, "player.txt"), "Al");
+        s.NewService();
+
+        var again = s.Await<(bool, string, string)>(done => s.Service.Authenticate((ok, id, n) => done((ok, id, n))));
+        // The id older builds gave the name: the player's folder of saves and scores.
+        Assert.Equal((true, "p" + Convert.ToHexStringLower(SHA256.HashData("AL"u8)[..8]), "Al"), again);
+        s.Service.SignOut();
+        Assert.False(s.SignIn("Al").Success);
     }
 
     [Theory, MemberData(nameof(WireRuleCases.ResourceNames), MemberType = typeof(WireRuleCases))]

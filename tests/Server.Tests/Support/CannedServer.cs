@@ -30,6 +30,9 @@ public sealed class CannedServer : IAsyncDisposable
     /// <summary>The bytes every request gets; a test may change them between requests.</summary>
     public byte[] Answer { get; set; }
 
+    /// <summary>How long the server holds the connection open after its answer, sending nothing more.</summary>
+    public TimeSpan Stall { get; set; }
+
     /// <summary>Requests answered so far.</summary>
     public int Requests => Volatile.Read(ref _requests);
 
@@ -74,6 +77,7 @@ public sealed class CannedServer : IAsyncDisposable
                 Interlocked.Increment(ref _requests);
                 await stream.WriteAsync(Answer, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
+                await Task.Delay(Stall, _stop.Token);
                 client.Client.Shutdown(SocketShutdown.Send);
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)

@@ -36,12 +36,12 @@ public sealed class GameClient : IDisposable
     private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(20);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vandor-client-" + Guid.NewGuid().ToString("N"));
 
-    public GameClient(Uri server, HttpMessageHandler? handler = null)
+    public GameClient(Uri server, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         Engine = new HeadlessEngine(_folder);
         Dispatcher = Engine.Scene.CreateObject("Services").AddComponent<MainThreadDispatcher>();
         Tokens = new PreferencesTokenStore(Engine.Host.Preferences);
-        Service = new HttpGameService(server, Dispatcher, Tokens, handler)
+        Service = new HttpGameService(server, Dispatcher, Tokens, handler, timeout)
         {
             CredentialsPrompt = Prompt,
             LeaderboardScreen = Leaderboard,
