@@ -174,6 +174,7 @@ public sealed class EngineHost : IDisposable
         var graphics = Backend.Graphics;
         var (width, height) = (window.Width, window.Height);
         Ui.Layout(Scene, graphics, width, height);
+        _renderer.KeepUnchangedTargets = Pacer.Enabled;
         if (!Pacer.Enabled)
         {
             Pacer.Ticked(now, input, changed: true, differsFromScreen: true, window.HasFocus, minimized, mustDraw: true);

@@ -141,6 +141,36 @@ public sealed class FramePacingTests : IDisposable
     }
 
     [Fact]
+    public void A_render_target_whose_pass_is_unchanged_is_not_drawn_again_while_the_screen_is()
+    {
+        var camera = _t.Scene.CreateObject("LinesCamera").AddComponent<Camera>();
+        camera.TargetTexture = Texture.CreateRenderTarget("lines", 64, 64);
+        var line = _t.Scene.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new(0, 0, 5), new(1, 1, 5)]);
+        line.WidthMultiplier = 0.1f;
+        _animator.Running = true;
+        var graphics = _t.Engine.Graphics;
+        bool DrewTarget() => graphics.Passes.Any(p => p.Target is not null);
+
+        _t.Engine.Step(Frame);
+        Assert.True(DrewTarget());
+        for (var i = 0; i < 30; i++)
+        {
+            var drawn = Drawn;
+            _t.Engine.Step(Frame);
+            Assert.Equal(drawn + 1, Drawn); // the animated screen is drawn every frame
+            Assert.False(DrewTarget(), $"the unchanged target was drawn again at frame {i}");
+        }
+        line.SetPositions([new(0, 0, 5), new(1, 0.5f, 5)]);
+        _t.Engine.Step(Frame);
+        Assert.True(DrewTarget());
+
+        _t.Engine.Host.Pacer.Enabled = false;
+        _t.Engine.Step(Frame);
+        Assert.True(DrewTarget());
+    }
+
+    [Fact]
     public void With_the_pacer_off_every_poll_ticks_and_draws()
     {
         _t.Engine.Host.Pacer.Enabled = false;

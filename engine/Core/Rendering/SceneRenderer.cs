@@ -21,7 +21,17 @@ public sealed class SceneRenderer
     private readonly LineGeometry _lineGeometry = new();
 
     /// <summary>Cameras in drawing order, as of the last <see cref="Render"/>.</summary>
+    private readonly Dictionary<Camera, ulong> _targetPictures = [];
+    private FrameFingerprint? _targetPrint;
+
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>
+    /// A render-target camera whose pass would draw exactly what it drew last time is not drawn again: its texture
+    /// still holds that picture (under a software renderer, clearing and filling a large target is a good part of
+    /// a frame). Passes into a <see cref="FrameFingerprint"/> are always made, so it sees every call.
+    /// </summary>
+    public bool KeepUnchangedTargets { get; set; }
 
     public void Render(Scene scene, IGraphics graphics, int windowWidth, int windowHeight)
     {
@@ -35,11 +45,32 @@ public sealed class SceneRenderer
                 continue;
             var pass = new CameraPass(camera, camera.ViewMatrix, camera.ProjectionMatrix((float)width / height),
                 target, camera.ClearFlags, camera.BackgroundColor, width, height);
-            graphics.BeginCamera(pass);
-            DrawMeshes(camera, graphics);
-            DrawLines(camera, graphics);
-            graphics.EndCamera();
+            if (target is not null && KeepUnchangedTargets && graphics is not FrameFingerprint && Unchanged(camera, pass, graphics))
+                continue;
+            DrawPass(camera, pass, graphics);
         }
+    }
+
+    private void DrawPass(Camera camera, in CameraPass pass, IGraphics graphics)
+    {
+        graphics.BeginCamera(pass);
+        DrawMeshes(camera, graphics);
+        DrawLines(camera, graphics);
+        graphics.EndCamera();
+    }
+
+    // True when the camera's pass is the one its target already holds; otherwise notes the new one.
+    private bool Unchanged(Camera camera, in CameraPass pass, IGraphics graphics)
+    {
+        _targetPrint ??= new FrameFingerprint(graphics);
+        _targetPrint.BeginFrame();
+        DrawPass(camera, pass, _targetPrint);
+        _targetPrint.EndFrame();
+        var picture = _targetPrint.Value;
+        if (_targetPictures.TryGetValue(camera, out var drawn) && drawn == picture)
+            return true;
+        _targetPictures[camera] = picture;
+        return false;
     }
 
     /// <summary>The camera that draws to the window on top (highest depth), used for pointer picking.</summary>
