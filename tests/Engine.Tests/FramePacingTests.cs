@@ -171,6 +171,42 @@ public sealed class FramePacingTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_showing_a_target_left_blank_is_not_drawn_until_something_is_drawn_into_it()
+    {
+        var picture = Texture.CreateRenderTarget("lines", 64, 64);
+        var linesCamera = _t.Scene.CreateObject("LinesCamera").AddComponent<Camera>();
+        linesCamera.TargetTexture = picture;
+        linesCamera.ClearFlags = CameraClearFlags.SolidColor;
+        linesCamera.BackgroundColor = Color.Clear;
+        linesCamera.CullingMask = 1 << 10;
+        var screenCamera = _t.Scene.CreateObject("Main Camera").AddComponent<Camera>();
+        screenCamera.CullingMask = ~(1 << 10);
+        var shown = _t.Scene.CreateObject("Picture");
+        shown.AddComponent<MeshFilter>().Mesh = Mesh.CreateQuad();
+        shown.AddComponent<MeshRenderer>().Material = new Material(Material.UnlitTexture, picture);
+        var lineObject = _t.Scene.CreateObject("Line");
+        lineObject.Layer = 10;
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.WidthMultiplier = 0.1f;
+        _animator.Running = true;
+        var graphics = _t.Engine.Graphics;
+
+        _t.Engine.Step(Frame);
+        Assert.Empty(graphics.Meshes); // every texel transparent: drawing it would change no pixel
+
+        line.SetPositions([new(0, 0, 5), new(1, 1, 5)]);
+        _t.Engine.Step(Frame);
+        Assert.Single(graphics.Meshes);
+
+        line.SetPositions([]);
+        _t.Engine.Step(Frame);
+        Assert.Empty(graphics.Meshes);
+        _t.Engine.Host.Pacer.Enabled = false;
+        _t.Engine.Step(Frame);
+        Assert.Single(graphics.Meshes);
+    }
+
+    [Fact]
     public void With_the_pacer_off_every_poll_ticks_and_draws()
     {
         _t.Engine.Host.Pacer.Enabled = false;
