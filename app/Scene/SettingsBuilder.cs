@@ -28,7 +28,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         ("Enter", "confirm a question"),
     ];
 
-    private static readonly Vector2 PanelSize = new(760, 636);
+    private static readonly Vector2 PanelSize = new(760, 610);
     private const float RowLeft = 48;
     private const float ControlX = 300;
 
