@@ -122,6 +122,9 @@ public sealed class EngineHost : IDisposable
         if (focus != _hadFocus)
         {
             _hadFocus = focus;
+            // Coming to the front: painted whole at once, whatever the unfocused window held back.
+            if (focus)
+                Pacer.RedrawAll();
             Scene.SendFocus(focus);
         }
         var application = Scene.Application;

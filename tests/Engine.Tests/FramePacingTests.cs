@@ -128,15 +128,25 @@ public sealed class FramePacingTests : IDisposable
         // The logic keeps its pace: what moves, moves at its speed, and is only shown less often.
         Assert.InRange(_t.Engine.Host.Pacer.Ticks - ticks, 590, 601);
 
+        // At rest without focus the timer's new text (every 3 s) shows, but no more than every 2 s.
+        _animator.Running = false;
+        _t.Engine.Run(1, Frame);
+        Assert.InRange(DrawnOver(30), 10, 11);
+
         _t.Engine.Backend.Window.IsMinimized = true;
         var count = timer.Count;
         Assert.Equal(0, DrawnOver(9));
         Assert.Equal(count + 3, timer.Count);
 
+        // Back in front: painted whole at the first poll, then at rest again; moving, at full rate.
         _t.Engine.Backend.Window.IsMinimized = false;
         _t.Engine.Backend.Window.HasFocus = true;
+        var drawn = Drawn;
         _t.Engine.Step(Frame);
-        _t.Engine.Step(Frame);
+        Assert.Equal(drawn + 1, Drawn);
+        Assert.InRange(DrawnOver(1), 0, 1);
+        _animator.Running = true;
+        _t.Engine.Run(0.2f, Frame);
         Assert.InRange(DrawnOver(1), 55, 61);
     }
 
