@@ -108,13 +108,13 @@ internal sealed class FrameStats
         _startTime = now;
     }
 
-    /// <summary>What the process has used so far: CPU seconds, bytes the main thread allocated, collections of any generation.</summary>
-    internal readonly record struct Resources(double CpuSeconds, long AllocatedBytes, int Collections)
+    /// <summary>What the process has used so far: CPU seconds, bytes the main thread allocated, collections of any generation; its resident memory now.</summary>
+    internal readonly record struct Resources(double CpuSeconds, long AllocatedBytes, int Collections, long ResidentBytes = 0)
     {
         public static Resources OfThisProcess()
         {
             using var process = Process.GetCurrentProcess();
-            return new(process.TotalProcessorTime.TotalSeconds, GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+            return new(process.TotalProcessorTime.TotalSeconds, GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0), process.WorkingSet64);
         }
     }
 

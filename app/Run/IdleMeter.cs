@@ -42,8 +42,8 @@ internal sealed class IdleMeter(double seconds, Func<FrameStats.Resources>? meas
         var span = now - _startAt;
         if (span < seconds)
             return;
-        var cpu = _measure().CpuSeconds - _start.CpuSeconds;
-        Report = string.Format(CultureInfo.InvariantCulture, "idle: {0:0.000} of a core over {1:0.0} s at rest ({2} frames drawn, {3} ticks)",
-            cpu / span, span, drawn - _drawn, ticks - _ticks);
+        var end = _measure();
+        Report = string.Format(CultureInfo.InvariantCulture, "idle: {0:0.000} of a core over {1:0.0} s at rest ({2} frames drawn, {3} ticks); rss {4:0} MB",
+            (end.CpuSeconds - _start.CpuSeconds) / span, span, drawn - _drawn, ticks - _ticks, end.ResidentBytes / 1e6);
     }
 }

@@ -122,6 +122,9 @@ public sealed class EngineHost : IDisposable
         if (focus != _hadFocus)
         {
             _hadFocus = focus;
+            // Coming to the front: painted whole at once, whatever the unfocused window held back.
+            if (focus)
+                Pacer.RedrawAll();
             Scene.SendFocus(focus);
         }
         var application = Scene.Application;
@@ -174,6 +177,7 @@ public sealed class EngineHost : IDisposable
         var graphics = Backend.Graphics;
         var (width, height) = (window.Width, window.Height);
         Ui.Layout(Scene, graphics, width, height);
+        _renderer.KeepUnchangedTargets = Pacer.Enabled;
         if (!Pacer.Enabled)
         {
             Pacer.Ticked(now, input, changed: true, differsFromScreen: true, window.HasFocus, minimized, mustDraw: true);

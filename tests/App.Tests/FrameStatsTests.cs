@@ -66,7 +66,7 @@ public sealed class IdleMeterTests
     public void The_idle_share_is_measured_over_the_rest_after_the_script_and_the_settling_time()
     {
         var cpu = 0.0;
-        var meter = new IdleMeter(30, () => new FrameStats.Resources(cpu, 0, 0));
+        var meter = new IdleMeter(30, () => new FrameStats.Resources(cpu, 0, 0, 150_000_000));
         // The script runs for 10 s at full cost; then the game rests at 0.02 of a core.
         for (var t = 0.0; !meter.IsDone && t < 100; t += 0.5)
         {
@@ -75,6 +75,6 @@ public sealed class IdleMeterTests
             meter.AfterFrame(t, ready: resting, drawn: (long)(t * 2), ticks: (long)(t * 30));
         }
 
-        Assert.Equal("idle: 0.020 of a core over 30.0 s at rest (60 frames drawn, 900 ticks)", meter.Report);
+        Assert.Equal("idle: 0.020 of a core over 30.0 s at rest (60 frames drawn, 900 ticks); rss 150 MB", meter.Report);
     }
 }

@@ -128,16 +128,92 @@ public sealed class FramePacingTests : IDisposable
         // The logic keeps its pace: what moves, moves at its speed, and is only shown less often.
         Assert.InRange(_t.Engine.Host.Pacer.Ticks - ticks, 590, 601);
 
+        // At rest without focus the timer's new text (every 3 s) shows, but no more than every 2 s.
+        _animator.Running = false;
+        _t.Engine.Run(1, Frame);
+        Assert.InRange(DrawnOver(30), 10, 11);
+
         _t.Engine.Backend.Window.IsMinimized = true;
         var count = timer.Count;
         Assert.Equal(0, DrawnOver(9));
         Assert.Equal(count + 3, timer.Count);
 
+        // Back in front: painted whole at the first poll, then at rest again; moving, at full rate.
         _t.Engine.Backend.Window.IsMinimized = false;
         _t.Engine.Backend.Window.HasFocus = true;
+        var drawn = Drawn;
         _t.Engine.Step(Frame);
-        _t.Engine.Step(Frame);
+        Assert.Equal(drawn + 1, Drawn);
+        Assert.InRange(DrawnOver(1), 0, 1);
+        _animator.Running = true;
+        _t.Engine.Run(0.2f, Frame);
         Assert.InRange(DrawnOver(1), 55, 61);
+    }
+
+    [Fact]
+    public void A_render_target_whose_pass_is_unchanged_is_not_drawn_again_while_the_screen_is()
+    {
+        var camera = _t.Scene.CreateObject("LinesCamera").AddComponent<Camera>();
+        camera.TargetTexture = Texture.CreateRenderTarget("lines", 64, 64);
+        var line = _t.Scene.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new(0, 0, 5), new(1, 1, 5)]);
+        line.WidthMultiplier = 0.1f;
+        _animator.Running = true;
+        var graphics = _t.Engine.Graphics;
+        bool DrewTarget() => graphics.Passes.Any(p => p.Target is not null);
+
+        _t.Engine.Step(Frame);
+        Assert.True(DrewTarget());
+        for (var i = 0; i < 30; i++)
+        {
+            var drawn = Drawn;
+            _t.Engine.Step(Frame);
+            Assert.Equal(drawn + 1, Drawn); // the animated screen is drawn every frame
+            Assert.False(DrewTarget(), $"the unchanged target was drawn again at frame {i}");
+        }
+        line.SetPositions([new(0, 0, 5), new(1, 0.5f, 5)]);
+        _t.Engine.Step(Frame);
+        Assert.True(DrewTarget());
+
+        _t.Engine.Host.Pacer.Enabled = false;
+        _t.Engine.Step(Frame);
+        Assert.True(DrewTarget());
+    }
+
+    [Fact]
+    public void A_mesh_showing_a_target_left_blank_is_not_drawn_until_something_is_drawn_into_it()
+    {
+        var picture = Texture.CreateRenderTarget("lines", 64, 64);
+        var linesCamera = _t.Scene.CreateObject("LinesCamera").AddComponent<Camera>();
+        linesCamera.TargetTexture = picture;
+        linesCamera.ClearFlags = CameraClearFlags.SolidColor;
+        linesCamera.BackgroundColor = Color.Clear;
+        linesCamera.CullingMask = 1 << 10;
+        var screenCamera = _t.Scene.CreateObject("Main Camera").AddComponent<Camera>();
+        screenCamera.CullingMask = ~(1 << 10);
+        var shown = _t.Scene.CreateObject("Picture");
+        shown.AddComponent<MeshFilter>().Mesh = Mesh.CreateQuad();
+        shown.AddComponent<MeshRenderer>().Material = new Material(Material.UnlitTexture, picture);
+        var lineObject = _t.Scene.CreateObject("Line");
+        lineObject.Layer = 10;
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.WidthMultiplier = 0.1f;
+        _animator.Running = true;
+        var graphics = _t.Engine.Graphics;
+
+        _t.Engine.Step(Frame);
+        Assert.Empty(graphics.Meshes); // every texel transparent: drawing it would change no pixel
+
+        line.SetPositions([new(0, 0, 5), new(1, 1, 5)]);
+        _t.Engine.Step(Frame);
+        Assert.Single(graphics.Meshes);
+
+        line.SetPositions([]);
+        _t.Engine.Step(Frame);
+        Assert.Empty(graphics.Meshes);
+        _t.Engine.Host.Pacer.Enabled = false;
+        _t.Engine.Step(Frame);
+        Assert.Single(graphics.Meshes);
     }
 
     [Fact]

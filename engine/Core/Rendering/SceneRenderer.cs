@@ -21,7 +21,22 @@ public sealed class SceneRenderer
     private readonly LineGeometry _lineGeometry = new();
 
     /// <summary>Cameras in drawing order, as of the last <see cref="Render"/>.</summary>
+    private readonly Dictionary<Camera, ulong> _targetPictures = [];
+    private readonly HashSet<Texture> _blankTargets = [];
+    private FrameFingerprint? _targetPrint;
+
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>
+    /// A render-target camera whose pass would draw exactly what it drew last time is not drawn again: its texture
+    /// still holds that picture (under a software renderer, clearing and filling a large target is a good part of
+    /// a frame). Passes into a <see cref="FrameFingerprint"/> are always made, so it sees every call.
+    /// </summary>
+    /// <remarks>
+    /// With it, a mesh showing a target whose last pass drew nothing on a transparent clear (the win lines'
+    /// picture while no line shows) is left out too: its every texel is transparent, so it would change no pixel.
+    /// </remarks>
+    public bool KeepUnchangedTargets { get; set; }
 
     public void Render(Scene scene, IGraphics graphics, int windowWidth, int windowHeight)
     {
@@ -35,11 +50,45 @@ public sealed class SceneRenderer
                 continue;
             var pass = new CameraPass(camera, camera.ViewMatrix, camera.ProjectionMatrix((float)width / height),
                 target, camera.ClearFlags, camera.BackgroundColor, width, height);
-            graphics.BeginCamera(pass);
-            DrawMeshes(camera, graphics);
-            DrawLines(camera, graphics);
-            graphics.EndCamera();
+            if (target is not null && KeepUnchangedTargets && graphics is not FrameFingerprint && Unchanged(camera, pass, graphics))
+                continue;
+            var draws = DrawPass(camera, pass, graphics);
+            if (target is not null)
+                NoteBlank(target, draws, pass);
         }
+    }
+
+    /// <summary>Draws one camera's pass; how many meshes and lines it drew.</summary>
+    private int DrawPass(Camera camera, in CameraPass pass, IGraphics graphics)
+    {
+        graphics.BeginCamera(pass);
+        var draws = DrawMeshes(camera, graphics) + DrawLines(camera, graphics);
+        graphics.EndCamera();
+        return draws;
+    }
+
+    // A pass that cleared to transparent and drew nothing leaves its target blank.
+    private void NoteBlank(Texture target, int draws, in CameraPass pass)
+    {
+        if (draws == 0 && pass.ClearFlags == CameraClearFlags.SolidColor && pass.Background.A == 0)
+            _blankTargets.Add(target);
+        else
+            _blankTargets.Remove(target);
+    }
+
+    // True when the camera's pass is the one its target already holds; otherwise notes the new one.
+    private bool Unchanged(Camera camera, in CameraPass pass, IGraphics graphics)
+    {
+        _targetPrint ??= new FrameFingerprint(graphics);
+        _targetPrint.BeginFrame();
+        var draws = DrawPass(camera, pass, _targetPrint);
+        _targetPrint.EndFrame();
+        NoteBlank(pass.Target!, draws, pass);
+        var picture = _targetPrint.Value;
+        if (_targetPictures.TryGetValue(camera, out var drawn) && drawn == picture)
+            return true;
+        _targetPictures[camera] = picture;
+        return false;
     }
 
     /// <summary>The camera that draws to the window on top (highest depth), used for pointer picking.</summary>
@@ -67,8 +116,9 @@ public sealed class SceneRenderer
         _cameras.Sort(CameraOrder);
     }
 
-    private void DrawMeshes(Camera camera, IGraphics graphics)
+    private int DrawMeshes(Camera camera, IGraphics graphics)
     {
+        var draws = 0;
         foreach (var renderer in _meshes)
         {
             var go = renderer.GameObject;
@@ -77,12 +127,17 @@ public sealed class SceneRenderer
             var mesh = go.GetComponent<MeshFilter>()?.Mesh;
             if (mesh is null || mesh.TriangleCount == 0)
                 continue;
+            if (KeepUnchangedTargets && renderer.Material.MainTexture is { Source: TextureSource.RenderTarget } shown && _blankTargets.Contains(shown))
+                continue;
             graphics.DrawMesh(mesh, renderer.Material, go.Transform.LocalToWorld);
+            draws++;
         }
+        return draws;
     }
 
-    private void DrawLines(Camera camera, IGraphics graphics)
+    private int DrawLines(Camera camera, IGraphics graphics)
     {
+        var draws = 0;
         var forward = camera.Transform.Forward;
         foreach (var line in _lines)
         {
@@ -91,8 +146,12 @@ public sealed class SceneRenderer
                 continue;
             _lineGeometry.Build(line, forward);
             if (_lineGeometry.VertexCount > 0)
+            {
                 graphics.DrawTriangles(_lineGeometry.Positions, _lineGeometry.Colors);
+                draws++;
+            }
         }
+        return draws;
     }
 }
 

@@ -6,7 +6,8 @@ namespace Vandor.Engine;
 /// (<see cref="RequestFrame"/>) or a timer that falls due (<see cref="WakeAt"/>) bring ticks at once, and input
 /// or a picture changing two ticks in a row bring full-rate ticks back; after <see cref="SettleSeconds"/> without them the logic ticks only every <see cref="RestTickSeconds"/>.
 /// A tick draws only when its picture differs from the one on the screen; an unfocused window draws at most
-/// every <see cref="BackgroundDrawSeconds"/> and a minimised one never. Real-time schedules (regeneration,
+/// every <see cref="BackgroundDrawSeconds"/> (every <see cref="BackgroundRestDrawSeconds"/> at rest) and a
+/// minimised one never. Real-time schedules (regeneration,
 /// saves) are unaffected: they wait on the real clock, and each tick catches up with it.
 /// While <see cref="Enabled"/> is false (or the player chose <see cref="AlwaysDraw"/>) every poll ticks and every tick draws.
 /// </summary>
@@ -21,7 +22,13 @@ public sealed class FramePacer
     /// <summary>The shortest time between two drawn frames while the window has no focus (4 a second).</summary>
     public const double BackgroundDrawSeconds = 0.25;
 
-    /// <summary>A visible window is drawn at least this often, so a part another window uncovered is painted again.</summary>
+    /// <summary>
+    /// The shortest time between two drawn frames while the window has no focus and nothing moves: a countdown
+    /// there shows every other second, so a game left open behind other windows stays near no cost.
+    /// </summary>
+    public const double BackgroundRestDrawSeconds = 2.0;
+
+    /// <summary>A focused window is drawn at least this often, so a part another window uncovered is painted again.</summary>
     public const double RefreshSeconds = 2.0;
 
     /// <summary>How long the loop waits between two polls of input at rest: input is seen within one 60 fps frame.</summary>
@@ -106,9 +113,13 @@ public sealed class FramePacer
             return true;
         if (minimised)
             return false;
-        if (!differsFromScreen && !_redrawAll && now - _lastDraw < RefreshSeconds)
+        // The refresh is for the window in front; one behind others is painted again when it comes back.
+        if (!differsFromScreen && !_redrawAll && (!focused || now - _lastDraw < RefreshSeconds))
             return false;
         // A change held back here stays different from the screen, so a later tick draws it.
-        return focused || now - _lastDraw >= BackgroundDrawSeconds - (PollSeconds / 2);
+        if (focused)
+            return true;
+        var moving = now - _lastActivity < SettleSeconds;
+        return now - _lastDraw >= (moving ? BackgroundDrawSeconds : BackgroundRestDrawSeconds) - (PollSeconds / 2);
     }
 }

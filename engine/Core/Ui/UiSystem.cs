@@ -127,8 +127,10 @@ public sealed partial class UiSystem
             rect = rect with { Width = rect.Width * image.FillAmount };
             source = source with { Width = source.Width * image.FillAmount };
         }
-        if (rect.Width > 0 && rect.Height > 0)
-            graphics.DrawUiRect(rect, image.DrawColor, sprite?.Texture, source);
+        // A fully transparent image (a pointer blocker, a faded-out picture) would change no pixel: not sent.
+        var color = image.DrawColor;
+        if (rect.Width > 0 && rect.Height > 0 && color.A > 0)
+            graphics.DrawUiRect(rect, color, sprite?.Texture, source);
     }
 
     private static void DrawText(UiText text, IGraphics graphics)
