@@ -210,6 +210,7 @@ public sealed class ManagerFlowTests
         run.F.Engine.Run(GameManager.PeriodicSaveInterval + 1f, 0.5f);
         run.PumpUntil(() => counter.Sent.Count(line => line.StartsWith("PUT", StringComparison.Ordinal)) == 1);
         run.F.Engine.Run(1f, 0.1f);
+        run.PumpUntil(() => counter.Answered >= counter.Sent.Count); // the copy is on the server before it is read
         Assert.Equal(["POST /v1/leaderboards/" + run.F.Manager.LeaderboardId + "/scores", "PUT /v1/saves/slots8c.gd"], counter.Sent.Order(StringComparer.Ordinal));
         Assert.Equal(10m, run.CloudCoins());
 
@@ -386,13 +387,21 @@ public sealed class ManagerFlowTests
         {
             lock (_sent)
                 _sent.Clear();
+            Interlocked.Exchange(ref _answered, 0);
         }
 
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        /// <summary>How many requests have had their answer, so a test waits for the server's work, not just the send.</summary>
+        public int Answered => Volatile.Read(ref _answered);
+
+        private int _answered;
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             lock (_sent)
                 _sent.Add(request.Method + " " + request.RequestUri!.AbsolutePath);
-            return base.SendAsync(request, cancellationToken);
+            var answer = await base.SendAsync(request, cancellationToken);
+            Interlocked.Increment(ref _answered);
+            return answer;
         }
     }
 
