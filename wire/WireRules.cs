@@ -64,6 +64,12 @@ public static class WireRules
         var name = CleanName(raw, out problem);
         if (name is null)
             return null;
+        // A mark with no letter before it stands on nothing: a name of marks alone looks empty.
+        if (Rune.GetUnicodeCategory(Rune.GetRuneAt(name, 0)) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
+        {
+            problem = NameProblem.Invisible;
+            return null;
+        }
         foreach (var rune in name.EnumerateRunes())
         {
             if (IsInvisible(rune))

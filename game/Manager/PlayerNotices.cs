@@ -4,7 +4,9 @@ namespace Vandor.Game;
 /// The short, non-blocking notices the game owes the player about their progress: a save that failed (shown
 /// until that kind of save works again) and an earlier save that could not be read and was kept aside
 /// (shown until dismissed), and what is wrong with the game server while something is (busy, unreachable, an
-/// answer the game cannot use: the game plays on offline). The HUD shows <see cref="Text"/> and listens to <see cref="Changed"/>.
+/// answer the game cannot use: the game plays on offline). The server's trouble is the reason a cloud save
+/// failed when it is known, and a line of its own only while no save has failed, so the notices stay short.
+/// The HUD shows <see cref="Text"/> and listens to <see cref="Changed"/>.
 /// </summary>
 public sealed class PlayerNotices
 {
@@ -31,7 +33,7 @@ public sealed class PlayerNotices
 
     public void SaveFailed(SaveKind kind, string reason)
     {
-        _failures[kind] = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedFormat, reason);
+        _failures[kind] = reason;
         Refresh();
     }
 
@@ -57,8 +59,6 @@ public sealed class PlayerNotices
         Refresh();
     }
 
-    public string? ServiceTroubleText => _serviceTrouble;
-
     public void DismissKeptAside()
     {
         if (_keptAside is null)
@@ -69,9 +69,17 @@ public sealed class PlayerNotices
 
     private void Refresh()
     {
-        var lines = _failures.Values.Take(1)
-            .Concat(_serviceTrouble is null ? [] : [_serviceTrouble])
-            .Concat(_keptAside is null ? [] : [_keptAside]).ToList();
+        string? first = null;
+        if (_failures.Count > 0)
+        {
+            var reason = _failures.Values.First();
+            // "Did not answer" is all the save knows; the client's line says what the server did.
+            if (reason == GameManager.CloudSaveFailedReason && _serviceTrouble is { } trouble)
+                reason = char.ToLowerInvariant(trouble[0]) + trouble[1..].TrimEnd('.');
+            first = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedFormat, reason);
+        }
+        first ??= _serviceTrouble;
+        var lines = (first is null ? [] : new[] { first }).Concat(_keptAside is null ? [] : [_keptAside]).ToList();
         var text = lines.Count == 0 ? null : string.Join("\n", lines);
         if (text == Text)
             return;

@@ -31,9 +31,9 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
     public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(3);
 
     public const string CannotReach = "The game service cannot be reached.";
-    public const string Busy = "The game server is busy: try again in a minute.";
+    public const string Busy = "The game server is busy; try again in a minute.";
     public const string Unreadable = "The game server gave an answer the game cannot use.";
-    public const string ServerFault = "The game server could not do it: try again later.";
+    public const string ServerFault = "The game server could not do it; try again later.";
 
     private const int MaxProblemBytes = 16 * 1024;
     private const int MaxProblemLength = 200;

@@ -208,10 +208,14 @@ public sealed class ManagerFlowTests
 
         counter.Clear();
         run.F.Engine.Run(GameManager.PeriodicSaveInterval + 1f, 0.5f);
-        run.PumpUntil(() => counter.Sent.Count(line => line.StartsWith("PUT", StringComparison.Ordinal)) == 1);
+        // The score report and the save go out side by side: wait for both, then a little longer for any other.
+        run.PumpUntil(() => counter.Sent.Count >= 2);
         run.F.Engine.Run(1f, 0.1f);
         run.PumpUntil(() => counter.Answered >= counter.Sent.Count); // the copy is on the server before it is read
         Assert.Equal(["POST /v1/leaderboards/" + run.F.Manager.LeaderboardId + "/scores", "PUT /v1/saves/slots8c.gd"], counter.Sent.Order(StringComparer.Ordinal));
+        // Sent is not yet stored: the copy is read once the server has it.
+        await ClientTests.Eventually(async () =>
+            (await SecurityTests.SendAsync(server, HttpMethod.Get, "v1/saves/slots8c.gd", run.Tokens.Token, null)).Status == HttpStatusCode.OK);
         Assert.Equal(10m, run.CloudCoins());
 
         // Another computer writes the copy; this one's next save is refused, reads the copy there and writes over it.
@@ -258,7 +262,7 @@ public sealed class ManagerFlowTests
         run.F.Engine.Run(GameManager.PeriodicSaveInterval + 1f, 0.5f);
         run.PumpUntil(() => run.F.Manager.Notices.HasSaveFailure);
         Assert.Equal(321m, ManagerFixture.ReadSave(run.F.CachePath).GameState.Coins);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, PlayerNotices.SaveFailedFormat, GameManager.CloudSaveFailedReason) + "\n" + HttpGameService.Busy, run.F.Manager.Notices.Text);
+        Assert.Equal("Progress could not be saved: the game server is busy; try again in a minute", run.F.Manager.Notices.Text);
         Assert.True(run.F.Manager.IsOnline && run.Service.IsAuthenticated);
         Assert.NotEmpty(run.Tokens.Token);
     }

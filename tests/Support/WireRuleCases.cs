@@ -32,6 +32,7 @@ public static class WireRuleCases
         { "Ann\u115F", null, NameProblem.Invisible },
         { "\u2800\u2800\u2800", null, NameProblem.Invisible }, // braille blanks
         { "Ann\uFE0F", null, NameProblem.Invisible }, // a variation selector alone after a letter
+        { "\u0301Ann", null, NameProblem.Invisible }, // a mark on nothing
         { "Abc" + new string('\u0301', 200), null, NameProblem.TooManyBytes }, // 3 characters, 403 bytes
     };
 

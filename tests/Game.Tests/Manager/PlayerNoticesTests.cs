@@ -1,0 +1,26 @@
+namespace Vandor.Game.Tests.Manager;
+
+/// <summary>The notices' one line about the game server: the reason of a failed cloud save when there is one, a line of its own otherwise.</summary>
+public sealed class PlayerNoticesTests
+{
+    private const string Busy = "The game server is busy; try again in a minute.";
+
+    [Theory]
+    [InlineData(null, Busy, Busy)]
+    [InlineData(GameManager.CloudSaveFailedReason, Busy, "Progress could not be saved: the game server is busy; try again in a minute")]
+    [InlineData(GameManager.CloudSaveFailedReason, null, "Progress could not be saved: " + GameManager.CloudSaveFailedReason)]
+    [InlineData("the disk is full", Busy, "Progress could not be saved: the disk is full")] // the device copy's own reason stands
+    [InlineData(null, null, null)]
+    public void The_servers_trouble_says_why_a_cloud_save_failed_or_stands_alone(string? saveFailure, string? trouble, string? text)
+    {
+        var notices = new PlayerNotices();
+        if (saveFailure is not null)
+            notices.SaveFailed(PlayerNotices.SaveKind.Progress, saveFailure);
+        notices.ServiceTrouble(trouble);
+        Assert.Equal(text, notices.Text);
+
+        // The server answers again: its line goes, and with it the trouble in the save's reason.
+        notices.ServiceTrouble(null);
+        Assert.Equal(saveFailure is null ? null : "Progress could not be saved: " + saveFailure, notices.Text);
+    }
+}
