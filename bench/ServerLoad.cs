@@ -20,7 +20,7 @@ namespace Vandor.Bench;
 /// in the same run: pgbench for PostgreSQL, a plain Microsoft.Data.Sqlite loop for SQLite. SQLite always;
 /// PostgreSQL when VANDOR_TEST_POSTGRES names a server (as a non-superuser role of its own, so the cluster's
 /// max_connections binds as it does in production: start it with `start_test_postgres 100`).
-/// Run with: dotnet run -c Release --project bench -- server-load [seconds per step]
+/// Run with: dotnet run -c Release --project bench -- server-load [seconds per step [sqlite|postgres]]
 /// </summary>
 internal static partial class ServerLoad
 {
@@ -34,7 +34,11 @@ internal static partial class ServerLoad
         var seconds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
         var step = TimeSpan.FromSeconds(seconds);
         Console.WriteLine($"{"database",-9} {"load",-34} {"requests",9} {"per s",8} {"p50 ms",7} {"p99 ms",7} {"503s",6} {"errors",6} {"reference per s",16} {"ratio",6}");
-        await SqliteAsync(step);
+        var only = args.Length > 2 ? args[2] : null;
+        if (only is null or "sqlite")
+            await SqliteAsync(step);
+        if (only is "sqlite")
+            return 0;
         if (ServerFixture.AdminConnectionString is { } admin)
             await PostgresAsync(admin, step);
         else
@@ -86,23 +90,33 @@ internal static partial class ServerLoad
         using (var clients = new LoadClients([server.BaseAddress]))
         {
             foreach (var count in ClientCounts)
+            {
+                await database.VacuumAsync();
                 figures.Add(await clients.CommitAsync(count, step, blob));
+            }
         }
+        Print("postgres", "commits, 1 client, store, no HTTP", await StoreLoopAsync(options, step, blob), double.NaN, "(where the time of one goes)");
         foreach (var (count, figure) in ClientCounts.Zip(figures))
         {
             // All the database lets a role open but a few, beyond which pgbench itself is refused.
             var connections = Math.Min(count, database.MaxConnections - 3 - 5);
+            await database.VacuumAsync();
             var reference = await database.PgbenchAsync(connections, step, blob);
             Print("postgres", $"commits, {count} clients", figure, reference, $"pgbench, {connections} connections");
         }
-        var oneAt256 = figures[^1].PerSecond;
+        // One instance and two, one after the other on the same two running processes.
         using (var first = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
         using (var second = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
-        using (var clients = new LoadClients([first.BaseAddress, second.BaseAddress]))
+        using (var one = new LoadClients([first.BaseAddress]))
+        using (var both = new LoadClients([first.BaseAddress, second.BaseAddress]))
         {
-            var two = await clients.CommitAsync(256, step, blob);
-            Print("postgres", "commits, 256 clients, 2 instances", two, oneAt256, "one instance, 256 clients");
-            var many = await clients.CommitAsync(ManyClients, step, blob);
+            await database.VacuumAsync();
+            var single = await one.CommitAsync(256, step, blob);
+            await database.VacuumAsync();
+            var two = await both.CommitAsync(256, step, blob);
+            Print("postgres", "commits, 256 clients, 2 instances", two, single.PerSecond, "1 instance, 256 clients, just before");
+            await database.VacuumAsync();
+            var many = await both.CommitAsync(ManyClients, step, blob);
             Print("postgres", $"commits, {ManyClients} clients, 2 instances", many, double.NaN, "");
         }
         await LeaderboardAsync("postgres", options, step);
@@ -150,6 +164,29 @@ internal static partial class ServerLoad
             $"{db,-9} {"top 100 + mid-board rank of 1,000,000",-34} {full.Count,9} {"",8} {Median(full),7:F3} {full[(int)(full.Count * 0.99)],7:F3} {"",6} {"",6} {"top-100 SELECT",16} {Median(full) / Median(top),6:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{db,-9} {"  (the top-100 SELECT alone)",-34} {top.Count,9} {"",8} {Median(top),7:F3} {top[(int)(top.Count * 0.99)],7:F3}"));
+    }
+
+    /// <summary>One client's commits through the store in this process, as a request makes them (session, then write), without HTTP.</summary>
+    private static async Task<LoadFigure> StoreLoopAsync(ServerOptions options, TimeSpan step, byte[] blob)
+    {
+        await using var store = await GameServer.OpenStoreAsync(options, CancellationToken.None);
+        var hash = SessionTokens.HashOf(Token(0));
+        long? version = (await store.ReadSaveAsync(1, "bench", CancellationToken.None))!.Info.Version;
+        var latencies = new List<double>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < step)
+        {
+            var start = Stopwatch.GetTimestamp();
+            await using (var request = store.ForRequest())
+            {
+                var session = await request.FindSessionAsync(hash, CancellationToken.None);
+                var result = await request.CommitSaveAsync(session!.Player.Id, "bench", version, new SaveWrite(blob, "Slots", 0, DateTimeOffset.UtcNow), CancellationToken.None);
+                version = result.Version;
+            }
+            latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        latencies.Sort();
+        return new LoadFigure(latencies.Count, latencies.Count / clock.Elapsed.TotalSeconds, latencies[latencies.Count / 2], latencies[(int)(latencies.Count * 0.99)], 0, 0);
     }
 
     /// <summary>Players with the tokens the clients send ("bench-token-i"), pgbench's own sessions ("pgbench-i") and a saved game each.</summary>
@@ -331,6 +368,18 @@ internal static partial class ServerLoad
             await using var show = new NpgsqlCommand("SHOW max_connections", connection);
             var max = int.Parse((string)(await show.ExecuteScalarAsync())!, CultureInfo.InvariantCulture);
             return new BenchDatabase(admin, "vandor_bench_" + suffix, "vandor_bench_" + suffix, password, max);
+        }
+
+        /// <summary>
+        /// Every run starts on a saved-games table without the dead rows of the runs before, so the order of the
+        /// runs does not favour one.
+        /// </summary>
+        public async Task VacuumAsync()
+        {
+            await using var connection = new NpgsqlConnection(ConnectionString);
+            await connection.OpenAsync();
+            await using var vacuum = new NpgsqlCommand("VACUUM saves", connection);
+            await vacuum.ExecuteNonQueryAsync();
         }
 
         /// <summary>pgbench's rate for a commit's statements: the session's lookup, then the compare-and-write of a 2 KiB saved game.</summary>

@@ -38,9 +38,9 @@ internal sealed class SessionSweeper(SharedStore shared, ServiceLimits limits, T
             if (deleted > 0)
                 log.LogInformation("Deleted {Count} sessions unused for {Days} days", deleted, SessionTokens.IdleLifetime.TotalDays);
             // Failed sign-ins a window past their last failure and block count no more: their rows go too.
-            for (var batch = 0; batch < MaxBatches && await shared.Store.DeleteSignInFailuresBeforeAsync(now - limits.Window, BatchSize, ct) == BatchSize; batch++)
-            {
-            }
+            var batches = 0;
+            while (batches++ < MaxBatches && await shared.Store.DeleteSignInFailuresBeforeAsync(now - limits.Window, BatchSize, ct) == BatchSize)
+                continue;
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

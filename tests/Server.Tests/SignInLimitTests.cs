@@ -103,6 +103,34 @@ public sealed class SignInLimitTests
         }
     }
 
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task Counts_are_forgotten_a_window_after_their_last_failure_and_block_and_the_sweep_deletes_them(Db db)
+    {
+        await using var database = await TestDatabase.CreateAsync(db);
+        await using var store = await database.OpenStoreAsync();
+        var t0 = new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+        var window = TimeSpan.FromMinutes(1);
+        // A source blocked for an hour and one never blocked, both failing at t0.
+        await store.RecordSignInFailureAsync("ADA", "10.0.0.1", t0, t0 - window, (_, _) => t0 + TimeSpan.FromHours(1), CancellationToken.None);
+        await store.RecordSignInFailureAsync("ADA", "10.0.0.2", t0, t0 - window, (_, _) => t0, CancellationToken.None);
+
+        // Within the window a failure adds to the count; past it (and past the block) it starts again from one.
+        var later = t0 + TimeSpan.FromSeconds(30);
+        var (name, unblocked) = await store.RecordSignInFailureAsync("ADA", "10.0.0.2", later, later - window, (_, _) => later, CancellationToken.None);
+        Assert.Equal((3, 2), (name.Failures, unblocked.Failures));
+        var muchLater = t0 + TimeSpan.FromMinutes(10);
+        var (_, afresh) = await store.RecordSignInFailureAsync("ADA", "10.0.0.2", muchLater, muchLater - window, (_, _) => muchLater, CancellationToken.None);
+        Assert.Equal(1, afresh.Failures);
+
+        // Swept at t0 + 10 minutes less a window: the hour's block keeps its row, the rest are gone but the fresh one.
+        Assert.Equal(0, await store.DeleteSignInFailuresBeforeAsync(t0, 100, CancellationToken.None));
+        await store.DeleteSignInFailuresBeforeAsync(muchLater - window, 100, CancellationToken.None);
+        Assert.NotNull(await store.FindSignInFailuresAsync("ADA", "10.0.0.1", CancellationToken.None));
+        Assert.NotNull(await store.FindSignInFailuresAsync("ADA", "10.0.0.2", CancellationToken.None));
+        Assert.NotNull(await store.FindSignInFailuresAsync("ADA", "", CancellationToken.None));
+        Assert.Equal(3, await store.DeleteSignInFailuresBeforeAsync(t0 + TimeSpan.FromHours(2), 100, CancellationToken.None));
+    }
+
     private static async Task<int> TryAsync(HttpClient client, string password, string name = "Ada") =>
         (await TryWithWaitAsync(client, password, name)).Status;
 
