@@ -93,8 +93,8 @@ public sealed class SqliteGameStore : SqlGameStore
     internal static void KeepOwnerOnly(string databasePath)
     {
         const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if (!File.Exists(databasePath))
-            new FileStream(databasePath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly }).Dispose();
+        // Made here, empty (which SQLite takes as a new database), when missing; opened and left as it is otherwise.
+        new FileStream(databasePath, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, UnixCreateMode = ownerOnly }).Dispose();
         foreach (var suffix in DatabaseFileSuffixes)
         {
             var path = databasePath + suffix;
