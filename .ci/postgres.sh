@@ -23,11 +23,21 @@ start_test_postgres() {
   [ "$(id -u)" = 0 ] && chown postgres "$PG_TEST_DIR/pw"
   "${as_owner[@]}" "$bin/initdb" -D "$PG_TEST_DIR/data" -U vandor --auth=scram-sha-256 --pwfile="$PG_TEST_DIR/pw" -E UTF8 >/dev/null
   rm -f "$PG_TEST_DIR/pw"
+  # The first free port from 55432; another run that takes the same port at the same moment makes this start
+  # fail, and the next port is tried.
+  local started=""
   for port in $(seq 55432 55532); do
-    (echo >"/dev/tcp/127.0.0.1/$port") 2>/dev/null || break
+    (echo >"/dev/tcp/127.0.0.1/$port") 2>/dev/null && continue
+    if "${as_owner[@]}" "$bin/pg_ctl" -D "$PG_TEST_DIR/data" -l "$PG_TEST_DIR/server.log" -w \
+      -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_TEST_DIR -c max_connections=$max_connections" start >/dev/null; then
+      started=1
+      break
+    fi
   done
-  "${as_owner[@]}" "$bin/pg_ctl" -D "$PG_TEST_DIR/data" -l "$PG_TEST_DIR/server.log" -w \
-    -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_TEST_DIR -c max_connections=$max_connections" start >/dev/null
+  if [ -z "$started" ]; then
+    echo "no free port for the tests' PostgreSQL between 55432 and 55532" >&2
+    return 1
+  fi
   PG_TEST_STOP=("${as_owner[@]}" "$bin/pg_ctl" -D "$PG_TEST_DIR/data" -m fast stop)
   export VANDOR_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=vandor;Password=$password;Database=postgres"
   echo "PostgreSQL $("$bin/postgres" --version | awk '{print $3}') for the tests on 127.0.0.1:$port"

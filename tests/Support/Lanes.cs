@@ -27,6 +27,21 @@ public sealed class FullLaneAttribute : Attribute, ITraitAttribute
 {
 }
 
+/// <summary>
+/// A fact that needs something of the machine (a display, a sound server, the right to mount): skipped with the
+/// reason where it is missing, and in the full lane.
+/// </summary>
+[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
+public abstract class MachineFactAttribute : FactAttribute, ITraitAttribute
+{
+    /// <param name="unavailable">Why the machine cannot run the test, or null when it can.</param>
+    protected MachineFactAttribute(string? unavailable)
+    {
+        if (unavailable is not null)
+            Skip = unavailable;
+    }
+}
+
 /// <summary>The trait of the full lane, for every attribute that puts a test there.</summary>
 public sealed class FullLaneDiscoverer : ITraitDiscoverer
 {

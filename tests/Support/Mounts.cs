@@ -1,18 +1,9 @@
 using System.Diagnostics;
-using Xunit.Sdk;
 
 namespace Vandor.Tests.Support;
 
 /// <summary>Runs only where the tests may mount file systems (as root on Linux); skipped with the reason otherwise. In the full lane.</summary>
-[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
-public sealed class MountFactAttribute : FactAttribute, ITraitAttribute
-{
-    public MountFactAttribute()
-    {
-        if (Mount.Unavailable is { } reason)
-            Skip = reason;
-    }
-}
+public sealed class MountFactAttribute() : MachineFactAttribute(Mount.Unavailable);
 
 /// <summary>
 /// A real small tmpfs of the test's own, to make disk faults real: <see cref="MakeReadOnly"/> remounts it

@@ -1,18 +1,9 @@
 using System.Diagnostics;
-using Xunit.Sdk;
 
 namespace Vandor.Tests.Support;
 
 /// <summary>Runs only where xvfb-run exists and can start an X server; skipped with the reason otherwise. In the full lane.</summary>
-[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
-public sealed class XvfbFactAttribute : FactAttribute, ITraitAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (Xvfb.Unavailable is { } reason)
-            Skip = reason;
-    }
-}
+public sealed class XvfbFactAttribute() : MachineFactAttribute(Xvfb.Unavailable);
 
 public static class Xvfb
 {

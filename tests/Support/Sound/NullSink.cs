@@ -1,18 +1,9 @@
 using System.Diagnostics;
-using Xunit.Sdk;
 
 namespace Vandor.Tests.Support;
 
 /// <summary>Runs only where PulseAudio, its recorder and an X display for the game are there; skipped with the reason otherwise. In the full lane.</summary>
-[TraitDiscoverer("Vandor.Tests.Support.FullLaneDiscoverer", "Vandor.Tests.Support")]
-public sealed class RealSoundFactAttribute : FactAttribute, ITraitAttribute
-{
-    public RealSoundFactAttribute()
-    {
-        if ((NullSink.Unavailable ?? Xvfb.Unavailable) is { } reason)
-            Skip = reason;
-    }
-}
+public sealed class RealSoundFactAttribute() : MachineFactAttribute(NullSink.Unavailable ?? Xvfb.Unavailable);
 
 /// <summary>
 /// A PulseAudio server of the test's own (its own runtime folder, so it meets no other server) whose only
