@@ -68,7 +68,7 @@ public sealed class FramePacingTests : IDisposable
         Assert.InRange(ticks, 1, (180 / FramePacer.RestTickSeconds) + (60 * 16) + 10);
     }
 
-    public static TheoryData<string> Wakers => ["animation", "key", "hover", "timer"];
+    public static TheoryData<string> Wakers => ["animation", "key", "hover", "timer", "particles"];
 
     [Theory]
     [MemberData(nameof(Wakers))]
@@ -92,13 +92,19 @@ public sealed class FramePacingTests : IDisposable
             case "hover":
                 _t.Engine.Input.MousePosition = new Vector2(150, 130);
                 break;
+            case "particles":
+                var shower = _animator.GameObject.AddComponent<ParticleSystem>();
+                shower.Capacity = 50;
+                shower.Rate = 30;
+                shower.Emitting = true;
+                break;
             case "timer":
                 // Due at 10 s; the poll at or just after it runs the routine and draws its text.
                 _t.Engine.Run(10 - 5.5f - Frame, Frame);
                 drawnBefore = Drawn;
                 break;
         }
-        if (waker == "animation")
+        if (waker is "animation" or "particles")
         {
             // Seen at the next rest tick at the latest; from then on every poll draws.
             Assert.InRange(DrawnOver(0.5f), 20, 31);

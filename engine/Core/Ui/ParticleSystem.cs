@@ -118,7 +118,13 @@ public sealed class ParticleSystem : Graphic
         }
     }
 
-    protected override void Update() => Advance(Time.DeltaTime);
+    protected override void Update()
+    {
+        Advance(Time.DeltaTime);
+        // Particles move every frame, even before the first one shows (emitting, none spawned yet).
+        if (Emitting || _alive > 0)
+            Scene.Pacer.RequestFrame();
+    }
 
     /// <summary>Draws the particles in the element's rectangle.</summary>
     internal void Draw(Rect rect, IGraphics graphics)
