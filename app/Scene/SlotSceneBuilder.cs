@@ -91,6 +91,9 @@ internal sealed class SlotSceneBuilder
         managerObject.SetActive(false);
         var source = managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
+        // The player's play: the machine from its three files, the economy and the rules, watched by the screen.
+        manager.Session = PlaySession.Load(assets.GetText("VandorSlotMachine.csv"), assets.GetText("VandorSlotMachineWC.csv"),
+            assets.GetBytes("mc.bin"), _random);
 
         var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
         var presentationCanvas = Inactive("Presentation");
@@ -190,7 +193,7 @@ internal sealed class SlotSceneBuilder
         var quit = Inactive("QuitQuestion").AddComponent<QuitConfirmation>();
         quit.Dialog = overlay.QuitDialog;
         quit.Manager = manager;
-        quit.IsSeriesRunning = () => !screen.SpinAvailable;
+        quit.IsSeriesRunning = () => manager.IsSeriesRunning;
         quit.StopSeries = screen.StopSeries;
         hud.QuitBtn.OnClick.AddListener(quit.Ask);
     }
@@ -258,14 +261,10 @@ internal sealed class SlotSceneBuilder
         var go = Inactive("SlotScreen");
         go.Transform.LocalRotation = ScreenRotation;
         var screen = go.AddComponent<SlotsManager>();
-        var assets = _scene.Assets;
-        screen.SlotsConfig = assets.GetText("VandorSlotMachine.csv");
-        screen.WCSlotsConfig = assets.GetText("VandorSlotMachineWC.csv");
-        screen.IncrMultConfig = assets.GetBytes("mc.bin");
         screen.SymImgCols = 4;
         screen.SymImgRows = 3;
         screen.Manager = manager;
-        screen.Rnd = _random;
+        screen.Session = manager.Session;
         screen.SpinsText = hud.SpinsText;
         screen.CashText = hud.CashText;
         screen.ScatterBonusText = hud.ScatterBonusText;

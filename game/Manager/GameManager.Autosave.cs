@@ -103,7 +103,7 @@ public sealed partial class GameManager
             var now = TimeKeeper.DeviceElapsedTime;
             var delta = now - _deviceTimeElapsedLastUpdate;
             _deviceTimeElapsedLastUpdate = now;
-            addSpins((decimal)delta.TotalSeconds * SpinsGainRate);
+            Play.Regenerate(delta);
         }
     }
 

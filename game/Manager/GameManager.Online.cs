@@ -28,7 +28,11 @@ public sealed partial class GameManager
     public UiText? LoginPlayerText;
 
     /// <summary>The sign-in button; off with the main buttons, so a profile never changes during a spin series.</summary>
-    public Button? LoginBtn;
+    public Button? LoginBtn
+    {
+        get => Buttons.Login;
+        set => Buttons.Login = value;
+    }
 
     /// <summary>Opens the leaderboard; shown only while signed in.</summary>
     public Button? LeaderBtn;
@@ -152,7 +156,6 @@ public sealed partial class GameManager
             if (loaded && pair.GameState.TotalCoins > GameState.TotalCoins)
             {
                 SetState(pair);
-                RefreshTexts();
                 Save(true);
                 onSaveCompleted(true);
                 return;
@@ -297,7 +300,6 @@ public sealed partial class GameManager
             {
                 SetState(pair);
                 addSpinsSinceLastSave();
-                RefreshCashAndLevel();
                 TellAboutFirstSignIn();
             }
             else
@@ -320,7 +322,6 @@ public sealed partial class GameManager
         _userId = LocalUser;
         _userName = "";
         ShowOfflineCaptions();
-        RefreshCashAndLevel();
     }
 
     // Signing in swaps the progress shown for another profile; the first time, the player is told why.
@@ -340,12 +341,6 @@ public sealed partial class GameManager
     {
         ReleaseAutoSave();
         LoadingPanel?.Hide();
-    }
-
-    private void RefreshCashAndLevel()
-    {
-        SlotScreen?.UpdateCashText(GameState.Coins);
-        SlotScreen?.UpdateLvlUI();
     }
 
     private void SetLeaderBtnActive(bool active) => LeaderBtn?.GameObject.SetActive(active);

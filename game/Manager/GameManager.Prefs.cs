@@ -14,7 +14,7 @@ public sealed partial class GameManager
     public const string MutePreference = "Mute";
 
     /// <summary>The most pay lines a player can stake.</summary>
-    public const int MaxLines = 20;
+    public const int MaxLines = PlaySession.MaxLines;
 
     // The player plays the online profile (and is signed in at start); kept as "IsOnline".
     private bool _online;

@@ -42,8 +42,7 @@ public sealed partial class GameManager
     public string FilePathOnlineCache => CacheStore.FilePath;
 
     /// <summary>A new player's pair, built from new objects on every request.</summary>
-    public StatePair DefaultState =>
-        new(SlotScreen?.DefaultState ?? throw new InvalidOperationException("The game manager has no slot screen."), GameState.Default);
+    public StatePair DefaultState => Play.DefaultState;
 
     private SaveFileStore LocalStore => _localStore ??= new SaveFileStore(Path.Combine(DataFolder, LocalSaveFileName));
 
@@ -92,13 +91,7 @@ public sealed partial class GameManager
     /// Writes the plain record of the machine's state and the economy, stamped now; the stamped economy
     /// becomes the current one, so the next load credits time from this save.
     /// </summary>
-    private void Write(BinaryWriter w)
-    {
-        var screen = SlotScreen ?? throw new InvalidOperationException("The game manager has no slot screen.");
-        var stamped = GameState.WithStamp(TimeKeeper.TimeInfo);
-        SaveRecord.Write(w, new StatePair(screen.GetState(SaveRecord.Version), stamped));
-        GameState = stamped;
-    }
+    private void Write(BinaryWriter w) => SaveRecord.Write(w, Play.ToStore(TimeKeeper.TimeInfo));
 
     private StatePair Read(BinaryReader r) => SaveRecord.Read(r, () => DefaultState);
 
@@ -143,12 +136,10 @@ public sealed partial class GameManager
         return pair;
     }
 
-    // A pair whose machine state the screen's machine refuses throws here, while its file can still be kept.
+    // A pair whose machine state the machine refuses throws here, while its file can still be kept.
     private StatePair Installable(StatePair pair)
     {
-        var screen = SlotScreen ?? throw new InvalidOperationException("The game manager has no slot screen.");
-        screen.SetState(pair.IsmState);
-        _ = screen.Level; // a level beyond any the game can reach fails here, not in the middle of play
+        Play.CheckInstallable(pair.IsmState);
         return pair;
     }
 }
