@@ -240,7 +240,7 @@ public sealed partial class GameManager
                 return;
             }
             _online = true;
-            _userId = userId;
+            Storage.CloudPassword = userId;
             _userName = userName;
             SetText(LoginText, LogoutCaption);
             SetText(LoginPlayerText, _userName);
@@ -319,7 +319,7 @@ public sealed partial class GameManager
         SetState(Load(false));
         addSpinsSinceLastSave();
         _online = false;
-        _userId = LocalUser;
+        Storage.CloudPassword = LocalUser;
         _userName = "";
         ShowOfflineCaptions();
     }
@@ -330,7 +330,7 @@ public sealed partial class GameManager
         if (NoticePanel is null)
             return;
         var prefs = Scene.Preferences;
-        var key = SignInNoticePreferencePrefix + _userId;
+        var key = SignInNoticePreferencePrefix + Storage.CloudPassword;
         if (prefs.GetFlag(key))
             return;
         prefs.SetFlag(key, true);

@@ -51,16 +51,7 @@ public sealed partial class GameManager
             prefs.SetFloat(VolumePreference, source.Volume);
             prefs.SetInt(MutePreference, source.Mute ? 1 : 0);
         }
-        try
-        {
-            prefs.Save();
-            Notices.Saved(PlayerNotices.SaveKind.Preferences);
-        }
-        catch (Exception e) when (FileFailure.IsFileFailure(e))
-        {
-            // Play goes on; the next save point tries again.
-            Notices.SaveFailed(PlayerNotices.SaveKind.Preferences, FileFailure.Describe(e));
-        }
+        Storage.SavePreferences(prefs);
     }
 
     // The sound controls on the manager's own object, whose source the preferences set.

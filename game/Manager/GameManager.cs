@@ -45,9 +45,6 @@ public sealed partial class GameManager : Component
 
     private TimeKeeper? _timeKeeper;
 
-    // Device time up to which regeneration has been credited in this run.
-    private TimeSpan _deviceTimeElapsedLastUpdate;
-
     /// <summary>
     /// The one manager of the process, set by the app once it has built its scene. No component of this game
     /// reads it: each is given its manager by the scene, so several scenes can live side by side in tests.
@@ -90,7 +87,7 @@ public sealed partial class GameManager : Component
         var before = GameState.Spins;
         Play.Regenerate(span);
         LastAway = new AwaySummary(span, GameState.Spins - before);
-        _deviceTimeElapsedLastUpdate = TimeKeeper.DeviceElapsedTime;
+        Autosave.CreditedNow();
     }
 
     /// <summary>Creation: the process's manager, the trusted clock, and the game service made the active one.</summary>
@@ -99,7 +96,6 @@ public sealed partial class GameManager : Component
         var deviceClock = DeviceClock ?? throw new InvalidOperationException("The game manager has no device clock.");
         var session = Play;
         _timeKeeper = new TimeKeeper(new SceneClockSources(Scene, NetworkTime ?? (() => deviceClock.Now)));
-        _userId = LocalUser;
         session.SpinsChanged += OnSpinsChanged;
         session.LinesChanged += OnLinesChanged;
         session.SeriesStarted += OnSeriesStarted;
