@@ -10,7 +10,7 @@ public sealed partial class GameManager
     public const string WaitMessage = "Wait ...";
 
     /// <summary>The description every cloud save carries.</summary>
-    public const string CloudSaveDescription = "Slots";
+    public const string CloudSaveDescription = CloudSync.CloudSaveDescription;
 
     /// <summary>Saved games the list screen shows at most.</summary>
     public const int MaxSavedGamesShown = 3;
@@ -49,11 +49,6 @@ public sealed partial class GameManager
 
     private string _userName = "";
 
-    // While a cloud save is on its way (its conflict settled included), the callers of the saves asked meanwhile;
-    // null when none is. A save waits for the one before it: a copy read to settle a conflict is weighed (at a
-    // spin series' end) before anything is written over it.
-    private List<Action<bool>>? _cloudSavesWaiting;
-
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
 
     /// <summary>The sign-in button: signs out when signed in, signs in otherwise; nothing during a spin series.</summary>
@@ -75,124 +70,29 @@ public sealed partial class GameManager
     public void Login(Action<bool, StatePair> onLoginCompleted, bool enableBtns) =>
         Authenticate(onLoginCompleted, onAuthFailed: null);
 
+    private CloudSync? _cloud;
+
+    /// <summary>The signed-in player's cloud saved game and leaderboard score; made on first use.</summary>
+    public CloudSync Cloud =>
+        _cloud ??= new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
+
     /// <summary>
     /// Reads the cloud profile: success and its pair, or false and a new player's pair. Every caller installs or
     /// weighs what it reads, so the answer comes between spin series only.
     /// </summary>
-    public void LoadFromCloud(Action<bool, StatePair> onLoadCompleted)
-    {
-        void Answer(bool loaded, StatePair pair) => BetweenSeries(() => onLoadCompleted(loaded, pair));
-        Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
-            (status, game) =>
-            {
-                if (status != SavedGameRequestStatus.Success || game is null)
-                {
-                    Answer(false, DefaultState);
-                    return;
-                }
-                Service.ReadSavedGame(game, (readStatus, data) => OnCloudRead(readStatus, data, Answer));
-            });
-    }
+    public void LoadFromCloud(Action<bool, StatePair> onLoadCompleted) => Cloud.Load(onLoadCompleted);
 
     /// <summary>
     /// Writes the current state to the cloud (stamping it) over the copy this computer last loaded or wrote; true
     /// at once when nobody is signed in, false when nothing could be written.
     /// </summary>
-    public void SaveToCloud(Action<bool> onSaveCompleted)
-    {
-        if (_cloudSavesWaiting is { } waiting)
-        {
-            waiting.Add(onSaveCompleted);
-            return;
-        }
-        _cloudSavesWaiting = [];
-        SaveToCloud(saved =>
-        {
-            var next = _cloudSavesWaiting ?? [];
-            _cloudSavesWaiting = null;
-            onSaveCompleted(saved);
-            // One more save, of the state as it is now, answers everyone who asked meanwhile.
-            if (next.Count > 0)
-                SaveToCloud(ok => next.ForEach(caller => caller(ok)));
-        }, settled: false);
-    }
-
-    private void SaveToCloud(Action<bool> onSaveCompleted, bool settled)
-    {
-        if (!Service.IsAuthenticated)
-        {
-            onSaveCompleted(true);
-            return;
-        }
-        Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
-            (status, game) =>
-            {
-                if (status == SavedGameRequestStatus.Success && game is not null && SaveToMem(true) is { } bytes)
-                {
-                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (committed, _) =>
-                    {
-                        if (committed == SavedGameRequestStatus.ConflictError && !settled)
-                            SettleCloudConflict(onSaveCompleted);
-                        else
-                            onSaveCompleted(committed == SavedGameRequestStatus.Success);
-                    });
-                }
-                else
-                {
-                    onSaveCompleted(false);
-                }
-            });
-    }
-
-    /// <summary>
-    /// Another computer wrote the cloud copy after this one last loaded or wrote it. The profile with more coins
-    /// ever won stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
-    /// computer's state is written again, once, over the copy now there (a second refusal fails the save). The
-    /// copy read during a spin series is weighed at the series' end, against what the series won.
-    /// </summary>
-    private void SettleCloudConflict(Action<bool> onSaveCompleted) =>
-        LoadFromCloud((loaded, pair) =>
-        {
-            if (loaded && pair.GameState.TotalCoins > GameState.TotalCoins)
-            {
-                SetState(pair);
-                Save(true);
-                onSaveCompleted(true);
-                return;
-            }
-            SaveToCloud(onSaveCompleted, settled: true);
-        });
+    public void SaveToCloud(Action<bool> onSaveCompleted) => Cloud.Save(onSaveCompleted);
 
     /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
-    public void AddScoreToLeaderBorad()
-    {
-        if (!Service.IsAuthenticated)
-            return;
-        HoldAutoSave();
-        Service.ReportScore(Score, LeaderboardId, _ => ReleaseAutoSave());
-    }
+    public void AddScoreToLeaderBorad() => Cloud.ReportScore();
 
     /// <summary>The leaderboard button: cloud save, score report, then the board; nothing while signed out.</summary>
-    public void ShowLeaderBoard()
-    {
-        if (!Service.IsAuthenticated)
-            return;
-        HoldAutoSave();
-        SaveToCloud(saved =>
-        {
-            if (!saved)
-            {
-                ReleaseAutoSave();
-                return;
-            }
-            Service.ReportScore(Score, LeaderboardId, reported =>
-            {
-                if (reported)
-                    Service.ShowLeaderboard(LeaderboardId);
-                ReleaseAutoSave();
-            });
-        });
-    }
+    public void ShowLeaderBoard() => Cloud.ShowLeaderboard();
 
     /// <summary>Entering (true) or leaving (false) the settings screen.</summary>
     public void ShowSettings(bool show)
@@ -209,7 +109,7 @@ public sealed partial class GameManager
     public void ShowSavedGamesUI() => ShowSaveSystemUI(Service.UserName, (_, _) => { });
 
     /// <summary>The score the leaderboard gets: whole coins, toward zero, within what it can hold.</summary>
-    public long Score => GameState.Coins >= long.MaxValue ? long.MaxValue : (long)decimal.Truncate(Math.Max(GameState.Coins, 0m));
+    public long Score => Cloud.Score;
 
     /// <summary>
     /// The list of saved games. A selection (a new save included) reaches <paramref name="callback"/>; the
@@ -246,34 +146,6 @@ public sealed partial class GameManager
             SetText(LoginPlayerText, _userName);
             LoadFromCloud(onLoginCompleted);
         }));
-    }
-
-    private void OnCloudRead(SavedGameRequestStatus status, byte[] data, Action<bool, StatePair> onLoadCompleted)
-    {
-        if (status != SavedGameRequestStatus.Success)
-        {
-            onLoadCompleted(false, DefaultState);
-            return;
-        }
-        if (data.Length == 0)
-        {
-            // A player without a cloud save yet starts the online profile as a new player.
-            onLoadCompleted(true, DefaultState);
-            return;
-        }
-        StatePair pair;
-        try
-        {
-            pair = LoadMem(data, true);
-        }
-#pragma warning disable CA1031 // a blob that fails to decipher is a failed load, answered like any other
-        catch (Exception)
-#pragma warning restore CA1031
-        {
-            onLoadCompleted(false, DefaultState);
-            return;
-        }
-        onLoadCompleted(pair.GameState.IsValid, pair);
     }
 
     // Sign-out: the online profile goes to the cache, the leaderboard and the cloud; the offline one comes back.

@@ -10,11 +10,8 @@ public sealed partial class GameManager
     /// <summary>The device's copy of the signed-in player's progress.</summary>
     public const string OnlineCacheFileName = ProgressStorage.OnlineCacheFileName;
 
-    /// <summary>The cloud saved game's name.</summary>
-    private const string _cloudFileName = "slots8c.gd";
-
     /// <summary>The cloud saved game's name, for screens that list saved games.</summary>
-    public const string CloudSaveName = _cloudFileName;
+    public const string CloudSaveName = CloudSync.CloudFileName;
 
     /// <summary>The cloud password before anyone signs in.</summary>
     public const string LocalUser = ProgressStorage.LocalUser;
@@ -40,10 +37,6 @@ public sealed partial class GameManager
 
     /// <summary>A new player's pair, built from new objects on every request.</summary>
     public StatePair DefaultState => Play.DefaultState;
-
-    private byte[]? SaveToMem(bool forCloud) => Storage.SaveToMem(forCloud);
-
-    private StatePair LoadMem(byte[] data, bool forCloud) => Storage.LoadMem(data, forCloud);
 
     private bool Save(bool online) => Storage.Save(online);
 

@@ -3,14 +3,13 @@ using Vandor.Engine;
 namespace Vandor.Game;
 
 /// <summary>
-/// The game manager: owns the player's economy (<see cref="GameState"/>), the trusted clock and the choices
-/// that outlive a screen (the active pay lines). Split by topic: the economy here, the main buttons in
-/// <c>GameManager.Buttons.cs</c>, start-up in <c>GameManager.Startup.cs</c>, the save record's stores in
-/// <c>GameManager.Save.cs</c>, sign-in, cloud saves and the leaderboard in <c>GameManager.Online.cs</c>,
-/// regeneration, automatic saving and leaving in <c>GameManager.Autosave.cs</c>, preferences in
-/// <c>GameManager.Prefs.cs</c>.
-/// <para>The player's play itself is the <see cref="PlaySession"/>: the manager stores and loads it, and follows
-/// its series and spins with the buttons.</para>
+/// The game manager: the scene's façade over the collaborators that keep the player's game going. The play
+/// itself is the <see cref="PlaySession"/> (economy, machine, round, series, shop); the manager starts it up,
+/// stores and loads it and offers the surface the scene and its panels call. Its collaborators:
+/// <see cref="ProgressStorage"/> (local saves, the online cache, preferences, what goes aside),
+/// <see cref="CloudSync"/> (the cloud saved game, conflicts, the leaderboard's score),
+/// <see cref="AutosaveClock"/> (regeneration and the periodic save) and <see cref="MainButtons"/>. The
+/// manager's own files keep the flows that join them: start-up, sign-in and sign-out, leaving, the video reward.
 /// <para>Scene settings: <see cref="Session"/> and <see cref="DeviceClock"/> (both required: the manager fails
 /// as it wakes without them), the slot screen, the buttons, texts and panel, <see cref="NetworkTime"/>,
 /// <see cref="GameService"/>, <see cref="LeaderboardId"/> and <see cref="SaveSalt"/>. Create the

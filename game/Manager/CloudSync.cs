@@ -1,0 +1,209 @@
+namespace Vandor.Game;
+
+/// <summary>
+/// The signed-in player's cloud: reading and writing the cloud saved game over the game service, settling a
+/// conflict with another computer's copy (the copy with more coins ever won stays), and the leaderboard's
+/// score. One cloud save runs at a time; one asked meanwhile follows it. Every state it reads is handed over
+/// between spin series only, through the gate it is given, so a spin's stake and payout belong to one state.
+/// </summary>
+public sealed class CloudSync
+{
+    /// <summary>The cloud saved game's name.</summary>
+    public const string CloudFileName = "slots8c.gd";
+
+    /// <summary>The description every cloud save carries.</summary>
+    public const string CloudSaveDescription = "Slots";
+
+    private readonly PlaySession _session;
+    private readonly ProgressStorage _storage;
+    private readonly Func<IGameService> _service;
+    private readonly Action<Action> _betweenSeries;
+    private readonly Action<StatePair> _install;
+    private readonly AutosaveClock _autosave;
+
+    // While a cloud save is on its way (its conflict settled included), the callers of the saves asked meanwhile;
+    // null when none is. A save waits for the one before it: a copy read to settle a conflict is weighed (at a
+    // spin series' end) before anything is written over it.
+    private List<Action<bool>>? _waiting;
+
+    /// <param name="session">The play whose state is written and weighed.</param>
+    /// <param name="storage">The blobs' enciphering and the online cache.</param>
+    /// <param name="service">The game service in use now.</param>
+    /// <param name="betweenSeries">Runs an action now between series, or once the running series has ended.</param>
+    /// <param name="install">Installs a state read from the cloud as the player's.</param>
+    /// <param name="autosave">Held while a score report is on its way.</param>
+    public CloudSync(PlaySession session, ProgressStorage storage, Func<IGameService> service, Action<Action> betweenSeries,
+        Action<StatePair> install, AutosaveClock autosave)
+    {
+        _session = session ?? throw new ArgumentNullException(nameof(session));
+        _storage = storage ?? throw new ArgumentNullException(nameof(storage));
+        _service = service ?? throw new ArgumentNullException(nameof(service));
+        _betweenSeries = betweenSeries ?? throw new ArgumentNullException(nameof(betweenSeries));
+        _install = install ?? throw new ArgumentNullException(nameof(install));
+        _autosave = autosave ?? throw new ArgumentNullException(nameof(autosave));
+    }
+
+    /// <summary>The game service's identifier of this game's leaderboard (a build setting).</summary>
+    public Func<string> LeaderboardIdOf { get; init; } = () => "";
+
+    private string LeaderboardId => LeaderboardIdOf();
+
+    private IGameService Service => _service();
+
+    /// <summary>The score the leaderboard gets: whole coins, toward zero, within what it can hold.</summary>
+    public long Score
+    {
+        get
+        {
+            var coins = _session.GameState.Coins;
+            return coins >= long.MaxValue ? long.MaxValue : (long)decimal.Truncate(Math.Max(coins, 0m));
+        }
+    }
+
+    /// <summary>
+    /// Reads the cloud profile: success and its pair, or false and a new player's pair. Every caller installs or
+    /// weighs what it reads, so the answer comes between spin series only.
+    /// </summary>
+    public void Load(Action<bool, StatePair> onLoadCompleted)
+    {
+        void Answer(bool loaded, StatePair pair) => _betweenSeries(() => onLoadCompleted(loaded, pair));
+        Service.OpenSavedGame(CloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
+            (status, game) =>
+            {
+                if (status != SavedGameRequestStatus.Success || game is null)
+                {
+                    Answer(false, _session.DefaultState);
+                    return;
+                }
+                Service.ReadSavedGame(game, (readStatus, data) => OnRead(readStatus, data, Answer));
+            });
+    }
+
+    /// <summary>
+    /// Writes the current state to the cloud (stamping it) over the copy this computer last loaded or wrote; true
+    /// at once when nobody is signed in, false when nothing could be written.
+    /// </summary>
+    public void Save(Action<bool> onSaveCompleted)
+    {
+        if (_waiting is { } waiting)
+        {
+            waiting.Add(onSaveCompleted);
+            return;
+        }
+        _waiting = [];
+        Save(saved =>
+        {
+            var next = _waiting ?? [];
+            _waiting = null;
+            onSaveCompleted(saved);
+            // One more save, of the state as it is now, answers everyone who asked meanwhile.
+            if (next.Count > 0)
+                Save(ok => next.ForEach(caller => caller(ok)));
+        }, settled: false);
+    }
+
+    private void Save(Action<bool> onSaveCompleted, bool settled)
+    {
+        if (!Service.IsAuthenticated)
+        {
+            onSaveCompleted(true);
+            return;
+        }
+        Service.OpenSavedGame(CloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
+            (status, game) =>
+            {
+                if (status == SavedGameRequestStatus.Success && game is not null && _storage.SaveToMem(true) is { } bytes)
+                {
+                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (committed, _) =>
+                    {
+                        if (committed == SavedGameRequestStatus.ConflictError && !settled)
+                            SettleConflict(onSaveCompleted);
+                        else
+                            onSaveCompleted(committed == SavedGameRequestStatus.Success);
+                    });
+                }
+                else
+                {
+                    onSaveCompleted(false);
+                }
+            });
+    }
+
+    /// <summary>
+    /// Another computer wrote the cloud copy after this one last loaded or wrote it. The profile with more coins
+    /// ever won stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
+    /// computer's state is written again, once, over the copy now there (a second refusal fails the save). The
+    /// copy read during a spin series is weighed at the series' end, against what the series won.
+    /// </summary>
+    private void SettleConflict(Action<bool> onSaveCompleted) =>
+        Load((loaded, pair) =>
+        {
+            if (loaded && pair.GameState.TotalCoins > _session.GameState.TotalCoins)
+            {
+                _install(pair);
+                _storage.Save(true);
+                onSaveCompleted(true);
+                return;
+            }
+            Save(onSaveCompleted, settled: true);
+        });
+
+    /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
+    public void ReportScore()
+    {
+        if (!Service.IsAuthenticated)
+            return;
+        _autosave.Hold();
+        Service.ReportScore(Score, LeaderboardId, _ => _autosave.Release());
+    }
+
+    /// <summary>The leaderboard button: cloud save, score report, then the board; nothing while signed out.</summary>
+    public void ShowLeaderboard()
+    {
+        if (!Service.IsAuthenticated)
+            return;
+        _autosave.Hold();
+        Save(saved =>
+        {
+            if (!saved)
+            {
+                _autosave.Release();
+                return;
+            }
+            Service.ReportScore(Score, LeaderboardId, reported =>
+            {
+                if (reported)
+                    Service.ShowLeaderboard(LeaderboardId);
+                _autosave.Release();
+            });
+        });
+    }
+
+    private void OnRead(SavedGameRequestStatus status, byte[] data, Action<bool, StatePair> onLoadCompleted)
+    {
+        if (status != SavedGameRequestStatus.Success)
+        {
+            onLoadCompleted(false, _session.DefaultState);
+            return;
+        }
+        if (data.Length == 0)
+        {
+            // A player without a cloud save yet starts the online profile as a new player.
+            onLoadCompleted(true, _session.DefaultState);
+            return;
+        }
+        StatePair pair;
+        try
+        {
+            pair = _storage.LoadMem(data, true);
+        }
+#pragma warning disable CA1031 // a blob that fails to decipher is a failed load, answered like any other
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            onLoadCompleted(false, _session.DefaultState);
+            return;
+        }
+        onLoadCompleted(pair.GameState.IsValid, pair);
+    }
+}
