@@ -43,6 +43,22 @@ public sealed class CloudSync
         _autosave = autosave ?? throw new ArgumentNullException(nameof(autosave));
     }
 
+    /// <summary>What the player is told when the cloud copy cannot be used.</summary>
+    public const string RefusedCopyNotice = "The saved game on the server could not be used; your progress on this computer is kept";
+
+    /// <summary>
+    /// The cloud copy read could not be installed as it is (another machine's state, damage that still reads):
+    /// it was kept aside (the argument is the file, or null when the folder refused it), and nothing is written
+    /// over it until <see cref="AllowWrites"/>.
+    /// </summary>
+    public event Action<string?>? CopyRefused;
+
+    /// <summary>A cloud copy was refused and the player has not yet chosen to write this computer's progress over it.</summary>
+    public bool HoldsWrites { get; private set; }
+
+    /// <summary>The player chose to keep this computer's progress: the next cloud save writes it over the refused copy.</summary>
+    public void AllowWrites() => HoldsWrites = false;
+
     /// <summary>The game service's identifier of this game's leaderboard (a build setting).</summary>
     public Func<string> LeaderboardIdOf { get; init; } = () => "";
 
@@ -106,7 +122,14 @@ public sealed class CloudSync
     {
         if (!Service.IsAuthenticated)
         {
+            // Nobody signed in keeps no cloud copy to protect.
+            HoldsWrites = false;
             onSaveCompleted(true);
+            return;
+        }
+        if (HoldsWrites)
+        {
+            onSaveCompleted(false);
             return;
         }
         Service.OpenSavedGame(CloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
@@ -201,6 +224,14 @@ public sealed class CloudSync
         catch (Exception)
 #pragma warning restore CA1031
         {
+            onLoadCompleted(false, _session.DefaultState);
+            return;
+        }
+        if (pair.GameState.IsValid && !_session.CanInstall(pair.IsmState))
+        {
+            // Installed, it would become a new player's state that the next save writes over every good copy.
+            HoldsWrites = true;
+            CopyRefused?.Invoke(_storage.KeepCloudCopyAside(data));
             onLoadCompleted(false, _session.DefaultState);
             return;
         }

@@ -73,8 +73,28 @@ public sealed partial class GameManager
     private CloudSync? _cloud;
 
     /// <summary>The signed-in player's cloud saved game and leaderboard score; made on first use.</summary>
-    public CloudSync Cloud =>
-        _cloud ??= new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
+    public CloudSync Cloud => _cloud ??= NewCloudSync();
+
+    /// <summary>The choice a refused cloud copy offers: write this computer's progress over it.</summary>
+    public const string KeepLocalProgressCaption = "Keep this computer's progress";
+
+    /// <summary>The choice a refused cloud copy offers: leave it for now.</summary>
+    public const string TryLaterCaption = "Try again later";
+
+    private CloudSync NewCloudSync()
+    {
+        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
+        cloud.CopyRefused += OnCloudCopyRefused;
+        return cloud;
+    }
+
+    // The player is told, the refused copy's file named when it could be kept, and chooses what happens to it.
+    private void OnCloudCopyRefused(string? keptAs)
+    {
+        if (keptAs is not null)
+            Notices.KeptAside(keptAs);
+        NoticePanel?.Ask(CloudSync.RefusedCopyNotice, KeepLocalProgressCaption, Cloud.AllowWrites, TryLaterCaption);
+    }
 
     /// <summary>
     /// Reads the cloud profile: success and its pair, or false and a new player's pair. Every caller installs or

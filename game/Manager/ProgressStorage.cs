@@ -152,6 +152,10 @@ public sealed class ProgressStorage
         }
     }
 
+    /// <summary>A cloud copy this machine cannot use, kept aside in the data folder as a file loaded and refused would be; its name, or null.</summary>
+    public string? KeepCloudCopyAside(byte[] data) =>
+        new SaveFileStore(Path.Combine(DataFolder, CloudSync.CloudFileName)).KeepAside(data);
+
     // A pair whose machine state the machine refuses throws here, while its file can still be kept.
     private StatePair Installable(StatePair pair)
     {

@@ -258,6 +258,29 @@ public sealed class PlaySession : ISpinEconomy
     }
 
     /// <summary>
+    /// Whether the machine takes <paramref name="state"/> as it is, as <see cref="CheckInstallable"/> would, with
+    /// the play left exactly as it was either way.
+    /// </summary>
+    public bool CanInstall(IsmState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var current = Layer.GetState();
+        try
+        {
+            CheckInstallable(state);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException or KeyNotFoundException)
+        {
+            return false;
+        }
+        finally
+        {
+            Layer.SetState(current);
+        }
+    }
+
+    /// <summary>
     /// Installs a stored pair as the player's play and says so; fails as <see cref="CheckInstallable"/> does,
     /// keeping the economy.
     /// </summary>

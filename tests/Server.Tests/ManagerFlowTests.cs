@@ -195,6 +195,53 @@ public sealed class ManagerFlowTests
         }
     }
 
+    [Fact]
+    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var computer = new Computer(server.BaseAddress);
+        using (var run = computer.Start())
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.LogIn();
+            run.F.Manager.GameState.AddCoins(1000m);
+            run.Quit();
+        }
+        // Another build wrote the cloud copy: a richer state naming symbols this machine lacks.
+        var foreign = new ZanthSlotsLib.IsmState(["Nope"], new() { [0] = 2 }, new() { [2] = 1 }, 1, 1, 0m);
+        byte[] refused;
+        using (var other = new GameClient(server.BaseAddress))
+        {
+            Assert.True(other.SignIn("Ada", Password).Success);
+            _ = other.Load(GameManager.CloudSaveName); // a commit goes over the copy this client read
+            refused = ManagerFixture.Cipher.Encipher(new StatePair(foreign, new GameState(10m, 90_000m, 90_000m, ManagerFixture.Stamp())), other.Service.UserId);
+            Assert.Equal(SavedGameRequestStatus.Success, other.Save(GameManager.CloudSaveName, refused));
+        }
+
+        using var again = computer.Start(online: true);
+        var notice = again.F.AddNoticePanel();
+        again.PumpUntil(() => again.F.Manager.StartupCompleted);
+
+        Assert.Equal((1000m, 1000m), (again.F.Manager.GameState.Coins, again.F.Manager.GameState.TotalCoins)); // the device copy plays on
+        Assert.Equal(("Logout", "Ada"), again.F.Captions);
+        Assert.Equal(refused, File.ReadAllBytes(Path.Combine(computer.Folder, GameManager.CloudSaveName + SaveFileStore.UnreadableSuffix)));
+        Assert.True(notice.IsShown);
+        Assert.Equal(CloudSync.RefusedCopyNotice, notice.Message!.Text);
+
+        // "Try again later": nothing goes over the cloud copy, the device copy keeps the progress.
+        again.F.Manager.GameState.AddCoins(5m);
+        Assert.False(again.SaveToCloud());
+        Assert.Equal(refused, again.ReadCloud(GameManager.CloudSaveName));
+        again.F.Manager.Quit(false);
+        again.PumpUntil(() => !again.F.PanelShown);
+        Assert.Equal(1005m, ManagerFixture.ReadSave(again.F.CachePath).GameState.Coins);
+
+        // "Keep this computer's progress": the next save writes it over the refused copy.
+        notice.Confirm();
+        Assert.True(again.SaveToCloud());
+        Assert.Equal(1005m, again.CloudCoins());
+    }
+
     /// <summary>One computer: a data folder that outlives its runs.</summary>
     private sealed class Computer(Uri server) : IDisposable
     {

@@ -163,6 +163,10 @@ public sealed class PlaySessionTests
 
         // A state naming symbols this machine lacks fails before the economy changes; nothing is said.
         var foreign = new IsmState(["Nope"], new() { [0] = 2 }, new() { [2] = 1 }, 1, 1, 0m);
+        var before = again.Layer.GetState();
+        Assert.False(again.CanInstall(foreign)); // asked without installing: the play stays as it was
+        Assert.True(again.CanInstall(again.DefaultState.IsmState));
+        Assert.Equal((before.Exp, 2), (again.Layer.Exp, again.Layer.CurrentFactor(again.Layer.MultDescrList.Single(d => d.IsAll))));
         Assert.ThrowsAny<Exception>(() => again.Install(new StatePair(foreign, GameState.Default)));
         Assert.Equal((1134m, 1), (again.GameState.Coins, installed));
     }
