@@ -53,6 +53,23 @@ public sealed class CloudSync
     /// </summary>
     public event Action<string?>? CopyRefused;
 
+    /// <summary>This computer's progress lost a conflict to the richer cloud copy, which now plays here.</summary>
+    public const string CloudCopyKeptFormat =
+        "Another computer's progress has won more coins and now plays here; this computer's progress was kept as {0}";
+
+    /// <summary>This computer's progress won a conflict and went over another computer's copy.</summary>
+    public const string LocalCopyKeptFormat =
+        "This computer's progress has won more coins and was saved; the other computer's copy was kept as {0}";
+
+    /// <summary>
+    /// A conflict was settled by the richer-copy rule: what the player is told, which copy stayed and where the
+    /// other was kept aside (<see cref="CloudCopyKeptFormat"/> or <see cref="LocalCopyKeptFormat"/>).
+    /// </summary>
+    public event Action<string>? ConflictSettled;
+
+    // The bytes of the cloud copy last read, to keep aside the copy a conflict writes over.
+    private byte[]? _lastRead;
+
     /// <summary>A cloud copy was refused and the player has not yet chosen to write this computer's progress over it.</summary>
     public bool HoldsWrites { get; private set; }
 
@@ -163,13 +180,27 @@ public sealed class CloudSync
         {
             if (loaded && pair.GameState.TotalCoins > _session.GameState.TotalCoins)
             {
+                // This computer's play loses to the richer copy: it goes aside first, never silently away.
+                var keptAs = _storage.SaveToMem(false) is { } mine ? _storage.KeepDeviceCopyAside(mine) : null;
                 _install(pair);
                 _storage.Save(true);
+                Tell(CloudCopyKeptFormat, keptAs);
                 onSaveCompleted(true);
                 return;
             }
-            Save(onSaveCompleted, settled: true);
+            var theirs = loaded ? _lastRead : null;
+            Save(saved =>
+            {
+                // The other computer's copy was written over: it is kept here, and the player told.
+                if (saved && theirs is { Length: > 0 })
+                    Tell(LocalCopyKeptFormat, _storage.KeepCloudCopyAside(theirs));
+                onSaveCompleted(saved);
+            }, settled: true);
         });
+
+    private void Tell(string format, string? keptAs) =>
+        ConflictSettled?.Invoke(string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
+            keptAs is null ? "nothing (the data folder refused the file)" : Path.GetFileName(keptAs)));
 
     /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
     public void ReportScore()
@@ -204,6 +235,7 @@ public sealed class CloudSync
 
     private void OnRead(SavedGameRequestStatus status, byte[] data, Action<bool, StatePair> onLoadCompleted)
     {
+        _lastRead = status == SavedGameRequestStatus.Success ? data : null;
         if (status != SavedGameRequestStatus.Success)
         {
             onLoadCompleted(false, _session.DefaultState);

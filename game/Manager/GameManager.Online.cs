@@ -85,7 +85,31 @@ public sealed partial class GameManager
     {
         var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
         cloud.CopyRefused += OnCloudCopyRefused;
+        cloud.ConflictSettled += OnCloudConflictSettled;
         return cloud;
+    }
+
+    /// <summary>The preference that holds a notice the player has not seen yet (one raised while the game was leaving).</summary>
+    public const string PendingNoticePreference = "PendingNotice";
+
+    // Told now; while leaving, at the next start instead, since the window is about to go.
+    private void OnCloudConflictSettled(string notice)
+    {
+        if (_quitting || NoticePanel is null)
+            Scene.Preferences.SetString(PendingNoticePreference, notice);
+        else
+            NoticePanel.Tell(notice);
+    }
+
+    // A notice that could not be shown before the game ended last time.
+    private void TellPendingNotice()
+    {
+        var prefs = Scene.Preferences;
+        var notice = prefs.GetString(PendingNoticePreference);
+        if (notice.Length == 0 || NoticePanel is null)
+            return;
+        prefs.SetString(PendingNoticePreference, "");
+        NoticePanel.Tell(notice);
     }
 
     // The player is told, the refused copy's file named when it could be kept, and chooses what happens to it.

@@ -63,6 +63,7 @@ public sealed partial class GameManager
         EnableBtns(enableBtns);
         _startupCompleted = true;
         LoadingPanel?.Hide();
+        TellPendingNotice();
     }
 
     /// <summary>

@@ -156,6 +156,9 @@ public sealed class ProgressStorage
     public string? KeepCloudCopyAside(byte[] data) =>
         new SaveFileStore(Path.Combine(DataFolder, CloudSync.CloudFileName)).KeepAside(data);
 
+    /// <summary>This computer's copy of the signed-in player's progress, kept aside beside the online cache (rename it back to use it); its name, or null.</summary>
+    public string? KeepDeviceCopyAside(byte[] data) => CacheStore.KeepAside(data);
+
     // A pair whose machine state the machine refuses throws here, while its file can still be kept.
     private StatePair Installable(StatePair pair)
     {

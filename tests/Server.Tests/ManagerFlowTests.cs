@@ -242,6 +242,48 @@ public sealed class ManagerFlowTests
         Assert.Equal(1005m, again.CloudCoins());
     }
 
+    [Fact]
+    public async Task Two_computers_at_once_the_losing_copy_is_kept_aside_and_the_player_is_told_which_was_kept_and_why()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var first = new Computer(server.BaseAddress);
+        using var second = new Computer(server.BaseAddress);
+        using (var a = first.Start())
+        using (var b = second.Start())
+        {
+            a.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            a.LogIn();
+            b.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: false));
+            b.LogIn();
+            a.F.Manager.GameState.AddCoins(900m);
+            b.F.Manager.GameState.AddCoins(600m);
+            a.Quit();
+            b.Quit(); // refused: the first computer wrote since; its copy won more coins and stays
+        }
+
+        var aside = Path.Combine(second.Folder, GameManager.OnlineCacheFileName + SaveFileStore.UnreadableSuffix);
+        Assert.Equal(600m, ManagerFixture.ReadSave(aside).GameState.Coins); // the second computer's play, kept
+        using var again = second.Start(online: true);
+        var notice = again.F.AddNoticePanel();
+        again.PumpUntil(() => again.F.Manager.StartupCompleted);
+        Assert.Equal(900m, again.F.Manager.GameState.Coins);
+        Assert.True(notice.IsShown);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, CloudSync.CloudCopyKeptFormat, Path.GetFileName(aside)),
+            notice.Message!.Text);
+
+        // The richer computer saving over a poorer copy keeps that copy aside and says so.
+        using var poorer = new GameClient(server.BaseAddress);
+        Assert.True(poorer.SignIn("Ada", Password).Success);
+        _ = poorer.Load(GameManager.CloudSaveName);
+        var poorCopy = ManagerFixture.Cipher.Encipher(new StatePair(FakeScreen.NewState(0m), new GameState(10m, 5m, 5m, ManagerFixture.Stamp())), poorer.Service.UserId);
+        Assert.Equal(SavedGameRequestStatus.Success, poorer.Save(GameManager.CloudSaveName, poorCopy));
+        notice.Confirm();
+        Assert.True(again.SaveToCloud());
+        Assert.Equal(900m, again.CloudCoins());
+        Assert.Equal(poorCopy, File.ReadAllBytes(Path.Combine(second.Folder, GameManager.CloudSaveName + SaveFileStore.UnreadableSuffix)));
+        Assert.StartsWith("This computer's progress has won more coins and was saved", notice.Message!.Text);
+    }
+
     /// <summary>One computer: a data folder that outlives its runs.</summary>
     private sealed class Computer(Uri server) : IDisposable
     {
