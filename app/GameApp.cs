@@ -19,6 +19,9 @@ internal static class GameApp
     public const int ExitNoDisplay = 3;
     public const int ExitNoAssets = 4;
 
+    /// <summary>How long a polite stop waits for a signed-in player's cloud save before the game ends anyway.</summary>
+    public static readonly TimeSpan StopSaveLimit = TimeSpan.FromSeconds(10);
+
     /// <summary>A headless run steps its clock by a 60 fps frame, however fast the machine runs it.</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
@@ -143,8 +146,20 @@ internal static class GameApp
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         using var stop = new StopSignals();
-        while (!stop.Requested)
+        TimeSpan? stopBy = null;
+        while (true)
         {
+            // A polite stop ends the game as Quit does: a signed-in player's cloud copy first, within a bound.
+            if (stop.Requested && stopBy is null)
+            {
+                stopBy = clock.Elapsed + StopSaveLimit;
+                if (!parts.Manager.LeaveForStop())
+                    break;
+            }
+            else if (clock.Elapsed > stopBy)
+            {
+                break;
+            }
             headlessClock?.Advance(HeadlessFrameSeconds);
             if (!host.RunFrame())
                 break;

@@ -53,6 +53,20 @@ public sealed partial class GameManager
         StartRoutine(SaveAndQuit(exitApp));
     }
 
+    /// <summary>
+    /// A polite stop of the process (SIGTERM, Ctrl+C): a signed-in player's progress goes to the cloud first, as
+    /// Quit does, and the game ends when it is written. True while that save runs (the app keeps its frames
+    /// turning until the game ends, within a bounded time); false when the app may end at once, its device copy
+    /// being all there is to write.
+    /// </summary>
+    public bool LeaveForStop()
+    {
+        if (!_startupCompleted || !_online || !Service.IsAuthenticated)
+            return false;
+        Quit(true);
+        return true;
+    }
+
     /// <summary>The step-wise part of <see cref="Quit"/>: the cloud save is waited for frame by frame.</summary>
     public IEnumerator SaveAndQuit(bool exitApp)
     {

@@ -284,6 +284,25 @@ public sealed class ManagerFlowTests
         Assert.StartsWith("This computer's progress has won more coins and was saved", notice.Message!.Text);
     }
 
+    [Fact]
+    public async Task A_polite_stop_of_a_signed_in_game_saves_to_the_cloud_before_the_game_ends()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var computer = new Computer(server.BaseAddress);
+        using (var offline = computer.Start())
+            Assert.False(offline.F.Manager.LeaveForStop()); // nobody signed in: the device copy at the end is all
+
+        using var run = computer.Start();
+        run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+        run.LogIn();
+        run.F.Manager.GameState.AddCoins(432m);
+
+        Assert.True(run.F.Manager.LeaveForStop());
+        run.PumpUntil(() => run.F.Engine.Scene.Application.IsQuitRequested);
+
+        Assert.Equal(432m, run.CloudCoins());
+    }
+
     /// <summary>One computer: a data folder that outlives its runs.</summary>
     private sealed class Computer(Uri server) : IDisposable
     {
