@@ -109,7 +109,14 @@ public sealed partial class GameManager
     private void PeriodicSave()
     {
         SavePrefs();
-        if (_online)
+        if (_awaitingServer)
+        {
+            // The device copy keeps the progress; the server gets it once a quiet sign-in works again.
+            Save(true);
+            HoldAutoSave();
+            SignInAgain(tell: false, ReleaseAutoSave);
+        }
+        else if (_online)
         {
             AddScoreToLeaderBorad();
             SaveToCloud(OnPeriodicCloudSave);

@@ -51,6 +51,39 @@ public sealed partial class GameManager
 
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
 
+    /// <summary>What a signed-in player is told when the game server cannot be reached at start.</summary>
+    public const string ServerUnreachableNotice =
+        "The game server cannot be reached: you are playing this computer's copy of your progress, which goes to the server once it answers";
+
+    /// <summary>The player's caption while signed in but the game server does not answer.</summary>
+    public const string OfflinePlayerCaption = "Offline";
+
+    // Signed in when the game last ended, but the server did not answer this start: the online profile's device
+    // copy plays, and the sign-in is tried again (the sign-in button, each periodic save) until it answers.
+    private bool _awaitingServer;
+
+    /// <summary>The player plays the online profile's device copy until the game server answers again.</summary>
+    public bool IsAwaitingServer => _awaitingServer;
+
+    /// <summary>
+    /// The silent sign-in of a player who was signed in: the cloud copy is weighed against the device copy
+    /// installed (the cloud wins only with strictly more coins ever won); when the server does not answer, the
+    /// device copy plays on and the player is told when <paramref name="tell"/>.
+    /// </summary>
+    private void SignInAgain(bool tell, Action done) =>
+        Authenticate((success, pair) =>
+        {
+            // Otherwise the device copy goes up at the next save.
+            if (success && GameState.TotalCoins < pair.GameState.TotalCoins)
+                SetState(pair);
+            done();
+        }, onAuthFailed: () =>
+        {
+            if (tell)
+                NoticePanel?.Tell(ServerUnreachableNotice);
+            done();
+        }, keepProfileOnFailure: true);
+
     /// <summary>The sign-in button: signs out when signed in, signs in otherwise; nothing during a spin series.</summary>
     public void LogIn()
     {
@@ -59,7 +92,9 @@ public sealed partial class GameManager
             return;
         HoldAutoSave();
         LoadingPanel?.Show(WaitMessage);
-        if (Service.IsAuthenticated)
+        if (_awaitingServer)
+            SignInAgain(tell: true, EndBusy);
+        else if (Service.IsAuthenticated)
             SignOutToOffline();
         else
             SignInFromOffline();
@@ -170,12 +205,22 @@ public sealed partial class GameManager
         });
     }
 
-    private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed)
+    private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed, bool keepProfileOnFailure = false)
     {
         // A failed sign-in installs the offline profile: like a cloud load, it waits for a running series to end.
         Service.Authenticate((success, userId, userName) => BetweenSeries(() =>
         {
             SetLeaderBtnActive(success);
+            if (!success && keepProfileOnFailure && Storage.HasOnlineCache)
+            {
+                // The signed-in player's device copy plays on; the server gets it once it answers again. (With no
+                // copy on this computer there is nothing of theirs to play: offline, as a declined sign-in.)
+                _awaitingServer = true;
+                SetText(LoginText, LoginCaption);
+                SetText(LoginPlayerText, OfflinePlayerCaption);
+                onAuthFailed?.Invoke();
+                return;
+            }
             if (!success)
             {
                 _online = false;
@@ -183,6 +228,7 @@ public sealed partial class GameManager
                 onAuthFailed?.Invoke();
                 return;
             }
+            _awaitingServer = false;
             _online = true;
             Storage.CloudPassword = userId;
             _userName = userName;

@@ -38,13 +38,7 @@ public sealed partial class GameManager
         }
         // The device's copy first, so a failed sign-in or cloud load still plays the online profile.
         SetState(Load(true));
-        Login((success, pair) =>
-        {
-            // The cloud wins only with strictly more coins ever won; otherwise the cache goes up at the next save.
-            if (success && GameState.TotalCoins < pair.GameState.TotalCoins)
-                SetState(pair);
-            OnLoginCompleted(true);
-        }, true);
+        SignInAgain(tell: true, () => OnLoginCompleted(true));
     }
 
     /// <summary>Offline play from the local save; the buttons come on whatever <paramref name="enableBtns"/> says.</summary>

@@ -54,6 +54,9 @@ public sealed class ProgressStorage
 
     public string FilePathOnlineCache => CacheStore.FilePath;
 
+    /// <summary>This computer holds a copy of a signed-in player's progress (the online cache).</summary>
+    public bool HasOnlineCache => File.Exists(CacheStore.FilePath);
+
     private SaveFileStore LocalStore => _localStore ??= new SaveFileStore(Path.Combine(DataFolder, LocalSaveFileName));
 
     private SaveFileStore CacheStore => _cacheStore ??= new SaveFileStore(Path.Combine(DataFolder, OnlineCacheFileName));

@@ -153,17 +153,43 @@ public sealed class ManagerFlowTests
     }
 
     [Fact]
-    public void A_start_signed_in_with_the_server_down_plays_the_offline_profile_with_the_buttons_on()
+    public async Task A_start_signed_in_with_the_server_down_keeps_the_players_device_copy_says_so_and_syncs_once_the_server_answers()
     {
-        using var computer = new Computer(new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/"));
-        ManagerFixture.WriteSave(Path.Combine(computer.Folder, GameManager.LocalSaveFileName), new GameState(10m, 42m, 42m, ManagerFixture.Stamp()));
-        using var run = computer.Start(online: true, token: "token-of-an-earlier-run");
+        var address = new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/");
+        await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
+        using var computer = new Computer(address);
+        ManagerFixture.WriteSave(Path.Combine(computer.Folder, GameManager.LocalSaveFileName), new GameState(10m, 5m, 5m, ManagerFixture.Stamp()));
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            using var first = computer.Start();
+            first.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            first.LogIn();
+            first.F.Manager.GameState.AddCoins(790m);
+            first.Quit(); // signed in at the end: the next start signs in by itself
+        }
+
+        using var run = computer.Start(online: true);
+        var notice = run.F.AddNoticePanel();
         run.PumpUntil(() => run.F.Manager.StartupCompleted);
 
-        Assert.Equal(42m, run.F.Manager.GameState.Coins);
-        Assert.Equal(("Login", "Local Player"), run.F.Captions);
-        Assert.True(run.F.Manager.SpinsBtn!.Interactable && !run.F.PanelShown && !run.F.Manager.IsOnline);
+        Assert.Equal(790m, run.F.Manager.GameState.Coins); // the signed-in player's device copy, not the offline profile's 5
+        Assert.Equal(("Login", GameManager.OfflinePlayerCaption), run.F.Captions);
+        Assert.True(run.F.Manager.SpinsBtn!.Interactable && !run.F.PanelShown && run.F.Manager.IsAwaitingServer);
+        Assert.Equal(GameManager.ServerUnreachableNotice, notice.Message!.Text);
         Assert.Empty(run.Prompt.Problems);
+        notice.Confirm();
+
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            run.F.Manager.GameState.AddCoins(10m);
+            run.LogIn(); // the sign-in button tries again, with the kept token
+            Assert.Equal(("Logout", "Ada"), run.F.Captions);
+            Assert.False(run.F.Manager.IsAwaitingServer);
+            Assert.Equal(800m, run.F.Manager.GameState.Coins); // the cloud's 790 has no more coins won: the device copy stays
+            Assert.True(run.SaveToCloud());
+            Assert.Equal(800m, run.CloudCoins());
+        }
+        Assert.Equal(5m, ManagerFixture.ReadSave(run.F.LocalSavePath).GameState.Coins); // the offline profile untouched
     }
 
     [Fact]
