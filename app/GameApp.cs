@@ -20,6 +20,9 @@ internal static class GameApp
     public const int ExitNoAssets = 4;
     public const int ExitDamagedAsset = 5;
 
+    /// <summary>How long a polite stop waits for a signed-in player's cloud save before the game ends anyway.</summary>
+    public static readonly TimeSpan StopSaveLimit = TimeSpan.FromSeconds(10);
+
     /// <summary>A headless run steps its frame clock by a 60 fps frame, however fast the machine runs it (real time stays real).</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
@@ -171,8 +174,20 @@ internal static class GameApp
         var idle = options.IdleSeconds > 0 ? new IdleMeter(options.IdleSeconds) : null;
         var clock = Stopwatch.StartNew();
         using var stop = new StopSignals();
-        while (!stop.Requested)
+        TimeSpan? stopBy = null;
+        while (true)
         {
+            // A polite stop ends the game as Quit does: a signed-in player's cloud copy first, within a bound.
+            if (stop.Requested && stopBy is null)
+            {
+                stopBy = clock.Elapsed + StopSaveLimit;
+                if (!parts.Manager.LeaveForStop())
+                    break;
+            }
+            else if (clock.Elapsed > stopBy)
+            {
+                break;
+            }
             headlessClock?.Advance(HeadlessFrameSeconds);
             var ticks = host.Pacer.Ticks;
             if (!host.RunFrame())

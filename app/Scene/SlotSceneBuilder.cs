@@ -93,8 +93,10 @@ internal sealed class SlotSceneBuilder
         managerObject.SetActive(false);
         var source = managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
+        // The player's play: the machine from its three files, the economy and the rules, watched by the screen.
+        manager.Session = PlaySession.Load(machineFiles.Description, machineFiles.Combinations, machineFiles.Costs, _random);
 
-        var screen = BuildSlotScreen(machineFiles, hud, overlay, audio, source, manager);
+        var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
         var presentationCanvas = Inactive("Presentation");
         presentationCanvas.AddComponent<Canvas>().SortOrder = 5;
         var presenter = new PresentationBuilder(_scene, ui).Build(presentationCanvas.Transform, hudCanvas.Transform, screen, audio, source);
@@ -195,7 +197,7 @@ internal sealed class SlotSceneBuilder
         var quit = Inactive("QuitQuestion").AddComponent<QuitConfirmation>();
         quit.Dialog = overlay.QuitDialog;
         quit.Manager = manager;
-        quit.IsSeriesRunning = () => !screen.SpinAvailable;
+        quit.IsSeriesRunning = () => manager.IsSeriesRunning;
         quit.StopSeries = screen.StopSeries;
         hud.QuitBtn.OnClick.AddListener(quit.Ask);
     }
@@ -259,18 +261,15 @@ internal sealed class SlotSceneBuilder
         return camera;
     }
 
-    private SlotsManager BuildSlotScreen(ShippedMachine machineFiles, HudParts hud, OverlayParts overlay, SceneAudio audio, AudioSource source, GameManager manager)
+    private SlotsManager BuildSlotScreen(HudParts hud, OverlayParts overlay, SceneAudio audio, AudioSource source, GameManager manager)
     {
         var go = Inactive("SlotScreen");
         go.Transform.LocalRotation = ScreenRotation;
         var screen = go.AddComponent<SlotsManager>();
-        screen.SlotsConfig = machineFiles.Description;
-        screen.WCSlotsConfig = machineFiles.Combinations;
-        screen.IncrMultConfig = machineFiles.Costs;
         screen.SymImgCols = 4;
         screen.SymImgRows = 3;
         screen.Manager = manager;
-        screen.Rnd = _random;
+        screen.Session = manager.Session;
         screen.SpinsText = hud.SpinsText;
         screen.CashText = hud.CashText;
         screen.ScatterBonusText = hud.ScatterBonusText;

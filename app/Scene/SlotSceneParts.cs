@@ -50,7 +50,7 @@ internal sealed class OverlayParts
     /// <summary>The settings panel's switches, slider and version line.</summary>
     public required SettingsParts Settings { get; init; }
 
-    /// <summary>"Quit? Your progress is saved." with Quit and Cancel.</summary>
+    /// <summary>"Quit? Your progress will be saved first." with Quit and Cancel.</summary>
     public required DialogPanel QuitDialog { get; init; }
 
     /// <summary>One-time notices (the first sign-in of a player) with an OK button.</summary>

@@ -5,14 +5,15 @@ namespace Vandor.Game;
 
 /// <summary>
 /// Quitting asks first: the Quit button, and closing the window while a spin series runs, show "Quit? Your
-/// progress is saved." with Quit and Cancel. Closing the window between series ends the game at once (it saves
+/// progress will be saved first." with Quit and Cancel. Closing the window between series ends the game at once (it saves
 /// at quit; a signed-in player's save goes to the cloud first). A Quit answered during a series stops the
 /// series and quits once the spin in flight has been paid, so the save holds its win. Scene settings:
 /// <see cref="Dialog"/>, <see cref="Manager"/>, <see cref="IsSeriesRunning"/> and <see cref="StopSeries"/>.
 /// </summary>
 public sealed class QuitConfirmation : Component
 {
-    public const string Question = "Quit? Your progress is saved.";
+    /// <summary>The question; it promises the save that quitting makes, and claims none made already.</summary>
+    public const string Question = "Quit? Your progress will be saved first.";
     public const string QuitCaption = "Quit";
     public const string CancelCaption = "Cancel";
 

@@ -4,17 +4,17 @@ namespace Vandor.Game;
 public sealed partial class GameManager
 {
     /// <summary>The rewarded-video button (set in the scene).</summary>
-    public ZanthAdsBtn? AddSpinsBtn;
+    public ZanthAdsBtn? AddSpinsBtn
+    {
+        get => Buttons.Video;
+        set => Buttons.Video = value;
+    }
 
     /// <summary>
     /// Offers a video only while the main buttons are on and the spins are below the ceiling, as of now.
     /// <see cref="EnableBtns"/> calls it with its own argument.
     /// </summary>
-    public void EnableAddSpinsBtn(bool enabled)
-    {
-        if (AddSpinsBtn is not null)
-            AddSpinsBtn.Enabled = enabled && GameState.Spins < MaxSpins;
-    }
+    public void EnableAddSpinsBtn(bool enabled) => Buttons.EnableVideo(enabled);
 
     /// <summary>
     /// The spins a watched video would add now, as the spins display will show them: the reward cut at the

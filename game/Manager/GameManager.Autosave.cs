@@ -10,26 +10,26 @@ public sealed partial class GameManager
     public const string SavingMessage = "Saving ...";
 
     /// <summary>Real seconds between two regeneration ticks.</summary>
-    public const float IncrementSpinsInterval = 5f;
+    public const float IncrementSpinsInterval = AutosaveClock.IncrementSpinsInterval;
 
     /// <summary>Real seconds between two automatic saves.</summary>
-    public const float PeriodicSaveInterval = 120f;
+    public const float PeriodicSaveInterval = AutosaveClock.PeriodicSaveInterval;
 
     /// <summary>Why the progress notice shows when a periodic cloud save fails (the online cache has the progress).</summary>
     public const string CloudSaveFailedReason = "the game server did not answer";
 
-    // Holds on automatic saving: sign-in and sign-out, score reports, the leaderboard and leaving each take one
-    // and give it back when they end, so one ending early cannot lift another's hold.
-    private int _autoSaveHolds;
+    private AutosaveClock? _autosave;
+
+    /// <summary>Regeneration and the periodic save, ticking while the game is in the foreground after its start-up.</summary>
+    public AutosaveClock Autosave =>
+        _autosave ??= new AutosaveClock(() => Scene.Application.HasFocus && _startupCompleted, () => TimeKeeper.DeviceElapsedTime);
 
     // Leaving with the back key put the app in the background; coming back ends the leaving.
     private bool _sentToBack;
     private bool _quitting;
 
     /// <summary>While true the periodic save skips its turn.</summary>
-    public bool IsAutoSaveSuspended => _suspendAutoSave;
-
-    private bool _suspendAutoSave => _autoSaveHolds > 0;
+    public bool IsAutoSaveSuspended => Autosave.IsSuspended;
 
     /// <summary>The back key (Esc on the desktop) and the quit button's hook: save, then go to the background.</summary>
     public void OnBackKey()
@@ -51,6 +51,20 @@ public sealed partial class GameManager
         SavePrefs();
         LoadingPanel?.Show(SavingMessage);
         StartRoutine(SaveAndQuit(exitApp));
+    }
+
+    /// <summary>
+    /// A polite stop of the process (SIGTERM, Ctrl+C): a signed-in player's progress goes to the cloud first, as
+    /// Quit does, and the game ends when it is written. True while that save runs (the app keeps its frames
+    /// turning until the game ends, within a bounded time); false when the app may end at once, its device copy
+    /// being all there is to write.
+    /// </summary>
+    public bool LeaveForStop()
+    {
+        if (!_startupCompleted || !_online || !Service.IsAuthenticated)
+            return false;
+        Quit(true);
+        return true;
     }
 
     /// <summary>The step-wise part of <see cref="Quit"/>: the cloud save is waited for frame by frame.</summary>
@@ -87,48 +101,29 @@ public sealed partial class GameManager
 
     protected override void Start()
     {
-        StartRoutine(PeriodicSave());
-        StartRoutine(IncrementSpins());
+        StartRoutine(Autosave.PeriodicSaves(PeriodicSave));
+        StartRoutine(Autosave.Regeneration(Play.Regenerate));
     }
 
-    /// <summary>Every 5 s in the foreground: the spins regenerated over the device time since the last tick.</summary>
-    private IEnumerator IncrementSpins()
+    /// <summary>The periodic save: preferences, then the cloud (with the score; the online cache when the cloud fails) or the local save.</summary>
+    private void PeriodicSave()
     {
-        var wait = new WaitForSecondsRealtime(IncrementSpinsInterval);
-        while (true)
+        SavePrefs();
+        if (_awaitingServer)
         {
-            yield return wait;
-            if (!Scene.Application.HasFocus || !_startupCompleted)
-                continue;
-            var now = TimeKeeper.DeviceElapsedTime;
-            var delta = now - _deviceTimeElapsedLastUpdate;
-            _deviceTimeElapsedLastUpdate = now;
-            addSpins((decimal)delta.TotalSeconds * SpinsGainRate);
+            // The device copy keeps the progress; the server gets it once a quiet sign-in works again.
+            Save(true);
+            HoldAutoSave();
+            SignInAgain(tell: false, ReleaseAutoSave);
         }
-    }
-
-    /// <summary>
-    /// Every 120 s in the foreground, unless held: preferences, then the cloud (with the score; the online cache
-    /// when the cloud fails) or the local save.
-    /// </summary>
-    private IEnumerator PeriodicSave()
-    {
-        var wait = new WaitForSecondsRealtime(PeriodicSaveInterval);
-        while (true)
+        else if (_online)
         {
-            yield return wait;
-            if (!Scene.Application.HasFocus || !_startupCompleted || _suspendAutoSave)
-                continue;
-            SavePrefs();
-            if (_online)
-            {
-                AddScoreToLeaderBorad();
-                SaveToCloud(OnPeriodicCloudSave);
-            }
-            else
-            {
-                Save(false);
-            }
+            AddScoreToLeaderBorad();
+            SaveToCloud(OnPeriodicCloudSave);
+        }
+        else
+        {
+            Save(false);
         }
     }
 
@@ -168,7 +163,7 @@ public sealed partial class GameManager
         ReleaseAutoSave();
     }
 
-    private void HoldAutoSave() => _autoSaveHolds++;
+    private void HoldAutoSave() => Autosave.Hold();
 
-    private void ReleaseAutoSave() => _autoSaveHolds = Math.Max(0, _autoSaveHolds - 1);
+    private void ReleaseAutoSave() => Autosave.Release();
 }

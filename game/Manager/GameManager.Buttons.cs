@@ -4,87 +4,76 @@ using Vandor.Engine;
 
 namespace Vandor.Game;
 
-// The main buttons, the active pay lines and the notifications that bracket a spin series.
+// The main buttons (a MainButtons of the session), the active pay lines and what brackets a spin series.
 public sealed partial class GameManager
 {
     /// <summary>The caption of the auto-spin button while a series can be stopped.</summary>
-    public const string CancelCaption = "Cancel";
+    public const string CancelCaption = MainButtons.CancelCaption;
 
     /// <summary>The caption of the auto-spin button at rest.</summary>
-    public const string AutoCaption = "Auto";
+    public const string AutoCaption = MainButtons.AutoCaption;
 
-    /// <summary>Number of pay lines the player stakes; stored as the preference "Lines".</summary>
-    public int ActiveLines = 1;
+    /// <summary>The spin button's caption while it stops the turning reels.</summary>
+    public const string StopCaption = MainButtons.StopCaption;
 
-    public Button? SpinsBtn;
-    public Button? AutoSpinBtn;
-    public Button? LinesBtn;
-    public Button? QuitBtn;
-    public Button? SettingsBtn;
+    private MainButtons? _buttons;
 
-    // What the main buttons were last asked to be, and the holds that keep them off meanwhile.
-    private bool _buttonsWanted = true;
-    private int _buttonHolds;
+    /// <remarks>The staked lines follow at once, brought into the machine's range.</remarks>
+    public int ActiveLines
+    {
+        get => Play.ActiveLines;
+        set
+        {
+            Play.ActiveLines = value;
+            Play.TakeStoredLines();
+        }
+    }
 
-    // Series running (the test key can start a one-spin series in another's pause), and whether the running
-    // one is long enough to be cancelled with the auto-spin button.
-    private int _seriesRunning;
-    private bool _cancellableSeries;
+    /// <summary>The main buttons; made with the play session, so set <see cref="Session"/> before any button.</summary>
+    public MainButtons Buttons => _buttons ??= new MainButtons(Play);
+
+    public Button? SpinsBtn { get => Buttons.Spin; set => Buttons.Spin = value; }
+    public Button? AutoSpinBtn { get => Buttons.Auto; set => Buttons.Auto = value; }
+    public Button? LinesBtn { get => Buttons.Lines; set => Buttons.Lines = value; }
+    public Button? QuitBtn { get => Buttons.Quit; set => Buttons.Quit = value; }
+    public Button? SettingsBtn { get => Buttons.Settings; set => Buttons.Settings = value; }
 
     // Replacements of the player's state (a profile or cloud copy answered by the game service) that arrived
     // during a series, in the order they arrived.
     private readonly Queue<Action> _afterSeries = new();
 
-    // What the buttons show now, to notice when the spins cross a spin's cost or the ceiling.
-    private bool _spinsAllowedShown;
-    private bool _videoOfferShown;
-
-    // Free spins are pending: the staked lines must not change until they are played. Read from the round the
-    // screen plays, so the screen pushes no flag here.
-    private bool ScatterIsOn => SlotScreen?.Round is { FreeSpinsPending: > 0 };
-
     /// <summary>Raised when the player presses the back key (Esc), before the game saves and goes to the background.</summary>
     public event Action? BackPressed;
 
     /// <summary>
-    /// Turns the main buttons on or off. Spin buttons also need a spin the round can pay at the active lines
+    /// Turns the main buttons on or off. Spin buttons also need a spin the session can pay at the active lines
     /// (or a free spin), the lines button also needs no free spins pending. The spin buttons and the video offer
     /// follow the spins afterwards too, whenever regeneration, a reward or a change of lines crosses what a spin
     /// costs. A hold (a panel taking text) keeps every button off meanwhile without forgetting what was asked.
     /// </summary>
-    public void EnableBtns(bool enabled)
-    {
-        _buttonsWanted = enabled;
-        ApplyButtons();
-    }
+    public void EnableBtns(bool enabled) => Buttons.Enable(enabled);
 
     /// <summary>A series of <paramref name="cnt"/> spins begins: buttons off, but a long series can be cancelled.</summary>
-    public void OnSpinStart(int cnt)
-    {
-        _seriesRunning++;
-        _cancellableSeries |= cnt > 1;
-        if (_cancellableSeries && AutoSpinBtn is not null)
-            SetCaption(AutoSpinBtn, CancelCaption);
-        EnableBtns(false);
-    }
+    public void OnSpinStart(int cnt) => Play.BeginSeries(cnt);
 
-    [SuppressMessage("Style", "IDE0060", Justification = "Pairs with OnSpinStart(cnt); the end does the same whatever the count.")]
-    public void OnSpinEnd(int cnt)
+    /// <summary>The series of <paramref name="cnt"/> spins ended: the buttons come back once no series runs.</summary>
+    public void OnSpinEnd(int cnt) => Play.EndSeries(cnt);
+
+    private void OnSeriesStarted(int cnt) => Buttons.SeriesStarted(cnt);
+
+    [SuppressMessage("Style", "IDE0060", Justification = "Pairs with OnSeriesStarted(cnt); the end does the same whatever the count.")]
+    private void OnSeriesEnded(int cnt)
     {
-        _seriesRunning = Math.Max(0, _seriesRunning - 1);
         // A test-key spin ending in another series' pause gives nothing back: that series still runs.
-        if (_seriesRunning > 0)
+        if (IsSeriesRunning)
             return;
-        _cancellableSeries = false;
-        if (AutoSpinBtn is not null)
-            SetCaption(AutoSpinBtn, AutoCaption);
-        EnableBtns(true);
+        Buttons.SeriesEnded();
         if (_afterSeries.Count > 0)
             StartRoutine(ReplaceAfterSeries());
     }
 
     /// <summary>A spin series is running (between <see cref="OnSpinStart"/> and <see cref="OnSpinEnd"/>).</summary>
-    public bool IsSeriesRunning => _seriesRunning > 0;
+    public bool IsSeriesRunning => Play.IsSeriesRunning;
 
     /// <summary>
     /// Runs <paramref name="replace"/>, which may install another state of the player, now between series, or
@@ -108,88 +97,26 @@ public sealed partial class GameManager
     }
 
     /// <summary>Holds every main button off until as many <see cref="ReleaseButtons"/>; what they were asked to be is kept.</summary>
-    public void HoldButtons()
-    {
-        _buttonHolds++;
-        ApplyButtons();
-    }
+    public void HoldButtons() => Buttons.Hold();
 
-    public void ReleaseButtons()
-    {
-        _buttonHolds = Math.Max(0, _buttonHolds - 1);
-        ApplyButtons();
-    }
-
-    // Whether the round could pay a spin now, as a series would count it.
-    private bool CanPaySpin => SlotScreen?.Round is { } round ? round.SeriesLength(1) > 0 : GameState.Spins >= ActiveLines;
-
-    private void ApplyButtons()
-    {
-        var free = _buttonHolds == 0;
-        var on = _buttonsWanted && free;
-        _spinsAllowedShown = CanPaySpin;
-        _videoOfferShown = GameState.Spins < MaxSpins;
-        var canSpin = on && _spinsAllowedShown;
-        SetInteractable(AutoSpinBtn, canSpin || (free && _cancellableSeries));
-        SetInteractable(SpinsBtn, canSpin);
-        SetInteractable(LinesBtn, on && !ScatterIsOn);
-        SetInteractable(QuitBtn, on);
-        SetInteractable(SettingsBtn, on);
-        SetInteractable(LoginBtn, on);
-        EnableAddSpinsBtn(on);
-    }
+    public void ReleaseButtons() => Buttons.Release();
 
     // After the spins or the lines changed: the buttons again when a spin's cost or the ceiling was crossed.
-    private void RefreshButtonsIfCrossed()
-    {
-        if (CanPaySpin != _spinsAllowedShown || (GameState.Spins < MaxSpins) != _videoOfferShown)
-            ApplyButtons();
-    }
+    private void RefreshButtonsIfCrossed() => Buttons.RefreshIfCrossed();
 
     /// <summary>
     /// Kept under its usual name for callers of the old notification; nothing calls it now, since the lines
-    /// button reads the pending free spins from the screen's <see cref="SpinRound"/> at each <see cref="EnableBtns"/>.
+    /// button reads the pending free spins from the <see cref="PlaySession"/> at each <see cref="EnableBtns"/>.
     /// </summary>
-    [Obsolete("The lines button follows SpinRound.FreeSpinsPending; there is no flag to push.")]
+    [Obsolete("The lines button follows PlaySession.FreeSpinsPending; there is no flag to push.")]
     [SuppressMessage("Style", "IDE0060", Justification = "Kept under its usual signature; see above.")]
     public void SetScatterMode(bool on)
     {
     }
 
-    /// <summary>The spin button's caption while it stops the turning reels.</summary>
-    public const string StopCaption = "<b>STOP</b>";
-
-    private string? _spinCaption;
-
     /// <summary>
     /// While a spin's reels turn, the spin button stops them (slam-stop) instead of resting inactive; when they
     /// have stopped it is inactive again with its own caption, until the series ends.
     /// </summary>
-    public void OfferStop(bool on)
-    {
-        if (SpinsBtn is null)
-            return;
-        if (on)
-        {
-            _spinCaption ??= SpinsBtn.Label?.Text;
-            SpinsBtn.Interactable = true;
-            SetCaption(SpinsBtn, StopCaption);
-            return;
-        }
-        SpinsBtn.Interactable = false;
-        if (_spinCaption is not null)
-            SetCaption(SpinsBtn, _spinCaption);
-    }
-
-    private static void SetInteractable(Button? button, bool on)
-    {
-        if (button is not null)
-            button.Interactable = on;
-    }
-
-    private static void SetCaption(Button button, string caption)
-    {
-        if (button.Label is { } label)
-            label.Text = caption;
-    }
+    public void OfferStop(bool on) => Buttons.OfferStop(on);
 }

@@ -10,7 +10,7 @@ public sealed partial class GameManager
     public const string WaitMessage = "Wait ...";
 
     /// <summary>The description every cloud save carries.</summary>
-    public const string CloudSaveDescription = "Slots";
+    public const string CloudSaveDescription = CloudSync.CloudSaveDescription;
 
     /// <summary>Saved games the list screen shows at most.</summary>
     public const int MaxSavedGamesShown = 3;
@@ -28,7 +28,11 @@ public sealed partial class GameManager
     public UiText? LoginPlayerText;
 
     /// <summary>The sign-in button; off with the main buttons, so a profile never changes during a spin series.</summary>
-    public Button? LoginBtn;
+    public Button? LoginBtn
+    {
+        get => Buttons.Login;
+        set => Buttons.Login = value;
+    }
 
     /// <summary>Opens the leaderboard; shown only while signed in.</summary>
     public Button? LeaderBtn;
@@ -45,12 +49,40 @@ public sealed partial class GameManager
 
     private string _userName = "";
 
-    // While a cloud save is on its way (its conflict settled included), the callers of the saves asked meanwhile;
-    // null when none is. A save waits for the one before it: a copy read to settle a conflict is weighed (at a
-    // spin series' end) before anything is written over it.
-    private List<Action<bool>>? _cloudSavesWaiting;
-
     private IGameService Service => GameService ?? NeverSignedInGameService.Instance;
+
+    /// <summary>What a signed-in player is told when the game server cannot be reached at start.</summary>
+    public const string ServerUnreachableNotice =
+        "The game server cannot be reached: you are playing this computer's copy of your progress, which goes to the server once it answers";
+
+    /// <summary>The player's caption while signed in but the game server does not answer.</summary>
+    public const string OfflinePlayerCaption = "Offline";
+
+    // Signed in when the game last ended, but the server did not answer this start: the online profile's device
+    // copy plays, and the sign-in is tried again (the sign-in button, each periodic save) until it answers.
+    private bool _awaitingServer;
+
+    /// <summary>The player plays the online profile's device copy until the game server answers again.</summary>
+    public bool IsAwaitingServer => _awaitingServer;
+
+    /// <summary>
+    /// The silent sign-in of a player who was signed in: the cloud copy is weighed against the device copy
+    /// installed (the cloud wins only with strictly more coins ever won); when the server does not answer, the
+    /// device copy plays on and the player is told when <paramref name="tell"/>.
+    /// </summary>
+    private void SignInAgain(bool tell, Action done) =>
+        Authenticate((success, pair) =>
+        {
+            // Otherwise the device copy goes up at the next save.
+            if (success && GameState.TotalCoins < pair.GameState.TotalCoins)
+                SetState(pair);
+            done();
+        }, onAuthFailed: () =>
+        {
+            if (tell)
+                NoticePanel?.Tell(ServerUnreachableNotice);
+            done();
+        }, keepProfileOnFailure: true);
 
     /// <summary>The sign-in button: signs out when signed in, signs in otherwise; nothing during a spin series.</summary>
     public void LogIn()
@@ -60,7 +92,9 @@ public sealed partial class GameManager
             return;
         HoldAutoSave();
         LoadingPanel?.Show(WaitMessage);
-        if (Service.IsAuthenticated)
+        if (_awaitingServer)
+            SignInAgain(tell: true, EndBusy);
+        else if (Service.IsAuthenticated)
             SignOutToOffline();
         else
             SignInFromOffline();
@@ -71,125 +105,73 @@ public sealed partial class GameManager
     public void Login(Action<bool, StatePair> onLoginCompleted, bool enableBtns) =>
         Authenticate(onLoginCompleted, onAuthFailed: null);
 
+    private CloudSync? _cloud;
+
+    /// <summary>The signed-in player's cloud saved game and leaderboard score; made on first use.</summary>
+    public CloudSync Cloud => _cloud ??= NewCloudSync();
+
+    /// <summary>The choice a refused cloud copy offers: write this computer's progress over it.</summary>
+    public const string KeepLocalProgressCaption = "Keep this computer's progress";
+
+    /// <summary>The choice a refused cloud copy offers: leave it for now.</summary>
+    public const string TryLaterCaption = "Try again later";
+
+    private CloudSync NewCloudSync()
+    {
+        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
+        cloud.CopyRefused += OnCloudCopyRefused;
+        cloud.ConflictSettled += OnCloudConflictSettled;
+        return cloud;
+    }
+
+    /// <summary>The preference that holds a notice the player has not seen yet (one raised while the game was leaving).</summary>
+    public const string PendingNoticePreference = "PendingNotice";
+
+    // Told now; while leaving, at the next start instead, since the window is about to go.
+    private void OnCloudConflictSettled(string notice)
+    {
+        if (_quitting || NoticePanel is null)
+            Scene.Preferences.SetString(PendingNoticePreference, notice);
+        else
+            NoticePanel.Tell(notice);
+    }
+
+    // A notice that could not be shown before the game ended last time.
+    private void TellPendingNotice()
+    {
+        var prefs = Scene.Preferences;
+        var notice = prefs.GetString(PendingNoticePreference);
+        if (notice.Length == 0 || NoticePanel is null)
+            return;
+        prefs.SetString(PendingNoticePreference, "");
+        NoticePanel.Tell(notice);
+    }
+
+    // The player is told, the refused copy's file named when it could be kept, and chooses what happens to it.
+    private void OnCloudCopyRefused(string? keptAs)
+    {
+        if (keptAs is not null)
+            Notices.KeptAside(keptAs);
+        NoticePanel?.Ask(CloudSync.RefusedCopyNotice, KeepLocalProgressCaption, Cloud.AllowWrites, TryLaterCaption);
+    }
+
     /// <summary>
     /// Reads the cloud profile: success and its pair, or false and a new player's pair. Every caller installs or
     /// weighs what it reads, so the answer comes between spin series only.
     /// </summary>
-    public void LoadFromCloud(Action<bool, StatePair> onLoadCompleted)
-    {
-        void Answer(bool loaded, StatePair pair) => BetweenSeries(() => onLoadCompleted(loaded, pair));
-        Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
-            (status, game) =>
-            {
-                if (status != SavedGameRequestStatus.Success || game is null)
-                {
-                    Answer(false, DefaultState);
-                    return;
-                }
-                Service.ReadSavedGame(game, (readStatus, data) => OnCloudRead(readStatus, data, Answer));
-            });
-    }
+    public void LoadFromCloud(Action<bool, StatePair> onLoadCompleted) => Cloud.Load(onLoadCompleted);
 
     /// <summary>
     /// Writes the current state to the cloud (stamping it) over the copy this computer last loaded or wrote; true
     /// at once when nobody is signed in, false when nothing could be written.
     /// </summary>
-    public void SaveToCloud(Action<bool> onSaveCompleted)
-    {
-        if (_cloudSavesWaiting is { } waiting)
-        {
-            waiting.Add(onSaveCompleted);
-            return;
-        }
-        _cloudSavesWaiting = [];
-        SaveToCloud(saved =>
-        {
-            var next = _cloudSavesWaiting ?? [];
-            _cloudSavesWaiting = null;
-            onSaveCompleted(saved);
-            // One more save, of the state as it is now, answers everyone who asked meanwhile.
-            if (next.Count > 0)
-                SaveToCloud(ok => next.ForEach(caller => caller(ok)));
-        }, settled: false);
-    }
-
-    private void SaveToCloud(Action<bool> onSaveCompleted, bool settled)
-    {
-        if (!Service.IsAuthenticated)
-        {
-            onSaveCompleted(true);
-            return;
-        }
-        Service.OpenSavedGame(_cloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
-            (status, game) =>
-            {
-                if (status == SavedGameRequestStatus.Success && game is not null && SaveToMem(true) is { } bytes)
-                {
-                    Service.CommitUpdate(game, CloudSaveDescription, bytes, (committed, _) =>
-                    {
-                        if (committed == SavedGameRequestStatus.ConflictError && !settled)
-                            SettleCloudConflict(onSaveCompleted);
-                        else
-                            onSaveCompleted(committed == SavedGameRequestStatus.Success);
-                    });
-                }
-                else
-                {
-                    onSaveCompleted(false);
-                }
-            });
-    }
-
-    /// <summary>
-    /// Another computer wrote the cloud copy after this one last loaded or wrote it. The profile with more coins
-    /// ever won stays: a richer cloud copy is installed here (and mirrored in the online cache); otherwise this
-    /// computer's state is written again, once, over the copy now there (a second refusal fails the save). The
-    /// copy read during a spin series is weighed at the series' end, against what the series won.
-    /// </summary>
-    private void SettleCloudConflict(Action<bool> onSaveCompleted) =>
-        LoadFromCloud((loaded, pair) =>
-        {
-            if (loaded && pair.GameState.TotalCoins > GameState.TotalCoins)
-            {
-                SetState(pair);
-                RefreshTexts();
-                Save(true);
-                onSaveCompleted(true);
-                return;
-            }
-            SaveToCloud(onSaveCompleted, settled: true);
-        });
+    public void SaveToCloud(Action<bool> onSaveCompleted) => Cloud.Save(onSaveCompleted);
 
     /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
-    public void AddScoreToLeaderBorad()
-    {
-        if (!Service.IsAuthenticated)
-            return;
-        HoldAutoSave();
-        Service.ReportScore(Score, LeaderboardId, _ => ReleaseAutoSave());
-    }
+    public void AddScoreToLeaderBorad() => Cloud.ReportScore();
 
     /// <summary>The leaderboard button: cloud save, score report, then the board; nothing while signed out.</summary>
-    public void ShowLeaderBoard()
-    {
-        if (!Service.IsAuthenticated)
-            return;
-        HoldAutoSave();
-        SaveToCloud(saved =>
-        {
-            if (!saved)
-            {
-                ReleaseAutoSave();
-                return;
-            }
-            Service.ReportScore(Score, LeaderboardId, reported =>
-            {
-                if (reported)
-                    Service.ShowLeaderboard(LeaderboardId);
-                ReleaseAutoSave();
-            });
-        });
-    }
+    public void ShowLeaderBoard() => Cloud.ShowLeaderboard();
 
     /// <summary>Entering (true) or leaving (false) the settings screen.</summary>
     public void ShowSettings(bool show)
@@ -206,7 +188,7 @@ public sealed partial class GameManager
     public void ShowSavedGamesUI() => ShowSaveSystemUI(Service.UserName, (_, _) => { });
 
     /// <summary>The score the leaderboard gets: whole coins, toward zero, within what it can hold.</summary>
-    public long Score => GameState.Coins >= long.MaxValue ? long.MaxValue : (long)decimal.Truncate(Math.Max(GameState.Coins, 0m));
+    public long Score => Cloud.Score;
 
     /// <summary>
     /// The list of saved games. A selection (a new save included) reaches <paramref name="callback"/>; the
@@ -223,12 +205,22 @@ public sealed partial class GameManager
         });
     }
 
-    private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed)
+    private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed, bool keepProfileOnFailure = false)
     {
         // A failed sign-in installs the offline profile: like a cloud load, it waits for a running series to end.
         Service.Authenticate((success, userId, userName) => BetweenSeries(() =>
         {
             SetLeaderBtnActive(success);
+            if (!success && keepProfileOnFailure && Storage.HasOnlineCache)
+            {
+                // The signed-in player's device copy plays on; the server gets it once it answers again. (With no
+                // copy on this computer there is nothing of theirs to play: offline, as a declined sign-in.)
+                _awaitingServer = true;
+                SetText(LoginText, LoginCaption);
+                SetText(LoginPlayerText, OfflinePlayerCaption);
+                onAuthFailed?.Invoke();
+                return;
+            }
             if (!success)
             {
                 _online = false;
@@ -236,41 +228,14 @@ public sealed partial class GameManager
                 onAuthFailed?.Invoke();
                 return;
             }
+            _awaitingServer = false;
             _online = true;
-            _userId = userId;
+            Storage.CloudPassword = userId;
             _userName = userName;
             SetText(LoginText, LogoutCaption);
             SetText(LoginPlayerText, _userName);
             LoadFromCloud(onLoginCompleted);
         }));
-    }
-
-    private void OnCloudRead(SavedGameRequestStatus status, byte[] data, Action<bool, StatePair> onLoadCompleted)
-    {
-        if (status != SavedGameRequestStatus.Success)
-        {
-            onLoadCompleted(false, DefaultState);
-            return;
-        }
-        if (data.Length == 0)
-        {
-            // A player without a cloud save yet starts the online profile as a new player.
-            onLoadCompleted(true, DefaultState);
-            return;
-        }
-        StatePair pair;
-        try
-        {
-            pair = LoadMem(data, true);
-        }
-#pragma warning disable CA1031 // a blob that fails to decipher is a failed load, answered like any other
-        catch (Exception)
-#pragma warning restore CA1031
-        {
-            onLoadCompleted(false, DefaultState);
-            return;
-        }
-        onLoadCompleted(pair.GameState.IsValid, pair);
     }
 
     // Sign-out: the online profile goes to the cache, the leaderboard and the cloud; the offline one comes back.
@@ -297,7 +262,6 @@ public sealed partial class GameManager
             {
                 SetState(pair);
                 addSpinsSinceLastSave();
-                RefreshCashAndLevel();
                 TellAboutFirstSignIn();
             }
             else
@@ -317,10 +281,9 @@ public sealed partial class GameManager
         SetState(Load(false));
         addSpinsSinceLastSave();
         _online = false;
-        _userId = LocalUser;
+        Storage.CloudPassword = LocalUser;
         _userName = "";
         ShowOfflineCaptions();
-        RefreshCashAndLevel();
     }
 
     // Signing in swaps the progress shown for another profile; the first time, the player is told why.
@@ -329,7 +292,7 @@ public sealed partial class GameManager
         if (NoticePanel is null)
             return;
         var prefs = Scene.Preferences;
-        var key = SignInNoticePreferencePrefix + _userId;
+        var key = SignInNoticePreferencePrefix + Storage.CloudPassword;
         if (prefs.GetFlag(key))
             return;
         prefs.SetFlag(key, true);
@@ -340,12 +303,6 @@ public sealed partial class GameManager
     {
         ReleaseAutoSave();
         LoadingPanel?.Hide();
-    }
-
-    private void RefreshCashAndLevel()
-    {
-        SlotScreen?.UpdateCashText(GameState.Coins);
-        SlotScreen?.UpdateLvlUI();
     }
 
     private void SetLeaderBtnActive(bool active) => LeaderBtn?.GameObject.SetActive(active);

@@ -14,7 +14,7 @@ public sealed partial class GameManager
     public const string MutePreference = "Mute";
 
     /// <summary>The most pay lines a player can stake.</summary>
-    public const int MaxLines = 20;
+    public const int MaxLines = PlaySession.MaxLines;
 
     // The player plays the online profile (and is signed in at start); kept as "IsOnline".
     private bool _online;
@@ -51,16 +51,7 @@ public sealed partial class GameManager
             prefs.SetFloat(VolumePreference, source.Volume);
             prefs.SetInt(MutePreference, source.Mute ? 1 : 0);
         }
-        try
-        {
-            prefs.Save();
-            Notices.Saved(PlayerNotices.SaveKind.Preferences);
-        }
-        catch (Exception e) when (FileFailure.IsFileFailure(e))
-        {
-            // Play goes on; the next save point tries again.
-            Notices.SaveFailed(PlayerNotices.SaveKind.Preferences, FileFailure.Describe(e));
-        }
+        Storage.SavePreferences(prefs);
     }
 
     // The sound controls on the manager's own object, whose source the preferences set.

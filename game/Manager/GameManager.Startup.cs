@@ -38,13 +38,7 @@ public sealed partial class GameManager
         }
         // The device's copy first, so a failed sign-in or cloud load still plays the online profile.
         SetState(Load(true));
-        Login((success, pair) =>
-        {
-            // The cloud wins only with strictly more coins ever won; otherwise the cache goes up at the next save.
-            if (success && GameState.TotalCoins < pair.GameState.TotalCoins)
-                SetState(pair);
-            OnLoginCompleted(true);
-        }, true);
+        SignInAgain(tell: true, () => OnLoginCompleted(true));
     }
 
     /// <summary>Offline play from the local save; the buttons come on whatever <paramref name="enableBtns"/> says.</summary>
@@ -56,34 +50,31 @@ public sealed partial class GameManager
         OnLoginCompleted(true);
     }
 
-    /// <summary>Finishes a start-up load: time away credited, texts shown, buttons on, panel hidden.</summary>
+    /// <summary>Finishes a start-up load: time away credited (the screen shows what the session says), buttons on, panel hidden.</summary>
     public void OnLoginCompleted(bool enableBtns)
     {
         addSpinsSinceLastSave();
-        RefreshTexts();
         EnableBtns(enableBtns);
         _startupCompleted = true;
         LoadingPanel?.Hide();
+        TellPendingNotice();
     }
 
     /// <summary>
-    /// Installs a pair. A machine state that does not fit the screen's machine (a save of another machine, or
+    /// Installs a pair. A machine state that does not fit the machine (a save of another machine, or
     /// damage that still reads as a record) gives a new player's pair instead of a broken machine.
     /// </summary>
     private void SetState(StatePair t)
     {
-        var screen = SlotScreen ?? throw new InvalidOperationException("The game manager has no slot screen.");
         try
         {
-            screen.SetState(t.IsmState);
-            _ = screen.Level; // a level beyond any the game can reach fails here, not in the middle of play
+            Play.CheckInstallable(t.IsmState);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException or KeyNotFoundException)
         {
             t = DefaultState;
-            screen.SetState(t.IsmState);
         }
-        GameState = t.GameState;
+        Play.Install(t);
     }
 
     private void ShowOfflineCaptions()
@@ -93,12 +84,4 @@ public sealed partial class GameManager
         SetText(LoginPlayerText, LocalPlayerName);
     }
 
-    private void RefreshTexts()
-    {
-        if (SlotScreen is null)
-            return;
-        SlotScreen.UpdateCashText(GameState.Coins);
-        SlotScreen.UpdateSpinsText((int)GameState.Spins);
-        SlotScreen.UpdateLvlUI();
-    }
 }

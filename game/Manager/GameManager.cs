@@ -3,35 +3,37 @@ using Vandor.Engine;
 namespace Vandor.Game;
 
 /// <summary>
-/// The game manager: owns the player's economy (<see cref="GameState"/>), the trusted clock and the choices
-/// that outlive a screen (the active pay lines). Split by topic: the economy here, the main buttons in
-/// <c>GameManager.Buttons.cs</c>, start-up in <c>GameManager.Startup.cs</c>, the save record's stores in
-/// <c>GameManager.Save.cs</c>, sign-in, cloud saves and the leaderboard in <c>GameManager.Online.cs</c>,
-/// regeneration, automatic saving and leaving in <c>GameManager.Autosave.cs</c>, preferences in
-/// <c>GameManager.Prefs.cs</c>.
-/// <para>It is the economy (<see cref="ISpinEconomy"/>) of the screen's <see cref="SpinRound"/>, and reads that
-/// round for the pending free spins that hold the lines button.</para>
-/// <para>Scene settings: <see cref="SlotScreen"/> and <see cref="DeviceClock"/> (both required: the manager fails
-/// as it wakes without them), the buttons, texts and panel, <see cref="NetworkTime"/>,
+/// The game manager: the scene's façade over the collaborators that keep the player's game going. The play
+/// itself is the <see cref="PlaySession"/> (economy, machine, round, series, shop); the manager starts it up,
+/// stores and loads it and offers the surface the scene and its panels call. Its collaborators:
+/// <see cref="ProgressStorage"/> (local saves, the online cache, preferences, what goes aside),
+/// <see cref="CloudSync"/> (the cloud saved game, conflicts, the leaderboard's score),
+/// <see cref="AutosaveClock"/> (regeneration and the periodic save) and <see cref="MainButtons"/>. The
+/// manager's own files keep the flows that join them: start-up, sign-in and sign-out, leaving, the video reward.
+/// <para>Scene settings: <see cref="Session"/> and <see cref="DeviceClock"/> (both required: the manager fails
+/// as it wakes without them), the slot screen, the buttons, texts and panel, <see cref="NetworkTime"/>,
 /// <see cref="GameService"/>, <see cref="LeaderboardId"/> and <see cref="SaveSalt"/>. Create the
-/// object inactive, set them, then activate it after the slot screen's object, so that the screen has built
-/// its machine before the manager installs a state.</para>
+/// object inactive, set them, then activate it.</para>
 /// </summary>
-public sealed partial class GameManager : Component, ISpinEconomy
+public sealed partial class GameManager : Component
 {
-    /// <summary>Spins regenerated per second: a day's worth over 86400 seconds.</summary>
-    private readonly decimal SpinsGainRate = GameState.SpinsPerDay / 86400m;
-
     /// <summary>Spins granted by one fully watched rewarded video.</summary>
     public decimal SpinsToAdd = 2000m;
 
-    /// <summary>The player's current economy; replaced whenever a state is loaded or saved.</summary>
-    public GameState GameState = GameState.Default;
+    /// <summary>The player's play: the economy, the machine, the round and the rules around a spin (set in the scene).</summary>
+    public PlaySession? Session;
+
+    /// <summary>The player's current economy, as the play session holds it; replaced whenever a state is loaded or saved.</summary>
+    public GameState GameState
+    {
+        get => Play.GameState;
+        set => Play.GameState = value;
+    }
 
     /// <summary>What the player is told about their progress: failed saves, a save kept aside.</summary>
     public PlayerNotices Notices { get; } = new();
 
-    /// <summary>The slot screen the manager shows its numbers on (set in the scene).</summary>
+    /// <summary>The slot screen, told when another screen covers it (set in the scene; optional).</summary>
     public ISlotScreen? SlotScreen;
 
     /// <summary>
@@ -41,9 +43,6 @@ public sealed partial class GameManager : Component, ISpinEconomy
     public Func<DateTime>? NetworkTime;
 
     private TimeKeeper? _timeKeeper;
-
-    // Device time up to which regeneration has been credited in this run.
-    private TimeSpan _deviceTimeElapsedLastUpdate;
 
     /// <summary>
     /// The one manager of the process, set by the app once it has built its scene. No component of this game
@@ -58,24 +57,19 @@ public sealed partial class GameManager : Component, ISpinEconomy
     public TimeKeeper TimeKeeper => _timeKeeper ?? throw new InvalidOperationException("The game manager has not been created yet.");
 
     /// <summary>Spins regenerated per second (one every 17.28 s).</summary>
-    public decimal GainRate => SpinsGainRate;
+    public decimal GainRate => PlaySession.SpinsGainRate;
 
     /// <summary>The spin ceiling: 5000 plus 100 per whole level, read afresh so a level-up counts at once.</summary>
-    public decimal MaxSpins => GameState.MaxSpins + (Level * 100);
+    public decimal MaxSpins => Play.MaxSpins;
 
-    /// <summary>The player's whole level, as the slot screen knows it (1 before there is a screen).</summary>
-    public int Level => SlotScreen?.Level ?? 1;
+    /// <summary>The player's whole level.</summary>
+    public int Level => Play.Level;
 
     /// <summary>
-    /// The one way spins change in play (spending, regeneration, rewards): clamps to 0..<see cref="MaxSpins"/>,
-    /// shows the whole spins left, and turns the spin buttons on or off when a spin's cost was crossed.
+    /// The one way spins change in play (spending, regeneration, rewards): clamps to 0..<see cref="MaxSpins"/>;
+    /// the screen shows the whole spins left and the buttons follow when a spin's cost was crossed.
     /// </summary>
-    public void addSpins(decimal spinsToAdd)
-    {
-        GameState.AddSpins(spinsToAdd, MaxSpins);
-        SlotScreen?.UpdateSpinsText((int)GameState.Spins);
-        RefreshButtonsIfCrossed();
-    }
+    public void addSpins(decimal spinsToAdd) => Play.AddSpins(spinsToAdd);
 
     /// <summary>
     /// What the last time-away credit gave: the time away and the spins it added after the ceiling; null before
@@ -83,36 +77,42 @@ public sealed partial class GameManager : Component, ISpinEconomy
     /// </summary>
     public AwaySummary? LastAway { get; private set; }
 
+    private PlaySession Play => Session ?? throw new InvalidOperationException("The game manager has no play session.");
+
     /// <summary>Credits the spins regenerated since the current state's stamp; a never-saved state earns nothing.</summary>
     private void addSpinsSinceLastSave()
     {
         var span = TimeKeeper.TimeInfo.ElapsedSince(GameState.TimeStamp);
         var before = GameState.Spins;
-        addSpins((decimal)span.TotalSeconds * SpinsGainRate);
+        Play.Regenerate(span);
         LastAway = new AwaySummary(span, GameState.Spins - before);
-        _deviceTimeElapsedLastUpdate = TimeKeeper.DeviceElapsedTime;
+        Autosave.CreditedNow();
     }
 
     /// <summary>Creation: the process's manager, the trusted clock, and the game service made the active one.</summary>
     protected override void Awake()
     {
         var deviceClock = DeviceClock ?? throw new InvalidOperationException("The game manager has no device clock.");
-        if (SlotScreen is null)
-            throw new InvalidOperationException("The game manager has no slot screen.");
+        var session = Play;
         _timeKeeper = new TimeKeeper(new SceneClockSources(Scene, NetworkTime ?? (() => deviceClock.Now)));
-        _userId = LocalUser;
+        session.SpinsChanged += OnSpinsChanged;
+        session.LinesChanged += OnLinesChanged;
+        session.SeriesStarted += OnSeriesStarted;
+        session.SeriesEnded += OnSeriesEnded;
         Service.Activate(enableSavedGames: true, debugLogging: true);
     }
 
-    GameState ISpinEconomy.GameState => GameState;
-
-    int ISpinEconomy.ActiveLines
+    protected override void OnDestroy()
     {
-        get => ActiveLines;
-        set
-        {
-            ActiveLines = value;
-            RefreshButtonsIfCrossed();
-        }
+        if (Session is not { } session)
+            return;
+        session.SpinsChanged -= OnSpinsChanged;
+        session.LinesChanged -= OnLinesChanged;
+        session.SeriesStarted -= OnSeriesStarted;
+        session.SeriesEnded -= OnSeriesEnded;
     }
+
+    private void OnSpinsChanged(decimal spins) => RefreshButtonsIfCrossed();
+
+    private void OnLinesChanged(int lines) => RefreshButtonsIfCrossed();
 }

@@ -76,10 +76,16 @@ public sealed class SpinRound
     }
 
     /// <summary>
-    /// The spins of a series that asks for <paramref name="asked"/>: no more than the whole spins pay for at
-    /// the staked lines (0 with fewer spins than lines).
+    /// The spins of a series that asks for <paramref name="asked"/>: no more than the free spins pending and the
+    /// whole spins pay for at the staked lines (0 with no free spin and fewer spins than lines). Free spins won
+    /// are played even with no spins left, since they cost nothing.
     /// </summary>
-    public int SeriesLength(int asked) => Math.Min(asked, (int)_economy.GameState.Spins / Machine.ActiveLineCnt);
+    public int SeriesLength(int asked)
+    {
+        var spins = _economy.GameState.Spins;
+        var whole = spins >= int.MaxValue ? int.MaxValue : (int)Math.Max(0m, spins);
+        return (int)Math.Min(asked, (long)Machine.RemainingFreeSpins + (whole / Machine.ActiveLineCnt));
+    }
 
     /// <summary>A spin could begin now: none is in progress, and it is free or at least one whole spin pays its stake.</summary>
     public bool CanBegin => !_spinning && (Machine.RemainingFreeSpins != 0 || _economy.GameState.Spins >= 1m);

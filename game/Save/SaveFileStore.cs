@@ -96,6 +96,25 @@ public sealed class SaveFileStore
         }
     }
 
+    /// <summary>
+    /// Keeps <paramref name="bytes"/> (a copy that came from elsewhere, not this file) aside under the next free
+    /// ".unreadable" name beside the file; the name, or null when the folder refuses it.
+    /// </summary>
+    public string? KeepAside(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            var aside = FreeAsideName();
+            AtomicFile.WriteAllBytes(aside, bytes);
+            return aside;
+        }
+        catch (Exception e) when (FileFailure.IsFileFailure(e))
+        {
+            LastFailure = FileFailure.Describe(e);
+            return null;
+        }
+    }
+
     private string FreeAsideName()
     {
         var name = FilePath + UnreadableSuffix;

@@ -54,10 +54,8 @@ public sealed partial class SlotsManager
     /// <summary>The lines button: one more staked line, back to one after all twenty; the staked lines show for a moment.</summary>
     public void IncrLines()
     {
-        if (!_spinAvailable)
+        if (!Play.IncrLines())
             return;
-        Round.IncrLines();
-        SetLinesText(Round.Lines);
         if (GameObject.ActiveInHierarchy)
         {
             StopRoutine(_linesPreview);
@@ -119,7 +117,7 @@ public sealed partial class SlotsManager
         for (var i = 0; i < _winLines.Count; i++)
             _winLines[i].Enabled = i < count;
         yield return new WaitForSecondsRealtime(LinesPreviewSeconds);
-        if (!_spinAvailable)
+        if (!SpinAvailable)
             yield break;
         for (var i = 0; i < count && i < _winLines.Count; i++)
         {

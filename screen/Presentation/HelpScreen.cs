@@ -113,11 +113,11 @@ public sealed class HelpScreen : Component
         var ic = CultureInfo.CurrentCulture;
         return
             $"<b><color=#FFD95A>Levels</color></b>  Every spin earns 1 experience. Your level ({help.LevelMultiplier}) multiplies every win, raises the " +
-            $"spin ceiling by 100 and lengthens auto-spin (level + 2 spins). Level L needs 50 × L × (L - 1) experience.\n\n" +
+            $"spin ceiling by {PlaySession.SpinsPerLevel} and lengthens auto-spin (level + {PlaySession.AutoSpinsAboveLevel} spins). Level L needs 50 × L × (L - 1) experience.\n\n" +
             "<b><color=#FFD95A>Shop</color></b>  Coins buy multipliers: per symbol, per count, for free spins and for all wins. Each step " +
             "replaces the factor before it and the next one costs more. The paytable shows every factor bought.\n\n" +
             $"<b><color=#FFD95A>Spins</color></b>  Spins come back by themselves: {GameState.SpinsPerDay.ToString("#,##0", ic)} a day (one every 17.28 s), also while you are away, " +
-            $"up to your ceiling of {m.MaxSpins.ToString("#,##0", ic)} (5,000 + 100 per level).\n\n" +
+            $"up to your ceiling of {m.MaxSpins.ToString("#,##0", ic)} ({GameState.MaxSpins.ToString("#,##0", ic)} + {PlaySession.SpinsPerLevel} per level).\n\n" +
             $"<b><color=#FFD95A>Video</color></b>  Watch a video to the end for +{m.SpinsToAdd.ToString("#,##0", ic)} spins (never beyond the ceiling).";
     }
 

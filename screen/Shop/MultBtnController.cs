@@ -26,8 +26,8 @@ public sealed partial class MultBtnController : Component
     private MultDescr? _md;
     private Action? _click;
 
-    /// <summary>The manager whose coins decide whether the price is covered (set before <see cref="Init"/>; a button without one fails there).</summary>
-    public GameManager? Manager;
+    /// <summary>The play session that decides whether the step can be bought (set before <see cref="Init"/>; a button without one fails there).</summary>
+    public PlaySession? Session;
 
     public MultDescr? Descriptor => _md;
 
@@ -36,7 +36,7 @@ public sealed partial class MultBtnController : Component
     {
         ArgumentNullException.ThrowIfNull(md);
         ArgumentNullException.ThrowIfNull(onClick);
-        _ = TheManager;
+        _ = TheSession;
         var button = ButtonOf();
         if (_click is not null)
             button.OnClick.RemoveListener(_click);
@@ -53,7 +53,7 @@ public sealed partial class MultBtnController : Component
             return;
         if (GameObject.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
             text.Text = Caption(_md, Machine?.CurrentFactor(_md));
-        ButtonOf().Interactable = !_md.IsCompleted && _md.Cost <= Coins;
+        ButtonOf().Interactable = TheSession.CanBuy(_md);
     }
 
     /// <summary>The caption for <paramref name="md"/> with <paramref name="current"/> the factor in force.</summary>
@@ -70,10 +70,8 @@ public sealed partial class MultBtnController : Component
 
     protected override void OnEnable() => SetDirty();
 
-    private decimal Coins => TheManager.GameState.Coins;
-
-    private GameManager TheManager =>
-        Manager ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' has no game manager.");
+    private PlaySession TheSession =>
+        Session ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' has no play session.");
 
     private Button ButtonOf() => GameObject.GetComponent<Button>()
         ?? throw new InvalidOperationException($"{nameof(MultBtnController)} on '{GameObject.Name}' needs a Button on the same object.");

@@ -35,16 +35,15 @@ public sealed partial class SlotsManager
     public IReadOnlyList<PayoutTextController> PayoutTexts => _payoutTexts;
 
     /// <summary>
-    /// Buys <paramref name="md"/>'s next step: takes its price (the button is clickable only while the coins
-    /// cover it), applies the step, then refreshes every button and payout cell.
+    /// Buys <paramref name="md"/>'s next step through the session, which takes its price when the coins cover
+    /// it and applies the step; then every button and payout cell shows the change.
     /// </summary>
     public void OnBuyMult(MultDescr md)
     {
-        var state = M.GameState;
-        var coinsBefore = state.Coins;
-        state.SubCoins(md.Cost);
-        UpdateCashText(state.Coins);
-        IncrSlotMachine.SetMult(md);
+        var session = Play;
+        var coinsBefore = session.GameState.Coins;
+        if (!session.Buy(md))
+            return;
         foreach (var button in _multBtns)
             button.SetDirty();
         foreach (var cell in _payoutTexts)
@@ -59,7 +58,7 @@ public sealed partial class SlotsManager
         if (CashText is { } cash && GameObject.ActiveInHierarchy)
         {
             StopRoutine(_cashCount);
-            _cashCount = StartRoutine(CountCashDown(cash, coinsBefore, state.Coins));
+            _cashCount = StartRoutine(CountCashDown(cash, coinsBefore, session.GameState.Coins));
         }
     }
 
@@ -77,7 +76,7 @@ public sealed partial class SlotsManager
             cash.Text = HudTexts.Cash(shown);
             yield return null;
         }
-        UpdateCashText(M.GameState.Coins);
+        UpdateCashText(Play.GameState.Coins);
     }
 
     /// <summary>Builds the shop: nothing when the scene gives the screen no scroll view for it.</summary>
@@ -184,7 +183,7 @@ public sealed partial class SlotsManager
     {
         var go = Place(MultBtnTemplate, parent, position, CellSize);
         var button = go.GetComponent<MultBtnController>()!;
-        button.Manager = M;
+        button.Session = Play;
         button.Machine = IncrSlotMachine;
         _multBtns.Add(button);
         button.Init(md, _onBuyMult ??= OnBuyMult);

@@ -29,10 +29,8 @@ public sealed partial class SlotsManager
     public AudioClip? CoinDropShort;
     public AudioClip? CoinDropLong;
 
-    private bool _spinAvailable = true;
     private bool _isAvailable = true;
     private bool _autoRotateCancel;
-    private int _autoRotateCnt = 3;
     private decimal _lastWin;
     private int _seriesCnt = 1;
     private decimal _seriesWin;
@@ -46,13 +44,13 @@ public sealed partial class SlotsManager
     private bool _testKeyPending;
 
     /// <summary>No series is running: spin, auto-spin and the lines button may act.</summary>
-    public bool SpinAvailable => _spinAvailable;
+    public bool SpinAvailable => !Play.IsSeriesRunning;
 
     /// <summary>The reels are at rest.</summary>
     public bool IsAvailable => _isAvailable;
 
     /// <summary>Spins an auto-spin series asks for: the whole level plus 2.</summary>
-    public int AutoRotateCnt => _autoRotateCnt;
+    public int AutoRotateCnt => Play.AutoSpinCount;
 
     /// <summary>The coins paid by the last spin.</summary>
     public decimal LastWin => _lastWin;
@@ -67,15 +65,15 @@ public sealed partial class SlotsManager
             SlamStop();
         else if (Presenter is { IsBusy: true })
             Presenter.Skip();
-        else if (_spinAvailable)
+        else if (SpinAvailable)
             StartRoutine(Rotate(1));
     }
 
     /// <summary>The auto-spin button: a series of <see cref="AutoRotateCnt"/> spins, or, during a series, its cancel.</summary>
     public void AutoSpin()
     {
-        if (_spinAvailable)
-            StartRoutine(Rotate(_autoRotateCnt));
+        if (SpinAvailable)
+            StartRoutine(Rotate(AutoRotateCnt));
         else
             _autoRotateCancel = true;
     }
@@ -83,7 +81,7 @@ public sealed partial class SlotsManager
     /// <summary>Ends a running series once the spin in flight has been paid; nothing when none runs.</summary>
     public void StopSeries()
     {
-        if (!_spinAvailable)
+        if (!SpinAvailable)
             _autoRotateCancel = true;
     }
 
@@ -112,23 +110,22 @@ public sealed partial class SlotsManager
         // series instead of cancelling the first. It is off while another screen takes the keyboard (a name
         // being typed, the settings) or a panel covers the reels (the quit question, a notice, the leaderboard),
         // so an "r" there spins nothing.
-        if (_spinAvailable && _isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
+        if (SpinAvailable && _isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
             StartRoutine(Rotate(1));
     }
 
     /// <summary>The series routine: at most <paramref name="cnt"/> spins, as many as the spins pay for at the current lines.</summary>
     private IEnumerator Rotate(int cnt)
     {
-        _spinAvailable = false;
-        var m = M;
+        var session = Play;
         if (WinText is not null)
             WinText.Enabled = false;
-        cnt = Round.SeriesLength(cnt);
+        cnt = session.SeriesLength(cnt);
         _seriesCnt = cnt;
-        m.OnSpinStart(cnt);
+        session.BeginSeries(cnt);
         var startLvl = Level;
-        var startMaxSpins = (int)m.MaxSpins;
-        var startAutoRotateCnt = _autoRotateCnt;
+        var startMaxSpins = (int)session.MaxSpins;
+        var startAutoRotateCnt = session.AutoSpinCount;
         var startLvlMult = IncrSlotMachine.LevelMult;
         _lastWin = 0m;
         var totalWin = 0m;
@@ -158,14 +155,13 @@ public sealed partial class SlotsManager
             if (i < cnt - 1)
                 yield return PauseBetweenSpins;
         }
-        m.OnSpinEnd(cnt);
-        _spinAvailable = true;
+        session.EndSeries(cnt);
         _autoRotateCancel = false;
         var endLvl = Level;
         if (endLvl != startLvl && LevelUpController is not null)
         {
             var panel = LevelUpController;
-            panel.SetData(startLvl, endLvl, startMaxSpins, (int)m.MaxSpins, startAutoRotateCnt, _autoRotateCnt,
+            panel.SetData(startLvl, endLvl, startMaxSpins, (int)session.MaxSpins, startAutoRotateCnt, session.AutoSpinCount,
                 startLvlMult, IncrSlotMachine.LevelMult);
             // A short celebration first, then the panel (at once without a presenter).
             if (Presenter is not null)
@@ -186,27 +182,29 @@ public sealed partial class SlotsManager
             yield break;
         Presenter?.SpinStarted();
         FreeSpinTheme?.Show(Round.FreeSpinsPending > 0);
-        var dr = Round.Begin();
-        UpdateCashText(M.GameState.Coins);
+        var dr = Play.BeginSpin();
+        // The coins' count-up of the last win gives way to the exact amount as the next spin starts.
+        UpdateCashText(Play.GameState.Coins);
         foreach (var line in _winLines)
             line.Enabled = false;
         _tappedLines.Clear();
         _isAvailable = false;
-        UpdateLvlUI();
         M.OfferStop(true);
         yield return AnimateReels(dr);
         M.OfferStop(false);
         PayOut();
     }
 
-    /// <summary>The payout: the round credits the win and fits the lines; the screen shows the lines won, the coins and the texts.</summary>
+    /// <summary>
+    /// The payout: the session credits the win and fits the lines (its events repaint the coins, the lines and
+    /// the free spins); the screen shows the lines won and presents the win.
+    /// </summary>
     private void PayOut()
     {
-        var result = Round.PayOut();
+        var result = Play.PayOut();
         _lastWin = result.CoinsWon;
         foreach (var k in result.Draw.WinningLineIdxs)
             _winLines[k].Enabled = true;
-        UpdateCashText(result.Coins);
         Stats.Record(result.CoinsWon, result.MachinePayout, result.LinesStaked, result.WasFree, result.Draw.HasScatterWin);
         if (result.WasFree)
             _freeRoundWon += result.CoinsWon;
@@ -218,9 +216,6 @@ public sealed partial class SlotsManager
         FreeSpinTheme?.Show(result.FreeSpinsPending > 0 || result.WasFree);
         if (_lastWin > 0m)
             PlayOneShot(result.MachinePayout > 100m ? CoinDropLong : CoinDropShort);
-        if (result.LinesFitted)
-            SetLinesText(result.Lines);
-        SetScatterBonusText();
         if (PullLeverImg is not null)
             PullLeverImg.FillAmount = 0f;
     }

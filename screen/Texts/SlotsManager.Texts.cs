@@ -71,7 +71,7 @@ public sealed partial class SlotsManager
 
     /// <summary>
     /// Shows the pending free spins with their multiplier. The manager keeps the lines button off while any
-    /// are pending by reading the same round, so nothing is pushed to it.
+    /// are pending by reading the same session, so nothing is pushed to it.
     /// </summary>
     public void SetScatterBonusText()
     {
@@ -79,7 +79,7 @@ public sealed partial class SlotsManager
             ScatterBonusText.Text = HudTexts.ScatterBonus(IncrSlotMachine.BonusMult, Round.FreeSpinsPending);
     }
 
-    /// <summary>Level number, progress bar, and the auto-spin count (the whole level plus 2).</summary>
+    /// <summary>Level number, progress bar, and the experience over the next level's.</summary>
     public void UpdateLvlUI()
     {
         var level = IncrSlotMachine.Level;
@@ -87,13 +87,8 @@ public sealed partial class SlotsManager
             FracLevel.FillAmount = (float)(level % 1.0m);
         if (LvlText is not null)
             LvlText.Text = ((int)level).ToString(System.Globalization.CultureInfo.CurrentCulture);
-        _autoRotateCnt = (int)(level + 2);
         if (LevelExpText is not null)
-        {
-            // Level L is reached at 50 · L · (L − 1) experience, so the next one at 50 · L · (L + 1).
-            var whole = (decimal)(int)level;
-            LevelExpText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0:#,##0} / {1:#,##0}", IncrSlotMachine.Exp, 50m * whole * (whole + 1));
-        }
+            LevelExpText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0:#,##0} / {1:#,##0}", IncrSlotMachine.Exp, Play.ExpToNextLevel);
     }
 
     private void SetLinesText(int activeLines)

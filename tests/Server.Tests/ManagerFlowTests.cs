@@ -153,17 +153,43 @@ public sealed class ManagerFlowTests
     }
 
     [Fact]
-    public void A_start_signed_in_with_the_server_down_plays_the_offline_profile_with_the_buttons_on()
+    public async Task A_start_signed_in_with_the_server_down_keeps_the_players_device_copy_says_so_and_syncs_once_the_server_answers()
     {
-        using var computer = new Computer(new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/"));
-        ManagerFixture.WriteSave(Path.Combine(computer.Folder, GameManager.LocalSaveFileName), new GameState(10m, 42m, 42m, ManagerFixture.Stamp()));
-        using var run = computer.Start(online: true, token: "token-of-an-earlier-run");
+        var address = new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/");
+        await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
+        using var computer = new Computer(address);
+        ManagerFixture.WriteSave(Path.Combine(computer.Folder, GameManager.LocalSaveFileName), new GameState(10m, 5m, 5m, ManagerFixture.Stamp()));
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            using var first = computer.Start();
+            first.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            first.LogIn();
+            first.F.Manager.GameState.AddCoins(790m);
+            first.Quit(); // signed in at the end: the next start signs in by itself
+        }
+
+        using var run = computer.Start(online: true);
+        var notice = run.F.AddNoticePanel();
         run.PumpUntil(() => run.F.Manager.StartupCompleted);
 
-        Assert.Equal(42m, run.F.Manager.GameState.Coins);
-        Assert.Equal(("Login", "Local Player"), run.F.Captions);
-        Assert.True(run.F.Manager.SpinsBtn!.Interactable && !run.F.PanelShown && !run.F.Manager.IsOnline);
+        Assert.Equal(790m, run.F.Manager.GameState.Coins); // the signed-in player's device copy, not the offline profile's 5
+        Assert.Equal(("Login", GameManager.OfflinePlayerCaption), run.F.Captions);
+        Assert.True(run.F.Manager.SpinsBtn!.Interactable && !run.F.PanelShown && run.F.Manager.IsAwaitingServer);
+        Assert.Equal(GameManager.ServerUnreachableNotice, notice.Message!.Text);
         Assert.Empty(run.Prompt.Problems);
+        notice.Confirm();
+
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            run.F.Manager.GameState.AddCoins(10m);
+            run.LogIn(); // the sign-in button tries again, with the kept token
+            Assert.Equal(("Logout", "Ada"), run.F.Captions);
+            Assert.False(run.F.Manager.IsAwaitingServer);
+            Assert.Equal(800m, run.F.Manager.GameState.Coins); // the cloud's 790 has no more coins won: the device copy stays
+            Assert.True(run.SaveToCloud());
+            Assert.Equal(800m, run.CloudCoins());
+        }
+        Assert.Equal(5m, ManagerFixture.ReadSave(run.F.LocalSavePath).GameState.Coins); // the offline profile untouched
     }
 
     [Fact]
@@ -265,6 +291,114 @@ public sealed class ManagerFlowTests
         Assert.Equal("Progress could not be saved: the game server is busy; try again in a minute", run.F.Manager.Notices.Text);
         Assert.True(run.F.Manager.IsOnline && run.Service.IsAuthenticated);
         Assert.NotEmpty(run.Tokens.Token);
+    }
+
+    [Fact]
+    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var computer = new Computer(server.BaseAddress);
+        using (var run = computer.Start())
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.LogIn();
+            run.F.Manager.GameState.AddCoins(1000m);
+            run.Quit();
+        }
+        // Another build wrote the cloud copy: a richer state naming symbols this machine lacks.
+        var foreign = new ZanthSlotsLib.IsmState(["Nope"], new() { [0] = 2 }, new() { [2] = 1 }, 1, 1, 0m);
+        byte[] refused;
+        using (var other = new GameClient(server.BaseAddress))
+        {
+            Assert.True(other.SignIn("Ada", Password).Success);
+            _ = other.Load(GameManager.CloudSaveName); // a commit goes over the copy this client read
+            refused = ManagerFixture.Cipher.Encipher(new StatePair(foreign, new GameState(10m, 90_000m, 90_000m, ManagerFixture.Stamp())), other.Service.UserId);
+            Assert.Equal(SavedGameRequestStatus.Success, other.Save(GameManager.CloudSaveName, refused));
+        }
+
+        using var again = computer.Start(online: true);
+        var notice = again.F.AddNoticePanel();
+        again.PumpUntil(() => again.F.Manager.StartupCompleted);
+
+        Assert.Equal((1000m, 1000m), (again.F.Manager.GameState.Coins, again.F.Manager.GameState.TotalCoins)); // the device copy plays on
+        Assert.Equal(("Logout", "Ada"), again.F.Captions);
+        Assert.Equal(refused, File.ReadAllBytes(Path.Combine(computer.Folder, GameManager.CloudSaveName + SaveFileStore.UnreadableSuffix)));
+        Assert.True(notice.IsShown);
+        Assert.Equal(CloudSync.RefusedCopyNotice, notice.Message!.Text);
+
+        // "Try again later": nothing goes over the cloud copy, the device copy keeps the progress.
+        again.F.Manager.GameState.AddCoins(5m);
+        Assert.False(again.SaveToCloud());
+        Assert.Equal(refused, again.ReadCloud(GameManager.CloudSaveName));
+        again.F.Manager.Quit(false);
+        again.PumpUntil(() => !again.F.PanelShown);
+        Assert.Equal(1005m, ManagerFixture.ReadSave(again.F.CachePath).GameState.Coins);
+
+        // "Keep this computer's progress": the next save writes it over the refused copy.
+        notice.Confirm();
+        Assert.True(again.SaveToCloud());
+        Assert.Equal(1005m, again.CloudCoins());
+    }
+
+    [Fact]
+    public async Task Two_computers_at_once_the_losing_copy_is_kept_aside_and_the_player_is_told_which_was_kept_and_why()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var first = new Computer(server.BaseAddress);
+        using var second = new Computer(server.BaseAddress);
+        using (var a = first.Start())
+        using (var b = second.Start())
+        {
+            a.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            a.LogIn();
+            b.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: false));
+            b.LogIn();
+            a.F.Manager.GameState.AddCoins(900m);
+            b.F.Manager.GameState.AddCoins(600m);
+            a.Quit();
+            b.Quit(); // refused: the first computer wrote since; its copy won more coins and stays
+        }
+
+        var aside = Path.Combine(second.Folder, GameManager.OnlineCacheFileName + SaveFileStore.UnreadableSuffix);
+        Assert.Equal(600m, ManagerFixture.ReadSave(aside).GameState.Coins); // the second computer's play, kept
+        using var again = second.Start(online: true);
+        var notice = again.F.AddNoticePanel();
+        again.PumpUntil(() => again.F.Manager.StartupCompleted);
+        Assert.Equal(900m, again.F.Manager.GameState.Coins);
+        Assert.True(notice.IsShown);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, CloudSync.CloudCopyKeptFormat, Path.GetFileName(aside)),
+            notice.Message!.Text);
+
+        // The richer computer saving over a poorer copy keeps that copy aside and says so.
+        using var poorer = new GameClient(server.BaseAddress);
+        Assert.True(poorer.SignIn("Ada", Password).Success);
+        _ = poorer.Load(GameManager.CloudSaveName);
+        var poorCopy = ManagerFixture.Cipher.Encipher(new StatePair(FakeScreen.NewState(0m), new GameState(10m, 5m, 5m, ManagerFixture.Stamp())), poorer.Service.UserId);
+        Assert.Equal(SavedGameRequestStatus.Success, poorer.Save(GameManager.CloudSaveName, poorCopy));
+        notice.Confirm();
+        Assert.True(again.SaveToCloud());
+        Assert.Equal(900m, again.CloudCoins());
+        Assert.Equal(poorCopy, File.ReadAllBytes(Path.Combine(second.Folder, GameManager.CloudSaveName + SaveFileStore.UnreadableSuffix)));
+        Assert.StartsWith("This computer's progress has won more coins and was saved", notice.Message!.Text);
+    }
+
+    [Fact]
+    public async Task A_polite_stop_of_a_signed_in_game_saves_to_the_cloud_before_the_game_ends()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var computer = new Computer(server.BaseAddress);
+        using (var offline = computer.Start())
+            Assert.False(offline.F.Manager.LeaveForStop()); // nobody signed in: the device copy at the end is all
+
+        using var run = computer.Start();
+        run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+        run.LogIn();
+        run.F.Manager.GameState.AddCoins(432m);
+
+        Assert.True(run.F.Manager.LeaveForStop());
+        run.PumpUntil(() => run.F.Engine.Scene.Application.IsQuitRequested);
+
+        Assert.Equal(432m, run.CloudCoins());
     }
 
     /// <summary>One computer: a data folder that outlives its runs.</summary>

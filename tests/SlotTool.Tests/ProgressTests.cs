@@ -21,7 +21,7 @@ public class ProgressTests
         var ism = Shipped.Layer();
         var sm = ism.SlotMachine;
         sm.ActiveLineCnt = 20;
-        var manager = new GameManager { SlotScreen = new HeadlessSlotScreen(ism) };
+        var manager = new PlaySession(ism, new Random(0));
         var rnd = new Random(ChunkSeeds.Of(9, 3));
         var (bought, draws) = (0, 0L);
         for (var day = 1; day <= 4; day++)
@@ -35,7 +35,7 @@ public class ProgressTests
                     if (!free)
                     {
                         sm.ActiveLineCnt = 20;
-                        manager.addSpins(-20);
+                        manager.AddSpins(-20);
                     }
                     ism.AddExp(1);
                     manager.GameState.AddCoins(ism.Payout(sm.Draw(rnd)));
@@ -54,7 +54,7 @@ public class ProgressTests
                         bought++;
                     }
                 }
-                manager.addSpins(manager.GainRate);
+                manager.AddSpins(PlaySession.SpinsGainRate);
                 if (second == 3599)
                 {
                     var s = manager.GameState;
@@ -79,9 +79,9 @@ public class ProgressTests
             while (player.TrySpin())
             {
                 player.Buy();
-                Assert.True(player.Manager.GameState.Coins >= 0m, $"coins {player.Manager.GameState.Coins}");
+                Assert.True(player.Session.GameState.Coins >= 0m, $"coins {player.Session.GameState.Coins}");
             }
-            Assert.True(player.Manager.GameState.Coins < player.Manager.GameState.TotalCoins, "something was bought");
+            Assert.True(player.Session.GameState.Coins < player.Session.GameState.TotalCoins, "something was bought");
         }
     }
 
@@ -97,8 +97,8 @@ public class ProgressTests
             Assert.Equal((Math.Sqrt((200.0 * d.Draws) + 2500) + 50) / 100, (double)d.Level, 1e-12);
         var level = (int)days[^1].Level;
         Assert.True(level >= 2);
-        Assert.Equal(GameState.SpinsPerDay + (100 * level), player.Manager.MaxSpins);
-        Assert.Equal(player.Manager.MaxSpins, player.Manager.GameState.Spins);
+        Assert.Equal(GameState.SpinsPerDay + (100 * level), player.Session.MaxSpins);
+        Assert.Equal(player.Session.MaxSpins, player.Session.GameState.Spins);
         // The decimal sums of the exact parts come back to the level multiplier up to their last digits.
         Assert.Equal(level, (double)days[^1].Multiplier, 1e-20);
     }

@@ -5,32 +5,66 @@ using ZanthSlotsLib;
 
 namespace Vandor.Tests.Support;
 
-/// <summary>A slot screen stand-in: the machine state it was given, a level the test sets, and the texts the manager writes.</summary>
+/// <summary>
+/// A slot screen stand-in that watches a play session on <see cref="SmallMachine"/> as the screen does: the
+/// spins, coins and level refreshes it was told of, and the level a test sets through the experience.
+/// </summary>
 public sealed class FakeScreen : ISlotScreen
 {
-    public int Level { get; set; } = 1;
+    public FakeScreen()
+        : this(NewSession())
+    {
+    }
+
+    public FakeScreen(PlaySession session)
+    {
+        Session = session;
+        session.SpinsChanged += spins => SpinsShown = PlaySession.WholeSpins(spins);
+        session.CoinsChanged += UpdateCashText;
+        session.ExperienceChanged += () => LevelRefreshes++;
+        session.StateInstalled += () =>
+        {
+            UpdateCashText(session.GameState.Coins);
+            SpinsShown = PlaySession.WholeSpins(session.GameState.Spins);
+            LevelRefreshes++;
+        };
+    }
+
+    public PlaySession Session { get; }
+
+    /// <summary>The whole level; setting it gives the layer the experience at which that level is reached.</summary>
+    public int Level
+    {
+        get => Session.Level;
+        set => Session.CheckInstallable(NewState(50m * value * (value - 1)));
+    }
+
     public bool Enabled { get; set; } = true;
-    public IsmState DefaultState => NewState(0m);
-    public IsmState State { get; private set; } = NewState(0m);
+    public IsmState State => Session.Layer.GetState();
     public int? SpinsShown { get; private set; }
     public decimal? CashShown { get; private set; }
     public int LevelRefreshes { get; private set; }
 
-    /// <summary>None unless a test plays one (the lines button reads its pending free spins).</summary>
-    public SpinRound? Round { get; set; }
+    /// <summary>The round the session plays.</summary>
+    public SpinRound Round => Session.Round;
 
-    /// <summary>A one-symbol machine state with <paramref name="exp"/> experience.</summary>
-    public static IsmState NewState(decimal exp) => new(["Ham"], new() { [0] = 1 }, new() { [2] = 1 }, 1, 1, exp);
+    /// <summary>A session on the small machine with empty price ladders.</summary>
+    public static PlaySession NewSession()
+    {
+        var machine = SmallMachine.Load();
+        return new PlaySession(IncrementalSlotMachine.Load(machine, SmallMachine.EmptyCostFile(machine)), SmallMachine.NewRandom());
+    }
 
-    public IsmState GetState(int version) => State;
+    /// <summary>A state of the small machine with <paramref name="exp"/> experience.</summary>
+    public static IsmState NewState(decimal exp)
+    {
+        var d = IsmState.Default(SmallMachine.Load());
+        return new IsmState(d.SymNames, d.SymMult, d.SymCntMult, d.BonusMult, d.AllMult, exp);
+    }
 
-    public void SetState(IsmState s) => State = s;
-
-    public void UpdateSpinsText(int spinCnt) => SpinsShown = spinCnt;
+    public void SetState(IsmState s) => Session.CheckInstallable(s);
 
     public void UpdateCashText(decimal coins) => CashShown = coins;
-
-    public void UpdateLvlUI() => LevelRefreshes++;
 }
 
 /// <summary>
@@ -47,7 +81,7 @@ public sealed class ManagerFixture : IDisposable
     private readonly bool _ownsFolder;
 
     public ManagerFixture(int? storedLines = null, string? folder = null, IGameService? service = null,
-        ISlotScreen? screen = null, Action<HeadlessEngine>? beforeStart = null, bool withSound = false)
+        PlaySession? session = null, Action<HeadlessEngine>? beforeStart = null, bool withSound = false)
     {
         _ownsFolder = folder is null;
         _folder = folder ?? NewFolder();
@@ -55,7 +89,7 @@ public sealed class ManagerFixture : IDisposable
         if (storedLines is { } lines)
             Engine.Host.Preferences.SetInt(GameManager.LinesPreference, lines);
         beforeStart?.Invoke(Engine);
-        Screen = screen ?? new FakeScreen();
+        Screen = new FakeScreen(session ?? FakeScreen.NewSession());
 
         var panelObject = Engine.Scene.CreateObject("LoadingPanel");
         LoadingPanel = panelObject.AddComponent<LoadingPanelControl>();
@@ -66,6 +100,7 @@ public sealed class ManagerFixture : IDisposable
         if (withSound)
             AddSound(go);
         Manager = go.AddComponent<GameManager>();
+        Manager.Session = Screen.Session;
         Manager.SlotScreen = Screen;
         Manager.NetworkTime = () => new DateTime(2026, 1, 1);
         Manager.DeviceClock = new FakeClock(new DateTime(2026, 1, 1));
@@ -87,8 +122,8 @@ public sealed class ManagerFixture : IDisposable
     public HeadlessEngine Engine { get; }
     public AudioSource? Source { get; private set; }
     public GameManager Manager { get; }
-    public ISlotScreen Screen { get; }
-    public FakeScreen Fake => (FakeScreen)Screen;
+    public FakeScreen Screen { get; }
+    public FakeScreen Fake => Screen;
     public LoadingPanelControl LoadingPanel { get; }
     public string Folder => _folder;
     public string LocalSavePath => Path.Combine(_folder, GameManager.LocalSaveFileName);

@@ -76,27 +76,26 @@ public static class Test
     /// A player who spins and buys the cheapest multiplier step whenever the coins exceed its price, until
     /// every ladder is exhausted; the state then goes through <paramref name="statePath"/> with the save
     /// record's state writer and reader, and the restored layer plays <paramref name="spinsAfterRestore"/>
-    /// more spins.
+    /// more spins. The game's own play session plays and sells; the spins each paid spin costs come back at
+    /// once, so the player never waits.
     /// </summary>
     public static IncRunResult RunInc(string machinePath, string tablePath, string costPath, string statePath,
         Random rnd, int spinsAfterRestore = SpinsAfterRestore)
     {
         var sm = SlotMachine.Load(File.ReadAllText(machinePath), File.ReadAllText(tablePath));
         var ism = IncrementalSlotMachine.Load(sm, File.ReadAllBytes(costPath));
-        sm.ActiveLineCnt = Lines;
+        var session = new PlaySession(ism, rnd) { ActiveLines = Lines };
+        session.TakeStoredLines();
 
-        var coins = 0m;
         var spins = 0L;
         var bought = 0;
         var md = Cheapest(ism);
         while (!md.IsCompleted)
         {
-            coins += Spin(ism, rnd);
+            Spin(session);
             spins++;
-            if (coins > md.Cost)
+            if (session.GameState.Coins > md.Cost && session.Buy(md))
             {
-                coins -= md.Cost;
-                ism.SetMult(md);
                 bought++;
                 md = Cheapest(ism);
             }
@@ -104,16 +103,18 @@ public static class Test
 
         var written = ism.GetState();
         Tool.OutputFile.Write(statePath, StateBytes(written));
-        ism.SetState(ReadState(statePath));
+        session.CheckInstallable(ReadState(statePath));
         for (var i = 0; i < spinsAfterRestore; i++)
-            coins += Spin(ism, rnd);
-        return new IncRunResult(spins, bought, written, coins, ism.Level);
+            Spin(session);
+        return new IncRunResult(spins, bought, written, session.GameState.Coins, ism.Level);
     }
 
-    private static decimal Spin(IncrementalSlotMachine ism, Random rnd)
+    // One spin of the session; what it staked comes back, so the run measures the layer, not the spins' pace.
+    private static void Spin(PlaySession session)
     {
-        ism.AddExp(1);
-        return ism.Payout(ism.SlotMachine.Draw(rnd));
+        var result = session.Play();
+        if (!result.WasFree)
+            session.AddSpins(result.LinesStaked);
     }
 
     // The lowest price; among equal prices the first in list order. Completed ladders cost the most.

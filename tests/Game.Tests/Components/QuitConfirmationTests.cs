@@ -45,7 +45,7 @@ public sealed class QuitConfirmationTests : IDisposable
         _f.Manager.GameState.AddCoins(4m);
         _quit.Ask();
         Assert.True(_dialog.IsShown);
-        Assert.Equal(("Quit? Your progress is saved.", "Quit", "Cancel"), (_dialog.Message!.Text, _dialog.ConfirmButton!.Label!.Text, _dialog.CancelButton!.Label!.Text));
+        Assert.Equal(("Quit? Your progress will be saved first.", "Quit", "Cancel"), (_dialog.Message!.Text, _dialog.ConfirmButton!.Label!.Text, _dialog.CancelButton!.Label!.Text));
 
         _dialog.CancelButton.Click();
         Assert.False(_dialog.IsShown);

@@ -7,7 +7,7 @@ public sealed class WiringTests
 {
     // Each component names what the scene forgot, at its creation or start, instead of reaching for a process-wide manager.
     [Theory]
-    [InlineData("manager without a slot screen", "no slot screen")]
+    [InlineData("manager without a play session", "no play session")]
     [InlineData("manager without a device clock", "no device clock")]
     [InlineData("video button without a manager", "no game manager")]
     public void An_unwired_component_fails_at_its_start(string what, string message)
@@ -16,11 +16,11 @@ public sealed class WiringTests
         var go = s.Inactive("Object");
         switch (what)
         {
-            case "manager without a slot screen":
+            case "manager without a play session":
                 go.AddComponent<GameManager>().DeviceClock = new FakeClock(new DateTime(2026, 1, 1));
                 break;
             case "manager without a device clock":
-                go.AddComponent<GameManager>().SlotScreen = new FakeScreen();
+                go.AddComponent<GameManager>().Session = FakeScreen.NewSession();
                 break;
             default:
                 go.AddComponent<Button>();

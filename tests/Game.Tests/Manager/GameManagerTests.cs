@@ -146,9 +146,7 @@ public sealed class GameManagerTests
     {
         using var f = new ManagerFixture();
         var m = f.Manager;
-        var machine = SmallMachine.Load();
-        var rnd = SmallMachine.NewRandom();
-        f.Fake.Round = new SpinRound(machine, IncrementalSlotMachine.Load(machine, SmallMachine.EmptyCostFile(machine)), m, rnd);
+        var rnd = (ScriptedRandom)f.Fake.Session.Random;
         f.Fake.Round.TakeStoredLines();
         rnd.Script(SmallMachine.ThreeScatters);
         f.Fake.Round.Play();

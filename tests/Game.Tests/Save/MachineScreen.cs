@@ -2,42 +2,21 @@ using ZanthSlotsLib;
 
 namespace Vandor.Game.Tests.Save;
 
-/// <summary>A slot screen stand-in over the shipped machine, so installed states meet the real machine's checks.</summary>
-internal sealed class MachineScreen : ISlotScreen
+/// <summary>A play session over the shipped machine, so installed states meet the real machine's checks.</summary>
+internal sealed class MachineScreen
 {
     private static readonly Lazy<(string Machine, string Combos, byte[] Costs)> Files = new(ReadFiles);
 
     public MachineScreen()
     {
         var files = Files.Value;
-        var sm = SlotMachine.Load(files.Machine, files.Combos);
-        Machine = IncrementalSlotMachine.Load(sm, files.Costs);
-        Reachable = new ReachableStates(sm, files.Costs);
+        Session = PlaySession.Load(files.Machine, files.Combos, files.Costs, new Random(1));
     }
 
-    public ReachableStates Reachable { get; }
-
-    public IncrementalSlotMachine Machine { get; }
-    public int Level => (int)Machine.Level;
-    public bool Enabled { get; set; } = true;
-    public SpinRound? Round => null;
-    public IsmState DefaultState => IsmState.Default(Machine.SlotMachine);
-
-    public IsmState GetState(int version) => Machine.GetState();
-
-    public void SetState(IsmState s) => Machine.SetState(s);
-
-    public void UpdateSpinsText(int spinCnt)
-    {
-    }
-
-    public void UpdateCashText(decimal coins)
-    {
-    }
-
-    public void UpdateLvlUI()
-    {
-    }
+    public PlaySession Session { get; }
+    public IncrementalSlotMachine Machine => Session.Layer;
+    public int Level => Session.Level;
+    public IsmState DefaultState => Session.DefaultState.IsmState;
 
     private static (string, string, byte[]) ReadFiles()
     {

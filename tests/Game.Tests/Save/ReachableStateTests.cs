@@ -39,7 +39,7 @@ public sealed class ReachableStateTests : IDisposable
             }
             File.WriteAllBytes(path, ManagerFixture.Cipher.Encipher(w => w.Write(bytes), ManagerFixture.DeviceId));
 
-            using (var f = new ManagerFixture(folder: _folder, screen: screen))
+            using (var f = new ManagerFixture(folder: _folder, session: screen.Session))
             {
                 Assert.True(f.Manager.StartupCompleted);
                 var gs = f.Manager.GameState;
@@ -77,7 +77,7 @@ public sealed class ReachableStateTests : IDisposable
         File.WriteAllBytes(path, ManagerFixture.Cipher.Encipher(
             new StatePair(highest, new GameState(SaveRecord.SpinCeiling(SaveRecord.MaxLevel), 5m, 5m, ManagerFixture.Stamp())), ManagerFixture.DeviceId));
 
-        using var f = new ManagerFixture(folder: _folder, screen: screen);
+        using var f = new ManagerFixture(folder: _folder, session: screen.Session);
 
         Assert.True(f.Manager.GameState.IsValid);
         Assert.Equal(SaveRecord.MaxLevel, screen.Level);

@@ -28,7 +28,7 @@ public sealed class SaveFileTests : IDisposable
         for (var i = 0; i < 2000; i++)
         {
             File.WriteAllBytes(path, Mutate(valid, random));
-            using var f = new ManagerFixture(folder: _folder, screen: screen);
+            using var f = new ManagerFixture(folder: _folder, session: screen.Session);
             var gs = f.Manager.GameState;
             var kind = gs.IsValid ? "read" : "new player";
             if (!gs.IsValid)
@@ -170,7 +170,7 @@ public sealed class SaveFileTests : IDisposable
                 new GameState(spins, coins, total, WithElapsed(ManagerFixture.Stamp(), elapsed))), password);
         File.WriteAllBytes(path, bytes);
 
-        using (var f = new ManagerFixture(folder: _folder, screen: screen))
+        using (var f = new ManagerFixture(folder: _folder, session: screen.Session))
         {
             Assert.Equal((5000m, 0m), (f.Manager.GameState.Spins, f.Manager.GameState.Coins));
             Assert.Equal(1, screen.Level);
@@ -190,7 +190,7 @@ public sealed class SaveFileTests : IDisposable
         File.WriteAllBytes(path, ManagerFixture.Cipher.Encipher(
             new StatePair(screen.DefaultState, new GameState(5100m, decimal.MaxValue - 5m, decimal.MaxValue, ManagerFixture.Stamp())),
             ManagerFixture.DeviceId));
-        using var f = new ManagerFixture(folder: _folder, screen: screen);
+        using var f = new ManagerFixture(folder: _folder, session: screen.Session);
 
         f.Manager.GameState.AddCoins(1_000_000m);
         f.Manager.addSpins(-1m);

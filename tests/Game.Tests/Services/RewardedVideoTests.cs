@@ -29,6 +29,7 @@ internal sealed class VideoScene : IDisposable
         var managerObject = scene.CreateObject("GameManager");
         managerObject.SetActive(false);
         Manager = managerObject.AddComponent<GameManager>();
+        Manager.Session = Screen.Session;
         Manager.SlotScreen = Screen;
         Manager.NetworkTime = () => new DateTime(2026, 1, 1);
         Manager.DeviceClock = new FakeClock(new DateTime(2026, 1, 1));

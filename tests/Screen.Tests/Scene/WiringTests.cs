@@ -10,9 +10,9 @@ public sealed class WiringTests
     // Each component names what the scene forgot, as it wakes or starts, instead of reaching for a process-wide manager.
     [Theory]
     [InlineData("screen without a manager", "no game manager")]
-    [InlineData("screen without a random source", "no random source")]
+    [InlineData("screen without a play session", "no play session")]
     [InlineData("keys without their screen", "slot screen, game manager and panel stack")]
-    [InlineData("shop button without a manager", "no game manager")]
+    [InlineData("shop button without a play session", "no play session")]
     [InlineData("video offer without a manager", "no game manager")]
     [InlineData("quit question without a manager", "no game manager")]
     public void An_unwired_component_fails_at_its_start(string what, string message)
@@ -29,13 +29,10 @@ public sealed class WiringTests
         switch (what)
         {
             case "screen without a manager":
-            case "screen without a random source":
+            case "screen without a play session":
                 var screen = go.AddComponent<SlotsManager>();
-                screen.SlotsConfig = SmallMachine.Description();
-                screen.WCSlotsConfig = SmallMachine.Table;
-                screen.IncrMultConfig = SmallMachine.EmptyCostFile(SmallMachine.Load());
                 if (what.EndsWith("manager", StringComparison.Ordinal))
-                    screen.Rnd = new Random(1);
+                    screen.Session = PlaySession.Load(SmallMachine.Description(), SmallMachine.Table, SmallMachine.EmptyCostFile(SmallMachine.Load()), new Random(1));
                 else
                 {
                     var manager = engine.Scene.CreateObject("Manager");

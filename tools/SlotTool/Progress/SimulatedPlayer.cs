@@ -25,9 +25,9 @@ public enum PurchaseStrategy
 public sealed record DayRecord(int Day, decimal Level, decimal Coins, decimal TotalWon, int Purchases, int TotalPurchases, decimal Multiplier, long Draws);
 
 /// <summary>
-/// One player's days through the game's own objects: the game's round of play stakes, draws and pays each
-/// spin (the machine draws, the incremental layer earns the experience and the coins), the game manager
-/// spends and regenerates the spins within its ceiling and the game state holds the coins. Each day the
+/// One player's days through the game's own play session: it stakes, draws and pays each spin (the machine
+/// draws, the incremental layer earns the experience and the coins), spends and regenerates the spins within
+/// its ceiling, holds the coins and sells the steps. Each day the
 /// player plays for the set hours, a spin every few seconds while the spins cover the chosen lines (free
 /// spins cost nothing) and otherwise waits for spins to come back rather than play fewer lines; the rest
 /// of the day the spins regenerate up to the ceiling. Steps are bought between spins.
@@ -38,7 +38,6 @@ public sealed class SimulatedPlayer
 
     private readonly SlotMachine _sm;
     private readonly IncrementalSlotMachine _ism;
-    private readonly SpinRound _round;
     private readonly ExpectedPayout _expected;
     private readonly ProgressSettings _settings;
     private MultDescr? _target;
@@ -51,14 +50,12 @@ public sealed class SimulatedPlayer
         _sm = ism.SlotMachine;
         _expected = expected;
         _settings = settings;
-        var screen = new HeadlessSlotScreen(ism);
-        Manager = new GameManager { SlotScreen = screen, ActiveLines = settings.Lines };
-        _round = screen.Round = new SpinRound(_sm, ism, Manager, rnd);
-        _round.TakeStoredLines();
+        Session = new PlaySession(ism, rnd) { ActiveLines = settings.Lines };
+        Session.TakeStoredLines();
     }
 
-    /// <summary>The player's economy: spins, coins and the spin ceiling of the level.</summary>
-    public GameManager Manager { get; }
+    /// <summary>The player's play: spins, coins, the spin ceiling of the level and the shop.</summary>
+    public PlaySession Session { get; }
 
     public IReadOnlyList<DayRecord> Play()
     {
@@ -66,8 +63,8 @@ public sealed class SimulatedPlayer
         for (var day = 1; day <= _settings.Days; day++)
         {
             var before = _purchases;
-            PlaySession(_settings.HoursPerDay * 3600);
-            var state = Manager.GameState;
+            PlayDay(_settings.HoursPerDay * 3600);
+            var state = Session.GameState;
             days.Add(new DayRecord(day, _ism.Level, state.Coins, state.TotalCoins, _purchases - before, _purchases,
                 _expected.Multiplier(_ism.GetState(), _ism.LevelMult), _draws));
             Regenerate(SecondsPerDay - (_settings.HoursPerDay * 3600));
@@ -81,14 +78,14 @@ public sealed class SimulatedPlayer
     /// </summary>
     public bool TrySpin()
     {
-        if (_round.FreeSpinsPending == 0)
+        if (Session.FreeSpinsPending == 0)
         {
-            if (Manager.GameState.Spins < _settings.Lines)
+            if (Session.GameState.Spins < _settings.Lines)
                 return false;
-            Manager.ActiveLines = _settings.Lines;
-            _round.TakeStoredLines();
+            Session.ActiveLines = _settings.Lines;
+            Session.TakeStoredLines();
         }
-        _round.Play();
+        Session.Play();
         _draws++;
         return true;
     }
@@ -99,16 +96,14 @@ public sealed class SimulatedPlayer
         while (_settings.Strategy != PurchaseStrategy.None)
         {
             var step = _settings.Strategy == PurchaseStrategy.Cheapest ? Cheapest() : _target ??= BestValue();
-            if (step == null || step.IsCompleted || step.Cost > Manager.GameState.Coins)
+            if (step == null || !Session.Buy(step))
                 return;
-            Manager.GameState.SubCoins(step.Cost);
-            _ism.SetMult(step);
             _purchases++;
             _target = null;
         }
     }
 
-    private void PlaySession(double seconds)
+    private void PlayDay(double seconds)
     {
         var t = 0.0;
         while (t < seconds)
@@ -122,7 +117,7 @@ public sealed class SimulatedPlayer
                 continue;
             }
             // Wait, whole seconds, until the spins cover the lines again or the session ends.
-            var missing = (double)((_settings.Lines - Manager.GameState.Spins) / Manager.GainRate);
+            var missing = (double)((_settings.Lines - Session.GameState.Spins) / PlaySession.SpinsGainRate);
             var wait = Math.Min(Math.Max(1, Math.Ceiling(missing)), seconds - t);
             Regenerate(wait);
             t += wait;
@@ -132,7 +127,7 @@ public sealed class SimulatedPlayer
     private void Regenerate(double seconds)
     {
         if (seconds > 0)
-            Manager.addSpins((decimal)seconds * Manager.GainRate);
+            Session.AddSpins((decimal)seconds * PlaySession.SpinsGainRate);
     }
 
     // The lowest price; among equal prices the first in list order, as the game's own runs choose.
