@@ -3,7 +3,7 @@ namespace Vandor.Game;
 /// <summary>
 /// What a round of play needs of the player's economy: the spins and coins of the current state, the spin
 /// ceiling, the one way spins change in play, and the line count the player chose (a stored preference).
-/// The game manager is the economy of the running game; a test can stand in a plain one.
+/// The play session (<see cref="PlaySession"/>) is the economy of the running game; a test can stand in a plain one.
 /// </summary>
 public interface ISpinEconomy
 {

@@ -24,14 +24,23 @@ internal static class GameProcess
     }
 
     /// <summary>
-    /// Runs the game until it prints a line holding <paramref name="cue"/>, then sends it the Unix signal
-    /// <paramref name="signal"/> (such as "INT" or "TERM") and lets it end.
+    /// Runs the game (<paramref name="dll"/>, the one beside the tests by default, given <paramref name="input"/>
+    /// on standard input when set) until it prints a line holding <paramref name="cue"/>, then sends it the Unix
+    /// signal <paramref name="signal"/> (such as "INT" or "TERM") and lets it end.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) RunAndSignal(IEnumerable<string> arguments,
-        IReadOnlyDictionary<string, string?>? environment, string cue, string signal, int timeoutSeconds = 120)
+        IReadOnlyDictionary<string, string?>? environment, string cue, string signal, int timeoutSeconds = 120,
+        string? dll = null, string? input = null)
     {
-        using var process = Process.Start(StartInfo(Dll, arguments, environment))!;
+        var start = StartInfo(dll ?? Dll, arguments, environment);
+        start.RedirectStandardInput = input is not null;
+        using var process = Process.Start(start)!;
         using var end = process.EndWhenDisposed();
+        if (input is not null)
+        {
+            process.StandardInput.Write(input);
+            process.StandardInput.Close();
+        }
         var errors = process.StandardError.ReadToEndAsync();
         var seen = new System.Text.StringBuilder();
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);

@@ -197,4 +197,45 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         other.WaitForReal(() => SignedIn(other), 20, "the sign-in on the second computer");
         Assert.Equal(coins, other.State.Coins);
     }
+
+    // The fault made real: a game process signed in on the server, stopped by a polite kill in the middle of play.
+    [Fact]
+    public async Task A_polite_kill_of_a_signed_in_game_writes_its_cloud_copy_before_the_game_ends()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folder = new TempDataFolder();
+        // The game beside the tests, pointed at this test's server by its own settings file.
+        var game = folder.File("game");
+        CopyFolder(AppContext.BaseDirectory, game);
+        var settingsFile = Path.Combine(game, AppSettings.FileName);
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settingsFile))!.AsObject();
+        settings["GameServiceUrl"] = GameServer.ListeningAddresses(_server)[0];
+        settings["NtpHost"] = "";
+        File.WriteAllText(settingsFile, settings.ToJsonString());
+
+        var (code, output, errors) = GameProcess.RunAndSignal(
+            ["--headless", "--autoplay", "2", "--create-account", "Ida Signal", "--data-folder", folder.File("data")], null, "spin 2:", "TERM",
+            dll: Path.Combine(game, "VandorSlots.dll"), input: Password + "\n");
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("created the account Ida Signal", output);
+        using var http = new HttpClient { BaseAddress = _settings.GameServiceUrl };
+        using var signIn = await http.PostAsync(new Uri("v1/sessions", UriKind.Relative),
+            new StringContent($$"""{"name":"Ida Signal","password":"{{Password}}"}""", System.Text.Encoding.UTF8, "application/json"));
+        var token = System.Text.Json.JsonDocument.Parse(await signIn.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString();
+        using var read = new HttpRequestMessage(HttpMethod.Get, new Uri("v1/saves/" + GameManager.CloudSaveName, UriKind.Relative));
+        read.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var saved = await http.SendAsync(read);
+        Assert.True(saved.IsSuccessStatusCode, $"no cloud copy after the stop: {(int)saved.StatusCode}");
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 }
