@@ -39,7 +39,8 @@ public sealed class SeededRunTests
         var output = new StringWriter();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // Seed 7 pays nothing in these 30 spins, so each costs one spin; they span about 100 s of frames.
-        var exit = GameApp.Run(["--headless", "--autoplay", "30", "--seed", "7", "--exit-after", "--data-folder", folder.Path], output, TextWriter.Null);
+        var exit = GameApp.Run(["--headless", "--autoplay", "30", "--seed", "7", "--exit-after", "--data-folder", folder.Path], output, TextWriter.Null,
+            fixedSettings: GamePlayer.Settings);
         var seconds = clock.Elapsed.TotalSeconds;
 
         Assert.Equal(GameApp.ExitOk, exit);
