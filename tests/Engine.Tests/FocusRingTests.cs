@@ -226,4 +226,25 @@ public sealed class FocusRingTests : IDisposable
         Assert.True(rect.Y >= port.Y, $"{rect} inside {port}");
         Assert.True(scroll.Offset.Y < 14, "scrolled back up");
     }
+
+    [Fact]
+    public void A_drawer_that_leaves_the_game_in_reach_takes_the_ring_as_it_opens_and_the_game_stays_reachable()
+    {
+        Button("play", new Vector2(10, 10));
+        var stack = _t.Scene.CreateObject("Panels").AddComponent<PanelStack>();
+        var drawer = _t.Scene.CreateObject("Drawer", _canvas.Transform);
+        drawer.AddComponent<RectTransform>().Place(new Vector2(0, 400), new Vector2(1280, 300));
+        Button("offer", new Vector2(300, 100), drawer.Transform);
+        stack.Register(new PanelEntry(drawer, () => drawer.SetActive(false)) { Modal = false });
+        drawer.SetActive(false);
+        _t.Engine.Step();
+        Tap(KeyCode.Tab);
+        Assert.Equal("play", FocusedName);
+
+        drawer.SetActive(true);
+        _t.Engine.Step();
+        Assert.Equal("offer", FocusedName);
+        Tap(KeyCode.UpArrow);
+        Assert.Equal("play", FocusedName);
+    }
 }

@@ -27,6 +27,10 @@ public sealed class FocusRing
     // The topmost covering panel's root, or null: the whole UI, as of the last pass.
     private Transform? _scope;
 
+    // The topmost open panel as of the last pass, and whether it came up in this one.
+    private GameObject? _topmost;
+    private bool _panelOpened;
+
     /// <summary>The ringed control (a <see cref="Button"/> or a <see cref="Slider"/>), or null.</summary>
     public Component? Focused { get; private set; }
 
@@ -66,6 +70,9 @@ public sealed class FocusRing
             Focused = null;
         if (Visible && Focused is null && _controls.Count > 0)
             Focused = _controls[0];
+        // A panel that comes up over the game takes the ring, even one that leaves the play controls in reach.
+        if (_panelOpened && FirstUnder(_topmost!.Transform) is { } first)
+            Focused = first;
 
         var tab = input.GetKeyDown(KeyCode.Tab);
         if (tab)
@@ -107,11 +114,17 @@ public sealed class FocusRing
         _stacks.Clear();
         scene.FindComponents(_stacks);
         _scope = null;
-        for (var i = 0; i < _stacks.Count && _scope is null; i++)
+        GameObject? topmost = null;
+        for (var i = 0; i < _stacks.Count && topmost is null; i++)
         {
-            if (_stacks[i].Topmost is { Modal: true } top)
-                _scope = top.Root.Transform;
+            if (_stacks[i].Topmost is { } top)
+            {
+                topmost = top.Root;
+                _scope = top.Modal ? top.Root.Transform : null;
+            }
         }
+        _panelOpened = topmost is not null && topmost != _topmost;
+        _topmost = topmost;
         for (var i = 0; i < nodes.Count; i++)
         {
             var go = nodes[i].GameObject;
@@ -126,16 +139,26 @@ public sealed class FocusRing
 
     private static bool HasArea(RectTransform rt) => rt.Rect.Width > 0 && rt.Rect.Height > 0;
 
-    private bool InScope(Transform t)
+    private bool InScope(Transform t) => _scope is null || IsUnder(t, _scope);
+
+    private static bool IsUnder(Transform t, Transform root)
     {
-        if (_scope is null)
-            return true;
         for (var p = t; p is not null; p = p.Parent)
         {
-            if (p == _scope)
+            if (p == root)
                 return true;
         }
         return false;
+    }
+
+    private Component? FirstUnder(Transform root)
+    {
+        foreach (var control in _controls)
+        {
+            if (IsUnder(control.Transform, root))
+                return control;
+        }
+        return null;
     }
 
     private void Step(int by)
