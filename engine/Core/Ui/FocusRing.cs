@@ -52,6 +52,9 @@ public sealed class FocusRing
         Visible = true;
     }
 
+    /// <summary>Shows the ring where it is, or on the first control in reach at the next UI pass.</summary>
+    public void Show() => Visible = true;
+
     /// <summary>Hides the ring (the pointer was pressed); the place is kept for the next key.</summary>
     public void Hide() => Visible = false;
 
