@@ -133,6 +133,11 @@ public sealed class FocusNavigationTests
         MoveRingTo(game, help.Tabs[^1]);
         Tap(game, GamepadButton.FaceDown);
         Assert.True(help.Pages[^1].ActiveInHierarchy, "the last page shows");
+        Tap(game, GamepadButton.LeftTrigger);
+        Assert.True(help.Pages[^2].ActiveInHierarchy, "a trigger turns back a page");
+        Tap(game, GamepadButton.RightTrigger);
+        Tap(game, GamepadButton.RightTrigger); // past the last page: it stays
+        Assert.True(help.Pages[^1].ActiveInHierarchy, "the other turns forward, up to the last");
         Tap(game, GamepadButton.FaceRight);
         Assert.False(game.Parts.Overlay.HelpPanel.ActiveInHierarchy);
 
