@@ -28,7 +28,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -48,6 +48,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     public int? Seed { get; init; }
 
     public bool OpenHelp { get; init; }
+
+    /// <summary>The picture shows the keyboard's focus ring on the first control of what is open.</summary>
+    public bool FocusRing { get; init; }
 
     public bool QuickSpin { get; init; }
 
@@ -143,6 +146,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--open-help":
                     options = options with { OpenHelp = true };
+                    break;
+                case "--focus-ring":
+                    options = options with { FocusRing = true };
                     break;
                 case "--slam":
                     options = options with { Slam = true };

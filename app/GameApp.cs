@@ -164,7 +164,7 @@ internal static class GameApp
             KeepOpenedWindowSize = options.SizeGiven,
         }.Build();
         GameManager.Manager = parts.Manager;
-        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) { Account = account } : null;
+        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) { Account = account, Ring = host.Ui.Focus } : null;
         if (script is not null)
         {
             var state = parts.Manager.GameState;

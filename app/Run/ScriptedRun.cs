@@ -42,6 +42,16 @@ internal sealed class ScriptedRun
         _report = report;
     }
 
+    private void OpenAskedPanels()
+    {
+        // The level-up panel would hide the reels in the picture; the shop is opened only when asked for.
+        _parts.Overlay.LevelUpPanel.SetActive(false);
+        if (_options.OpenShop && !_parts.Overlay.ShopPanel.ActiveSelf)
+            _parts.Hud.ShopBtn.Click();
+        if (_options.OpenHelp && !_parts.Overlay.HelpPanel.ActiveSelf)
+            _parts.Hud.HelpBtn.Click();
+    }
+
     private enum Phase { SignIn, WaitSignedIn, WaitReady, WaitStart, WaitEnd, Settle, Shot, Done }
 
     /// <summary>The account to create before the spins, or null to play as the game starts.</summary>
@@ -56,6 +66,13 @@ internal sealed class ScriptedRun
     }
 
     public int SpinsDone { get; private set; }
+
+    /// <summary>The UI's focus ring, shown in the picture with <c>--focus-ring</c>.</summary>
+    public Vandor.Engine.FocusRing? Ring { get; init; }
+
+    // Frames the ring is given, once the panels asked for are open, to come to its control before the picture.
+    private const int RingFrames = 3;
+    private int _ringFrames;
 
     /// <summary>Something the run left out, worth telling, or null.</summary>
     public string? Note { get; private set; }
@@ -155,15 +172,15 @@ internal sealed class ScriptedRun
             case Phase.Settle when _options.ShotAfter <= 0 && _parts.Presenter.IsBusy && now - _phaseStarted < SpinTimeoutSeconds:
                 // Without a set moment, the picture waits for the last celebration to end.
                 break;
+            case Phase.Settle when _options.FocusRing && Ring is not null && _ringFrames < RingFrames:
+                OpenAskedPanels();
+                if (_ringFrames++ == 0)
+                    Ring.Show();
+                break;
             case Phase.Settle:
                 if (service.IsAuthenticated)
                     _report($"signed in as {service.UserName}");
-                // The level-up panel would hide the reels in the picture; the shop is opened only when asked for.
-                _parts.Overlay.LevelUpPanel.SetActive(false);
-                if (_options.OpenShop && !_parts.Overlay.ShopPanel.ActiveSelf)
-                    _parts.Hud.ShopBtn.Click();
-                if (_options.OpenHelp && !_parts.Overlay.HelpPanel.ActiveSelf)
-                    _parts.Hud.HelpBtn.Click();
+                OpenAskedPanels();
                 if (_options.ShopAtEnd)
                     _parts.Overlay.ShopScroll.HorizontalNormalizedPosition = 1;
                 if (_options.Screenshot is null)

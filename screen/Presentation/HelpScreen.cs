@@ -73,6 +73,17 @@ public sealed class HelpScreen : Component
 
     protected override void OnEnable() => ShowPage(Page);
 
+    // Page Down and Page Up (a controller's triggers) turn the pages, as they scroll a long view elsewhere.
+    protected override void Update()
+    {
+        if (Pages.Count == 0)
+            return;
+        if (Input.ActionDown(InputAction.ScrollDown) && Page < Pages.Count - 1)
+            ShowPage(Page + 1);
+        else if (Input.ActionDown(InputAction.ScrollUp) && Page > 0)
+            ShowPage(Page - 1);
+    }
+
     private void FillPaytable(HelpModel help)
     {
         var rows = help.Paytable();

@@ -29,9 +29,9 @@ public sealed class AppOptionsTests
     [Fact]
     public void The_presentation_options_are_read_and_opening_the_help_is_a_scripted_run()
     {
-        var options = AppOptions.Parse(["--quick-spin", "--open-help", "--shot-after", "2.5", "--slam", "--reduce-motion"], out _)!;
+        var options = AppOptions.Parse(["--quick-spin", "--open-help", "--shot-after", "2.5", "--slam", "--reduce-motion", "--focus-ring"], out _)!;
 
-        Assert.Equal((true, true, 2.5, true, true), (options.QuickSpin, options.OpenHelp, options.ShotAfter, options.Slam, options.ReduceMotion));
+        Assert.Equal((true, true, 2.5, true, true, true), (options.QuickSpin, options.OpenHelp, options.ShotAfter, options.Slam, options.ReduceMotion, options.FocusRing));
         Assert.True(options.IsScripted);
         Assert.Equal((false, false, 0.0, false), AppOptions.Parse([], out _) is { } d ? (d.QuickSpin, d.OpenHelp, d.ShotAfter, d.ReduceMotion) : default);
     }

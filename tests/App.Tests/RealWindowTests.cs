@@ -235,6 +235,34 @@ public sealed class RealWindowTests
         }
     }
 
+    [XvfbFact]
+    public void The_focus_ring_shows_in_a_window_round_the_first_control_of_the_open_shop()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "VandorSlots.dll");
+        var work = Path.Combine(Path.GetTempPath(), $"vandor-app-ring-{Guid.NewGuid():N}");
+        var shot = Path.Combine(work, "ring.png");
+        Directory.CreateDirectory(work);
+        try
+        {
+            var (code, output) = Xvfb.Run(
+                ["-a", "-s", Xvfb.ServerArgs, "dotnet", game, "--open-shop", "--focus-ring", "--screenshot", shot, "--exit-after", "--data-folder", work],
+                TimeSpan.FromSeconds(180));
+
+            Assert.True(code == 0, $"game exit {code}: {output}");
+            var image = PngPixels.Read(shot);
+            // The shop's Close button, top right of the drawer, has the ring's light line along its top and left edges.
+            var top = Enumerable.Range(150, 60).Any(y => image.Share(1150, y, 1250, y + 1, IsRing) > 0.8);
+            var left = Enumerable.Range(1100, 60).Any(x => image.Share(x, 190, x + 1, 225, IsRing) > 0.8);
+            Assert.True(top && left, $"the ring round Close (top {top}, left {left})");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static bool IsRing((int R, int G, int B) c) => c.R > 240 && c.G is > 200 and < 232 && c.B is > 30 and < 75;
+
     private static bool IsDarkGrid((int R, int G, int B) c) => c.R < 40 && c.G < 30 && c.B < 50;
 
     private static bool IsBorderRed((int R, int G, int B) c) => c.R > 170 && c.G < 80 && c.B > 40 && c.B < 130;

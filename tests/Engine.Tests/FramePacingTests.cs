@@ -68,6 +68,35 @@ public sealed class FramePacingTests : IDisposable
         Assert.InRange(ticks, 1, (180 / FramePacer.RestTickSeconds) + (60 * 16) + 10);
     }
 
+    [Theory]
+    [InlineData("button")]
+    [InlineData("stick")]
+    public void A_controller_press_at_rest_reaches_the_game_at_the_next_poll(string how)
+    {
+        var seen = 0;
+        var reader = _t.Scene.CreateObject("Reader").AddComponent<Recorder>();
+        reader.OnUpdate = () =>
+        {
+            if (reader.Input.ActionDown(InputAction.Spin) || reader.Input.ActionDown(InputAction.NavigateRight))
+                seen++;
+        };
+        _t.Engine.Input.GamepadConnected = true;
+        _t.Engine.Run(4.5f, Frame);
+        Assert.Equal(0, DrawnOver(1));
+
+        // At every phase of the rest ticks (they come at a quarter of the polls), so none falls between two.
+        for (var i = 1; i <= 4; i++)
+        {
+            if (how == "button")
+                _t.Engine.Input.TapButton(GamepadButton.FaceDown);
+            else
+                _t.Engine.Input.LeftStick = i % 2 == 1 ? new Vector2(1, 0) : Vector2.Zero; // leaned, then let go
+            _t.Engine.Run(0.5f + (i * Frame), Frame);
+        }
+
+        Assert.Equal(how == "button" ? 4 : 2, seen);
+    }
+
     public static TheoryData<string> Wakers => ["animation", "key", "hover", "timer", "particles"];
 
     [Theory]

@@ -34,6 +34,11 @@ public sealed class InputState
     private readonly bool[] _previousPad = new bool[PadSlots];
     private Vector2 _previousStick;
 
+    // Keys, buttons and the stick's lean that one reader took this frame: no other action sees them.
+    private readonly bool[] _takenKeys = new bool[KeySlots];
+    private readonly bool[] _takenPad = new bool[PadSlots];
+    private bool _stickTaken;
+
     /// <summary>The keys and buttons of each action; the scene sets the player's own.</summary>
     public InputBindings Bindings { get; set; } = InputBindings.Defaults();
 
@@ -65,15 +70,41 @@ public sealed class InputState
             var held = HeldModifiers;
             foreach (var chord in Bindings.KeyList(action))
             {
-                if (chord.Modifiers == held && IsDown(chord.Key))
+                if (chord.Modifiers == held && IsDown(chord.Key) && !_takenKeys[(int)chord.Key])
                     return true;
             }
         }
         foreach (var button in Bindings.ButtonList(action))
         {
-            if (GetGamepadButtonDown(button))
+            if (GetGamepadButtonDown(button) && !_takenPad[(int)button])
                 return true;
         }
+        return !_stickTaken && StickLeansTo(action);
+    }
+
+    /// <summary>
+    /// Takes what asked for <paramref name="action"/> this frame (its keys and buttons that went down, the
+    /// stick's lean), so that no other action bound to the same key or button also acts on it: the focus ring's
+    /// confirm on a controller's spin button presses the ringed control and does not also spin.
+    /// </summary>
+    public void TakeAction(InputAction action)
+    {
+        foreach (var chord in Bindings.KeyList(action))
+        {
+            if (IsDown(chord.Key))
+                _takenKeys[(int)chord.Key] = true;
+        }
+        foreach (var button in Bindings.ButtonList(action))
+        {
+            if (GetGamepadButtonDown(button))
+                _takenPad[(int)button] = true;
+        }
+        if (StickLeansTo(action))
+            _stickTaken = true;
+    }
+
+    private bool StickLeansTo(InputAction action)
+    {
         return action switch
         {
             InputAction.NavigateUp => LeftStick.Y <= -StickStep && _previousStick.Y > -StickStep,
@@ -154,6 +185,9 @@ public sealed class InputState
         Array.Copy(_touches, _previousTouches, MaxTouches);
         Array.Copy(_pad, _previousPad, PadSlots);
         _previousStick = LeftStick;
+        Array.Clear(_takenKeys);
+        Array.Clear(_takenPad);
+        _stickTaken = false;
         _previousTouchCount = TouchCount;
         _previousMouse = MousePosition;
         MouseScrollDelta = 0;
@@ -180,7 +214,12 @@ public sealed class InputState
             if (_keys[i] || _previousKeys[i])
                 return true;
         }
-        return false;
+        for (var i = 0; i < PadSlots; i++)
+        {
+            if (_pad[i] || _previousPad[i])
+                return true;
+        }
+        return LeftStick != _previousStick;
     }
 
     public void SetKey(KeyCode key, bool held) => _keys[(int)key] = held;

@@ -39,6 +39,9 @@ public sealed class PanelStack : Component
 
     public PanelEntry Register(GameObject root, Action close) => Register(new PanelEntry(root, close));
 
+    /// <summary>Every panel registered, open or not, in the order registered.</summary>
+    public IReadOnlyList<PanelEntry> Registered => _entries;
+
     /// <summary>The open panels, topmost first.</summary>
     public IReadOnlyList<GameObject> OpenPanels
     {

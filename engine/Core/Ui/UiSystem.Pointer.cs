@@ -42,6 +42,10 @@ public sealed partial class UiSystem
         if (released)
             Release(hit);
         _lastPosition = pos;
+        if (pressed)
+            Focus.Hide();
+        // Before the scroll keys: an arrow that moved the ring does not also scroll.
+        Focus.Process(scene, _nodes);
 
         var scroll = FindInParents<ScrollRect>(hit);
         if (scroll is not null && input.MouseScrollDelta != 0)

@@ -20,6 +20,9 @@ public sealed partial class UiSystem
     /// <summary>The laid-out elements in drawing order (later ones on top), as of the last layout.</summary>
     public IReadOnlyList<RectTransform> Elements => _nodes;
 
+    /// <summary>The keyboard's and controller's ring round one control.</summary>
+    public FocusRing Focus { get; } = new();
+
     /// <summary>The first canvas's virtual-to-window scale, as of the last layout.</summary>
     public float Scale => _canvases.Count > 0 ? _canvases[0].Scale : 1f;
 
@@ -57,6 +60,22 @@ public sealed partial class UiSystem
         }
         if (clip is not null)
             graphics.PopClip();
+        if (Focus.TryGetRing(out var ring))
+        {
+            DrawRing(graphics, ring, FocusRing.Margin + 2, 5, Focus.OuterColor);
+            DrawRing(graphics, ring, FocusRing.Margin, 3, Focus.InnerColor);
+        }
+    }
+
+    private void DrawRing(IGraphics graphics, Rect around, float outset, float width, Color color)
+    {
+        var (x0, y0) = (around.X - outset, around.Y - outset);
+        var (x1, y1) = (around.X + around.Width + outset, around.Y + around.Height + outset);
+        _polyline[0] = new Vector2(x0, y0);
+        _polyline[1] = new Vector2(x1, y0);
+        _polyline[2] = new Vector2(x1, y1);
+        _polyline[3] = new Vector2(x0, y1);
+        graphics.DrawUiPolyline(_polyline.AsSpan(0, 4), width, color, loop: true);
     }
 
     /// <param name="scrolled">How far the scroll views above have moved these children (what sticky ones take back).</param>
