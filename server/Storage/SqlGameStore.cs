@@ -163,14 +163,28 @@ public abstract partial class SqlGameStore : IGameStore
     /// The connection for one call: a new one from the pool, closed with the lease; in a request's view, the
     /// view's one connection, kept open across its calls.
     /// </summary>
-    private protected virtual async ValueTask<Lease> LeaseAsync(CancellationToken ct) => new(await OpenAsync(ct), owned: true);
+    private protected virtual async ValueTask<Lease> LeaseAsync(CancellationToken ct) => new(await OpenAsync(ct), this);
 
-    private protected readonly struct Lease(DbConnection connection, bool owned) : IAsyncDisposable
+    /// <summary>A connection of <see cref="OpenAsync"/> given back: closed (to the driver's pool) unless the store keeps it open.</summary>
+    protected virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
+
+    /// <summary>A connection for one call; given back to <paramref name="owner"/> at the end, or left open for the request's view that holds it (no owner).</summary>
+    private protected readonly struct Lease(DbConnection connection, SqlGameStore? owner) : IAsyncDisposable
     {
         public DbConnection Connection { get; } = connection;
 
-        public ValueTask DisposeAsync() => owned ? Connection.DisposeAsync() : ValueTask.CompletedTask;
+        public ValueTask DisposeAsync() => owner?.ReleaseAsync(Connection) ?? ValueTask.CompletedTask;
     }
+
+    /// <summary>
+    /// The commands of connections that the store keeps open, by their text: SQLite compiles a statement once
+    /// per command, so a command used again is only bound and run. A kept connection serves one caller at a
+    /// time, and so does its cache.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> KeptCommands = [];
+
+    /// <summary>Makes <paramref name="connection"/> keep its commands, compiled, for as long as it is open.</summary>
+    protected static void KeepCommandsOf(DbConnection connection) => KeptCommands.TryAdd(connection, new Dictionary<string, DbCommand>(StringComparer.Ordinal));
 
     /// <inheritdoc/>
     public IGameStore ForRequest() => new RequestView(this);
@@ -575,11 +589,24 @@ public abstract partial class SqlGameStore : IGameStore
     private static SaveInfo ReadSaveInfo(DbDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)), reader.GetInt64(4));
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, (string Name, object Value)[] parameters)
+    /// <summary>The command for <paramref name="sql"/> with these parameters; <paramref name="kept"/> when it belongs to the connection's cache and must not be disposed.</summary>
+    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, (string Name, object Value)[] parameters, out bool kept)
     {
-        var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
+        DbCommand? command = null;
+        kept = KeptCommands.TryGetValue(connection, out var cache);
+        if (kept && !cache!.TryGetValue(sql, out command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            cache[sql] = command;
+        }
+        else if (!kept)
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+        }
+        command!.Transaction = tx;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -592,14 +619,31 @@ public abstract partial class SqlGameStore : IGameStore
 
     private static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
-        await using var command = Command(connection, tx, sql, parameters);
-        return await command.ExecuteNonQueryAsync(ct);
+        var command = Command(connection, tx, sql, parameters, out var kept);
+        try
+        {
+            return await command.ExecuteNonQueryAsync(ct);
+        }
+        finally
+        {
+            if (!kept)
+                await command.DisposeAsync();
+        }
     }
 
     private static async Task<T> ScalarAsync<T>(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
-        await using var command = Command(connection, tx, sql, parameters);
-        var value = await command.ExecuteScalarAsync(ct);
+        var command = Command(connection, tx, sql, parameters, out var kept);
+        object? value;
+        try
+        {
+            value = await command.ExecuteScalarAsync(ct);
+        }
+        finally
+        {
+            if (!kept)
+                await command.DisposeAsync();
+        }
         if (value is null or DBNull)
             return default!;
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
@@ -608,8 +652,9 @@ public abstract partial class SqlGameStore : IGameStore
 
     private static async Task<DbDataReader> ReaderAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
-        // The reader owns its command; disposing the reader leaves the command to the collector, which holds nothing.
-        var command = Command(connection, tx, sql, parameters);
+        // The reader owns its command; disposing the reader leaves the command to the collector, which holds
+        // nothing, or to the connection's cache.
+        var command = Command(connection, tx, sql, parameters, out _);
         return await command.ExecuteReaderAsync(ct);
     }
 
@@ -632,12 +677,14 @@ public abstract partial class SqlGameStore : IGameStore
         protected override Task<DbConnection> OpenAsync(CancellationToken ct) => store.OpenAsync(ct);
 
         private protected override async ValueTask<Lease> LeaseAsync(CancellationToken ct) =>
-            new(_connection ??= await store.OpenAsync(ct), owned: false);
+            new(_connection ??= await store.OpenAsync(ct), owner: null);
+
+        protected override ValueTask ReleaseAsync(DbConnection connection) => store.ReleaseAsync(connection);
 
         protected override ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => store.EnterWriteAsync(ct);
 
         public override bool Served => _connection is not null;
 
-        public override ValueTask DisposeAsync() => _connection?.DisposeAsync() ?? ValueTask.CompletedTask;
+        public override ValueTask DisposeAsync() => _connection is null ? ValueTask.CompletedTask : store.ReleaseAsync(_connection);
     }
 }
