@@ -126,14 +126,19 @@ public abstract partial class SqlGameStore : IGameStore
         GROUP BY s.board, l.k, s.score >> (4 * l.k)
         """;
 
-    /// <summary>The caller's best score and rank on a board (no row when the caller has no score there).</summary>
+    /// <summary>
+    /// The caller's best score and rank on a board (no row when the caller has no score there). Levels above the
+    /// board's best score hold no bucket (every score there is 0, and 0 is not kept), so they are not looked up:
+    /// a board of a million scores reads 5 levels, not 16.
+    /// </summary>
     private static readonly string OwnRankSql =
         $"""
         SELECT s.score, CAST(1 + COALESCE((
             SELECT SUM(b.players) FROM {LevelsTable} l, score_buckets b
-            WHERE b.board = s.board AND b.level = l.k
+            WHERE (best.score >> (4 * l.k)) <> 0 AND b.board = s.board AND b.level = l.k
               AND b.bucket > (s.score >> (4 * l.k)) AND b.bucket <= ((s.score >> (4 * l.k)) | 15)), 0) AS BIGINT)
-        FROM scores s WHERE s.board = @board AND s.player_id = @player
+        FROM scores s, (SELECT MAX(score) AS score FROM scores WHERE board = @board) best
+        WHERE s.board = @board AND s.player_id = @player
         """;
 
     /// <summary>
