@@ -553,28 +553,32 @@ public abstract partial class SqlGameStore : IGameStore
         // The top and the caller's place in one command: one round trip to the database.
         await using var reader = await ReaderAsync(lease.Connection, null,
             TopSql + ";\n" + OwnRankSql, ct, ("board", board), ("top", (long)top), ("player", playerId));
-        // Equal scores share a rank: one more than the number of better scores.
-        while (await reader.ReadAsync(ct))
-        {
-            var score = reader.GetInt64(1);
-            var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
-            rows.Add(new LeaderboardRow(rank, reader.GetString(0), score));
-        }
+        await ReadTopRowsAsync(reader, rows, ct);
         OwnRank? me = null;
         if (await reader.NextResultAsync(ct) && await reader.ReadAsync(ct))
             me = new OwnRank(reader.GetInt64(1), reader.GetInt64(0));
         return new LeaderboardAnswer(rows, me);
     }
 
-    /// <summary>The top of a board alone, as <see cref="ReadTopAsync"/> reads it: the reference of the leaderboard's benchmark.</summary>
+    /// <summary>The rows of <see cref="TopSql"/>; equal scores share a rank: one more than the number of better scores.</summary>
+    private static async Task ReadTopRowsAsync(DbDataReader reader, List<LeaderboardRow> rows, CancellationToken ct)
+    {
+        while (await reader.ReadAsync(ct))
+        {
+            var score = reader.GetInt64(1);
+            var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
+            rows.Add(new LeaderboardRow(rank, reader.GetString(0), score));
+        }
+    }
+
+    /// <summary>The top of a board alone, read as <see cref="ReadTopAsync"/> reads it: the reference of the leaderboard's benchmark.</summary>
     internal async Task<int> ReadTopOnlyForBenchAsync(string board, int top, CancellationToken ct)
     {
         await using var lease = await LeaseAsync(ct);
         await using var reader = await ReaderAsync(lease.Connection, null, TopSql, ct, ("board", board), ("top", (long)top));
-        var rows = 0;
-        while (await reader.ReadAsync(ct))
-            rows++;
-        return rows;
+        var rows = new List<LeaderboardRow>(top);
+        await ReadTopRowsAsync(reader, rows, ct);
+        return rows.Count;
     }
 
     /// <summary>The top of a board, read along the scores_rank index.</summary>
