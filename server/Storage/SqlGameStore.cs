@@ -126,14 +126,19 @@ public abstract partial class SqlGameStore : IGameStore
         GROUP BY s.board, l.k, s.score >> (4 * l.k)
         """;
 
-    /// <summary>The caller's best score and rank on a board (no row when the caller has no score there).</summary>
+    /// <summary>
+    /// The caller's best score and rank on a board (no row when the caller has no score there). Levels above the
+    /// board's best score hold no bucket (every score there is 0, and 0 is not kept), so they are not looked up:
+    /// a board of a million scores reads 5 levels, not 16.
+    /// </summary>
     private static readonly string OwnRankSql =
         $"""
         SELECT s.score, CAST(1 + COALESCE((
             SELECT SUM(b.players) FROM {LevelsTable} l, score_buckets b
-            WHERE b.board = s.board AND b.level = l.k
+            WHERE (best.score >> (4 * l.k)) <> 0 AND b.board = s.board AND b.level = l.k
               AND b.bucket > (s.score >> (4 * l.k)) AND b.bucket <= ((s.score >> (4 * l.k)) | 15)), 0) AS BIGINT)
-        FROM scores s WHERE s.board = @board AND s.player_id = @player
+        FROM scores s, (SELECT MAX(score) AS score FROM scores WHERE board = @board) best
+        WHERE s.board = @board AND s.player_id = @player
         """;
 
     /// <summary>
@@ -163,14 +168,28 @@ public abstract partial class SqlGameStore : IGameStore
     /// The connection for one call: a new one from the pool, closed with the lease; in a request's view, the
     /// view's one connection, kept open across its calls.
     /// </summary>
-    private protected virtual async ValueTask<Lease> LeaseAsync(CancellationToken ct) => new(await OpenAsync(ct), owned: true);
+    private protected virtual async ValueTask<Lease> LeaseAsync(CancellationToken ct) => new(await OpenAsync(ct), this);
 
-    private protected readonly struct Lease(DbConnection connection, bool owned) : IAsyncDisposable
+    /// <summary>A connection of <see cref="OpenAsync"/> given back: closed (to the driver's pool) unless the store keeps it open.</summary>
+    protected virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
+
+    /// <summary>A connection for one call; given back to <paramref name="owner"/> at the end, or left open for the request's view that holds it (no owner).</summary>
+    private protected readonly struct Lease(DbConnection connection, SqlGameStore? owner) : IAsyncDisposable
     {
         public DbConnection Connection { get; } = connection;
 
-        public ValueTask DisposeAsync() => owned ? Connection.DisposeAsync() : ValueTask.CompletedTask;
+        public ValueTask DisposeAsync() => owner?.ReleaseAsync(Connection) ?? ValueTask.CompletedTask;
     }
+
+    /// <summary>
+    /// The commands of connections that the store keeps open, by their text: SQLite compiles a statement once
+    /// per command, so a command used again is only bound and run. A kept connection serves one caller at a
+    /// time, and so does its cache.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> KeptCommands = [];
+
+    /// <summary>Makes <paramref name="connection"/> keep its commands, compiled, for as long as it is open.</summary>
+    protected static void KeepCommandsOf(DbConnection connection) => KeptCommands.TryAdd(connection, new Dictionary<string, DbCommand>(StringComparer.Ordinal));
 
     /// <inheritdoc/>
     public IGameStore ForRequest() => new RequestView(this);
@@ -534,28 +553,32 @@ public abstract partial class SqlGameStore : IGameStore
         // The top and the caller's place in one command: one round trip to the database.
         await using var reader = await ReaderAsync(lease.Connection, null,
             TopSql + ";\n" + OwnRankSql, ct, ("board", board), ("top", (long)top), ("player", playerId));
-        // Equal scores share a rank: one more than the number of better scores.
-        while (await reader.ReadAsync(ct))
-        {
-            var score = reader.GetInt64(1);
-            var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
-            rows.Add(new LeaderboardRow(rank, reader.GetString(0), score));
-        }
+        await ReadTopRowsAsync(reader, rows, ct);
         OwnRank? me = null;
         if (await reader.NextResultAsync(ct) && await reader.ReadAsync(ct))
             me = new OwnRank(reader.GetInt64(1), reader.GetInt64(0));
         return new LeaderboardAnswer(rows, me);
     }
 
-    /// <summary>The top of a board alone, as <see cref="ReadTopAsync"/> reads it: the reference of the leaderboard's benchmark.</summary>
+    /// <summary>The rows of <see cref="TopSql"/>; equal scores share a rank: one more than the number of better scores.</summary>
+    private static async Task ReadTopRowsAsync(DbDataReader reader, List<LeaderboardRow> rows, CancellationToken ct)
+    {
+        while (await reader.ReadAsync(ct))
+        {
+            var score = reader.GetInt64(1);
+            var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
+            rows.Add(new LeaderboardRow(rank, reader.GetString(0), score));
+        }
+    }
+
+    /// <summary>The top of a board alone, read as <see cref="ReadTopAsync"/> reads it: the reference of the leaderboard's benchmark.</summary>
     internal async Task<int> ReadTopOnlyForBenchAsync(string board, int top, CancellationToken ct)
     {
         await using var lease = await LeaseAsync(ct);
         await using var reader = await ReaderAsync(lease.Connection, null, TopSql, ct, ("board", board), ("top", (long)top));
-        var rows = 0;
-        while (await reader.ReadAsync(ct))
-            rows++;
-        return rows;
+        var rows = new List<LeaderboardRow>(top);
+        await ReadTopRowsAsync(reader, rows, ct);
+        return rows.Count;
     }
 
     /// <summary>The top of a board, read along the scores_rank index.</summary>
@@ -575,11 +598,24 @@ public abstract partial class SqlGameStore : IGameStore
     private static SaveInfo ReadSaveInfo(DbDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)), reader.GetInt64(4));
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, (string Name, object Value)[] parameters)
+    /// <summary>The command for <paramref name="sql"/> with these parameters; <paramref name="kept"/> when it belongs to the connection's cache and must not be disposed.</summary>
+    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, (string Name, object Value)[] parameters, out bool kept)
     {
-        var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
+        DbCommand? command = null;
+        kept = KeptCommands.TryGetValue(connection, out var cache);
+        if (kept && !cache!.TryGetValue(sql, out command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            cache[sql] = command;
+        }
+        else if (!kept)
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+        }
+        command!.Transaction = tx;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -592,14 +628,31 @@ public abstract partial class SqlGameStore : IGameStore
 
     private static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
-        await using var command = Command(connection, tx, sql, parameters);
-        return await command.ExecuteNonQueryAsync(ct);
+        var command = Command(connection, tx, sql, parameters, out var kept);
+        try
+        {
+            return await command.ExecuteNonQueryAsync(ct);
+        }
+        finally
+        {
+            if (!kept)
+                await command.DisposeAsync();
+        }
     }
 
     private static async Task<T> ScalarAsync<T>(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
-        await using var command = Command(connection, tx, sql, parameters);
-        var value = await command.ExecuteScalarAsync(ct);
+        var command = Command(connection, tx, sql, parameters, out var kept);
+        object? value;
+        try
+        {
+            value = await command.ExecuteScalarAsync(ct);
+        }
+        finally
+        {
+            if (!kept)
+                await command.DisposeAsync();
+        }
         if (value is null or DBNull)
             return default!;
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
@@ -608,8 +661,9 @@ public abstract partial class SqlGameStore : IGameStore
 
     private static async Task<DbDataReader> ReaderAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] parameters)
     {
-        // The reader owns its command; disposing the reader leaves the command to the collector, which holds nothing.
-        var command = Command(connection, tx, sql, parameters);
+        // The reader owns its command; disposing the reader leaves the command to the collector, which holds
+        // nothing, or to the connection's cache.
+        var command = Command(connection, tx, sql, parameters, out _);
         return await command.ExecuteReaderAsync(ct);
     }
 
@@ -632,12 +686,14 @@ public abstract partial class SqlGameStore : IGameStore
         protected override Task<DbConnection> OpenAsync(CancellationToken ct) => store.OpenAsync(ct);
 
         private protected override async ValueTask<Lease> LeaseAsync(CancellationToken ct) =>
-            new(_connection ??= await store.OpenAsync(ct), owned: false);
+            new(_connection ??= await store.OpenAsync(ct), owner: null);
+
+        protected override ValueTask ReleaseAsync(DbConnection connection) => store.ReleaseAsync(connection);
 
         protected override ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => store.EnterWriteAsync(ct);
 
         public override bool Served => _connection is not null;
 
-        public override ValueTask DisposeAsync() => _connection?.DisposeAsync() ?? ValueTask.CompletedTask;
+        public override ValueTask DisposeAsync() => _connection is null ? ValueTask.CompletedTask : store.ReleaseAsync(_connection);
     }
 }

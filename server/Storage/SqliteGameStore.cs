@@ -9,6 +9,13 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
 
+    /// <summary>Open connections most kept idle: more than the requests that usually run at once, a few MB of SQLite's page cache each at most.</summary>
+    private const int KeptConnections = 32;
+
+    private readonly System.Collections.Concurrent.ConcurrentStack<SqliteConnection> _idle = new();
+    private int _idleCount;
+    private volatile bool _disposed;
+
     public SqliteGameStore(string databasePath)
     {
         DatabasePath = databasePath;
@@ -108,9 +115,45 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
+        if (_idle.TryPop(out var kept))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return kept;
+        }
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
+        KeepCommandsOf(connection);
         return connection;
+    }
+
+    /// <summary>
+    /// Keeps up to <see cref="KeptConnections"/> connections open with their compiled statements (the driver's
+    /// pool would finalize them at every close); the most recently used is handed out first, so the busy few
+    /// stay warm. Past that, and once the store is disposed, a connection is closed.
+    /// </summary>
+    protected override ValueTask ReleaseAsync(DbConnection connection)
+    {
+        if (_disposed || connection.State != System.Data.ConnectionState.Open)
+            return connection.DisposeAsync();
+        if (Interlocked.Increment(ref _idleCount) > KeptConnections)
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return connection.DisposeAsync();
+        }
+        _idle.Push((SqliteConnection)connection);
+        // A dispose that began meanwhile may have drained the stack already: close what it missed.
+        if (_disposed)
+            CloseIdle();
+        return ValueTask.CompletedTask;
+    }
+
+    private void CloseIdle()
+    {
+        while (_idle.TryPop(out var connection))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            connection.Dispose();
+        }
     }
 
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
@@ -121,6 +164,8 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override ValueTask DisposeAsync()
     {
+        _disposed = true;
+        CloseIdle();
         SqliteConnection.ClearAllPools();
         return ValueTask.CompletedTask;
     }

@@ -174,6 +174,57 @@ public sealed class StartupTests
         }
     }
 
+    // The SQLite store keeps connections open between calls (with their compiled statements): more calls at once
+    // than it keeps must all be served, and once the store is disposed none of its connections may hold the
+    // file, or a backup's restore or a removal of the folder would meet a database still in use.
+    [Fact]
+    public async Task A_disposed_SQLite_store_holds_its_database_file_open_nowhere_after_many_calls_at_once()
+    {
+        if (!Directory.Exists("/proc/self/fd"))
+            return;
+        var folder = Directory.CreateTempSubdirectory("vandor-server-kept-").FullName;
+        try
+        {
+            var database = SqliteGameStore.DatabasePathIn(folder);
+            await using (var store = await SqliteGameStore.OpenFolderAsync(folder, CancellationToken.None))
+            {
+                var player = (await store.CreatePlayerAsync("p-1", "Ada", "ADA", "ada", "hash", DateTimeOffset.UnixEpoch, CancellationToken.None))!;
+                // 100 requests at once, each on its own connection for its whole life, reading and writing.
+                var found = await Task.WhenAll(Enumerable.Range(0, 100).Select(i => Task.Run(async () =>
+                {
+                    await using var request = store.ForRequest();
+                    await request.ReportScoreAsync("board", player.Id, i, CancellationToken.None);
+                    return await request.FindPlayerAsync("ADA", CancellationToken.None);
+                })));
+                Assert.All(found, p => Assert.Equal(player.Id, p?.Id));
+                Assert.Equal(99, (await store.ReadTopAsync("board", 1, player.Id, CancellationToken.None)).Me?.Score);
+                Assert.Contains(database, OpenFilesOfThisProcess());
+            }
+            Assert.DoesNotContain(OpenFilesOfThisProcess(), f => f.StartsWith(database, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static List<string> OpenFilesOfThisProcess()
+    {
+        var files = new List<string>();
+        foreach (var fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                files.Add(new FileInfo(fd).LinkTarget ?? "");
+            }
+            catch (IOException)
+            {
+                // Closed by another thread since the listing.
+            }
+        }
+        return files;
+    }
+
     // An existing folder open to others (0755), the umask's usual 0644 for new files, or an older install's
     // 0644 database: the database and its write-ahead files end 0600 all the same.
     [Theory]
