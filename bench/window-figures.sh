@@ -49,8 +49,8 @@ echo "rss after $((idle + 10)) s: game $g MB, minimal window $m MB ($(ratio "$g"
 pair spins 40 --autoplay 10 --seed 7 --exit-after --frames-report
 g=$(field "$work/spins.game" "cpu"); m=$(field "$work/spins.minimal" "cpu")
 echo "spins: cpu per frame game $g ms, minimal window $m ms ($(ratio "$g" "$m")); $(grep -oE "mean [0-9.]+ ms \([0-9.]+ fps\)" "$work/spins.game")"
-echo "spins: allocated $(grep -oE "allocated [0-9]+ B per frame" "$work/spins.game" | awk '{ print $2 }') B per frame, $(grep -oE "garbage collections [0-9]+" "$work/spins.game")"
-echo "spins: in steady play (after the first spin) allocated $(grep -oE "after the first spin\) allocated [0-9]+ B per frame" "$work/spins.game" | awk '{ print $5 }') B per frame"
+echo "spins: allocated $(grep -oE "allocated [0-9]+ B per frame" "$work/spins.game" | head -n 1 | awk '{ print $2 }') B per frame, $(grep -oE "garbage collections [0-9]+" "$work/spins.game")"
+echo "spins: in steady play (after the first spin) allocated $(grep -oE "after the first spin\) allocated [0-9]+ B per frame" "$work/spins.game" | awk '{ print $6 }') B per frame"
 g=$(field "$work/spins.game" "first frame"); m=$(field "$work/spins.minimal" "first frame")
 echo "first frame after the start: game $g ms, minimal window $m ms ($(ratio "$g" "$m"))"
 
