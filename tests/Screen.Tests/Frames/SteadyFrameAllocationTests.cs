@@ -5,13 +5,15 @@ namespace Vandor.Screen.Tests.Frames;
 /// <summary>
 /// Steady frames allocate nothing of their own: what is left is a new string when a text the player reads
 /// changes (the hint's countdown once a second, the spin count) and a spin's own routines, a few bytes a frame
-/// on average. A per-frame split or format of a text costs about a hundred bytes a frame and fails here.
+/// on average. The countdown follows the real clock, so how many strings it makes over the frames depends on how
+/// fast the machine runs them; the bounds leave room for that. A per-frame split or format of a text costs about
+/// a hundred bytes a frame and fails here.
 /// </summary>
 public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("spinning", 16)]
-    [InlineData("at rest", 2)]
+    [InlineData("at rest", 4)]
     public void Steady_frames_allocate_only_what_the_player_sees_change(string play, int bytesPerFrame)
     {
         using var f = new SlotSceneFixture();
