@@ -199,6 +199,8 @@ internal static class GameApp
             if (drew && stats.FirstFrameAfterStart is null)
                 stats.FirstFrameAfterStart = SinceProcessStart();
             script?.AfterFrame(now);
+            if (script is { SpinsDone: >= 1 })
+                stats.MarkSteady();
             if (idle is not null)
             {
                 idle.AfterFrame(clock.Elapsed.TotalSeconds, script is null || script.IsFinished, host.Pacer.FramesDrawn, host.Pacer.Ticks);

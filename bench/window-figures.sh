@@ -3,7 +3,8 @@
 # 60 fps), both Release builds run the same way, each pair side by side in one run under Xvfb with Mesa's
 # software renderer, so the machine's load weighs on both alike. Prints each figure and the ratio:
 #   idle      share of one core at rest over IDLE seconds (the game after 5 s of settling), and RSS then
-#   spins     CPU per frame during a seeded autoplay, allocations per frame, first frame after the start
+#   spins     CPU per frame during a seeded autoplay, allocations per frame (the whole run, and steady play after
+#             the first spin), first frame after the start
 #   epic      CPU per frame over a seeded run whose fourth spin is an epic win, shown for a few seconds
 # usage: bench/window-figures.sh        IDLE (environment) seconds of rest to measure, 30 by default
 set -euo pipefail
@@ -48,7 +49,8 @@ echo "rss after $((idle + 10)) s: game $g MB, minimal window $m MB ($(ratio "$g"
 pair spins 40 --autoplay 10 --seed 7 --exit-after --frames-report
 g=$(field "$work/spins.game" "cpu"); m=$(field "$work/spins.minimal" "cpu")
 echo "spins: cpu per frame game $g ms, minimal window $m ms ($(ratio "$g" "$m")); $(grep -oE "mean [0-9.]+ ms \([0-9.]+ fps\)" "$work/spins.game")"
-echo "spins: allocated $(grep -oE "allocated [0-9]+ B per frame" "$work/spins.game" | awk '{ print $2 }') B per frame, $(grep -oE "garbage collections [0-9]+" "$work/spins.game")"
+echo "spins: allocated $(grep -oE "allocated [0-9]+ B per frame" "$work/spins.game" | head -n 1 | awk '{ print $2 }') B per frame, $(grep -oE "garbage collections [0-9]+" "$work/spins.game")"
+echo "spins: in steady play (after the first spin) allocated $(grep -oE "after the first spin\) allocated [0-9]+ B per frame" "$work/spins.game" | awk '{ print $6 }') B per frame"
 g=$(field "$work/spins.game" "first frame"); m=$(field "$work/spins.minimal" "first frame")
 echo "first frame after the start: game $g ms, minimal window $m ms ($(ratio "$g" "$m"))"
 

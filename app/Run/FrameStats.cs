@@ -28,6 +28,8 @@ internal sealed class FrameStats
     private long _drawnSeen;
     private Resources _start;
     private double _startTime;
+    private Resources? _steady;
+    private long _steadyFrames;
 
     /// <param name="measure">Reads the process's resources; the real ones unless a test gives its own.</param>
     public FrameStats(Func<Resources>? measure = null) => _measure = measure ?? Resources.OfThisProcess;
@@ -97,9 +99,29 @@ internal sealed class FrameStats
         text += string.Format(ic,
             "; cpu {0:0.00} ms per frame, {1:0.000} of a core; allocated {2:0} B per frame ({3} B in all), garbage collections {4}",
             cpu / perFrame, wall > 0 ? cpu / 1000 / wall : 0, (double)allocated / perFrame, allocated, now.Collections - _start.Collections);
+        if (_steady is { } steady)
+        {
+            var frames = _all.Frames - _steadyFrames;
+            var bytes = now.AllocatedBytes - steady.AllocatedBytes;
+            text += string.Format(ic, "; in steady play (after the first spin) allocated {0:0} B per frame ({1} B over {2} frames)",
+                (double)bytes / Math.Max(1, frames), bytes, frames);
+        }
         if (FirstFrameAfterStart is { } first)
             text += string.Format(ic, "; first frame {0:0} ms after the start", first.TotalMilliseconds);
         return text;
+    }
+
+    /// <summary>
+    /// Marks where steady play begins (a scripted run's first spin has ended): what the scene builds once as it
+    /// is first shown, a panel's or a celebration's first start, is behind it. The report then also gives the
+    /// allocations per frame from here on. Only the first mark after the warm-up counts.
+    /// </summary>
+    public void MarkSteady()
+    {
+        if (_steady is not null || _drawnSeen <= WarmUpFrames)
+            return;
+        _steady = _measure();
+        _steadyFrames = _all.Frames;
     }
 
     private void Begin(double now)

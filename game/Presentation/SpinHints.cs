@@ -3,21 +3,47 @@ namespace Vandor.Game;
 /// <summary>
 /// The small line under the spin count: when the next whole spin comes and when the spins are full, from the
 /// regeneration rate. Regeneration is credited in ticks, so <c>sinceCredit</c> (seconds since the
-/// spins last grew) lets the countdown run smoothly between ticks.
+/// spins last grew) lets the countdown run smoothly between ticks. The hint has one or two lines, shown in turn.
 /// </summary>
 public static class SpinHints
 {
+    /// <summary>The longest line <see cref="WriteLine"/> makes, with room to spare.</summary>
+    public const int MaxLineLength = 64;
+
+    private const string Full = "Spins full";
+
     public static string Text(decimal spins, decimal maxSpins, decimal gainRate, double sinceCredit = 0)
     {
+        Span<char> line = stackalloc char[MaxLineLength];
+        var first = new string(line[..WriteLine(line, 0, spins, maxSpins, gainRate, sinceCredit)]);
+        if (LineCount(spins, maxSpins, gainRate) == 1)
+            return first;
+        return first + "\n" + new string(line[..WriteLine(line, 1, spins, maxSpins, gainRate, sinceCredit)]);
+    }
+
+    /// <summary>How many lines the hint has: two while the spins regenerate towards full, one otherwise.</summary>
+    public static int LineCount(decimal spins, decimal maxSpins, decimal gainRate) =>
+        spins >= maxSpins || gainRate <= 0 ? 1 : 2;
+
+    /// <summary>
+    /// Writes line <paramref name="line"/> of the hint (wrapped to <see cref="LineCount"/>) into
+    /// <paramref name="destination"/> without allocating, so a countdown can be refreshed every few frames; returns its length.
+    /// </summary>
+    public static int WriteLine(Span<char> destination, int line, decimal spins, decimal maxSpins, decimal gainRate, double sinceCredit = 0)
+    {
         if (spins >= maxSpins)
-            return "Spins full";
+        {
+            Full.CopyTo(destination);
+            return Full.Length;
+        }
         if (gainRate <= 0)
-            return "";
+            return 0;
         var credited = (decimal)Math.Max(0, sinceCredit) * gainRate;
         var now = Math.Min(maxSpins, spins + credited);
-        var toNext = 1m - (now - decimal.Floor(now));
-        var next = TimeSpan.FromSeconds((double)(toNext / gainRate));
-        var full = TimeSpan.FromSeconds((double)((maxSpins - now) / gainRate));
-        return $"Next spin in {Durations.Short(next)}\nSpins full in {Durations.Short(full)}";
+        var next = line % 2 == 0;
+        var left = next ? 1m - (now - decimal.Floor(now)) : maxSpins - now;
+        var label = next ? "Next spin in " : "Spins full in ";
+        label.CopyTo(destination);
+        return label.Length + Durations.Write(destination[label.Length..], TimeSpan.FromSeconds((double)(left / gainRate)));
     }
 }

@@ -5,7 +5,8 @@ namespace Vandor.Screen;
 
 /// <summary>
 /// The small line under the spin count: when the next whole spin comes and when the spins are full, the two
-/// taking turns every few seconds; the countdown runs smoothly between regeneration ticks.
+/// taking turns every few seconds; the countdown runs smoothly between regeneration ticks. The line is written
+/// into a buffer and becomes a new string only when what it reads changes (about once a second).
 /// </summary>
 public sealed class SpinHintText : Component
 {
@@ -15,6 +16,7 @@ public sealed class SpinHintText : Component
     public GameManager? Manager;
     public UiText? Text;
 
+    private readonly char[] _line = new char[SpinHints.MaxLineLength];
     private decimal _lastSpins = -1;
     private double _spinsChangedAt;
     private float _refreshIn;
@@ -34,8 +36,11 @@ public sealed class SpinHintText : Component
         if (_refreshIn > 0)
             return;
         _refreshIn = RefreshSeconds;
-        var hint = SpinHints.Text(spins, Manager.MaxSpins, Manager.GainRate, now - _spinsChangedAt);
-        var lines = hint.Split('\n');
-        Text.Text = lines[(int)(now / TurnSeconds) % lines.Length];
+        var lines = SpinHints.LineCount(spins, Manager.MaxSpins, Manager.GainRate);
+        var shown = (int)(now / TurnSeconds) % lines;
+        var length = SpinHints.WriteLine(_line, shown, spins, Manager.MaxSpins, Manager.GainRate, now - _spinsChangedAt);
+        var line = _line.AsSpan(0, length);
+        if (!line.SequenceEqual(Text.Text))
+            Text.Text = new string(line);
     }
 }

@@ -7,6 +7,31 @@ public sealed class FrameStatsTests
     private const double Frame = 1.0 / 60.0;
 
     [Fact]
+    public void Steady_play_is_reported_apart_from_what_the_first_spin_builds_once()
+    {
+        // After the warm-up 1000 B; at the mark 101000 (the first spin built its panels); at the report 101000 + 6000.
+        var readings = new Queue<long>([1_000, 101_000, 107_000]);
+        var stats = new FrameStats(() => new(0, readings.Dequeue(), 0));
+        var now = 0.0;
+        stats.MarkSteady(); // in the warm-up: too early, ignored
+        for (var i = 0; i < FrameStats.WarmUpFrames + 400; i++)
+        {
+            now += Frame;
+            stats.Record(now, ticked: true, drew: true, spinning: true);
+            if (i == FrameStats.WarmUpFrames + 99)
+                stats.MarkSteady();
+            if (i > FrameStats.WarmUpFrames + 99)
+                stats.MarkSteady(); // later marks keep the first
+        }
+
+        var report = stats.Report();
+
+        Assert.Contains("allocated 265 B per frame (106000 B in all)", report);
+        Assert.Contains("in steady play (after the first spin) allocated 20 B per frame (6000 B over 300 frames)", report);
+        Assert.Empty(readings);
+    }
+
+    [Fact]
     public void The_report_covers_every_frame_of_a_long_run_with_its_cpu_and_allocations_per_frame()
     {
         var reads = 0;

@@ -104,6 +104,7 @@ public sealed class HeadlessWindow : IWindow
 public sealed class HeadlessInput : IInputSource
 {
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _releaseNext = [];
@@ -214,7 +215,7 @@ public sealed class HeadlessInput : IInputSource
         state.SetGamepadConnected(GamepadConnected);
         if (!GamepadConnected)
             _pad.Clear();
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in AllButtons)
             state.SetGamepadButton(button, GamepadConnected && _pad.Contains(button));
         state.SetLeftStick(GamepadConnected ? LeftStick : Vector2.Zero);
         foreach (var button in _padReleaseNext)

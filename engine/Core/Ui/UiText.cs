@@ -180,25 +180,18 @@ public sealed class UiText : Graphic
     {
         FitScale = 1f;
         MeasureRuns(measure, 1f);
-        var totalHeight = 0f;
-        var widest = 0f;
-        ForEachLine((_, _, width, height) =>
-        {
-            totalHeight += height;
-            widest = Math.Max(widest, width);
-        });
+        var (widest, totalHeight) = Extent();
         if (ShrinkToFit && FontSize > 0 && (widest > rect.Width || totalHeight > rect.Height))
         {
             var fit = Math.Min(widest > 0 ? rect.Width / widest : 1f, totalHeight > 0 ? rect.Height / totalHeight : 1f);
             FitScale = Math.Clamp(fit, Math.Min(1f, MinimumFontSize / FontSize), 1f);
             MeasureRuns(measure, FitScale);
-            totalHeight = 0f;
-            ForEachLine((_, _, _, height) => totalHeight += height);
+            (_, totalHeight) = Extent();
         }
         var column = (int)Alignment % 3;
         var row = (int)Alignment / 3;
         var y = rect.Y + (row switch { 0 => 0, 1 => (rect.Height - totalHeight) / 2, _ => rect.Height - totalHeight });
-        ForEachLine((first, end, width, height) =>
+        for (var first = 0; NextLine(ref first, out var end, out var width, out var height); first = end + 1)
         {
             var x = rect.X + (column switch { 0 => 0, 1 => (rect.Width - width) / 2, _ => rect.Width - width });
             for (var i = first; i < end; i++)
@@ -208,7 +201,20 @@ public sealed class UiText : Graphic
                 x += p.Width;
             }
             y += height;
-        });
+        }
+    }
+
+    // The widest line and the lines' heights together; a loop rather than a callback, so laying out a
+    // changed text allocates nothing.
+    private (float Widest, float TotalHeight) Extent()
+    {
+        float widest = 0, total = 0;
+        for (var first = 0; NextLine(ref first, out var end, out var width, out var height); first = end + 1)
+        {
+            widest = Math.Max(widest, width);
+            total += height;
+        }
+        return (widest, total);
     }
 
     // Each run's size and width at the font size times the element's scale times the fitting factor.
@@ -224,23 +230,24 @@ public sealed class UiText : Graphic
         }
     }
 
-    /// <summary>Calls <paramref name="line"/> with (first run, end run, width, height) for each line.</summary>
-    private void ForEachLine(Action<int, int, float, float> line)
+    /// <summary>
+    /// The line that begins at run <paramref name="first"/>: its end run (a line break or the end), width and
+    /// height; false once <paramref name="first"/> is past the last line.
+    /// </summary>
+    private bool NextLine(ref int first, out int end, out float width, out float height)
     {
-        var first = 0;
-        float width = 0, height = 0;
-        for (var i = 0; i <= _placed.Count; i++)
+        end = first;
+        width = height = 0;
+        if (first > _placed.Count)
+            return false;
+        for (; end < _placed.Count && !_runs[end].IsLineBreak; end++)
         {
-            if (i == _placed.Count || _runs[i].IsLineBreak)
-            {
-                line(first, i, width, height > 0 ? height : FontSize * _layoutScale * FitScale);
-                first = i + 1;
-                width = height = 0;
-                continue;
-            }
-            width += _placed[i].Width;
-            height = Math.Max(height, _placed[i].Size);
+            width += _placed[end].Width;
+            height = Math.Max(height, _placed[end].Size);
         }
+        if (height <= 0)
+            height = FontSize * _layoutScale * FitScale;
+        return true;
     }
 }
 
