@@ -67,6 +67,9 @@ public sealed class CloudSync
     /// </summary>
     public event Action<string>? ConflictSettled;
 
+    /// <summary>An action the player asked for did not reach its end (the argument says which, for the notices).</summary>
+    public event Action<string>? ActionFailed;
+
     // The bytes of the cloud copy last read, to keep aside the copy a conflict writes over.
     private byte[]? _lastRead;
 
@@ -221,6 +224,7 @@ public sealed class CloudSync
         {
             if (!saved)
             {
+                ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
                 _autosave.Release();
                 return;
             }
@@ -228,6 +232,8 @@ public sealed class CloudSync
             {
                 if (reported)
                     Service.ShowLeaderboard(LeaderboardId);
+                else
+                    ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
                 _autosave.Release();
             });
         });

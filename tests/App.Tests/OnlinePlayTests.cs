@@ -198,6 +198,42 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         Assert.Equal(coins, other.State.Coins);
     }
 
+    // The fault made real: the server stops while the player is signed in, and its port is closed.
+    [Fact]
+    public async Task With_the_server_gone_the_saved_games_the_leaderboard_and_the_sign_out_each_say_in_the_hud_that_they_failed()
+    {
+        const string Notice = "HUD/NoticeBox/NoticeText";
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, settings: _settings);
+        game.Click(LoginBtn);
+        game.Type("Ada Byron");
+        game.Tap(KeyCode.Tab);
+        game.Type(Password);
+        game.Click(Box + "/CreateAccountBtn");
+        game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
+        game.Click("Overlay/NoticePanel/Box/ConfirmBtn");
+        game.Spin();
+        await _server.StopAsync();
+
+        var unreachable = "the game service cannot be reached";
+        game.Click("HUD/SettingsBtn");
+        game.Click("Overlay/SettingsPanel/Box/SavedGamesBtn");
+        game.WaitForReal(() => game.Text(Notice).StartsWith(PlayerNotices.SavedGamesFailed, StringComparison.Ordinal), 20, "the saved games' notice");
+        Assert.Equal($"{PlayerNotices.SavedGamesFailed}: {unreachable}", game.Text(Notice));
+        game.Click("Overlay/SettingsPanel/Box/CloseBtn");
+
+        game.Click(LeaderBtn);
+        game.WaitForReal(() => game.Text(Notice).StartsWith(PlayerNotices.LeaderboardFailed, StringComparison.Ordinal), 20, "the leaderboard's notice");
+        Assert.True(game.Find(Notice).ActiveInHierarchy);
+        Assert.Equal($"{PlayerNotices.LeaderboardFailed}: {unreachable}", game.Text(Notice));
+        Assert.False(game.Find("ServicesCanvas/LeaderboardPanel").ActiveInHierarchy);
+        Assert.True(game.CanPress(LeaderBtn)); // nothing is left waiting: it can be tried again
+
+        game.Click(LoginBtn);
+        game.WaitForReal(() => Done(game, "Login"), 20, "the sign-out");
+        game.WaitForReal(() => game.Text(Notice).StartsWith(PlayerNotices.SignOutUnsaved, StringComparison.Ordinal), 20, "the sign-out's notice");
+    }
+
     // The fault made real: a game process signed in on the server, stopped by a polite kill in the middle of play.
     [Fact]
     public async Task A_polite_kill_of_a_signed_in_game_writes_its_cloud_copy_before_the_game_ends()
