@@ -388,8 +388,8 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
                     _tokens.Save(session.Token);
                     SignedIn(session.Token, session.PlayerId, session.Name, onCompleted);
                 }
-                else if (result.Item2 is { } refusal)
-                    Ask(refusal, onCompleted);
+                else if ((result.Item2 ?? _trouble) is { } refusal)
+                    Ask(refusal, onCompleted); // refused, or the server out of reach: the panel says why, the name still typed
                 else
                     onCompleted(false, string.Empty, string.Empty);
             });

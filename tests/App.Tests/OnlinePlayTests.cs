@@ -200,7 +200,7 @@ public sealed class OnlinePlayTests : IAsyncLifetime
 
     // The fault made real: the server stops while the player is signed in, and its port is closed.
     [Fact]
-    public async Task With_the_server_gone_the_saved_games_the_leaderboard_and_the_sign_out_each_say_in_the_hud_that_they_failed()
+    public async Task With_the_server_gone_the_saved_games_the_leaderboard_the_sign_out_and_the_sign_in_each_say_that_they_failed()
     {
         const string Notice = "HUD/NoticeBox/NoticeText";
         using var folder = new TempDataFolder();
@@ -232,6 +232,17 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         game.Click(LoginBtn);
         game.WaitForReal(() => Done(game, "Login"), 20, "the sign-out");
         game.WaitForReal(() => game.Text(Notice).StartsWith(PlayerNotices.SignOutUnsaved, StringComparison.Ordinal), 20, "the sign-out's notice");
+
+        // Signing in again: the panel keeps the name and says why in its one line.
+        game.Click(LoginBtn);
+        game.Type("Ada Byron");
+        game.Tap(KeyCode.Tab);
+        game.Type(Password);
+        game.Click(Box + "/SignInBtn");
+        game.WaitForReal(() => game.Text(Box + "/Problem").Length > 0, 20, "the sign-in's refusal");
+        Assert.Equal(HttpGameService.CannotReach, game.Text(Box + "/Problem"));
+        Assert.Equal("Ada Byron", game.Text(Box + "/NameField/Text"));
+        Assert.True(game.Find(SignInPanel).ActiveInHierarchy);
     }
 
     // The fault made real: a game process signed in on the server, stopped by a polite kill in the middle of play.

@@ -47,7 +47,9 @@ public sealed class AnswerTests
         Assert.False(game.Service.IsAuthenticated);
         // Nothing of the answer was kept: not the 100 kB token, not a name that would forge a line.
         Assert.Equal("", game.Tokens.Token);
-        Assert.Equal([null], game.Prompt.Problems);
+        // The panel asks again with the client's own line on what is wrong, never the answer's words.
+        Assert.Equal([null, game.Service.Trouble], game.Prompt.Problems);
+        Assert.Contains(game.Service.Trouble, new[] { HttpGameService.Unreadable, HttpGameService.CannotReach });
         Assert.True(server.Requests >= 2);
     }
 
