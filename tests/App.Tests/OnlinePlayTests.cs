@@ -40,6 +40,18 @@ public sealed class OnlinePlayTests : IAsyncLifetime
     /// <summary>The sign-in and its cloud load are over: "Logout" shows and the loading panel is gone.</summary>
     private static bool SignedIn(GamePlayer game) => Done(game, "Logout");
 
+    /// <summary>Creates the account on the sign-in panel, as a player does, and dismisses the first sign-in's notice.</summary>
+    private static void CreateAccount(GamePlayer game, string name)
+    {
+        game.Click(LoginBtn);
+        game.Type(name);
+        game.Tap(KeyCode.Tab);
+        game.Type(Password);
+        game.Click(Box + "/CreateAccountBtn");
+        game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
+        game.Click("Overlay/NoticePanel/Box/ConfirmBtn");
+    }
+
     private static bool Done(GamePlayer game, string caption) =>
         game.Caption(LoginBtn) == caption && !game.Find("Overlay/LoadingPanel").ActiveInHierarchy;
 
@@ -171,13 +183,7 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         decimal coins;
         using (var game = GamePlayer.Start(first.Path, settings: _settings))
         {
-            game.Click(LoginBtn);
-            game.Type("Ida Wells");
-            game.Tap(KeyCode.Tab);
-            game.Type(Password);
-            game.Click(Box + "/CreateAccountBtn");
-            game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
-            game.Click("Overlay/NoticePanel/Box/ConfirmBtn");
+            CreateAccount(game, "Ida Wells");
             // Play until something is won, so the progress differs from the new account's first cloud copy.
             for (var i = 0; i < 30 && game.State.Coins == 0; i++)
                 game.Spin();
@@ -205,13 +211,7 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         const string Notice = "HUD/NoticeBox/NoticeText";
         using var folder = new TempDataFolder();
         using var game = GamePlayer.Start(folder.Path, settings: _settings);
-        game.Click(LoginBtn);
-        game.Type("Ada Byron");
-        game.Tap(KeyCode.Tab);
-        game.Type(Password);
-        game.Click(Box + "/CreateAccountBtn");
-        game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
-        game.Click("Overlay/NoticePanel/Box/ConfirmBtn");
+        CreateAccount(game, "Ada Byron");
         game.Spin();
         await _server.StopAsync();
 
