@@ -231,7 +231,11 @@ public sealed class CloudSync
             Service.ReportScore(Score, LeaderboardId, reported =>
             {
                 if (reported)
-                    Service.ShowLeaderboard(LeaderboardId);
+                    Service.ShowLeaderboard(LeaderboardId, shown =>
+                    {
+                        if (!shown)
+                            ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
+                    });
                 else
                     ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
                 _autosave.Release();
