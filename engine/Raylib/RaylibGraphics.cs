@@ -32,6 +32,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private readonly Texture2D _white;
     private Font _font;
     private bool _ownsFont;
+    private string? _fontPath;
+    private Font? _wideFont; // loaded at the first text that needs it; null until then
+    private bool _wideFontFailed;
     private float _uiScale = 1f;
     private bool _inTarget;
     private string? _screenshotPath;
@@ -43,18 +46,45 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _font = GetFontDefault();
     }
 
-    /// <summary>Loads the UI font with the characters the game shows; raylib's own font when there is none.</summary>
+    /// <summary>
+    /// Loads the UI font with the characters the game's own texts use; raylib's own font when there is none.
+    /// The wide set (players' names in any script) waits for the first text that needs it, so the start and
+    /// every text of the first set stay as they were.
+    /// </summary>
     public void LoadFont(string? path)
     {
         if (path is null)
             return;
-        var codepoints = FontCharacters.Codepoints();
-        var font = LoadFontEx(path, (int)FontBaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0)
+        if (Load(path, FontCharacters.Codepoints()) is not { } font)
             return;
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _font = font;
         _ownsFont = true;
+        _fontPath = path;
+    }
+
+    /// <summary>Loads the wide set now rather than at its first use (for measuring what that use costs).</summary>
+    public void LoadWideFont() => _ = FontFor("\u0416");
+
+    internal static Font? Load(string path, int[] codepoints)
+    {
+        var font = LoadFontEx(path, (int)FontBaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0)
+            return null;
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    // A text of the first set draws as it always has; one with any other character draws whole with the
+    // wide set, the same face at the same size, so its letters match the rest of the screen.
+    private Font FontFor(ReadOnlySpan<char> text)
+    {
+        if (_fontPath is null || _wideFontFailed || !FontCharacters.NeedsWide(text))
+            return _font;
+        if (_wideFont is { } wide)
+            return wide;
+        _wideFont = Load(_fontPath, FontCharacters.WideCodepoints());
+        _wideFontFailed = _wideFont is null;
+        return _wideFont ?? _font;
     }
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
@@ -147,13 +177,15 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var spacing = Spacing(size);
         // The text's UTF-8 on the stack: no closure or array per call, so a frame of text allocates nothing.
         Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 2048)];
-        var length = Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, 512)), buffer);
+        var shown = text.AsSpan(0, Math.Min(text.Length, 512));
+        var font = FontFor(shown);
+        var length = Encoding.UTF8.GetBytes(shown, buffer);
         buffer[length] = 0;
         fixed (byte* p = buffer)
         {
-            DrawTextEx(_font, (sbyte*)p, at, size, spacing, ToRl(color));
+            DrawTextEx(font, (sbyte*)p, at, size, spacing, ToRl(color));
             if (bold)
-                DrawTextEx(_font, (sbyte*)p, at + new Vector2(Math.Max(1, size / 32), 0), size, spacing, ToRl(color));
+                DrawTextEx(font, (sbyte*)p, at + new Vector2(Math.Max(1, size / 32), 0), size, spacing, ToRl(color));
         }
     }
 
@@ -191,10 +223,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var result = Vector2.Zero;
         var spacing = Spacing(fontSize);
         Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 1024)];
-        var length = Encoding.UTF8.GetBytes(text.Length > 256 ? text[..256] : text, buffer);
+        var measured = text.Length > 256 ? text[..256] : text;
+        var font = FontFor(measured);
+        var length = Encoding.UTF8.GetBytes(measured, buffer);
         buffer[length] = 0;
         fixed (byte* p = buffer)
-            result = MeasureTextEx(_font, (sbyte*)p, fontSize, spacing);
+            result = MeasureTextEx(font, (sbyte*)p, fontSize, spacing);
         return result;
     }
 
@@ -214,6 +248,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         UnloadMaterial(_material);
         if (_ownsFont)
             UnloadFont(_font);
+        if (_wideFont is { } wide)
+            UnloadFont(wide);
     }
 
     private static float Spacing(float size) => size / 20f;

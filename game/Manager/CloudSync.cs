@@ -67,6 +67,9 @@ public sealed class CloudSync
     /// </summary>
     public event Action<string>? ConflictSettled;
 
+    /// <summary>An action the player asked for did not reach its end (the argument says which, for the notices).</summary>
+    public event Action<string>? ActionFailed;
+
     // The bytes of the cloud copy last read, to keep aside the copy a conflict writes over.
     private byte[]? _lastRead;
 
@@ -221,13 +224,20 @@ public sealed class CloudSync
         {
             if (!saved)
             {
+                ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
                 _autosave.Release();
                 return;
             }
             Service.ReportScore(Score, LeaderboardId, reported =>
             {
                 if (reported)
-                    Service.ShowLeaderboard(LeaderboardId);
+                    Service.ShowLeaderboard(LeaderboardId, shown =>
+                    {
+                        if (!shown)
+                            ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
+                    });
+                else
+                    ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
                 _autosave.Release();
             });
         });

@@ -121,6 +121,7 @@ public sealed partial class GameManager
         var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
         cloud.CopyRefused += OnCloudCopyRefused;
         cloud.ConflictSettled += OnCloudConflictSettled;
+        cloud.ActionFailed += Notices.ActionFailed;
         return cloud;
     }
 
@@ -202,6 +203,8 @@ public sealed partial class GameManager
         {
             if (status == SavedGameSelectStatus.SavedGameSelected)
                 callback?.Invoke(status, game);
+            else if (status != SavedGameSelectStatus.UserClosedUI)
+                Notices.ActionFailed(PlayerNotices.SavedGamesFailed);
         });
     }
 
@@ -243,9 +246,11 @@ public sealed partial class GameManager
     {
         Save(true);
         AddScoreToLeaderBorad();
-        SaveToCloud(_ => BetweenSeries(() =>
+        SaveToCloud(saved => BetweenSeries(() =>
         {
             Service.SignOut();
+            if (!saved) // after the sign-out, which forgets the server's trouble with the account
+                Notices.ActionFailed(PlayerNotices.SignOutUnsaved);
             ReturnToOfflineProfile();
             EndBusy();
         }));

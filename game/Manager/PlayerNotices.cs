@@ -4,8 +4,10 @@ namespace Vandor.Game;
 /// The short, non-blocking notices the game owes the player about their progress: a save that failed (shown
 /// until that kind of save works again) and an earlier save that could not be read and was kept aside
 /// (shown until dismissed), and what is wrong with the game server while something is (busy, unreachable, an
-/// answer the game cannot use: the game plays on offline). The server's trouble is the reason a cloud save
-/// failed when it is known, and a line of its own only while no save has failed, so the notices stay short.
+/// answer the game cannot use: the game plays on offline, and the line says so), and an online action the
+/// player asked for that failed (the leaderboard, the saved games, a sign-out the server did not get). The
+/// server's trouble is the reason a cloud save or an action failed when it is known, and a line of its own
+/// only while nothing else failed, so the notices stay one line about the server.
 /// The HUD shows <see cref="Text"/> and listens to <see cref="Changed"/>.
 /// </summary>
 public sealed class PlayerNotices
@@ -13,10 +15,21 @@ public sealed class PlayerNotices
     public const string SaveFailedFormat = "Progress could not be saved: {0}";
     public const string KeptAsideFormat = "An earlier save could not be read and was kept as {0}";
 
+    /// <summary>The server's trouble alone: the game plays on without it, and says so.</summary>
+    public const string OfflineFormat = "Offline: {0}";
+
+    /// <summary>An online action the player asked for that failed, with the reason.</summary>
+    public const string ActionFailedFormat = "{0}: {1}";
+
+    public const string LeaderboardFailed = "The leaderboard could not be shown";
+    public const string SavedGamesFailed = "The saved games could not be shown";
+    public const string SignOutUnsaved = "Signed out; the server did not get your latest progress";
+
     // Failures by what failed to save (the progress, the preferences), each cleared by its own next success.
     private readonly SortedDictionary<SaveKind, string> _failures = [];
     private string? _keptAside;
     private string? _serviceTrouble;
+    private string? _failedAction;
 
     /// <summary>What kind of save a failure belongs to.</summary>
     public enum SaveKind { Progress, Preferences }
@@ -56,6 +69,18 @@ public sealed class PlayerNotices
         if (line == _serviceTrouble)
             return;
         _serviceTrouble = line;
+        if (line is null)
+            _failedAction = null; // a request works again: what failed can be tried again
+        Refresh();
+    }
+
+    /// <summary>
+    /// An online action the player asked for failed (<paramref name="action"/> says which, as
+    /// <see cref="LeaderboardFailed"/> does); the line stands until a request works again.
+    /// </summary>
+    public void ActionFailed(string action)
+    {
+        _failedAction = action;
         Refresh();
     }
 
@@ -67,6 +92,11 @@ public sealed class PlayerNotices
         Refresh();
     }
 
+    // The client's line as the reason inside a sentence, or what the game knows without it.
+    private string TroubleReason => _serviceTrouble is { } trouble
+        ? char.ToLowerInvariant(trouble[0]) + trouble[1..].TrimEnd('.')
+        : GameManager.CloudSaveFailedReason;
+
     private void Refresh()
     {
         string? first = null;
@@ -74,11 +104,14 @@ public sealed class PlayerNotices
         {
             var reason = _failures.Values.First();
             // "Did not answer" is all the save knows; the client's line says what the server did.
-            if (reason == GameManager.CloudSaveFailedReason && _serviceTrouble is { } trouble)
-                reason = char.ToLowerInvariant(trouble[0]) + trouble[1..].TrimEnd('.');
+            if (reason == GameManager.CloudSaveFailedReason)
+                reason = TroubleReason;
             first = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedFormat, reason);
         }
-        first ??= _serviceTrouble;
+        if (first is null && _failedAction is { } action)
+            first = string.Format(System.Globalization.CultureInfo.InvariantCulture, ActionFailedFormat, action, TroubleReason);
+        if (first is null && _serviceTrouble is { } line)
+            first = string.Format(System.Globalization.CultureInfo.InvariantCulture, OfflineFormat, line);
         var lines = (first is null ? [] : new[] { first }).Concat(_keptAside is null ? [] : [_keptAside]).ToList();
         var text = lines.Count == 0 ? null : string.Join("\n", lines);
         if (text == Text)

@@ -316,10 +316,13 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
         }, false, onReported);
     }
 
-    public void ShowLeaderboard(string leaderboardId)
+    public void ShowLeaderboard(string leaderboardId, Action<bool>? onShown = null)
     {
         if (!IsAuthenticated || LeaderboardScreen is not { } screen || !WireRules.IsValidResourceName(leaderboardId))
+        {
+            _poster.Post(() => onShown?.Invoke(false));
             return;
+        }
         var token = _token;
         Send(() => Get(BoardPath(leaderboardId) + "?top=" + LocalGameService.LeaderboardRows.ToString(CultureInfo.InvariantCulture), token),
             async response =>
@@ -330,8 +333,10 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
                 return IsValid(board) ? board : throw new BadAnswerException();
             }, null, board =>
             {
-                var entries = board?.Entries.Select(row => new LeaderboardEntry((int)row.Rank, row.Name, row.Name, row.Score)).ToList() ?? [];
-                screen.Show("Best scores", entries);
+                // A board that could not be read is not shown as an empty one: the caller says it failed.
+                if (board is not null)
+                    screen.Show("Best scores", board.Entries.Select(row => new LeaderboardEntry((int)row.Rank, row.Name, row.Name, row.Score)).ToList());
+                onShown?.Invoke(board is not null);
             });
     }
 
@@ -388,8 +393,8 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
                     _tokens.Save(session.Token);
                     SignedIn(session.Token, session.PlayerId, session.Name, onCompleted);
                 }
-                else if (result.Item2 is { } refusal)
-                    Ask(refusal, onCompleted);
+                else if ((result.Item2 ?? _trouble) is { } refusal)
+                    Ask(refusal, onCompleted); // refused, or the server out of reach: the panel says why, the name still typed
                 else
                     onCompleted(false, string.Empty, string.Empty);
             });

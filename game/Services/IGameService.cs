@@ -127,5 +127,7 @@ public interface IGameService
     void ReportScore(long score, string leaderboardId, Action<bool> onReported);
 
     /// <summary>Shows a leaderboard's best scores; nothing while nobody is signed in.</summary>
-    void ShowLeaderboard(string leaderboardId);
+    /// <param name="leaderboardId">The leaderboard's identifier.</param>
+    /// <param name="onShown">Told whether the board was shown (false: it could not be read, and nothing opened).</param>
+    void ShowLeaderboard(string leaderboardId, Action<bool>? onShown = null);
 }

@@ -176,12 +176,16 @@ public sealed class LocalGameService : IGameService
         _poster.Post(() => onReported(taken));
     }
 
-    public void ShowLeaderboard(string leaderboardId)
+    public void ShowLeaderboard(string leaderboardId, Action<bool>? onShown = null)
     {
         if (!IsAuthenticated || LeaderboardScreen is null)
+        {
+            onShown?.Invoke(false);
             return;
+        }
         var entries = Guard(() => _leaderboard.Top(leaderboardId, LeaderboardRows)) ?? [];
         LeaderboardScreen.Show("Best scores", entries);
+        onShown?.Invoke(true);
     }
 
     // A remembered name signed in under the rules of its day: today's stricter ones never lock a player out.

@@ -50,7 +50,5 @@ public sealed class NeverSignedInGameService : IGameService
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onReported) => onReported(false);
 
-    public void ShowLeaderboard(string leaderboardId)
-    {
-    }
+    public void ShowLeaderboard(string leaderboardId, Action<bool>? onShown = null) => onShown?.Invoke(false);
 }

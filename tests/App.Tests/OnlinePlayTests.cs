@@ -40,6 +40,18 @@ public sealed class OnlinePlayTests : IAsyncLifetime
     /// <summary>The sign-in and its cloud load are over: "Logout" shows and the loading panel is gone.</summary>
     private static bool SignedIn(GamePlayer game) => Done(game, "Logout");
 
+    /// <summary>Creates the account on the sign-in panel, as a player does, and dismisses the first sign-in's notice.</summary>
+    private static void CreateAccount(GamePlayer game, string name)
+    {
+        game.Click(LoginBtn);
+        game.Type(name);
+        game.Tap(KeyCode.Tab);
+        game.Type(Password);
+        game.Click(Box + "/CreateAccountBtn");
+        game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
+        game.Click("Overlay/NoticePanel/Box/ConfirmBtn");
+    }
+
     private static bool Done(GamePlayer game, string caption) =>
         game.Caption(LoginBtn) == caption && !game.Find("Overlay/LoadingPanel").ActiveInHierarchy;
 
@@ -171,13 +183,7 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         decimal coins;
         using (var game = GamePlayer.Start(first.Path, settings: _settings))
         {
-            game.Click(LoginBtn);
-            game.Type("Ida Wells");
-            game.Tap(KeyCode.Tab);
-            game.Type(Password);
-            game.Click(Box + "/CreateAccountBtn");
-            game.WaitForReal(() => SignedIn(game), 20, "the new account's sign-in");
-            game.Click("Overlay/NoticePanel/Box/ConfirmBtn");
+            CreateAccount(game, "Ida Wells");
             // Play until something is won, so the progress differs from the new account's first cloud copy.
             for (var i = 0; i < 30 && game.State.Coins == 0; i++)
                 game.Spin();
@@ -196,6 +202,47 @@ public sealed class OnlinePlayTests : IAsyncLifetime
         other.Tap(KeyCode.Return);
         other.WaitForReal(() => SignedIn(other), 20, "the sign-in on the second computer");
         Assert.Equal(coins, other.State.Coins);
+    }
+
+    // The fault made real: the server stops while the player is signed in, and its port is closed.
+    [Fact]
+    public async Task With_the_server_gone_the_saved_games_the_leaderboard_the_sign_out_and_the_sign_in_each_say_that_they_failed()
+    {
+        const string Notice = "HUD/NoticeBox/NoticeText";
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, settings: _settings);
+        CreateAccount(game, "Ada Byron");
+        game.Spin();
+        await _server.StopAsync();
+
+        var unreachable = "the game service cannot be reached";
+        game.Click("HUD/SettingsBtn");
+        game.Click("Overlay/SettingsPanel/Box/SavedGamesBtn");
+        game.WaitForReal(() => game.Text(Notice).StartsWith(PlayerNotices.SavedGamesFailed, StringComparison.Ordinal), 20, "the saved games' notice");
+        Assert.Equal($"{PlayerNotices.SavedGamesFailed}: {unreachable}", game.Text(Notice));
+        game.Click("Overlay/SettingsPanel/Box/CloseBtn");
+
+        game.Click(LeaderBtn);
+        game.WaitForReal(() => game.Text(Notice).StartsWith(PlayerNotices.LeaderboardFailed, StringComparison.Ordinal), 20, "the leaderboard's notice");
+        Assert.True(game.Find(Notice).ActiveInHierarchy);
+        Assert.Equal($"{PlayerNotices.LeaderboardFailed}: {unreachable}", game.Text(Notice));
+        Assert.False(game.Find("ServicesCanvas/LeaderboardPanel").ActiveInHierarchy);
+        Assert.True(game.CanPress(LeaderBtn)); // nothing is left waiting: it can be tried again
+
+        game.Click(LoginBtn);
+        game.WaitForReal(() => Done(game, "Login"), 20, "the sign-out");
+        game.WaitForReal(() => game.Text(Notice).StartsWith(PlayerNotices.SignOutUnsaved, StringComparison.Ordinal), 20, "the sign-out's notice");
+
+        // Signing in again: the panel keeps the name and says why in its one line.
+        game.Click(LoginBtn);
+        game.Type("Ada Byron");
+        game.Tap(KeyCode.Tab);
+        game.Type(Password);
+        game.Click(Box + "/SignInBtn");
+        game.WaitForReal(() => game.Text(Box + "/Problem").Length > 0, 20, "the sign-in's refusal");
+        Assert.Equal(HttpGameService.CannotReach, game.Text(Box + "/Problem"));
+        Assert.Equal("Ada Byron", game.Text(Box + "/NameField/Text"));
+        Assert.True(game.Find(SignInPanel).ActiveInHierarchy);
     }
 
     // The fault made real: a game process signed in on the server, stopped by a polite kill in the middle of play.

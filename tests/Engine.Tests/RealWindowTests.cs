@@ -43,4 +43,64 @@ public sealed class RealWindowTests
         Assert.Contains("fullscreen: 60,40 1280x720 fullscreen", output);
         Assert.Contains("windowed: 60,40 1000x600 windowed", output);
     }
+
+    [XvfbFact]
+    public void Names_in_cyrillic_and_greek_draw_their_own_letters_not_the_question_marks_of_a_font_without_them()
+    {
+        var probe = System.IO.Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
+        var shot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"vandor-text-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--text-check", shot], TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, $"probe exit {code}: {output}");
+            Assert.Matches(@"font load: first set [0-9.]+ ms \(\d+ glyphs\), wide set [0-9.]+ ms", output);
+
+            // Each name is drawn beside a row of as many question marks: a name the font lacked would draw
+            // exactly as its question marks, so every row of ink must differ from every other.
+            var rows = InkRows(PngPixels.Read(shot));
+            Assert.Equal(5, rows.Count);
+            Assert.Equal(rows.Count, rows.Distinct().Count());
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    // The screenshot's bands of light pixels (rows of text), each as its pixels from the band's top, so two
+    // texts drawn alike at different heights give the same string.
+    private static List<string> InkRows(PngPixels image)
+    {
+        bool Ink(int y)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (image.At(x, y).R > 96)
+                    return true;
+            }
+            return false;
+        }
+
+        var bands = new List<(int Top, int Bottom)>();
+        for (var y = 0; y < image.Height; y++)
+        {
+            if (!Ink(y))
+                continue;
+            if (bands.Count > 0 && y - bands[^1].Bottom < 12) // an accent above its letter is the same row
+                bands[^1] = (bands[^1].Top, y);
+            else
+                bands.Add((y, y));
+        }
+        return bands.Select(b =>
+        {
+            var text = new System.Text.StringBuilder();
+            for (var y = b.Top; y <= b.Bottom; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                    text.Append(image.At(x, y).R > 96 ? '#' : '.');
+                text.Append('\n');
+            }
+            return text.ToString();
+        }).ToList();
+    }
 }

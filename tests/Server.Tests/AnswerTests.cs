@@ -47,7 +47,9 @@ public sealed class AnswerTests
         Assert.False(game.Service.IsAuthenticated);
         // Nothing of the answer was kept: not the 100 kB token, not a name that would forge a line.
         Assert.Equal("", game.Tokens.Token);
-        Assert.Equal([null], game.Prompt.Problems);
+        // The panel asks again with the client's own line on what is wrong, never the answer's words.
+        Assert.Equal([null, game.Service.Trouble], game.Prompt.Problems);
+        Assert.Contains(game.Service.Trouble, new[] { HttpGameService.Unreadable, HttpGameService.CannotReach });
         Assert.True(server.Requests >= 2);
     }
 
@@ -69,7 +71,7 @@ public sealed class AnswerTests
         Assert.Empty(read.Data);
         Assert.NotEqual(SavedGameRequestStatus.Success, game.Commit(game.Open(Cloud).Game!, [1, 2, 3]));
         Assert.False(game.Report(10, "board"), kind);
-        Assert.Empty(game.Top("board"));
+        Assert.False(game.ShowsBoard("board")); // not an empty board: no board at all, and the caller says so
         var listed = game.Await<(SavedGameSelectStatus, SavedGameMetadata?)>(done => game.Service.ShowSavedGamesList("Ada's saves", 3, true, true, (s, g) => done((s, g))));
         Assert.Equal(SavedGameSelectStatus.InternalError, listed.Item1);
         Assert.True(game.Service.IsAuthenticated);

@@ -265,7 +265,7 @@ public sealed class ManagerFlowTests
 
         Assert.True(run.F.Manager.SpinsBtn!.Interactable && run.F.Manager.QuitBtn!.Interactable && !run.F.PanelShown && !run.F.Manager.IsOnline);
         Assert.Equal(42m, run.F.Manager.GameState.Coins);
-        Assert.Equal(HttpGameService.Unreadable, run.F.Manager.Notices.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, PlayerNotices.OfflineFormat, HttpGameService.Unreadable), run.F.Manager.Notices.Text);
         Assert.Equal("token-of-an-earlier-run", run.Tokens.Token);
     }
 

@@ -94,7 +94,11 @@ internal sealed class FakeGameService : IGameService
         onReported(IsAuthenticated);
     });
 
-    public void ShowLeaderboard(string leaderboardId) => Shown.Add(leaderboardId);
+    public void ShowLeaderboard(string leaderboardId, Action<bool>? onShown = null)
+    {
+        Shown.Add(leaderboardId);
+        onShown?.Invoke(true);
+    }
 
     /// <summary>Delivers the answers waiting, and those they cause, until none is left.</summary>
     public void Pump()

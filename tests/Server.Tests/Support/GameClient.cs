@@ -22,7 +22,7 @@ public sealed class ScriptedCredentials : ICredentialsPrompt
 
 public sealed class RecordingLeaderboard : ILeaderboardScreen
 {
-    public IReadOnlyList<LeaderboardEntry>? Shown { get; private set; }
+    public IReadOnlyList<LeaderboardEntry>? Shown { get; set; }
 
     public void Show(string title, IReadOnlyList<LeaderboardEntry> entries) => Shown = entries;
 }
@@ -105,11 +105,13 @@ public sealed class GameClient : IDisposable
 
     public bool Report(long score, string board) => Await<bool>(done => Service.ReportScore(score, board, done));
 
+    /// <summary>Asks for the board; answers whether it was shown (one that could not be read is not).</summary>
+    public bool ShowsBoard(string board) => Await<bool>(done => Service.ShowLeaderboard(board, done));
+
     public IReadOnlyList<LeaderboardEntry> Top(string board)
     {
-        var before = Leaderboard.Shown;
-        Service.ShowLeaderboard(board);
-        PumpUntil(Engine, () => !ReferenceEquals(Leaderboard.Shown, before));
+        Leaderboard.Shown = null;
+        Assert.True(ShowsBoard(board), $"the board {board} was not shown");
         return Leaderboard.Shown!;
     }
 
