@@ -13,7 +13,7 @@ internal sealed class HelpBuilder(UiKit ui)
 {
     private static readonly string[] TabNames = ["Paytable", "Rules", "Lines", "Progress", "Statistics"];
     private const int PaytableSlots = 12;
-    private const int StatsRows = 6;
+    private const int StatsRows = 11;
 
     public (GameObject Backing, HelpScreen Help, Button Close) Build(Transform canvas, IReadOnlyList<int[]> lines)
     {
@@ -104,16 +104,18 @@ internal sealed class HelpBuilder(UiKit ui)
     private GameObject StatsPage(Transform content, HelpScreen help)
     {
         var page = ui.Stretched("StatsPage", content);
-        ui.Label("Heading", page.Transform, Anchor.Top, new Vector2(0, 18), new Vector2(900, 34), "<b>This session</b>", 26, TextAlignment.Center, Palette.Gold);
+        ui.Label("SessionHeading", page.Transform, Anchor.TopLeft, new Vector2(330, 8), new Vector2(260, 30), "<b>This session</b>", 22, TextAlignment.Right, Palette.Gold);
+        ui.Label("LifetimeHeading", page.Transform, Anchor.TopLeft, new Vector2(610, 8), new Vector2(420, 30), "<b>All time</b>", 22, TextAlignment.Right, Palette.Gold);
         for (var i = 0; i < StatsRows; i++)
         {
-            var y = 70 + (i * 52);
-            var label = ui.Label($"Label{i}", page.Transform, Anchor.TopLeft, new Vector2(200, y), new Vector2(320, 40), "", 24, TextAlignment.Left, Palette.Gold);
-            var value = ui.Label($"Value{i}", page.Transform, Anchor.TopLeft, new Vector2(540, y), new Vector2(340, 40), "", 24, TextAlignment.Right, Palette.Cream);
-            help.StatsRows.Add((label, value));
+            var y = 44 + (i * 31);
+            var label = ui.Label($"Label{i}", page.Transform, Anchor.TopLeft, new Vector2(30, y), new Vector2(300, 30), "", 19, TextAlignment.Left, Palette.Gold);
+            var session = ui.Label($"Session{i}", page.Transform, Anchor.TopLeft, new Vector2(330, y), new Vector2(260, 30), "", 19, TextAlignment.Right, Palette.Cream);
+            var lifetime = ui.Label($"Lifetime{i}", page.Transform, Anchor.TopLeft, new Vector2(610, y), new Vector2(420, 30), "", 19, TextAlignment.Right, Palette.Cream);
+            help.StatsRows.Add((label, session, lifetime));
         }
-        ui.Label("Note", page.Transform, Anchor.Bottom, new Vector2(0, -14), new Vector2(900, 30),
-            "Return so far: all the machine paid over all it was staked this session, before your multipliers.", 17, TextAlignment.Center, Palette.Cream);
+        ui.Label("Note", page.Transform, Anchor.Bottom, new Vector2(0, -8), new Vector2(1000, 26),
+            "Return: all the machine paid over all it was staked, before your multipliers; 95 % of players' returns after as many paid spins lie in the band.", 15, TextAlignment.Center, Palette.Cream);
         return page;
     }
 }

@@ -49,6 +49,7 @@ public sealed class LifetimeStats
     public decimal MachineUnitsWon { get; set; }
 
     /// <summary>The machine's return over the player's life (1 = everything staked came back), 0 before any paid spin.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public decimal Return => MachineUnitsStaked > 0 ? MachineUnitsWon / MachineUnitsStaked : 0m;
 
     public long WinsOf(WinTier tier) => WinsByTier.GetValueOrDefault(TierName(tier));

@@ -19,7 +19,8 @@ public sealed class HelpScreen : Component
     public SpriteSheet? Symbols;
     public UiText? RulesText;
     public UiText? ProgressText;
-    public List<(UiText Label, UiText Value)> StatsRows { get; } = [];
+    /// <summary>The statistics page's rows: the label, this session's figure, the lifetime figure.</summary>
+    public List<(UiText Label, UiText Session, UiText Lifetime)> StatsRows { get; } = [];
 
     /// <summary>The lines page's diagrams, in line order: the number and the cells the line crosses, drawn in its colour.</summary>
     public List<(UiText Number, List<Image> Cells)> LineDiagrams { get; } = [];
@@ -27,6 +28,14 @@ public sealed class HelpScreen : Component
     public List<Button> Tabs { get; } = [];
 
     private decimal? _machineRatio;
+
+    // The exact spread of a paid round at each line count, worked out off the main thread (it visits every window).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, double> _spreads = [];
+    private readonly HashSet<int> _spreadsStarted = [];
+    private bool _waitingForSpread;
+
+    /// <summary>The statistics page's number, for <see cref="ShowPage"/>.</summary>
+    public const int StatisticsPage = 4;
 
     public int Page { get; private set; }
 
@@ -123,12 +132,39 @@ public sealed class HelpScreen : Component
 
     private void FillStats()
     {
-        _machineRatio ??= Slots!.SlotMachine.GetPayoutRatio();
-        var rows = Slots!.Stats.Rows(_machineRatio.Value, MultBtnController.FormatCost);
+        var machine = Slots!.SlotMachine;
+        _machineRatio ??= machine.GetPayoutRatio();
+        var life = Manager!.Lifetime?.Stats ?? new LifetimeStats();
+        var rows = StatisticsRows.Rows(Slots.Stats, life, _machineRatio.Value, Spread(machine, Slots.Round.Lines), MultBtnController.FormatCost);
         for (var i = 0; i < StatsRows.Count && i < rows.Count; i++)
         {
             StatsRows[i].Label.Text = rows[i].Label;
-            StatsRows[i].Value.Text = rows[i].Value;
+            StatsRows[i].Session.Text = rows[i].Session;
+            StatsRows[i].Lifetime.Text = rows[i].Lifetime;
+        }
+    }
+
+    /// <summary>The spread at <paramref name="lines"/> once it is known; null while it is worked out (the page fills again when it arrives).</summary>
+    private double? Spread(ZanthSlotsLib.SlotMachine machine, int lines)
+    {
+        if (_spreads.TryGetValue(lines, out var known))
+            return known;
+        if (_spreadsStarted.Add(lines))
+        {
+            _ = Task.Run(() => _spreads[lines] =
+                ZanthSlotsLib.SpinStatistics.Compute(machine, lines).RoundStdDevPerStake(machine.BonusSpins, machine.BonusMultiplier));
+        }
+        _waitingForSpread = true;
+        return null;
+    }
+
+    protected override void Update()
+    {
+        // Fills the page again once the spread being worked out has arrived.
+        if (_waitingForSpread && Page == StatisticsPage && Slots is not null && _spreads.ContainsKey(Slots.Round.Lines))
+        {
+            _waitingForSpread = false;
+            FillStats();
         }
     }
 }

@@ -123,3 +123,42 @@ public sealed class LifetimeStatsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(file.KeptAsideAs!));
     }
 }
+
+public sealed class StatisticsRowsTests
+{
+    // The band narrows with the square root of the paid spins and never goes below nothing returned.
+    [Theory]
+    [InlineData(0.95, 10.0, 100, 0, 2.909964)]
+    [InlineData(0.95, 10.0, 10000, 0.754004, 1.145996)]
+    [InlineData(0.95, 10.0, 1000000, 0.930400, 0.969600)]
+    public void The_95_percent_band_is_the_exact_ratio_give_or_take_its_spread_over_the_root_of_the_spins(
+        double ratio, double sd, long spins, double low, double high)
+    {
+        var band = StatisticsRows.Band95((decimal)ratio, sd, spins)!.Value;
+        Assert.Equal(low, (double)band.Low, 5);
+        Assert.Equal(high, (double)band.High, 5);
+    }
+
+    [Theory]
+    [InlineData(0, 1.0)]
+    [InlineData(100, double.PositiveInfinity)]
+    public void No_band_without_paid_spins_or_with_a_series_that_never_ends(long spins, double sd) =>
+        Assert.Null(StatisticsRows.Band95(0.95m, sd, spins));
+
+    [Fact]
+    public void The_page_shows_the_lifetime_beside_the_session()
+    {
+        var life = new LifetimeStats { SpinsPlayed = 1200, FreeSpinsPlayed = 200, PaidSpins = 1000, SpinsStaked = 5000, CoinsWon = 777,
+            MachineUnitsStaked = 5000, MachineUnitsWon = 4800, DaysPlayed = 3, SecondsPlayed = 3 * 3600 + 125 };
+        life.FiveOfAKind["Eggs"] = 2;
+        var rows = StatisticsRows.Rows(new SessionStats(), life, 0.95m, 10.0, c => $"{c:0}").ToDictionary(r => r.Label);
+
+        Assert.Equal("777", rows["Coins won"].Lifetime);
+        Assert.Equal("0", rows["Coins won"].Session);
+        Assert.Contains("Eggs 2", rows["Five of a kind"].Lifetime, StringComparison.Ordinal);
+        Assert.Contains("3 h 2 min", rows["Time and days played"].Lifetime, StringComparison.Ordinal);
+        Assert.Contains("3 days", rows["Time and days played"].Lifetime, StringComparison.Ordinal);
+        Assert.Contains("%", rows["Machine's payout ratio"].Lifetime, StringComparison.Ordinal);
+        Assert.Equal("working out the spread…", StatisticsRows.Rows(new SessionStats(), life, 0.95m, null, c => "").Last().Lifetime);
+    }
+}
