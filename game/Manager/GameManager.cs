@@ -111,6 +111,7 @@ public sealed partial class GameManager : Component
         session.LinesChanged -= OnLinesChanged;
         session.SeriesStarted -= OnSeriesStarted;
         session.SeriesEnded -= OnSeriesEnded;
+        _achievements?.Detach();
         _lifetime?.Detach();
     }
 

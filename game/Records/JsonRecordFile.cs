@@ -100,4 +100,5 @@ public static class LifetimeStatsFile
 /// <summary>The records' JSON, made at build time so nothing is looked up by reflection.</summary>
 [JsonSourceGenerationOptions(WriteIndented = true)]
 [JsonSerializable(typeof(LifetimeStats))]
+[JsonSerializable(typeof(AchievementsState))]
 internal sealed partial class RecordJson : JsonSerializerContext;
