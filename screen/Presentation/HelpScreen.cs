@@ -22,6 +22,9 @@ public sealed class HelpScreen : Component
     /// <summary>The statistics page's rows: the label, this session's figure, the lifetime figure.</summary>
     public List<(UiText Label, UiText Session, UiText Lifetime)> StatsRows { get; } = [];
 
+    /// <summary>The achievements page's cells: the title, the description or date earned, and the progress bar (hidden when it shows none).</summary>
+    public List<(UiText Title, UiText Detail, Image Bar, GameObject Track)> AchievementCells { get; } = [];
+
     /// <summary>The lines page's diagrams, in line order: the number and the cells the line crosses, drawn in its colour.</summary>
     public List<(UiText Number, List<Image> Cells)> LineDiagrams { get; } = [];
     public List<GameObject> Pages { get; } = [];
@@ -65,6 +68,7 @@ public sealed class HelpScreen : Component
         if (ProgressText is not null)
             ProgressText.Text = Progress(help);
         FillStats();
+        FillAchievements();
         ColourLineDiagrams(Slots.LinePalette);
     }
 
@@ -141,6 +145,37 @@ public sealed class HelpScreen : Component
             StatsRows[i].Label.Text = rows[i].Label;
             StatsRows[i].Session.Text = rows[i].Session;
             StatsRows[i].Lifetime.Text = rows[i].Lifetime;
+        }
+    }
+
+    private void FillAchievements()
+    {
+        if (Manager!.Achievements is not { } tracker)
+            return;
+        var listed = tracker.Listed();
+        var facts = tracker.Facts;
+        var ic = CultureInfo.CurrentCulture;
+        for (var i = 0; i < AchievementCells.Count; i++)
+        {
+            var (title, detail, bar, track) = AchievementCells[i];
+            var shown = i < listed.Count;
+            title.GameObject.SetActive(shown);
+            detail.GameObject.SetActive(shown);
+            if (!shown)
+            {
+                track.SetActive(false);
+                continue;
+            }
+            var a = listed[i];
+            var at = tracker.EarnedAt(a);
+            var secret = a.Hidden && at is null;
+            title.Text = secret ? "???" : at is null ? a.Title : "<color=#FFD24A>★</color> " + a.Title;
+            title.Color = at is null ? new Color(0.75f, 0.72f, 0.8f) : Palette.Gold;
+            detail.Text = secret ? "A hidden goal" : at is { } when ? "Earned " + when.ToLocalTime().ToString("d MMM yyyy", ic) : a.Description;
+            var bars = at is null && !secret && a.ShowsProgress;
+            track.SetActive(bars);
+            if (bars)
+                bar.FillAmount = (float)a.Progress(facts);
         }
     }
 
