@@ -7,27 +7,28 @@ namespace Vandor.Game;
 
 /// <summary>
 /// A small JSON file beside the save (the record of play, the achievements), replaced as a whole at each write so
-/// a crash mid-write leaves the previous file. A file that does not read (damaged, or written by a newer version)
-/// is moved aside under a free ".unreadable" name and a fresh record starts: nothing is written over it.
+/// a crash mid-write leaves the previous file (through a <see cref="SaveFileStore"/>, as the saves are). A file
+/// that does not read (damaged, or written by a newer version) is moved aside under a free ".unreadable" name
+/// and a fresh record starts: nothing is written over it.
 /// </summary>
 public sealed class JsonRecordFile<T>(string path, JsonTypeInfo<T> type, Func<T> fresh, Func<T, bool> isSound)
     where T : class
 {
-    private bool _keepAsideBeforeSave;
+    private readonly SaveFileStore _store = new(path);
+    private bool _loadedAside;
 
-    public string FilePath { get; } = path;
+    public string FilePath => _store.FilePath;
 
     /// <summary>Where the last <see cref="Load"/> put a file it could not read, or null.</summary>
-    public string? KeptAsideAs { get; private set; }
+    public string? KeptAsideAs => _loadedAside ? _store.KeptAsideAs : null;
 
     /// <summary>Why the last <see cref="Save"/> failed, in a few words; null after one that worked.</summary>
-    public string? LastFailure { get; private set; }
+    public string? LastFailure => _store.LastFailure;
 
     /// <summary>The stored record, or a fresh one when the file is missing or unreadable (kept aside then).</summary>
     public T Load()
     {
-        KeptAsideAs = null;
-        _keepAsideBeforeSave = false;
+        _loadedAside = false;
         try
         {
             if (!File.Exists(FilePath))
@@ -39,53 +40,13 @@ public sealed class JsonRecordFile<T>(string path, JsonTypeInfo<T> type, Func<T>
         catch (Exception e) when (e is JsonException or NotSupportedException || FileFailure.IsFileFailure(e))
         {
         }
-        KeepAside();
+        _store.KeepFileAside();
+        _loadedAside = true;
         return fresh();
     }
 
     /// <summary>Replaces the file by <paramref name="value"/>; false (with <see cref="LastFailure"/>) when that failed. Never throws.</summary>
-    public bool Save(T value)
-    {
-        try
-        {
-            if (_keepAsideBeforeSave && File.Exists(FilePath))
-                File.Move(FilePath, FreeAsideName());
-            _keepAsideBeforeSave = false;
-            AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(value, type));
-            LastFailure = null;
-            return true;
-        }
-        catch (Exception e) when (FileFailure.IsFileFailure(e))
-        {
-            LastFailure = FileFailure.Describe(e);
-            return false;
-        }
-    }
-
-    private void KeepAside()
-    {
-        try
-        {
-            var aside = FreeAsideName();
-            File.Move(FilePath, aside);
-            KeptAsideAs = aside;
-        }
-        catch (Exception e) when (FileFailure.IsFileFailure(e))
-        {
-            // The folder refuses the move: the file stays until a save could replace it, and is moved first then.
-            _keepAsideBeforeSave = true;
-            KeptAsideAs = FilePath;
-        }
-    }
-
-    private string FreeAsideName()
-    {
-        var aside = FilePath + SaveFileStore.UnreadableSuffix;
-        for (var i = 1; File.Exists(aside); i++)
-            aside = FilePath + SaveFileStore.UnreadableSuffix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return aside;
-    }
+    public bool Save(T value) => _store.Save(JsonSerializer.SerializeToUtf8Bytes(value, type));
 }
 
 /// <summary>The lifetime statistics' file, <see cref="FileName"/> in the data folder.</summary>
