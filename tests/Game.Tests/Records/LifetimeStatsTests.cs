@@ -148,8 +148,18 @@ public sealed class StatisticsRowsTests
     [Fact]
     public void The_page_shows_the_lifetime_beside_the_session()
     {
-        var life = new LifetimeStats { SpinsPlayed = 1200, FreeSpinsPlayed = 200, PaidSpins = 1000, SpinsStaked = 5000, CoinsWon = 777,
-            MachineUnitsStaked = 5000, MachineUnitsWon = 4800, DaysPlayed = 3, SecondsPlayed = 3 * 3600 + 125 };
+        var life = new LifetimeStats
+        {
+            SpinsPlayed = 1200,
+            FreeSpinsPlayed = 200,
+            PaidSpins = 1000,
+            SpinsStaked = 5000,
+            CoinsWon = 777,
+            MachineUnitsStaked = 5000,
+            MachineUnitsWon = 4800,
+            DaysPlayed = 3,
+            SecondsPlayed = 3 * 3600 + 125
+        };
         life.FiveOfAKind["Eggs"] = 2;
         var rows = StatisticsRows.Rows(new SessionStats(), life, 0.95m, 10.0, c => $"{c:0}").ToDictionary(r => r.Label);
 
