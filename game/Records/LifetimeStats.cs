@@ -119,7 +119,7 @@ public sealed class LifetimeStats
     private static void Increment(Dictionary<string, long> counts, string key) =>
         counts[key] = counts.GetValueOrDefault(key) + 1;
 
-    /// <summary>Brings a stored record into shape: no negative counts, no missing tables.</summary>
+    /// <summary>Whether a stored record is one this version can use: a known layout, no negative counts, no missing tables.</summary>
     internal bool IsSound() =>
         Version is > 0 and <= CurrentVersion && SpinsPlayed >= 0 && FreeSpinsPlayed >= 0 && PaidSpins >= 0 && SpinsStaked >= 0
         && CoinsWon >= 0 && BiggestWin >= 0 && FreeSpinRounds >= 0 && BestFreeSpinRound >= 0 && SecondsPlayed >= 0
