@@ -11,9 +11,9 @@ namespace Vandor.App;
 /// </summary>
 internal sealed class HelpBuilder(UiKit ui)
 {
-    private static readonly string[] TabNames = ["Paytable", "Rules", "Lines", "Progress", "Statistics"];
+    private static readonly string[] TabNames = ["Paytable", "Rules", "Lines", "Progress", "Statistics", "Goals"];
     private const int PaytableSlots = 12;
-    private const int StatsRows = 6;
+    private const int StatsRows = 11;
 
     public (GameObject Backing, HelpScreen Help, Button Close) Build(Transform canvas, IReadOnlyList<int[]> lines)
     {
@@ -26,7 +26,7 @@ internal sealed class HelpBuilder(UiKit ui)
         for (var i = 0; i < TabNames.Length; i++)
         {
             var page = i;
-            var tab = ui.Button($"Tab{TabNames[i]}", panel, Anchor.TopLeft, new Vector2(40 + (i * 210), 76), new Vector2(200, 48), ui.Sprites.ButtonGold, TabNames[i], 22);
+            var tab = ui.Button($"Tab{TabNames[i]}", panel, Anchor.TopLeft, new Vector2(36 + (i * 176), 76), new Vector2(168, 48), ui.Sprites.ButtonGold, TabNames[i], 22);
             tab.OnClick.AddListener(() => help.ShowPage(page));
             help.Tabs.Add(tab);
         }
@@ -37,6 +37,7 @@ internal sealed class HelpBuilder(UiKit ui)
         help.Pages.Add(LinesPage(content.Transform, lines, help));
         help.Pages.Add(TextPage(content.Transform, "ProgressPage", t => help.ProgressText = t));
         help.Pages.Add(StatsPage(content.Transform, help));
+        help.Pages.Add(GoalsPage(content.Transform, help));
         var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(0, -16), new Vector2(170, 54), ui.Sprites.ButtonGreen, "Close", 26);
         close.OnClick.AddListener(() => backing.SetActive(false));
         ui.Label("Keys", panel, Anchor.BottomLeft, new Vector2(36, -26), new Vector2(360, 30), "H or F1 opens this screen, Esc closes it", 17, TextAlignment.Left, Palette.Gold);
@@ -104,16 +105,41 @@ internal sealed class HelpBuilder(UiKit ui)
     private GameObject StatsPage(Transform content, HelpScreen help)
     {
         var page = ui.Stretched("StatsPage", content);
-        ui.Label("Heading", page.Transform, Anchor.Top, new Vector2(0, 18), new Vector2(900, 34), "<b>This session</b>", 26, TextAlignment.Center, Palette.Gold);
+        ui.Label("SessionHeading", page.Transform, Anchor.TopLeft, new Vector2(330, 8), new Vector2(260, 30), "<b>This session</b>", 22, TextAlignment.Right, Palette.Gold);
+        ui.Label("LifetimeHeading", page.Transform, Anchor.TopLeft, new Vector2(610, 8), new Vector2(420, 30), "<b>All time</b>", 22, TextAlignment.Right, Palette.Gold);
         for (var i = 0; i < StatsRows; i++)
         {
-            var y = 70 + (i * 52);
-            var label = ui.Label($"Label{i}", page.Transform, Anchor.TopLeft, new Vector2(200, y), new Vector2(320, 40), "", 24, TextAlignment.Left, Palette.Gold);
-            var value = ui.Label($"Value{i}", page.Transform, Anchor.TopLeft, new Vector2(540, y), new Vector2(340, 40), "", 24, TextAlignment.Right, Palette.Cream);
-            help.StatsRows.Add((label, value));
+            var y = 44 + (i * 31);
+            var label = ui.Label($"Label{i}", page.Transform, Anchor.TopLeft, new Vector2(30, y), new Vector2(300, 30), "", 19, TextAlignment.Left, Palette.Gold);
+            var session = ui.Label($"Session{i}", page.Transform, Anchor.TopLeft, new Vector2(330, y), new Vector2(260, 30), "", 19, TextAlignment.Right, Palette.Cream);
+            var lifetime = ui.Label($"Lifetime{i}", page.Transform, Anchor.TopLeft, new Vector2(610, y), new Vector2(420, 30), "", 19, TextAlignment.Right, Palette.Cream);
+            help.StatsRows.Add((label, session, lifetime));
         }
-        ui.Label("Note", page.Transform, Anchor.Bottom, new Vector2(0, -14), new Vector2(900, 30),
-            "Return so far: all the machine paid over all it was staked this session, before your multipliers.", 17, TextAlignment.Center, Palette.Cream);
+        ui.Label("Note", page.Transform, Anchor.Bottom, new Vector2(0, -8), new Vector2(1000, 26),
+            "Return: all the machine paid over all it was staked, before your multipliers; 95 % of players' returns after as many paid spins lie in the band.", 15, TextAlignment.Center, Palette.Cream);
+        return page;
+    }
+
+    /// <summary>Every achievement in three columns: title, description or date, and a bar where it counts.</summary>
+    private GameObject GoalsPage(Transform content, HelpScreen help)
+    {
+        var page = ui.Stretched("GoalsPage", content);
+        const int rows = 11, columns = 3;
+        for (var i = 0; i < rows * columns; i++)
+        {
+            var (col, row) = (i / rows, i % rows);
+            var cell = ui.Element($"Goal{i}", page.Transform, Anchor.TopLeft, new Vector2(12 + (col * 348), 6 + (row * 37)), new Vector2(340, 35));
+            var title = ui.Label("Title", cell.Transform, Anchor.TopLeft, new Vector2(4, 0), new Vector2(236, 19), "", 16, TextAlignment.Left, Palette.Gold);
+            var detail = ui.Label("Detail", cell.Transform, Anchor.TopLeft, new Vector2(4, 18), new Vector2(332, 16), "", 13, TextAlignment.Left, Palette.Cream);
+            detail.ShrinkToFit = true;
+            detail.MinimumFontSize = 9;
+            var track = ui.Element("Track", cell.Transform, Anchor.TopLeft, new Vector2(246, 5), new Vector2(88, 9));
+            ui.Picture(track, null, Palette.Shade(0.9f)).RaycastTarget = false;
+            var bar = ui.Picture(ui.Stretched("Bar", track.Transform, 1), null, Palette.Progress);
+            bar.Type = ImageType.Filled;
+            bar.RaycastTarget = false;
+            help.AchievementCells.Add((title, detail, bar, track));
+        }
         return page;
     }
 }

@@ -105,6 +105,13 @@ internal sealed class SlotSceneBuilder
         away.Panel = overlay.AwayPanel;
         away.Title = overlay.AwayTitle;
         away.Body = overlay.AwayBody;
+        var toast = presentationCanvas.AddComponent<AchievementToast>();
+        toast.Manager = manager;
+        // In the title strip: above the reels, between the Help and Shop buttons.
+        toast.Panel = ui.Panel("AchievementToast", presentationCanvas.Transform, Anchor.Top, new Vector2(0, 8), new Vector2(560, 50), ui.Sprites.Panel);
+        toast.Text = ui.Label("Text", toast.Panel.Transform, Anchor.Centre, Vector2.Zero, new Vector2(530, 40), "", 22, TextAlignment.Center, Palette.Cream);
+        toast.Text.ShrinkToFit = true;
+        toast.Panel.SetActive(false);
         var hint = presentationCanvas.AddComponent<SpinHintText>();
         hint.Manager = manager;
         hint.Text = hud.SpinHintText;

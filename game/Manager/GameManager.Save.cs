@@ -38,7 +38,11 @@ public sealed partial class GameManager
     /// <summary>A new player's pair, built from new objects on every request.</summary>
     public StatePair DefaultState => Play.DefaultState;
 
-    private bool Save(bool online) => Storage.Save(online);
+    private bool Save(bool online)
+    {
+        SaveRecords();
+        return Storage.Save(online);
+    }
 
     private StatePair Load(bool online) => Storage.Load(online);
 }

@@ -99,6 +99,7 @@ public sealed partial class GameManager : Component
         session.LinesChanged += OnLinesChanged;
         session.SeriesStarted += OnSeriesStarted;
         session.SeriesEnded += OnSeriesEnded;
+        StartRecords(session, deviceClock);
         Service.Activate(enableSavedGames: true, debugLogging: true);
     }
 
@@ -110,6 +111,8 @@ public sealed partial class GameManager : Component
         session.LinesChanged -= OnLinesChanged;
         session.SeriesStarted -= OnSeriesStarted;
         session.SeriesEnded -= OnSeriesEnded;
+        _achievements?.Detach();
+        _lifetime?.Detach();
     }
 
     private void OnSpinsChanged(decimal spins) => RefreshButtonsIfCrossed();

@@ -32,7 +32,7 @@ public sealed class PlayerNotices
     private string? _failedAction;
 
     /// <summary>What kind of save a failure belongs to.</summary>
-    public enum SaveKind { Progress, Preferences }
+    public enum SaveKind { Progress, Preferences, Record }
 
     /// <summary>Raised whenever <see cref="Text"/> changes.</summary>
     public event Action? Changed;

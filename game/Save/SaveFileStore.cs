@@ -80,6 +80,16 @@ public sealed class SaveFileStore
         }
     }
 
+    /// <summary>
+    /// Moves the file aside as <see cref="Load"/> does with one it cannot use, for a file read by other means
+    /// (the record files beside the save); <see cref="KeptAsideAs"/> says where.
+    /// </summary>
+    public void KeepFileAside()
+    {
+        _keepAsideBeforeSave = false;
+        KeepAside();
+    }
+
     private void KeepAside()
     {
         try

@@ -19,7 +19,11 @@ public sealed class HelpScreen : Component
     public SpriteSheet? Symbols;
     public UiText? RulesText;
     public UiText? ProgressText;
-    public List<(UiText Label, UiText Value)> StatsRows { get; } = [];
+    /// <summary>The statistics page's rows: the label, this session's figure, the lifetime figure.</summary>
+    public List<(UiText Label, UiText Session, UiText Lifetime)> StatsRows { get; } = [];
+
+    /// <summary>The achievements page's cells: the title, the description or date earned, and the progress bar (hidden when it shows none).</summary>
+    public List<(UiText Title, UiText Detail, Image Bar, GameObject Track)> AchievementCells { get; } = [];
 
     /// <summary>The lines page's diagrams, in line order: the number and the cells the line crosses, drawn in its colour.</summary>
     public List<(UiText Number, List<Image> Cells)> LineDiagrams { get; } = [];
@@ -27,6 +31,14 @@ public sealed class HelpScreen : Component
     public List<Button> Tabs { get; } = [];
 
     private decimal? _machineRatio;
+
+    // The exact spread of a paid round at each line count, worked out off the main thread (it visits every window).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, double> _spreads = [];
+    private readonly HashSet<int> _spreadsStarted = [];
+    private bool _waitingForSpread;
+
+    /// <summary>The statistics page's number, for <see cref="ShowPage"/>.</summary>
+    public const int StatisticsPage = 4;
 
     public int Page { get; private set; }
 
@@ -56,6 +68,7 @@ public sealed class HelpScreen : Component
         if (ProgressText is not null)
             ProgressText.Text = Progress(help);
         FillStats();
+        FillAchievements();
         ColourLineDiagrams(Slots.LinePalette);
     }
 
@@ -73,9 +86,16 @@ public sealed class HelpScreen : Component
 
     protected override void OnEnable() => ShowPage(Page);
 
-    // Page Down and Page Up (a controller's triggers) turn the pages, as they scroll a long view elsewhere.
+    // The statistics page fills again once the spread being worked out arrives. Page Down and Page Up (a
+    // controller's triggers) turn the pages, as they scroll a long view elsewhere.
     protected override void Update()
     {
+        // Fills the page again once the spread being worked out has arrived.
+        if (_waitingForSpread && Page == StatisticsPage && Slots is not null && _spreads.ContainsKey(Slots.Round.Lines))
+        {
+            _waitingForSpread = false;
+            FillStats();
+        }
         if (Pages.Count == 0)
             return;
         if (Input.ActionDown(InputAction.ScrollDown) && Page < Pages.Count - 1)
@@ -134,12 +154,61 @@ public sealed class HelpScreen : Component
 
     private void FillStats()
     {
-        _machineRatio ??= Slots!.SlotMachine.GetPayoutRatio();
-        var rows = Slots!.Stats.Rows(_machineRatio.Value, MultBtnController.FormatCost);
+        var machine = Slots!.SlotMachine;
+        _machineRatio ??= machine.GetPayoutRatio();
+        var life = Manager!.Lifetime?.Stats ?? new LifetimeStats();
+        var rows = StatisticsRows.Rows(Slots.Stats, life, _machineRatio.Value, Spread(machine, Slots.Round.Lines), MultBtnController.FormatCost);
         for (var i = 0; i < StatsRows.Count && i < rows.Count; i++)
         {
             StatsRows[i].Label.Text = rows[i].Label;
-            StatsRows[i].Value.Text = rows[i].Value;
+            StatsRows[i].Session.Text = rows[i].Session;
+            StatsRows[i].Lifetime.Text = rows[i].Lifetime;
         }
     }
+
+    private void FillAchievements()
+    {
+        if (Manager!.Achievements is not { } tracker)
+            return;
+        var listed = tracker.Listed();
+        var facts = tracker.Facts;
+        var ic = CultureInfo.CurrentCulture;
+        for (var i = 0; i < AchievementCells.Count; i++)
+        {
+            var (title, detail, bar, track) = AchievementCells[i];
+            var shown = i < listed.Count;
+            title.GameObject.SetActive(shown);
+            detail.GameObject.SetActive(shown);
+            if (!shown)
+            {
+                track.SetActive(false);
+                continue;
+            }
+            var a = listed[i];
+            var at = tracker.EarnedAt(a);
+            var secret = a.Hidden && at is null;
+            title.Text = secret ? "???" : at is null ? a.Title : "<color=#FFD24A>★</color> " + a.Title;
+            title.Color = at is null ? new Color(0.75f, 0.72f, 0.8f) : Palette.Gold;
+            detail.Text = secret ? "A hidden goal" : at is { } when ? "Earned " + when.ToLocalTime().ToString("d MMM yyyy", ic) : a.Description;
+            var bars = at is null && !secret && a.ShowsProgress;
+            track.SetActive(bars);
+            if (bars)
+                bar.FillAmount = (float)a.Progress(facts);
+        }
+    }
+
+    /// <summary>The spread at <paramref name="lines"/> once it is known; null while it is worked out (the page fills again when it arrives).</summary>
+    private double? Spread(ZanthSlotsLib.SlotMachine machine, int lines)
+    {
+        if (_spreads.TryGetValue(lines, out var known))
+            return known;
+        if (_spreadsStarted.Add(lines))
+        {
+            _ = Task.Run(() => _spreads[lines] =
+                ZanthSlotsLib.SpinStatistics.Compute(machine, lines).RoundStdDevPerStake(machine.BonusSpins, machine.BonusMultiplier));
+        }
+        _waitingForSpread = true;
+        return null;
+    }
+
 }
