@@ -55,6 +55,8 @@ internal sealed class HudBuilder(UiKit ui)
             SpinsBtn = play.Spin,
             AutoSpinBtn = play.Auto,
             LinesBtn = play.Lines,
+            LinesDownBtn = play.LinesDown,
+            MaxLinesBtn = play.MaxLines,
             QuitBtn = quit,
             SettingsBtn = settings,
             ShopBtn = shop,
@@ -106,7 +108,7 @@ internal sealed class HudBuilder(UiKit ui)
     private void Caption(Transform panel, string text, float y) =>
         ui.Label(text, panel, Anchor.Top, new Vector2(0, y), new Vector2(140, 22), text, 17, TextAlignment.Center, Palette.Gold);
 
-    private (Image Lever, Button Spin, Button Auto, Button Lines) BuildPlayColumn(Transform canvas)
+    private (Image Lever, Button Spin, Button Auto, Button Lines, Button LinesDown, Button MaxLines) BuildPlayColumn(Transform canvas)
     {
         var panel = ui.Panel("PlayPanel", canvas, Anchor.Right, new Vector2(-6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
         // A faint lever shows where the lever image fills in while a spin starts.
@@ -121,7 +123,10 @@ internal sealed class HudBuilder(UiKit ui)
         var spin = ui.Button("SpinsBtn", panel, Anchor.Top, new Vector2(0, 232), new Vector2(132, 64), ui.Sprites.ButtonGreen, "<b>SPIN</b>", 28);
         var auto = ui.Button("AutoSpinBtn", panel, Anchor.Top, new Vector2(0, 312), new Vector2(132, 54), ui.Sprites.ButtonGold, "Auto", 24);
         var lines = ui.Button("LinesBtn", panel, Anchor.Top, new Vector2(0, 382), new Vector2(132, 54), ui.Sprites.ButtonGold, "Lines", 24);
-        return (lever, spin, auto, lines);
+        // Below Lines: one line fewer and the most lines, so 20 lines take one press.
+        var down = ui.Button("LinesDownBtn", panel, Anchor.Top, new Vector2(-34, 440), new Vector2(62, 32), ui.Sprites.ButtonGold, "-", 22);
+        var max = ui.Button("MaxLinesBtn", panel, Anchor.Top, new Vector2(34, 440), new Vector2(62, 32), ui.Sprites.ButtonGold, "Max", 20);
+        return (lever, spin, auto, lines, down, max);
     }
 
     private (Button Button, Image Image, Slider Slider) BuildSoundControls(Transform canvas)

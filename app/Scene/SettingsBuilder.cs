@@ -30,6 +30,8 @@ internal sealed class SettingsBuilder(UiKit ui)
         (InputAction.Spin, "spin"),
         (InputAction.Auto, "auto-spin, or cancel it"),
         (InputAction.Lines, "change the pay lines"),
+        (InputAction.MaxLines, "the most pay lines the spins pay for"),
+        (InputAction.LinesDown, "one pay line fewer"),
         (InputAction.Shop, "open or close the shop"),
         (InputAction.Help, "help and pay table"),
         (InputAction.Settings, "these settings"),
@@ -82,8 +84,9 @@ internal sealed class SettingsBuilder(UiKit ui)
         for (var i = 0; i < KeyList.Length; i++)
         {
             var x = RowLeft + (i < half ? 0 : 340);
-            var y = 420 + ((i % half) * 34);
-            var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 32));
+            // Six rows a column fit above the version line and the foot's buttons.
+            var y = 420 + ((i % half) * 32);
+            var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 30));
             ui.Picture(row, null, Color.White.WithAlpha(0));
             var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
             line.ShrinkToFit = true;

@@ -310,6 +310,8 @@ internal sealed class SlotSceneBuilder
         manager.SpinsBtn = hud.SpinsBtn;
         manager.AutoSpinBtn = hud.AutoSpinBtn;
         manager.LinesBtn = hud.LinesBtn;
+        manager.MaxLinesBtn = hud.MaxLinesBtn;
+        manager.LinesDownBtn = hud.LinesDownBtn;
         manager.QuitBtn = hud.QuitBtn;
         manager.SettingsBtn = hud.SettingsBtn;
         manager.SaveSalt = _settings.SaveSalt;
@@ -326,6 +328,8 @@ internal sealed class SlotSceneBuilder
         hud.SpinsBtn.OnClick.AddListener(screen.Spin);
         hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
         hud.LinesBtn.OnClick.AddListener(screen.IncrLines);
+        hud.MaxLinesBtn.OnClick.AddListener(screen.StakeMaxLines);
+        hud.LinesDownBtn.OnClick.AddListener(screen.DecrLines);
     }
 
     private static void WireSoundControls(GameObject managerObject, HudParts hud, UiSprites sprites, AudioSource source)
@@ -344,7 +348,7 @@ internal sealed class SlotSceneBuilder
     {
         Button[] buttons =
         [
-            hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
+            hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.MaxLinesBtn, hud.LinesDownBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,

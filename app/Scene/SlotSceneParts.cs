@@ -24,6 +24,8 @@ internal sealed class HudParts
     public required Button SpinsBtn { get; init; }
     public required Button AutoSpinBtn { get; init; }
     public required Button LinesBtn { get; init; }
+    public required Button LinesDownBtn { get; init; }
+    public required Button MaxLinesBtn { get; init; }
     public required Button QuitBtn { get; init; }
     public required Button SettingsBtn { get; init; }
     public required Button ShopBtn { get; init; }

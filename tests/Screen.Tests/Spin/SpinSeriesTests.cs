@@ -47,7 +47,8 @@ public sealed class SpinSeriesTests
         Assert.Equal(Level3Exp + 2, f.Slots.IncrSlotMachine.Exp);
         Assert.Equal(5m, f.Manager.GameState.Spins);
         Assert.Equal(5, f.Slots.SlotMachine.ActiveLineCnt);
-        Assert.Equal(5, f.Manager.ActiveLines);
+        // The player's choice stays for when the spins come back.
+        Assert.Equal(10, f.Manager.ActiveLines);
         Assert.Equal("Lines:5", f.Slots.Lines!.Text);
         Assert.Equal(GameManager.AutoCaption, f.AutoSpinBtn.Label!.Text);
     }
