@@ -352,7 +352,7 @@ internal sealed class SlotSceneBuilder
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
-            overlay.Settings.QuickSpin.GetComponent<Button>()!,
+            overlay.Settings.QuickSpin.GetComponent<Button>()!, overlay.Settings.AutoFreeSpins.GetComponent<Button>()!,
             hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)

@@ -129,7 +129,7 @@ public sealed partial class SlotsManager
         var startLvlMult = IncrSlotMachine.LevelMult;
         _lastWin = 0m;
         var totalWin = 0m;
-        for (var i = 0; i < cnt; i++)
+        for (var i = 0; i < cnt || PlaysFreeSpinsOn(); i++)
         {
             // The spins counted at the start may be gone (another profile, say): a spin that cannot be paid ends the series.
             if (!Round.IsSpinning && !Round.CanBegin)
@@ -144,16 +144,24 @@ public sealed partial class SlotsManager
                     WinText.Enabled = true;
                     // With a presenter the text counts up to the same total.
                     if (Presenter is null)
-                        WinText.Text = HudTexts.Win(cnt, totalWin);
+                        WinText.Text = HudTexts.Win(_seriesCnt, totalWin);
                 }
             }
             if (_autoRotateCancel)
                 break;
+            // Free spins won play on to the last, after their announcement, counted in the series' length.
+            var more = i < cnt - 1;
+            if (!more && PlaysFreeSpinsOn())
+            {
+                more = true;
+                _seriesCnt = Math.Max(cnt, i + 2);
+            }
+            if (!more)
+                break;
             // An auto series waits for a celebration to end or be skipped before its next spin.
-            while (i < cnt - 1 && Presenter is { IsBusy: true } && !_autoRotateCancel)
+            while (Presenter is { IsBusy: true } && !_autoRotateCancel)
                 yield return null;
-            if (i < cnt - 1)
-                yield return PauseBetweenSpins;
+            yield return PauseBetweenSpins;
         }
         session.EndSeries(cnt);
         _autoRotateCancel = false;
@@ -170,6 +178,10 @@ public sealed partial class SlotsManager
                 panel.GameObject.SetActive(true);
         }
     }
+
+    // Free spins are pending, the player lets them play by themselves, and no cancel was asked.
+    private bool PlaysFreeSpinsOn() =>
+        !_autoRotateCancel && Round.FreeSpinsPending > 0 && PlayerSettings.AutoFreeSpins(Scene.Preferences);
 
     /// <summary>One spin: the round stakes, earns and draws; the reels turn; then the round pays and the screen shows the win.</summary>
     private IEnumerator Rotate()
