@@ -114,6 +114,12 @@ internal sealed class SlotSceneBuilder
         WirePanels(hud, overlay, manager, screen);
         var services = new ServicesBuilder(_scene, ui, _settings, _log, _clock, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
+        var outOfSpins = presentationCanvas.AddComponent<OutOfSpinsNotice>();
+        outOfSpins.Manager = manager;
+        outOfSpins.Panel = overlay.OutOfSpinsPanel;
+        outOfSpins.Body = overlay.OutOfSpinsBody;
+        outOfSpins.Watch = overlay.OutOfSpinsWatch;
+        outOfSpins.VideoButton = services.AddSpinsBtn.GameObject.GetComponent<Button>();
 
         var window = BuildWindowKeeper();
         var panels = BuildPanels(overlay, services, manager);
@@ -186,6 +192,7 @@ internal sealed class SlotSceneBuilder
         panels.Register(services.Video.GameObject, services.Video.Skip);
         panels.Register(new PanelEntry(overlay.HelpPanel, overlay.HelpClose.Click));
         panels.Register(new PanelEntry(overlay.AwayPanel, overlay.AwayClose.Click) { Confirm = overlay.AwayClose.Click });
+        panels.Register(new PanelEntry(overlay.OutOfSpinsPanel, overlay.OutOfSpinsClose.Click) { Confirm = overlay.OutOfSpinsWatch.Click });
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
         return panels;
@@ -353,7 +360,7 @@ internal sealed class SlotSceneBuilder
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
             overlay.Settings.QuickSpin.GetComponent<Button>()!, overlay.Settings.AutoFreeSpins.GetComponent<Button>()!,
-            hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, .. overlay.Help.Tabs,
+            hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, overlay.OutOfSpinsWatch, overlay.OutOfSpinsClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)
         {

@@ -69,6 +69,10 @@ internal sealed class OverlayParts
     public required UiText AwayTitle { get; init; }
     public required UiText AwayBody { get; init; }
     public required Button AwayClose { get; init; }
+    public required GameObject OutOfSpinsPanel { get; init; }
+    public required UiText OutOfSpinsBody { get; init; }
+    public required Button OutOfSpinsWatch { get; init; }
+    public required Button OutOfSpinsClose { get; init; }
 
     /// <summary>The coins shown in the shop's drawer, which covers the HUD's own.</summary>
     public required UiText ShopCoins { get; init; }

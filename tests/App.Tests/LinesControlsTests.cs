@@ -63,6 +63,7 @@ public sealed class LinesControlsTests
             Assert.Equal("Lines:7", game.Text(LinesText));
             game.Spin(); // the last 7
             Assert.Equal(0m, Math.Floor(game.State.Spins));
+            game.Click("Overlay/OutOfSpinsPanel/Box/CloseBtn");
             game.Quit();
         }
 
