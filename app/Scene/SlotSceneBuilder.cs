@@ -335,6 +335,7 @@ internal sealed class SlotSceneBuilder
         hud.SpinsBtn.OnClick.AddListener(screen.Spin);
         hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
         hud.LinesBtn.OnClick.AddListener(screen.IncrLines);
+        hud.TurboToggle.GameObject.AddComponent<QuickSpinSwitch>().Switch = hud.TurboToggle;
         hud.MaxLinesBtn.OnClick.AddListener(screen.StakeMaxLines);
         hud.LinesDownBtn.OnClick.AddListener(screen.DecrLines);
     }
@@ -355,7 +356,7 @@ internal sealed class SlotSceneBuilder
     {
         Button[] buttons =
         [
-            hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.MaxLinesBtn, hud.LinesDownBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
+            hud.SpinsBtn, hud.TurboToggle.GetComponent<Button>()!, hud.AutoSpinBtn, hud.LinesBtn, hud.MaxLinesBtn, hud.LinesDownBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,

@@ -24,6 +24,9 @@ internal sealed class HudParts
     public required Button SpinsBtn { get; init; }
     public required Button AutoSpinBtn { get; init; }
     public required Button LinesBtn { get; init; }
+
+    /// <summary>The quick-spin switch beside SPIN.</summary>
+    public required Toggle TurboToggle { get; init; }
     public required Button LinesDownBtn { get; init; }
     public required Button MaxLinesBtn { get; init; }
     public required Button QuitBtn { get; init; }
