@@ -30,6 +30,7 @@ public sealed partial class SlotsManager
     public AudioClip? CoinDropLong;
 
     private bool _isAvailable = true;
+    private AutoplayRun? _autoplay;
     private bool _autoRotateCancel;
     private decimal _lastWin;
     private int _seriesCnt = 1;
@@ -69,10 +70,62 @@ public sealed partial class SlotsManager
             StartRoutine(Rotate(1));
     }
 
-    /// <summary>The auto-spin button: a series of <see cref="AutoRotateCnt"/> spins, or, during a series, its cancel.</summary>
+    /// <summary>The autoplay under way, or null.</summary>
+    public AutoplayRun? Autoplay => _autoplay;
+
+    /// <summary>The last autoplay ended; it says why.</summary>
+    public event Action<AutoplayRun>? AutoplayEnded;
+
+    /// <summary>
+    /// Starts an autoplay: the game's own auto series back to back, each with its pause, until its count is
+    /// played, a stop rule is met, it is cancelled (Auto, as for a series) or the spins cannot pay the next
+    /// spin. It holds play as one series throughout, so the buttons stay as they are during a series. False,
+    /// with nothing started, while a series runs.
+    /// </summary>
+    public bool StartAutoplay(AutoplaySettings settings)
+    {
+        if (!SpinAvailable || _autoplay is not null)
+            return false;
+        _autoplay = new AutoplayRun(settings);
+        StartRoutine(RunAutoplay(_autoplay));
+        return true;
+    }
+
+    private IEnumerator RunAutoplay(AutoplayRun run)
+    {
+        var session = Play;
+        session.BeginSeries(0);
+        while (!run.IsOver)
+        {
+            if (!session.CanPaySpin && session.FreeSpinsPending == 0)
+            {
+                run.OutOfSpins();
+                break;
+            }
+            var asked = run.SpinsLeft is { } left ? Math.Min(left, session.AutoSpinCount) : session.AutoSpinCount;
+            yield return Rotate(asked);
+            if (run.IsOver)
+                break;
+            while (Presenter is { IsBusy: true } && !run.IsOver)
+                yield return null;
+            yield return PauseBetweenSpins;
+        }
+        _autoplay = null;
+        // A cancel pressed in a pause between series found no series to end: it is spent here.
+        _autoRotateCancel = false;
+        session.EndSeries(0);
+        AutoplayEnded?.Invoke(run);
+    }
+
+    /// <summary>The auto-spin button: a series of <see cref="AutoRotateCnt"/> spins, or, during a series or an autoplay, its cancel.</summary>
     public void AutoSpin()
     {
-        if (SpinAvailable)
+        if (_autoplay is { } run)
+        {
+            run.Cancel();
+            _autoRotateCancel = true;
+        }
+        else if (SpinAvailable)
             StartRoutine(Rotate(AutoRotateCnt));
         else
             _autoRotateCancel = true;
@@ -81,6 +134,7 @@ public sealed partial class SlotsManager
     /// <summary>Ends a running series once the spin in flight has been paid; nothing when none runs.</summary>
     public void StopSeries()
     {
+        _autoplay?.Cancel();
         if (!SpinAvailable)
             _autoRotateCancel = true;
     }
@@ -150,7 +204,7 @@ public sealed partial class SlotsManager
             if (_autoRotateCancel)
                 break;
             // Free spins won play on to the last, after their announcement, counted in the series' length.
-            var more = i < cnt - 1;
+            var more = i < cnt - 1 && _autoplay is not { IsOver: true };
             if (!more && PlaysFreeSpinsOn())
             {
                 more = true;
@@ -215,6 +269,7 @@ public sealed partial class SlotsManager
     {
         var result = Play.PayOut();
         _lastWin = result.CoinsWon;
+        _autoplay?.Record(result, Play.GameState.Spins);
         foreach (var k in result.Draw.WinningLineIdxs)
             _winLines[k].Enabled = true;
         Stats.Record(result.CoinsWon, result.MachinePayout, result.LinesStaked, result.WasFree, result.Draw.HasScatterWin);
