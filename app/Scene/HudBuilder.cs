@@ -55,6 +55,7 @@ internal sealed class HudBuilder(UiKit ui)
             SpinsBtn = play.Spin,
             TurboToggle = play.Turbo,
             AutoSpinBtn = play.Auto,
+            AutoOptionsBtn = play.AutoOptions,
             LinesBtn = play.Lines,
             LinesDownBtn = play.LinesDown,
             MaxLinesBtn = play.MaxLines,
@@ -109,7 +110,7 @@ internal sealed class HudBuilder(UiKit ui)
     private void Caption(Transform panel, string text, float y) =>
         ui.Label(text, panel, Anchor.Top, new Vector2(0, y), new Vector2(140, 22), text, 17, TextAlignment.Center, Palette.Gold);
 
-    private (Image Lever, Button Spin, Toggle Turbo, Button Auto, Button Lines, Button LinesDown, Button MaxLines) BuildPlayColumn(Transform canvas)
+    private (Image Lever, Button Spin, Toggle Turbo, Button Auto, Button AutoOptions, Button Lines, Button LinesDown, Button MaxLines) BuildPlayColumn(Transform canvas)
     {
         var panel = ui.Panel("PlayPanel", canvas, Anchor.Right, new Vector2(-6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
         // A faint lever shows where the lever image fills in while a spin starts.
@@ -129,12 +130,14 @@ internal sealed class HudBuilder(UiKit ui)
         ui.Text(ui.Stretched("Text", turboButton.Transform), "Fast", 15, TextAlignment.Center, Color.White);
         var turbo = turboButton.GameObject.AddComponent<Toggle>();
         turbo.OnMark = lit;
-        var auto = ui.Button("AutoSpinBtn", panel, Anchor.Top, new Vector2(0, 312), new Vector2(132, 54), ui.Sprites.ButtonGold, "Auto", 24);
+        var auto = ui.Button("AutoSpinBtn", panel, Anchor.Top, new Vector2(-18, 312), new Vector2(96, 54), ui.Sprites.ButtonGold, "Auto", 22);
+        // The small arrow beside Auto opens the autoplay options.
+        var autoOptions = ui.Button("AutoOptionsBtn", panel, Anchor.Top, new Vector2(48, 312), new Vector2(36, 54), ui.Sprites.ButtonGold, "v", 20);
         var lines = ui.Button("LinesBtn", panel, Anchor.Top, new Vector2(0, 382), new Vector2(132, 54), ui.Sprites.ButtonGold, "Lines", 24);
         // Below Lines: one line fewer and the most lines, so 20 lines take one press.
         var down = ui.Button("LinesDownBtn", panel, Anchor.Top, new Vector2(-34, 440), new Vector2(62, 32), ui.Sprites.ButtonGold, "-", 22);
         var max = ui.Button("MaxLinesBtn", panel, Anchor.Top, new Vector2(34, 440), new Vector2(62, 32), ui.Sprites.ButtonGold, "Max", 20);
-        return (lever, spin, turbo, auto, lines, down, max);
+        return (lever, spin, turbo, auto, autoOptions, lines, down, max);
     }
 
     private (Button Button, Image Image, Slider Slider) BuildSoundControls(Transform canvas)

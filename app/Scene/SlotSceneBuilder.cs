@@ -114,6 +114,11 @@ internal sealed class SlotSceneBuilder
         WirePanels(hud, overlay, manager, screen);
         var services = new ServicesBuilder(_scene, ui, _settings, _log, _clock, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
+        var autoplay = presentationCanvas.AddComponent<AutoplayPanel>();
+        (autoplay.Slots, autoplay.Panel, autoplay.AutoBtn) = (screen, overlay.Autoplay.Panel, hud.AutoSpinBtn);
+        (autoplay.CountBtn, autoplay.FreeSpinsBtn, autoplay.WinBtn, autoplay.BelowBtn, autoplay.LevelBtn, autoplay.StartBtn) =
+            (overlay.Autoplay.Count, overlay.Autoplay.FreeSpins, overlay.Autoplay.Win, overlay.Autoplay.Below, overlay.Autoplay.Level, overlay.Autoplay.Start);
+        hud.AutoOptionsBtn.OnClick.AddListener(() => overlay.Autoplay.Panel.SetActive(true));
         var outOfSpins = presentationCanvas.AddComponent<OutOfSpinsNotice>();
         outOfSpins.Manager = manager;
         outOfSpins.Panel = overlay.OutOfSpinsPanel;
@@ -192,6 +197,7 @@ internal sealed class SlotSceneBuilder
         panels.Register(services.Video.GameObject, services.Video.Skip);
         panels.Register(new PanelEntry(overlay.HelpPanel, overlay.HelpClose.Click));
         panels.Register(new PanelEntry(overlay.AwayPanel, overlay.AwayClose.Click) { Confirm = overlay.AwayClose.Click });
+        panels.Register(new PanelEntry(overlay.Autoplay.Panel, overlay.Autoplay.Close.Click) { Confirm = overlay.Autoplay.Start.Click });
         panels.Register(new PanelEntry(overlay.OutOfSpinsPanel, overlay.OutOfSpinsClose.Click) { Confirm = overlay.OutOfSpinsWatch.Click });
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });

@@ -57,6 +57,41 @@ public sealed record AutoplaySettings(int? Count, bool StopOnFreeSpins = false, 
         return settings;
     }
 
+    /// <summary>The preference's text: the count ("until" for none), a bar, then the stop rules as <see cref="WithStops"/> reads them.</summary>
+    public string ToText()
+    {
+        var rules = new List<string>();
+        if (StopOnFreeSpins)
+            rules.Add("free-spins");
+        if (WinMultiple > 0)
+            rules.Add(string.Create(CultureInfo.InvariantCulture, $"win:{WinMultiple}"));
+        if (SpinsBelow > 0)
+            rules.Add(string.Create(CultureInfo.InvariantCulture, $"below:{SpinsBelow}"));
+        if (StopOnLevelUp)
+            rules.Add("level");
+        return (Count is { } n ? n.ToString(CultureInfo.InvariantCulture) : "until") + "|" + string.Join(',', rules);
+    }
+
+    /// <summary>Settings from <see cref="ToText"/>'s text; 50 spins with no stop rule for anything it cannot read.</summary>
+    public static AutoplaySettings FromText(string? text)
+    {
+        var fallback = new AutoplaySettings(50);
+        if (text is null || text.Length > 200)
+            return fallback;
+        var bar = text.IndexOf('|', StringComparison.Ordinal);
+        if (bar < 0)
+            return fallback;
+        int? count = null;
+        if (text[..bar] != "until")
+        {
+            if (!TryWhole(text[..bar], out var n) || Array.IndexOf(Counts, n) < 0)
+                return fallback;
+            count = n;
+        }
+        var stops = text[(bar + 1)..];
+        return stops.Length == 0 ? new AutoplaySettings(count) : WithStops(count, stops, out _) ?? fallback;
+    }
+
     private static bool TryWhole(string? text, out int value)
     {
         value = 0;
