@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Game;
 
 namespace Vandor.App;
 
@@ -28,7 +29,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -51,6 +52,11 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     /// <summary>The picture shows the keyboard's focus ring on the first control of what is open.</summary>
     public bool FocusRing { get; init; }
+
+    /// <summary>From <c>--auto N [--auto-stop LIST]</c>: an autoplay of N paid spins to start, with its stop rules; null for none.</summary>
+    public AutoplaySettings? Auto { get; init; }
+
+    private bool AutoStopGiven { get; init; }
 
     public bool QuickSpin { get; init; }
 
@@ -76,7 +82,7 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     /// <summary>The longest rest <c>--idle</c> measures.</summary>
     public const double MaximumIdleSeconds = 3600;
 
-    public bool IsScripted => Autoplay > 0 || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null || IdleSeconds > 0;
+    public bool IsScripted => Autoplay > 0 || Auto is not null || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null || IdleSeconds > 0;
 
     /// <summary>Parses the arguments; null with a message for anything it does not know.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -94,6 +100,28 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                         return null;
                     }
                     options = options with { Autoplay = n };
+                    break;
+                case "--auto":
+                    if (!TryValue(args, ref i, out var autoCount) || !int.TryParse(autoCount, NumberStyles.None, CultureInfo.InvariantCulture, out var spins) || spins < 1)
+                    {
+                        error = "--auto needs a whole number of spins, 1 or more";
+                        return null;
+                    }
+                    options = options with { Auto = (options.Auto ?? new AutoplaySettings(spins)) with { Count = spins } };
+                    break;
+                case "--auto-stop":
+                    if (!TryValue(args, ref i, out var stops))
+                    {
+                        error = "--auto-stop needs a list of stop rules such as free-spins,win:25,below:100,level";
+                        return null;
+                    }
+                    var rules = AutoplaySettings.WithStops(null, stops, out var stopError);
+                    if (rules is null)
+                    {
+                        error = $"--auto-stop: {stopError}";
+                        return null;
+                    }
+                    options = options with { Auto = rules with { Count = options.Auto?.Count }, AutoStopGiven = true };
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var file))
@@ -189,6 +217,11 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
+        }
+        if (options.AutoStopGiven && options.Auto is not { Count: not null })
+        {
+            error = "--auto-stop needs --auto N";
+            return null;
         }
         return options;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vandor.Game;
 
 namespace Vandor.App;
@@ -52,7 +53,10 @@ internal sealed class ScriptedRun
             _parts.Hud.HelpBtn.Click();
     }
 
-    private enum Phase { SignIn, WaitSignedIn, WaitReady, WaitStart, WaitEnd, Settle, Shot, Done }
+    private enum Phase { SignIn, WaitSignedIn, WaitReady, WaitStart, WaitEnd, WaitAutoplay, Settle, Shot, Done }
+
+    private bool _autoStarted;
+    private double _lastAutoSpin;
 
     /// <summary>The account to create before the spins, or null to play as the game starts.</summary>
     public SignInRequest? Account
@@ -132,8 +136,35 @@ internal sealed class ScriptedRun
             case Phase.WaitSignedIn when now - _phaseStarted > SpinTimeoutSeconds:
                 Failure = $"the account {Account!.Name} was not created within {SpinTimeoutSeconds} s (the game service did not answer, or not as expected)";
                 break;
+            case Phase.WaitReady when SpinsDone >= _options.Autoplay && _options.Auto is { } auto && !_autoStarted:
+                if (_parts.Presenter.IsBusy || !screen.SpinAvailable || !spin.Interactable || !spin.IsActiveAndEnabled)
+                {
+                    if (now - _phaseStarted > ReadyTimeoutSeconds)
+                        Failure = $"waited {ReadyTimeoutSeconds} s for the game to take the autoplay (spins left: {_parts.Manager.GameState.Spins})";
+                    break;
+                }
+                _autoStarted = true;
+                _parts.Overlay.LevelUpPanel.SetActive(false);
+                _parts.Manager.Session!.SpinPaid += ReportAutoSpin;
+                screen.AutoplayEnded += ReportAutoplayEnd;
+                screen.StartAutoplay(auto);
+                _lastAutoSpin = now;
+                Enter(Phase.WaitAutoplay, now);
+                break;
             case Phase.WaitReady when SpinsDone >= _options.Autoplay:
                 Enter(Phase.Settle, now);
+                break;
+            case Phase.WaitAutoplay when screen.Autoplay is null:
+                _parts.Manager.Session!.SpinPaid -= ReportAutoSpin;
+                screen.AutoplayEnded -= ReportAutoplayEnd;
+                Enter(Phase.WaitReady, now);
+                break;
+            case Phase.WaitAutoplay when SpinsDone != _autoSpinsSeen:
+                _autoSpinsSeen = SpinsDone;
+                _lastAutoSpin = now;
+                break;
+            case Phase.WaitAutoplay when now - _lastAutoSpin > SpinTimeoutSeconds:
+                Failure = $"the autoplay paid no spin within {SpinTimeoutSeconds} s (spins left: {_parts.Manager.GameState.Spins})";
                 break;
             case Phase.WaitReady when _parts.Presenter.IsBusy:
                 // The player watches a celebration to its end before the next spin (a press would skip it).
@@ -200,6 +231,20 @@ internal sealed class ScriptedRun
                 break;
         }
     }
+
+    private int _autoSpinsSeen;
+
+    // Each spin an autoplay pays, told as the scripted spins are; the last one says why the autoplay ended.
+    private void ReportAutoSpin(SpinResult result)
+    {
+        SpinsDone++;
+        var screen = _parts.SlotScreen;
+        var line = $"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {result.Coins.ToString(CultureInfo.InvariantCulture)}"
+            + (result.FreeSpinsPending > 0 ? $", free spins {result.FreeSpinsPending.ToString(CultureInfo.InvariantCulture)}" : "");
+        _report(line);
+    }
+
+    private void ReportAutoplayEnd(AutoplayRun run) => _report($"autoplay ended: {run.StopReason}");
 
     private void Enter(Phase phase, double now)
     {

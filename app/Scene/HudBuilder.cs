@@ -53,8 +53,12 @@ internal sealed class HudBuilder(UiKit ui)
             NoticeBacking = noticeBacking,
             PullLeverImg = play.Lever,
             SpinsBtn = play.Spin,
+            TurboToggle = play.Turbo,
             AutoSpinBtn = play.Auto,
+            AutoOptionsBtn = play.AutoOptions,
             LinesBtn = play.Lines,
+            LinesDownBtn = play.LinesDown,
+            MaxLinesBtn = play.MaxLines,
             QuitBtn = quit,
             SettingsBtn = settings,
             ShopBtn = shop,
@@ -106,7 +110,7 @@ internal sealed class HudBuilder(UiKit ui)
     private void Caption(Transform panel, string text, float y) =>
         ui.Label(text, panel, Anchor.Top, new Vector2(0, y), new Vector2(140, 22), text, 17, TextAlignment.Center, Palette.Gold);
 
-    private (Image Lever, Button Spin, Button Auto, Button Lines) BuildPlayColumn(Transform canvas)
+    private (Image Lever, Button Spin, Toggle Turbo, Button Auto, Button AutoOptions, Button Lines, Button LinesDown, Button MaxLines) BuildPlayColumn(Transform canvas)
     {
         var panel = ui.Panel("PlayPanel", canvas, Anchor.Right, new Vector2(-6, 0), new Vector2(156, 480), ui.Sprites.Panel).Transform;
         // A faint lever shows where the lever image fills in while a spin starts.
@@ -118,10 +122,22 @@ internal sealed class HudBuilder(UiKit ui)
         lever.FillAmount = 0;
         lever.RaycastTarget = false;
 
-        var spin = ui.Button("SpinsBtn", panel, Anchor.Top, new Vector2(0, 232), new Vector2(132, 64), ui.Sprites.ButtonGreen, "<b>SPIN</b>", 28);
-        var auto = ui.Button("AutoSpinBtn", panel, Anchor.Top, new Vector2(0, 312), new Vector2(132, 54), ui.Sprites.ButtonGold, "Auto", 24);
+        var spin = ui.Button("SpinsBtn", panel, Anchor.Top, new Vector2(-22, 232), new Vector2(88, 64), ui.Sprites.ButtonGreen, "<b>SPIN</b>", 26);
+        // Beside SPIN, the quick-spin setting at hand: gold while off, green while on.
+        var turboButton = ui.Button("TurboBtn", panel, Anchor.Top, new Vector2(46, 232), new Vector2(40, 64), ui.Sprites.ButtonGold, "", 15);
+        var lit = ui.Stretched("On", turboButton.Transform);
+        ui.Picture(lit, ui.Sprites.ButtonGreen).RaycastTarget = false;
+        ui.Text(ui.Stretched("Text", turboButton.Transform), "Fast", 15, TextAlignment.Center, Color.White);
+        var turbo = turboButton.GameObject.AddComponent<Toggle>();
+        turbo.OnMark = lit;
+        var auto = ui.Button("AutoSpinBtn", panel, Anchor.Top, new Vector2(-18, 312), new Vector2(96, 54), ui.Sprites.ButtonGold, "Auto", 22);
+        // The small arrow beside Auto opens the autoplay options.
+        var autoOptions = ui.Button("AutoOptionsBtn", panel, Anchor.Top, new Vector2(48, 312), new Vector2(36, 54), ui.Sprites.ButtonGold, "v", 20);
         var lines = ui.Button("LinesBtn", panel, Anchor.Top, new Vector2(0, 382), new Vector2(132, 54), ui.Sprites.ButtonGold, "Lines", 24);
-        return (lever, spin, auto, lines);
+        // Below Lines: one line fewer and the most lines, so 20 lines take one press.
+        var down = ui.Button("LinesDownBtn", panel, Anchor.Top, new Vector2(-34, 440), new Vector2(62, 32), ui.Sprites.ButtonGold, "-", 22);
+        var max = ui.Button("MaxLinesBtn", panel, Anchor.Top, new Vector2(34, 440), new Vector2(62, 32), ui.Sprites.ButtonGold, "Max", 20);
+        return (lever, spin, turbo, auto, autoOptions, lines, down, max);
     }
 
     private (Button Button, Image Image, Slider Slider) BuildSoundControls(Transform canvas)

@@ -26,6 +26,8 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
         var quit = BuildDialog("QuitDialog", canvas, withCancel: true);
         var (helpPanel, help, helpClose) = new HelpBuilder(ui).Build(canvas, payLines);
         var (away, awayTitle, awayBody, awayClose) = BuildAway(canvas);
+        var (outOfSpins, outOfSpinsBody, outOfSpinsWatch, outOfSpinsClose) = BuildOutOfSpins(canvas);
+        var autoplay = BuildAutoplay(canvas);
         // Last, so it draws over the other panels; it hides itself when it wakes.
         var loading = BuildLoading(canvas);
         return new OverlayParts
@@ -51,6 +53,11 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
             AwayTitle = awayTitle,
             AwayBody = awayBody,
             AwayClose = awayClose,
+            Autoplay = autoplay,
+            OutOfSpinsPanel = outOfSpins,
+            OutOfSpinsBody = outOfSpinsBody,
+            OutOfSpinsWatch = outOfSpinsWatch,
+            OutOfSpinsClose = outOfSpinsClose,
         };
     }
 
@@ -105,6 +112,41 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
         close.OnClick.AddListener(() => backing.SetActive(false));
         backing.SetActive(false);
         return (backing, title, body, close);
+    }
+
+    /// <summary>The autoplay options: one button a choice, each stepping through its values, then Start and Close.</summary>
+    private AutoplayPanelParts BuildAutoplay(Transform canvas)
+    {
+        var backing = Backing("AutoplayPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(460, 440), ui.Sprites.Panel).Transform;
+        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 16), new Vector2(420, 44), "<b>AUTOPLAY</b>", 34, TextAlignment.Center, Palette.Gold);
+        Button Option(string name, int row) =>
+            ui.Button(name, panel, Anchor.Top, new Vector2(0, 70 + (row * 52)), new Vector2(400, 44), ui.Sprites.ButtonGold, "-", 20);
+        var count = Option("CountBtn", 0);
+        var free = Option("FreeSpinsBtn", 1);
+        var win = Option("WinBtn", 2);
+        var below = Option("BelowBtn", 3);
+        var level = Option("LevelBtn", 4);
+        var start = ui.Button("StartBtn", panel, Anchor.Bottom, new Vector2(-95, -18), new Vector2(170, 54), ui.Sprites.ButtonGreen, "Start", 26);
+        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(95, -18), new Vector2(170, 54), ui.Sprites.ButtonGold, "Close", 26);
+        close.OnClick.AddListener(() => backing.SetActive(false));
+        backing.SetActive(false);
+        return new AutoplayPanelParts(backing, count, free, win, below, level, start, close);
+    }
+
+    /// <summary>The out-of-spins panel: when the spins come back, with the video on offer.</summary>
+    private (GameObject Panel, UiText Body, Button Watch, Button Close) BuildOutOfSpins(Transform canvas)
+    {
+        var backing = Backing("OutOfSpinsPanel", canvas);
+        var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(600, 320), ui.Sprites.Panel).Transform;
+        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 20), new Vector2(540, 50), "<b>OUT OF SPINS</b>", 38, TextAlignment.Center, Palette.Gold);
+        var body = ui.Label("Body", panel, Anchor.Top, new Vector2(0, 80), new Vector2(560, 130), "", 23, TextAlignment.Center, Palette.Cream);
+        body.ShrinkToFit = true;
+        var watch = ui.Button("WatchBtn", panel, Anchor.Bottom, new Vector2(-110, -20), new Vector2(220, 54), ui.Sprites.ButtonGreen, "Watch a video", 24);
+        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(120, -20), new Vector2(170, 54), ui.Sprites.ButtonGold, "Close", 26);
+        close.OnClick.AddListener(() => backing.SetActive(false));
+        backing.SetActive(false);
+        return (backing, body, watch, close);
     }
 
     /// <summary>A question (Confirm on the left, Cancel on the right) or a notice (one OK button) with its message.</summary>

@@ -6,7 +6,7 @@ using Vandor.Screen;
 namespace Vandor.App;
 
 /// <summary>What the settings panel is made of, for the scene to wire.</summary>
-internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, Toggle ColourSafeLines, Toggle ReduceMotion, Toggle AlwaysDraw, UiText Version)
+internal sealed record SettingsParts(GameObject Panel, Button Close, Button SavedGames, SavedGamesOffer SavedGamesOffer, Toggle Sound, Slider Volume, Toggle Fullscreen, Toggle QuickSpin, Toggle AutoFreeSpins, Toggle ColourSafeLines, Toggle ReduceMotion, Toggle AlwaysDraw, UiText Version)
 {
     /// <summary>One row per entry of <see cref="SettingsBuilder.KeyList"/>: a click on it waits for the action's new key.</summary>
     public List<(Button Row, UiText Text)> KeyRows { get; } = [];
@@ -18,7 +18,7 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
 }
 
 /// <summary>
-/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, colour-safe lines, reduce motion, drawing every frame, the keys of every main
+/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, free spins playing by themselves, colour-safe lines, reduce motion, drawing every frame, the keys of every main
 /// control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
 /// backing that keeps the pointer off the screen behind it.
 /// </summary>
@@ -30,6 +30,8 @@ internal sealed class SettingsBuilder(UiKit ui)
         (InputAction.Spin, "spin"),
         (InputAction.Auto, "auto-spin, or cancel it"),
         (InputAction.Lines, "change the pay lines"),
+        (InputAction.MaxLines, "the most pay lines the spins pay for"),
+        (InputAction.LinesDown, "one pay line fewer"),
         (InputAction.Shop, "open or close the shop"),
         (InputAction.Help, "help and pay table"),
         (InputAction.Settings, "these settings"),
@@ -45,6 +47,10 @@ internal sealed class SettingsBuilder(UiKit ui)
     private static readonly Vector2 PanelSize = new(760, 680);
     private const float RowLeft = 48;
     private const float ControlX = 300;
+    private const float RowStep = 44;
+    private const float RowHeight = 40;
+
+    private static float Row(int index) => 76 + (index * RowStep);
 
     public SettingsParts Build(Transform canvas)
     {
@@ -53,24 +59,28 @@ internal sealed class SettingsBuilder(UiKit ui)
         var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, PanelSize, ui.Sprites.Panel).Transform;
         ui.Label("Title", panel, Anchor.Top, new Vector2(0, 18), new Vector2(600, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Palette.Gold);
 
-        RowCaption(panel, "SoundCaption", "Sound effects", 80);
-        var sound = NewToggle(panel, "SoundToggle", 80);
-        var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, 92), new Vector2(240, 18), Palette.Gold);
-        RowCaption(panel, "FullscreenCaption", "Fullscreen", 130);
-        var fullscreen = NewToggle(panel, "FullscreenToggle", 130);
-        Hint(panel, "FullscreenHint", "or F11, Alt+Enter", 130);
-        RowCaption(panel, "QuickSpinCaption", "Quick spin", 180);
-        var quick = NewToggle(panel, "QuickSpinToggle", 180);
-        Hint(panel, "QuickSpinHint", "shorter spins and win shows", 180);
-        RowCaption(panel, "ColourSafeCaption", "Colour-safe lines", 230);
-        var colourSafe = NewToggle(panel, "ColourSafeToggle", 230);
-        Hint(panel, "ColourSafeHint", "line colours for colour-blind eyes", 230);
-        RowCaption(panel, "ReduceMotionCaption", "Reduce motion", 280);
-        var calm = NewToggle(panel, "ReduceMotionToggle", 280);
-        Hint(panel, "ReduceMotionHint", "no showers or moving titles", 280);
-        RowCaption(panel, "AlwaysDrawCaption", "Draw every frame", 330);
-        var alwaysDraw = NewToggle(panel, "AlwaysDrawToggle", 330);
-        Hint(panel, "AlwaysDrawHint", "also at rest; uses more power", 330);
+        // Seven rows, RowStep apart, above the keys.
+        RowCaption(panel, "SoundCaption", "Sound effects", Row(0));
+        var sound = NewToggle(panel, "SoundToggle", Row(0));
+        var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, Row(0) + 12), new Vector2(240, 18), Palette.Gold);
+        RowCaption(panel, "FullscreenCaption", "Fullscreen", Row(1));
+        var fullscreen = NewToggle(panel, "FullscreenToggle", Row(1));
+        Hint(panel, "FullscreenHint", "or F11, Alt+Enter", Row(1));
+        RowCaption(panel, "QuickSpinCaption", "Quick spin", Row(2));
+        var quick = NewToggle(panel, "QuickSpinToggle", Row(2));
+        Hint(panel, "QuickSpinHint", "shorter spins and win shows", Row(2));
+        RowCaption(panel, "AutoFreeSpinsCaption", "Free spins play", Row(3));
+        var autoFree = NewToggle(panel, "AutoFreeSpinsToggle", Row(3));
+        Hint(panel, "AutoFreeSpinsHint", "by themselves, to the last", Row(3));
+        RowCaption(panel, "ColourSafeCaption", "Colour-safe lines", Row(4));
+        var colourSafe = NewToggle(panel, "ColourSafeToggle", Row(4));
+        Hint(panel, "ColourSafeHint", "line colours for colour-blind eyes", Row(4));
+        RowCaption(panel, "ReduceMotionCaption", "Reduce motion", Row(5));
+        var calm = NewToggle(panel, "ReduceMotionToggle", Row(5));
+        Hint(panel, "ReduceMotionHint", "no showers or moving titles", Row(5));
+        RowCaption(panel, "AlwaysDrawCaption", "Draw every frame", Row(6));
+        var alwaysDraw = NewToggle(panel, "AlwaysDrawToggle", Row(6));
+        Hint(panel, "AlwaysDrawHint", "also at rest; uses more power", Row(6));
 
         ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 386), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
         var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, 388), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
@@ -82,8 +92,9 @@ internal sealed class SettingsBuilder(UiKit ui)
         for (var i = 0; i < KeyList.Length; i++)
         {
             var x = RowLeft + (i < half ? 0 : 340);
-            var y = 420 + ((i % half) * 34);
-            var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 32));
+            // Six rows a column fit above the version line and the foot's buttons.
+            var y = 420 + ((i % half) * 32);
+            var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 30));
             ui.Picture(row, null, Color.White.WithAlpha(0));
             var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
             line.ShrinkToFit = true;
@@ -99,7 +110,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
         var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
-        var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, colourSafe, calm, alwaysDraw, version)
+        var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, autoFree, colourSafe, calm, alwaysDraw, version)
         {
             KeysStatus = status,
             ResetKeys = reset,
@@ -109,18 +120,18 @@ internal sealed class SettingsBuilder(UiKit ui)
     }
 
     private void RowCaption(Transform panel, string name, string text, float y) =>
-        ui.Label(name, panel, Anchor.TopLeft, new Vector2(RowLeft, y), new Vector2(240, 44), text, 26, TextAlignment.Left, Palette.Cream);
+        ui.Label(name, panel, Anchor.TopLeft, new Vector2(RowLeft, y), new Vector2(240, RowHeight), text, 26, TextAlignment.Left, Palette.Cream);
 
     private void Hint(Transform panel, string name, string text, float y)
     {
-        var hint = ui.Label(name, panel, Anchor.TopLeft, new Vector2(ControlX + 140, y), new Vector2(280, 44), text, 19, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
+        var hint = ui.Label(name, panel, Anchor.TopLeft, new Vector2(ControlX + 140, y), new Vector2(280, RowHeight), text, 19, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
         hint.ShrinkToFit = true;
     }
 
     /// <summary>A switch: a gold button that turns green and reads "On" while on.</summary>
     private Toggle NewToggle(Transform panel, string name, float y)
     {
-        var button = ui.Button(name, panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, 44), ui.Sprites.ButtonGold, "", 22);
+        var button = ui.Button(name, panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, "", 22);
         var lit = ui.Stretched("On", button.Transform);
         ui.Picture(lit, ui.Sprites.ButtonGreen).RaycastTarget = false;
         var state = ui.Text(ui.Stretched("Text", button.Transform), "Off", 22, TextAlignment.Center, Color.White);

@@ -138,6 +138,11 @@ internal sealed class SettingsPanelControl : Component
             PlayerSettings.SetQuickSpin(Scene.Preferences, on);
             Scene.Preferences.Save();
         });
+        parts.AutoFreeSpins.OnValueChanged.AddListener(on =>
+        {
+            PlayerSettings.SetAutoFreeSpins(Scene.Preferences, on);
+            Scene.Preferences.Save();
+        });
         parts.ColourSafeLines.OnValueChanged.AddListener(on =>
         {
             PlayerSettings.SetColourSafeLines(Scene.Preferences, on);
@@ -182,6 +187,7 @@ internal sealed class SettingsPanelControl : Component
         }
         parts.Fullscreen.SetIsOnWithoutNotify(Window?.IsFullscreen ?? false);
         parts.QuickSpin.SetIsOnWithoutNotify(PlayerSettings.QuickSpin(Scene.Preferences));
+        parts.AutoFreeSpins.SetIsOnWithoutNotify(PlayerSettings.AutoFreeSpins(Scene.Preferences));
         parts.ColourSafeLines.SetIsOnWithoutNotify(PlayerSettings.ColourSafeLines(Scene.Preferences));
         parts.ReduceMotion.SetIsOnWithoutNotify(PlayerSettings.ReduceMotion(Scene.Preferences));
         parts.AlwaysDraw.SetIsOnWithoutNotify(Scene.Pacer.AlwaysDraw);

@@ -121,6 +121,17 @@ internal sealed class SlotSceneBuilder
         WirePanels(hud, overlay, manager, screen);
         var services = new ServicesBuilder(_scene, ui, _settings, _log, _clock, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
+        var autoplay = presentationCanvas.AddComponent<AutoplayPanel>();
+        (autoplay.Slots, autoplay.Panel, autoplay.AutoBtn) = (screen, overlay.Autoplay.Panel, hud.AutoSpinBtn);
+        (autoplay.CountBtn, autoplay.FreeSpinsBtn, autoplay.WinBtn, autoplay.BelowBtn, autoplay.LevelBtn, autoplay.StartBtn) =
+            (overlay.Autoplay.Count, overlay.Autoplay.FreeSpins, overlay.Autoplay.Win, overlay.Autoplay.Below, overlay.Autoplay.Level, overlay.Autoplay.Start);
+        hud.AutoOptionsBtn.OnClick.AddListener(() => overlay.Autoplay.Panel.SetActive(true));
+        var outOfSpins = presentationCanvas.AddComponent<OutOfSpinsNotice>();
+        outOfSpins.Manager = manager;
+        outOfSpins.Panel = overlay.OutOfSpinsPanel;
+        outOfSpins.Body = overlay.OutOfSpinsBody;
+        outOfSpins.Watch = overlay.OutOfSpinsWatch;
+        outOfSpins.VideoButton = services.AddSpinsBtn.GameObject.GetComponent<Button>();
 
         var window = BuildWindowKeeper();
         var panels = BuildPanels(overlay, services, manager);
@@ -193,6 +204,8 @@ internal sealed class SlotSceneBuilder
         panels.Register(services.Video.GameObject, services.Video.Skip);
         panels.Register(new PanelEntry(overlay.HelpPanel, overlay.HelpClose.Click));
         panels.Register(new PanelEntry(overlay.AwayPanel, overlay.AwayClose.Click) { Confirm = overlay.AwayClose.Click });
+        panels.Register(new PanelEntry(overlay.Autoplay.Panel, overlay.Autoplay.Close.Click) { Confirm = overlay.Autoplay.Start.Click });
+        panels.Register(new PanelEntry(overlay.OutOfSpinsPanel, overlay.OutOfSpinsClose.Click) { Confirm = overlay.OutOfSpinsWatch.Click });
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
         return panels;
@@ -317,6 +330,8 @@ internal sealed class SlotSceneBuilder
         manager.SpinsBtn = hud.SpinsBtn;
         manager.AutoSpinBtn = hud.AutoSpinBtn;
         manager.LinesBtn = hud.LinesBtn;
+        manager.MaxLinesBtn = hud.MaxLinesBtn;
+        manager.LinesDownBtn = hud.LinesDownBtn;
         manager.QuitBtn = hud.QuitBtn;
         manager.SettingsBtn = hud.SettingsBtn;
         manager.SaveSalt = _settings.SaveSalt;
@@ -333,6 +348,9 @@ internal sealed class SlotSceneBuilder
         hud.SpinsBtn.OnClick.AddListener(screen.Spin);
         hud.AutoSpinBtn.OnClick.AddListener(screen.AutoSpin);
         hud.LinesBtn.OnClick.AddListener(screen.IncrLines);
+        hud.TurboToggle.GameObject.AddComponent<QuickSpinSwitch>().Switch = hud.TurboToggle;
+        hud.MaxLinesBtn.OnClick.AddListener(screen.StakeMaxLines);
+        hud.LinesDownBtn.OnClick.AddListener(screen.DecrLines);
     }
 
     private static void WireSoundControls(GameObject managerObject, HudParts hud, UiSprites sprites, AudioSource source)
@@ -351,12 +369,12 @@ internal sealed class SlotSceneBuilder
     {
         Button[] buttons =
         [
-            hud.SpinsBtn, hud.AutoSpinBtn, hud.LinesBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
+            hud.SpinsBtn, hud.TurboToggle.GetComponent<Button>()!, hud.AutoSpinBtn, hud.LinesBtn, hud.MaxLinesBtn, hud.LinesDownBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
-            overlay.Settings.QuickSpin.GetComponent<Button>()!,
-            hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, .. overlay.Help.Tabs,
+            overlay.Settings.QuickSpin.GetComponent<Button>()!, overlay.Settings.AutoFreeSpins.GetComponent<Button>()!,
+            hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, overlay.OutOfSpinsWatch, overlay.OutOfSpinsClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)
         {

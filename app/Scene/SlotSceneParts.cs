@@ -24,6 +24,14 @@ internal sealed class HudParts
     public required Button SpinsBtn { get; init; }
     public required Button AutoSpinBtn { get; init; }
     public required Button LinesBtn { get; init; }
+
+    /// <summary>The small arrow beside Auto that opens the autoplay options.</summary>
+    public required Button AutoOptionsBtn { get; init; }
+
+    /// <summary>The quick-spin switch beside SPIN.</summary>
+    public required Toggle TurboToggle { get; init; }
+    public required Button LinesDownBtn { get; init; }
+    public required Button MaxLinesBtn { get; init; }
     public required Button QuitBtn { get; init; }
     public required Button SettingsBtn { get; init; }
     public required Button ShopBtn { get; init; }
@@ -67,6 +75,11 @@ internal sealed class OverlayParts
     public required UiText AwayTitle { get; init; }
     public required UiText AwayBody { get; init; }
     public required Button AwayClose { get; init; }
+    public required AutoplayPanelParts Autoplay { get; init; }
+    public required GameObject OutOfSpinsPanel { get; init; }
+    public required UiText OutOfSpinsBody { get; init; }
+    public required Button OutOfSpinsWatch { get; init; }
+    public required Button OutOfSpinsClose { get; init; }
 
     /// <summary>The coins shown in the shop's drawer, which covers the HUD's own.</summary>
     public required UiText ShopCoins { get; init; }
@@ -95,3 +108,6 @@ internal sealed class SlotSceneParts
     /// <summary>Keeps the window's place, size and fullscreen state between runs; F11 and Alt+Enter switch fullscreen.</summary>
     public required WindowKeeper Window { get; init; }
 }
+
+/// <summary>The autoplay options' panel and its buttons.</summary>
+internal sealed record AutoplayPanelParts(GameObject Panel, Button Count, Button FreeSpins, Button Win, Button Below, Button Level, Button Start, Button Close);

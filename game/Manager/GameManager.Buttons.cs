@@ -35,6 +35,8 @@ public sealed partial class GameManager
     public Button? SpinsBtn { get => Buttons.Spin; set => Buttons.Spin = value; }
     public Button? AutoSpinBtn { get => Buttons.Auto; set => Buttons.Auto = value; }
     public Button? LinesBtn { get => Buttons.Lines; set => Buttons.Lines = value; }
+    public Button? MaxLinesBtn { get => Buttons.MaxLines; set => Buttons.MaxLines = value; }
+    public Button? LinesDownBtn { get => Buttons.LinesDown; set => Buttons.LinesDown = value; }
     public Button? QuitBtn { get => Buttons.Quit; set => Buttons.Quit = value; }
     public Button? SettingsBtn { get => Buttons.Settings; set => Buttons.Settings = value; }
 

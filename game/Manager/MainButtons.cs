@@ -42,6 +42,12 @@ public sealed class MainButtons
     public Button? Spin { get; set; }
     public Button? Auto { get; set; }
     public Button? Lines { get; set; }
+
+    /// <summary>The lines' "Max" control beside Lines, which follows it.</summary>
+    public Button? MaxLines { get; set; }
+
+    /// <summary>The control that lowers the lines by one, which follows Lines.</summary>
+    public Button? LinesDown { get; set; }
     public Button? Quit { get; set; }
     public Button? Settings { get; set; }
     public Button? Login { get; set; }
@@ -129,7 +135,10 @@ public sealed class MainButtons
         SetInteractable(Auto, canSpin || (free && _cancellable));
         SetInteractable(Spin, canSpin);
         // Free spins pending: the staked lines must not change until they are played.
-        SetInteractable(Lines, on && _session.FreeSpinsPending == 0);
+        var linesOn = on && _session.FreeSpinsPending == 0;
+        SetInteractable(Lines, linesOn);
+        SetInteractable(MaxLines, linesOn);
+        SetInteractable(LinesDown, linesOn);
         SetInteractable(Quit, on);
         SetInteractable(Settings, on);
         SetInteractable(Login, on);

@@ -106,7 +106,10 @@ public sealed class PlaySession : ISpinEconomy
         set => _gameState = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The player's chosen number of pay lines (a stored preference); the round brings it into range when it takes it.</summary>
+    /// <summary>
+    /// The player's chosen number of pay lines (a stored preference); the round brings it into range when it takes
+    /// it. The stake may be fewer while the spins cannot pay it (<see cref="SpinRound.Lines"/>); this stays.
+    /// </summary>
     public int ActiveLines
     {
         get => _activeLines;
@@ -158,6 +161,7 @@ public sealed class PlaySession : ISpinEconomy
     public void EndSeries(int length)
     {
         _seriesRunning = Math.Max(0, _seriesRunning - 1);
+        RestoreChosenLines();
         SeriesEnded?.Invoke(length);
     }
 
@@ -176,6 +180,38 @@ public sealed class PlaySession : ISpinEconomy
         Round.IncrLines();
         LinesChanged?.Invoke(Round.Lines);
         return true;
+    }
+
+    /// <summary>One staked line fewer, down to one; nothing during a series, while free spins are pending or at one line.</summary>
+    public bool DecrLines()
+    {
+        if (IsSeriesRunning || FreeSpinsPending > 0 || !Round.DecrLines())
+            return false;
+        LinesChanged?.Invoke(Round.Lines);
+        return true;
+    }
+
+    /// <summary>
+    /// Every line chosen, staking as many as the whole spins pay for (at least one, as a spin fits them); nothing
+    /// during a series or while free spins are pending.
+    /// </summary>
+    public bool StakeMaxLines()
+    {
+        if (IsSeriesRunning || FreeSpinsPending > 0)
+            return false;
+        Round.StakeMaxLines();
+        LinesChanged?.Invoke(Round.Lines);
+        return true;
+    }
+
+    /// <summary>The player's chosen lines, which a stake fitted to the spins left does not change.</summary>
+    public int ChosenLines => Round.ChosenLines;
+
+    // Between series, spins that came back (regeneration, a reward, another state) stake the chosen lines again.
+    private void RestoreChosenLines()
+    {
+        if (!IsSeriesRunning && Round.RestoreChosenLines())
+            LinesChanged?.Invoke(Round.Lines);
     }
 
     /// <summary>The first half of a spin (stake, experience, draw); see <see cref="SpinRound.Begin"/>.</summary>
@@ -217,6 +253,7 @@ public sealed class PlaySession : ISpinEconomy
     public void AddSpins(decimal spins)
     {
         GameState.AddSpins(spins, MaxSpins);
+        RestoreChosenLines();
         SpinsChanged?.Invoke(GameState.Spins);
     }
 
@@ -292,6 +329,7 @@ public sealed class PlaySession : ISpinEconomy
         ArgumentNullException.ThrowIfNull(pair);
         CheckInstallable(pair.IsmState);
         GameState = pair.GameState;
+        RestoreChosenLines();
         StateInstalled?.Invoke();
     }
 

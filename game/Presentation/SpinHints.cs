@@ -46,4 +46,22 @@ public static class SpinHints
         label.CopyTo(destination);
         return label.Length + Durations.Write(destination[label.Length..], TimeSpan.FromSeconds((double)(left / gainRate)));
     }
+
+    /// <summary>
+    /// What the out-of-spins panel says: when the next whole spin comes, when the staked lines can be paid
+    /// again (with more than one staked), and when the spins are full.
+    /// </summary>
+    public static string OutOfSpins(decimal spins, decimal maxSpins, decimal gainRate, int lines)
+    {
+        if (gainRate <= 0)
+            return "Spins come back with a video.";
+        spins = Math.Clamp(spins, 0m, maxSpins);
+        var next = TimeSpan.FromSeconds((double)((decimal.Floor(spins) + 1m - spins) / gainRate));
+        var full = TimeSpan.FromSeconds((double)((maxSpins - spins) / gainRate));
+        var stake = Math.Min(lines, maxSpins);
+        var text = $"The next spin comes in {Durations.Short(next)}.";
+        if (stake > 1 && spins < stake)
+            text += $"\nYour {lines} lines can be paid in {Durations.Short(TimeSpan.FromSeconds((double)((stake - spins) / gainRate)))}.";
+        return text + $"\nThe spins are full in {Durations.Short(full)}.";
+    }
 }

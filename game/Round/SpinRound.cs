@@ -45,8 +45,14 @@ public sealed class SpinRound
         set => _random = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The lines the next spin stakes, 1 to the machine's pay lines.</summary>
+    /// <summary>The lines the next spin stakes, 1 to the machine's pay lines: the player's choice, or fewer while the spins cannot pay it.</summary>
     public int Lines => Machine.ActiveLineCnt;
+
+    /// <summary>
+    /// The lines the player chose (the stored preference). A stake fitted to the spins left never changes it, so
+    /// when the spins come back <see cref="RestoreChosenLines"/> stakes it again.
+    /// </summary>
+    public int ChosenLines => _economy.ActiveLines;
 
     /// <summary>The most lines a spin can stake.</summary>
     public int MaxLines => Machine.LineOffsets.Count;
@@ -73,6 +79,53 @@ public sealed class SpinRound
         var old = Machine.ActiveLineCnt;
         Machine.ActiveLineCnt = old >= MaxLines ? 1 : old + 1;
         _economy.ActiveLines = Machine.ActiveLineCnt;
+    }
+
+    /// <summary>One staked line fewer, down to one (no wrap: a press meant to lower the stake never raises it to the most); remembered as the player's choice.</summary>
+    public bool DecrLines()
+    {
+        if (Machine.ActiveLineCnt <= 1)
+            return false;
+        Machine.ActiveLineCnt--;
+        _economy.ActiveLines = Machine.ActiveLineCnt;
+        return true;
+    }
+
+    /// <summary>
+    /// The player chooses every line; the stake is as many of them as the whole spins pay for (at least one),
+    /// as a spin would fit it.
+    /// </summary>
+    public void StakeMaxLines()
+    {
+        _economy.ActiveLines = MaxLines;
+        Machine.ActiveLineCnt = StakeFor(MaxLines);
+    }
+
+    /// <summary>
+    /// Raises a stake that was fitted to the spins left back towards the player's choice, as far as the whole
+    /// spins now pay for; nothing during a spin or while free spins are pending (they keep the lines they were
+    /// won at). True when the stake changed.
+    /// </summary>
+    public bool RestoreChosenLines()
+    {
+        if (_spinning || Machine.RemainingFreeSpins != 0)
+            return false;
+        var chosen = Math.Clamp(_economy.ActiveLines, 1, MaxLines);
+        if (Machine.ActiveLineCnt >= chosen)
+            return false;
+        var stake = StakeFor(chosen);
+        if (stake <= Machine.ActiveLineCnt)
+            return false;
+        Machine.ActiveLineCnt = stake;
+        return true;
+    }
+
+    // The lines a paid spin stakes of the asked ones: no more than the whole spins, never fewer than one.
+    private int StakeFor(int asked)
+    {
+        var spins = _economy.GameState.Spins;
+        var whole = spins >= int.MaxValue ? int.MaxValue : (int)Math.Max(0m, spins);
+        return Math.Max(1, Math.Min(asked, whole));
     }
 
     /// <summary>
@@ -102,6 +155,8 @@ public sealed class SpinRound
         if (!CanBegin)
             throw new InvalidOperationException("No whole spin is left to stake.");
         _wasFree = Machine.RemainingFreeSpins != 0;
+        // In progress from here: paying the stake tells the economy, which must not refit the lines meanwhile.
+        _spinning = true;
         if (!_wasFree)
         {
             var wholeSpins = (int)_economy.GameState.Spins;
@@ -112,14 +167,13 @@ public sealed class SpinRound
         _linesStaked = Machine.ActiveLineCnt;
         _levelBefore = Level;
         Layer.AddExp(1);
-        _spinning = true;
         return Machine.Draw(_random);
     }
 
     /// <summary>
     /// The second half: credits the draw's win with every multiplier and, when the staked lines exceed the
-    /// spins left and at least one whole spin is left, lowers them to the whole spins (kept as the player's
-    /// choice too). With less than one whole spin left the lines stay, so they never drop to 0.
+    /// spins left and at least one whole spin is left, lowers the stake to the whole spins (the player's choice
+    /// stays, for when the spins come back). With less than one whole spin left the lines stay, so they never drop to 0.
     /// </summary>
     public SpinResult PayOut()
     {
@@ -148,7 +202,6 @@ public sealed class SpinRound
         if (Machine.ActiveLineCnt <= spins || wholeSpins < 1)
             return false;
         Machine.ActiveLineCnt = wholeSpins;
-        _economy.ActiveLines = Machine.ActiveLineCnt;
         return true;
     }
 }

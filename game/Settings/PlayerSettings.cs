@@ -16,6 +16,16 @@ public static class PlayerSettings
 
     public static void SetQuickSpin(IPreferences prefs, bool on) => prefs.SetFlag(QuickSpinPreference, on);
 
+    /// <summary>
+    /// Free spins won play by themselves after their announcement, to the last (1, the default), or wait for a
+    /// press of Spin or Auto (0).
+    /// </summary>
+    public const string AutoFreeSpinsPreference = "AutoFreeSpins";
+
+    public static bool AutoFreeSpins(IPreferences prefs) => prefs.GetFlag(AutoFreeSpinsPreference, defaultValue: true);
+
+    public static void SetAutoFreeSpins(IPreferences prefs, bool on) => prefs.SetFlag(AutoFreeSpinsPreference, on);
+
     /// <summary>Pay lines in the colours that stay apart under colour-vision deficiencies (1), or the standard ones; off by default.</summary>
     public const string ColourSafeLinesPreference = "ColourSafeLines";
 

@@ -6,7 +6,7 @@ namespace Vandor.Screen;
 /// <summary>
 /// Desktop habits, read as the player's actions (their keys and the controller's buttons, see
 /// <see cref="InputBindings"/>); by default: space spins (while the reels turn it stops them; during a celebration it skips it), A starts
-/// or cancels auto-spin, L cycles the lines, S opens and closes the shop, H or F1 opens the help screen, O the settings, and
+/// or cancels auto-spin, L cycles the lines, Shift+L stakes the most lines and Ctrl+L one fewer, S opens and closes the shop, H or F1 opens the help screen, O the settings, and
 /// Enter, with no panel open to confirm, skips a win's count or celebration. A key presses its button, so it
 /// obeys the button's active state. Esc and Enter belong to the
 /// <see cref="Panels"/> stack (Esc closes the topmost panel, then goes back). While a panel covers the play
@@ -63,6 +63,10 @@ public sealed class DesktopKeys : Component
             Press(Manager.AutoSpinBtn, Slots.AutoSpin);
         if (Input.ActionDown(InputAction.Lines))
             Press(Manager.LinesBtn, Slots.IncrLines);
+        if (Input.ActionDown(InputAction.MaxLines))
+            Press(Manager.MaxLinesBtn, Slots.StakeMaxLines);
+        if (Input.ActionDown(InputAction.LinesDown))
+            Press(Manager.LinesDownBtn, Slots.DecrLines);
     }
 
     private static void Press(Button? button, Action fallback)

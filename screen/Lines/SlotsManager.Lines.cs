@@ -54,8 +54,26 @@ public sealed partial class SlotsManager
     /// <summary>The lines button: one more staked line, back to one after all twenty; the staked lines show for a moment.</summary>
     public void IncrLines()
     {
-        if (!Play.IncrLines())
-            return;
+        if (Play.IncrLines())
+            ShowStakedLines();
+    }
+
+    /// <summary>The lines' down control: one staked line fewer, down to one; the staked lines show for a moment.</summary>
+    public void DecrLines()
+    {
+        if (Play.DecrLines())
+            ShowStakedLines();
+    }
+
+    /// <summary>The "Max" control: every line chosen, as many staked as the spins pay for; the staked lines show for a moment.</summary>
+    public void StakeMaxLines()
+    {
+        if (Play.StakeMaxLines())
+            ShowStakedLines();
+    }
+
+    private void ShowStakedLines()
+    {
         if (GameObject.ActiveInHierarchy)
         {
             StopRoutine(_linesPreview);

@@ -30,6 +30,7 @@ public sealed partial class SlotsManager
     public AudioClip? CoinDropLong;
 
     private bool _isAvailable = true;
+    private AutoplayRun? _autoplay;
     private bool _autoRotateCancel;
     private decimal _lastWin;
     private int _seriesCnt = 1;
@@ -69,10 +70,62 @@ public sealed partial class SlotsManager
             StartRoutine(Rotate(1));
     }
 
-    /// <summary>The auto-spin button: a series of <see cref="AutoRotateCnt"/> spins, or, during a series, its cancel.</summary>
+    /// <summary>The autoplay under way, or null.</summary>
+    public AutoplayRun? Autoplay => _autoplay;
+
+    /// <summary>The last autoplay ended; it says why.</summary>
+    public event Action<AutoplayRun>? AutoplayEnded;
+
+    /// <summary>
+    /// Starts an autoplay: the game's own auto series back to back, each with its pause, until its count is
+    /// played, a stop rule is met, it is cancelled (Auto, as for a series) or the spins cannot pay the next
+    /// spin. It holds play as one series throughout, so the buttons stay as they are during a series. False,
+    /// with nothing started, while a series runs.
+    /// </summary>
+    public bool StartAutoplay(AutoplaySettings settings)
+    {
+        if (!SpinAvailable || _autoplay is not null)
+            return false;
+        _autoplay = new AutoplayRun(settings);
+        StartRoutine(RunAutoplay(_autoplay));
+        return true;
+    }
+
+    private IEnumerator RunAutoplay(AutoplayRun run)
+    {
+        var session = Play;
+        session.BeginSeries(0);
+        while (!run.IsOver)
+        {
+            if (!session.CanPaySpin && session.FreeSpinsPending == 0)
+            {
+                run.OutOfSpins();
+                break;
+            }
+            var asked = run.SpinsLeft is { } left ? Math.Min(left, session.AutoSpinCount) : session.AutoSpinCount;
+            yield return Rotate(asked);
+            if (run.IsOver)
+                break;
+            while (Presenter is { IsBusy: true } && !run.IsOver)
+                yield return null;
+            yield return PauseBetweenSpins;
+        }
+        _autoplay = null;
+        // A cancel pressed in a pause between series found no series to end: it is spent here.
+        _autoRotateCancel = false;
+        session.EndSeries(0);
+        AutoplayEnded?.Invoke(run);
+    }
+
+    /// <summary>The auto-spin button: a series of <see cref="AutoRotateCnt"/> spins, or, during a series or an autoplay, its cancel.</summary>
     public void AutoSpin()
     {
-        if (SpinAvailable)
+        if (_autoplay is { } run)
+        {
+            run.Cancel();
+            _autoRotateCancel = true;
+        }
+        else if (SpinAvailable)
             StartRoutine(Rotate(AutoRotateCnt));
         else
             _autoRotateCancel = true;
@@ -81,6 +134,7 @@ public sealed partial class SlotsManager
     /// <summary>Ends a running series once the spin in flight has been paid; nothing when none runs.</summary>
     public void StopSeries()
     {
+        _autoplay?.Cancel();
         if (!SpinAvailable)
             _autoRotateCancel = true;
     }
@@ -129,7 +183,7 @@ public sealed partial class SlotsManager
         var startLvlMult = IncrSlotMachine.LevelMult;
         _lastWin = 0m;
         var totalWin = 0m;
-        for (var i = 0; i < cnt; i++)
+        for (var i = 0; i < cnt || PlaysFreeSpinsOn(); i++)
         {
             // The spins counted at the start may be gone (another profile, say): a spin that cannot be paid ends the series.
             if (!Round.IsSpinning && !Round.CanBegin)
@@ -144,16 +198,24 @@ public sealed partial class SlotsManager
                     WinText.Enabled = true;
                     // With a presenter the text counts up to the same total.
                     if (Presenter is null)
-                        WinText.Text = HudTexts.Win(cnt, totalWin);
+                        WinText.Text = HudTexts.Win(_seriesCnt, totalWin);
                 }
             }
             if (_autoRotateCancel)
                 break;
+            // Free spins won play on to the last, after their announcement, counted in the series' length.
+            var more = i < cnt - 1 && _autoplay is not { IsOver: true };
+            if (!more && PlaysFreeSpinsOn())
+            {
+                more = true;
+                _seriesCnt = Math.Max(cnt, i + 2);
+            }
+            if (!more)
+                break;
             // An auto series waits for a celebration to end or be skipped before its next spin.
-            while (i < cnt - 1 && Presenter is { IsBusy: true } && !_autoRotateCancel)
+            while (Presenter is { IsBusy: true } && !_autoRotateCancel)
                 yield return null;
-            if (i < cnt - 1)
-                yield return PauseBetweenSpins;
+            yield return PauseBetweenSpins;
         }
         session.EndSeries(cnt);
         _autoRotateCancel = false;
@@ -170,6 +232,10 @@ public sealed partial class SlotsManager
                 panel.GameObject.SetActive(true);
         }
     }
+
+    // Free spins are pending, the player lets them play by themselves, and no cancel was asked.
+    private bool PlaysFreeSpinsOn() =>
+        !_autoRotateCancel && Round.FreeSpinsPending > 0 && PlayerSettings.AutoFreeSpins(Scene.Preferences);
 
     /// <summary>One spin: the round stakes, earns and draws; the reels turn; then the round pays and the screen shows the win.</summary>
     private IEnumerator Rotate()
@@ -203,6 +269,7 @@ public sealed partial class SlotsManager
     {
         var result = Play.PayOut();
         _lastWin = result.CoinsWon;
+        _autoplay?.Record(result, Play.GameState.Spins);
         foreach (var k in result.Draw.WinningLineIdxs)
             _winLines[k].Enabled = true;
         Stats.Record(result.CoinsWon, result.MachinePayout, result.LinesStaked, result.WasFree, result.Draw.HasScatterWin);

@@ -55,6 +55,18 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--auto", "50", "--auto-stop", "free-spins" }, 50, true, 0, 0, false)]
+    [InlineData(new[] { "--auto-stop", "win:25,below:100,level", "--auto", "10" }, 10, false, 25, 100, true)]
+    [InlineData(new[] { "--auto", "3" }, 3, false, 0, 0, false)]
+    public void An_autoplay_is_read_with_its_stop_rules_in_either_order(string[] args, int count, bool free, int win, int below, bool level)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(new Vandor.Game.AutoplaySettings(count, free, win, below, level), options!.Auto);
+        Assert.True(options.IsScripted);
+    }
+
+    [Theory]
     [InlineData("--autoplay")]
     [InlineData("--autoplay", "-1")]
     [InlineData("--autoplay", "many")]

@@ -24,7 +24,22 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--autoplay", "1", "--screenshot", "FILE/below/shot.png" },
         new[] { "--screenshot", "/" },
         new[] { "--create-account", "Rosa Parker" }, // no game server in the settings
+        new[] { "--auto", "0" },
+        new[] { "--auto", "5", "--auto-stop", "win:20" },
+        new[] { "--auto", "5", "--auto-stop", "below:0,level" },
+        new[] { "--auto-stop", "level" },
     };
+
+    [Fact]
+    public void A_scripted_autoplay_prints_each_spin_and_ends_when_a_stop_rule_is_met()
+    {
+        var (code, output, errors) = GameProcess.Run(["--headless", "--seed", "7", "--auto", "50", "--auto-stop", "below:4990,win:50", "--exit-after", "--data-folder", _folder.Path]);
+
+        Assert.True(code == 0, errors);
+        var spins = output.Split('\n').Count(l => l.StartsWith("spin ", StringComparison.Ordinal));
+        Assert.InRange(spins, 1, 11); // spins below 4990 after the 11th, if no big win came first
+        Assert.Contains("autoplay ended: ", output);
+    }
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]

@@ -60,10 +60,10 @@ public class ControllerAndKeysTests
             Assert.Equal("J is already the key for spin.", game.Text(Settings + "/Box/KeysStatus"));
             Assert.Contains(">A<", game.Text(Settings + "/Box/Key1/Text"));
 
-            game.Click(Settings + "/Box/Key3"); // the shop: Esc leaves it, and the panel stays open
+            game.Click(Settings + "/Box/Key5"); // the shop: Esc leaves it, and the panel stays open
             game.Tap(KeyCode.Escape);
             Assert.True(game.Parts.Overlay.SettingsPanel.ActiveInHierarchy);
-            Assert.Contains(">S<", game.Text(Settings + "/Box/Key3/Text"));
+            Assert.Contains(">S<", game.Text(Settings + "/Box/Key5/Text"));
             game.Click(Settings + "/Box/CloseBtn");
             game.Quit();
         }

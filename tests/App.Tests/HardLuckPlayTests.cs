@@ -120,6 +120,7 @@ public sealed class HardLuckPlayTests
             first.Manager.addSpins(-first.State.Spins); // every spin spent
             first.Step();
             Assert.False(first.CanPress(SpinBtn));
+            first.Click("Overlay/OutOfSpinsPanel/Box/CloseBtn"); // the panel saying when the spins come back
             first.Click(QuitBtn);
             first.Step(3);
             bootClock = first.BootClockMilliseconds;

@@ -6,6 +6,8 @@ public enum InputAction
     Spin,
     Auto,
     Lines,
+    MaxLines,
+    LinesDown,
     Shop,
     Help,
     Settings,

@@ -125,6 +125,8 @@ public sealed class InputBindings
         InputAction.Spin => "spin",
         InputAction.Auto => "auto-spin",
         InputAction.Lines => "the pay lines",
+        InputAction.MaxLines => "the most pay lines",
+        InputAction.LinesDown => "fewer pay lines",
         InputAction.Shop => "the shop",
         InputAction.Help => "help",
         InputAction.Settings => "settings",
@@ -163,6 +165,10 @@ public sealed class InputBindings
         InputAction.Spin => ([new(KeyCode.Space)], [GamepadButton.FaceDown]),
         InputAction.Auto => ([new(KeyCode.A)], [GamepadButton.FaceLeft]),
         InputAction.Lines => ([new(KeyCode.L)], [GamepadButton.RightShoulder]),
+        // The lines' shoulders: the right one up, the left one down; the right trigger (a page down in a list
+        // under the pointer) is the most lines while the play controls are free.
+        InputAction.MaxLines => ([new(KeyCode.L, KeyModifiers.Shift)], [GamepadButton.RightTrigger]),
+        InputAction.LinesDown => ([new(KeyCode.L, KeyModifiers.Control)], [GamepadButton.LeftShoulder]),
         InputAction.Shop => ([new(KeyCode.S)], [GamepadButton.FaceUp]),
         InputAction.Help => ([new(KeyCode.H), new(KeyCode.F1)], [GamepadButton.Select]),
         InputAction.Settings => ([new(KeyCode.O)], [GamepadButton.Start]),

@@ -178,4 +178,72 @@ public sealed class PlaySessionTests
             SaveRecord.Write(w, pair);
         return stream.ToArray();
     }
+
+    [Theory]
+    [InlineData(7, false, 7, 7, 0)]
+    [InlineData(100, false, 20, 20, 80)]
+    [InlineData(100, true, 1, 1, 100)] // free spins pending: nothing changes, the free spin stakes what won it
+    public void Max_lines_stakes_what_the_spins_pay_for_as_a_spin_fits_it(double spins, bool freePending, int shown, int staked, double left)
+    {
+        var rnd = NewRandom();
+        var s = NewSession(rnd);
+        s.TakeStoredLines();
+        if (freePending)
+        {
+            rnd.Script(ThreeScatters);
+            s.Play();
+        }
+        SetEconomy(s, (decimal)spins);
+        Assert.Equal(!freePending, s.StakeMaxLines());
+        Assert.Equal(shown, s.Round.Lines);
+
+        // The same spin as one after pressing Lines up to twenty.
+        var pressed = NewSession(NewRandom());
+        pressed.ActiveLines = 20;
+        pressed.TakeStoredLines();
+        SetEconomy(pressed, (decimal)spins);
+        rnd.Script(Nothing);
+        var r = s.Play();
+        if (!freePending)
+            Assert.Equal(pressed.Play().LinesStaked, r.LinesStaked);
+        Assert.Equal((staked, (decimal)left), (r.LinesStaked, s.GameState.Spins));
+    }
+
+    [Fact]
+    public void Spins_that_come_back_between_series_stake_the_chosen_lines_and_say_so()
+    {
+        var rnd = NewRandom();
+        var s = NewSession(rnd);
+        s.ActiveLines = 20;
+        s.TakeStoredLines();
+        SetEconomy(s, 25m);
+        var said = new List<int>();
+        s.LinesChanged += said.Add;
+        rnd.Script(Nothing);
+        s.BeginSeries(1);
+        s.Play(); // 20 staked, the stake fits the 5 left
+        s.AddSpins(3m); // during the series the stake stays
+        Assert.Equal(5, s.Round.Lines);
+        s.EndSeries(1); // 8 whole spins now
+        s.AddSpins(100m);
+        Assert.Equal([5, 8, 20], said);
+        Assert.Equal((20, 20), (s.Round.Lines, s.ActiveLines));
+    }
+
+    [Theory]
+    [InlineData(5, true, 4)]
+    [InlineData(1, false, 1)]
+    public void Lines_go_down_one_at_a_time_but_not_during_a_series(int lines, bool lowered, int after)
+    {
+        var s = NewSession();
+        s.ActiveLines = lines;
+        s.TakeStoredLines();
+        SetEconomy(s, 100m);
+        s.BeginSeries(1);
+        Assert.False(s.DecrLines());
+        Assert.False(s.StakeMaxLines());
+        s.EndSeries(1);
+        Assert.Equal(lowered, s.DecrLines());
+        Assert.Equal((after, after), (s.Round.Lines, s.ActiveLines));
+    }
 }

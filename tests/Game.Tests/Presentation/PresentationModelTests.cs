@@ -15,6 +15,13 @@ public sealed class PresentationModelTests
         Assert.Equal(text, SpinHints.Text((decimal)spins, max, Rate, sinceCredit));
 
     [Theory]
+    [InlineData(0, 5000, 1, "The next spin comes in 18 s.\nThe spins are full in 1 d.")]
+    [InlineData(0.5, 5000, 1, "The next spin comes in 9 s.\nThe spins are full in 23 h 59 min.")]
+    [InlineData(3, 5000, 20, "The next spin comes in 18 s.\nYour 20 lines can be paid in 4 min.\nThe spins are full in 23 h 59 min.")]
+    public void The_out_of_spins_panel_tells_the_next_spin_the_lines_and_the_full_ceiling(double spins, int max, int lines, string text) =>
+        Assert.Equal(text, SpinHints.OutOfSpins((decimal)spins, max, Rate, lines));
+
+    [Theory]
     [InlineData(45, "45 s")]
     [InlineData(60 * 12, "12 min")]
     [InlineData(3600 * 2 + 60 * 5, "2 h 05 min")]

@@ -71,8 +71,61 @@ public sealed class SpinRoundTests
         Assert.Equal((levelBefore, levelAfter, pending), (r.LevelBefore, r.LevelAfter, r.FreeSpinsPending));
         Assert.Equal(r.Coins, t.Wallet.GameState.Coins);
         Assert.Equal(exp + draws.Length, (double)t.Layer.Exp);
-        // The player's remembered choice follows only the fitting after a payout, not the stake's own drop.
-        Assert.Equal(fitted ? linesAfter : Math.Clamp(lines, 1, 20), t.Wallet.ActiveLines);
+        // The player's remembered choice never follows a stake fitted to the spins left.
+        Assert.Equal(Math.Clamp(lines, 1, 20), t.Wallet.ActiveLines);
+    }
+
+    // Each row sets the spins, takes the stored lines, presses the lines' controls (+ up, - down, M max) and
+    // checks the stake and the player's choice.
+    [Theory]
+    [InlineData(100, 3, "-", 2, 2)]
+    [InlineData(100, 1, "-", 1, 1)] // no wrap downwards
+    [InlineData(100, 1, "M", 20, 20)]
+    [InlineData(7, 1, "M", 7, 20)] // the spins pay for 7: 7 staked, every line chosen
+    [InlineData(0.5, 4, "M", 1, 20)] // never fewer than one
+    [InlineData(100, 20, "+-", 1, 1)] // the wrap from 20 to 1 stays; down stops at 1
+    [InlineData(100, 5, "M-", 19, 19)]
+    public void The_lines_controls_set_the_stake_and_the_choice(double spins, int stored, string presses, int staked, int chosen)
+    {
+        var t = new Table((decimal)spins, stored);
+        foreach (var press in presses)
+        {
+            switch (press)
+            {
+                case '+': t.Round.IncrLines(); break;
+                case '-': t.Round.DecrLines(); break;
+                default: t.Round.StakeMaxLines(); break;
+            }
+        }
+        Assert.Equal((staked, chosen), (t.Round.Lines, t.Round.ChosenLines));
+    }
+
+    [Theory]
+    // 20 chosen, 25 spins: the spin stakes 20 and the stake fits to the 5 left; then spins come back.
+    [InlineData(100, 20, true)]
+    [InlineData(10, 15, true)]
+    [InlineData(0.9, 5, false)] // no whole spin came back: the fitted stake stays
+    public void Spins_that_come_back_stake_the_chosen_lines_again(double back, int stakedAfter, bool changed)
+    {
+        var t = new Table(25m, 20);
+        t.Rnd.Script(Nothing);
+        var r = t.Round.Play();
+        Assert.Equal((20, 5, 20), (r.LinesStaked, t.Round.Lines, t.Round.ChosenLines));
+        t.Wallet.GameState.AddSpins((decimal)back, 10_000m);
+        Assert.Equal(changed, t.Round.RestoreChosenLines());
+        Assert.Equal((stakedAfter, 20), (t.Round.Lines, t.Round.ChosenLines));
+    }
+
+    [Fact]
+    public void Pending_free_spins_keep_the_stake_they_were_won_at()
+    {
+        var t = new Table(25m, 20);
+        t.Rnd.Script(ThreeScatters);
+        t.Round.Play();
+        Assert.Equal(5, t.Round.Lines);
+        t.Wallet.GameState.AddSpins(100m, 10_000m);
+        Assert.False(t.Round.RestoreChosenLines());
+        Assert.Equal(5, t.Round.Lines);
     }
 
     [Theory]

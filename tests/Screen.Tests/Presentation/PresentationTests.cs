@@ -146,14 +146,13 @@ public sealed class PresentationTests
         Assert.Equal("10 FREE SPINS", presenter.Current!.Title);
         Assert.True(f.Scene.Presenter.Slots!.FreeSpinTheme!.IsFree);
 
-        f.RunUntilIdle();
-        for (var i = 0; i < 10 && f.Slots.SlotMachine.RemainingFreeSpins > 0; i++)
+        // The free spins play on in the same series, with no press, to the last one's summary.
+        for (var frames = 0; f.Slots.SlotMachine.RemainingFreeSpins > 0 && frames < 120 * Frame60; frames++)
         {
-            f.Slots.Spin();
-            f.RunUntilReelsRest();
-            if (f.Slots.SlotMachine.RemainingFreeSpins > 0)
-                f.RunUntilIdle();
+            f.Step();
+            f.SkipCelebration();
         }
+        f.RunUntilReelsRest();
         Assert.Equal("FREE SPINS COMPLETE", presenter.Current!.Title);
         Assert.Equal(10, f.Slots.Stats.FreeSpins);
         Assert.Equal(1, f.Slots.Stats.FreeSpinRounds);

@@ -47,7 +47,8 @@ public sealed class SpinSeriesTests
         Assert.Equal(Level3Exp + 2, f.Slots.IncrSlotMachine.Exp);
         Assert.Equal(5m, f.Manager.GameState.Spins);
         Assert.Equal(5, f.Slots.SlotMachine.ActiveLineCnt);
-        Assert.Equal(5, f.Manager.ActiveLines);
+        // The player's choice stays for when the spins come back.
+        Assert.Equal(10, f.Manager.ActiveLines);
         Assert.Equal("Lines:5", f.Slots.Lines!.Text);
         Assert.Equal(GameManager.AutoCaption, f.AutoSpinBtn.Label!.Text);
     }
@@ -89,10 +90,32 @@ public sealed class SpinSeriesTests
         Assert.False(f.SpinsBtn.Interactable);
     }
 
+    [Theory]
+    [InlineData(true, 1, 11, 0)] // one press: the spin that won them, then all ten
+    [InlineData(false, 1, 1, 10)]
+    public void Free_spins_won_play_by_themselves_after_their_announcement_unless_switched_off(bool setting, int presses, int spinsPlayed, int pendingAfter)
+    {
+        using var f = new SlotSceneFixture();
+        PlayerSettings.SetAutoFreeSpins(f.Engine.Host.Preferences, setting);
+        f.Step();
+        f.Script(ThreeScatters);
+        for (var i = 0; i < presses; i++)
+        {
+            f.Slots.Spin();
+            f.RunUntilIdle();
+        }
+        Assert.Equal(spinsPlayed, (int)f.Slots.IncrSlotMachine.Exp);
+        Assert.Equal(pendingAfter, f.Slots.SlotMachine.RemainingFreeSpins);
+        Assert.Equal(4999m, f.Manager.GameState.Spins); // only the first spin was paid
+        Assert.Equal(pendingAfter == 0, f.LinesBtn.Interactable);
+    }
+
     [Fact]
     public void Free_spins_cost_nothing_earn_experience_and_keep_the_lines_button_off_until_played()
     {
         using var f = new SlotSceneFixture();
+        // Played press by press here, as a player who switched off their playing by themselves.
+        PlayerSettings.SetAutoFreeSpins(f.Engine.Host.Preferences, false);
         f.Step();
         f.Script(ThreeScatters);
         f.Slots.Spin();

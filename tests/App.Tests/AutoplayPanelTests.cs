@@ -1,0 +1,43 @@
+using Vandor.Game;
+
+namespace Vandor.App.Tests;
+
+public sealed class AutoplayPanelTests
+{
+    private const string Panel = "Overlay/AutoplayPanel/Box";
+    private const string AutoBtn = "HUD/PlayPanel/AutoSpinBtn";
+
+    [Fact]
+    public void The_arrow_beside_auto_sets_an_autoplay_the_auto_button_counts_it_down_and_the_choice_is_kept()
+    {
+        using var folder = new TempDataFolder();
+        using (var game = GamePlayer.Start(folder.Path))
+        {
+            game.Click("HUD/PlayPanel/AutoOptionsBtn");
+            Assert.True(game.Find("Overlay/AutoplayPanel").ActiveSelf);
+            Assert.Equal("50 spins", game.Caption(Panel + "/CountBtn"));
+            foreach (var _ in new[] { "100 spins", "Until stopped", "10 spins" })
+                game.Click(Panel + "/CountBtn");
+            Assert.Equal("10 spins", game.Caption(Panel + "/CountBtn"));
+            game.Click(Panel + "/BelowBtn");
+            Assert.Equal("Stop below 100 spins", game.Caption(Panel + "/BelowBtn"));
+            AutoplayRun? ended = null;
+            game.Parts.SlotScreen.AutoplayEnded += run => ended = run;
+
+            game.Click(Panel + "/StartBtn");
+            Assert.False(game.Find("Overlay/AutoplayPanel").ActiveSelf);
+            game.Step(2);
+            Assert.StartsWith("Auto ", game.Caption(AutoBtn));
+            game.WaitUntil(() => game.Caption(AutoBtn) == "Auto 8", 60, "two spins of the autoplay");
+            game.WaitUntil(() => game.Parts.SlotScreen.Autoplay is null, 120, "the autoplay to end");
+            game.Step(2);
+            Assert.Equal(GameManager.AutoCaption, game.Caption(AutoBtn));
+            Assert.Equal("count done", ended?.StopReason); // ten paid spins, well above 100 spins left
+            game.Quit();
+        }
+
+        using var again = GamePlayer.Start(folder.Path);
+        again.Click("HUD/PlayPanel/AutoOptionsBtn");
+        Assert.Equal(("10 spins", "Stop below 100 spins"), (again.Caption(Panel + "/CountBtn"), again.Caption(Panel + "/BelowBtn")));
+    }
+}
