@@ -31,6 +31,11 @@ internal sealed class ScriptedRun
     private double _pressedAt;
     private readonly List<double> _spinTimes = [];
 
+    // Spins paid so far, and as last seen while a series plays: free spins won play on inside the series that
+    // won them, so a series is timed out only when it pays nothing for a whole timeout.
+    private int _spinsPaid;
+    private int _spinsPaidSeen;
+
     /// <summary>Seconds from each press of Spin to the buttons' return (the series' end).</summary>
     public IReadOnlyList<double> SpinTimes => _spinTimes;
 
@@ -41,6 +46,8 @@ internal sealed class ScriptedRun
         _parts = parts;
         _takeScreenshot = takeScreenshot;
         _report = report;
+        if (parts.Manager.Session is { } session)
+            session.SpinPaid += _ => _spinsPaid++;
     }
 
     private void OpenAskedPanels()
@@ -194,6 +201,10 @@ internal sealed class ScriptedRun
                 var free = screen.Round.FreeSpinsPending;
                 _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}" + (free > 0 ? $", free spins {free}" : ""));
                 Enter(Phase.WaitReady, now);
+                break;
+            case Phase.WaitEnd when _spinsPaid != _spinsPaidSeen:
+                _spinsPaidSeen = _spinsPaid;
+                _phaseStarted = now;
                 break;
             case Phase.WaitEnd when now - _phaseStarted > SpinTimeoutSeconds:
                 Failure = $"spin {SpinsDone + 1} did not end within {SpinTimeoutSeconds} s";
