@@ -164,7 +164,8 @@ internal static class GameApp
             KeepOpenedWindowSize = options.SizeGiven,
         }.Build();
         GameManager.Manager = parts.Manager;
-        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) { Account = account, Ring = host.Ui.Focus } : null;
+        var realClock = Stopwatch.StartNew();
+        var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) { Account = account, Ring = host.Ui.Focus, RealNow = () => realClock.Elapsed.TotalSeconds } : null;
         if (script is not null)
         {
             var state = parts.Manager.GameState;

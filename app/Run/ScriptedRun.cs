@@ -27,6 +27,7 @@ internal sealed class ScriptedRun
     private readonly Action<string> _report;
     private Phase _phase;
     private double _phaseStarted;
+    private double _phaseStartedReal;
     private int _framesSinceShot;
     private double _pressedAt;
     private readonly List<double> _spinTimes = [];
@@ -64,6 +65,14 @@ internal sealed class ScriptedRun
 
     private bool _autoStarted;
     private double _lastAutoSpin;
+
+    /// <summary>
+    /// Seconds of real time, for the waits on what real time drives: a game server's answer, spins regenerating.
+    /// A headless run's frame clock races ahead of it, so those waits are not counted in frames.
+    /// </summary>
+    public required Func<double> RealNow { get; init; }
+
+    private double RealSincePhase => RealNow() - _phaseStartedReal;
 
     /// <summary>The account to create before the spins, or null to play as the game starts.</summary>
     public SignInRequest? Account
@@ -124,7 +133,7 @@ internal sealed class ScriptedRun
             case Phase.SignIn when _parts.Manager.StartupCompleted && _parts.Services.LoginBtn.Interactable && _parts.Services.LoginBtn.IsActiveAndEnabled:
                 _parts.Services.LoginBtn.Click();
                 break;
-            case Phase.SignIn when now - _phaseStarted > ReadyTimeoutSeconds:
+            case Phase.SignIn when RealSincePhase > ReadyTimeoutSeconds:
                 Failure = $"waited {ReadyTimeoutSeconds} s for the sign-in panel";
                 break;
             case Phase.WaitSignedIn when service.IsAuthenticated && _parts.Services.LoginText.Text == GameManager.LogoutCaption && !_parts.Overlay.LoadingPanel.GameObject.ActiveInHierarchy:
@@ -140,13 +149,13 @@ internal sealed class ScriptedRun
             case Phase.WaitSignedIn when !service.IsAuthenticated && !_parts.Overlay.LoadingPanel.GameObject.ActiveInHierarchy:
                 Failure = $"the account {Account!.Name} was not created: the game service cannot be reached";
                 break;
-            case Phase.WaitSignedIn when now - _phaseStarted > SpinTimeoutSeconds:
+            case Phase.WaitSignedIn when RealSincePhase > SpinTimeoutSeconds:
                 Failure = $"the account {Account!.Name} was not created within {SpinTimeoutSeconds} s (the game service did not answer, or not as expected)";
                 break;
             case Phase.WaitReady when SpinsDone >= _options.Autoplay && _options.Auto is { } auto && !_autoStarted:
                 if (_parts.Presenter.IsBusy || !screen.SpinAvailable || !spin.Interactable || !spin.IsActiveAndEnabled)
                 {
-                    if (now - _phaseStarted > ReadyTimeoutSeconds)
+                    if (RealSincePhase > ReadyTimeoutSeconds)
                         Failure = $"waited {ReadyTimeoutSeconds} s for the game to take the autoplay (spins left: {_parts.Manager.GameState.Spins})";
                     break;
                 }
@@ -182,7 +191,7 @@ internal sealed class ScriptedRun
                 _pressedAt = now;
                 Enter(Phase.WaitStart, now);
                 break;
-            case Phase.WaitReady when now - _phaseStarted > ReadyTimeoutSeconds:
+            case Phase.WaitReady when RealSincePhase > ReadyTimeoutSeconds:
                 Failure = $"waited {ReadyTimeoutSeconds} s for the Spin button to take spin {SpinsDone + 1} "
                     + $"(spins left: {_parts.Manager.GameState.Spins}, button {(spin.IsActiveAndEnabled ? spin.Interactable ? "on" : "greyed" : "hidden")}, "
                     + $"reels {(screen.SpinAvailable ? "at rest" : "turning")})";
@@ -205,6 +214,7 @@ internal sealed class ScriptedRun
             case Phase.WaitEnd when _spinsPaid != _spinsPaidSeen:
                 _spinsPaidSeen = _spinsPaid;
                 _phaseStarted = now;
+        _phaseStartedReal = RealNow();
                 break;
             case Phase.WaitEnd when now - _phaseStarted > SpinTimeoutSeconds:
                 Failure = $"spin {SpinsDone + 1} did not end within {SpinTimeoutSeconds} s";
@@ -261,5 +271,6 @@ internal sealed class ScriptedRun
     {
         _phase = phase;
         _phaseStarted = now;
+        _phaseStartedReal = RealNow();
     }
 }
