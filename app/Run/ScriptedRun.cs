@@ -214,7 +214,6 @@ internal sealed class ScriptedRun
             case Phase.WaitEnd when _spinsPaid != _spinsPaidSeen:
                 _spinsPaidSeen = _spinsPaid;
                 _phaseStarted = now;
-        _phaseStartedReal = RealNow();
                 break;
             case Phase.WaitEnd when now - _phaseStarted > SpinTimeoutSeconds:
                 Failure = $"spin {SpinsDone + 1} did not end within {SpinTimeoutSeconds} s";
