@@ -63,24 +63,12 @@ internal sealed class SettingsBuilder(UiKit ui)
         RowCaption(panel, "SoundCaption", "Sound effects", Row(0));
         var sound = NewToggle(panel, "SoundToggle", Row(0));
         var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, Row(0) + 12), new Vector2(240, 18), Palette.Gold);
-        RowCaption(panel, "FullscreenCaption", "Fullscreen", Row(1));
-        var fullscreen = NewToggle(panel, "FullscreenToggle", Row(1));
-        Hint(panel, "FullscreenHint", "or F11, Alt+Enter", Row(1));
-        RowCaption(panel, "QuickSpinCaption", "Quick spin", Row(2));
-        var quick = NewToggle(panel, "QuickSpinToggle", Row(2));
-        Hint(panel, "QuickSpinHint", "shorter spins and win shows", Row(2));
-        RowCaption(panel, "AutoFreeSpinsCaption", "Free spins play", Row(3));
-        var autoFree = NewToggle(panel, "AutoFreeSpinsToggle", Row(3));
-        Hint(panel, "AutoFreeSpinsHint", "by themselves, to the last", Row(3));
-        RowCaption(panel, "ColourSafeCaption", "Colour-safe lines", Row(4));
-        var colourSafe = NewToggle(panel, "ColourSafeToggle", Row(4));
-        Hint(panel, "ColourSafeHint", "line colours for colour-blind eyes", Row(4));
-        RowCaption(panel, "ReduceMotionCaption", "Reduce motion", Row(5));
-        var calm = NewToggle(panel, "ReduceMotionToggle", Row(5));
-        Hint(panel, "ReduceMotionHint", "no showers or moving titles", Row(5));
-        RowCaption(panel, "AlwaysDrawCaption", "Draw every frame", Row(6));
-        var alwaysDraw = NewToggle(panel, "AlwaysDrawToggle", Row(6));
-        Hint(panel, "AlwaysDrawHint", "also at rest; uses more power", Row(6));
+        var fullscreen = ToggleRow(panel, "Fullscreen", "Fullscreen", "or F11, Alt+Enter", Row(1));
+        var quick = ToggleRow(panel, "QuickSpin", "Quick spin", "shorter spins and win shows", Row(2));
+        var autoFree = ToggleRow(panel, "AutoFreeSpins", "Free spins play", "by themselves, to the last", Row(3));
+        var colourSafe = ToggleRow(panel, "ColourSafe", "Colour-safe lines", "line colours for colour-blind eyes", Row(4));
+        var calm = ToggleRow(panel, "ReduceMotion", "Reduce motion", "no showers or moving titles", Row(5));
+        var alwaysDraw = ToggleRow(panel, "AlwaysDraw", "Draw every frame", "also at rest; uses more power", Row(6));
 
         ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 386), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
         var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, 388), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
@@ -117,6 +105,15 @@ internal sealed class SettingsBuilder(UiKit ui)
         };
         parts.KeyRows.AddRange(rows);
         return parts;
+    }
+
+    /// <summary>A switch's row: its caption, the switch ("NameToggle") and a hint after it.</summary>
+    private Toggle ToggleRow(Transform panel, string name, string caption, string hint, float y)
+    {
+        RowCaption(panel, name + "Caption", caption, y);
+        var toggle = NewToggle(panel, name + "Toggle", y);
+        Hint(panel, name + "Hint", hint, y);
+        return toggle;
     }
 
     private void RowCaption(Transform panel, string name, string text, float y) =>
