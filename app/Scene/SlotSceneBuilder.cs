@@ -335,6 +335,7 @@ internal sealed class SlotSceneBuilder
         manager.QuitBtn = hud.QuitBtn;
         manager.SettingsBtn = hud.SettingsBtn;
         manager.SaveSalt = _settings.SaveSalt;
+        manager.GameVersion = VersionOption.Version;
         manager.LeaderboardId = _settings.LeaderboardId;
         if (_settings.HasNtpHost)
         {

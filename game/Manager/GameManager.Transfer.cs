@@ -22,7 +22,8 @@ public sealed partial class GameManager
     /// free name of today in <see cref="ProgressFilesFolder"/>; the file's full path, or null with the sentence
     /// the player is told in <paramref name="failure"/>. Never throws for a file failure.
     /// </summary>
-    public string? ExportProgress(string? path, out string? failure) => WriteProgress(path, "", out failure);
+    public string? ExportProgress(string? path, out string? failure) =>
+        WriteProgress(path ?? ProgressFolder.FreePath(ProgressFilesFolder, WallClock.Now), out failure);
 
     /// <summary>The newest progress file in <see cref="ProgressFilesFolder"/> as an offer, or null with the sentence that says why not.</summary>
     public ImportOffer? OfferNewestImport(out string? refusal)
@@ -53,8 +54,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Installs <paramref name="offer"/>: the current progress goes first to a progress file beside the
-    /// exports (so it can be imported back), then the offer's state is installed through the play session and
+    /// Installs <paramref name="offer"/>: the current progress goes first to a progress file beside the file
+    /// imported (so it can be imported back), then the offer's state is installed through the play session and
     /// its statistics and achievements replace this computer's, and all of it is saved. Returns the notice for
     /// the player; <paramref name="done"/> says whether it was installed (nothing changed otherwise).
     /// </summary>
@@ -66,7 +67,8 @@ public sealed partial class GameManager
             return ProgressTexts.DuringSeries;
         if (!Play.CanInstall(offer.Pair.IsmState))
             return ProgressTexts.Unplayable;
-        if (WriteProgress(null, ProgressFolder.BeforeImportSuffix, out var failure) is not { } keptAs)
+        var beside = Path.GetDirectoryName(Path.GetFullPath(offer.FilePath))!;
+        if (WriteProgress(ProgressFolder.FreePath(beside, WallClock.Now, ProgressFolder.BeforeImportSuffix), out var failure) is not { } keptAs)
             return ProgressTexts.KeepAsideFailed(failure!);
         _lifetime?.Replace(offer.Payload.Statistics!);
         _achievements?.Replace(offer.Payload.Achievements!);
@@ -76,12 +78,11 @@ public sealed partial class GameManager
         return ProgressTexts.Imported(offer.FilePath, keptAs);
     }
 
-    private string? WriteProgress(string? path, string suffix, out string? failure)
+    private string? WriteProgress(string target, out string? failure)
     {
         failure = null;
         try
         {
-            var target = path ?? ProgressFolder.FreePath(ProgressFilesFolder, WallClock.Now, suffix);
             ProgressTransfer.WriteFile(target, Transfer.Snapshot(_lifetime?.Stats ?? new LifetimeStats(), _achievements?.State ?? new AchievementsState()));
             return Path.GetFullPath(target);
         }
