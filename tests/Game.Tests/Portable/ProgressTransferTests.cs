@@ -40,6 +40,14 @@ public sealed class ProgressTransferTests : IDisposable
     private static (decimal Coins, int Level, long Spins, string Earned) What(ManagerFixture f) =>
         (f.Manager.GameState.Coins, f.Manager.Level, f.Manager.Lifetime!.Stats.SpinsPlayed, string.Join(",", f.Manager.Achievements!.State.Earned.Keys.Order()));
 
+    // The home computer's player at level 4 with 1,234 coins, 42 spins and one achievement, exported as the game ends.
+    private string ExportedAtHome()
+    {
+        using var home = Home();
+        Progress(home, 1234m, 4, 42, "first-win");
+        return Export(home);
+    }
+
     private string Export(ManagerFixture f)
     {
         var path = f.Manager.ExportProgress(null, out var failure);
@@ -50,12 +58,7 @@ public sealed class ProgressTransferTests : IDisposable
     [Fact]
     public void Progress_moves_to_another_computer_and_stays_there_after_a_restart()
     {
-        string file;
-        using (var home = Home())
-        {
-            Progress(home, 1234m, 4, 42, "first-win");
-            file = Export(home);
-        }
+        var file = ExportedAtHome();
         Assert.StartsWith(ProgressFolder.NamePrefix + "2026-01-01", Path.GetFileName(file));
 
         using (var away = Away())
@@ -90,12 +93,7 @@ public sealed class ProgressTransferTests : IDisposable
     [MemberData(nameof(Spoilt))]
     public void A_spoilt_file_is_refused_with_one_sentence_and_nothing_changes(string how, string sentence)
     {
-        string file;
-        using (var home = Home())
-        {
-            Progress(home, 1234m, 4, 42, "first-win");
-            file = Export(home);
-        }
+        var file = ExportedAtHome();
         var bytes = File.ReadAllBytes(file);
         File.WriteAllBytes(file, how switch
         {
@@ -126,12 +124,7 @@ public sealed class ProgressTransferTests : IDisposable
     [Fact]
     public void The_progress_an_import_replaced_is_kept_in_a_file_that_imports_it_back()
     {
-        string file;
-        using (var home = Home())
-        {
-            Progress(home, 1234m, 4, 42, "first-win");
-            file = Export(home);
-        }
+        var file = ExportedAtHome();
         using var away = Away();
         Progress(away, 55m, 2, 3, "level-5");
 
