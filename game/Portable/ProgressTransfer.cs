@@ -47,8 +47,11 @@ public sealed class ProgressTransfer(PlaySession session, Func<TimeInfo> stamp, 
     public ImportOffer Open(string path)
     {
         var payload = ProgressFile.ReadFile(path);
+        // Records of a newer layout inside a file of this format: still a newer version's file.
+        if (payload.Statistics!.Version > LifetimeStats.CurrentVersion || payload.Achievements!.Version > AchievementsState.CurrentVersion)
+            throw new ProgressFileException(ProgressTexts.Newer);
         var pair = DecodeRecord(payload.Record);
-        if (!payload.Statistics!.IsSound() || !payload.Achievements!.IsSound())
+        if (!payload.Statistics.IsSound() || !payload.Achievements.IsSound())
             throw new ProgressFileException(ProgressTexts.Unplayable);
         return new ImportOffer(path, payload, pair, LevelOf(pair.IsmState));
     }

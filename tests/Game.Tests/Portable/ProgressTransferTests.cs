@@ -70,8 +70,12 @@ public sealed class ProgressTransferTests : IDisposable
             var notice = away.Manager.ImportProgress(offer, out var done);
             Assert.True(done, notice);
             Assert.Equal((1234m, 4, 42L, "first-win"), What(away));
+            // Saved at once, under the other computer's own key, with its records beside it.
+            var saved = ManagerFixture.Cipher.Decipher(File.ReadAllBytes(Path.Combine(_away, GameManager.LocalSaveFileName)), OtherDevice, () => throw new InvalidDataException());
+            Assert.Equal(1234m, saved.GameState.Coins);
+            Assert.Contains("\"SpinsPlayed\": 42", File.ReadAllText(Path.Combine(_away, LifetimeStatsFile.FileName)));
         }
-        // Saved at once under the other computer's own key: its next start plays the imported progress.
+        // Its next start plays the imported progress.
         using var again = Away();
         Assert.Equal((1234m, 4, 42L, "first-win"), What(again));
         Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc), again.Manager.Achievements!.State.Earned["first-win"]);
@@ -87,6 +91,7 @@ public sealed class ProgressTransferTests : IDisposable
         { "empty", ProgressTexts.Foreign },
         { "a save of this device", ProgressTexts.Foreign },
         { "a record the machine cannot play", ProgressTexts.Unplayable },
+        { "statistics of a newer layout", ProgressTexts.Newer },
     };
 
     [Theory]
@@ -104,7 +109,8 @@ public sealed class ProgressTransferTests : IDisposable
             "foreign" => "{\"coins\": 1000000}"u8.ToArray(),
             "empty" => [],
             "a save of this device" => File.ReadAllBytes(Path.Combine(_home, GameManager.LocalSaveFileName)),
-            _ => ProgressFile.Write(new ProgressPayload { Record = [1, 2, 3], Statistics = new(), Achievements = new() }),
+            "statistics of a newer layout" => Rewritten(bytes, p => p.Statistics!.Version = LifetimeStats.CurrentVersion + 1),
+            _ => Rewritten(bytes, p => p.Record = [1, 2, 3]),
         });
 
         using (var first = Away())
@@ -163,6 +169,14 @@ public sealed class ProgressTransferTests : IDisposable
         Assert.Null(home.Manager.ExportProgress(Path.Combine(blocked, "x.vsprogress"), out var failure));
         Assert.StartsWith("The progress could not be exported: ", failure);
         Assert.Single(Directory.GetFiles(_files));
+    }
+
+    // The file written again, authentic, around a payload changed by a build that wrote it so.
+    private static byte[] Rewritten(byte[] file, Action<ProgressPayload> change)
+    {
+        var payload = ProgressFile.Read(file);
+        change(payload);
+        return ProgressFile.Write(payload);
     }
 
     private byte[] AwaySave() => File.ReadAllBytes(Path.Combine(_away, GameManager.LocalSaveFileName));
