@@ -32,13 +32,19 @@ public static class ProgressFolder
         return path;
     }
 
-    /// <summary>The progress file in <paramref name="folder"/> written last, or null when there is none (or the folder cannot be listed).</summary>
+    /// <summary>
+    /// The progress file in <paramref name="folder"/> that came last, written or copied there, or null when there
+    /// is none (or the folder cannot be listed). A copy can keep its original's write time (Explorer and Finder
+    /// keep it) while its creation time is the copy's, so the later of the two counts where the system keeps
+    /// creation times.
+    /// </summary>
     public static string? Newest(string folder)
     {
         try
         {
             return new DirectoryInfo(folder).EnumerateFiles("*" + ProgressFile.Extension)
-                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)
+                .OrderByDescending(f => f.LastWriteTimeUtc > f.CreationTimeUtc ? f.LastWriteTimeUtc : f.CreationTimeUtc)
+                .ThenByDescending(f => f.Name, StringComparer.Ordinal)
                 .FirstOrDefault()?.FullName;
         }
         catch (Exception e) when (Vandor.Engine.FileFailure.IsFileFailure(e) || e is System.Security.SecurityException)
