@@ -23,6 +23,9 @@ internal static class GameApp
     /// <summary>How long a polite stop waits for a signed-in player's cloud save before the game ends anyway.</summary>
     public static readonly TimeSpan StopSaveLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long <c>--import-progress</c> waits for the game to load the player's progress before it installs the file.</summary>
+    private static readonly TimeSpan ImportStartLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>A headless run steps its frame clock by a 60 fps frame, however fast the machine runs it (real time stays real).</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
@@ -176,6 +179,14 @@ internal static class GameApp
         GameManager.Manager = parts.Manager;
         if (options.ImportProgress is { } import)
         {
+            // A signed-in start finishes loading once the game service answers: the import replaces what it loaded.
+            var loading = Stopwatch.StartNew();
+            while (!parts.Manager.StartupCompleted && loading.Elapsed < ImportStartLimit)
+            {
+                headlessClock?.Advance(HeadlessFrameSeconds);
+                if (!host.RunFrame())
+                    break;
+            }
             var (imported, refusal) = ProgressOptions.Import(parts.Manager, import);
             if (refusal is not null)
             {
