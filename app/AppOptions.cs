@@ -21,6 +21,10 @@ namespace Vandor.App;
 /// <c>--create-account NAME</c> first creates an account on the game server the settings name, through the
 /// sign-in panel, with the password on the first line of standard input (typed as the keyboard types it:
 /// printable characters), so it never shows in the list of processes.
+/// Progress: <c>--import-progress FILE</c> installs a progress file before the game starts (refused as the
+/// settings panel refuses it), <c>--export-progress FILE</c> writes one after the run (into a folder named, under
+/// the day's name). Either one plays on the player's own data folder even in a scripted run, since the
+/// player's progress is what they carry; <c>--data-folder</c> picks another.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
 /// window (or the headless stand-in) at that size instead of 1280x720 (a window is held to the size of its
@@ -29,7 +33,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--import-progress FILE] [--export-progress FILE] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -81,6 +85,15 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     /// <summary>The longest rest <c>--idle</c> measures.</summary>
     public const double MaximumIdleSeconds = 3600;
+
+    /// <summary>The progress file to install before the game starts (<c>--import-progress</c>), or null.</summary>
+    public string? ImportProgress { get; init; }
+
+    /// <summary>Where to write the progress after the run (<c>--export-progress</c>): a file, or a folder to name one in; or null.</summary>
+    public string? ExportProgress { get; init; }
+
+    /// <summary>The run reads or writes the player's progress file, so it plays on the player's own data, not a scratch folder.</summary>
+    public bool CarriesProgress => ImportProgress is not null || ExportProgress is not null;
 
     public bool IsScripted => Autoplay > 0 || Auto is not null || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null || IdleSeconds > 0;
 
@@ -209,6 +222,22 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                         return null;
                     }
                     options = options with { CreateAccount = name };
+                    break;
+                case "--import-progress":
+                    if (!TryValue(args, ref i, out var import))
+                    {
+                        error = "--import-progress needs a progress file";
+                        return null;
+                    }
+                    options = options with { ImportProgress = import };
+                    break;
+                case "--export-progress":
+                    if (!TryValue(args, ref i, out var export))
+                    {
+                        error = "--export-progress needs a file (or a folder) to write the progress to";
+                        return null;
+                    }
+                    options = options with { ExportProgress = export };
                     break;
                 case "--antialias":
                     options = options with { Antialias = true };

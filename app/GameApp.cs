@@ -23,6 +23,9 @@ internal static class GameApp
     /// <summary>How long a polite stop waits for a signed-in player's cloud save before the game ends anyway.</summary>
     public static readonly TimeSpan StopSaveLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long <c>--import-progress</c> waits for the game to load the player's progress before it installs the file.</summary>
+    private static readonly TimeSpan ImportStartLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>A headless run steps its frame clock by a 60 fps frame, however fast the machine runs it (real time stays real).</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
@@ -50,6 +53,16 @@ internal static class GameApp
             errors.WriteLine($"--screenshot {shot}: {shotProblem}");
             return ExitBadArguments;
         }
+        if (options.ImportProgress is { } import && ProgressOptions.ImportProblem(import) is { } importProblem)
+        {
+            errors.WriteLine($"--import-progress {import}: {importProblem}");
+            return ExitBadArguments;
+        }
+        if (options.ExportProgress is { } export && ProgressOptions.ExportProblem(export) is { } exportProblem)
+        {
+            errors.WriteLine($"--export-progress {export}: {exportProblem}");
+            return ExitBadArguments;
+        }
         var assetsFolder = AssetsFolder.Find();
         if (assetsFolder is null)
         {
@@ -69,8 +82,8 @@ internal static class GameApp
             }
         }
         // A scripted run plays as a new player in a private folder of its own, removed at the end, so it never
-        // touches the player's preferences.
-        var scratch = options.DataFolder is null && options.IsScripted ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
+        // touches the player's preferences; one that imports or exports the player's progress plays on it.
+        var scratch = options.DataFolder is null && options.IsScripted && !options.CarriesProgress ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
         try
         {
             return Open(options, settings, account, options.DataFolder ?? scratch?.FullName, assetsFolder, output, errors);
@@ -164,6 +177,24 @@ internal static class GameApp
             KeepOpenedWindowSize = options.SizeGiven,
         }.Build();
         GameManager.Manager = parts.Manager;
+        if (options.ImportProgress is { } import)
+        {
+            // A signed-in start finishes loading once the game service answers: the import replaces what it loaded.
+            var loading = Stopwatch.StartNew();
+            while (!parts.Manager.StartupCompleted && loading.Elapsed < ImportStartLimit)
+            {
+                headlessClock?.Advance(HeadlessFrameSeconds);
+                if (!host.RunFrame())
+                    break;
+            }
+            var (imported, refusal) = ProgressOptions.Import(parts.Manager, import);
+            if (refusal is not null)
+            {
+                errors.WriteLine($"--import-progress {import}: {refusal}");
+                return ExitBadArguments;
+            }
+            output.WriteLine(imported);
+        }
         var realClock = Stopwatch.StartNew();
         var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) { Account = account, Ring = host.Ui.Focus, RealNow = () => realClock.Elapsed.TotalSeconds } : null;
         if (script is not null)
@@ -212,6 +243,16 @@ internal static class GameApp
             if (script is not null && script.IsFinished && (options.ExitAfter || script.Failure is not null))
                 break;
         }
+        var exportFailed = false;
+        if (options.ExportProgress is { } export)
+        {
+            var (written, exportFailure) = ProgressOptions.Export(parts.Manager, export);
+            if (written is not null)
+                output.WriteLine(ProgressTexts.Exported(written));
+            else
+                errors.WriteLine($"--export-progress {export}: {exportFailure}");
+            exportFailed = written is null;
+        }
         host.Shutdown();
         if (idle?.Report is { } idleReport)
             output.WriteLine(idleReport);
@@ -226,6 +267,8 @@ internal static class GameApp
             errors.WriteLine($"scripted run failed: {failure}");
             return ExitScriptFailed;
         }
+        if (exportFailed)
+            return ExitScriptFailed;
         if (script is not null && parts.Manager.Notices.HasSaveFailure)
         {
             // The player would see this notice on the HUD; a scripted run has nobody watching it.

@@ -15,11 +15,17 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
     public UiText? KeysStatus { get; set; }
 
     public Button? ResetKeys { get; set; }
+
+    /// <summary>Writes the player's progress to a progress file.</summary>
+    public Button? ExportProgress { get; set; }
+
+    /// <summary>Offers the newest progress file to install, after a question.</summary>
+    public Button? ImportProgress { get; set; }
 }
 
 /// <summary>
-/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, free spins playing by themselves, colour-safe lines, reduce motion, drawing every frame, the keys of every main
-/// control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
+/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, free spins playing by themselves, colour-safe lines, reduce motion, drawing every frame, the progress file's
+/// export and import, the keys of every main control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
 /// backing that keeps the pointer off the screen behind it.
 /// </summary>
 internal sealed class SettingsBuilder(UiKit ui)
@@ -44,13 +50,19 @@ internal sealed class SettingsBuilder(UiKit ui)
     public static string KeyRowText(InputBindings bindings, int row) =>
         $"<b><color=#FFD65A>{string.Join(" or ", bindings.KeysOf(KeyList[row].Action))}</color></b>  {KeyList[row].What}";
 
-    private static readonly Vector2 PanelSize = new(760, 680);
+    private static readonly Vector2 PanelSize = new(760, 700);
     private const float RowLeft = 48;
     private const float ControlX = 300;
-    private const float RowStep = 44;
-    private const float RowHeight = 40;
+    private const float RowStep = 42;
+    private const float RowHeight = 38;
+
+    /// <summary>The rows above the keys; the keys, the version line and the foot follow them.</summary>
+    private const int SettingRows = 8;
+    private const float KeyStep = 30;
 
     private static float Row(int index) => 76 + (index * RowStep);
+
+    private static float KeysTop => Row(SettingRows) + 4;
 
     public SettingsParts Build(Transform canvas)
     {
@@ -59,7 +71,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, PanelSize, ui.Sprites.Panel).Transform;
         ui.Label("Title", panel, Anchor.Top, new Vector2(0, 18), new Vector2(600, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Palette.Gold);
 
-        // Seven rows, RowStep apart, above the keys.
+        // The setting rows, RowStep apart, above the keys.
         RowCaption(panel, "SoundCaption", "Sound effects", Row(0));
         var sound = NewToggle(panel, "SoundToggle", Row(0));
         var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, Row(0) + 12), new Vector2(240, 18), Palette.Gold);
@@ -69,11 +81,14 @@ internal sealed class SettingsBuilder(UiKit ui)
         var colourSafe = ToggleRow(panel, "ColourSafe", "Colour-safe lines", "line colours for colour-blind eyes", Row(4));
         var calm = ToggleRow(panel, "ReduceMotion", "Reduce motion", "no showers or moving titles", Row(5));
         var alwaysDraw = ToggleRow(panel, "AlwaysDraw", "Draw every frame", "also at rest; uses more power", Row(6));
+        RowCaption(panel, "ProgressCaption", ProgressTexts.RowCaption, Row(7));
+        var export = ui.Button("ExportProgressBtn", panel, Anchor.TopLeft, new Vector2(ControlX, Row(7)), new Vector2(190, RowHeight), ui.Sprites.ButtonGold, ProgressTexts.ExportCaption, 20);
+        var import = ui.Button("ImportProgressBtn", panel, Anchor.TopLeft, new Vector2(ControlX + 200, Row(7)), new Vector2(190, RowHeight), ui.Sprites.ButtonGold, ProgressTexts.ImportCaption, 20);
 
-        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 386), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
-        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, 388), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
+        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, KeysTop), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
+        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, KeysTop + 2), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
         status.ShrinkToFit = true;
-        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, 384), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
+        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, KeysTop - 2), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
         var rows = new List<(Button, UiText)>();
         var half = (KeyList.Length + 1) / 2;
         var defaults = InputBindings.Defaults();
@@ -81,8 +96,8 @@ internal sealed class SettingsBuilder(UiKit ui)
         {
             var x = RowLeft + (i < half ? 0 : 340);
             // Six rows a column fit above the version line and the foot's buttons.
-            var y = 420 + ((i % half) * 32);
-            var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 30));
+            var y = KeysTop + 34 + ((i % half) * KeyStep);
+            var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, KeyStep - 2));
             ui.Picture(row, null, Color.White.WithAlpha(0));
             var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
             line.ShrinkToFit = true;
@@ -102,6 +117,8 @@ internal sealed class SettingsBuilder(UiKit ui)
         {
             KeysStatus = status,
             ResetKeys = reset,
+            ExportProgress = export,
+            ImportProgress = import,
         };
         parts.KeyRows.AddRange(rows);
         return parts;

@@ -335,6 +335,7 @@ internal sealed class SlotSceneBuilder
         manager.QuitBtn = hud.QuitBtn;
         manager.SettingsBtn = hud.SettingsBtn;
         manager.SaveSalt = _settings.SaveSalt;
+        manager.GameVersion = VersionOption.Version;
         manager.LeaderboardId = _settings.LeaderboardId;
         if (_settings.HasNtpHost)
         {
@@ -374,6 +375,7 @@ internal sealed class SlotSceneBuilder
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
             overlay.Settings.QuickSpin.GetComponent<Button>()!, overlay.Settings.AutoFreeSpins.GetComponent<Button>()!,
+            overlay.Settings.ExportProgress!, overlay.Settings.ImportProgress!,
             hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, overlay.OutOfSpinsWatch, overlay.OutOfSpinsClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)
@@ -397,6 +399,9 @@ internal sealed class SlotSceneBuilder
         services.LeaderBtn.OnClick.AddListener(manager.ShowLeaderBoard);
         overlay.SavedGamesBtn.OnClick.AddListener(manager.ShowSavedGamesUI);
         overlay.Settings.SavedGamesOffer.Manager = manager;
+        var progressFiles = new ProgressFileActions(manager, overlay.NoticePanel, overlay.QuitDialog);
+        overlay.Settings.ExportProgress?.OnClick.AddListener(progressFiles.Export);
+        overlay.Settings.ImportProgress?.OnClick.AddListener(progressFiles.Import);
     }
 
     /// <summary>The settings and shop panels: opening one turns the main buttons and the label taps off until it closes.</summary>
