@@ -114,6 +114,9 @@ internal static class GameApp
 
     private static int Open(AppOptions options, AppSettings settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
     {
+        var random = options.Seed is { } seed ? new Random(seed) : new Random();
+        // Needs no window: it loads while the window opens.
+        var early = EarlyStart.Begin(assetsFolder, random);
         IBackend backend;
         ManualClock? headlessClock = null;
         if (options.Headless)
@@ -128,7 +131,7 @@ internal static class GameApp
             try
             {
 #pragma warning disable CA2000 // Disposed by the using below, once the size is checked.
-                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias));
+                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder)));
 #pragma warning restore CA2000
             }
             catch (InvalidOperationException e)
@@ -144,7 +147,7 @@ internal static class GameApp
             GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
             try
             {
-                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), early, random, output, errors);
             }
             catch (DamagedAssetException e)
             {
@@ -161,13 +164,12 @@ internal static class GameApp
     }
 
     private static int Play(AppOptions options, AppSettings settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
-        AssetStore assets, TextWriter output, TextWriter errors)
+        AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
         // A window draws only what changed; a headless run has nothing to spare and runs every frame.
         host.Pacer.Enabled = !options.Headless;
         host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
-        var random = options.Seed is { } seed ? new Random(seed) : new Random();
         if (options.QuickSpin)
             PlayerSettings.SetQuickSpin(host.Preferences, true);
         if (options.ReduceMotion)
@@ -175,6 +177,7 @@ internal static class GameApp
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,
+            Early = early,
         }.Build();
         GameManager.Manager = parts.Manager;
         if (options.ImportProgress is { } import)

@@ -58,6 +58,9 @@ internal sealed class SlotSceneBuilder
     /// </summary>
     public bool KeepOpenedWindowSize { get; init; }
 
+    /// <summary>The work begun while the window opened; null to load the machine as the build begins.</summary>
+    public EarlyStart? Early { get; init; }
+
     public static Quaternion ScreenRotation { get; } = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
         0, 1, 0, 0,
         1, 0, 0, 0,
@@ -67,8 +70,8 @@ internal sealed class SlotSceneBuilder
     public SlotSceneParts Build()
     {
         var assets = _scene.Assets;
-        // The machine's files first: a damaged one stops the start with its name before anything is built.
-        var machineFiles = ShippedMachine.Read(assets);
+        // The machine first: a damaged file stops the start with its name before anything is built.
+        var (machineFiles, session) = Early?.TakeMachine() ?? EarlyStart.LoadMachine(assets, _random);
         var sprites = new UiSprites(assets);
         var ui = new UiKit(_scene, sprites);
         var audio = new SceneAudio(assets);
@@ -94,7 +97,7 @@ internal sealed class SlotSceneBuilder
         var source = managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
         // The player's play: the machine from its three files, the economy and the rules, watched by the screen.
-        manager.Session = PlaySession.Load(machineFiles.Description, machineFiles.Combinations, machineFiles.Costs, _random);
+        manager.Session = session;
 
         var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
         var presentationCanvas = Inactive("Presentation");
