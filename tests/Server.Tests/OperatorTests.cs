@@ -221,7 +221,7 @@ public sealed class OperatorTests : IDisposable
 
         await using var store = (SqlGameStore)await server.Database.OpenStoreAsync();
         var bobId = (await store.FindPlayerAsync("BOB", CancellationToken.None))!.Id;
-        Assert.Equal(["Deleted the account of Bob with its sessions, saved games and scores"], await AdminAsync(server, "delete-player", "Bob"));
+        Assert.Equal(["Deleted the account of Bob with its sessions, saved games, scores and achievements"], await AdminAsync(server, "delete-player", "Bob"));
         Assert.All(await AccountTests.RowsOfAsync(store, db, bobId), t => Assert.Equal((t.Table, 0L), t));
         Assert.Equal(HttpStatusCode.Unauthorized, await ClientTests.Me(server, bob));
     }
