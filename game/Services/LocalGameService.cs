@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Vandor.Engine;
 using Vandor.Wire;
 namespace Vandor.Game;
@@ -8,9 +9,9 @@ namespace Vandor.Game;
 /// scores kept in files. It asks for a name once; later sign-ins of the same run or the next runs are silent
 /// until the player signs out. Answers arrive through the dispatcher, in a later frame than the request.
 /// <para>Files: <c>GameService/player.txt</c> (the signed-in name), <c>GameService/players/ID/saves/</c>,
-/// <c>GameService/leaderboards/</c>.</para>
+/// <c>GameService/players/ID/achievements.json</c>, <c>GameService/leaderboards/</c>.</para>
 /// </summary>
-public sealed class LocalGameService : IGameService
+public sealed class LocalGameService : IGameService, IAchievementsService
 {
     /// <summary>How many scores the leaderboard panel lists.</summary>
     public const int LeaderboardRows = 10;
@@ -186,6 +187,48 @@ public sealed class LocalGameService : IGameService
         var entries = Guard(() => _leaderboard.Top(leaderboardId, LeaderboardRows)) ?? [];
         LeaderboardScreen.Show("Best scores", entries);
         onShown?.Invoke(true);
+    }
+
+    /// <summary>
+    /// Keeps the union of the player's achievements in their folder, under the server's rules and in its body's
+    /// form: what the server would refuse, this refuses too, and a file it cannot read or write answers null.
+    /// </summary>
+    public void MergeAchievements(IReadOnlyDictionary<string, DateTime> earned, Action<IReadOnlyDictionary<string, DateTime>?> onMerged)
+    {
+        var merged = IsAuthenticated ? Guard(() => MergeAchievementsFile(Path.Combine(_root, "players", UserId, AchievementsFileName), earned)) : null;
+        _poster.Post(() => onMerged(merged));
+    }
+
+    private const string AchievementsFileName = "achievements.json";
+
+    private Dictionary<string, DateTime>? MergeAchievementsFile(string path, IReadOnlyDictionary<string, DateTime> earned)
+    {
+        var now = new DateTimeOffset(_utcNow(), TimeSpan.Zero);
+        var sent = new EarnedAchievements(earned.ToDictionary(e => e.Key, e => new DateTimeOffset(e.Value.ToUniversalTime(), TimeSpan.Zero), StringComparer.Ordinal));
+        if (AchievementRules.ProblemOf(sent, now) is not null)
+            return null;
+        var kept = new Dictionary<string, DateTime>(StringComparer.Ordinal);
+        if (File.Exists(path))
+        {
+            try
+            {
+                var stored = JsonSerializer.Deserialize(BoundedFile.ReadAllBytes(path, AchievementRules.MaxBodyBytes), WireJson.Default.EarnedAchievements);
+                foreach (var (id, at) in stored?.Earned ?? new Dictionary<string, DateTimeOffset>())
+                    kept[id] = at.UtcDateTime;
+            }
+            catch (JsonException)
+            {
+                // Damaged: it is not written over, and nothing is taken until it is readable again.
+                return null;
+            }
+        }
+        EarnedSet.Union(kept, sent.Earned.ToDictionary(e => e.Key, e => e.Value.UtcDateTime, StringComparer.Ordinal));
+        if (kept.Count > AchievementRules.MaxAchievements)
+            return null;
+        AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(path)!);
+        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(
+            new EarnedAchievements(kept.ToDictionary(e => e.Key, e => new DateTimeOffset(e.Value, TimeSpan.Zero), StringComparer.Ordinal)), WireJson.Default.EarnedAchievements));
+        return kept;
     }
 
     // A remembered name signed in under the rules of its day: today's stricter ones never lock a player out.
