@@ -27,7 +27,7 @@ public sealed class AchievementSync
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
     }
 
-    /// <summary>This computer may hold achievements the service does not have yet (true until a sync works).</summary>
+    /// <summary>The signed-in player's service may not hold every achievement of this computer (true until a sync works, and after one that failed).</summary>
     public bool Pending { get; private set; } = true;
 
     /// <summary>A sync is on its way.</summary>
@@ -60,9 +60,14 @@ public sealed class AchievementSync
             _again = true;
             return;
         }
+        // A sync that does not end in a merge leaves the set pending: the next player signed in, or the same one
+        // once the service answers, may not have it.
         var service = _service();
         if (!service.IsAuthenticated || service is not IAchievementsService achievements)
+        {
+            Pending = true;
             return;
+        }
         _sending = true;
         var generation = _generation;
         achievements.MergeAchievements(ToSend(_state.Earned, _clock.UtcNow), merged =>
@@ -73,6 +78,10 @@ public sealed class AchievementSync
                 if (EarnedSet.Union(_state.Earned, merged))
                     Merged?.Invoke();
                 Pending = generation != _generation;
+            }
+            else
+            {
+                Pending = true;
             }
             if (_again)
             {

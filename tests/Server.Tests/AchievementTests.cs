@@ -37,6 +37,24 @@ public sealed class AchievementTests
     }
 
     [Theory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task Computers_merging_at_once_lose_none_of_each_others_achievements(Db db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        var ada = await SecurityTests.CreateAsync(server, "Ada");
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => PutAsync(server, ada, new()
+        {
+            ["only-" + i.ToString(CultureInfo.InvariantCulture)] = Day1,
+            ["shared"] = Day1.AddHours(i),
+        })));
+
+        var all = await GetAsync(server, ada);
+        Assert.Equal(9, all.Count);
+        Assert.Equal(Day1, all["shared"]);
+        // Each answer holds at least what its own computer sent.
+        Assert.All(answers.Select((a, i) => (a, i)), x => Assert.Contains("only-" + x.i.ToString(CultureInfo.InvariantCulture), x.a.Keys));
+    }
+
+    [Theory, InlineData(Db.Sqlite), OnPostgres]
     public async Task Bodies_that_break_the_rules_are_refused_with_a_problem_and_change_nothing(Db db)
     {
         await using var server = await TestServer.StartAsync(db);

@@ -61,7 +61,11 @@ public sealed class AchievementSyncTests
         using var s = new ServicesScene();
         s.SignIn("Ann");
         var file = Path.Combine(s.DataFolder, "GameService", "players", s.Service.UserId, "achievements.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var state = StateOf(("first-win", Day1));
+        var sync = SyncOf(s, state);
+        Run(s, sync);
+        Assert.False(sync.Pending);
+        File.Delete(file);
         switch (trouble)
         {
             case "nobody signed in":
@@ -74,8 +78,6 @@ public sealed class AchievementSyncTests
                 Directory.CreateDirectory(file);
                 break;
         }
-        var state = StateOf(("first-win", Day1));
-        var sync = SyncOf(s, state);
 
         Run(s, sync);
 
