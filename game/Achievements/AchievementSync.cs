@@ -44,10 +44,13 @@ public sealed class AchievementSync
         Sync();
     }
 
-    /// <summary>Syncs when something may not be on the service yet (each cloud save asks).</summary>
+    /// <summary>
+    /// Syncs when something may not be on the service yet (each cloud save asks); nothing while a sync is on its
+    /// way, which carries all but what was earned since (and that follows it).
+    /// </summary>
     public void SyncIfPending()
     {
-        if (Pending)
+        if (Pending && !_sending)
             Sync();
     }
 

@@ -658,7 +658,8 @@ public sealed class ManagerFlowTests
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            if (request.Method == HttpMethod.Put && BeforePut > 0 && Race is not null)
+            if (request.Method == HttpMethod.Put && request.RequestUri!.AbsolutePath.StartsWith("/v1/saves/", StringComparison.Ordinal)
+                && BeforePut > 0 && Race is not null)
             {
                 BeforePut--;
                 await Race();
