@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Vandor.Engine;
 using Vandor.Wire;
 namespace Vandor.Game;
@@ -191,7 +190,8 @@ public sealed class LocalGameService : IGameService, IAchievementsService
 
     /// <summary>
     /// Keeps the union of the player's achievements in their folder, under the server's rules and in its body's
-    /// form: what the server would refuse, this refuses too, and a file it cannot read or write answers null.
+    /// form: what the server would refuse, this refuses too. A file that does not read is kept aside, as the
+    /// records beside the save are; one that cannot be written answers null.
     /// </summary>
     public void MergeAchievements(IReadOnlyDictionary<string, DateTime> earned, Action<IReadOnlyDictionary<string, DateTime>?> onMerged)
     {
@@ -204,32 +204,21 @@ public sealed class LocalGameService : IGameService, IAchievementsService
     private Dictionary<string, DateTime>? MergeAchievementsFile(string path, IReadOnlyDictionary<string, DateTime> earned)
     {
         var now = new DateTimeOffset(_utcNow(), TimeSpan.Zero);
-        var sent = new EarnedAchievements(earned.ToDictionary(e => e.Key, e => new DateTimeOffset(e.Value.ToUniversalTime(), TimeSpan.Zero), StringComparer.Ordinal));
-        if (AchievementRules.ProblemOf(sent, now) is not null)
+        var sent = earned.ToDictionary(e => e.Key, e => e.Value.ToUniversalTime(), StringComparer.Ordinal);
+        if (AchievementRules.ProblemOf(ToWire(sent), now) is not null)
             return null;
-        var kept = new Dictionary<string, DateTime>(StringComparer.Ordinal);
-        if (File.Exists(path))
-        {
-            try
-            {
-                var stored = JsonSerializer.Deserialize(BoundedFile.ReadAllBytes(path, AchievementRules.MaxBodyBytes), WireJson.Default.EarnedAchievements);
-                foreach (var (id, at) in stored?.Earned ?? new Dictionary<string, DateTimeOffset>())
-                    kept[id] = at.UtcDateTime;
-            }
-            catch (JsonException)
-            {
-                // Damaged: it is not written over, and nothing is taken until it is readable again.
-                return null;
-            }
-        }
-        EarnedSet.Union(kept, sent.Earned.ToDictionary(e => e.Key, e => e.Value.UtcDateTime, StringComparer.Ordinal));
+        var file = new JsonRecordFile<EarnedAchievements>(path, WireJson.Default.EarnedAchievements, () => ToWire([]),
+            stored => stored.Earned is { Count: <= AchievementRules.MaxAchievements } && stored.Earned.Keys.All(AchievementRules.IsValidId));
+        var kept = file.Load().Earned.ToDictionary(e => e.Key, e => e.Value.UtcDateTime, StringComparer.Ordinal);
+        EarnedSet.Union(kept, sent);
         if (kept.Count > AchievementRules.MaxAchievements)
             return null;
         AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(
-            new EarnedAchievements(kept.ToDictionary(e => e.Key, e => new DateTimeOffset(e.Value, TimeSpan.Zero), StringComparer.Ordinal)), WireJson.Default.EarnedAchievements));
-        return kept;
+        return file.Save(ToWire(kept)) ? kept : null;
     }
+
+    private static EarnedAchievements ToWire(Dictionary<string, DateTime> earned) =>
+        new(earned.ToDictionary(e => e.Key, e => new DateTimeOffset(e.Value, TimeSpan.Zero), StringComparer.Ordinal));
 
     // A remembered name signed in under the rules of its day: today's stricter ones never lock a player out.
     private void AnswerSignIn(AuthenticateHandler onCompleted, string? name, bool remembered)

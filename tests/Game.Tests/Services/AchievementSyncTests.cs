@@ -51,10 +51,9 @@ public sealed class AchievementSyncTests
         Assert.Equal(Day1.AddDays(4), there.Earned["big-win"]);
     }
 
-    // Nothing taken: the local set stays whole and pending, and nothing the stand-in holds is written over.
+    // Nothing taken: the local set stays whole and pending.
     [Theory]
     [InlineData("nobody signed in")]
-    [InlineData("a damaged file")]
     [InlineData("a folder in the file's place")]
     public void A_sync_the_service_cannot_take_keeps_the_achievements_for_later(string trouble)
     {
@@ -66,36 +65,43 @@ public sealed class AchievementSyncTests
         Run(s, sync);
         Assert.False(sync.Pending);
         File.Delete(file);
-        switch (trouble)
-        {
-            case "nobody signed in":
-                s.Service.SignOut();
-                break;
-            case "a damaged file":
-                File.WriteAllText(file, "{\"earned\":{\"first-win\":");
-                break;
-            default:
-                Directory.CreateDirectory(file);
-                break;
-        }
+        if (trouble == "nobody signed in")
+            s.Service.SignOut();
+        else
+            Directory.CreateDirectory(file);
 
         Run(s, sync);
 
         Assert.True(sync.Pending);
         Assert.Equal(new Dictionary<string, DateTime> { ["first-win"] = Day1 }, state.Earned);
-        if (trouble == "a damaged file")
-            Assert.Equal("{\"earned\":{\"first-win\":", File.ReadAllText(file));
 
         // Once the service can take them, the next sync sends them.
         if (trouble == "nobody signed in")
             s.SignIn("Ann");
-        else if (trouble == "a damaged file")
-            File.Delete(file);
         else
             Directory.Delete(file);
         sync.SyncIfPending();
         s.Engine.Step();
         Assert.False(sync.Pending);
+        Assert.Contains("first-win", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_damaged_file_of_the_stand_in_is_kept_aside_and_the_sync_goes_on()
+    {
+        using var s = new ServicesScene();
+        s.SignIn("Ann");
+        var file = Path.Combine(s.DataFolder, "GameService", "players", s.Service.UserId, "achievements.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        const string damaged = "{\"earned\":{\"first-win\":";
+        File.WriteAllText(file, damaged);
+        var state = StateOf(("first-win", Day1));
+        var sync = SyncOf(s, state);
+
+        Run(s, sync);
+
+        Assert.False(sync.Pending);
+        Assert.Equal(damaged, File.ReadAllText(file + SaveFileStore.UnreadableSuffix));
         Assert.Contains("first-win", File.ReadAllText(file));
     }
 
