@@ -118,7 +118,11 @@ public sealed partial class GameManager
 
     private CloudSync NewCloudSync()
     {
-        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
+        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave)
+        {
+            LeaderboardIdOf = () => LeaderboardId,
+            AchievementsOf = () => _achievementSync,
+        };
         cloud.CopyRefused += OnCloudCopyRefused;
         cloud.ConflictSettled += OnCloudConflictSettled;
         cloud.ActionFailed += Notices.ActionFailed;

@@ -8,9 +8,9 @@ namespace Vandor.Game;
 /// scores kept in files. It asks for a name once; later sign-ins of the same run or the next runs are silent
 /// until the player signs out. Answers arrive through the dispatcher, in a later frame than the request.
 /// <para>Files: <c>GameService/player.txt</c> (the signed-in name), <c>GameService/players/ID/saves/</c>,
-/// <c>GameService/leaderboards/</c>.</para>
+/// <c>GameService/players/ID/achievements.json</c>, <c>GameService/leaderboards/</c>.</para>
 /// </summary>
-public sealed class LocalGameService : IGameService
+public sealed class LocalGameService : IGameService, IAchievementsService
 {
     /// <summary>How many scores the leaderboard panel lists.</summary>
     public const int LeaderboardRows = 10;
@@ -187,6 +187,38 @@ public sealed class LocalGameService : IGameService
         LeaderboardScreen.Show("Best scores", entries);
         onShown?.Invoke(true);
     }
+
+    /// <summary>
+    /// Keeps the union of the player's achievements in their folder, under the server's rules and in its body's
+    /// form: what the server would refuse, this refuses too. A file that does not read is kept aside, as the
+    /// records beside the save are; one that cannot be written answers null.
+    /// </summary>
+    public void MergeAchievements(IReadOnlyDictionary<string, DateTime> earned, Action<IReadOnlyDictionary<string, DateTime>?> onMerged)
+    {
+        var merged = IsAuthenticated ? Guard(() => MergeAchievementsFile(Path.Combine(_root, "players", UserId, AchievementsFileName), earned)) : null;
+        _poster.Post(() => onMerged(merged));
+    }
+
+    private const string AchievementsFileName = "achievements.json";
+
+    private Dictionary<string, DateTime>? MergeAchievementsFile(string path, IReadOnlyDictionary<string, DateTime> earned)
+    {
+        var now = new DateTimeOffset(_utcNow(), TimeSpan.Zero);
+        var sent = earned.ToDictionary(e => e.Key, e => e.Value.ToUniversalTime(), StringComparer.Ordinal);
+        if (AchievementRules.ProblemOf(ToWire(sent), now) is not null)
+            return null;
+        var file = new JsonRecordFile<EarnedAchievements>(path, WireJson.Default.EarnedAchievements, () => ToWire([]),
+            stored => stored.Earned is { Count: <= AchievementRules.MaxAchievements } && stored.Earned.Keys.All(AchievementRules.IsValidId));
+        var kept = file.Load().Earned.ToDictionary(e => e.Key, e => e.Value.UtcDateTime, StringComparer.Ordinal);
+        EarnedSet.Union(kept, sent);
+        if (kept.Count > AchievementRules.MaxAchievements)
+            return null;
+        AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(path)!);
+        return file.Save(ToWire(kept)) ? kept : null;
+    }
+
+    private static EarnedAchievements ToWire(Dictionary<string, DateTime> earned) =>
+        new(earned.ToDictionary(e => e.Key, e => new DateTimeOffset(e.Value, TimeSpan.Zero), StringComparer.Ordinal));
 
     // A remembered name signed in under the rules of its day: today's stricter ones never lock a player out.
     private void AnswerSignIn(AuthenticateHandler onCompleted, string? name, bool remembered)
