@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vandor.Engine;
 using Vandor.Game;
@@ -15,10 +16,15 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
     public UiText? KeysStatus { get; set; }
 
     public Button? ResetKeys { get; set; }
+
+    /// <summary>The text size's switch: each click the next size; it reads the size set.</summary>
+    public Button? TextSize { get; set; }
+
+    public UiText? TextSizeValue { get; set; }
 }
 
 /// <summary>
-/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, free spins playing by themselves, colour-safe lines, reduce motion, drawing every frame, the keys of every main
+/// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, free spins playing by themselves, colour-safe lines, reduce motion, drawing every frame, the text size, the keys of every main
 /// control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
 /// backing that keeps the pointer off the screen behind it.
 /// </summary>
@@ -40,17 +46,24 @@ internal sealed class SettingsBuilder(UiKit ui)
         (InputAction.Confirm, "confirm a question"),
     ];
 
+    /// <summary>The text size's button: the size set, in percent.</summary>
+    public static string TextSizeText(int percent) => string.Format(CultureInfo.InvariantCulture, "{0} %", percent);
+
     /// <summary>A key row's text: the action's keys in gold, then what it does.</summary>
     public static string KeyRowText(InputBindings bindings, int row) =>
         $"<b><color=#FFD65A>{string.Join(" or ", bindings.KeysOf(KeyList[row].Action))}</color></b>  {KeyList[row].What}";
 
-    private static readonly Vector2 PanelSize = new(760, 680);
+    private static readonly Vector2 PanelSize = new(760, 720);
     private const float RowLeft = 48;
     private const float ControlX = 300;
     private const float RowStep = 44;
     private const float RowHeight = 40;
 
-    private static float Row(int index) => 76 + (index * RowStep);
+    private static float Row(int index) => 70 + (index * RowStep);
+
+    // The settings' rows, then the keys.
+    private const int RowCount = 8;
+    private static readonly float KeysTop = Row(RowCount);
 
     public SettingsParts Build(Transform canvas)
     {
@@ -59,7 +72,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, PanelSize, ui.Sprites.Panel).Transform;
         ui.Label("Title", panel, Anchor.Top, new Vector2(0, 18), new Vector2(600, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Palette.Gold);
 
-        // Seven rows, RowStep apart, above the keys.
+        // RowCount rows, RowStep apart, above the keys.
         RowCaption(panel, "SoundCaption", "Sound effects", Row(0));
         var sound = NewToggle(panel, "SoundToggle", Row(0));
         var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, Row(0) + 12), new Vector2(240, 18), Palette.Gold);
@@ -70,10 +83,10 @@ internal sealed class SettingsBuilder(UiKit ui)
         var calm = ToggleRow(panel, "ReduceMotion", "Reduce motion", "no showers or moving titles", Row(5));
         var alwaysDraw = ToggleRow(panel, "AlwaysDraw", "Draw every frame", "also at rest; uses more power", Row(6));
 
-        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, 386), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
-        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, 388), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
+        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, KeysTop + 2), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
+        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, KeysTop + 4), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
         status.ShrinkToFit = true;
-        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, 384), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
+        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, KeysTop), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
         var rows = new List<(Button, UiText)>();
         var half = (KeyList.Length + 1) / 2;
         var defaults = InputBindings.Defaults();
@@ -81,7 +94,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         {
             var x = RowLeft + (i < half ? 0 : 340);
             // Six rows a column fit above the version line and the foot's buttons.
-            var y = 420 + ((i % half) * 32);
+            var y = KeysTop + 36 + ((i % half) * 32);
             var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 30));
             ui.Picture(row, null, Color.White.WithAlpha(0));
             var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
@@ -90,19 +103,20 @@ internal sealed class SettingsBuilder(UiKit ui)
             rows.Add((row.AddComponent<Button>(), line));
         }
 
-        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -30), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
+        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -22), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
         version.ShrinkToFit = true;
-        var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
+        var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -14), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
         // Dimmed while nobody is signed in; the reason in a tag above it.
         var savesOffer = saves.GameObject.AddComponent<SavedGamesOffer>();
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
-        var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -14), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
         var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, autoFree, colourSafe, calm, alwaysDraw, version)
         {
             KeysStatus = status,
             ResetKeys = reset,
         };
+        (parts.TextSize, parts.TextSizeValue) = TextSizeRow(panel, Row(7));
         parts.KeyRows.AddRange(rows);
         return parts;
     }
@@ -114,6 +128,15 @@ internal sealed class SettingsBuilder(UiKit ui)
         var toggle = NewToggle(panel, name + "Toggle", y);
         Hint(panel, name + "Hint", hint, y);
         return toggle;
+    }
+
+    /// <summary>The text size's row: its caption, a gold button that reads the size and a hint after it.</summary>
+    private (Button Button, UiText Value) TextSizeRow(Transform panel, float y)
+    {
+        RowCaption(panel, "TextSizeCaption", "Text size", y);
+        var button = ui.Button("TextSizeBtn", panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, TextSizeText(PlayerSettings.MinimumUiScale), 22);
+        Hint(panel, "TextSizeHint", "panels grow as far as they fit", y);
+        return (button, button.GameObject.GetComponentInChildren<UiText>(includeInactive: true)!);
     }
 
     private void RowCaption(Transform panel, string name, string text, float y) =>

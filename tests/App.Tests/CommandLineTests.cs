@@ -28,6 +28,12 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--auto", "5", "--auto-stop", "win:20" },
         new[] { "--auto", "5", "--auto-stop", "below:0,level" },
         new[] { "--auto-stop", "level" },
+        new[] { "--ui-scale" },
+        new[] { "--ui-scale", "99" },
+        new[] { "--ui-scale", "201" },
+        new[] { "--ui-scale", "1.5" },
+        new[] { "--ui-scale", "-150" },
+        new[] { "--ui-scale", "big" },
     };
 
     [Fact]

@@ -73,10 +73,9 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>
-    /// For an element of fixed size (equal anchors): when it would run past its parent's rectangle (the text
-    /// size made it larger than the parent), it is scaled down round its pivot, contents and all, just enough to
-    /// fit; it never grows past its size. The centred panels and dialogs use it, so at any text size and window
-    /// they show whole.
+    /// When the element would be larger than its parent's rectangle (the text size made it so), it is scaled
+    /// down round its pivot, contents and all, just enough to fit; it never grows past its size. The panels,
+    /// dialogs and the shop's drawer use it, so at any text size and window they show whole.
     /// </summary>
     public bool ShrinkToFitParent { get; set; }
 
@@ -134,7 +133,7 @@ public sealed class RectTransform : Component
         var own = new Vector2(local.X, local.Y);
         var anchorMin = parent.Min + (parent.Size * AnchorMin);
         var anchorMax = parent.Min + (parent.Size * AnchorMax);
-        FitFactor = ShrinkToFitParent ? FitInside(parent.Size, SizeDelta * parentScale * own) : 1f;
+        FitFactor = ShrinkToFitParent ? FitInside(parent.Size, (anchorMax - anchorMin + (SizeDelta * parentScale)) * own) : 1f;
         own *= FitFactor;
         var size = (anchorMax - anchorMin + (SizeDelta * parentScale)) * own;
         var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + (AnchoredPosition * parentScale) - ScrollOffset + stuck;

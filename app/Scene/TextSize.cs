@@ -1,0 +1,52 @@
+using System.Numerics;
+using Vandor.Engine;
+using Vandor.Game;
+
+namespace Vandor.App;
+
+/// <summary>
+/// The player's text size on every canvas of the scene. The play screen's HUD and the celebrations over it sit
+/// in fixed places round the 3D reels, which keep their size, so they grow only as far as their canvas has room
+/// beyond <see cref="PlayScreenSize"/>; the panels and dialogs grow by the whole size and shrink back just
+/// enough to show whole in the window.
+/// </summary>
+internal static class TextSize
+{
+    /// <summary>The room the play screen's layout needs, in its own units: the reel frame with the columns at its sides.</summary>
+    public static readonly Vector2 PlayScreenSize = new(1280, 720);
+
+    /// <summary>Sets every active canvas to <paramref name="percent"/>; the next layout shows it.</summary>
+    public static void Apply(Scene scene, int percent)
+    {
+        var canvases = new List<Canvas>();
+        scene.FindComponents(canvases);
+        foreach (var canvas in canvases)
+            canvas.UiScale = percent / 100f;
+    }
+
+    /// <summary>
+    /// Marks the panels of a canvas of panels to shrink into the window when the text size makes them larger:
+    /// the canvas's own elements that do not cover it whole (the shop's drawer), and the boxes on the full-window
+    /// backings of the others.
+    /// </summary>
+    public static void FitPanels(Transform canvas)
+    {
+        foreach (var child in canvas.Children)
+        {
+            if (child.GameObject.GetComponent<RectTransform>() is not { } rt)
+                continue;
+            if (!CoversParent(rt))
+            {
+                rt.ShrinkToFitParent = true;
+                continue;
+            }
+            foreach (var box in child.Children)
+            {
+                if (box.GameObject.GetComponent<RectTransform>() is { } inner && !CoversParent(inner))
+                    inner.ShrinkToFitParent = true;
+            }
+        }
+    }
+
+    private static bool CoversParent(RectTransform rt) => rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One && rt.SizeDelta.X >= 0 && rt.SizeDelta.Y >= 0;
+}
