@@ -15,6 +15,9 @@ internal static class TextSize
     /// <summary>The room the play screen's layout needs, in its own units: the reel frame with the columns at its sides.</summary>
     public static readonly Vector2 PlayScreenSize = new(1280, 720);
 
+    /// <summary>The play screen's top bar (title, sound, menu buttons), which the shop's drawer leaves in reach however large it gets.</summary>
+    public const float TopBarHeight = 72;
+
     /// <summary>Sets every active canvas to <paramref name="percent"/>; the next layout shows it.</summary>
     public static void Apply(Scene scene, int percent)
     {
@@ -26,8 +29,8 @@ internal static class TextSize
 
     /// <summary>
     /// Marks the panels of a canvas of panels to shrink into the window when the text size makes them larger:
-    /// the canvas's own elements that do not cover it whole (the shop's drawer), and the boxes on the full-window
-    /// backings of the others.
+    /// the canvas's own elements that do not cover it whole (the shop's drawer, which keeps the top bar clear), and
+    /// the boxes on the full-window backings of the others.
     /// </summary>
     public static void FitPanels(Transform canvas)
     {
@@ -38,6 +41,7 @@ internal static class TextSize
             if (!CoversParent(rt))
             {
                 rt.ShrinkToFitParent = true;
+                rt.FitClearTop = TopBarHeight;
                 continue;
             }
             foreach (var box in child.Children)

@@ -221,6 +221,15 @@ public sealed class HudLayoutTests
             var shown = ControlsUnder(game, panel).Select(c => (c.Name, Rect: c.Rect.Intersect(c.Clip))).Where(c => c.Rect is { Width: > 0.5f, Height: > 0.5f });
             outside.AddRange(shown.Where(c => c.Rect.X < -0.1f || c.Rect.Y < -0.1f || c.Rect.XMax > window.X + 0.1f || c.Rect.YMax > window.Y + 0.1f)
                 .Select(c => $"{panel}/{c.Name} at {c.Rect} leaves {window}"));
+            // A view that scrolls only sideways must show its content's whole height.
+            var views = new List<ScrollRect>();
+            game.Find(panel).GetComponentsInChildren(views);
+            foreach (var view in views.Where(v => !v.Vertical && v.Content is not null))
+            {
+                var (viewport, content) = (view.GetComponent<RectTransform>()!.Rect, view.Content!.Rect);
+                if (content.Y < viewport.Y - 0.5f || content.YMax > viewport.YMax + 0.5f)
+                    outside.Add($"{panel}/{view.GameObject.Name}'s content {content} runs out of {viewport}");
+            }
             game.Find(panel).SetActive(false);
         }
         Assert.Empty(outside);

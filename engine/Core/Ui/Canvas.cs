@@ -79,6 +79,12 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool ShrinkToFitParent { get; set; }
 
+    /// <summary>
+    /// With <see cref="ShrinkToFitParent"/>: the height, in canvas pixels, at the top of the parent that the
+    /// element leaves clear when it is too tall (a drawer below a bar that must stay in reach).
+    /// </summary>
+    public float FitClearTop { get; set; }
+
     /// <summary>The factor <see cref="ShrinkToFitParent"/> took off in the last layout (1: it fitted).</summary>
     public float FitFactor { get; private set; } = 1f;
 
@@ -133,7 +139,7 @@ public sealed class RectTransform : Component
         var own = new Vector2(local.X, local.Y);
         var anchorMin = parent.Min + (parent.Size * AnchorMin);
         var anchorMax = parent.Min + (parent.Size * AnchorMax);
-        FitFactor = ShrinkToFitParent ? FitInside(parent.Size, (anchorMax - anchorMin + (SizeDelta * parentScale)) * own) : 1f;
+        FitFactor = ShrinkToFitParent ? FitInside(parent.Size - new Vector2(0, FitClearTop), (anchorMax - anchorMin + (SizeDelta * parentScale)) * own) : 1f;
         own *= FitFactor;
         var size = (anchorMax - anchorMin + (SizeDelta * parentScale)) * own;
         var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + (AnchoredPosition * parentScale) - ScrollOffset + stuck;
