@@ -159,6 +159,7 @@ internal sealed class SlotSceneBuilder
         foreach (var go in _activationOrder)
             go.SetActive(true);
         TextSize.FitPanels(overlayCanvas.Transform);
+        NarrowLayout.ForShopHeader(overlay.ShopPanel);
         if (_scene.Find("ServicesCanvas") is { } servicesCanvas)
             TextSize.FitPanels(servicesCanvas.Transform);
         TextSize.Apply(_scene, PlayerSettings.UiScale(_scene.Preferences));

@@ -235,6 +235,40 @@ public sealed class HudLayoutTests
         Assert.Empty(outside);
     }
 
+    /// <summary>At every text size the words of one text of a panel never run into another's.</summary>
+    [Theory]
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void No_text_of_a_panel_runs_into_another(int width, int height, int percent)
+    {
+        using var folder = new TempDataFolder();
+        using var game = StartAt(folder, width, height, percent);
+        string[] panels =
+        [
+            "Overlay/ShopPanel", "Overlay/HelpPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/AutoplayPanel", "Overlay/OutOfSpinsPanel",
+            "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel",
+        ];
+        var clashes = new List<string>();
+        foreach (var panel in panels)
+        {
+            game.Find(panel).SetActive(true);
+            game.Step(2);
+            var texts = new List<UiText>();
+            game.Find(panel).GetComponentsInChildren(texts);
+            var words = texts.Where(t => t.IsActiveAndEnabled && t.Text.Length > 0)
+                .SelectMany(t => t.Placed.Where(p => !t.Runs[p.RunIndex].IsLineBreak && t.Runs[p.RunIndex].Text.Trim().Length > 0)
+                    .Select(p => (Text: t, Run: t.Runs[p.RunIndex].Text, Rect: new Rect(p.Position.X, p.Position.Y, p.Width, p.Size).Intersect(t.GetComponent<RectTransform>()!.ClipRect))))
+                .Where(w => w.Rect is { Width: > 0.5f, Height: > 0.5f })
+                .ToList();
+            clashes.AddRange(from a in words
+                             from b in words
+                             where a.Text != b.Text && string.CompareOrdinal(Path(a.Text.GameObject), Path(b.Text.GameObject)) < 0
+                                 && a.Rect.Intersect(b.Rect) is { Width: > 2f, Height: > 2f }
+                             select $"\"{a.Run}\" ({Path(a.Text.GameObject)}) runs into \"{b.Run}\" ({Path(b.Text.GameObject)})");
+            game.Find(panel).SetActive(false);
+        }
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes.Distinct()));
+    }
+
     /// <summary>The buttons and sliders shown under <paramref name="path"/>.</summary>
     private static IEnumerable<(string Name, Rect Rect, Rect Clip)> ControlsUnder(GamePlayer game, string path)
     {
