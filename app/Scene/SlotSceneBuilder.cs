@@ -160,6 +160,7 @@ internal sealed class SlotSceneBuilder
             go.SetActive(true);
         TextSize.FitPanels(overlayCanvas.Transform);
         NarrowLayout.ForShopHeader(overlay.ShopPanel);
+        TextSize.ScrollWhenTall(overlay.SettingsPanel, overlay.SettingsPanel.Transform.Find("Box")!.GameObject.GetComponent<RectTransform>()!);
         if (_scene.Find("ServicesCanvas") is { } servicesCanvas)
             TextSize.FitPanels(servicesCanvas.Transform);
         TextSize.Apply(_scene, PlayerSettings.UiScale(_scene.Preferences));

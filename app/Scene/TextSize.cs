@@ -52,5 +52,42 @@ internal static class TextSize
         }
     }
 
+    /// <summary>
+    /// A panel too long for the window at a large text size keeps its width fitted and scrolls up and down
+    /// instead of shrinking back: its full-window backing becomes the view (wheel, drag, keys, the focus ring).
+    /// </summary>
+    public static void ScrollWhenTall(GameObject backing, RectTransform box)
+    {
+        box.ScrollWhenTall = true;
+        var view = backing.AddComponent<ScrollRect>();
+        view.Content = box;
+        view.Horizontal = false;
+        view.Enabled = false;
+        var toggle = backing.AddComponent<ScrollOnlyWhenTall>();
+        (toggle.View, toggle.Box) = (view, box);
+    }
+
     private static bool CoversParent(RectTransform rt) => rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One && rt.SizeDelta.X >= 0 && rt.SizeDelta.Y >= 0;
+}
+
+/// <summary>
+/// The view of a panel that scrolls when tall is on only while the panel is taller than the window: otherwise a
+/// click that moves a little on one of its buttons would be taken for a drag.
+/// </summary>
+internal sealed class ScrollOnlyWhenTall : Component
+{
+    public ScrollRect? View { get; set; }
+    public RectTransform? Box { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (View is null || Box is null || GetComponent<RectTransform>() is not { } port)
+            return;
+        var tall = Box.Rect.Height > port.Rect.Height + 0.5f;
+        if (View.Enabled == tall)
+            return;
+        if (!tall)
+            View.VerticalNormalizedPosition = 1; // back at its top, where it lies once it fits
+        View.Enabled = tall;
+    }
 }

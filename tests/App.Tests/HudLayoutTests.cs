@@ -221,6 +221,17 @@ public sealed class HudLayoutTests
             var shown = ControlsUnder(game, panel).Select(c => (c.Name, Rect: c.Rect.Intersect(c.Clip))).Where(c => c.Rect is { Width: > 0.5f, Height: > 0.5f });
             outside.AddRange(shown.Where(c => c.Rect.X < -0.1f || c.Rect.Y < -0.1f || c.Rect.XMax > window.X + 0.1f || c.Rect.YMax > window.Y + 0.1f)
                 .Select(c => $"{panel}/{c.Name} at {c.Rect} leaves {window}"));
+            // A panel that scrolls up and down instead: as wide as the window at most, and every part of it in reach.
+            if (game.Find(panel).GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } tall)
+            {
+                var box = tall.Content!.Rect;
+                if (box.Width > window.X + 0.1f || Math.Abs(tall.ScrollRange.Y - (box.Height - window.Y)) > 0.5f)
+                    outside.Add($"{panel}: {box} scrolls {tall.ScrollRange} in {window}");
+                tall.VerticalNormalizedPosition = 0;
+                game.Step();
+                if (Math.Abs(tall.Content.Rect.YMax - window.Y) > 0.5f)
+                    outside.Add($"{panel} scrolled to its end at {tall.Content.Rect}");
+            }
             // A view that scrolls only sideways must show its content's whole height.
             var views = new List<ScrollRect>();
             game.Find(panel).GetComponentsInChildren(views);

@@ -23,15 +23,16 @@ public sealed class TextSizeTests
                 sizes.Add((game.Text(Settings + "/TextSizeBtn/Text"), game.Find("Overlay").GetComponent<Canvas>()!.EffectiveUiScale, game.Find("HUD").GetComponent<Canvas>()!.EffectiveUiScale));
                 if (i == 2)
                     Assert.Equal(1.5f * dialogWidth, DialogWidth(game), 1); // a dialog that fits grows by the whole size
-                game.Click(Settings + "/TextSizeBtn");
+                ClickTextSize(game);
             }
             Assert.Equal(["100 %", "125 %", "150 %", "175 %", "200 %", "100 %"], sizes.Select(s => s.Shown));
             Assert.Equal([1f, 1.25f, 1.5f, 1.75f, 2f, 1f], sizes.Select(s => s.Overlay));
             // The play screen is laid out round the reels, which keep their size: it has no room to grow.
             Assert.All(sizes, s => Assert.Equal(1f, s.Hud));
-            game.Click(Settings + "/TextSizeBtn"); // 125 % after the round, now 150 %
+            ClickTextSize(game); // 125 % after the round, now 150 %
             Assert.Equal(150, PlayerSettings.UiScale(new FilePreferences(folder.Path)));
-            game.Click(Settings + "/CloseBtn");
+            game.Tap(KeyCode.Escape); // Close lies below the window's edge now
+            Assert.False(game.Find("Overlay/SettingsPanel").ActiveSelf);
             game.Quit();
         }
 
@@ -39,6 +40,22 @@ public sealed class TextSizeTests
         Assert.Equal(1.5f * dialogWidth, DialogWidth(again), 1);
         again.Click("HUD/SettingsBtn");
         Assert.Equal("150 %", again.Text(Settings + "/TextSizeBtn/Text"));
+    }
+
+    // At the larger sizes the settings panel is taller than the window: the player scrolls down to the row first.
+    private static void ClickTextSize(GamePlayer game)
+    {
+        var button = game.Find(Settings + "/TextSizeBtn").GetComponent<RectTransform>()!;
+        if (button.Rect.YMax > game.Find("Overlay").GetComponent<Canvas>()!.Size.Y)
+        {
+            game.Engine.Input.MousePosition = game.WindowPoint(button.Rect.Center with { Y = 10 }, button.Transform);
+            for (var notch = 0; notch < 30 && button.Rect.YMax > game.Find("Overlay").GetComponent<Canvas>()!.Size.Y; notch++)
+            {
+                game.Engine.Input.Scroll(-1);
+                game.Step();
+            }
+        }
+        game.Click(Settings + "/TextSizeBtn");
     }
 
     // The quit question's box as laid out, shown for a frame.

@@ -85,6 +85,12 @@ public sealed class RectTransform : Component
     /// </summary>
     public float FitClearTop { get; set; }
 
+    /// <summary>
+    /// With <see cref="ShrinkToFitParent"/>: only its width is fitted; while it is still taller than the parent it
+    /// lies from the parent's top down, for a scroll view on the parent to move (a long panel at a large text size).
+    /// </summary>
+    public bool ScrollWhenTall { get; set; }
+
     /// <summary>The factor <see cref="ShrinkToFitParent"/> took off in the last layout (1: it fitted).</summary>
     public float FitFactor { get; private set; } = 1f;
 
@@ -139,11 +145,16 @@ public sealed class RectTransform : Component
         var own = new Vector2(local.X, local.Y);
         var anchorMin = parent.Min + (parent.Size * AnchorMin);
         var anchorMax = parent.Min + (parent.Size * AnchorMax);
-        FitFactor = ShrinkToFitParent ? FitInside(parent.Size - new Vector2(0, FitClearTop), (anchorMax - anchorMin + (SizeDelta * parentScale)) * own) : 1f;
+        var room = parent.Size - new Vector2(0, FitClearTop);
+        if (ScrollWhenTall)
+            room.Y = float.PositiveInfinity;
+        FitFactor = ShrinkToFitParent ? FitInside(room, (anchorMax - anchorMin + (SizeDelta * parentScale)) * own) : 1f;
         own *= FitFactor;
         var size = (anchorMax - anchorMin + (SizeDelta * parentScale)) * own;
         var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + (AnchoredPosition * parentScale) - ScrollOffset + stuck;
         var min = pivot - (size * Pivot);
+        if (ScrollWhenTall && size.Y > parent.Height)
+            min.Y = parent.Y - ScrollOffset.Y + stuck.Y;
         LossyUiScale = parentScale * own;
         Rect = new Rect(min.X, min.Y, size.X, size.Y);
         ClipRect = clip;
