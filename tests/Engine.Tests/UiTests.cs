@@ -82,10 +82,11 @@ public sealed class UiTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(1.5f, 1f)]
-    [InlineData(2f, 0.8f)]
-    public void A_panel_that_would_run_past_its_parent_shrinks_to_fit_it_and_never_grows(float uiScale, float fit)
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(1.5f, 1f, 0f)]
+    [InlineData(2f, 0.8f, 0f)]
+    [InlineData(1.5f, 0.8f, 180f)] // leaving a bar at the top clear: 540 high at most
+    public void A_panel_that_would_run_past_its_parent_shrinks_to_fit_it_and_never_grows(float uiScale, float fit, float clearTop)
     {
         var canvas = _canvas.GetComponent<Canvas>()!;
         canvas.UiScale = uiScale;
@@ -95,6 +96,7 @@ public sealed class UiTests : IDisposable
         var rt = box.GetComponent<RectTransform>()!;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.ShrinkToFitParent = true;
+        rt.FitClearTop = clearTop;
         var button = Element("button", box.Transform, new Vector2(500, 400), new Vector2(100, 50));
 
         _t.Engine.Step();
@@ -102,10 +104,35 @@ public sealed class UiTests : IDisposable
         Assert.Equal(fit, rt.FitFactor, 3);
         var shown = RectOf(box);
         Assert.Equal(new Vector2(640, 360), shown.Center);
+        Assert.True(shown.Height <= 720 - clearTop + 0.01f, $"{shown}");
         Assert.Equal(600 * uiScale * fit, shown.Width, 2);
         Assert.True(shown.Y >= -0.01f && shown.YMax <= 720.01f, $"{shown}");
         Assert.Equal(shown.XMax, RectOf(button).XMax, 2);
         Assert.Equal(shown.YMax, RectOf(button).YMax, 2);
+    }
+
+    [Fact]
+    public void A_panel_that_scrolls_when_tall_fits_only_its_width_and_lies_from_the_top_of_its_view()
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.UiScale = 2f;
+        var backing = Element("backing", null, Vector2.Zero, Vector2.Zero);
+        backing.GetComponent<RectTransform>()!.Stretch();
+        var box = Element("box", backing.Transform, Vector2.Zero, new Vector2(800, 600));
+        var rt = box.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.ShrinkToFitParent = rt.ScrollWhenTall = true;
+        var view = backing.AddComponent<ScrollRect>();
+        view.Content = rt;
+        view.Horizontal = false;
+
+        _t.Engine.Step();
+        Assert.Equal(new Rect(0, 0, 1280, 960), RectOf(box)); // width fitted (0.8), top at the view's top
+        Assert.Equal(new Vector2(0, 240), view.ScrollRange);
+
+        view.VerticalNormalizedPosition = 0;
+        _t.Engine.Step();
+        Assert.Equal(new Rect(0, -240, 1280, 960), RectOf(box));
     }
 
     [Fact]
