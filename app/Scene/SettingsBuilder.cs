@@ -135,7 +135,7 @@ internal sealed class SettingsBuilder(UiKit ui)
     {
         RowCaption(panel, "TextSizeCaption", "Text size", y);
         var button = ui.Button("TextSizeBtn", panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, TextSizeText(PlayerSettings.MinimumUiScale), 22);
-        Hint(panel, "TextSizeHint", "panels grow as far as they fit", y);
+        Hint(panel, "TextSizeHint", "panels grow, not the play screen", y);
         return (button, button.GameObject.GetComponentInChildren<UiText>(includeInactive: true)!);
     }
 
