@@ -72,6 +72,35 @@ public sealed class TextSizeTests
     }
 
     [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    public void At_the_largest_text_size_the_keyboard_reaches_the_settings_foot_which_scrolls_into_sight(int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        var prefs = new FilePreferences(folder.Path);
+        PlayerSettings.SetUiScale(prefs, PlayerSettings.MaximumUiScale);
+        prefs.Save();
+        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        game.Click("HUD/SettingsBtn");
+        var close = game.Find(Settings + "/CloseBtn").GetComponent<RectTransform>()!;
+        var window = game.Find("Overlay").GetComponent<Canvas>()!.Size;
+        Assert.True(close.Rect.Y > window.Y, "the foot starts below the window's edge");
+        var ring = game.Engine.Host.Ui.Focus;
+
+        for (var tab = 0; tab < 40 && ring.Focused?.GameObject.Name != "CloseBtn"; tab++)
+        {
+            game.Tap(KeyCode.Tab);
+            game.Step();
+        }
+
+        Assert.Equal("CloseBtn", ring.Focused?.GameObject.Name);
+        Assert.True(close.Rect.Y >= 0 && close.Rect.YMax <= window.Y + 0.1f, $"Close at {close.Rect} in {window}");
+        game.Tap(KeyCode.Return);
+        game.Step();
+        Assert.False(game.Find("Overlay/SettingsPanel").ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(null, 100)]
     [InlineData(150, 150)]
     [InlineData(50, 100)]
