@@ -16,7 +16,8 @@ namespace Vandor.App;
 /// <c>--open-help</c> opens the help and paytable screen after the spins,
 /// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
 /// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
-/// <c>--reduce-motion</c> with reduce motion on (the player's setting),
+/// <c>--reduce-motion</c> with reduce motion on (the player's setting), <c>--ui-scale PERCENT</c> with that text
+/// size (100 to 200, the player's setting),
 /// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once,
 /// <c>--create-account NAME</c> first creates an account on the game server the settings name, through the
 /// sign-in panel, with the password on the first line of standard input (typed as the keyboard types it:
@@ -33,7 +34,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--slam] [--create-account NAME] [--import-progress FILE] [--export-progress FILE] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--ui-scale PERCENT] [--slam] [--create-account NAME] [--import-progress FILE] [--export-progress FILE] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -65,6 +66,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
     public bool QuickSpin { get; init; }
 
     public bool ReduceMotion { get; init; }
+
+    /// <summary>The text size in percent the run sets (<c>--ui-scale</c>); null keeps the player's.</summary>
+    public int? UiScale { get; init; }
 
     public bool Slam { get; init; }
 
@@ -199,6 +203,15 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--reduce-motion":
                     options = options with { ReduceMotion = true };
+                    break;
+                case "--ui-scale":
+                    if (!TryValue(args, ref i, out var scaleText) || !int.TryParse(scaleText.TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out var percent)
+                        || percent < PlayerSettings.MinimumUiScale || percent > PlayerSettings.MaximumUiScale)
+                    {
+                        error = $"--ui-scale needs a whole percent from {PlayerSettings.MinimumUiScale} to {PlayerSettings.MaximumUiScale}";
+                        return null;
+                    }
+                    options = options with { UiScale = percent };
                     break;
                 case "--exit-after":
                     options = options with { ExitAfter = true };

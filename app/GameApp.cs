@@ -174,6 +174,8 @@ internal static class GameApp
             PlayerSettings.SetQuickSpin(host.Preferences, true);
         if (options.ReduceMotion)
             PlayerSettings.SetReduceMotion(host.Preferences, true);
+        if (options.UiScale is { } percent)
+            PlayerSettings.SetUiScale(host.Preferences, percent);
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,

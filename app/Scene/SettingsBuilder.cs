@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vandor.Engine;
 using Vandor.Game;
@@ -21,11 +22,16 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
 
     /// <summary>Offers the newest progress file to install, after a question.</summary>
     public Button? ImportProgress { get; set; }
+
+    /// <summary>The text size's switch: each click the next size; it reads the size set.</summary>
+    public Button? TextSize { get; set; }
+
+    public UiText? TextSizeValue { get; set; }
 }
 
 /// <summary>
 /// The settings panel: sound effects (on/off and volume), fullscreen, quick spin, free spins playing by themselves, colour-safe lines, reduce motion, drawing every frame, the progress file's
-/// export and import, the keys of every main control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
+/// export and import, the text size, the keys of every main control, and the game's name and version, with Saved games and Close at the foot. It sits on a dimmed
 /// backing that keeps the pointer off the screen behind it.
 /// </summary>
 internal sealed class SettingsBuilder(UiKit ui)
@@ -46,23 +52,26 @@ internal sealed class SettingsBuilder(UiKit ui)
         (InputAction.Confirm, "confirm a question"),
     ];
 
+    /// <summary>The text size's button: the size set, in percent.</summary>
+    public static string TextSizeText(int percent) => string.Format(CultureInfo.InvariantCulture, "{0} %", percent);
+
     /// <summary>A key row's text: the action's keys in gold, then what it does.</summary>
     public static string KeyRowText(InputBindings bindings, int row) =>
         $"<b><color=#FFD65A>{string.Join(" or ", bindings.KeysOf(KeyList[row].Action))}</color></b>  {KeyList[row].What}";
 
-    private static readonly Vector2 PanelSize = new(760, 700);
+    private static readonly Vector2 PanelSize = new(760, 720);
     private const float RowLeft = 48;
     private const float ControlX = 300;
-    private const float RowStep = 42;
-    private const float RowHeight = 38;
+    private const float RowStep = 40;
+    private const float RowHeight = 36;
 
     /// <summary>The rows above the keys; the keys, the version line and the foot follow them.</summary>
-    private const int SettingRows = 8;
+    private const int SettingRows = 9;
     private const float KeyStep = 30;
 
-    private static float Row(int index) => 76 + (index * RowStep);
+    private static float Row(int index) => 68 + (index * RowStep);
 
-    private static float KeysTop => Row(SettingRows) + 4;
+    private static float KeysTop => Row(SettingRows) + 2;
 
     public SettingsParts Build(Transform canvas)
     {
@@ -105,13 +114,13 @@ internal sealed class SettingsBuilder(UiKit ui)
             rows.Add((row.AddComponent<Button>(), line));
         }
 
-        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -30), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
+        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -22), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
         version.ShrinkToFit = true;
-        var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
+        var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -14), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
         // Dimmed while nobody is signed in; the reason in a tag above it.
         var savesOffer = saves.GameObject.AddComponent<SavedGamesOffer>();
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
-        var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -14), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
         backing.SetActive(false);
         var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, autoFree, colourSafe, calm, alwaysDraw, version)
         {
@@ -120,6 +129,7 @@ internal sealed class SettingsBuilder(UiKit ui)
             ExportProgress = export,
             ImportProgress = import,
         };
+        (parts.TextSize, parts.TextSizeValue) = TextSizeRow(panel, Row(8));
         parts.KeyRows.AddRange(rows);
         return parts;
     }
@@ -131,6 +141,15 @@ internal sealed class SettingsBuilder(UiKit ui)
         var toggle = NewToggle(panel, name + "Toggle", y);
         Hint(panel, name + "Hint", hint, y);
         return toggle;
+    }
+
+    /// <summary>The text size's row: its caption, a gold button that reads the size and a hint after it.</summary>
+    private (Button Button, UiText Value) TextSizeRow(Transform panel, float y)
+    {
+        RowCaption(panel, "TextSizeCaption", "Text size", y);
+        var button = ui.Button("TextSizeBtn", panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, TextSizeText(PlayerSettings.MinimumUiScale), 22);
+        Hint(panel, "TextSizeHint", "panels grow, not the play screen", y);
+        return (button, button.GameObject.GetComponentInChildren<UiText>(includeInactive: true)!);
     }
 
     private void RowCaption(Transform panel, string name, string text, float y) =>

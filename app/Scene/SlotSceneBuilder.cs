@@ -84,7 +84,8 @@ internal sealed class SlotSceneBuilder
         var winLinesCamera = BuildWinLinesCamera(winLinesPicture);
 
         var hudCanvas = Inactive("HUD");
-        hudCanvas.AddComponent<Canvas>().SortOrder = 0;
+        var hudLayout = hudCanvas.AddComponent<Canvas>();
+        hudLayout.MinimumSize = TextSize.PlayScreenSize;
         var hud = new HudBuilder(ui).Build(hudCanvas.Transform);
         var overlayCanvas = Inactive("Overlay");
         overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
@@ -101,7 +102,9 @@ internal sealed class SlotSceneBuilder
 
         var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
         var presentationCanvas = Inactive("Presentation");
-        presentationCanvas.AddComponent<Canvas>().SortOrder = 5;
+        var presentationLayout = presentationCanvas.AddComponent<Canvas>();
+        presentationLayout.SortOrder = 5;
+        presentationLayout.MinimumSize = TextSize.PlayScreenSize;
         var presenter = new PresentationBuilder(_scene, ui).Build(presentationCanvas.Transform, hudCanvas.Transform, screen, audio, source);
         var away = presentationCanvas.AddComponent<AwayNotice>();
         away.Manager = manager;
@@ -158,6 +161,12 @@ internal sealed class SlotSceneBuilder
         _activationOrder.Add(managerObject);
         foreach (var go in _activationOrder)
             go.SetActive(true);
+        TextSize.FitPanels(overlayCanvas.Transform);
+        NarrowLayout.ForShopHeader(overlay.ShopPanel);
+        TextSize.ScrollWhenTall(overlay.SettingsPanel, overlay.SettingsPanel.Transform.Find("Box")!.GameObject.GetComponent<RectTransform>()!);
+        if (_scene.Find("ServicesCanvas") is { } servicesCanvas)
+            TextSize.FitPanels(servicesCanvas.Transform);
+        TextSize.Apply(_scene, PlayerSettings.UiScale(_scene.Preferences));
         return new SlotSceneParts
         {
             MainCamera = camera,

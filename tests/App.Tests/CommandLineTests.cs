@@ -33,6 +33,12 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--import-progress", "FILE/below" },
         new[] { "--export-progress" },
         new[] { "--export-progress", "FILE/below/progress.vsprogress" },
+        new[] { "--ui-scale" },
+        new[] { "--ui-scale", "99" },
+        new[] { "--ui-scale", "201" },
+        new[] { "--ui-scale", "1.5" },
+        new[] { "--ui-scale", "-150" },
+        new[] { "--ui-scale", "big" },
     };
 
     [Fact]

@@ -44,6 +44,97 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new Rect(cw - 10, ch - 10, 10, 10), RectOf(corner));
     }
 
+    /// <summary>
+    /// The text size multiplies every offset, size and font size of the canvas's children while anchors keep the
+    /// edges; a canvas of fixed places grows only as far as its room, and never below its design.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, null, null, 1f)]
+    [InlineData(2f, null, null, 2f)]
+    [InlineData(1.5f, 1280f, 720f, 1f)]
+    [InlineData(2f, 640f, 360f, 2f)]
+    [InlineData(2f, 853.3f, 480f, 1.5f)]
+    [InlineData(0.5f, 640f, 360f, 0.5f)]
+    [InlineData(float.NaN, null, null, 1f)]
+    public void The_text_size_grows_the_children_within_the_room_the_canvas_has(float asked, float? leastWidth, float? leastHeight, float expected)
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.UiScale = asked;
+        canvas.MinimumSize = leastWidth is { } w && leastHeight is { } h ? new Vector2(w, h) : null;
+        var corner = Element("corner", null, new Vector2(-10, -20), new Vector2(100, 40));
+        var rt = corner.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+        var label = Element("label", corner.Transform, new Vector2(5, 5), new Vector2(50, 20), image: false);
+        var text = label.AddComponent<UiText>();
+        text.Text = "Spin";
+        text.FontSize = 16;
+
+        _t.Engine.Step();
+
+        Assert.Equal(expected, canvas.EffectiveUiScale, 2);
+        var e = canvas.EffectiveUiScale;
+        var box = RectOf(corner);
+        Assert.Equal(1280 - (10 * e), box.XMax, 2);
+        Assert.Equal(720 - (20 * e), box.YMax, 2);
+        Assert.Equal(100 * e, box.Width, 2);
+        Assert.Equal(new Vector2(box.X + (5 * e), box.Y + (5 * e)), RectOf(label).Min);
+        Assert.Equal(16 * e, text.Placed[0].Size, 2);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(1.5f, 1f, 0f)]
+    [InlineData(2f, 0.8f, 0f)]
+    [InlineData(1.5f, 0.8f, 180f)] // leaving a bar at the top clear: 540 high at most
+    public void A_panel_that_would_run_past_its_parent_shrinks_to_fit_it_and_never_grows(float uiScale, float fit, float clearTop)
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.UiScale = uiScale;
+        var backing = Element("backing", null, Vector2.Zero, Vector2.Zero);
+        backing.GetComponent<RectTransform>()!.Stretch();
+        var box = Element("box", backing.Transform, Vector2.Zero, new Vector2(600, 450));
+        var rt = box.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.ShrinkToFitParent = true;
+        rt.FitClearTop = clearTop;
+        var button = Element("button", box.Transform, new Vector2(500, 400), new Vector2(100, 50));
+
+        _t.Engine.Step();
+
+        Assert.Equal(fit, rt.FitFactor, 3);
+        var shown = RectOf(box);
+        Assert.Equal(new Vector2(640, 360), shown.Center);
+        Assert.True(shown.Height <= 720 - clearTop + 0.01f, $"{shown}");
+        Assert.Equal(600 * uiScale * fit, shown.Width, 2);
+        Assert.True(shown.Y >= -0.01f && shown.YMax <= 720.01f, $"{shown}");
+        Assert.Equal(shown.XMax, RectOf(button).XMax, 2);
+        Assert.Equal(shown.YMax, RectOf(button).YMax, 2);
+    }
+
+    [Fact]
+    public void A_panel_that_scrolls_when_tall_fits_only_its_width_and_lies_from_the_top_of_its_view()
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.UiScale = 2f;
+        var backing = Element("backing", null, Vector2.Zero, Vector2.Zero);
+        backing.GetComponent<RectTransform>()!.Stretch();
+        var box = Element("box", backing.Transform, Vector2.Zero, new Vector2(800, 600));
+        var rt = box.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.ShrinkToFitParent = rt.ScrollWhenTall = true;
+        var view = backing.AddComponent<ScrollRect>();
+        view.Content = rt;
+        view.Horizontal = false;
+
+        _t.Engine.Step();
+        Assert.Equal(new Rect(0, 0, 1280, 960), RectOf(box)); // width fitted (0.8), top at the view's top
+        Assert.Equal(new Vector2(0, 240), view.ScrollRange);
+
+        view.VerticalNormalizedPosition = 0;
+        _t.Engine.Step();
+        Assert.Equal(new Rect(0, -240, 1280, 960), RectOf(box));
+    }
+
     [Fact]
     public void Anchors_pivot_and_size_delta_place_an_element_in_its_parent()
     {
