@@ -138,6 +138,7 @@ internal sealed class SlotSceneBuilder
         WireQuitQuestion(hud, overlay, manager, screen);
         WireSettings(managerObject, overlay, window, screen);
         manager.NoticePanel = overlay.NoticePanel;
+        manager.QuestionPanel = overlay.QuestionDialog;
 
         // The player's own keys, kept in the preferences; the defaults for any the file cannot give.
         _scene.Input.Bindings = InputBindings.Load(_scene.Preferences.GetString(PlayerSettings.KeyBindingsPreference));
@@ -208,6 +209,7 @@ internal sealed class SlotSceneBuilder
         panels.Register(new PanelEntry(overlay.OutOfSpinsPanel, overlay.OutOfSpinsClose.Click) { Confirm = overlay.OutOfSpinsWatch.Click });
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
+        panels.Register(new PanelEntry(overlay.QuestionDialog.GameObject, overlay.QuestionDialog.Cancel) { Confirm = overlay.QuestionDialog.Confirm });
         return panels;
     }
 
@@ -372,6 +374,7 @@ internal sealed class SlotSceneBuilder
             hud.SpinsBtn, hud.TurboToggle.GetComponent<Button>()!, hud.AutoSpinBtn, hud.LinesBtn, hud.MaxLinesBtn, hud.LinesDownBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
+            overlay.QuestionDialog.ConfirmButton!, overlay.QuestionDialog.CancelButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
             overlay.Settings.QuickSpin.GetComponent<Button>()!, overlay.Settings.AutoFreeSpins.GetComponent<Button>()!,
             hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, overlay.OutOfSpinsWatch, overlay.OutOfSpinsClose, .. overlay.Help.Tabs,

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     public const string CloudSaveDescription = CloudSync.CloudSaveDescription;
 
     /// <summary>Saved games the list screen shows at most.</summary>
-    public const int MaxSavedGamesShown = 3;
+    public const int MaxSavedGamesShown = SavedGameSlots.MaxShown;
 
     /// <summary>The game service's client (set in the scene); none means nobody can ever sign in.</summary>
     public IGameService? GameService;
@@ -183,30 +183,42 @@ public sealed partial class GameManager
     }
 
     /// <summary>A player is signed in to a service that keeps saved games: the list has something to show.</summary>
-    public bool CanShowSavedGames => Service.IsAuthenticated && Service.SupportsSavedGames;
+    public bool CanShowSavedGames => Slots.CanShow;
 
-    /// <summary>The signed-in player's saved-games list; a selection does nothing more.</summary>
-    public void ShowSavedGamesUI() => ShowSaveSystemUI(Service.UserName, (_, _) => { });
+    /// <summary>The signed-in player's saved-games list: load, save into and delete its slots.</summary>
+    public void ShowSavedGamesUI() => ShowSaveSystemUI();
 
     /// <summary>The score the leaderboard gets: whole coins, toward zero, within what it can hold.</summary>
     public long Score => Cloud.Score;
 
-    /// <summary>
-    /// The list of saved games. A selection (a new save included) reaches <paramref name="callback"/>; the
-    /// player's Close closes it, and a service error ends it too (showing it again would only repeat the error).
-    /// </summary>
-    private void ShowSaveSystemUI(string user, Action<SavedGameSelectStatus, SavedGameMetadata?>? callback)
+    /// <summary>Where the saved games' questions (and the new account's) are asked (set in the scene); none: nothing that needs a question is done.</summary>
+    public DialogPanel? QuestionPanel;
+
+    private SavedGameSlots? _slots;
+
+    /// <summary>The signed-in player's saved games beside the one kept in step; made on first use.</summary>
+    public SavedGameSlots Slots => _slots ??= NewSlots();
+
+    private SavedGameSlots NewSlots()
     {
-        if (!CanShowSavedGames)
-            return;
-        Service.ShowSavedGamesList(user + "'s saves", MaxSavedGamesShown, allowCreate: true, allowDelete: true, (status, game) =>
-        {
-            if (status == SavedGameSelectStatus.SavedGameSelected)
-                callback?.Invoke(status, game);
-            else if (status != SavedGameSelectStatus.UserClosedUI)
-                Notices.ActionFailed(PlayerNotices.SavedGamesFailed);
-        });
+        var slots = new SavedGameSlots(Play, Storage, () => Service, () => QuestionPanel, BetweenSeries, InstallLoadedSlot);
+        slots.ActionFailed += Notices.ActionFailed;
+        return slots;
     }
+
+    // A loaded slot becomes the game played now at once: in the online cache and, over the copy kept in step, in the cloud.
+    private void InstallLoadedSlot(StatePair pair)
+    {
+        SetState(pair);
+        Save(true);
+        SaveToCloud(_ => { });
+    }
+
+    /// <summary>
+    /// The list of saved games. What the player asks of it (load, save, delete) is done after its question;
+    /// the player's Close closes it, and a service error ends it too (showing it again would only repeat the error).
+    /// </summary>
+    private void ShowSaveSystemUI() => Slots.Show();
 
     private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed, bool keepProfileOnFailure = false)
     {

@@ -180,6 +180,19 @@ public sealed class ManagerFixture : IDisposable
         return panel;
     }
 
+    /// <summary>A question panel (message, confirm, cancel) for the manager's questions.</summary>
+    public DialogPanel AddQuestionPanel()
+    {
+        var go = Engine.Scene.CreateObject("QuestionPanel");
+        go.SetActive(false);
+        var panel = go.AddComponent<DialogPanel>();
+        panel.Message = Engine.Scene.CreateObject("Message", go.Transform).AddComponent<UiText>();
+        panel.ConfirmButton = NewButton("Confirm");
+        panel.CancelButton = NewButton("Cancel");
+        Manager.QuestionPanel = panel;
+        return panel;
+    }
+
     private void AddSound(GameObject go)
     {
         Source = go.AddComponent<AudioSource>();
