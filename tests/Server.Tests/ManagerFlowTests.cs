@@ -9,7 +9,7 @@ namespace Vandor.Server.Tests;
 /// The game manager's sign-in, cloud and leaderboard flows, played by headless games against the real service:
 /// each "computer" is a data folder, each run a new scene on it.
 /// </summary>
-public sealed class ManagerFlowTests
+public sealed partial class ManagerFlowTests
 {
     private const string Password = "analytical-engine";
 
@@ -413,14 +413,14 @@ public sealed class ManagerFlowTests
     }
 
     /// <summary>A run of the game: the manager's scene with the network client bound to its dispatcher and preferences.</summary>
-    private sealed class Run : IDisposable
+    private sealed partial class Run : IDisposable
     {
         private readonly LatePoster _poster = new();
         private readonly LateTokens _tokens = new();
 
         public Run(Uri server, string folder, bool online, string? token, HttpMessageHandler? handler, bool notices)
         {
-            Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard };
+            Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard, SavedGamesScreen = Saves };
             F = new ManagerFixture(folder: folder, service: Service, beforeStart: engine =>
             {
                 _poster.Target = engine.Scene.CreateObject("Services").AddComponent<MainThreadDispatcher>();
@@ -442,6 +442,7 @@ public sealed class ManagerFlowTests
         public HttpGameService Service { get; }
         public ScriptedCredentials Prompt { get; } = new();
         public RecordingLeaderboard Leaderboard { get; } = new();
+        public SavedGamesList Saves { get; } = new();
         public IServiceTokenStore Tokens => _tokens;
 
         /// <summary>What the cloud holds now, read by a client of its own on the same account.</summary>
