@@ -275,6 +275,11 @@ public sealed partial class GameManager
         Authenticate((success, pair) =>
         {
             SetLeaderBtnActive(success);
+            if (success && OffersCarry())
+            {
+                AskCarry(pair);
+                return;
+            }
             if (success)
             {
                 SetState(pair);
@@ -290,6 +295,49 @@ public sealed partial class GameManager
             }
             EndBusy();
         }, onAuthFailed: ReleaseAutoSave);
+    }
+
+    /// <summary>{0} the player's name; {1}, {2} the level and coins of this computer's offline progress.</summary>
+    public const string CarryQuestionFormat =
+        "Start {0}'s account from this computer's progress (level {1}, {2} coins)? Otherwise it starts as a new player. Either way this computer's offline progress stays here for when you sign out.";
+
+    public const string CarryCaption = "Bring my progress";
+    public const string StartNewCaption = "Start new";
+
+    /// <summary>The carried progress did not reach the server yet: the device copy has it and the next save sends it.</summary>
+    public const string CarryUnsent = "Your progress is kept on this computer; the server gets it at the next save";
+
+    // An account this sign-in made has nothing kept yet: the offline progress may start it, when there is any.
+    private bool OffersCarry() =>
+        Service.IsNewAccount && QuestionPanel is not null && (GameState.TotalCoins > 0m || Play.Layer.Exp > 0m);
+
+    // The question waits for the player with the automatic save held, so nothing is written before the answer.
+    private void AskCarry(StatePair fresh)
+    {
+        LoadingPanel?.Hide();
+        var question = string.Format(System.Globalization.CultureInfo.CurrentCulture, CarryQuestionFormat,
+            _userName, Level, GameState.Coins.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture));
+        QuestionPanel!.Ask(question, CarryCaption, CarryOfflineProgress, StartNewCaption, () =>
+        {
+            SetState(fresh);
+            addSpinsSinceLastSave();
+            TellAboutFirstSignIn();
+            EndBusy();
+        });
+    }
+
+    // The offline progress, installed now and saved just before the sign-in, becomes the account's: its device copy and its cloud save.
+    private void CarryOfflineProgress()
+    {
+        // The question told what the account is; the first sign-in's notice would say the opposite.
+        Scene.Preferences.SetFlag(SignInNoticePreferencePrefix + Storage.CloudPassword, true);
+        Save(true);
+        SaveToCloud(saved =>
+        {
+            if (!saved)
+                Notices.ActionFailed(CarryUnsent);
+            EndBusy();
+        });
     }
 
     /// <summary>The offline profile from the local save, credited for the time since it, with offline captions.</summary>

@@ -78,6 +78,63 @@ public sealed partial class ManagerFlowTests
         Assert.Equal(500m, a.Slot("Save-1").Coins);
     }
 
+    [Theory]
+    [InlineData(true, 4321)] // carried: the account starts from the offline progress, on any computer
+    [InlineData(false, 0)] // declined: a new player, as ever
+    public async Task A_new_account_can_start_from_the_offline_progress_and_another_computer_signing_in_shows_it(bool carry, int coinsThere)
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var firstComputer = new Computer(server.BaseAddress);
+        using var secondComputer = new Computer(server.BaseAddress);
+        using (var run = firstComputer.Start())
+        {
+            var question = run.F.AddQuestionPanel();
+            run.F.Fake.Level = 4;
+            run.F.Manager.GameState.AddCoins(4321m);
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.F.Manager.LogIn();
+            run.PumpUntil(() => question.IsShown);
+            Assert.Equal(Text(GameManager.CarryQuestionFormat, "Ada", 4, "4,321"), question.Message!.Text);
+            Assert.True(run.F.Manager.IsAutoSaveSuspended); // nothing is written before the answer
+            if (carry)
+                question.Confirm();
+            else
+                question.Cancel();
+            run.PumpUntil(() => !run.F.Manager.IsAutoSaveSuspended);
+            Assert.Equal(("Logout", "Ada"), run.F.Captions);
+            Assert.Equal((carry ? 4 : 1, (decimal)coinsThere), (run.F.Manager.Level, run.F.Manager.GameState.Coins));
+            run.Quit();
+        }
+
+        using (var run = secondComputer.Start())
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: false));
+            run.LogIn();
+            Assert.Equal((carry ? 4 : 1, (decimal)coinsThere), (run.F.Manager.Level, run.F.Manager.GameState.Coins));
+        }
+
+        // The offline progress stays on the first computer either way, for when the player signs out.
+        Assert.Equal(4321m, ManagerFixture.ReadSave(Path.Combine(firstComputer.Folder, GameManager.LocalSaveFileName)).GameState.Coins);
+    }
+
+    [Fact]
+    public async Task Signing_in_to_an_existing_account_or_with_no_offline_progress_asks_nothing()
+    {
+        await using var server = await TestServer.StartAsync(Db.Sqlite);
+        using var computer = new Computer(server.BaseAddress);
+        using var run = computer.Start();
+        var question = run.F.AddQuestionPanel();
+        run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+        run.LogIn(); // a new player offline: nothing to bring
+        Assert.False(question.IsShown);
+        run.LogIn();
+        run.F.Manager.GameState.AddCoins(50m);
+        run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: false));
+        run.LogIn(); // an account of old: its own progress, as ever
+        Assert.False(question.IsShown);
+        Assert.Equal(0m, run.F.Manager.GameState.Coins);
+    }
+
     private static string Text(string format, params object[] args) => string.Format(CultureInfo.CurrentCulture, format, args);
 
     /// <summary>The saved-games list a test plays: what it shows, and the choice the test makes on it.</summary>

@@ -109,6 +109,27 @@ public sealed class SavedGameSlotsTests
         Assert.Equal((6, 1000m), (g.F.Manager.Level, g.F.Manager.GameState.Coins)); // the game played goes on
     }
 
+    [Fact]
+    public void A_name_new_to_the_local_service_may_start_from_the_offline_progress_and_signing_in_to_it_again_asks_nothing()
+    {
+        using var g = new SlotsGame(signIn: false);
+        g.Play(level: 2, coins: 300m);
+        g.Prompt.Answers.Enqueue("Ann");
+        g.F.Manager.LogIn();
+        g.Pump();
+        Assert.Equal(Text(GameManager.CarryQuestionFormat, "Ann", 2, "300"), g.Question.Message!.Text);
+        g.Confirm();
+        Assert.Equal((2, 300m), g.Slot(GameManager.CloudSaveName));
+
+        g.F.Manager.LogIn(); // out
+        g.Play(level: 3, coins: 1m);
+        g.Prompt.Answers.Enqueue("ann");
+        g.F.Manager.LogIn();
+        g.Pump();
+        Assert.False(g.Question.IsShown);
+        Assert.Equal((2, 300m), (g.F.Manager.Level, g.F.Manager.GameState.Coins));
+    }
+
     private static string Text(string format, params object[] args) => string.Format(CultureInfo.CurrentCulture, format, args);
 
     /// <summary>A game signed in to the local stand-in as "Ann", with the saved-games list and a question dialog.</summary>
@@ -116,7 +137,7 @@ public sealed class SavedGameSlotsTests
     {
         private readonly LatePoster _poster = new();
 
-        public SlotsGame()
+        public SlotsGame(bool signIn = true)
         {
             var folder = ManagerFixture.NewFolder();
             Service = new LocalGameService(folder, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), _poster)
@@ -127,6 +148,8 @@ public sealed class SavedGameSlotsTests
             F = new ManagerFixture(service: Service, beforeStart: engine =>
                 _poster.Target = engine.Scene.CreateObject("Services").AddComponent<MainThreadDispatcher>(), folder: folder);
             Question = F.AddQuestionPanel();
+            if (!signIn)
+                return;
             Prompt.Answers.Enqueue("Ann");
             F.Manager.LogIn();
             Pump();
@@ -184,7 +207,7 @@ public sealed class SavedGameSlotsTests
         public List<(string, string)> Files() => Directory.GetFiles(F.Folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
             .Select(p => (p, Convert.ToHexString(File.ReadAllBytes(p)))).ToList();
 
-        private void Pump()
+        public void Pump()
         {
             for (var i = 0; i < 5; i++)
                 F.Engine.Step();
