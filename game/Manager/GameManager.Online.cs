@@ -153,7 +153,9 @@ public sealed partial class GameManager
     {
         if (keptAs is not null)
             Notices.KeptAside(keptAs);
-        NoticePanel?.Ask(CloudSync.RefusedCopyNotice, KeepLocalProgressCaption, Cloud.AllowWrites, TryLaterCaption);
+        // A question with both answers: on the notice panel, whose one button is also what Esc presses, a key
+        // meant to dismiss it would write this computer's progress over the refused copy.
+        (QuestionPanel ?? NoticePanel)?.Ask(CloudSync.RefusedCopyNotice, KeepLocalProgressCaption, Cloud.AllowWrites, TryLaterCaption);
     }
 
     /// <summary>

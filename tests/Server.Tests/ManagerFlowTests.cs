@@ -293,8 +293,10 @@ public sealed partial class ManagerFlowTests
         Assert.NotEmpty(run.Tokens.Token);
     }
 
-    [Fact]
-    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // asked with both answers: "Try again later" (Esc) writes nothing
+    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses(bool questionPanel)
     {
         await using var server = await TestServer.StartAsync(Db.Sqlite);
         using var computer = new Computer(server.BaseAddress);
@@ -318,6 +320,8 @@ public sealed partial class ManagerFlowTests
 
         using var again = computer.Start(online: true);
         var notice = again.F.AddNoticePanel();
+        if (questionPanel)
+            notice = again.F.AddQuestionPanel();
         again.PumpUntil(() => again.F.Manager.StartupCompleted);
 
         Assert.Equal((1000m, 1000m), (again.F.Manager.GameState.Coins, again.F.Manager.GameState.TotalCoins)); // the device copy plays on
@@ -333,6 +337,14 @@ public sealed partial class ManagerFlowTests
         again.F.Manager.Quit(false);
         again.PumpUntil(() => !again.F.PanelShown);
         Assert.Equal(1005m, ManagerFixture.ReadSave(again.F.CachePath).GameState.Coins);
+
+        if (questionPanel)
+        {
+            notice.Cancel();
+            Assert.False(again.SaveToCloud());
+            Assert.Equal(refused, again.ReadCloud(GameManager.CloudSaveName));
+            return;
+        }
 
         // "Keep this computer's progress": the next save writes it over the refused copy.
         notice.Confirm();
