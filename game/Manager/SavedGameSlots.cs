@@ -63,9 +63,6 @@ public sealed class SavedGameSlots
     private readonly Action<Action> _betweenSeries;
     private readonly Action<StatePair> _install;
 
-    // The last write into a slot was refused because another computer had changed the slot since it was read.
-    private bool _lastConflict;
-
     /// <param name="session">The play saved into slots and replaced by a loaded one.</param>
     /// <param name="storage">The blobs' enciphering (under the signed-in player's id, as the cloud save's).</param>
     /// <param name="service">The game service in use now.</param>
@@ -133,49 +130,38 @@ public sealed class SavedGameSlots
         }
     }
 
-    private void Load(string name)
+    private void Load(string name) => WithSlot(name, LoadFailed, (dialog, slot) =>
     {
-        // The game kept in step is the game played now: there is nothing to load from it.
-        if (name == CloudSync.CloudFileName || _dialog() is not { } dialog)
-            return;
-        Peek(name, slot =>
+        if (slot.Pair is not { } pair)
         {
-            if (!slot.WasRead)
+            Tell(dialog, Format(slot.IsEmpty ? EmptyFormat : UnusableFormat, DisplayName(name)));
+            return;
+        }
+        Service.ListSavedGames((listed, games) =>
+        {
+            if (listed != SavedGameRequestStatus.Success)
             {
                 ActionFailed?.Invoke(LoadFailed);
                 return;
             }
-            if (slot.Pair is not { } pair)
+            var (level, coins) = (_session.Level, Coins(_session.GameState.Coins));
+            if (!SavedGamesListFlow.HasRoomForNew(games, MaxShown))
             {
-                Tell(dialog, Format(slot.IsEmpty ? EmptyFormat : UnusableFormat, DisplayName(name)));
+                Tell(dialog, Format(NoRoomFormat, DisplayName(name), level, coins));
                 return;
             }
-            Service.ListSavedGames((listed, games) =>
-            {
-                if (listed != SavedGameRequestStatus.Success)
-                {
-                    ActionFailed?.Invoke(LoadFailed);
-                    return;
-                }
-                var (level, coins) = (_session.Level, Coins(_session.GameState.Coins));
-                if (!SavedGamesListFlow.HasRoomForNew(games, MaxShown))
-                {
-                    Tell(dialog, Format(NoRoomFormat, DisplayName(name), level, coins));
-                    return;
-                }
-                var keepAs = WireRules.FirstFreeSavedGameName(n => games.Any(g => g.Name == n));
-                var (slotLevel, slotCoins) = (PlaySession.LevelOf(pair.IsmState), Coins(pair.GameState.Coins));
-                dialog.Ask(Format(LoadQuestionFormat, DisplayName(name), slotLevel, slotCoins, level, coins, DisplayName(keepAs)),
-                    LoadCaption, () => KeepThenLoad(dialog, keepAs, name, pair), CancelCaption, Show);
-            });
+            var keepAs = WireRules.FirstFreeSavedGameName(n => games.Any(g => g.Name == n));
+            var (slotLevel, slotCoins) = (PlaySession.LevelOf(pair.IsmState), Coins(pair.GameState.Coins));
+            dialog.Ask(Format(LoadQuestionFormat, DisplayName(name), slotLevel, slotCoins, level, coins, DisplayName(keepAs)),
+                LoadCaption, () => KeepThenLoad(dialog, keepAs, name, pair), CancelCaption, Show);
         });
-    }
+    });
 
     // The game played now goes into a slot of its own first; only once it is there does the loaded one replace it.
     private void KeepThenLoad(DialogPanel dialog, string keepAs, string name, StatePair pair) =>
         SaveInto(keepAs, kept =>
         {
-            if (!kept)
+            if (kept != SavedGameRequestStatus.Success)
             {
                 ActionFailed?.Invoke(LoadFailed);
                 return;
@@ -187,69 +173,53 @@ public sealed class SavedGameSlots
             });
         });
 
-    private void AskSaveOver(string name)
-    {
-        if (name == CloudSync.CloudFileName || _dialog() is not { } dialog)
-            return;
-        // Read first: the question names what goes, and the commit replaces the very copy read.
-        Peek(name, slot =>
-        {
-            if (!slot.WasRead)
-            {
-                ActionFailed?.Invoke(SaveFailed);
-                return;
-            }
-            dialog.Ask(Format(SaveOverQuestionFormat, _session.Level, Coins(_session.GameState.Coins), DisplayName(name), Holds(slot)),
-                SaveOverCaption, () => SaveInto(name, saved => Finish(saved, SaveFailed, name)), CancelCaption, Show);
-        });
-    }
+    private void AskSaveOver(string name) => WithSlot(name, SaveFailed, (dialog, slot) =>
+        dialog.Ask(Format(SaveOverQuestionFormat, _session.Level, Coins(_session.GameState.Coins), DisplayName(name), Holds(slot)),
+            SaveOverCaption, () => SaveInto(name, saved => Finish(saved, SaveFailed, name)), CancelCaption, Show));
 
-    private void AskDelete(string name)
+    private void AskDelete(string name) => WithSlot(name, DeleteFailed, (dialog, slot) =>
+        dialog.Ask(Format(DeleteQuestionFormat, DisplayName(name), Holds(slot)), DeleteCaption,
+            () => Service.DeleteSavedGame(name, deleted => Finish(deleted, DeleteFailed, name)), CancelCaption, Show));
+
+    /// <summary>
+    /// Reads the slot, then asks or tells about it: the question names what the slot holds, and a write over it
+    /// replaces the very copy read. The game kept in step is the game played now: nothing is done with it.
+    /// </summary>
+    private void WithSlot(string name, string failure, Action<DialogPanel, Slot> then)
     {
         if (name == CloudSync.CloudFileName || _dialog() is not { } dialog)
             return;
         Peek(name, slot =>
         {
-            if (!slot.WasRead)
-            {
-                ActionFailed?.Invoke(DeleteFailed);
-                return;
-            }
-            dialog.Ask(Format(DeleteQuestionFormat, DisplayName(name), Holds(slot)), DeleteCaption,
-                () => Service.DeleteSavedGame(name, deleted => Finish(deleted == SavedGameRequestStatus.Success, DeleteFailed, name)),
-                CancelCaption, Show);
+            if (slot.WasRead)
+                then(dialog, slot);
+            else
+                ActionFailed?.Invoke(failure);
         });
     }
 
     // A done action shows the list again; a failed one says so (a slot changed elsewhere, by name).
-    private void Finish(bool done, string failure, string name)
+    private void Finish(SavedGameRequestStatus status, string failure, string name)
     {
-        if (done)
+        if (status == SavedGameRequestStatus.Success)
             Show();
-        else if (_lastConflict && _dialog() is { } dialog)
+        else if (status == SavedGameRequestStatus.ConflictError && _dialog() is { } dialog)
             Tell(dialog, Format(ChangedElsewhereFormat, DisplayName(name)));
         else
             ActionFailed?.Invoke(failure);
     }
 
     /// <summary>Writes the game played now into the slot <paramref name="name"/> (new, or over the copy last read here).</summary>
-    private void SaveInto(string name, Action<bool> onSaved)
-    {
-        _lastConflict = false;
+    private void SaveInto(string name, Action<SavedGameRequestStatus> onSaved) =>
         Service.OpenSavedGame(name, SavedGameDataSource.ReadNetworkOnly, SavedGameConflictStrategy.UseLongestPlaytime, (status, game) =>
         {
             if (status != SavedGameRequestStatus.Success || game is null || _storage.SaveToMem(true) is not { } bytes)
             {
-                onSaved(false);
+                onSaved(status == SavedGameRequestStatus.Success ? SavedGameRequestStatus.InternalError : status);
                 return;
             }
-            Service.CommitUpdate(game, DescriptionOf(_session.Level, _session.GameState.Coins), bytes, (committed, _) =>
-            {
-                _lastConflict = committed == SavedGameRequestStatus.ConflictError;
-                onSaved(committed == SavedGameRequestStatus.Success);
-            });
+            Service.CommitUpdate(game, DescriptionOf(_session.Level, _session.GameState.Coins), bytes, (committed, _) => onSaved(committed));
         });
-    }
 
     /// <summary>Reads a slot and checks it as any loaded save: its pair only when the machine can play it as it is.</summary>
     private void Peek(string name, Action<Slot> onPeeked) =>
