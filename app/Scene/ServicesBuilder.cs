@@ -193,6 +193,8 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
             captionRt.AnchoredPosition = new Vector2((CaptionInsetLeft - CaptionInsetRight) / 2, 0);
             captionRt.SizeDelta = new Vector2(-(CaptionInsetLeft + CaptionInsetRight), -8);
             var caption = ui.Text(captionArea, "", 21, TextAlignment.Left, SavedGameInk);
+            // Two lines when it must: what the slot holds and when it was saved beside its name.
+            caption.WordWrap = true;
             caption.ShrinkToFit = true;
             caption.MinimumFontSize = 14;
             var saveHere = ui.Button("SaveHereBtn", row.Transform, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(116, 56), ui.Sprites.ButtonGreen, SaveHereCaption, 20);
