@@ -81,6 +81,9 @@ public sealed class SavedGameSlotsTests
         var showings = g.List.Showings;
         g.Confirm();
         Assert.Equal(showings + 1, g.List.Showings); // OK brings the list back
+        g.Choose(SavedGamesChoice.Load, name);
+        g.Cancel();
+        Assert.Equal(showings + 3, g.List.Showings); // and so does Esc
     }
 
     [Fact]
