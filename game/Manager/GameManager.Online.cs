@@ -185,7 +185,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>A player is signed in to a service that keeps saved games: the list has something to show.</summary>
-    public bool CanShowSavedGames => Slots.CanShow;
+    public bool CanShowSavedGames => Service.IsAuthenticated && Service.SupportsSavedGames;
 
     /// <summary>The signed-in player's saved-games list: load, save into and delete its slots.</summary>
     public void ShowSavedGamesUI() => ShowSaveSystemUI();

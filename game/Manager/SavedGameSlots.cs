@@ -85,9 +85,6 @@ public sealed class SavedGameSlots
 
     private IGameService Service => _service();
 
-    /// <summary>A player is signed in to a service that keeps saved games: the list has something to show.</summary>
-    public bool CanShow => Service.IsAuthenticated && Service.SupportsSavedGames;
-
     /// <summary>The list's title for <paramref name="user"/>.</summary>
     public static string TitleFor(string user) => user + "'s saves";
 
@@ -101,7 +98,7 @@ public sealed class SavedGameSlots
     /// <summary>Shows the list; the service's failure to show it is a notice.</summary>
     public void Show()
     {
-        if (!CanShow)
+        if (!Service.IsAuthenticated || !Service.SupportsSavedGames)
             return;
         Service.ShowSavedGamesList(TitleFor(Service.UserName), MaxShown, allowCreate: true, allowDelete: true, OnChosen);
     }
