@@ -144,6 +144,7 @@ internal sealed class SlotSceneBuilder
         WireQuitQuestion(hud, overlay, manager, screen);
         WireSettings(managerObject, overlay, window, screen);
         manager.NoticePanel = overlay.NoticePanel;
+        manager.QuestionPanel = overlay.QuestionDialog;
 
         // The player's own keys, kept in the preferences; the defaults for any the file cannot give.
         _scene.Input.Bindings = InputBindings.Load(_scene.Preferences.GetString(PlayerSettings.KeyBindingsPreference));
@@ -220,6 +221,7 @@ internal sealed class SlotSceneBuilder
         panels.Register(new PanelEntry(overlay.OutOfSpinsPanel, overlay.OutOfSpinsClose.Click) { Confirm = overlay.OutOfSpinsWatch.Click });
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
+        panels.Register(new PanelEntry(overlay.QuestionDialog.GameObject, overlay.QuestionDialog.Cancel) { Confirm = overlay.QuestionDialog.Confirm });
         return panels;
     }
 
@@ -385,6 +387,7 @@ internal sealed class SlotSceneBuilder
             hud.SpinsBtn, hud.TurboToggle.GetComponent<Button>()!, hud.AutoSpinBtn, hud.LinesBtn, hud.MaxLinesBtn, hud.LinesDownBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
+            overlay.QuestionDialog.ConfirmButton!, overlay.QuestionDialog.CancelButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
             overlay.Settings.QuickSpin.GetComponent<Button>()!, overlay.Settings.AutoFreeSpins.GetComponent<Button>()!,
             overlay.Settings.ExportProgress!, overlay.Settings.ImportProgress!,

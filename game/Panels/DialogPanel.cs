@@ -24,9 +24,9 @@ public sealed class DialogPanel : Component
     public void Ask(string question, string confirmCaption, Action onConfirm, string cancelCaption, Action? onCancel = null) =>
         Open(question, confirmCaption, onConfirm, cancelCaption, onCancel);
 
-    /// <summary>Tells <paramref name="notice"/> with one button that closes it.</summary>
+    /// <summary>Tells <paramref name="notice"/> with one button that closes it; <paramref name="onClosed"/> runs however it closes (OK, Esc, hidden).</summary>
     public void Tell(string notice, string okCaption = "OK", Action? onClosed = null) =>
-        Open(notice, okCaption, onClosed, null, null);
+        Open(notice, okCaption, onClosed, null, onClosed);
 
     public void Confirm() => Answer(_onConfirm);
 

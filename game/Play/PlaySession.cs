@@ -119,6 +119,13 @@ public sealed class PlaySession : ISpinEconomy
     /// <summary>The player's whole level.</summary>
     public int Level => (int)Layer.Level;
 
+    /// <summary>The whole level a stored machine state plays at, as <see cref="Level"/> would read once it is installed.</summary>
+    public static int LevelOf(IsmState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return (int)IncrementalSlotMachine.LevelOf(state.Exp);
+    }
+
     /// <summary>The whole spins <paramref name="spins"/> make, as the spins display counts them, held within an int.</summary>
     public static int WholeSpins(decimal spins) => spins >= int.MaxValue ? int.MaxValue : spins <= 0m ? 0 : (int)spins;
 

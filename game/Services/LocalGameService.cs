@@ -43,6 +43,9 @@ public sealed class LocalGameService : IGameService, IAchievementsService
     public string UserName { get; private set; } = string.Empty;
     public bool SupportsSavedGames => _active && SavedGamesScreen is not null;
 
+    /// <summary>The name signed in had never kept a saved game here: the sign-in made the player.</summary>
+    public bool IsNewAccount { get; private set; }
+
     /// <summary>Debug logging was asked for; the local service has nothing worth logging, so it stays quiet.</summary>
     public bool DebugLogging { get; private set; }
 
@@ -83,6 +86,7 @@ public sealed class LocalGameService : IGameService, IAchievementsService
     {
         UserId = string.Empty;
         UserName = string.Empty;
+        IsNewAccount = false;
         _saves = null;
         _openGames.Clear();
         TryDelete(RememberedPlayerPath);
@@ -106,7 +110,7 @@ public sealed class LocalGameService : IGameService, IAchievementsService
             return;
         }
         var store = _saves;
-        var opened = Guard(() => store.OpenOrCreate(name));
+        var opened = Guard(() => store.Open(name));
         if (opened is not null)
             _openGames.Open(name);
         Answer(onOpened, opened is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, opened);
@@ -163,7 +167,38 @@ public sealed class LocalGameService : IGameService, IAchievementsService
             Answer(onClosed, SavedGameSelectStatus.InternalError, null);
             return;
         }
-        new SavedGamesListFlow(new ListStore(_saves), SavedGamesScreen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
+        var saves = _saves;
+        new SavedGamesListFlow(onListed => onListed(Guard(() => saves.List())), SavedGamesScreen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
+    }
+
+    public void ListSavedGames(Action<SavedGameRequestStatus, IReadOnlyList<SavedGameMetadata>> onListed)
+    {
+        if (_saves is not { } saves)
+        {
+            Answer(onListed, SavedGameRequestStatus.AuthenticationError, (IReadOnlyList<SavedGameMetadata>)[]);
+            return;
+        }
+        var games = Guard(() => saves.List());
+        Answer(onListed, games is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, games ?? []);
+    }
+
+    public void DeleteSavedGame(string name, Action<SavedGameRequestStatus> onDeleted)
+    {
+        var status = _saves is null ? SavedGameRequestStatus.AuthenticationError
+            : !WireRules.IsValidResourceName(name) ? SavedGameRequestStatus.BadInputError
+            : SavedGameRequestStatus.Success;
+        if (status == SavedGameRequestStatus.Success)
+        {
+            var saves = _saves!;
+            _openGames.Close(name);
+            if (Guard(() =>
+            {
+                saves.Delete(name);
+                return name;
+            }) is null)
+                status = SavedGameRequestStatus.InternalError;
+        }
+        _poster.Post(() => onDeleted(status));
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onReported)
@@ -231,7 +266,10 @@ public sealed class LocalGameService : IGameService, IAchievementsService
         }
         UserName = cleaned;
         UserId = LocalPlayerIds.ForName(cleaned);
-        _saves = new LocalSavedGameStore(Path.Combine(_root, "players", UserId, "saves"), _utcNow);
+        var folder = Path.Combine(_root, "players", UserId, "saves");
+        // A name typed (not remembered) that never kept anything here is a player this sign-in makes.
+        IsNewAccount = !remembered && !Directory.Exists(folder);
+        _saves = new LocalSavedGameStore(folder, _utcNow);
         Guard(() =>
         {
             AtomicFile.CreatePrivateFolder(_root);
@@ -271,22 +309,4 @@ public sealed class LocalGameService : IGameService, IAchievementsService
         File.Delete(path);
         return path;
     });
-
-    /// <summary>The saved-games list's steps over the player's folder; storage trouble lists nothing or creates nothing.</summary>
-    private sealed class ListStore(LocalSavedGameStore saves) : ISavedGamesListStore
-    {
-        public void List(Action<IReadOnlyList<SavedGameMetadata>?> onListed) => onListed(Guard(() => saves.List()) ?? []);
-
-        public void Create(string name, Action<SavedGameMetadata?> onCreated) => onCreated(Guard(() => saves.Write(name, string.Empty, [])));
-
-        public void Delete(string name, Action onDeleted)
-        {
-            Guard(() =>
-            {
-                saves.Delete(name);
-                return name;
-            });
-            onDeleted();
-        }
-    }
 }

@@ -134,13 +134,22 @@ public sealed class HudLayoutTests
         game.Parts.Services.LeaderBtn.GameObject.SetActive(true);
         string[] panels =
         [
-            "Overlay/ShopPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/QuitDialog", "Overlay/NoticePanel",
+            "Overlay/ShopPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/QuitDialog", "Overlay/NoticePanel", "Overlay/QuestionDialog",
             "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel", "ServicesCanvas/VideoOverlay",
         ];
         game.Parts.Overlay.QuitDialog.Ask(Vandor.Game.QuitConfirmation.Question, "Quit", () => { }, "Cancel");
         game.Parts.Overlay.QuitDialog.GameObject.SetActive(false);
         game.Parts.Overlay.NoticePanel.Tell(Vandor.Game.GameManager.FirstSignInNotice("Maximiliana Longname"));
         game.Parts.Overlay.NoticePanel.GameObject.SetActive(false);
+        // The saved games at their longest: three slots of a rich player, and the load question naming two games.
+        var saved = new DateTime(2026, 12, 24, 15, 5, 0, DateTimeKind.Utc);
+        game.Parts.Services.SavedGames.Show("Maximiliana Longname's saves",
+            [new("slots8c.gd", "Slots", saved, false), new("Save-1", SavedGameSlots.DescriptionOf(999, 999_999_999_999m), saved, false), new("Save-2", "", saved, false)],
+            true, true, (_, _) => { });
+        game.Parts.Services.SavedGames.GameObject.SetActive(false);
+        game.Parts.Overlay.QuestionDialog.Ask(string.Format(System.Globalization.CultureInfo.CurrentCulture, SavedGameSlots.LoadQuestionFormat,
+            "Save 1", 999, "999,999,999,999", 999, "999,999,999,999", "Save 2"), SavedGameSlots.LoadCaption, () => { }, SavedGameSlots.CancelCaption);
+        game.Parts.Overlay.QuestionDialog.GameObject.SetActive(false);
         var misfits = new List<string>();
         foreach (var panel in panels.Prepend(""))
         {

@@ -9,7 +9,7 @@ namespace Vandor.Server.Tests;
 /// The game manager's sign-in, cloud and leaderboard flows, played by headless games against the real service:
 /// each "computer" is a data folder, each run a new scene on it.
 /// </summary>
-public sealed class ManagerFlowTests
+public sealed partial class ManagerFlowTests
 {
     private const string Password = "analytical-engine";
 
@@ -293,8 +293,10 @@ public sealed class ManagerFlowTests
         Assert.NotEmpty(run.Tokens.Token);
     }
 
-    [Fact]
-    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // asked with both answers: "Try again later" (Esc) writes nothing
+    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses(bool questionPanel)
     {
         await using var server = await TestServer.StartAsync(Db.Sqlite);
         using var computer = new Computer(server.BaseAddress);
@@ -318,6 +320,8 @@ public sealed class ManagerFlowTests
 
         using var again = computer.Start(online: true);
         var notice = again.F.AddNoticePanel();
+        if (questionPanel)
+            notice = again.F.AddQuestionPanel();
         again.PumpUntil(() => again.F.Manager.StartupCompleted);
 
         Assert.Equal((1000m, 1000m), (again.F.Manager.GameState.Coins, again.F.Manager.GameState.TotalCoins)); // the device copy plays on
@@ -333,6 +337,14 @@ public sealed class ManagerFlowTests
         again.F.Manager.Quit(false);
         again.PumpUntil(() => !again.F.PanelShown);
         Assert.Equal(1005m, ManagerFixture.ReadSave(again.F.CachePath).GameState.Coins);
+
+        if (questionPanel)
+        {
+            notice.Cancel();
+            Assert.False(again.SaveToCloud());
+            Assert.Equal(refused, again.ReadCloud(GameManager.CloudSaveName));
+            return;
+        }
 
         // "Keep this computer's progress": the next save writes it over the refused copy.
         notice.Confirm();
@@ -497,14 +509,14 @@ public sealed class ManagerFlowTests
     }
 
     /// <summary>A run of the game: the manager's scene with the network client bound to its dispatcher and preferences.</summary>
-    private sealed class Run : IDisposable
+    private sealed partial class Run : IDisposable
     {
         private readonly LatePoster _poster = new();
         private readonly LateTokens _tokens = new();
 
         public Run(Uri server, string folder, bool online, string? token, HttpMessageHandler? handler, bool notices)
         {
-            Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard };
+            Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard, SavedGamesScreen = Saves };
             var machine = SmallMachine.Load();
             var session = new PlaySession(ZanthSlotsLib.IncrementalSlotMachine.Load(machine, SmallMachine.EmptyCostFile(machine)), Random);
             F = new ManagerFixture(folder: folder, service: Service, session: session, beforeStart: engine =>
@@ -528,6 +540,7 @@ public sealed class ManagerFlowTests
         public HttpGameService Service { get; }
         public ScriptedCredentials Prompt { get; } = new();
         public RecordingLeaderboard Leaderboard { get; } = new();
+        public SavedGamesList Saves { get; } = new();
         public IServiceTokenStore Tokens => _tokens;
 
         /// <summary>The draws of this run's spins, scripted by <see cref="Spin"/>.</summary>
