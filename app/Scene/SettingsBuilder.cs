@@ -38,6 +38,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         (InputAction.Fullscreen, "fullscreen"),
         (InputAction.Back, "close the top panel, else back"),
         (InputAction.Confirm, "confirm a question"),
+        (InputAction.AutoOptions, "autoplay options"),
     ];
 
     /// <summary>A key row's text: the action's keys in gold, then what it does.</summary>
