@@ -32,8 +32,8 @@ public sealed class CellHighlights : Component
 
     private float[] _rowEdges = [];
 
-    /// <summary>How dark the half-rows' veils are: the symbols stay readable as the strip's neighbours, plainly out of play.</summary>
-    public static readonly Color HalfRowVeil = new(0.05f, 0.0f, 0.08f, 0.6f);
+    /// <summary>The half-rows are dimmed as a cell that pays nothing is under a win: readable as the strip's neighbours, plainly out of play.</summary>
+    public static readonly Color HalfRowVeil = new(0.05f, 0.0f, 0.08f, 0.5f);
 
     /// <summary>The veils over the half-rows above the first row and below the last; none where a row touches the window's edge.</summary>
     public IReadOnlyList<Image> HalfRowVeils => _halfRowVeils;
