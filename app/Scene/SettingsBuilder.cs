@@ -81,8 +81,8 @@ internal sealed class SettingsBuilder(UiKit ui)
         for (var i = 0; i < KeyList.Length; i++)
         {
             var x = RowLeft + (i < half ? 0 : 340);
-            // Six rows a column fit above the version line and the foot's buttons.
-            var y = 420 + ((i % half) * 32);
+            // Six rows a column fit above the version line and the foot's buttons, the last one clear of them.
+            var y = 420 + ((i % half) * 31);
             var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, 30));
             ui.Picture(row, null, Color.White.WithAlpha(0));
             var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
