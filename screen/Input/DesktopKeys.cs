@@ -64,7 +64,8 @@ public sealed class DesktopKeys : Component
             Press(Manager.SpinsBtn, Slots.Spin);
         if (Input.ActionDown(InputAction.Auto))
             Press(Manager.AutoSpinBtn, Slots.AutoSpin);
-        if (Input.ActionDown(InputAction.AutoOptions))
+        // Only while Auto itself can be pressed: under the open shop (which covers the arrow) it is off.
+        if (Input.ActionDown(InputAction.AutoOptions) && Manager.AutoSpinBtn is not { Interactable: false })
             AutoOptionsBtn?.Click();
         if (Input.ActionDown(InputAction.Lines))
             Press(Manager.LinesBtn, Slots.IncrLines);

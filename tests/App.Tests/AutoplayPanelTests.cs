@@ -92,4 +92,19 @@ public sealed class AutoplayPanelTests
         Assert.False(game.Find("Overlay/AutoplayPanel").ActiveSelf);
         Assert.InRange(spins, 1, game.Manager.Session.AutoSpinCount - 1);
     }
+
+    [Fact]
+    public void Under_the_open_shop_the_left_trigger_opens_no_autoplay_options_over_it()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Tap(KeyCode.S);
+        Assert.True(game.Parts.Overlay.ShopPanel.ActiveInHierarchy);
+
+        game.Engine.Input.TapButton(GamepadButton.LeftTrigger);
+        game.Step(3);
+
+        Assert.False(game.Find("Overlay/AutoplayPanel").ActiveSelf);
+        Assert.True(game.Parts.Overlay.ShopPanel.ActiveInHierarchy);
+    }
 }
