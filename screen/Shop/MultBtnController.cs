@@ -115,7 +115,7 @@ public sealed partial class MultBtnController : Component
 
     /// <summary>
     /// A spin's gain as the player reads it: the prices' short form from a thousand up, whole coins from a
-    /// hundred, then three figures, and "&lt;0.001" for less.
+    /// hundred, then three figures, "&lt;0.001" for less and 0 for nothing.
     /// </summary>
     public static string FormatGain(decimal gain)
     {
@@ -127,6 +127,9 @@ public sealed partial class MultBtnController : Component
             return gain.ToString("0.0", CultureInfo.CurrentCulture);
         if (gain >= 1m)
             return gain.ToString("0.00", CultureInfo.CurrentCulture);
+        // A step on wins that never come adds nothing: that reads as 0, not as a little.
+        if (gain <= 0m)
+            return 0m.ToString(CultureInfo.CurrentCulture);
         return gain >= 0.001m ? gain.ToString("0.###", CultureInfo.CurrentCulture) : "<0.001";
     }
 
