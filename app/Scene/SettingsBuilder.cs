@@ -50,6 +50,7 @@ internal sealed class SettingsBuilder(UiKit ui)
         (InputAction.Fullscreen, "fullscreen"),
         (InputAction.Back, "close the top panel, else back"),
         (InputAction.Confirm, "confirm a question"),
+        (InputAction.AutoOptions, "autoplay options"),
     ];
 
     /// <summary>The text size's button: the size set, in percent.</summary>

@@ -131,7 +131,9 @@ internal sealed class SlotSceneBuilder
         (autoplay.Slots, autoplay.Panel, autoplay.AutoBtn) = (screen, overlay.Autoplay.Panel, hud.AutoSpinBtn);
         (autoplay.CountBtn, autoplay.FreeSpinsBtn, autoplay.WinBtn, autoplay.BelowBtn, autoplay.LevelBtn, autoplay.StartBtn) =
             (overlay.Autoplay.Count, overlay.Autoplay.FreeSpins, overlay.Autoplay.Win, overlay.Autoplay.Below, overlay.Autoplay.Level, overlay.Autoplay.Start);
-        hud.AutoOptionsBtn.OnClick.AddListener(() => overlay.Autoplay.Panel.SetActive(true));
+        hud.AutoOptionsBtn.OnClick.AddListener(autoplay.Open);
+        hud.AutoSpinBtn.OnLongPress.AddListener(autoplay.AutoHeld);
+        hud.AutoSpinBtn.OnSecondaryClick.AddListener(autoplay.AutoRightClicked);
         var outOfSpins = presentationCanvas.AddComponent<OutOfSpinsNotice>();
         outOfSpins.Manager = manager;
         outOfSpins.Panel = overlay.OutOfSpinsPanel;
@@ -154,6 +156,7 @@ internal sealed class SlotSceneBuilder
         keys.Panels = panels;
         keys.ShopBtn = hud.ShopBtn;
         keys.SettingsBtn = hud.SettingsBtn;
+        keys.AutoOptionsBtn = hud.AutoOptionsBtn;
         keys.Presenter = presenter;
         keys.Help = overlay.HelpPanel;
         screen.Panels = panels;

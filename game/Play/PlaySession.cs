@@ -290,6 +290,27 @@ public sealed class PlaySession : ISpinEconomy
         return true;
     }
 
+    /// <summary>The machine's exact expected payout under any factors, worked out at the first question.</summary>
+    public ExpectedPayout ExpectedPayout => _expected ??= new ExpectedPayout(Machine);
+
+    private ExpectedPayout? _expected;
+
+    /// <summary>
+    /// The coins that buying <paramref name="md"/>'s next step adds to the expected payout of a paid spin (its
+    /// free spins included) at the chosen lines and the level multiplier now.
+    /// </summary>
+    public decimal SpinGain(MultDescr md)
+    {
+        ArgumentNullException.ThrowIfNull(md);
+        return ExpectedPayout.Gain(Layer.GetState(), md, Machine) * Layer.LevelMult * ChosenLines;
+    }
+
+    /// <summary>
+    /// Of the steps the coins cover now, the one that adds the most expected payout per coin: the designers'
+    /// best-value player's choice, among what can be bought at once. Null when nothing can be bought.
+    /// </summary>
+    public MultDescr? BestAffordableValue() => ExpectedPayout.BestValue(Layer, CanBuy);
+
     /// <summary>A new player's pair for this machine, built from new objects on every request.</summary>
     public StatePair DefaultState => new(IsmState.Default(Machine), GameState.Default);
 

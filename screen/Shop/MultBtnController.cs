@@ -11,11 +11,23 @@ namespace Vandor.Screen;
 /// clickable only while the player's coins cover the price. The descriptor is live: the
 /// incremental layer advances it in place after each purchase, and the button shows it as of its last refresh
 /// (at <see cref="Init"/>, whenever its object becomes active, and when the shop refreshes it after a purchase).
+/// A step the coins cover also shows, on a line of its own under the caption, the coins it adds to the
+/// expected payout of a spin at the chosen lines and level; the one that adds the most per coin of its price
+/// says it is the best value.
 /// </summary>
 public sealed partial class MultBtnController : Component
 {
     /// <summary>What an exhausted ladder shows.</summary>
     public const string CompletedText = "Completed";
+
+    /// <summary>The value line of a step the coins cover: what it adds to a spin's expected payout.</summary>
+    public const string GainFormat = "+{0}/spin";
+
+    /// <summary>The value line of the step that adds the most per coin among those the coins cover (short: it shows on a gold pill).</summary>
+    public const string BestGainFormat = "<b>BEST</b> +{0}";
+
+    /// <summary>The height, in the button's units, the value line takes from the bottom of the button.</summary>
+    public const float ValueBand = 58;
 
     /// <summary>The coin among the rich-text icons, shown before prices.</summary>
     public const int CoinIcon = 0;
@@ -25,6 +37,18 @@ public sealed partial class MultBtnController : Component
 
     private MultDescr? _md;
     private Action? _click;
+
+    /// <summary>The value line under the caption (set by the template); without it the button shows no value.</summary>
+    public UiText? ValueText;
+
+    /// <summary>The value line's text and pill colours: a plain step's, and the best value's.</summary>
+    public Color ValueColor = Color.White;
+
+    public Color ValuePill = Color.Black;
+
+    public Color BestValueColor = Color.Black;
+
+    public Color BestValuePill = Color.White;
 
     /// <summary>The play session that decides whether the step can be bought (set before <see cref="Init"/>; a button without one fails there).</summary>
     public PlaySession? Session;
@@ -51,9 +75,62 @@ public sealed partial class MultBtnController : Component
     {
         if (_md is null)
             return;
-        if (GameObject.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
-            text.Text = Caption(_md, Machine?.CurrentFactor(_md));
-        ButtonOf().Interactable = TheSession.CanBuy(_md);
+        var session = TheSession;
+        var canBuy = session.CanBuy(_md);
+        var caption = ButtonOf().Label;
+        if (caption is not null)
+            caption.Text = Caption(_md, Machine?.CurrentFactor(_md));
+        ButtonOf().Interactable = canBuy;
+        ShowValue(caption, canBuy ? session.SpinGain(_md) : null, canBuy && ReferenceEquals(session.BestAffordableValue(), _md));
+    }
+
+    /// <summary>The value line shows, true when this step is marked the best value.</summary>
+    public bool ShowsValue => ValueText is { GameObject.ActiveSelf: true };
+
+    public bool IsBestValue { get; private set; }
+
+    // The caption gives the bottom band to the value line while it shows, and has the whole button back after.
+    private void ShowValue(UiText? caption, decimal? gain, bool best)
+    {
+        IsBestValue = best;
+        if (ValueText is null)
+            return;
+        ValueText.GameObject.SetActive(gain is not null);
+        if (caption?.GameObject.GetComponent<RectTransform>() is { } rt)
+        {
+            rt.SizeDelta = new System.Numerics.Vector2(0, gain is null ? 0 : -ValueBand);
+            rt.AnchoredPosition = new System.Numerics.Vector2(0, gain is null ? 0 : -ValueBand / 2);
+        }
+        if (gain is not { } g)
+            return;
+        ValueText.Text = ValueLine(g, best);
+        ValueText.Color = best ? BestValueColor : ValueColor;
+        if (ValueText.GameObject.GetComponent<Image>() is { } pill)
+            pill.Color = best ? BestValuePill : ValuePill;
+    }
+
+    /// <summary>The value line for a step adding <paramref name="gain"/> coins a spin.</summary>
+    public static string ValueLine(decimal gain, bool best) =>
+        string.Format(CultureInfo.CurrentCulture, best ? BestGainFormat : GainFormat, FormatGain(gain));
+
+    /// <summary>
+    /// A spin's gain as the player reads it: the prices' short form from a thousand up, whole coins from a
+    /// hundred, then three figures, "&lt;0.001" for less and 0 for nothing.
+    /// </summary>
+    public static string FormatGain(decimal gain)
+    {
+        if (gain >= Thousand)
+            return FormatCost(Math.Round(gain));
+        if (gain >= 100m)
+            return gain.ToString("#,##0", CultureInfo.CurrentCulture);
+        if (gain >= 10m)
+            return gain.ToString("0.0", CultureInfo.CurrentCulture);
+        if (gain >= 1m)
+            return gain.ToString("0.00", CultureInfo.CurrentCulture);
+        // A step on wins that never come adds nothing: that reads as 0, not as a little.
+        if (gain <= 0m)
+            return 0m.ToString(CultureInfo.CurrentCulture);
+        return gain >= 0.001m ? gain.ToString("0.###", CultureInfo.CurrentCulture) : "<0.001";
     }
 
     /// <summary>The caption for <paramref name="md"/> with <paramref name="current"/> the factor in force.</summary>

@@ -191,6 +191,67 @@ public sealed class UiTests : IDisposable
         Assert.Equal(ColorBlock.Default.Disabled, _t.Engine.Graphics.Rects.Single().Color);
     }
 
+    [Theory]
+    [InlineData(true, 10, false, 1, 0)]
+    [InlineData(true, 40, false, 0, 1)]
+    [InlineData(false, 40, false, 1, 0)]
+    [InlineData(true, 40, true, 1, 0)] // held away from it: no long press; back over it, the release clicks as any press does
+    public void A_press_held_over_a_button_that_takes_long_presses_is_one_at_once_and_clicks_nothing(
+        bool listens, int heldFrames, bool slidOff, int clicks, int longPresses)
+    {
+        var go = Element("btn", null, new Vector2(100, 100), new Vector2(200, 80));
+        var button = go.AddComponent<Button>();
+        var (clicked, held) = (0, 0);
+        button.OnClick.AddListener(() => clicked++);
+        if (listens)
+            button.OnLongPress.AddListener(() => held++);
+        var input = _t.Engine.Input;
+
+        input.HoldMouse(new Vector2(150, 120));
+        _t.Engine.Step();
+        if (slidOff)
+            input.MousePosition = new Vector2(600, 600);
+        for (var i = 0; i < heldFrames; i++)
+            _t.Engine.Step();
+        Assert.Equal(longPresses, held);
+        input.MousePosition = new Vector2(150, 120);
+        input.ReleaseMouse();
+        _t.Engine.Step();
+
+        Assert.Equal((clicks, longPresses), (clicked, held));
+    }
+
+    [Fact]
+    public void A_right_click_over_a_button_is_its_secondary_click_and_never_its_click()
+    {
+        var button = Element("btn", null, new Vector2(100, 100), new Vector2(200, 80)).AddComponent<Button>();
+        Element("other", null, new Vector2(400, 100), new Vector2(200, 80)).AddComponent<Button>();
+        var (clicked, secondary) = (0, 0);
+        button.OnClick.AddListener(() => clicked++);
+        button.OnSecondaryClick.AddListener(() => secondary++);
+        var input = _t.Engine.Input;
+
+        input.RightClick(new Vector2(150, 120));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.Equal((0, 1), (clicked, secondary));
+
+        // Pressed on this button, released over another: nothing.
+        input.MousePosition = new Vector2(150, 120);
+        input.PressMouse(MouseButton.Right);
+        _t.Engine.Step();
+        input.MousePosition = new Vector2(450, 120);
+        input.ReleaseMouse(MouseButton.Right);
+        _t.Engine.Step();
+        Assert.Equal((0, 1), (clicked, secondary));
+
+        button.Interactable = false;
+        input.RightClick(new Vector2(150, 120));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.Equal((0, 1), (clicked, secondary));
+    }
+
     [Fact]
     public void An_inactive_button_neither_draws_nor_clicks()
     {
