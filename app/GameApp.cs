@@ -69,12 +69,11 @@ internal static class GameApp
             errors.WriteLine($"The game's assets folder (with {AssetsFolder.MarkerFile}) was not found beside the program or above the working folder.");
             return ExitNoAssets;
         }
-        var settings = fixedSettings ?? AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine)
-            .WithNtpHostFrom(Environment.GetEnvironmentVariable(AppSettings.NtpHostVariable));
+        var settings = fixedSettings is null ? SettingsLoad.Begin() : SettingsLoad.Of(fixedSettings);
         SignInRequest? account = null;
         if (options.CreateAccount is { } name)
         {
-            account = AccountToCreate(name, settings, input, out var refusal);
+            account = AccountToCreate(name, settings.Take(errors.WriteLine), input, out var refusal);
             if (account is null)
             {
                 errors.WriteLine(refusal);
@@ -112,7 +111,7 @@ internal static class GameApp
         return new SignInRequest(name, password, CreateAccount: true);
     }
 
-    private static int Open(AppOptions options, AppSettings settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
+    private static int Open(AppOptions options, SettingsLoad settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
     {
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         // Needs no window: it loads while the window opens.
@@ -136,6 +135,7 @@ internal static class GameApp
             }
             catch (InvalidOperationException e)
             {
+                _ = settings.Take(errors.WriteLine); // what it warned still reaches the player
                 errors.WriteLine(e.Message);
                 return ExitNoDisplay;
             }
@@ -163,7 +163,7 @@ internal static class GameApp
         return SystemWallClock.Instance.Now - process.StartTime;
     }
 
-    private static int Play(AppOptions options, AppSettings settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
+    private static int Play(AppOptions options, SettingsLoad settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
         AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
@@ -176,7 +176,7 @@ internal static class GameApp
             PlayerSettings.SetReduceMotion(host.Preferences, true);
         if (options.UiScale is { } percent)
             PlayerSettings.SetUiScale(host.Preferences, percent);
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
+        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,
             Early = early,
