@@ -113,6 +113,12 @@ internal static partial class ServerLoad
             await database.VacuumAsync();
             var reference = await database.PgbenchAsync(connections, step, blob);
             Print("postgres", $"commits, {count} clients", figure, reference, $"pgbench, {connections} connections");
+            if (count == 1)
+            {
+                await database.VacuumAsync();
+                var before = await database.PgbenchAsync(connections, step, blob, twoStatements: true);
+                Print("postgres", "  (against the 2 statements of before)", figure, before, "pgbench, session SELECT then UPDATE");
+            }
         }
         // pgbench at each pool's size: what one instance's pool and two instances' pools let PostgreSQL reach.
         var pool = PostgresGameStore.DefaultPoolSize;
@@ -196,12 +202,12 @@ internal static partial class ServerLoad
             $"{db,-9} {"  (the top-100 SELECT alone)",-34} {top.Count,9} {"",8} {Median(top),7:F3} {top[(int)(top.Count * 0.99)],7:F3}"));
     }
 
-    /// <summary>One client's commits through the store in this process, as a request makes them (session, then write), without HTTP.</summary>
+    /// <summary>One client's commits through the store in this process, as a request makes them (the session checked with the write), without HTTP.</summary>
     private static async Task<LoadFigure> StoreLoopAsync(ServerOptions options, TimeSpan step, byte[] blob, CpuMeter meter)
     {
         await using var store = await GameServer.OpenStoreAsync(options, CancellationToken.None);
         var hash = SessionTokens.HashOf(Token(0));
-        long? version = (await store.ReadSaveAsync(1, "bench", CancellationToken.None))!.Info.Version;
+        var version = (await store.ReadSaveAsync(1, "bench", CancellationToken.None))!.Info.Version;
         var latencies = new List<double>();
         var before = meter.Take();
         var clock = Stopwatch.StartNew();
@@ -210,9 +216,10 @@ internal static partial class ServerLoad
             var start = Stopwatch.GetTimestamp();
             await using (var request = store.ForRequest())
             {
-                var session = await request.FindSessionAsync(hash, CancellationToken.None);
-                var result = await request.CommitSaveAsync(session!.Player.Id, "bench", version, new SaveWrite(blob, "Slots", 0, DateTimeOffset.UtcNow), CancellationToken.None);
-                version = result.Version;
+                var now = DateTimeOffset.UtcNow;
+                var check = new SessionCheck(hash, now, now - SessionTokens.IdleLifetime, now - SessionTokens.TouchInterval);
+                var result = await request.CommitSaveForSessionAsync(check, "bench", version, new SaveWrite(blob, "Slots", 0, now), CancellationToken.None);
+                version = result!.Value.Commit.Version;
             }
             latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
@@ -514,8 +521,11 @@ internal static partial class ServerLoad
             await vacuum.ExecuteNonQueryAsync();
         }
 
-        /// <summary>pgbench's rate for a commit's statements: the session's lookup, then the compare-and-write of a 2 KiB saved game.</summary>
-        public async Task<LoadFigure> PgbenchAsync(int clients, TimeSpan duration, byte[] blob)
+        /// <summary>
+        /// pgbench's rate for a commit's statements on a 2 KiB saved game: the service's own one statement (the
+        /// session's check with the compare-and-write), or the two it made before, each its own round trip.
+        /// </summary>
+        public async Task<LoadFigure> PgbenchAsync(int clients, TimeSpan duration, byte[] blob, bool twoStatements = false)
         {
             await using (var connection = new NpgsqlConnection(ConnectionString))
             {
@@ -527,17 +537,12 @@ internal static partial class ServerLoad
             var script = Path.GetTempFileName();
             try
             {
-                await File.WriteAllTextAsync(script, """
-                    \set player :client_id + 1
-                    SELECT p.id, p.public_id, p.name, p.password_hash, s.last_used FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = 'pgbench-' || :client_id;
-                    UPDATE saves SET description = 'Slots', played_seconds = 0, modified = 0, data = decode(:blob, 'hex'), version = version + 1 WHERE player_id = :player AND name = 'bench' AND version = :v RETURNING version AS v \gset
-
-                    """);
+                await File.WriteAllTextAsync(script, twoStatements ? TwoStatementsScript : ServiceScript);
                 var settings = new NpgsqlConnectionStringBuilder(ConnectionString);
                 var start = new ProcessStartInfo("pgbench") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var arg in new[] { "-n", "-M", "prepared", "-c", clients.ToString(CultureInfo.InvariantCulture),
                     "-j", Math.Min(clients, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture),
-                    "-T", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture), "-D", "v=1", "-D", "blob=" + Convert.ToHexStringLower(blob),
+                    "-T", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture), "-D", "v=1", "-D", "version=1", "-D", "blob=" + Convert.ToHexStringLower(blob),
                     "-f", script, "-h", settings.Host!, "-p", settings.Port.ToString(CultureInfo.InvariantCulture), "-U", Role, _name })
                     start.ArgumentList.Add(arg);
                 start.Environment["PGPASSWORD"] = Password;
@@ -562,6 +567,32 @@ internal static partial class ServerLoad
                 File.Delete(script);
             }
         }
+
+        /// <summary>
+        /// The service's statement with pgbench's variables for its parameters: each client's own session (live,
+        /// never due a touch) and its own saved game, following its own versions.
+        /// </summary>
+        private static readonly string ServiceScript = Parameter().Replace(PostgresGameStore.SessionCommitStatement.ReplaceLineEndings(" "), m => m.Groups[1].Value switch
+        {
+            "hash" => "('pgbench-' || :client_id)",
+            "live" or "touch" or "now" or "played" or "modified" => "0",
+            "description" => "'Slots'",
+            "data" => "decode(:blob, 'hex')",
+            "name" => "'bench'",
+            "expected" => ":version",
+            var other => throw new InvalidOperationException("The pgbench script has no value for @" + other),
+        }) + " \\gset\n";
+
+        private const string TwoStatementsScript =
+            """
+            \set player :client_id + 1
+            SELECT p.id, p.public_id, p.name, p.password_hash, s.last_used FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = 'pgbench-' || :client_id;
+            UPDATE saves SET description = 'Slots', played_seconds = 0, modified = 0, data = decode(:blob, 'hex'), version = version + 1 WHERE player_id = :player AND name = 'bench' AND version = :v RETURNING version AS v \gset
+
+            """;
+
+        [GeneratedRegex(@"@([a-z]+)")]
+        private static partial Regex Parameter();
 
         [GeneratedRegex(@"tps = ([0-9.]+) \(without initial connection time\)")]
         private static partial Regex Tps();
