@@ -552,6 +552,8 @@ internal static partial class ServerLoad
                 var output = process.StandardOutput.ReadToEndAsync();
                 var errors = process.StandardError.ReadToEndAsync();
                 await process.WaitForExitAsync();
+                // pgbench's backends end just after it: once PostgreSQL has reaped them, their CPU time is its own.
+                await Task.Delay(TimeSpan.FromMilliseconds(500));
                 var after = meter.Take();
                 var text = await output;
                 var tps = Tps().Match(text);
