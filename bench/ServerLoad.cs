@@ -335,7 +335,8 @@ internal static partial class ServerLoad
             if (!Available)
                 return default;
             long serverTicks = servers.Sum(p => Stat(p) is { } s ? s[11] + s[12] : 0);
-            long postgresTicks = 0;
+            // No PostgreSQL to read (SQLite, or a server on another machine): marked as unknown.
+            long postgresTicks = postmaster is null ? -1 : 0;
             if (postmaster is { } pm)
             {
                 // The postmaster with the backends it reaped, and the backends alive now.
@@ -359,7 +360,8 @@ internal static partial class ServerLoad
             if (!Available || requests == 0)
                 return CpuUse.Unknown;
             double Per(long ticks) => ticks * TickUs / requests;
-            return new CpuUse(Per(after.Servers - before.Servers), Per(after.Clients - before.Clients), Per(after.Postgres - before.Postgres),
+            return new CpuUse(Per(after.Servers - before.Servers), Per(after.Clients - before.Clients),
+                before.Postgres < 0 ? double.NaN : Per(after.Postgres - before.Postgres),
                 (double)(after.Busy - before.Busy) / (after.Total - before.Total));
         }
 
