@@ -20,7 +20,8 @@ namespace Vandor.Bench;
 /// in the same run: pgbench for PostgreSQL, a plain Microsoft.Data.Sqlite loop for SQLite. SQLite always;
 /// PostgreSQL when VANDOR_TEST_POSTGRES names a server (as a non-superuser role of its own, so the cluster's
 /// max_connections binds as it does in production: start it with `start_test_postgres 100`).
-/// Run with: dotnet run -c Release --project bench -- server-load [seconds per step [sqlite|postgres]]
+/// Run with: dotnet run -c Release --project bench -- server-load [seconds per step [sqlite|postgres [commits]]]
+/// ("commits" leaves out the leaderboard figures, whose board of a million players takes a while to fill).
 /// </summary>
 internal static partial class ServerLoad
 {
@@ -28,13 +29,19 @@ internal static partial class ServerLoad
     private const int ManyClients = 1_000;
     private const int BoardPlayers = 1_000_000;
     private const string Board = "bench-board";
+    private static bool s_leaderboards = true;
 
     public static async Task<int> RunAsync(string[] args)
     {
         var seconds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
         var step = TimeSpan.FromSeconds(seconds);
-        Console.WriteLine($"{"database",-9} {"load",-34} {"requests",9} {"per s",8} {"p50 ms",7} {"p99 ms",7} {"503s",6} {"errors",6} {"reference per s",16} {"ratio",6}");
+        Console.WriteLine("# Each row: the service's figure, then the database's own rate for the same statements measured in the same run, and their ratio.");
+        Console.WriteLine("# cpu us/req: CPU time per request of the service's processes, the load generator (this process, or pgbench on its rows)");
+        Console.WriteLine("# and PostgreSQL's processes (its background work included); busy: the share of the whole machine's CPU in use during");
+        Console.WriteLine("# the step, other work included. A machine near 100 % busy caps every side: then the figures say little.");
+        Console.WriteLine($"{"database",-9} {"load",-34} {"requests",9} {"per s",8} {"p50 ms",7} {"p99 ms",7} {"503s",6} {"errors",6} {"server",7} {"client",7} {"pg",7} {"busy",5} {"reference per s",16} {"ratio",6}");
         var only = args.Length > 2 ? args[2] : null;
+        s_leaderboards = args.Length <= 3 || args[3] != "commits";
         if (only is null or "sqlite")
             await SqliteAsync(step);
         if (only is "sqlite")
@@ -57,16 +64,17 @@ internal static partial class ServerLoad
                 await SeedPlayersAsync(store, ClientCounts.Max(), blob);
             var path = Path.Combine(folder, "game-services.db");
             using (var server = await ServerProcess.StartAsync(new Dictionary<string, string>(), "--urls", "http://127.0.0.1:0", "--data", folder))
-            using (var clients = new LoadClients([server.BaseAddress]))
+            using (var clients = new LoadClients([server.BaseAddress], new CpuMeter([server.Id], null)))
             {
                 foreach (var count in ClientCounts)
                 {
                     var figure = await clients.CommitAsync(count, step, blob);
                     var reference = RawSqliteLoop(path, step, blob);
-                    Print("sqlite", $"commits, {count} clients", figure, reference, "raw loop, 1 thread");
+                    Print("sqlite", $"commits, {count} clients", figure, new LoadFigure(0, reference, double.NaN, double.NaN, 0, 0, CpuUse.Unknown), "raw loop, 1 thread");
                 }
             }
-            await LeaderboardAsync("sqlite", options, step);
+            if (s_leaderboards)
+                await LeaderboardAsync("sqlite", options, step);
         }
         finally
         {
@@ -86,16 +94,18 @@ internal static partial class ServerLoad
         var environment = new Dictionary<string, string> { [ServerOptions.PostgresVariable] = database.ConnectionString };
         // The service's figures first; pgbench's after the server has ended, so its idle pool holds no slot.
         var figures = new List<LoadFigure>();
+        var postmaster = database.Postmaster;
         using (var server = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
-        using (var clients = new LoadClients([server.BaseAddress]))
+        using (var clients = new LoadClients([server.BaseAddress], new CpuMeter([server.Id], postmaster)))
         {
+            await clients.WarmUpAsync(64, blob);
             foreach (var count in ClientCounts)
             {
                 await database.VacuumAsync();
                 figures.Add(await clients.CommitAsync(count, step, blob));
             }
         }
-        Print("postgres", "commits, 1 client, store, no HTTP", await StoreLoopAsync(options, step, blob), double.NaN, "(where the time of one goes)");
+        Print("postgres", "commits, 1 client, store, no HTTP", await StoreLoopAsync(options, step, blob, new CpuMeter([], postmaster)), null, "(where the time of one goes)");
         foreach (var (count, figure) in ClientCounts.Zip(figures))
         {
             // All the database lets a role open but a few, beyond which pgbench itself is refused.
@@ -103,23 +113,49 @@ internal static partial class ServerLoad
             await database.VacuumAsync();
             var reference = await database.PgbenchAsync(connections, step, blob);
             Print("postgres", $"commits, {count} clients", figure, reference, $"pgbench, {connections} connections");
+            if (count == 1)
+            {
+                await database.VacuumAsync();
+                var before = await database.PgbenchAsync(connections, step, blob, twoStatements: true);
+                Print("postgres", "  (against the 2 statements of before)", figure, before, "pgbench, session SELECT then UPDATE");
+            }
         }
-        // One instance and two, one after the other on the same two running processes.
-        using (var first = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
-        using (var second = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
-        using (var one = new LoadClients([first.BaseAddress]))
-        using (var both = new LoadClients([first.BaseAddress, second.BaseAddress]))
+        // pgbench at each pool's size: what one instance's pool and two instances' pools let PostgreSQL reach.
+        var pool = PostgresGameStore.DefaultPoolSize;
+        var pools = new List<LoadFigure>();
+        foreach (var connections in new[] { pool, 2 * pool })
         {
             await database.VacuumAsync();
-            var single = await one.CommitAsync(256, step, blob);
-            await database.VacuumAsync();
-            var two = await both.CommitAsync(256, step, blob);
-            Print("postgres", "commits, 256 clients, 2 instances", two, single.PerSecond, "1 instance, 256 clients, just before");
+            pools.Add(await database.PgbenchAsync(connections, step, blob));
+        }
+        // One instance and two on the same two running processes, both warmed first, then in turn three times:
+        // each pair's ratio, and their spread.
+        using (var first = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
+        using (var second = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
+        using (var one = new LoadClients([first.BaseAddress], new CpuMeter([first.Id, second.Id], postmaster)))
+        using (var both = new LoadClients([first.BaseAddress, second.BaseAddress], new CpuMeter([first.Id, second.Id], postmaster)))
+        {
+            await both.WarmUpAsync(256, blob);
+            var ratios = new List<double>();
+            for (var round = 1; round <= 3; round++)
+            {
+                await database.VacuumAsync();
+                var single = await one.CommitAsync(256, step, blob);
+                await database.VacuumAsync();
+                var two = await both.CommitAsync(256, step, blob);
+                Print("postgres", $"commits, 256 clients, 1 instance ({round})", single, pools[0], $"pgbench, {pool} connections (1 pool)");
+                Print("postgres", $"commits, 256 clients, 2 instances ({round})", two, single, "1 instance, just before");
+                ratios.Add(two.PerSecond / single.PerSecond);
+            }
+            ratios.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"# 2 instances over 1 at 256 clients: median {ratios[1]:F2} (from {ratios[0]:F2} to {ratios[2]:F2}). PostgreSQL alone with 2 pools' connections over 1 pool's: {pools[1].PerSecond / pools[0].PerSecond:F2} ({pools[1].PerSecond:F0} over {pools[0].PerSecond:F0} per s)."));
             await database.VacuumAsync();
             var many = await both.CommitAsync(ManyClients, step, blob);
-            Print("postgres", $"commits, {ManyClients} clients, 2 instances", many, double.NaN, "");
+            Print("postgres", $"commits, {ManyClients} clients, 2 instances", many, pools[1], $"pgbench, {2 * pool} connections (2 pools)");
         }
-        await LeaderboardAsync("postgres", options, step);
+        if (s_leaderboards)
+            await LeaderboardAsync("postgres", options, step);
     }
 
     /// <summary>The top 100 with a caller in the middle of a board of a million, beside the top-100 SELECT alone, both from the store.</summary>
@@ -166,27 +202,30 @@ internal static partial class ServerLoad
             $"{db,-9} {"  (the top-100 SELECT alone)",-34} {top.Count,9} {"",8} {Median(top),7:F3} {top[(int)(top.Count * 0.99)],7:F3}"));
     }
 
-    /// <summary>One client's commits through the store in this process, as a request makes them (session, then write), without HTTP.</summary>
-    private static async Task<LoadFigure> StoreLoopAsync(ServerOptions options, TimeSpan step, byte[] blob)
+    /// <summary>One client's commits through the store in this process, as a request makes them (the session checked with the write), without HTTP.</summary>
+    private static async Task<LoadFigure> StoreLoopAsync(ServerOptions options, TimeSpan step, byte[] blob, CpuMeter meter)
     {
         await using var store = await GameServer.OpenStoreAsync(options, CancellationToken.None);
         var hash = SessionTokens.HashOf(Token(0));
-        long? version = (await store.ReadSaveAsync(1, "bench", CancellationToken.None))!.Info.Version;
+        var version = (await store.ReadSaveAsync(1, "bench", CancellationToken.None))!.Info.Version;
         var latencies = new List<double>();
+        var before = meter.Take();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < step)
         {
             var start = Stopwatch.GetTimestamp();
             await using (var request = store.ForRequest())
             {
-                var session = await request.FindSessionAsync(hash, CancellationToken.None);
-                var result = await request.CommitSaveAsync(session!.Player.Id, "bench", version, new SaveWrite(blob, "Slots", 0, DateTimeOffset.UtcNow), CancellationToken.None);
-                version = result.Version;
+                var now = DateTimeOffset.UtcNow;
+                var check = new SessionCheck(hash, now, now - SessionTokens.IdleLifetime, now - SessionTokens.TouchInterval);
+                var result = await request.CommitSaveForSessionAsync(check, "bench", version, new SaveWrite(blob, "Slots", 0, now), CancellationToken.None);
+                version = result!.Value.Commit.Version;
             }
             latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        var cpu = CpuMeter.Between(before, meter.Take(), latencies.Count);
         latencies.Sort();
-        return new LoadFigure(latencies.Count, latencies.Count / clock.Elapsed.TotalSeconds, latencies[latencies.Count / 2], latencies[(int)(latencies.Count * 0.99)], 0, 0);
+        return new LoadFigure(latencies.Count, latencies.Count / clock.Elapsed.TotalSeconds, latencies[latencies.Count / 2], latencies[(int)(latencies.Count * 0.99)], 0, 0, cpu);
     }
 
     /// <summary>Players with the tokens the clients send ("bench-token-i"), pgbench's own sessions ("pgbench-i") and a saved game each.</summary>
@@ -249,16 +288,104 @@ internal static partial class ServerLoad
         return done / clock.Elapsed.TotalSeconds;
     }
 
-    private static void Print(string db, string load, LoadFigure figure, double reference, string referenceName)
+    private static void Print(string db, string load, LoadFigure figure, LoadFigure? reference, string referenceName)
     {
+        var rate = reference?.PerSecond ?? double.NaN;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{db,-9} {load,-34} {figure.Requests,9} {figure.PerSecond,8:F0} {figure.P50,7:F2} {figure.P99,7:F2} {figure.Unavailable,6} {figure.Errors,6} {reference,16:F0} {figure.PerSecond / reference,6:F2}  {referenceName}"));
+            $"{db,-9} {load,-34} {figure.Requests,9} {figure.PerSecond,8:F0} {figure.P50,7:F2} {figure.P99,7:F2} {figure.Unavailable,6} {figure.Errors,6} {Cpu(figure.Cpu)} {rate,16:F0} {figure.PerSecond / rate,6:F2}  {referenceName}"));
+        // The reference's own CPU, where it was measured.
+        if (reference is { } r && double.IsNaN(r.Cpu.ServerUs) && !double.IsNaN(r.Cpu.MachineBusy) && r.Requests > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{"",-9} {"  (" + referenceName + ")",-34} {r.Requests,9} {r.PerSecond,8:F0} {"",7} {"",7} {"",6} {"",6} {Cpu(r.Cpu)}"));
     }
 
-    internal readonly record struct LoadFigure(int Requests, double PerSecond, double P50, double P99, int Unavailable, int Errors);
+    private static string Cpu(CpuUse cpu) => string.Create(CultureInfo.InvariantCulture,
+        $"{cpu.ServerUs,7:F0} {cpu.ClientUs,7:F0} {cpu.PostgresUs,7:F0} {cpu.MachineBusy,5:P0}");
+
+    internal readonly record struct LoadFigure(int Requests, double PerSecond, double P50, double P99, int Unavailable, int Errors, CpuUse Cpu);
+    /// <summary>
+    /// CPU time per request of each side of a run (the service's processes, the load generator, PostgreSQL's
+    /// processes) and how busy the whole machine was, read from /proc around the measured steps. A side whose CPU
+    /// per request is low while the machine is busy is waiting for another; a machine near 100 % busy caps them all.
+    /// </summary>
+    internal readonly record struct CpuUse(double ServerUs, double ClientUs, double PostgresUs, double MachineBusy)
+    {
+        public static readonly CpuUse Unknown = new(double.NaN, double.NaN, double.NaN, double.NaN);
+    }
+
+    /// <summary>Samples the CPU time of the processes of a run, so a step's <see cref="CpuUse"/> is the difference of two samples.</summary>
+    internal sealed class CpuMeter(IReadOnlyList<int> servers, int? postmaster)
+    {
+        private static readonly double TickUs = 1e6 / 100; // USER_HZ, 100 on every Linux the bench runs on
+
+        public static bool Available => File.Exists("/proc/stat");
+
+        /// <summary>PostgreSQL's postmaster: the parent of the backend that serves <paramref name="connection"/>.</summary>
+        public static async Task<int?> PostmasterOfAsync(NpgsqlConnection connection)
+        {
+            await using var command = new NpgsqlCommand("SELECT pg_backend_pid()", connection);
+            var backend = (int)(await command.ExecuteScalarAsync())!;
+            return Stat(backend) is { } stat ? (int)stat[1] : null;
+        }
+
+        public readonly record struct Sample(long Servers, long Clients, long Postgres, long Busy, long Total);
+
+        public Sample Take()
+        {
+            if (!Available)
+                return default;
+            long serverTicks = servers.Sum(p => Stat(p) is { } s ? s[11] + s[12] : 0);
+            // No PostgreSQL to read (SQLite, or a server on another machine): marked as unknown.
+            long postgresTicks = postmaster is null ? -1 : 0;
+            if (postmaster is { } pm)
+            {
+                // The postmaster with the backends it reaped, and the backends alive now.
+                if (Stat(pm) is { } own)
+                    postgresTicks += own[11] + own[12] + own[13] + own[14];
+                foreach (var folder in Directory.EnumerateDirectories("/proc"))
+                {
+                    if (int.TryParse(Path.GetFileName(folder), CultureInfo.InvariantCulture, out var pid) && pid != pm && Stat(pid) is { } s && s[1] == pm)
+                        postgresTicks += s[11] + s[12];
+                }
+            }
+            // This process with the children it reaped (pgbench).
+            var self = Stat(Environment.ProcessId)!;
+            var line = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(long.Parse).ToArray();
+            var total = line.Take(8).Sum();
+            return new Sample(serverTicks, self[11] + self[12] + self[13] + self[14], postgresTicks, total - line[3] - line[4], total);
+        }
+
+        public static CpuUse Between(Sample before, Sample after, long requests)
+        {
+            if (!Available || requests == 0)
+                return CpuUse.Unknown;
+            double Per(long ticks) => ticks * TickUs / requests;
+            return new CpuUse(Per(after.Servers - before.Servers), Per(after.Clients - before.Clients),
+                before.Postgres < 0 ? double.NaN : Per(after.Postgres - before.Postgres),
+                (double)(after.Busy - before.Busy) / (after.Total - before.Total));
+        }
+
+        /// <summary>The fields of /proc/PID/stat from the state on (index 1 is the parent, 11 and 12 user and system time, 13 and 14 those of reaped children); null for a process gone.</summary>
+        private static long[]? Stat(int pid)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText($"/proc/{pid}/stat");
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+            // The command's name may hold spaces; the fields start after its closing parenthesis.
+            var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+            return fields.Select(f => long.TryParse(f, CultureInfo.InvariantCulture, out var v) ? v : 0).ToArray();
+        }
+    }
+
 
     /// <summary>Clients committing saved games, each as its own player, spread over the instances in turn.</summary>
-    private sealed class LoadClients(IReadOnlyList<Uri> instances) : IDisposable
+    private sealed class LoadClients(IReadOnlyList<Uri> instances, CpuMeter meter) : IDisposable
     {
         private readonly HttpClient[] _http = instances.Select(i => new HttpClient(new SocketsHttpHandler
         {
@@ -266,6 +393,12 @@ internal static partial class ServerLoad
             PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
         })
         { BaseAddress = i, Timeout = TimeSpan.FromSeconds(60) }).ToArray();
+
+        /// <summary>
+        /// Load on processes just started, before any figure is taken: a new process runs its first seconds on
+        /// code the runtime has not optimised yet, more so on a busy machine.
+        /// </summary>
+        public Task WarmUpAsync(int clients, byte[] blob) => RunAsync(clients, TimeSpan.FromSeconds(10), blob);
 
         public async Task<LoadFigure> CommitAsync(int clients, TimeSpan duration, byte[] blob)
         {
@@ -277,6 +410,7 @@ internal static partial class ServerLoad
         {
             var latencies = new List<double>[clients];
             int unavailable = 0, errors = 0;
+            var before = meter.Take();
             var clock = Stopwatch.StartNew();
             await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
             {
@@ -314,9 +448,11 @@ internal static partial class ServerLoad
                 }
             })));
             var elapsed = clock.Elapsed;
+            var after = meter.Take();
             var all = latencies.SelectMany(l => l).Order().ToList();
             double At(double q) => all.Count == 0 ? double.NaN : all[Math.Min(all.Count - 1, (int)Math.Ceiling(q * all.Count) - 1)];
-            return new LoadFigure(all.Count, all.Count / elapsed.TotalSeconds, At(0.5), At(0.99), unavailable, errors);
+            return new LoadFigure(all.Count, all.Count / elapsed.TotalSeconds, At(0.5), At(0.99), unavailable, errors,
+                CpuMeter.Between(before, after, all.Count + unavailable + errors));
         }
 
         private static HttpRequestMessage Request(HttpMethod method, int client)
@@ -339,8 +475,9 @@ internal static partial class ServerLoad
         private readonly string _admin;
         private readonly string _name;
 
-        private BenchDatabase(string admin, string name, string role, string password, int maxConnections)
+        private BenchDatabase(string admin, string name, string role, string password, int maxConnections, int? postmaster)
         {
+            Postmaster = postmaster;
             _admin = admin;
             _name = name;
             Role = role;
@@ -352,6 +489,9 @@ internal static partial class ServerLoad
         public string Role { get; }
         private string Password { get; }
         public int MaxConnections { get; }
+
+        /// <summary>The PostgreSQL server's main process, when it runs on this machine: its CPU is read beside the service's.</summary>
+        public int? Postmaster { get; }
         public string ConnectionString { get; }
 
         public static async Task<BenchDatabase> CreateAsync(string admin)
@@ -367,7 +507,8 @@ internal static partial class ServerLoad
             }
             await using var show = new NpgsqlCommand("SHOW max_connections", connection);
             var max = int.Parse((string)(await show.ExecuteScalarAsync())!, CultureInfo.InvariantCulture);
-            return new BenchDatabase(admin, "vandor_bench_" + suffix, "vandor_bench_" + suffix, password, max);
+            var postmaster = CpuMeter.Available ? await CpuMeter.PostmasterOfAsync(connection) : null;
+            return new BenchDatabase(admin, "vandor_bench_" + suffix, "vandor_bench_" + suffix, password, max, postmaster);
         }
 
         /// <summary>
@@ -382,8 +523,11 @@ internal static partial class ServerLoad
             await vacuum.ExecuteNonQueryAsync();
         }
 
-        /// <summary>pgbench's rate for a commit's statements: the session's lookup, then the compare-and-write of a 2 KiB saved game.</summary>
-        public async Task<double> PgbenchAsync(int clients, TimeSpan duration, byte[] blob)
+        /// <summary>
+        /// pgbench's rate for a commit's statements on a 2 KiB saved game: the service's own one statement (the
+        /// session's check with the compare-and-write), or the two it made before, each its own round trip.
+        /// </summary>
+        public async Task<LoadFigure> PgbenchAsync(int clients, TimeSpan duration, byte[] blob, bool twoStatements = false)
         {
             await using (var connection = new NpgsqlConnection(ConnectionString))
             {
@@ -395,28 +539,32 @@ internal static partial class ServerLoad
             var script = Path.GetTempFileName();
             try
             {
-                await File.WriteAllTextAsync(script, """
-                    \set player :client_id + 1
-                    SELECT p.id, p.public_id, p.name, p.password_hash, s.last_used FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = 'pgbench-' || :client_id;
-                    UPDATE saves SET description = 'Slots', played_seconds = 0, modified = 0, data = decode(:blob, 'hex'), version = version + 1 WHERE player_id = :player AND name = 'bench' AND version = :v RETURNING version AS v \gset
-
-                    """);
+                await File.WriteAllTextAsync(script, twoStatements ? TwoStatementsScript : ServiceScript);
                 var settings = new NpgsqlConnectionStringBuilder(ConnectionString);
                 var start = new ProcessStartInfo("pgbench") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var arg in new[] { "-n", "-M", "prepared", "-c", clients.ToString(CultureInfo.InvariantCulture),
                     "-j", Math.Min(clients, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture),
-                    "-T", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture), "-D", "v=1", "-D", "blob=" + Convert.ToHexStringLower(blob),
+                    "-T", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture), "-D", "v=1", "-D", "version=1", "-D", "blob=" + Convert.ToHexStringLower(blob),
                     "-f", script, "-h", settings.Host!, "-p", settings.Port.ToString(CultureInfo.InvariantCulture), "-U", Role, _name })
                     start.ArgumentList.Add(arg);
                 start.Environment["PGPASSWORD"] = Password;
+                var meter = new CpuMeter([], Postmaster);
+                var before = meter.Take();
                 using var process = Process.Start(start)!;
                 var output = process.StandardOutput.ReadToEndAsync();
                 var errors = process.StandardError.ReadToEndAsync();
                 await process.WaitForExitAsync();
-                var tps = Tps().Match(await output);
-                if (process.ExitCode != 0 || !tps.Success)
+                // pgbench's backends end just after it: once PostgreSQL has reaped them, their CPU time is its own.
+                await Task.Delay(TimeSpan.FromMilliseconds(500));
+                var after = meter.Take();
+                var text = await output;
+                var tps = Tps().Match(text);
+                var done = Processed().Match(text);
+                if (process.ExitCode != 0 || !tps.Success || !done.Success)
                     throw new InvalidOperationException("pgbench failed: " + (await errors).ReplaceLineEndings(" "));
-                return double.Parse(tps.Groups[1].Value, CultureInfo.InvariantCulture);
+                var count = int.Parse(done.Groups[1].Value, CultureInfo.InvariantCulture);
+                var cpu = CpuMeter.Between(before, after, count) with { ServerUs = double.NaN };
+                return new LoadFigure(count, double.Parse(tps.Groups[1].Value, CultureInfo.InvariantCulture), double.NaN, double.NaN, 0, 0, cpu);
             }
             finally
             {
@@ -424,8 +572,37 @@ internal static partial class ServerLoad
             }
         }
 
+        /// <summary>
+        /// The service's statement with pgbench's variables for its parameters: each client's own session (live,
+        /// never due a touch) and its own saved game, following its own versions.
+        /// </summary>
+        private static readonly string ServiceScript = Parameter().Replace(PostgresGameStore.SessionCommitStatement.ReplaceLineEndings(" "), m => m.Groups[1].Value switch
+        {
+            "hash" => "('pgbench-' || :client_id)",
+            "live" or "touch" or "now" or "played" or "modified" => "0",
+            "description" => "'Slots'",
+            "data" => "decode(:blob, 'hex')",
+            "name" => "'bench'",
+            "expected" => ":version",
+            var other => throw new InvalidOperationException("The pgbench script has no value for @" + other),
+        }) + " \\gset\n";
+
+        private const string TwoStatementsScript =
+            """
+            \set player :client_id + 1
+            SELECT p.id, p.public_id, p.name, p.password_hash, s.last_used FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = 'pgbench-' || :client_id;
+            UPDATE saves SET description = 'Slots', played_seconds = 0, modified = 0, data = decode(:blob, 'hex'), version = version + 1 WHERE player_id = :player AND name = 'bench' AND version = :v RETURNING version AS v \gset
+
+            """;
+
+        [GeneratedRegex(@"@([a-z]+)")]
+        private static partial Regex Parameter();
+
         [GeneratedRegex(@"tps = ([0-9.]+) \(without initial connection time\)")]
         private static partial Regex Tps();
+
+        [GeneratedRegex(@"number of transactions actually processed: ([0-9]+)")]
+        private static partial Regex Processed();
 
         public async ValueTask DisposeAsync()
         {

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vandor.Server.Accounts;
 using Vandor.Server.Storage;
 
@@ -7,12 +8,14 @@ namespace Vandor.Server.Api;
 /// The check in front of every player's request: a bearer token of a live session, or 401. A session unused for
 /// 30 days is dropped at its next use, if <see cref="SessionSweeper"/> has not deleted it before. The player
 /// found is the only one the request can reach. The check and the work share the request's one connection.
+/// A route marked <see cref="SessionCheckedWithWork"/> makes the check itself, in the statement of its write.
 /// </summary>
 internal sealed class BearerAuthentication(TimeProvider time) : IEndpointFilter
 {
     private const string PlayerItem = "Vandor.Player";
     private const string TokenHashItem = "Vandor.TokenHash";
     private const int MaxTokenLength = 200;
+    private const string SendToken = "Send Authorization: Bearer with the token of a sign-in.";
 
     public static PlayerRecord PlayerOf(HttpContext context) => (PlayerRecord)context.Items[PlayerItem]!;
 
@@ -23,15 +26,27 @@ internal sealed class BearerAuthentication(TimeProvider time) : IEndpointFilter
         var http = context.HttpContext;
         var header = http.Request.Headers.Authorization.ToString();
         if (!header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) || header.Length > "Bearer ".Length + MaxTokenLength)
-            return Refuse(http, "Send Authorization: Bearer with the token of a sign-in.");
+            return Refuse(http, SendToken);
         var token = header["Bearer ".Length..].Trim();
         if (token.Length == 0)
-            return Refuse(http, "Send Authorization: Bearer with the token of a sign-in.");
+            return Refuse(http, SendToken);
 
-        var hash = SessionTokens.HashOf(token);
-        var ct = http.RequestAborted;
+        http.Items[TokenHashItem] = SessionTokens.HashOf(token);
         // The body first: a slow upload must not hold the connection the session check opens for the request.
-        await RequestBodies.BufferAsync(http.Request, ct);
+        await RequestBodies.BufferAsync(http.Request, http.RequestAborted);
+        if (http.GetEndpoint()?.Metadata.GetMetadata<SessionCheckedWithWork>() is null && await CheckAsync(http, time) is { } refused)
+            return refused;
+        return await next(context);
+    }
+
+    /// <summary>
+    /// The session check of a request whose token the filter has read: null when the session is live (the
+    /// player is then <see cref="PlayerOf"/>), otherwise the refusal to answer.
+    /// </summary>
+    public static async Task<ProblemHttpResult?> CheckAsync(HttpContext http, TimeProvider time)
+    {
+        var hash = TokenHashOf(http);
+        var ct = http.RequestAborted;
         var store = http.RequestServices.GetRequiredService<IGameStore>();
         var session = await store.FindSessionAsync(hash, ct);
         if (session is null)
@@ -45,13 +60,23 @@ internal sealed class BearerAuthentication(TimeProvider time) : IEndpointFilter
         if (now - session.LastUsed > SessionTokens.TouchInterval)
             await store.TouchSessionAsync(hash, now, ct);
         http.Items[PlayerItem] = session.Player;
-        http.Items[TokenHashItem] = hash;
-        return await next(context);
+        return null;
     }
 
-    private static IResult Refuse(HttpContext http, string detail)
+    /// <summary>What <see cref="CheckAsync"/> asks of the request's session at <paramref name="now"/>, for a store that checks it with a write.</summary>
+    public static SessionCheck SessionCheckOf(HttpContext http, DateTimeOffset now) =>
+        new(TokenHashOf(http), now, now - SessionTokens.IdleLifetime, now - SessionTokens.TouchInterval);
+
+    private static ProblemHttpResult Refuse(HttpContext http, string detail)
     {
         http.Response.Headers.WWWAuthenticate = "Bearer";
         return Problems.SignInNeeded(detail);
     }
 }
+
+/// <summary>
+/// Marks a route whose handler checks the session itself: in the same round trip to the database as its write
+/// where the store can, and otherwise with <see cref="BearerAuthentication.CheckAsync"/> before it answers
+/// anything else, so a request without a live session is refused exactly as on every other route.
+/// </summary>
+internal sealed class SessionCheckedWithWork;

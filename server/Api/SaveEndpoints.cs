@@ -22,6 +22,7 @@ internal static class SaveEndpoints
             .Produces(StatusCodes.Status200OK, typeof(byte[]), "application/octet-stream")
             .Refusing(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
         saves.MapPut("/{name}", CommitAsync)
+            .WithMetadata(new SessionCheckedWithWork())
             .AcceptingBytes()
             .Reading(ParameterLocation.Header, "If-Match", "The quoted version the commit replaces; none for a new saved game.")
             .Reading(ParameterLocation.Header, WireProtocol.DescriptionHeader, $"What the saved game shows in the list: at most {WireRules.MaxDescriptionLength} printable ASCII characters.")
@@ -54,30 +55,53 @@ internal static class SaveEndpoints
 
     private static async Task<Results<Ok<VersionAnswer>, ProblemHttpResult>> CommitAsync(string name, HttpContext http, IGameStore store, TimeProvider time)
     {
+        var now = time.GetUtcNow();
+        var (commit, problem) = await ReadCommitAsync(name, http, now);
+        // The usual commit, over a version, takes one round trip: its session check goes with the write.
+        if (commit is { Replaces: { } replaces }
+            && await store.CommitSaveForSessionAsync(BearerAuthentication.SessionCheckOf(http, now), name, replaces, commit.Write, http.RequestAborted)
+                is { PlayerId: not null } checkedCommit)
+            return Answer(checkedCommit.Commit, replaces, name, http);
+        // Otherwise the session is checked first, as on every route, then the request's own problems are told.
+        if (await BearerAuthentication.CheckAsync(http, time) is { } refused)
+            return refused;
+        if (commit is null)
+            return problem!;
+        var result = await store.CommitSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, commit.Replaces, commit.Write, http.RequestAborted);
+        return Answer(result, commit.Replaces, name, http);
+    }
+
+    private sealed record CommitRequest(long? Replaces, SaveWrite Write);
+
+    /// <summary>The commit a request asks for, or the problem with it: it reads nothing from the store.</summary>
+    private static async Task<(CommitRequest? Commit, ProblemHttpResult? Problem)> ReadCommitAsync(string name, HttpContext http, DateTimeOffset now)
+    {
         if (!WireProtocol.IsValidResourceName(name))
-            return InvalidName();
+            return (null, InvalidName());
         var request = http.Request;
         long? replaces = null;
         if (request.Headers.IfMatch.Count > 0)
         {
             replaces = WireProtocol.VersionOf(request.Headers.IfMatch.ToString());
             if (replaces is null)
-                return Problems.Invalid("If-Match must be the quoted version of the saved game the commit replaces.");
+                return (null, Problems.Invalid("If-Match must be the quoted version of the saved game the commit replaces."));
         }
         var description = request.Headers[WireProtocol.DescriptionHeader].ToString();
         if (!WireRules.IsValidDescription(description))
-            return Problems.Invalid($"{WireProtocol.DescriptionHeader} holds at most {WireRules.MaxDescriptionLength} printable ASCII characters.");
+            return (null, Problems.Invalid($"{WireProtocol.DescriptionHeader} holds at most {WireRules.MaxDescriptionLength} printable ASCII characters."));
         long played = 0;
         var playedText = request.Headers[WireProtocol.PlayedSecondsHeader].ToString();
         if (playedText.Length > 0 && !long.TryParse(playedText, NumberStyles.None, CultureInfo.InvariantCulture, out played))
-            return Problems.Invalid($"{WireProtocol.PlayedSecondsHeader} must be a whole number of seconds, 0 or more.");
+            return (null, Problems.Invalid($"{WireProtocol.PlayedSecondsHeader} must be a whole number of seconds, 0 or more."));
 
         var data = await RequestBodies.ReadAsync(request, WireProtocol.MaxSaveBytes, http.RequestAborted);
         if (data is null)
-            return Problems.TooLarge($"A saved game holds at most {WireProtocol.MaxSaveBytes} bytes.");
+            return (null, Problems.TooLarge($"A saved game holds at most {WireProtocol.MaxSaveBytes} bytes."));
+        return (new CommitRequest(replaces, new SaveWrite(data, description, played, now)), null);
+    }
 
-        var result = await store.CommitSaveAsync(BearerAuthentication.PlayerOf(http).Id, name, replaces,
-            new SaveWrite(data, description, played, time.GetUtcNow()), http.RequestAborted);
+    private static Results<Ok<VersionAnswer>, ProblemHttpResult> Answer(CommitResult result, long? replaces, string name, HttpContext http)
+    {
         switch (result.Outcome)
         {
             case CommitOutcome.Committed:

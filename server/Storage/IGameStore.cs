@@ -41,6 +41,19 @@ public enum CommitOutcome
 public readonly record struct CommitResult(CommitOutcome Outcome, long Version);
 
 /// <summary>
+/// The session check a commit on behalf of a bearer token makes: the session must exist and have been used
+/// at or after <paramref name="LiveSince"/>; one last used before <paramref name="TouchBefore"/> has its time
+/// of last use set to <paramref name="Now"/>.
+/// </summary>
+public readonly record struct SessionCheck(string TokenHash, DateTimeOffset Now, DateTimeOffset LiveSince, DateTimeOffset TouchBefore);
+
+/// <summary>
+/// A commit made with its session check: the player of the live session and the commit's result, or no player
+/// (nothing written) when the token names no live session.
+/// </summary>
+public readonly record struct SessionCommitResult(long? PlayerId, CommitResult Commit);
+
+/// <summary>
 /// Everything the service keeps: accounts, sessions (by token hash), saved games with versions and the best
 /// scores. Every call stands alone, so instances of the service sharing one database need nothing else.
 /// </summary>
@@ -105,6 +118,14 @@ public interface IGameStore : IAsyncDisposable
     /// that is null and it does not exist yet.
     /// </summary>
     Task<CommitResult> CommitSaveAsync(long playerId, string name, long? replacesVersion, SaveWrite write, CancellationToken ct);
+
+    /// <summary>
+    /// The session check and a commit over <paramref name="replacesVersion"/> in one round trip to the database,
+    /// where the store can make them so; null when it cannot, and then nothing was read or written. The commit is
+    /// made only for a live session, and a session to touch is touched with it; a token of no live session (absent
+    /// or expired) writes nothing and leaves its refusal, and an expired session's removal, to the ordinary check.
+    /// </summary>
+    Task<SessionCommitResult?> CommitSaveForSessionAsync(SessionCheck session, string name, long replacesVersion, SaveWrite write, CancellationToken ct);
 
     Task<bool> DeleteSaveAsync(long playerId, string name, CancellationToken ct);
 

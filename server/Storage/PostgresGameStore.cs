@@ -63,6 +63,25 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override string[] DropScoreBucketTriggersSql => ["DROP TRIGGER scores_buckets ON scores"];
 
+    // The session's check, its touch when due and the compare-and-write in one statement: one round trip. Every
+    // part reads the session as the statement starts, so a session ended before is refused at once, and the
+    // compare-and-write is the one a commit alone makes (of two commits replacing one version, one wins).
+    protected override string? SessionCommitSql => SessionCommitStatement;
+
+    /// <summary>The statement of <see cref="SessionCommitSql"/>, also the load benchmark's reference for pgbench.</summary>
+    internal const string SessionCommitStatement =
+        """
+        WITH session AS (
+            SELECT player_id FROM sessions WHERE token_hash = @hash AND last_used >= @live),
+        touched AS (
+            UPDATE sessions SET last_used = @now WHERE token_hash = @hash AND last_used >= @live AND last_used < @touch),
+        written AS (
+            UPDATE saves SET description = @description, played_seconds = @played, modified = @modified, data = @data, version = saves.version + 1
+            FROM session WHERE saves.player_id = session.player_id AND saves.name = @name AND saves.version = @expected
+            RETURNING saves.version)
+        SELECT session.player_id, (SELECT version FROM written) AS version FROM session
+        """;
+
     /// <summary>
     /// The store over <paramref name="connectionString"/>, migrated. Its pool holds <paramref name="poolSize"/>
     /// connections (or the connection string's own Maximum Pool Size, or <see cref="DefaultPoolSize"/>), and its

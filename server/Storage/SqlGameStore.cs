@@ -524,6 +524,52 @@ public abstract partial class SqlGameStore : IGameStore
         return result;
     }
 
+    /// <summary>
+    /// One statement that checks a session, touches it when due and commits over a version for its player, or
+    /// null where the database cannot hold writes in one statement. Parameters: @hash, @now, @live, @touch and
+    /// the commit's. It answers one row for a live session: the player and the version written (null when the
+    /// version named is not the current one).
+    /// </summary>
+    protected virtual string? SessionCommitSql => null;
+
+    public async Task<SessionCommitResult?> CommitSaveForSessionAsync(SessionCheck session, string name, long replacesVersion, SaveWrite write, CancellationToken ct)
+    {
+        if (SessionCommitSql is not { } sql)
+            return null;
+        using var gate = await EnterWriteAsync(ct);
+        await using var lease = await LeaseAsync(ct);
+        var connection = lease.Connection;
+        long playerId;
+        long? written;
+        await using (var reader = await ReaderAsync(connection, null, sql, ct,
+            ("hash", session.TokenHash), ("now", session.Now.ToUnixTimeMilliseconds()),
+            ("live", CeilingMilliseconds(session.LiveSince)), ("touch", CeilingMilliseconds(session.TouchBefore)),
+            ("name", name), ("description", write.Description), ("played", write.PlayedSeconds),
+            ("modified", write.Modified.ToUnixTimeMilliseconds()), ("data", write.Data), ("expected", replacesVersion)))
+        {
+            if (!await reader.ReadAsync(ct))
+                return new SessionCommitResult(null, default);
+            playerId = reader.GetInt64(0);
+            written = reader.IsDBNull(1) ? null : reader.GetInt64(1);
+        }
+        if (written is { } version)
+            return new SessionCommitResult(playerId, new CommitResult(CommitOutcome.Committed, version));
+        // A statement of its own, as after a refused compare-and-write alone: it sees a version committed while the write waited.
+        return new SessionCommitResult(playerId, await CurrentVersionAsync(connection, null, playerId, name, ct) is { } current
+            ? new CommitResult(CommitOutcome.Stale, current)
+            : new CommitResult(CommitOutcome.Missing, 0));
+    }
+
+    /// <summary>
+    /// The first whole millisecond at or after <paramref name="time"/>: times of last use are whole milliseconds,
+    /// so "at or after the time" and "at or after this millisecond" are the same test.
+    /// </summary>
+    private static long CeilingMilliseconds(DateTimeOffset time)
+    {
+        var ms = time.ToUnixTimeMilliseconds();
+        return DateTimeOffset.FromUnixTimeMilliseconds(ms) < time ? ms + 1 : ms;
+    }
+
     public async Task<bool> DeleteSaveAsync(long playerId, string name, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
@@ -692,6 +738,7 @@ public abstract partial class SqlGameStore : IGameStore
         protected override string PlayerLockSql => store.PlayerLockSql;
         protected override string[] ScoreBucketTriggerSql => store.ScoreBucketTriggerSql;
         protected override string[] DropScoreBucketTriggersSql => store.DropScoreBucketTriggersSql;
+        protected override string? SessionCommitSql => store.SessionCommitSql;
 
         protected override Task<DbConnection> OpenAsync(CancellationToken ct) => store.OpenAsync(ct);
 

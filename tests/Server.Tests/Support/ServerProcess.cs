@@ -16,6 +16,9 @@ public sealed class ServerProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>The process's id, for benchmarks that read its CPU time.</summary>
+    public int Id => _process.Id;
+
     /// <summary>The lines the service wrote to stdout after the one that names its address, as they come.</summary>
     public ConcurrentQueue<string> Output { get; } = new();
 

@@ -22,8 +22,8 @@ public enum Db
 /// The PostgreSQL row of a database theory (<see cref="LaneTheoryAttribute"/>, so the row is in the full lane):
 /// run where VANDOR_TEST_POSTGRES names a server (tests/full.sh starts one), skipped with the reason otherwise.
 /// </summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public sealed class OnPostgresAttribute : DataAttribute
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
+public sealed class OnPostgresAttribute(params object[] rest) : DataAttribute
 {
     public override string? Skip
     {
@@ -33,7 +33,8 @@ public sealed class OnPostgresAttribute : DataAttribute
         set { }
     }
 
-    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [[Db.Postgres]];
+    /// <summary>The row: PostgreSQL, then the rest of the theory's arguments.</summary>
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [[Db.Postgres, .. rest]];
 }
 
 /// <summary>A database of its own for one test: a temporary SQLite folder, or a new PostgreSQL database dropped afterwards.</summary>
