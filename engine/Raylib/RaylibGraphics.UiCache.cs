@@ -32,11 +32,17 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     private void EndUiRecording()
     {
         if (!_recordingUi)
+        {
+            DrawDeferred(new PixelBox(0, 0, GetScreenWidth(), GetScreenHeight()));
             return;
+        }
         _recordingUi = false;
         var list = _uiCache.Commands;
         var picture = UiPicture(list.WindowWidth, list.WindowHeight);
-        if (_uiCache.Plan(this) == UiLayerMode.Direct)
+        var mode = _uiCache.Plan(this);
+        // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
+        DrawDeferred(_uiCache.SeeThrough);
+        if (mode == UiLayerMode.Direct)
         {
             ReplayUi(list, list.Window);
             SetScissor(PixelBox.Empty);

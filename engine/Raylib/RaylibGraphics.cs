@@ -96,6 +96,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         BeginDrawing();
         _windowCleared = false;
+        BeginDeferring();
     }
 
     // The window is cleared once a frame: by its first camera when that camera clears (as the main one does),
@@ -110,6 +111,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     }
 
     public void BeginCamera(in CameraPass pass)
+    {
+        if (pass.Target is null && _deferWindow)
+        {
+            DeferBegin(pass);
+            return;
+        }
+        BeginCameraNow(pass);
+    }
+
+    private void BeginCameraNow(in CameraPass pass)
     {
         _inTarget = pass.Target is not null;
         if (pass.Target is { } target)
@@ -132,6 +143,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
     {
+        if (_deferring)
+        {
+            DeferMesh(mesh, material, localToWorld);
+            return;
+        }
+        DrawMeshNow(mesh, material, localToWorld);
+    }
+
+    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
+    {
         var gpu = GetMesh(mesh);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = material.MainTexture is { } texture ? GetTexture(texture) : _white;
@@ -146,6 +167,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     }
 
     public void DrawTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
+    {
+        if (_deferring)
+        {
+            DeferTriangles(positions, colors);
+            return;
+        }
+        DrawTrianglesNow(positions, colors);
+    }
+
+    private void DrawTrianglesNow(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
@@ -162,6 +193,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     }
 
     public void EndCamera()
+    {
+        if (_deferring)
+        {
+            DeferEnd();
+            return;
+        }
+        EndCameraNow();
+    }
+
+    private void EndCameraNow()
     {
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
