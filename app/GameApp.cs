@@ -212,6 +212,7 @@ internal static class GameApp
             if (script is not null && script.IsFinished && (options.ExitAfter || script.Failure is not null))
                 break;
         }
+        stats.Finish();
         host.Shutdown();
         if (idle?.Report is { } idleReport)
             output.WriteLine(idleReport);

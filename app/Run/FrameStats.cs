@@ -29,6 +29,7 @@ internal sealed class FrameStats
     private Resources _start;
     private double _startTime;
     private Resources? _steady;
+    private Resources? _end;
     private long _steadyFrames;
 
     /// <param name="measure">Reads the process's resources; the real ones unless a test gives its own.</param>
@@ -81,10 +82,16 @@ internal sealed class FrameStats
     /// <summary>The share of timed frames (after the warm-up) longer than <see cref="LateSeconds"/>.</summary>
     public double ShareLate(bool spinningOnly) => (spinningOnly ? _spinning : _all).ShareLate;
 
+    /// <summary>
+    /// Ends the measured run: the report's CPU time and allocations stop here. Called as the loop ends, before
+    /// the game's leaving (its last save, the quit notices), which is no frame's cost.
+    /// </summary>
+    public void Finish() => _end ??= _measure();
+
     public string Report()
     {
         var ic = CultureInfo.InvariantCulture;
-        var now = _measure();
+        var now = _end ?? _measure();
         var wall = double.IsNaN(_lastPoll) ? 0 : _lastPoll - _startTime;
         var cpu = (now.CpuSeconds - _start.CpuSeconds) * 1000;
         var allocated = now.AllocatedBytes - _start.AllocatedBytes;

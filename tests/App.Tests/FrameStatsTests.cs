@@ -9,7 +9,8 @@ public sealed class FrameStatsTests
     [Fact]
     public void Steady_play_is_reported_apart_from_what_the_first_spin_builds_once()
     {
-        // After the warm-up 1000 B; at the mark 101000 (the first spin built its panels); at the report 101000 + 6000.
+        // After the warm-up 1000 B; at the mark 101000 (the first spin built its panels); at the run's end 101000 + 6000.
+        // The leaving after it (the last save) is read by nobody: a fourth reading would fail the queue's check.
         var readings = new Queue<long>([1_000, 101_000, 107_000]);
         var stats = new FrameStats(() => new(0, readings.Dequeue(), 0));
         var now = 0.0;
@@ -24,6 +25,8 @@ public sealed class FrameStatsTests
                 stats.MarkSteady(); // later marks keep the first
         }
 
+        stats.Finish();
+        stats.Finish(); // the first end counts
         var report = stats.Report();
 
         Assert.Contains("allocated 265 B per frame (106000 B in all)", report);
