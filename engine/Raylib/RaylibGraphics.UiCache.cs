@@ -38,6 +38,12 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         }
         _recordingUi = false;
         var list = _uiCache.Commands;
+        if (list.Window.IsEmpty)
+        {
+            // A window of no size (minimised on some desktops) has no picture to keep.
+            DrawDeferred(list.Window);
+            return;
+        }
         var picture = UiPicture(list.WindowWidth, list.WindowHeight);
         var mode = _uiCache.Plan(this);
         // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
