@@ -140,10 +140,19 @@ internal sealed class FrameStats
     /// <summary>What the process has used so far: CPU seconds, bytes the main thread allocated, collections of any generation; its resident memory now.</summary>
     internal readonly record struct Resources(double CpuSeconds, long AllocatedBytes, int Collections, long ResidentBytes = 0)
     {
+        // What the readings themselves allocated (the process's figures are read from files): no frame's cost.
+        private static long s_readingBytes;
+
         public static Resources OfThisProcess()
         {
-            using var process = Process.GetCurrentProcess();
-            return new(process.TotalProcessorTime.TotalSeconds, GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0), process.WorkingSet64);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            double cpu;
+            long resident;
+            using (var process = Process.GetCurrentProcess())
+                (cpu, resident) = (process.TotalProcessorTime.TotalSeconds, process.WorkingSet64);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            s_readingBytes += after - before;
+            return new(cpu, after - s_readingBytes, GC.CollectionCount(0), resident);
         }
     }
 

@@ -86,6 +86,21 @@ public sealed class FrameStatsTests
         Assert.Contains("slowest frame 16.67 ms", report);
         Assert.Matches(new Regex(@"mean 16\.67 ms \(60\.0 fps\)"), report);
     }
+
+    [Fact]
+    public void Reading_the_process_figures_is_not_counted_as_allocated_by_the_frames_between_two_readings()
+    {
+        // The process's CPU time and resident memory are read from files, a few kilobytes each time: without
+        // taking that out, a quiet run would seem to allocate on every frame the report covers.
+        var first = FrameStats.Resources.OfThisProcess();
+        var second = FrameStats.Resources.OfThisProcess();
+        var holder = new byte[1000];
+        var third = FrameStats.Resources.OfThisProcess();
+
+        Assert.Equal(0, second.AllocatedBytes - first.AllocatedBytes);
+        Assert.InRange(third.AllocatedBytes - second.AllocatedBytes, holder.Length, holder.Length + 64);
+        Assert.True(second.ResidentBytes > 0 && second.CpuSeconds > 0, $"{second}");
+    }
 }
 
 public sealed class IdleMeterTests
