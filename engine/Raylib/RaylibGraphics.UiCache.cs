@@ -50,21 +50,24 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         DrawDeferred(_uiCache.SeeThrough);
         if (mode == UiLayerMode.Direct)
         {
-            ReplayUi(list, list.Window);
+            ReplayUi(list, list.Window, list.Count);
             SetScissor(PixelBox.Empty);
             return;
         }
+        var held = _uiCache.CachedCount;
         if (_uiCache.Dirty.Length > 0)
         {
             BeginTextureMode(picture);
             foreach (var box in _uiCache.Dirty)
-                ReplayUi(list, box);
+                ReplayUi(list, box, held);
             SetScissor(PixelBox.Empty);
             EndTextureMode();
         }
         CopyOutside(picture, _uiCache.SeeThrough, list.WindowWidth, list.WindowHeight);
         if (!_uiCache.SeeThrough.IsEmpty)
-            ReplayUi(list, _uiCache.SeeThrough);
+            ReplayUi(list, _uiCache.SeeThrough, held);
+        // The calls the picture does not hold go over all of it, in their order after it.
+        ReplayUi(list, list.Window, list.Count, held);
         SetScissor(PixelBox.Empty);
     }
 
@@ -113,10 +116,10 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
 
     private static readonly Raylib_cs.Color RlColorWhite = new(255, 255, 255, 255);
 
-    // Draws, in order, every recorded call that reaches the box, each under its clip cut to the box.
-    private void ReplayUi(UiCommandList list, PixelBox limit)
+    // Draws, in order, every recorded call from `from` up to `to` that reaches the box, each under its clip cut to the box.
+    private void ReplayUi(UiCommandList list, PixelBox limit, int to, int from = 0)
     {
-        for (var i = 0; i < list.Count; i++)
+        for (var i = from; i < to; i++)
         {
             ref readonly var c = ref list[i];
             if (!c.Bounds.Overlaps(limit))

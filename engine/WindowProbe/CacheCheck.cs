@@ -9,11 +9,11 @@ namespace Vandor.Engine.WindowProbe;
 /// Draws the same frames twice in one window, once through the UI cache and once straight, and writes a
 /// screenshot of each step: a 3D picture behind an opaque backdrop cut round a window, a panel and a text.
 /// The steps change what the cache holds: the text, the backdrop's picture (a theme), the window's size, an
-/// opaque panel over everything and its closing. Each cached screenshot must equal its straight twin.
+/// opaque panel over everything and its closing, a sunburst over most of it pulsing. Each cached screenshot must equal its straight twin.
 /// </summary>
 public static class CacheCheck
 {
-    public static readonly string[] Steps = ["first", "same", "text", "theme", "covered", "uncovered", "resized"];
+    public static readonly string[] Steps = ["first", "same", "text", "theme", "covered", "uncovered", "burst", "pulse", "resized"];
 
     public static int Run(RaylibBackend.RaylibBackend backend, string folder, TextWriter output)
     {
@@ -34,7 +34,8 @@ public static class CacheCheck
                 }
                 var shot = Path.Combine(folder, $"{(cached ? "cached" : "direct")}-{step}.png");
                 graphics.RequestScreenshot(shot);
-                Frame(graphics, step is "first" or "same" or "text" ? gold : green, step is "first" or "same" ? "Spins 5000" : "Spins 4999", step == "covered");
+                var burst = step switch { "burst" => 380, "pulse" => 340, _ => 0 };
+                Frame(graphics, step is "first" or "same" or "text" ? gold : green, step is "first" or "same" ? "Spins 5000" : "Spins 4999", step == "covered", burst);
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cache check: {Steps.Length} steps drawn cached and straight"));
@@ -48,7 +49,8 @@ public static class CacheCheck
             Frame(graphics, backdrop, text, covered);
     }
 
-    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered)
+    /// <param name="burst">Half the side of a celebration's sunburst over most of the window; none at 0.</param>
+    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0)
     {
         graphics.BeginFrame();
         // Clip space as world space: a quad over the whole window, red at the top, blue at the bottom.
@@ -70,6 +72,8 @@ public static class CacheCheck
         graphics.DrawUiRect(new Rect(150, 300, 200, 60), new Color(1, 1, 1, 0.5f), null, default);
         if (covered)
             graphics.DrawUiRect(new Rect(0, 0, 1280, 720), new Color(0.3f, 0.3f, 0.3f), null, default);
+        if (burst > 0)
+            graphics.DrawUiRect(new Rect(640 - burst, 360 - burst, 2 * burst, 2 * burst), new Color(1, 0.9f, 0.4f, 0.5f), null, default);
         graphics.EndFrame();
     }
 

@@ -23,6 +23,7 @@ public sealed class UiCacheWindowTests
             Assert.True(Differing(cached["text"], cached["theme"]) > 100_000, "the new backdrop shows");
             Assert.True(Differing(cached["theme"], cached["covered"]) > 800_000, "the panel over everything shows");
             Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
+            Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
             Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
         }
         finally

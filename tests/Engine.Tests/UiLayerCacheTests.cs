@@ -127,19 +127,38 @@ public sealed class UiLayerCacheTests
     }
 
     [Fact]
-    public void A_see_through_backdrop_or_a_large_change_draws_direct_and_the_frame_after_redraws_all()
+    public void A_see_through_backdrop_draws_direct_and_the_next_frame_that_can_be_cached_redraws_all()
     {
         var cache = new UiLayerCache();
         Assert.Equal(UiLayerMode.Direct, Frame(cache, backdrop: Glass));
         Assert.Equal(new PixelBox(0, 0, 1280, 720), cache.SeeThrough);
-
-        Frame(cache);
-        Frame(cache);
-        // A celebration's full-window veil that changes every frame.
-        void Veil(UiCommandList l, float a) => l.AddRect(new Rect(0, 0, 1280, 720), Color.Black.WithAlpha(a), null, default);
-        Assert.Equal(UiLayerMode.Direct, Frame(cache, more: l => Veil(l, 0.5f)));
-        Assert.Equal(UiLayerMode.Cached, Frame(cache, more: l => Veil(l, 0.5f)));
+        // The backdrop turning opaque changes half the window at once: straight again, then the picture whole.
+        Assert.Equal(UiLayerMode.Direct, Frame(cache));
+        Assert.Equal(UiLayerMode.Cached, Frame(cache));
         Assert.Equal(cache.Commands.Window.Area, DirtyArea(cache));
+    }
+
+    [Fact]
+    public void While_a_large_part_after_the_backdrop_changes_every_frame_the_calls_before_it_stay_cached()
+    {
+        var cache = new UiLayerCache();
+        // A celebration's sunburst over most of the window, its size pulsing every frame.
+        void Burst(UiCommandList l, float size) => l.AddRect(new Rect(640 - size, 360 - size, 2 * size, 2 * size), Color.White.WithAlpha(0.5f), null, default);
+        Frame(cache);
+        Frame(cache);
+        Assert.Equal(UiLayerMode.Cached, Frame(cache, more: l => Burst(l, 380)));
+        Assert.Equal(6, cache.CachedCount);
+        Assert.Empty(cache.Dirty.ToArray());
+        Assert.Equal(UiLayerMode.Cached, Frame(cache, more: l => Burst(l, 370)));
+        Assert.Equal(6, cache.CachedCount);
+        Assert.Empty(cache.Dirty.ToArray());
+
+        // The burst at rest: the picture takes it in, whole.
+        Frame(cache, more: l => Burst(l, 370));
+        Assert.Equal(7, cache.CachedCount);
+        Assert.Equal(cache.Commands.Window.Area, DirtyArea(cache));
+        // A change from the first call on keeps nothing: straight.
+        Assert.Equal(UiLayerMode.Direct, Frame(cache, backdrop: Free, more: l => Burst(l, 300)));
     }
 
     [Fact]

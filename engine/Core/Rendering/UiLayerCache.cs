@@ -41,6 +41,7 @@ public sealed class UiLayerCache
     private readonly PixelBox[] _dirty = new PixelBox[MaxDirtyBoxes];
     private readonly List<PixelBox> _covers = [];
     private bool _valid;
+    private int _held;
     private PixelBox _lastSeeThrough;
 
     /// <summary>The list the frame's calls are recorded into, after <see cref="Begin"/>.</summary>
@@ -64,6 +65,13 @@ public sealed class UiLayerCache
     /// <summary>The cache's picture is lost or stale as a whole (a new picture, a lost context): the next cached frame redraws all of it.</summary>
     public void Invalidate() => _valid = false;
 
+    /// <summary>
+    /// How many of the frame's calls, from the first, the cached picture holds, as of the last <see cref="Plan"/>:
+    /// all of them, or (while later calls change every frame, a celebration over the game) the calls before the
+    /// first that changed, with the rest drawn straight over the whole window after it.
+    /// </summary>
+    public int CachedCount { get; private set; }
+
     /// <summary>Decides the recorded frame's drawing; after a <see cref="UiLayerMode.Cached"/> answer the caller must redraw <see cref="Dirty"/>.</summary>
     public UiLayerMode Plan(ITextureOpacity opacity)
     {
@@ -76,9 +84,16 @@ public sealed class UiLayerCache
         var sameFrame = _previous.WindowWidth == list.WindowWidth && _previous.WindowHeight == list.WindowHeight && _previous.Scale == list.Scale;
         if (!sameFrame)
             _valid = false;
+        var held = list.Count;
         if (sameFrame && !CollectChanges(_previous, list))
-            return Direct();
-        if (!_valid)
+        {
+            // Much changes: the calls before the first change are kept if they alone hide what the whole frame hides.
+            held = FirstDifference(_previous, list);
+            if (held == 0 || FindSeeThrough(list, opacity, held) != SeeThrough)
+                return Direct();
+            DirtyCount = 0;
+        }
+        if (!_valid || held != _held)
         {
             DirtyCount = 0;
             AddDirty(window);
@@ -89,8 +104,21 @@ public sealed class UiLayerCache
             AddDirty(_lastSeeThrough.Intersect(window));
         }
         _valid = true;
+        _held = held;
+        CachedCount = held;
         _lastSeeThrough = SeeThrough;
         return UiLayerMode.Cached;
+    }
+
+    private static int FirstDifference(UiCommandList before, UiCommandList now)
+    {
+        var shared = Math.Min(before.Count, now.Count);
+        for (var i = 0; i < shared; i++)
+        {
+            if (!UiCommandList.Same(before, before[i], now, now[i]))
+                return i;
+        }
+        return shared;
     }
 
     private UiLayerMode Direct()
@@ -166,10 +194,13 @@ public sealed class UiLayerCache
     /// The smallest box outside which every pixel lies under an opaque call: starting from the window, a side
     /// moves in past any opaque call that covers the box's whole width (or height) along that side.
     /// </summary>
-    public PixelBox FindSeeThrough(UiCommandList list, ITextureOpacity opacity)
+    public PixelBox FindSeeThrough(UiCommandList list, ITextureOpacity opacity) => FindSeeThrough(list, opacity, list.Count);
+
+    /// <summary>The see-through box of the first <paramref name="count"/> calls alone.</summary>
+    public PixelBox FindSeeThrough(UiCommandList list, ITextureOpacity opacity, int count)
     {
         _covers.Clear();
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             ref readonly var c = ref list[i];
             if (c.Kind != UiCommandKind.Rect || c.Color.A8 != 255)
