@@ -189,4 +189,19 @@ public sealed class UiLayerCacheTests
         Assert.Equal(new PixelBox(0, 0, 100, 100), list[0].Bounds);
         Assert.Equal(new PixelBox(199, 0, 200, 100), cache.FindSeeThrough(list, new PixelOpacity()));
     }
+
+    [Fact]
+    public void A_flipped_rectangle_and_a_text_longer_than_is_measured_keep_bounds_round_every_pixel_they_can_touch()
+    {
+        var list = new UiCommandList();
+        list.Begin(1, 400, 300);
+        list.AddRect(new Rect(100, 100, -40, -20), Color.White, null, default);
+        list.PushClip(new Rect(10, 10, 200, 100));
+        list.AddText(new string('W', UiCommandList.MeasuredLength + 1), new Vector2(20, 20), 18, Color.White, false, new Vector2(300, 18));
+        list.AddText("Spins", new Vector2(20, 40), 18, Color.White, false, new Vector2(50, 18));
+
+        Assert.Equal(new PixelBox(60, 80, 100, 100), list[0].Bounds);
+        Assert.Equal(new PixelBox(10, 10, 210, 110), list[1].Bounds);
+        Assert.True(list[2].Bounds.Contains(new PixelBox(20, 40, 70, 58)), list[2].Bounds.ToString());
+    }
 }

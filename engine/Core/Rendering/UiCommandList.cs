@@ -86,16 +86,24 @@ public sealed class UiCommandList
     public void AddRect(Rect virtualDestination, Color color, Texture? texture, Rect source)
     {
         var dest = Scaled(virtualDestination);
-        ref var c = ref Next(UiCommandKind.Rect, PixelBox.Around(dest));
+        // A flipped rectangle (negative size) covers the same pixels as its upright twin.
+        var upright = new Rect(Math.Min(dest.X, dest.XMax), Math.Min(dest.Y, dest.YMax), Math.Abs(dest.Width), Math.Abs(dest.Height));
+        ref var c = ref Next(UiCommandKind.Rect, PixelBox.Around(upright));
         (c.Destination, c.Color, c.Texture, c.Source) = (dest, color, texture, source);
     }
+
+    /// <summary>The longest text a backend measures whole; a longer one's bounds are its whole clip.</summary>
+    public const int MeasuredLength = 256;
 
     /// <summary>A text at a window position and size; <paramref name="measured"/> is its size in window pixels.</summary>
     /// <remarks>Glyphs may reach past the measured box (overhangs, the bold copy's offset): the bounds keep half a size spare round it.</remarks>
     public void AddText(string text, Vector2 position, float size, Color color, bool bold, Vector2 measured)
     {
         var spare = (size * 0.5f) + 2;
-        var box = PixelBox.Around(new Rect(position.X - spare, position.Y - spare, measured.X + (2 * spare), measured.Y + (2 * spare)));
+        // A text longer than what is measured (or measured as nothing) may reach anywhere in its clip.
+        var box = text.Length > MeasuredLength || measured.X < 0 || measured.Y < 0
+            ? Window
+            : PixelBox.Around(new Rect(position.X - spare, position.Y - spare, measured.X + (2 * spare), measured.Y + (2 * spare)));
         ref var c = ref Next(UiCommandKind.Text, box);
         (c.Text, c.Position, c.FontSize, c.Color, c.Bold) = (text, position, size, color, bold);
     }
