@@ -248,6 +248,7 @@ internal static class GameApp
             if (script is not null && script.IsFinished && (options.ExitAfter || script.Failure is not null))
                 break;
         }
+        stats.Finish();
         var exportFailed = false;
         if (options.ExportProgress is { } export)
         {

@@ -29,6 +29,7 @@ internal sealed class FrameStats
     private Resources _start;
     private double _startTime;
     private Resources? _steady;
+    private Resources? _end;
     private long _steadyFrames;
 
     /// <param name="measure">Reads the process's resources; the real ones unless a test gives its own.</param>
@@ -81,10 +82,16 @@ internal sealed class FrameStats
     /// <summary>The share of timed frames (after the warm-up) longer than <see cref="LateSeconds"/>.</summary>
     public double ShareLate(bool spinningOnly) => (spinningOnly ? _spinning : _all).ShareLate;
 
+    /// <summary>
+    /// Ends the measured run: the report's CPU time and allocations stop here. Called as the loop ends, before
+    /// the game's leaving (its last save, the quit notices), which is no frame's cost.
+    /// </summary>
+    public void Finish() => _end ??= _measure();
+
     public string Report()
     {
         var ic = CultureInfo.InvariantCulture;
-        var now = _measure();
+        var now = _end ?? _measure();
         var wall = double.IsNaN(_lastPoll) ? 0 : _lastPoll - _startTime;
         var cpu = (now.CpuSeconds - _start.CpuSeconds) * 1000;
         var allocated = now.AllocatedBytes - _start.AllocatedBytes;
@@ -133,10 +140,19 @@ internal sealed class FrameStats
     /// <summary>What the process has used so far: CPU seconds, bytes the main thread allocated, collections of any generation; its resident memory now.</summary>
     internal readonly record struct Resources(double CpuSeconds, long AllocatedBytes, int Collections, long ResidentBytes = 0)
     {
+        // What the readings themselves allocated (the process's figures are read from files): no frame's cost.
+        private static long s_readingBytes;
+
         public static Resources OfThisProcess()
         {
-            using var process = Process.GetCurrentProcess();
-            return new(process.TotalProcessorTime.TotalSeconds, GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0), process.WorkingSet64);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            double cpu;
+            long resident;
+            using (var process = Process.GetCurrentProcess())
+                (cpu, resident) = (process.TotalProcessorTime.TotalSeconds, process.WorkingSet64);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            s_readingBytes += after - before;
+            return new(cpu, after - s_readingBytes, GC.CollectionCount(0), resident);
         }
     }
 

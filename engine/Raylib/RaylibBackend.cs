@@ -100,6 +100,8 @@ public sealed class RaylibBackend : IBackend
         SetTargetFPS(60); // vsync is not to be relied on (Xvfb ignores it)
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         var backend = new RaylibBackend(options);
+        // The kept pictures are single-sampled: a multisampled window draws everything straight, as it always has.
+        backend._graphics.CacheUi = !options.Antialias;
         backend._graphics.LoadFont(FontLocator.Find());
         return backend;
     }

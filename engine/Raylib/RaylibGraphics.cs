@@ -37,6 +37,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private bool _wideFontFailed;
     private float _uiScale = 1f;
     private bool _inTarget;
+    private bool _windowCleared;
     private string? _screenshotPath;
 
     public RaylibGraphics()
@@ -94,14 +95,40 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void BeginFrame()
     {
         BeginDrawing();
+        _windowCleared = false;
+        BeginDeferring();
+    }
+
+    // The window is cleared once a frame: by its first camera when that camera clears (as the main one does),
+    // else to black before anything is drawn to it. A second full clear costs a window of fill under a
+    // software renderer and changes no pixel.
+    private void ClearWindowOnce()
+    {
+        if (_windowCleared)
+            return;
+        _windowCleared = true;
         ClearBackground(RlColor.Black);
     }
 
     public void BeginCamera(in CameraPass pass)
     {
+        if (pass.Target is null && _deferWindow)
+        {
+            DeferBegin(pass);
+            return;
+        }
+        BeginCameraNow(pass);
+    }
+
+    private void BeginCameraNow(in CameraPass pass)
+    {
         _inTarget = pass.Target is not null;
         if (pass.Target is { } target)
             BeginTextureMode(GetTarget(target));
+        else if (pass.ClearFlags == CameraClearFlags.SolidColor)
+            _windowCleared = true;
+        else
+            ClearWindowOnce();
         if (pass.ClearFlags == CameraClearFlags.SolidColor)
             ClearBackground(ToRl(pass.Background));
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -115,6 +142,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     }
 
     public void DrawMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
+    {
+        if (_deferring)
+        {
+            DeferMesh(mesh, material, localToWorld);
+            return;
+        }
+        DrawMeshNow(mesh, material, localToWorld);
+    }
+
+    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
     {
         var gpu = GetMesh(mesh);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
@@ -130,6 +167,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     }
 
     public void DrawTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
+    {
+        if (_deferring)
+        {
+            DeferTriangles(positions, colors);
+            return;
+        }
+        DrawTrianglesNow(positions, colors);
+    }
+
+    private void DrawTrianglesNow(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
@@ -147,6 +194,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void EndCamera()
     {
+        if (_deferring)
+        {
+            DeferEnd();
+            return;
+        }
+        EndCameraNow();
+    }
+
+    private void EndCameraNow()
+    {
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
         if (_inTarget)
@@ -154,59 +211,72 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _inTarget = false;
     }
 
-    public void BeginUi(float scale) => _uiScale = scale;
+    public void BeginUi(float scale)
+    {
+        ClearWindowOnce();
+        _uiScale = scale;
+        BeginUiRecording(scale);
+    }
 
     public void DrawUiRect(Rect destination, EngineColor color, Texture? texture, Rect source)
     {
-        var dest = Scale(destination);
-        if (texture is null)
+        if (_recordingUi)
         {
-            DrawRectangleRec(dest, ToRl(color));
+            _uiCache.Commands.AddRect(destination, color, texture, source);
             return;
         }
-        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
-        if (texture.Source == TextureSource.RenderTarget)
-            src.Height = -src.Height; // render textures are stored bottom row first
-        DrawTexturePro(GetTexture(texture), src, dest, Vector2.Zero, 0, ToRl(color));
+        DrawRectNow(Scale(destination), color, texture, source);
     }
 
     public void DrawUiText(string text, Vector2 position, float fontSize, EngineColor color, bool bold)
     {
         var size = fontSize * _uiScale;
         var at = position * _uiScale;
-        var spacing = Spacing(size);
-        // The text's UTF-8 on the stack: no closure or array per call, so a frame of text allocates nothing.
-        Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 2048)];
-        var shown = text.AsSpan(0, Math.Min(text.Length, 512));
-        var font = FontFor(shown);
-        var length = Encoding.UTF8.GetBytes(shown, buffer);
-        buffer[length] = 0;
-        fixed (byte* p = buffer)
+        if (_recordingUi)
         {
-            DrawTextEx(font, (sbyte*)p, at, size, spacing, ToRl(color));
-            if (bold)
-                DrawTextEx(font, (sbyte*)p, at + new Vector2(Math.Max(1, size / 32), 0), size, spacing, ToRl(color));
+            _uiCache.Commands.AddText(text, at, size, color, bold, MeasureText(text, size));
+            return;
         }
+        DrawTextNow(text, at, size, color, bold);
     }
 
     public void DrawUiPolyline(ReadOnlySpan<Vector2> points, float width, EngineColor color, bool loop)
     {
+        var pixels = Math.Max(1, width * _uiScale);
+        if (_recordingUi)
+        {
+            _uiCache.Commands.AddPolyline(points, pixels, color, loop);
+            return;
+        }
         var c = ToRl(color);
         var segments = loop ? points.Length : points.Length - 1;
         for (var i = 0; i < segments; i++)
-            DrawLineEx(points[i] * _uiScale, points[(i + 1) % points.Length] * _uiScale, Math.Max(1, width * _uiScale), c);
+            DrawLineEx(points[i] * _uiScale, points[(i + 1) % points.Length] * _uiScale, pixels, c);
     }
 
     public void PushClip(Rect rect)
     {
+        if (_recordingUi)
+        {
+            _uiCache.Commands.PushClip(rect);
+            return;
+        }
         var r = Scale(rect);
         BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
-    public void PopClip() => EndScissorMode();
+    public void PopClip()
+    {
+        if (_recordingUi)
+            _uiCache.Commands.PopClip();
+        else
+            EndScissorMode();
+    }
 
     public void EndFrame()
     {
+        ClearWindowOnce();
+        EndUiRecording();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
@@ -244,6 +314,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             UnloadTexture(texture);
         foreach (var target in _targets.Values)
             UnloadRenderTexture(target);
+        UnloadUiPicture();
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();

@@ -7,6 +7,7 @@ using Vandor.Engine.WindowProbe;
 // Usage: Vandor.WindowProbe --screenshot out.png [--frames 12]
 //        Vandor.WindowProbe --window-check   (minimum size, placement and fullscreen; prints what the window did)
 //        Vandor.WindowProbe --text-check out.png   (names in other scripts; prints the font's load times)
+//        Vandor.WindowProbe --cache-check folder   (the same frames through the UI cache and straight, a screenshot of each)
 //        Vandor.WindowProbe --sound clip.wav --mute-at SECONDS --seconds SECONDS
 // Exit codes: 0 done, 2 bad arguments, 3 no display, 4 no sound device.
 if (args is ["--window-check"])
@@ -15,6 +16,7 @@ if (args is ["--window-check"])
 string? screenshot = null;
 string? sound = null;
 string? textCheck = null;
+string? cacheCheck = null;
 var frames = 12;
 var muteAt = 0.5;
 var seconds = 2.0;
@@ -24,6 +26,8 @@ for (var i = 0; i < args.Length - 1; i++)
         screenshot = args[i + 1];
     else if (args[i] == "--text-check")
         textCheck = args[i + 1];
+    else if (args[i] == "--cache-check")
+        cacheCheck = args[i + 1];
     else if (args[i] == "--sound")
         sound = args[i + 1];
     else if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 1)
@@ -33,9 +37,9 @@ for (var i = 0; i < args.Length - 1; i++)
     else if (args[i] == "--seconds" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var t))
         seconds = t;
 }
-if (screenshot is null && sound is null && textCheck is null)
+if (screenshot is null && sound is null && textCheck is null && cacheCheck is null)
 {
-    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --sound <clip.wav> --mute-at S --seconds S");
+    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
     return 2;
 }
 
@@ -59,6 +63,8 @@ using (backend)
         return SoundProbe.Play(backend, sound, muteAt, seconds);
     if (textCheck is not null)
         return TextCheck.Run(backend, textCheck, Console.Out);
+    if (cacheCheck is not null)
+        return CacheCheck.Run(backend, cacheCheck, Console.Out);
     using var host = new EngineHost(backend, new AssetStore());
     ProbeScene.Build(host.Scene);
     for (var frame = 0; frame < frames && host.RunFrame(); frame++)

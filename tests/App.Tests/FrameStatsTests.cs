@@ -9,7 +9,8 @@ public sealed class FrameStatsTests
     [Fact]
     public void Steady_play_is_reported_apart_from_what_the_first_spin_builds_once()
     {
-        // After the warm-up 1000 B; at the mark 101000 (the first spin built its panels); at the report 101000 + 6000.
+        // After the warm-up 1000 B; at the mark 101000 (the first spin built its panels); at the run's end 101000 + 6000.
+        // The leaving after it (the last save) is read by nobody: a fourth reading would fail the queue's check.
         var readings = new Queue<long>([1_000, 101_000, 107_000]);
         var stats = new FrameStats(() => new(0, readings.Dequeue(), 0));
         var now = 0.0;
@@ -24,6 +25,8 @@ public sealed class FrameStatsTests
                 stats.MarkSteady(); // later marks keep the first
         }
 
+        stats.Finish();
+        stats.Finish(); // the first end counts
         var report = stats.Report();
 
         Assert.Contains("allocated 265 B per frame (106000 B in all)", report);
@@ -82,6 +85,21 @@ public sealed class FrameStatsTests
         Assert.Matches(@"^frames: 96 drawn in 11\.\d s, the whole run after 5 warm-up \(246 ticks, 696 polls\)", report);
         Assert.Contains("slowest frame 16.67 ms", report);
         Assert.Matches(new Regex(@"mean 16\.67 ms \(60\.0 fps\)"), report);
+    }
+
+    [Fact]
+    public void Reading_the_process_figures_is_not_counted_as_allocated_by_the_frames_between_two_readings()
+    {
+        // The process's CPU time and resident memory are read from files, a few kilobytes each time: without
+        // taking that out, a quiet run would seem to allocate on every frame the report covers.
+        var first = FrameStats.Resources.OfThisProcess();
+        var second = FrameStats.Resources.OfThisProcess();
+        var holder = new byte[1000];
+        var third = FrameStats.Resources.OfThisProcess();
+
+        Assert.Equal(0, second.AllocatedBytes - first.AllocatedBytes);
+        Assert.InRange(third.AllocatedBytes - second.AllocatedBytes, holder.Length, holder.Length + 64);
+        Assert.True(second.ResidentBytes > 0 && second.CpuSeconds > 0, $"{second}");
     }
 }
 

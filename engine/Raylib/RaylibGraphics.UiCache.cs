@@ -1,0 +1,259 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Vandor.Engine;
+using static Raylib_cs.Raylib;
+using EngineColor = Vandor.Engine.Color;
+
+namespace Vandor.Engine.RaylibBackend;
+
+// The UI is recorded as it comes and drawn at the frame's end through the UI layer cache: where opaque UI
+// covers the window, one unblended copy of a window-sized picture replaces every blended layer of it, and only
+// the calls that changed since the last frame are drawn again, into that picture.
+internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
+{
+    private readonly UiLayerCache _uiCache = new();
+    private readonly Dictionary<Texture, int[]?> _transparentCounts = [];
+    private RenderTexture2D _uiPicture;
+    private bool _recordingUi;
+    private PixelBox _scissor;
+
+    /// <summary>Whether the UI goes through its cache; off, every call is drawn straight to the window as it comes.</summary>
+    public bool CacheUi { get; set; } = true;
+
+    private void BeginUiRecording(float scale)
+    {
+        // A window whose framebuffer is not its size in UI pixels (high-DPI scaling) draws direct.
+        _recordingUi = CacheUi && GetRenderWidth() == GetScreenWidth() && GetRenderHeight() == GetScreenHeight();
+        if (_recordingUi)
+            _uiCache.Begin(scale, GetScreenWidth(), GetScreenHeight());
+    }
+
+    private void EndUiRecording()
+    {
+        if (!_recordingUi)
+        {
+            DrawDeferred(new PixelBox(0, 0, GetScreenWidth(), GetScreenHeight()));
+            return;
+        }
+        _recordingUi = false;
+        var list = _uiCache.Commands;
+        if (list.Window.IsEmpty)
+        {
+            // A window of no size (minimised on some desktops) has no picture to keep.
+            DrawDeferred(list.Window);
+            return;
+        }
+        var picture = UiPicture(list.WindowWidth, list.WindowHeight);
+        var mode = _uiCache.Plan(this);
+        // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
+        DrawDeferred(_uiCache.SeeThrough);
+        if (mode == UiLayerMode.Direct)
+        {
+            ReplayUi(list, list.Window, list.Count);
+            SetScissor(PixelBox.Empty);
+            return;
+        }
+        var held = _uiCache.CachedCount;
+        if (_uiCache.Dirty.Length > 0)
+        {
+            BeginTextureMode(picture);
+            foreach (var box in _uiCache.Dirty)
+                ReplayUi(list, box, held);
+            SetScissor(PixelBox.Empty);
+            EndTextureMode();
+        }
+        CopyOutside(picture, _uiCache.SeeThrough, list.WindowWidth, list.WindowHeight);
+        if (!_uiCache.SeeThrough.IsEmpty)
+            ReplayUi(list, _uiCache.SeeThrough, held);
+        // The calls the picture does not hold go over all of it, in their order after it.
+        ReplayUi(list, list.Window, list.Count, held);
+        SetScissor(PixelBox.Empty);
+    }
+
+    private RenderTexture2D UiPicture(int width, int height)
+    {
+        if (_uiPicture.Id != 0 && _uiPicture.Texture.Width == width && _uiPicture.Texture.Height == height)
+            return _uiPicture;
+        if (_uiPicture.Id != 0)
+            UnloadRenderTexture(_uiPicture);
+        _uiPicture = LoadRenderTexture(width, height);
+        // Copied pixel for pixel: the nearest texel is the exact one.
+        SetTextureFilter(_uiPicture.Texture, TextureFilter.Point);
+        // A new picture holds nothing yet.
+        _uiCache.Invalidate();
+        return _uiPicture;
+    }
+
+    // The picture copied, unblended, over the window round the see-through box (four strips, or all of it).
+    private void CopyOutside(RenderTexture2D picture, PixelBox seeThrough, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (seeThrough.IsEmpty)
+        {
+            Copy(picture, new PixelBox(0, 0, width, height), height);
+        }
+        else
+        {
+            Copy(picture, new PixelBox(0, 0, width, seeThrough.Y0), height);
+            Copy(picture, new PixelBox(0, seeThrough.Y1, width, height), height);
+            Copy(picture, new PixelBox(0, seeThrough.Y0, seeThrough.X0, seeThrough.Y1), height);
+            Copy(picture, new PixelBox(seeThrough.X1, seeThrough.Y0, width, seeThrough.Y1), height);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static void Copy(RenderTexture2D picture, PixelBox box, int height)
+    {
+        if (box.IsEmpty)
+            return;
+        // Render textures are stored bottom row first: the box's rows are read from the other end, flipped.
+        var source = new Rectangle(box.X0, height - box.Y1, box.Width, -box.Height);
+        DrawTexturePro(picture.Texture, source, new Rectangle(box.X0, box.Y0, box.Width, box.Height), Vector2.Zero, 0, RlColorWhite);
+    }
+
+    private static readonly Raylib_cs.Color RlColorWhite = new(255, 255, 255, 255);
+
+    // Draws, in order, every recorded call from `from` up to `to` that reaches the box, each under its clip cut to the box.
+    private void ReplayUi(UiCommandList list, PixelBox limit, int to, int from = 0)
+    {
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (!c.Bounds.Overlaps(limit))
+                continue;
+            SetScissor(c.Clip.Intersect(limit));
+            switch (c.Kind)
+            {
+                case UiCommandKind.Rect:
+                    DrawRectNow(new Rectangle(c.Destination.X, c.Destination.Y, c.Destination.Width, c.Destination.Height), c.Color, c.Texture, c.Source);
+                    break;
+                case UiCommandKind.Text:
+                    DrawTextNow(c.Text!, c.Position, c.FontSize, c.Color, c.Bold);
+                    break;
+                default:
+                    DrawPolylineNow(list.Points(c), c.Width, c.Color, c.Loop);
+                    break;
+            }
+        }
+    }
+
+    private void SetScissor(PixelBox box)
+    {
+        if (box == _scissor)
+            return;
+        _scissor = box;
+        if (box.IsEmpty)
+            EndScissorMode();
+        else
+            BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+    }
+
+    private void DrawRectNow(Rectangle dest, EngineColor color, Texture? texture, Rect source)
+    {
+        if (texture is null)
+        {
+            DrawRectangleRec(dest, ToRl(color));
+            return;
+        }
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        if (texture.Source == TextureSource.RenderTarget)
+            src.Height = -src.Height; // render textures are stored bottom row first
+        DrawTexturePro(GetTexture(texture), src, dest, Vector2.Zero, 0, ToRl(color));
+    }
+
+    /// <summary>A text at a window position and size (window pixels).</summary>
+    private void DrawTextNow(string text, Vector2 at, float size, EngineColor color, bool bold)
+    {
+        var spacing = Spacing(size);
+        // The text's UTF-8 on the stack: no closure or array per call, so a frame of text allocates nothing.
+        Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 2048)];
+        var shown = text.AsSpan(0, Math.Min(text.Length, 512));
+        var font = FontFor(shown);
+        var length = Encoding.UTF8.GetBytes(shown, buffer);
+        buffer[length] = 0;
+        fixed (byte* p = buffer)
+        {
+            DrawTextEx(font, (sbyte*)p, at, size, spacing, ToRl(color));
+            if (bold)
+                DrawTextEx(font, (sbyte*)p, at + new Vector2(Math.Max(1, size / 32), 0), size, spacing, ToRl(color));
+        }
+    }
+
+    /// <summary>Points in window pixels; <paramref name="width"/> in window pixels.</summary>
+    private static void DrawPolylineNow(ReadOnlySpan<Vector2> points, float width, EngineColor color, bool loop)
+    {
+        var c = ToRl(color);
+        var segments = loop ? points.Length : points.Length - 1;
+        for (var i = 0; i < segments; i++)
+            DrawLineEx(points[i], points[(i + 1) % points.Length], width, c);
+    }
+
+    public bool IsOpaque(Texture texture, Rect source)
+    {
+        if (texture.Source == TextureSource.RenderTarget)
+            return false;
+        if (!_transparentCounts.TryGetValue(texture, out var counts))
+        {
+            counts = CountTransparent(texture);
+            _transparentCounts[texture] = counts;
+        }
+        if (counts is null)
+            return false;
+        // Filtering reads a texel past each edge: the border counts too.
+        var w = texture.Width;
+        var h = texture.Height;
+        var x0 = Math.Clamp((int)MathF.Floor(Math.Min(source.X, source.XMax)) - 1, 0, w);
+        var x1 = Math.Clamp((int)MathF.Ceiling(Math.Max(source.X, source.XMax)) + 1, 0, w);
+        var y0 = Math.Clamp((int)MathF.Floor(Math.Min(source.Y, source.YMax)) - 1, 0, h);
+        var y1 = Math.Clamp((int)MathF.Ceiling(Math.Max(source.Y, source.YMax)) + 1, 0, h);
+        var stride = w + 1;
+        var transparent = counts[(y1 * stride) + x1] - counts[(y0 * stride) + x1] - counts[(y1 * stride) + x0] + counts[(y0 * stride) + x0];
+        return transparent == 0;
+    }
+
+    // A summed table of the texels that are not fully opaque, (width + 1) × (height + 1); null when unreadable.
+    private static int[]? CountTransparent(Texture texture)
+    {
+        if (texture.Source == TextureSource.Pixels)
+            return Summed(texture.Width, texture.Height, texture.Pixels!);
+        var image = LoadImage(texture.FilePath!);
+        try
+        {
+            if (image.Width != texture.Width || image.Height != texture.Height || image.Data is null)
+                return null;
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return Summed(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private static int[] Summed(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var stride = width + 1;
+        var sums = new int[stride * (height + 1)];
+        for (var y = 0; y < height; y++)
+        {
+            var row = 0;
+            for (var x = 0; x < width; x++)
+            {
+                if (rgba[(((y * width) + x) * 4) + 3] != 255)
+                    row++;
+                sums[((y + 1) * stride) + x + 1] = sums[(y * stride) + x + 1] + row;
+            }
+        }
+        return sums;
+    }
+
+    private void UnloadUiPicture()
+    {
+        if (_uiPicture.Id != 0)
+            UnloadRenderTexture(_uiPicture);
+        _uiPicture = default;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using Vandor.Engine.RaylibBackend;
+using static Raylib_cs.Raylib;
+
+namespace Vandor.Engine.WindowProbe;
+
+/// <summary>
+/// Draws the same frames twice in one window, once through the UI cache and once straight, and writes a
+/// screenshot of each step: a 3D picture behind an opaque backdrop cut round a window, a panel and a text.
+/// The steps change what the cache holds: the text, the backdrop's picture (a theme), the window's size, an
+/// opaque panel over everything and its closing, a sunburst over most of it pulsing. Each cached screenshot must equal its straight twin.
+/// </summary>
+public static class CacheCheck
+{
+    public static readonly string[] Steps = ["first", "same", "text", "theme", "covered", "uncovered", "burst", "pulse", "resized"];
+
+    public static int Run(RaylibBackend.RaylibBackend backend, string folder, TextWriter output)
+    {
+        var graphics = (RaylibGraphics)backend.Graphics;
+        var gold = Solid("gold", 200, 160, 40);
+        var green = Solid("green", 40, 150, 70);
+        foreach (var cached in new[] { true, false })
+        {
+            graphics.CacheUi = cached;
+            SetWindowSize(1280, 720);
+            Settle(graphics, gold, "Spins 5000", covered: false);
+            foreach (var step in Steps)
+            {
+                if (step == "resized")
+                {
+                    SetWindowSize(1000, 600);
+                    Settle(graphics, green, "Spins 4999", covered: false);
+                }
+                var shot = Path.Combine(folder, $"{(cached ? "cached" : "direct")}-{step}.png");
+                graphics.RequestScreenshot(shot);
+                var burst = step switch { "burst" => 380, "pulse" => 340, _ => 0 };
+                Frame(graphics, step is "first" or "same" or "text" ? gold : green, step is "first" or "same" ? "Spins 5000" : "Spins 4999", step == "covered", burst);
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cache check: {Steps.Length} steps drawn cached and straight"));
+        return 0;
+    }
+
+    // A few frames so that a new window size has reached the drawing.
+    private static void Settle(RaylibGraphics graphics, Texture backdrop, string text, bool covered)
+    {
+        for (var i = 0; i < 4; i++)
+            Frame(graphics, backdrop, text, covered);
+    }
+
+    /// <param name="burst">Half the side of a celebration's sunburst over most of the window; none at 0.</param>
+    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0)
+    {
+        graphics.BeginFrame();
+        // Clip space as world space: a quad over the whole window, red at the top, blue at the bottom.
+        graphics.BeginCamera(new CameraPass(null!, Matrix4x4.Identity, Matrix4x4.Identity, null, CameraClearFlags.SolidColor, new Color(0.1f, 0.1f, 0.1f), GetScreenWidth(), GetScreenHeight()));
+        Vector3[] corners = [new(-1, 1, 0.5f), new(1, 1, 0.5f), new(1, -1, 0.5f), new(-1, 1, 0.5f), new(1, -1, 0.5f), new(-1, -1, 0.5f)];
+        Color red = new(1, 0, 0), blue = new(0, 0, 1);
+        graphics.DrawTriangles(corners, [red, red, blue, red, blue, blue]);
+        graphics.EndCamera();
+        var scale = Math.Min(GetScreenWidth() / 1280f, GetScreenHeight() / 720f);
+        graphics.BeginUi(scale);
+        var source = new Rect(0, 0, backdrop.Width, backdrop.Height);
+        graphics.DrawUiRect(new Rect(0, 0, 1280, 100), Color.White, backdrop, source);
+        graphics.DrawUiRect(new Rect(0, 620, 1280, 100), Color.White, backdrop, source);
+        graphics.DrawUiRect(new Rect(0, 100, 204, 520), Color.White, backdrop, source);
+        graphics.DrawUiRect(new Rect(1076, 100, 204, 520), Color.White, backdrop, source);
+        graphics.DrawUiRect(new Rect(8, 120, 150, 470), new Color(0.2f, 0.1f, 0.3f, 0.8f), null, default);
+        graphics.DrawUiText(text, new Vector2(20, 200), 26, Color.White, bold: true);
+        // Half over the reel window: drawn over the 3D picture there, from the cache elsewhere.
+        graphics.DrawUiRect(new Rect(150, 300, 200, 60), new Color(1, 1, 1, 0.5f), null, default);
+        if (covered)
+            graphics.DrawUiRect(new Rect(0, 0, 1280, 720), new Color(0.3f, 0.3f, 0.3f), null, default);
+        if (burst > 0)
+            graphics.DrawUiRect(new Rect(640 - burst, 360 - burst, 2 * burst, 2 * burst), new Color(1, 0.9f, 0.4f, 0.5f), null, default);
+        graphics.EndFrame();
+    }
+
+    private static Texture Solid(string name, byte r, byte g, byte b)
+    {
+        var pixels = new byte[16 * 16 * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(r + (i % 64)), g, b, 255);
+        return Texture.FromPixels(name, 16, 16, pixels);
+    }
+}

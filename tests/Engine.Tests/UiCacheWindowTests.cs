@@ -1,0 +1,53 @@
+namespace Vandor.Engine.Tests;
+
+/// <summary>In a real window, what the UI cache shows is what drawing every call straight shows, through every change of its content.</summary>
+public sealed class UiCacheWindowTests
+{
+    [XvfbFact]
+    public void Each_step_drawn_through_the_cache_equals_the_same_step_drawn_straight_and_no_change_is_lost()
+    {
+        var probe = System.IO.Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
+        var folder = Directory.CreateTempSubdirectory("vandor-cache-").FullName;
+        try
+        {
+            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--cache-check", folder], TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, $"probe exit {code}: {output}");
+            var cached = Shots(folder, "cached");
+            var direct = Shots(folder, "direct");
+            foreach (var step in cached.Keys)
+                Assert.True(Differing(cached[step], direct[step]) == 0, $"{step}: {Differing(cached[step], direct[step])} pixels differ from the straight drawing");
+
+            // Each change shows at once, and undoing one shows the picture from before it.
+            Assert.Equal(0, Differing(cached["first"], cached["same"]));
+            Assert.InRange(Differing(cached["same"], cached["text"]), 1, 20_000);
+            Assert.True(Differing(cached["text"], cached["theme"]) > 100_000, "the new backdrop shows");
+            Assert.True(Differing(cached["theme"], cached["covered"]) > 800_000, "the panel over everything shows");
+            Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
+            Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
+            Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Dictionary<string, PngPixels> Shots(string folder, string kind) =>
+        Directory.GetFiles(folder, $"{kind}-*.png").ToDictionary(f => System.IO.Path.GetFileNameWithoutExtension(f)[(kind.Length + 1)..], PngPixels.Read);
+
+    private static int Differing(PngPixels a, PngPixels b)
+    {
+        if ((a.Width, a.Height) != (b.Width, b.Height))
+            return int.MaxValue;
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (a.At(x, y) != b.At(x, y))
+                    count++;
+            }
+        }
+        return count;
+    }
+}
