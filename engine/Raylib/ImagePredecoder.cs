@@ -5,19 +5,20 @@ using RlImage = Raylib_cs.Image;
 namespace Vandor.Engine.RaylibBackend;
 
 /// <summary>
-/// Decodes picture files on worker threads while the window opens, so that the first frame only uploads them.
-/// Decoding needs no graphics context (raylib's image loading is plain memory work); the upload does, and stays
-/// on the window's thread. A picture asked for before its worker got to it is decoded by the thread that asks,
-/// and one that is never asked for is freed by <see cref="Dispose"/>: the result is the same as loading the file
-/// when it is first drawn.
+/// Decodes picture files on worker threads while the window opens, so that the first frame only uploads them,
+/// and counts each picture's see-through texels there too (the UI cache asks which parts of a picture are
+/// opaque). Decoding needs no graphics context (raylib's image loading is plain memory work); the upload does,
+/// and stays on the window's thread. A picture asked for before its worker got to it is decoded by the thread
+/// that asks, and one that is never asked for is freed by <see cref="Dispose"/>: the result is the same as
+/// loading the file when it is first drawn.
 /// </summary>
 internal sealed class ImagePredecoder : IDisposable
 {
     /// <summary>Enough workers to hide the largest pictures behind the window's opening, few enough to leave it a core.</summary>
     private const int Workers = 3;
 
-    private readonly Dictionary<string, Lazy<RlImage>> _images = new(StringComparer.Ordinal);
-    private readonly Queue<Lazy<RlImage>> _queue = new();
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Queue<Entry> _queue = new();
     private readonly Lock _lock = new();
 
     /// <summary>Starts decoding <paramref name="paths"/>, the largest files first (they take longest).</summary>
@@ -25,16 +26,16 @@ internal sealed class ImagePredecoder : IDisposable
     {
         foreach (var path in paths.Select(Path.GetFullPath).Distinct(StringComparer.Ordinal).OrderByDescending(SizeOf))
         {
-            var image = new Lazy<RlImage>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
-            _images[path] = image;
-            _queue.Enqueue(image);
+            var entry = new Entry(new Lazy<Decoded>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication));
+            _entries[path] = entry;
+            _queue.Enqueue(entry);
         }
         for (var i = 0; i < Math.Min(Workers, _queue.Count); i++)
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
-                while (Next() is { } image)
-                    _ = image.Value;
+                while (Next() is { } entry)
+                    _ = entry.Work.Value;
             }, null);
         }
     }
@@ -45,60 +46,91 @@ internal sealed class ImagePredecoder : IDisposable
     /// </summary>
     public bool TryTake(string path, out RlImage image)
     {
-        Lazy<RlImage>? found;
-        lock (_lock)
-        {
-            if (!_images.Remove(Path.GetFullPath(path), out found))
-            {
-                image = default;
-                return false;
-            }
-        }
-        image = found.Value;
+        image = default;
+        if (Claim(path, counts: false) is not { } entry)
+            return false;
+        image = entry.Work.Value.Image;
         // A file that did not decode here takes the ordinary way, which reports it as it always has.
         return IsImageValid(image);
+    }
+
+    /// <summary>
+    /// The summed table of <paramref name="path"/>'s texels that are not fully opaque (see
+    /// <see cref="TransparentTexels.Summed"/>); false for a file that was not among those given, did not decode, or
+    /// is not <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    public bool TryTakeTransparentCounts(string path, int width, int height, out int[]? counts)
+    {
+        counts = null;
+        if (Claim(path, counts: true) is not { } entry)
+            return false;
+        var decoded = entry.Work.Value;
+        if (decoded.Image.Width != width || decoded.Image.Height != height)
+            return false;
+        counts = decoded.TransparentCounts;
+        return counts is not null;
     }
 
     /// <summary>Stops the workers and frees the pictures nobody took (waiting for any still being decoded).</summary>
     public void Dispose()
     {
-        List<Lazy<RlImage>> left;
+        List<Entry> left;
         lock (_lock)
         {
             // Only what a worker began is decoded still; the rest is never started.
             var notStarted = _queue.ToHashSet();
             _queue.Clear();
-            left = [.. _images.Values.Where(image => !notStarted.Contains(image))];
-            _images.Clear();
+            left = [.. _entries.Values.Where(entry => !notStarted.Contains(entry) && !entry.ImageTaken)];
+            _entries.Clear();
         }
-        foreach (var image in left)
+        foreach (var entry in left)
         {
-            var decoded = image.Value;
+            var decoded = entry.Work.Value.Image;
             if (IsImageValid(decoded))
                 UnloadImage(decoded);
         }
     }
 
-    private Lazy<RlImage>? Next()
+    // The entry of a path, marked as having given away its image or its counts; gone once it gave both.
+    private Entry? Claim(string path, bool counts)
+    {
+        var key = Path.GetFullPath(path);
+        lock (_lock)
+        {
+            if (!_entries.TryGetValue(key, out var entry) || (counts ? entry.CountsTaken : entry.ImageTaken))
+                return null;
+            if (counts)
+                entry.CountsTaken = true;
+            else
+                entry.ImageTaken = true;
+            if (entry.ImageTaken && entry.CountsTaken)
+                _entries.Remove(key);
+            return entry;
+        }
+    }
+
+    private Entry? Next()
     {
         lock (_lock)
-            return _queue.TryDequeue(out var image) ? image : null;
+            return _queue.TryDequeue(out var entry) ? entry : null;
     }
 
     /// <summary>
     /// The file's picture, read through the bounded reader (a regular file of a picture's size: a pipe planted at
     /// the name must not hold a worker, and the window with it), then decoded as raylib decodes a file.
     /// </summary>
-    private static RlImage Decode(string path)
+    private static Decoded Decode(string path)
     {
+        RlImage image;
         try
         {
-            return LoadImageFromMemory(Path.GetExtension(path), BoundedFile.ReadAllBytes(path, AssetStore.MaxFileBytes));
+            image = LoadImageFromMemory(Path.GetExtension(path), BoundedFile.ReadAllBytes(path, AssetStore.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return default;
+            return new Decoded(default, null);
         }
+        return new Decoded(image, IsImageValid(image) ? TransparentTexels.Of(image) : null);
     }
 
     private static long SizeOf(string path)
@@ -111,5 +143,16 @@ internal sealed class ImagePredecoder : IDisposable
         {
             return 0;
         }
+    }
+
+    private sealed record Decoded(RlImage Image, int[]? TransparentCounts);
+
+    private sealed class Entry(Lazy<Decoded> work)
+    {
+        public Lazy<Decoded> Work { get; } = work;
+
+        public bool ImageTaken { get; set; }
+
+        public bool CountsTaken { get; set; }
     }
 }

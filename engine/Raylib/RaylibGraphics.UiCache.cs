@@ -215,39 +215,24 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     }
 
     // A summed table of the texels that are not fully opaque, (width + 1) × (height + 1); null when unreadable.
-    private static int[]? CountTransparent(Texture texture)
+    private int[]? CountTransparent(Texture texture)
     {
         if (texture.Source == TextureSource.Pixels)
-            return Summed(texture.Width, texture.Height, texture.Pixels!);
+            return TransparentTexels.Summed(texture.Width, texture.Height, texture.Pixels!);
+        // The first frame's pictures were counted while the window opened.
+        if (Predecoded?.TryTakeTransparentCounts(texture.FilePath!, texture.Width, texture.Height, out var counted) == true)
+            return counted;
         var image = LoadImage(texture.FilePath!);
         try
         {
             if (image.Width != texture.Width || image.Height != texture.Height || image.Data is null)
                 return null;
-            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return Summed(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            return TransparentTexels.Of(image);
         }
         finally
         {
             UnloadImage(image);
         }
-    }
-
-    private static int[] Summed(int width, int height, ReadOnlySpan<byte> rgba)
-    {
-        var stride = width + 1;
-        var sums = new int[stride * (height + 1)];
-        for (var y = 0; y < height; y++)
-        {
-            var row = 0;
-            for (var x = 0; x < width; x++)
-            {
-                if (rgba[(((y * width) + x) * 4) + 3] != 255)
-                    row++;
-                sums[((y + 1) * stride) + x + 1] = sums[(y * stride) + x + 1] + row;
-            }
-        }
-        return sums;
     }
 
     private void UnloadUiPicture()
