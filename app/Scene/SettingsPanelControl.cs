@@ -16,6 +16,9 @@ internal sealed class SettingsPanelControl : Component
     public AudioController? Sound { get; set; }
     public WindowKeeper? Window { get; set; }
     public SlotsManager? Slots { get; set; }
+    public GameTexts? Texts { get; set; }
+
+    private GameTexts Words => Texts ?? throw new InvalidOperationException("The settings panel was not given the scene's texts.");
 
     private bool _wired;
 
@@ -35,7 +38,7 @@ internal sealed class SettingsPanelControl : Component
     // While open: the HUD's speaker and the keys can change what the panel shows.
     protected override void LateUpdate() => Show();
 
-    protected override void OnDisable() => StopListening("click a key to change it");
+    protected override void OnDisable() => StopListening(Words["settings.keys.status"]);
 
     protected override void Update()
     {
@@ -48,7 +51,7 @@ internal sealed class SettingsPanelControl : Component
                 continue;
             if (key == KeyCode.Escape)
             {
-                StopListening("unchanged");
+                StopListening(Words["settings.keys.unchanged"]);
                 return;
             }
             var action = SettingsBuilder.KeyList[_listening].Action;
@@ -56,7 +59,7 @@ internal sealed class SettingsPanelControl : Component
             var refusal = Input.Bindings.Rebind(action, chord);
             if (refusal is null)
                 SaveBindings();
-            StopListening(refusal ?? $"{chord} now does: {SettingsBuilder.KeyList[_listening].What}");
+            StopListening(refusal ?? Words.Format("settings.keys.now_does", chord, Words[SettingsBuilder.KeyList[_listening].What]));
             return;
         }
     }
@@ -80,9 +83,9 @@ internal sealed class SettingsPanelControl : Component
             return;
         _listening = row;
         Input.TakeKeyboard(this);
-        parts.KeyRows[row].Text.Text = $"<b><color=#FFD65A>press a key</color></b>  {SettingsBuilder.KeyList[row].What}";
+        parts.KeyRows[row].Text.Text = Words.Format("settings.key_row", Words["settings.keys.press"], Words[SettingsBuilder.KeyList[row].What]);
         if (parts.KeysStatus is { } status)
-            status.Text = "press the new key, or Esc to keep it";
+            status.Text = Words["settings.keys.waiting"];
     }
 
     private void StopListening(string status)
@@ -109,7 +112,7 @@ internal sealed class SettingsPanelControl : Component
         for (var i = 0; i < parts.KeyRows.Count; i++)
         {
             if (i != _listening)
-                parts.KeyRows[i].Text.Text = SettingsBuilder.KeyRowText(Input.Bindings, i);
+                parts.KeyRows[i].Text.Text = SettingsBuilder.KeyRowText(Words, Input.Bindings, i);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vandor.Engine;
 using Vandor.Game;
@@ -58,6 +59,9 @@ internal sealed class SlotSceneBuilder
     /// </summary>
     public bool KeepOpenedWindowSize { get; init; }
 
+    /// <summary>The language this run speaks whatever the player picked (a scripted run's); null: the player's pick, else the system's.</summary>
+    public string? Language { get; init; }
+
     public static Quaternion ScreenRotation { get; } = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
         0, 1, 0, 0,
         1, 0, 0, 0,
@@ -70,7 +74,8 @@ internal sealed class SlotSceneBuilder
         // The machine's files first: a damaged one stops the start with its name before anything is built.
         var machineFiles = ShippedMachine.Read(assets);
         var sprites = new UiSprites(assets);
-        var ui = new UiKit(_scene, sprites);
+        var texts = new GameTexts(Languages.Load(assets, Language ?? PlayerSettings.Language(_scene.Preferences, CultureInfo.CurrentUICulture)));
+        var ui = new UiKit(_scene, sprites, texts);
         var audio = new SceneAudio(assets);
         new SceneTemplates(_scene, sprites).RegisterAll();
 
@@ -136,7 +141,7 @@ internal sealed class SlotSceneBuilder
         var window = BuildWindowKeeper();
         var panels = BuildPanels(overlay, services, manager);
         WireQuitQuestion(hud, overlay, manager, screen);
-        WireSettings(managerObject, overlay, window, screen);
+        WireSettings(managerObject, overlay, window, screen, texts);
         manager.NoticePanel = overlay.NoticePanel;
 
         // The player's own keys, kept in the preferences; the defaults for any the file cannot give.
@@ -168,6 +173,7 @@ internal sealed class SlotSceneBuilder
             Services = services,
             Panels = panels,
             Window = window,
+            Texts = texts,
         };
     }
 
@@ -222,9 +228,10 @@ internal sealed class SlotSceneBuilder
         hud.QuitBtn.OnClick.AddListener(quit.Ask);
     }
 
-    private static void WireSettings(GameObject managerObject, OverlayParts overlay, WindowKeeper window, SlotsManager screen)
+    private static void WireSettings(GameObject managerObject, OverlayParts overlay, WindowKeeper window, SlotsManager screen, GameTexts texts)
     {
         var control = overlay.SettingsPanel.AddComponent<SettingsPanelControl>();
+        control.Texts = texts;
         control.Parts = overlay.Settings;
         control.Sound = managerObject.GetComponent<AudioController>();
         control.Window = window;

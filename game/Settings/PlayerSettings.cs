@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vandor.Engine;
 
 namespace Vandor.Game;
@@ -52,4 +53,17 @@ public static class PlayerSettings
     public static bool AlwaysDraw(IPreferences prefs) => prefs.GetFlag(AlwaysDrawPreference);
 
     public static void SetAlwaysDraw(IPreferences prefs, bool on) => prefs.SetFlag(AlwaysDrawPreference, on);
+
+    /// <summary>The language the player picked ("en", "de"); absent: the system's, when the game speaks it.</summary>
+    public const string LanguagePreference = "Language";
+
+    /// <summary>The player's pick when the game speaks it, else the language of <paramref name="system"/> (English when the game does not speak that).</summary>
+    public static string Language(IPreferences prefs, CultureInfo system)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var picked = prefs.GetString(LanguagePreference);
+        return Languages.IsKnown(picked) ? picked! : Languages.ForCulture(system);
+    }
+
+    public static void SetLanguage(IPreferences prefs, string code) => prefs.SetString(LanguagePreference, code);
 }
