@@ -162,6 +162,7 @@ internal static class GameApp
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,
+            Language = options.Language,
         }.Build();
         GameManager.Manager = parts.Manager;
         var realClock = Stopwatch.StartNew();

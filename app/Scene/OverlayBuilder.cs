@@ -157,6 +157,7 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
         var backing = Backing(name, canvas);
         var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(640, 250), ui.Sprites.Panel).Transform;
         var dialog = backing.AddComponent<DialogPanel>();
+        dialog.Texts = ui.Texts;
         var message = ui.Label("Message", box, Anchor.Top, new Vector2(0, 24), new Vector2(580, 120), "", 26, TextAlignment.Center, Palette.Cream);
         message.WordWrap = true;
         message.ShrinkToFit = true;

@@ -123,7 +123,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private ZanthAdsBtn BuildAdsButton(Transform hud, IAdvertising ads, GameManager manager, IGameLog log)
     {
         var prefix = $"<sprite index={VideoIcon}> ";
-        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(manager.SpinsToAdd), 22);
+        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(ui.Texts.Current, manager.SpinsToAdd), 22);
         var adsBtn = button.GameObject.AddComponent<ZanthAdsBtn>();
         adsBtn.Advertising = ads;
         adsBtn.Manager = manager;
@@ -154,6 +154,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(500, 46), UiKit.T("signin.title"), 36, TextAlignment.Center, Palette.Gold);
         ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(500, 28), UiKit.T("signin.name"), 22, TextAlignment.Center, Palette.Cream);
         var panel = backing.AddComponent<SignInPanel>();
+        panel.Texts = ui.Texts;
         (panel.NameField, panel.NameText) = Field("NameField", box, 104);
         var passwordRow = ui.Element("PasswordRow", box, Anchor.Top, new Vector2(0, 166), new Vector2(500, 92));
         ui.Label("Hint", passwordRow.Transform, Anchor.Top, Vector2.Zero, new Vector2(500, 28), UiKit.T("signin.password"), 22, TextAlignment.Center, Palette.Cream);
@@ -181,6 +182,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var backing = Backing("SavedGamesPanel", canvas);
         var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(640, 420), ui.Sprites.Panel).Transform;
         var panel = backing.AddComponent<SavedGamesPanel>();
+        panel.Texts = ui.Texts;
         panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(580, 46), "", 32, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < SavedGameRows; i++)
         {
@@ -208,6 +210,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var backing = Backing("LeaderboardPanel", canvas);
         var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(520, 560), ui.Sprites.Panel).Transform;
         var panel = backing.AddComponent<LeaderboardPanel>();
+        panel.Texts = ui.Texts;
         panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 20), new Vector2(460, 46), "", 34, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < LeaderboardRows; i++)
         {
@@ -226,7 +229,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var backing = ui.Stretched("VideoOverlay", canvas);
         ui.Picture(backing, null, new Color(0, 0, 0, 0.94f));
         ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), UiKit.T("game.title"), 52, TextAlignment.Center, Palette.Gold);
-        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(reward), 28, TextAlignment.Center, Palette.Cream);
+        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(ui.Texts.Current, reward), 28, TextAlignment.Center, Palette.Cream);
         var track = ui.Element("Track", backing.Transform, Anchor.Centre, new Vector2(0, 40), new Vector2(600, 20));
         ui.Picture(track, null, new Color(0.2f, 0.2f, 0.24f)).RaycastTarget = false;
         var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Palette.Gold);

@@ -15,6 +15,9 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
     public UiText? KeysStatus { get; set; }
 
     public Button? ResetKeys { get; set; }
+
+    /// <summary>The language button: it reads the language the game speaks, in that language's own name, and a click picks the next.</summary>
+    public Button? Language { get; set; }
 }
 
 /// <summary>
@@ -92,16 +95,21 @@ internal sealed class SettingsBuilder(UiKit ui)
 
         var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -30), new Vector2(260, 30), ui.Texts.Format("settings.version", VersionOption.Version), 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
         version.ShrinkToFit = true;
+        ui.Texts.Bind(version, t => t.Format("settings.version", VersionOption.Version));
         var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -20), new Vector2(190, 54), ui.Sprites.ButtonGold, UiKit.T("settings.saved_games"), 24);
         // Dimmed while nobody is signed in; the reason in a tag above it.
         var savesOffer = saves.GameObject.AddComponent<SavedGamesOffer>();
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
         var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -20), new Vector2(160, 54), ui.Sprites.ButtonGreen, UiKit.T("common.close"), 26);
+        // The language, named in its own words, left of the title: a click switches to the next one at once.
+        var language = ui.Button("LanguageBtn", panel, Anchor.TopLeft, new Vector2(RowLeft, 22), new Vector2(150, 40), ui.Sprites.ButtonGold, Languages.NameOf(ui.Texts.Current.Language), 20);
+
         backing.SetActive(false);
         var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, autoFree, colourSafe, calm, alwaysDraw, version)
         {
             KeysStatus = status,
             ResetKeys = reset,
+            Language = language,
         };
         parts.KeyRows.AddRange(rows);
         return parts;

@@ -101,6 +101,31 @@ internal sealed class SettingsPanelControl : Component
         ShowKeys(parts);
     }
 
+    // The next offered language, at once: every text of the scene follows, and the pick is kept.
+    private void SwitchLanguage(SettingsParts parts)
+    {
+        var offered = Languages.Offered;
+        var at = Array.FindIndex(offered, l => l.Code == Words.Current.Language);
+        var next = offered[(at + 1) % offered.Length].Code;
+        try
+        {
+            Words.Use(Languages.Load(Scene.Assets, next));
+        }
+        catch (DamagedAssetException)
+        {
+            if (parts.KeysStatus is { } status)
+                status.Text = Words["settings.language_failed"];
+            return;
+        }
+        PlayerSettings.SetLanguage(Scene.Preferences, next);
+        Scene.Preferences.Save();
+        if (parts.Language?.Label is { } label)
+            label.Text = Languages.NameOf(next);
+        if (parts.KeysStatus is { } keys)
+            keys.Text = Words["settings.keys.status"];
+        ShowKeys(parts);
+    }
+
     private void SaveBindings()
     {
         Scene.Preferences.SetString(PlayerSettings.KeyBindingsPreference, Input.Bindings.Save());
@@ -171,6 +196,7 @@ internal sealed class SettingsPanelControl : Component
             PlayerSettings.SetReduceMotion(Scene.Preferences, on);
             Scene.Preferences.Save();
         });
+        parts.Language?.OnClick.AddListener(() => SwitchLanguage(parts));
         parts.AlwaysDraw.OnValueChanged.AddListener(on =>
         {
             PlayerSettings.SetAlwaysDraw(Scene.Preferences, on);

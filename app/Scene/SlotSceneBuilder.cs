@@ -98,6 +98,7 @@ internal sealed class SlotSceneBuilder
         managerObject.SetActive(false);
         var source = managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
+        manager.Texts = texts;
         // The player's play: the machine from its three files, the economy and the rules, watched by the screen.
         manager.Session = PlaySession.Load(machineFiles.Description, machineFiles.Combinations, machineFiles.Costs, _random);
 

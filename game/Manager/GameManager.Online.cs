@@ -44,8 +44,9 @@ public sealed partial class GameManager
     public const string SignInNoticePreferencePrefix = "SignInNoticeShown.";
 
     /// <summary>What a player signing in for the first time on this device is told.</summary>
-    public static string FirstSignInNotice(string name) =>
-        $"Signed in as {name}. This player's progress is separate; your offline progress comes back when you sign out";
+    public static string FirstSignInNotice(string name) => FirstSignInNotice(Languages.BuiltInEnglish, name);
+
+    public static string FirstSignInNotice(TextCatalogue texts, string name) => texts.Format("notice.first_sign_in", name);
 
     private string _userName = "";
 
@@ -80,7 +81,7 @@ public sealed partial class GameManager
         }, onAuthFailed: () =>
         {
             if (tell)
-                NoticePanel?.Tell(ServerUnreachableNotice);
+                NoticePanel?.Tell(Texts["notice.server_unreachable"], Texts["common.ok"]);
             done();
         }, keepProfileOnFailure: true);
 
@@ -91,7 +92,7 @@ public sealed partial class GameManager
         if (IsSeriesRunning)
             return;
         HoldAutoSave();
-        LoadingPanel?.Show(WaitMessage);
+        LoadingPanel?.Show(Texts["loading.wait"]);
         if (_awaitingServer)
             SignInAgain(tell: true, EndBusy);
         else if (Service.IsAuthenticated)
@@ -118,7 +119,7 @@ public sealed partial class GameManager
 
     private CloudSync NewCloudSync()
     {
-        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId };
+        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId, Texts = () => Texts.Current };
         cloud.CopyRefused += OnCloudCopyRefused;
         cloud.ConflictSettled += OnCloudConflictSettled;
         cloud.ActionFailed += Notices.ActionFailed;
@@ -153,7 +154,7 @@ public sealed partial class GameManager
     {
         if (keptAs is not null)
             Notices.KeptAside(keptAs);
-        NoticePanel?.Ask(CloudSync.RefusedCopyNotice, KeepLocalProgressCaption, Cloud.AllowWrites, TryLaterCaption);
+        NoticePanel?.Ask(Texts["notice.refused_copy"], Texts["notice.keep_local"], Cloud.AllowWrites, Texts["notice.try_later"]);
     }
 
     /// <summary>
@@ -199,12 +200,12 @@ public sealed partial class GameManager
     {
         if (!CanShowSavedGames)
             return;
-        Service.ShowSavedGamesList(user + "'s saves", MaxSavedGamesShown, allowCreate: true, allowDelete: true, (status, game) =>
+        Service.ShowSavedGamesList(Texts.Format("savedgames.title", user), MaxSavedGamesShown, allowCreate: true, allowDelete: true, (status, game) =>
         {
             if (status == SavedGameSelectStatus.SavedGameSelected)
                 callback?.Invoke(status, game);
             else if (status != SavedGameSelectStatus.UserClosedUI)
-                Notices.ActionFailed(PlayerNotices.SavedGamesFailed);
+                Notices.ActionFailed("notice.saved_games_failed");
         });
     }
 
@@ -219,8 +220,8 @@ public sealed partial class GameManager
                 // The signed-in player's device copy plays on; the server gets it once it answers again. (With no
                 // copy on this computer there is nothing of theirs to play: offline, as a declined sign-in.)
                 _awaitingServer = true;
-                SetText(LoginText, LoginCaption);
-                SetText(LoginPlayerText, OfflinePlayerCaption);
+                SetWords(LoginText, "signin.login");
+                SetWords(LoginPlayerText, "signin.offline");
                 onAuthFailed?.Invoke();
                 return;
             }
@@ -235,7 +236,7 @@ public sealed partial class GameManager
             _online = true;
             Storage.CloudPassword = userId;
             _userName = userName;
-            SetText(LoginText, LogoutCaption);
+            SetWords(LoginText, "signin.logout");
             SetText(LoginPlayerText, _userName);
             LoadFromCloud(onLoginCompleted);
         }));
@@ -250,7 +251,7 @@ public sealed partial class GameManager
         {
             Service.SignOut();
             if (!saved) // after the sign-out, which forgets the server's trouble with the account
-                Notices.ActionFailed(PlayerNotices.SignOutUnsaved);
+                Notices.ActionFailed("notice.sign_out_unsaved");
             ReturnToOfflineProfile();
             EndBusy();
         }));
@@ -301,7 +302,7 @@ public sealed partial class GameManager
         if (prefs.GetFlag(key))
             return;
         prefs.SetFlag(key, true);
-        NoticePanel.Tell(FirstSignInNotice(_userName));
+        NoticePanel.Tell(FirstSignInNotice(Texts.Current, _userName));
     }
 
     private void EndBusy()
@@ -312,9 +313,16 @@ public sealed partial class GameManager
 
     private void SetLeaderBtnActive(bool active) => LeaderBtn?.GameObject.SetActive(active);
 
-    private static void SetText(UiText? text, string value)
+    private void SetText(UiText? text, string value)
     {
         if (text is not null)
-            text.Text = value;
+            Texts.Show(text, value);
+    }
+
+    // A caption of the game's own, which follows a switch of language.
+    private void SetWords(UiText? text, string key)
+    {
+        if (text is not null)
+            Texts.Bind(text, key);
     }
 }

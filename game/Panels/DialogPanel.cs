@@ -14,6 +14,9 @@ public sealed class DialogPanel : Component
     public Button? ConfirmButton;
     public Button? CancelButton;
 
+    /// <summary>The player's language, for the one button of a notice; English without it.</summary>
+    public GameTexts? Texts;
+
     private Action? _onConfirm;
     private Action? _onCancel;
     private bool _wired;
@@ -25,8 +28,8 @@ public sealed class DialogPanel : Component
         Open(question, confirmCaption, onConfirm, cancelCaption, onCancel);
 
     /// <summary>Tells <paramref name="notice"/> with one button that closes it.</summary>
-    public void Tell(string notice, string okCaption = "OK", Action? onClosed = null) =>
-        Open(notice, okCaption, onClosed, null, null);
+    public void Tell(string notice, string? okCaption = null, Action? onClosed = null) =>
+        Open(notice, okCaption ?? (Texts?.Current ?? Languages.BuiltInEnglish)["common.ok"], onClosed, null, null);
 
     public void Confirm() => Answer(_onConfirm);
 

@@ -14,6 +14,11 @@ public sealed record SavedGameRow(GameObject Root, Button Select, UiText Caption
 public sealed class SavedGamesPanel : Component, ISavedGamesScreen
 {
     public UiText? TitleText;
+
+    /// <summary>The player's language; English without it.</summary>
+    public GameTexts? Texts;
+
+    private TextCatalogue Words => Texts?.Current ?? Languages.BuiltInEnglish;
     public Button? CreateButton;
     public Button? CloseButton;
 
@@ -48,7 +53,7 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
             row.Root.SetActive(shown);
             if (!shown)
                 continue;
-            row.Caption.Text = Describe(_games[i], TimeZoneInfo.Local);
+            row.Caption.Text = Describe(Words, _games[i], TimeZoneInfo.Local);
             row.Delete.GameObject.SetActive(allowDelete);
         }
         GameObject.SetActive(true);
@@ -82,14 +87,19 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
     /// A row's text for the player, never a file name: which game it is (the one the game keeps in step, or a
     /// numbered extra save) and when it was last saved, or that it is still empty.
     /// </summary>
-    public static string Describe(SavedGameMetadata game, TimeZoneInfo zone)
+    public static string Describe(SavedGameMetadata game, TimeZoneInfo zone) => Describe(Languages.BuiltInEnglish, game, zone);
+
+    /// <summary>The row's text in the words and date format of <paramref name="texts"/>.</summary>
+    public static string Describe(TextCatalogue texts, SavedGameMetadata game, TimeZoneInfo zone)
     {
-        var what = game.Name == GameManager.CloudSaveName ? "Current game"
+        ArgumentNullException.ThrowIfNull(texts);
+        ArgumentNullException.ThrowIfNull(game);
+        var what = game.Name == GameManager.CloudSaveName ? texts["savedgames.current"]
             : game.Name.Replace('-', ' ').Replace('_', ' ');
         if (game.Description.Length == 0)
-            return $"<b>{what}</b>   <color=#6A3358>empty</color>";
+            return texts.Format("savedgames.row_empty", what);
         var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(game.LastModifiedUtc, DateTimeKind.Utc), zone);
-        return $"<b>{what}</b>   <color=#6A3358>saved {when.ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture)}</color>";
+        return texts.Format("savedgames.row_saved", what, when);
     }
 
     private void Choose(SavedGamesChoice choice, SavedGameMetadata? game, bool hide)

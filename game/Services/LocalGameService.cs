@@ -184,7 +184,7 @@ public sealed class LocalGameService : IGameService
             return;
         }
         var entries = Guard(() => _leaderboard.Top(leaderboardId, LeaderboardRows)) ?? [];
-        LeaderboardScreen.Show("Best scores", entries);
+        LeaderboardScreen.Show("leaderboard.title", entries);
         onShown?.Invoke(true);
     }
 

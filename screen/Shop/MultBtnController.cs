@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vandor.Engine;
 using Vandor.Game;
 using ZanthSlotsLib;
@@ -14,8 +13,11 @@ namespace Vandor.Screen;
 /// </summary>
 public sealed partial class MultBtnController : Component
 {
-    /// <summary>What an exhausted ladder shows.</summary>
+    /// <summary>What an exhausted ladder shows, in English.</summary>
     public const string CompletedText = "Completed";
+
+    /// <summary>The player's language (set before <see cref="Init"/>); English without it.</summary>
+    public TextCatalogue Texts { get; set; } = Languages.BuiltInEnglish;
 
     /// <summary>The coin among the rich-text icons, shown before prices.</summary>
     public const int CoinIcon = 0;
@@ -52,20 +54,22 @@ public sealed partial class MultBtnController : Component
         if (_md is null)
             return;
         if (GameObject.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
-            text.Text = Caption(_md, Machine?.CurrentFactor(_md));
+            text.Text = Caption(Texts, _md, Machine?.CurrentFactor(_md));
         ButtonOf().Interactable = TheSession.CanBuy(_md);
     }
 
     /// <summary>The caption for <paramref name="md"/> with <paramref name="current"/> the factor in force.</summary>
-    public static string Caption(MultDescr md, int? current)
+    public static string Caption(MultDescr md, int? current) => Caption(Languages.BuiltInEnglish, md, current);
+
+    /// <summary>The caption in the words and number format of <paramref name="texts"/>.</summary>
+    public static string Caption(TextCatalogue texts, MultDescr md, int? current)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(md);
         if (md.IsCompleted)
-            return CompletedText;
-        var change = current is { } c
-            ? string.Format(CultureInfo.CurrentCulture, "x{0} \u2192 x{1}", c, md.Mult)
-            : string.Format(CultureInfo.CurrentCulture, "x{0}", md.Mult);
-        return string.Format(CultureInfo.CurrentCulture, "{0}\n<sprite index={1}> {2}", change, CoinIcon, FormatCost(md.Cost));
+            return texts["shop.completed"];
+        var change = current is { } c ? texts.Format("shop.step", c, md.Mult) : texts.Format("shop.first_step", md.Mult);
+        return texts.Format("shop.price", change, CoinIcon, FormatCost(md.Cost, texts));
     }
 
     protected override void OnEnable() => SetDirty();

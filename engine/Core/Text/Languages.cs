@@ -45,6 +45,25 @@ public static class Languages
     /// <summary>The name a language gives itself, for the settings.</summary>
     public static string NameOf(string code) => Offered.FirstOrDefault(l => l.Code == code).Name ?? code;
 
+    private static TextCatalogue? _builtInEnglish;
+
+    /// <summary>
+    /// The English texts built into the engine (the same file as the assets' English): what a component made
+    /// outside the game's scene speaks. The scene always gives its components the catalogue it loaded.
+    /// </summary>
+    public static TextCatalogue BuiltInEnglish => _builtInEnglish ??= ReadBuiltInEnglish();
+
+    /// <summary>Texts in the built-in English, for a component made outside the game's scene.</summary>
+    public static GameTexts EnglishTexts() => new(BuiltInEnglish);
+
+    private static TextCatalogue ReadBuiltInEnglish()
+    {
+        using var stream = typeof(Languages).Assembly.GetManifestResourceStream("Vandor.Engine.text.en.json")
+            ?? throw new InvalidOperationException("The engine was built without its English texts.");
+        using var reader = new StreamReader(stream);
+        return TextCatalogue.Parse(English, CultureOf(English), reader.ReadToEnd());
+    }
+
     /// <summary>
     /// Loads a language's catalogue from the assets: English from its file, another language from its file
     /// over English, the pseudo-locale made from English.

@@ -36,7 +36,7 @@ public sealed class TextCatalogue
     /// <summary>Every plain key, then every counted key.</summary>
     public IEnumerable<string> Keys => _texts.Keys.Concat(_counted.Keys);
 
-    public bool Has(string key) => _texts.ContainsKey(key) || _counted.ContainsKey(key);
+    public bool Has(string key) => _texts.ContainsKey(key) || _counted.ContainsKey(key) || (_fallback?.Has(key) ?? false);
 
     /// <summary>The plain text of <paramref name="key"/>.</summary>
     public string this[string key] =>
