@@ -89,7 +89,8 @@ internal sealed class SettingsBuilder(UiKit ui)
             ui.Picture(row, null, Color.White.WithAlpha(0));
             var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(ui.Texts, defaults, i), 20, TextAlignment.Left, Palette.Cream);
             line.ShrinkToFit = true;
-            line.MinimumFontSize = 14;
+            // Low enough for the longest action in a longer language; English never shrinks this far.
+            line.MinimumFontSize = 11;
             rows.Add((row.AddComponent<Button>(), line));
         }
 

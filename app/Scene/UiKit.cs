@@ -64,6 +64,8 @@ internal sealed class UiKit
     public UiText Text(GameObject go, Caption text, float size, TextAlignment alignment, Color color)
     {
         var t = go.AddComponent<UiText>();
+        // A longer language's words shrink to fit their box rather than run out of it; a text that fits keeps its size.
+        t.ShrinkToFit = true;
         if (text.Key is { } key)
             Texts.Bind(t, key);
         else

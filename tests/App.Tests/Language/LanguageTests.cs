@@ -172,3 +172,94 @@ public sealed class CultureFreeFilesTests
         }
     }
 }
+/// <summary>Longer words still fit: every text of every panel stays in its box in German and in the pseudo-locale.</summary>
+public sealed class LongerTextsTests
+{
+    [Theory]
+    [InlineData("qps", 960, 540)]
+    [InlineData("qps", 1280, 720)]
+    [InlineData("de", 960, 540)]
+    [InlineData("de", 1280, 720)]
+    public void Every_text_of_every_panel_fits_its_box(string language, int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, width: width, height: height, language: language);
+        game.Step(3);
+        game.Parts.Services.LeaderBtn.GameObject.SetActive(true);
+        var texts = game.Parts.Texts;
+        game.Parts.Overlay.QuitDialog.Ask(texts["quit.question"], texts["hud.quit"], () => { }, texts["common.cancel"]);
+        game.Parts.Overlay.QuitDialog.GameObject.SetActive(false);
+        game.Parts.Overlay.NoticePanel.Tell(Vandor.Game.GameManager.FirstSignInNotice(texts.Current, "Maximiliana Longname"));
+        game.Parts.Overlay.NoticePanel.GameObject.SetActive(false);
+        var overlay = game.Parts.Overlay;
+        var panels = new List<Action<bool>>
+        {
+            _ => { },
+            on => overlay.ShopPanel.SetActive(on),
+            on => overlay.SettingsPanel.SetActive(on),
+            on => overlay.LevelUpPanel.SetActive(on),
+            on => overlay.QuitDialog.GameObject.SetActive(on),
+            on => overlay.NoticePanel.GameObject.SetActive(on),
+            on => overlay.Autoplay.Panel.SetActive(on),
+            on => overlay.OutOfSpinsPanel.SetActive(on),
+            on => overlay.AwayPanel.SetActive(on),
+            on => game.Parts.Services.SignIn.GameObject.SetActive(on),
+            on => game.Parts.Services.SavedGames.GameObject.SetActive(on),
+            on => game.Parts.Services.Leaderboard.GameObject.SetActive(on),
+            on => game.Parts.Services.Video.GameObject.SetActive(on),
+        };
+        for (var page = 0; page < overlay.Help.Pages.Count; page++)
+        {
+            var shown = page;
+            panels.Add(on =>
+            {
+                overlay.HelpPanel.SetActive(on);
+                if (on)
+                    overlay.Help.ShowPage(shown);
+            });
+        }
+        var misfits = new List<string>();
+        foreach (var open in panels)
+        {
+            open(true);
+            game.Step(2);
+            foreach (var text in game.Scene.Objects.Select(o => o.GetComponent<UiText>()).OfType<UiText>().Where(t => t.IsActiveAndEnabled && t.Text.Length > 0))
+            {
+                var box = text.GetComponent<RectTransform>()!.Rect;
+                foreach (var run in text.Placed.Where(p => !text.Runs[p.RunIndex].IsLineBreak))
+                {
+                    var inside = run.Position.X >= box.X - 0.5f && run.Position.X + run.Width <= box.XMax + 0.5f
+                        && run.Position.Y >= box.Y - 0.5f && run.Position.Y + run.Size <= box.YMax + 0.5f;
+                    if (!inside)
+                        misfits.Add($"{SceneTexts.PathOf(text.Transform)} \"{text.Runs[run.RunIndex].Text}\" runs out of {box}");
+                }
+            }
+            open(false);
+        }
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits.Distinct()));
+    }
+}
+
+/// <summary>The shipped catalogues agree: German has every English text, with the same placeholders and tags.</summary>
+public sealed class CatalogueFilesTests
+{
+    private static readonly Regex Placeholder = new(@"\{\d+(:[^}]*)?\}|<sprite index=\d+>", RegexOptions.Compiled);
+
+    private static string Shape(string text) => string.Join(" ", Placeholder.Matches(text).Select(m => Regex.Replace(m.Value, @":[^}]*", "")).Order(StringComparer.Ordinal));
+
+    [Fact]
+    public void German_has_every_text_with_the_placeholders_of_the_english_one()
+    {
+        var assets = new AssetStore(AssetsFolder.Find()!);
+        var english = Languages.Load(assets, Languages.English);
+        var german = Languages.Load(assets, Languages.German);
+
+        var missing = english.Keys.Where(k => !german.PlainTexts.ContainsKey(k) && !german.CountedTexts.ContainsKey(k));
+        Assert.Empty(missing);
+        var extra = german.Keys.Where(k => !english.Has(k));
+        Assert.Empty(extra);
+        var mismatched = english.PlainTexts.Where(p => Shape(p.Value) != Shape(german[p.Key])).Select(p => p.Key)
+            .Concat(english.CountedTexts.Where(p => Shape(p.Value.Other) != Shape(german.CountedTexts[p.Key].Other)).Select(p => p.Key));
+        Assert.Empty(mismatched);
+    }
+}
