@@ -56,9 +56,14 @@ internal sealed class SettingsPanelControl : Component
             }
             var action = SettingsBuilder.KeyList[_listening].Action;
             var chord = new KeyChord(key, HeldModifiers());
+            var clash = Input.Bindings.ActionOf(chord);
             var refusal = Input.Bindings.Rebind(action, chord);
             if (refusal is null)
                 SaveBindings();
+            else
+                refusal = clash is { } other && other != action
+                    ? Words.Format("settings.keys.clash", chord, Words["settings.action." + other])
+                    : Words.Current.FromEnglish(refusal);
             StopListening(refusal ?? Words.Format("settings.keys.now_does", chord, Words[SettingsBuilder.KeyList[_listening].What]));
             return;
         }

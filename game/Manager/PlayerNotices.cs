@@ -101,8 +101,11 @@ public sealed class PlayerNotices
 
     // The client's line as the reason inside a sentence, or what the game knows without it.
     private string TroubleReason => _serviceTrouble is { } trouble
-        ? char.ToLowerInvariant(trouble[0]) + trouble[1..].TrimEnd('.')
+        ? Lowered(_texts().FromEnglish(trouble))
         : _texts()["notice.server_silent"];
+
+    // A line as the reason inside a sentence (its first word an article or pronoun in either language).
+    private static string Lowered(string line) => (char.ToLowerInvariant(line[0]) + line[1..]).TrimEnd('.');
 
     /// <summary>Writes the notices again in the player's language, after a switch of it.</summary>
     public void Rewrite() => Refresh();
@@ -122,7 +125,7 @@ public sealed class PlayerNotices
         if (first is null && _failedAction is { } action)
             first = t.Format("notice.action_failed", t.Has(action) ? t[action] : action, TroubleReason);
         if (first is null && _serviceTrouble is { } line)
-            first = t.Format("notice.offline", line);
+            first = t.Format("notice.offline", t.FromEnglish(line));
         var lines = (first is null ? [] : new[] { first }).Concat(_keptAside is null ? [] : [t.Format("notice.kept_aside", _keptAside)]).ToList();
         var text = lines.Count == 0 ? null : string.Join("\n", lines);
         if (text == Text)

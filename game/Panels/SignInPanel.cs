@@ -232,7 +232,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
         PasswordRow?.SetActive(AsksPassword);
         CreateAccountButton?.GameObject.SetActive(AsksPassword);
         if (ProblemText is not null)
-            ProblemText.Text = _nameProblem ?? (AsksPassword ? problem ?? "" : "");
+            ProblemText.Text = _nameProblem ?? (AsksPassword ? Words.FromEnglish(problem ?? "") : "");
         if (SignInButton is not null)
             SignInButton.Interactable = CanSignIn;
         if (CreateAccountButton is not null)

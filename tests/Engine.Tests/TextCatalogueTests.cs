@@ -41,6 +41,16 @@ public sealed class TextCatalogueTests
         Assert.Equal("12.345.678", german.Number(12_345_678m));
     }
 
+    [Fact]
+    public void An_english_line_from_a_lower_layer_is_shown_in_the_language_when_the_catalogue_knows_it()
+    {
+        var english = Catalogue("en", English);
+        var german = Catalogue("de", """{ "close": "Schließen" }""", english);
+
+        Assert.Equal(("Schließen", "[Çļöšé·~]", "Close"), (german.FromEnglish("Close"), PseudoLocale.From(english).FromEnglish("Close"), english.FromEnglish("Close")));
+        Assert.Equal("The server says no.", german.FromEnglish("The server says no."));
+    }
+
     [Theory]
     [InlineData("[]")]
     [InlineData("""{ "a": 3 }""")]

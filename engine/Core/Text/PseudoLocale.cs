@@ -22,7 +22,7 @@ public static class PseudoLocale
         ArgumentNullException.ThrowIfNull(english);
         var texts = english.PlainTexts.ToDictionary(p => p.Key, p => Transform(p.Value), StringComparer.Ordinal);
         var counted = english.CountedTexts.ToDictionary(p => p.Key, p => (Transform(p.Value.One), Transform(p.Value.Other)), StringComparer.Ordinal);
-        return new TextCatalogue(Code, english.Culture, texts, counted, fallback: null);
+        return new TextCatalogue(Code, english.Culture, texts, counted, fallback: null) { EnglishSource = english };
     }
 
     /// <summary>One text made pseudo: empty and tag-only texts stay as they are.</summary>

@@ -67,6 +67,23 @@ public sealed class TextCatalogue
             : throw new KeyNotFoundException($"No counted text '{key}' in the '{Language}' catalogue.");
     }
 
+    private Dictionary<string, string>? _keysOfEnglish;
+
+    // The English a catalogue was made from without falling back to it (the pseudo-locale).
+    internal TextCatalogue? EnglishSource { get; init; }
+
+    /// <summary>
+    /// A text a lower layer wrote in English (a network client's line, a rule's message) in this catalogue's
+    /// language, when the English catalogue holds it word for word; otherwise the text as it is.
+    /// </summary>
+    public string FromEnglish(string english)
+    {
+        ArgumentNullException.ThrowIfNull(english);
+        var source = EnglishSource ?? _fallback ?? this;
+        source._keysOfEnglish ??= source._texts.GroupBy(p => p.Value, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First().Key, StringComparer.Ordinal);
+        return source._keysOfEnglish.TryGetValue(english, out var key) ? this[key] : english;
+    }
+
     /// <summary>A whole number with the culture's group separators ("10,000", "10.000").</summary>
     public string Number(decimal value) => value.ToString("#,##0", Culture);
 
