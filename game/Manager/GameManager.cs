@@ -39,7 +39,22 @@ public sealed partial class GameManager : Component
     /// The scene's texts in the player's language, for the manager's own words and every component that shows
     /// the game's texts through it; the built-in English until the scene gives its own.
     /// </summary>
-    public GameTexts Texts { get; set; } = Languages.EnglishTexts();
+    public GameTexts Texts
+    {
+        get => _texts;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _texts.Changed -= OnLanguageChanged;
+            _texts = value;
+            _texts.Changed += OnLanguageChanged;
+        }
+    }
+
+    private GameTexts _texts = Languages.EnglishTexts();
+
+    // The notices in force are written again in the new language.
+    private void OnLanguageChanged() => _notices?.Rewrite();
 
     /// <summary>The slot screen, told when another screen covers it (set in the scene; optional).</summary>
     public ISlotScreen? SlotScreen;

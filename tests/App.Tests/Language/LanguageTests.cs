@@ -263,3 +263,24 @@ public sealed class CatalogueFilesTests
         Assert.Empty(mismatched);
     }
 }
+
+/// <summary>What is already on the screen when the player switches the language follows at once.</summary>
+public sealed class LanguageSwitchTests
+{
+    [Fact]
+    public void A_notice_on_the_screen_is_written_again_in_the_new_language()
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path);
+        game.Step(3);
+        game.Manager.Notices.ServiceTrouble(Vandor.Game.HttpGameService.Busy);
+        game.Step();
+        Assert.Equal("Offline: The game server is busy; try again in a minute.", game.Manager.Notices.Text);
+
+        game.Parts.Texts.Use(Languages.Load(game.Scene.Assets, Languages.German));
+        game.Step();
+
+        Assert.Equal("Offline: Der Spielserver ist ausgelastet; versuch es in einer Minute erneut.", game.Manager.Notices.Text);
+        Assert.Equal(("Anmelden", "Lokaler Spieler"), (game.Parts.Services.LoginText.Text, game.Text("HUD/LoginPlayerText")));
+    }
+}
