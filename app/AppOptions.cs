@@ -17,12 +17,17 @@ namespace Vandor.App;
 /// <c>--open-help</c> opens the help and paytable screen after the spins,
 /// <c>--shot-after S</c> waits S seconds after the spins before the screenshot (a celebration or a line of the
 /// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
-/// <c>--reduce-motion</c> with reduce motion on (the player's setting),
+/// <c>--reduce-motion</c> with reduce motion on (the player's setting), <c>--ui-scale PERCENT</c> with that text
+/// size (100 to 200, the player's setting),
 /// <c>--language CODE</c> speaks that language for the run (en, de, or the test pseudo-locale qps), whatever the player picked,
 /// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once,
 /// <c>--create-account NAME</c> first creates an account on the game server the settings name, through the
 /// sign-in panel, with the password on the first line of standard input (typed as the keyboard types it:
 /// printable characters), so it never shows in the list of processes.
+/// Progress: <c>--import-progress FILE</c> installs a progress file before the game starts (refused as the
+/// settings panel refuses it), <c>--export-progress FILE</c> writes one after the run (into a folder named, under
+/// the day's name). Either one plays on the player's own data folder even in a scripted run, since the
+/// player's progress is what they carry; <c>--data-folder</c> picks another.
 /// Others: <c>--antialias</c> smooths edges with 4x multisampling (for a GPU; a software renderer cannot
 /// keep 60 fps with it), <c>--data-folder DIR</c> keeps preferences and saves in DIR, <c>--size WxH</c> opens the
 /// window (or the headless stand-in) at that size instead of 1280x720 (a window is held to the size of its
@@ -31,7 +36,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--language en|de|qps] [--slam] [--create-account NAME] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--ui-scale PERCENT] [--language en|de|qps] [--slam] [--create-account NAME] [--import-progress FILE] [--export-progress FILE] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -64,6 +69,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     public bool ReduceMotion { get; init; }
 
+    /// <summary>The text size in percent the run sets (<c>--ui-scale</c>); null keeps the player's.</summary>
+    public int? UiScale { get; init; }
+
     /// <summary>From <c>--language CODE</c>: the language of this run; null for the player's own.</summary>
     public string? Language { get; init; }
 
@@ -86,6 +94,15 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     /// <summary>The longest rest <c>--idle</c> measures.</summary>
     public const double MaximumIdleSeconds = 3600;
+
+    /// <summary>The progress file to install before the game starts (<c>--import-progress</c>), or null.</summary>
+    public string? ImportProgress { get; init; }
+
+    /// <summary>Where to write the progress after the run (<c>--export-progress</c>): a file, or a folder to name one in; or null.</summary>
+    public string? ExportProgress { get; init; }
+
+    /// <summary>The run reads or writes the player's progress file, so it plays on the player's own data, not a scratch folder.</summary>
+    public bool CarriesProgress => ImportProgress is not null || ExportProgress is not null;
 
     public bool IsScripted => Autoplay > 0 || Auto is not null || Screenshot is not null || ExitAfter || OpenShop || OpenHelp || CreateAccount is not null || IdleSeconds > 0;
 
@@ -200,6 +217,15 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                 case "--reduce-motion":
                     options = options with { ReduceMotion = true };
                     break;
+                case "--ui-scale":
+                    if (!TryValue(args, ref i, out var scaleText) || !int.TryParse(scaleText.TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out var percent)
+                        || percent < PlayerSettings.MinimumUiScale || percent > PlayerSettings.MaximumUiScale)
+                    {
+                        error = $"--ui-scale needs a whole percent from {PlayerSettings.MinimumUiScale} to {PlayerSettings.MaximumUiScale}";
+                        return null;
+                    }
+                    options = options with { UiScale = percent };
+                    break;
                 case "--exit-after":
                     options = options with { ExitAfter = true };
                     break;
@@ -222,6 +248,22 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                         return null;
                     }
                     options = options with { CreateAccount = name };
+                    break;
+                case "--import-progress":
+                    if (!TryValue(args, ref i, out var import))
+                    {
+                        error = "--import-progress needs a progress file";
+                        return null;
+                    }
+                    options = options with { ImportProgress = import };
+                    break;
+                case "--export-progress":
+                    if (!TryValue(args, ref i, out var export))
+                    {
+                        error = "--export-progress needs a file (or a folder) to write the progress to";
+                        return null;
+                    }
+                    options = options with { ExportProgress = export };
                     break;
                 case "--antialias":
                     options = options with { Antialias = true };

@@ -23,6 +23,9 @@ internal static class GameApp
     /// <summary>How long a polite stop waits for a signed-in player's cloud save before the game ends anyway.</summary>
     public static readonly TimeSpan StopSaveLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long <c>--import-progress</c> waits for the game to load the player's progress before it installs the file.</summary>
+    private static readonly TimeSpan ImportStartLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>A headless run steps its frame clock by a 60 fps frame, however fast the machine runs it (real time stays real).</summary>
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
 
@@ -50,18 +53,27 @@ internal static class GameApp
             errors.WriteLine($"--screenshot {shot}: {shotProblem}");
             return ExitBadArguments;
         }
+        if (options.ImportProgress is { } import && ProgressOptions.ImportProblem(import) is { } importProblem)
+        {
+            errors.WriteLine($"--import-progress {import}: {importProblem}");
+            return ExitBadArguments;
+        }
+        if (options.ExportProgress is { } export && ProgressOptions.ExportProblem(export) is { } exportProblem)
+        {
+            errors.WriteLine($"--export-progress {export}: {exportProblem}");
+            return ExitBadArguments;
+        }
         var assetsFolder = AssetsFolder.Find();
         if (assetsFolder is null)
         {
             errors.WriteLine($"The game's assets folder (with {AssetsFolder.MarkerFile}) was not found beside the program or above the working folder.");
             return ExitNoAssets;
         }
-        var settings = fixedSettings ?? AppSettings.Load(AppSettings.DefaultPath(), errors.WriteLine)
-            .WithNtpHostFrom(Environment.GetEnvironmentVariable(AppSettings.NtpHostVariable));
+        var settings = fixedSettings is null ? SettingsLoad.Begin() : SettingsLoad.Of(fixedSettings);
         SignInRequest? account = null;
         if (options.CreateAccount is { } name)
         {
-            account = AccountToCreate(name, settings, input, out var refusal);
+            account = AccountToCreate(name, settings.Take(errors.WriteLine), input, out var refusal);
             if (account is null)
             {
                 errors.WriteLine(refusal);
@@ -69,8 +81,8 @@ internal static class GameApp
             }
         }
         // A scripted run plays as a new player in a private folder of its own, removed at the end, so it never
-        // touches the player's preferences.
-        var scratch = options.DataFolder is null && options.IsScripted ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
+        // touches the player's preferences; one that imports or exports the player's progress plays on it.
+        var scratch = options.DataFolder is null && options.IsScripted && !options.CarriesProgress ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
         try
         {
             return Open(options, settings, account, options.DataFolder ?? scratch?.FullName, assetsFolder, output, errors);
@@ -99,8 +111,11 @@ internal static class GameApp
         return new SignInRequest(name, password, CreateAccount: true);
     }
 
-    private static int Open(AppOptions options, AppSettings settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
+    private static int Open(AppOptions options, SettingsLoad settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
     {
+        var random = options.Seed is { } seed ? new Random(seed) : new Random();
+        // Needs no window: it loads while the window opens.
+        var early = EarlyStart.Begin(assetsFolder, random);
         IBackend backend;
         ManualClock? headlessClock = null;
         if (options.Headless)
@@ -115,11 +130,12 @@ internal static class GameApp
             try
             {
 #pragma warning disable CA2000 // Disposed by the using below, once the size is checked.
-                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias));
+                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder)));
 #pragma warning restore CA2000
             }
             catch (InvalidOperationException e)
             {
+                _ = settings.Take(errors.WriteLine); // what it warned still reaches the player
                 errors.WriteLine(e.Message);
                 return ExitNoDisplay;
             }
@@ -131,7 +147,7 @@ internal static class GameApp
             GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
             try
             {
-                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), output, errors);
+                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), early, random, output, errors);
             }
             catch (DamagedAssetException e)
             {
@@ -147,24 +163,44 @@ internal static class GameApp
         return SystemWallClock.Instance.Now - process.StartTime;
     }
 
-    private static int Play(AppOptions options, AppSettings settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
-        AssetStore assets, TextWriter output, TextWriter errors)
+    private static int Play(AppOptions options, SettingsLoad settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
+        AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors)
     {
         using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
         // A window draws only what changed; a headless run has nothing to spare and runs every frame.
         host.Pacer.Enabled = !options.Headless;
         host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
-        var random = options.Seed is { } seed ? new Random(seed) : new Random();
         if (options.QuickSpin)
             PlayerSettings.SetQuickSpin(host.Preferences, true);
         if (options.ReduceMotion)
             PlayerSettings.SetReduceMotion(host.Preferences, true);
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings, new TextWriterGameLog(errors), random, SystemWallClock.Instance)
+        if (options.UiScale is { } percent)
+            PlayerSettings.SetUiScale(host.Preferences, percent);
+        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,
             Language = options.Language,
+            Early = early,
         }.Build();
         GameManager.Manager = parts.Manager;
+        if (options.ImportProgress is { } import)
+        {
+            // A signed-in start finishes loading once the game service answers: the import replaces what it loaded.
+            var loading = Stopwatch.StartNew();
+            while (!parts.Manager.StartupCompleted && loading.Elapsed < ImportStartLimit)
+            {
+                headlessClock?.Advance(HeadlessFrameSeconds);
+                if (!host.RunFrame())
+                    break;
+            }
+            var (imported, refusal) = ProgressOptions.Import(parts.Manager, import);
+            if (refusal is not null)
+            {
+                errors.WriteLine($"--import-progress {import}: {refusal}");
+                return ExitBadArguments;
+            }
+            output.WriteLine(imported);
+        }
         var realClock = Stopwatch.StartNew();
         var script = options.IsScripted ? new ScriptedRun(options, parts, backend.Window.TakeScreenshot, output.WriteLine) { Account = account, Ring = host.Ui.Focus, RealNow = () => realClock.Elapsed.TotalSeconds } : null;
         if (script is not null)
@@ -213,6 +249,16 @@ internal static class GameApp
             if (script is not null && script.IsFinished && (options.ExitAfter || script.Failure is not null))
                 break;
         }
+        var exportFailed = false;
+        if (options.ExportProgress is { } export)
+        {
+            var (written, exportFailure) = ProgressOptions.Export(parts.Manager, export);
+            if (written is not null)
+                output.WriteLine(ProgressTexts.Exported(written));
+            else
+                errors.WriteLine($"--export-progress {export}: {exportFailure}");
+            exportFailed = written is null;
+        }
         host.Shutdown();
         if (idle?.Report is { } idleReport)
             output.WriteLine(idleReport);
@@ -227,6 +273,8 @@ internal static class GameApp
             errors.WriteLine($"scripted run failed: {failure}");
             return ExitScriptFailed;
         }
+        if (exportFailed)
+            return ExitScriptFailed;
         if (script is not null && parts.Manager.Notices.HasSaveFailure)
         {
             // The player would see this notice on the HUD; a scripted run has nobody watching it.

@@ -116,6 +116,7 @@ public static class GameServer
         AccountEndpoints.Map(app);
         SaveEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        AchievementEndpoints.Map(app);
         return app;
     }
 

@@ -37,6 +37,12 @@ public sealed record OwnRank(long Rank, long Score);
 /// <summary>A leaderboard's top rows, and the caller's place (null without a score).</summary>
 public sealed record LeaderboardAnswer(IReadOnlyList<LeaderboardRow> Entries, OwnRank? Me);
 
+/// <summary>
+/// Body of an achievements PUT, and answer of GET and PUT: each earned achievement's id and the earliest time any
+/// computer earned it. Only earned achievements travel; progress towards the rest is each computer's own record.
+/// </summary>
+public sealed record EarnedAchievements([property: JsonRequired] IReadOnlyDictionary<string, DateTimeOffset> Earned);
+
 /// <summary>Names, limits and the JSON settings both ends agree on.</summary>
 public static class WireProtocol
 {
@@ -105,4 +111,5 @@ public static class WireProtocol
 [JsonSerializable(typeof(ScoreReport))]
 [JsonSerializable(typeof(ScoreAnswer))]
 [JsonSerializable(typeof(LeaderboardAnswer))]
+[JsonSerializable(typeof(EarnedAchievements))]
 public sealed partial class WireJson : JsonSerializerContext;

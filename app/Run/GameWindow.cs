@@ -10,6 +10,26 @@ internal static class GameWindow
     /// <summary>The icon picture below the assets folder; window systems scale it to the sizes they show.</summary>
     public const string IconFile = "icon/VandorSlots-256.png";
 
+    /// <summary>
+    /// The game's pictures (the assets folder's own and its <c>ui</c> folder's, not the icons), which the window
+    /// decodes while it opens; the first frame draws most of them.
+    /// </summary>
+    public static IReadOnlyList<string> Pictures(string assetsFolder) =>
+        [.. PicturesIn(assetsFolder), .. PicturesIn(Path.Combine(assetsFolder, "ui"))];
+
+    private static IEnumerable<string> PicturesIn(string folder)
+    {
+        try
+        {
+            return Directory.GetFiles(folder, "*.png");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing decoded ahead: each picture is read from its file when first drawn, as ever.
+            return [];
+        }
+    }
+
     /// <summary>Sets the title and the icon; a missing icon costs only a warning, the game plays on.</summary>
     public static void Dress(IWindow window, string assetsFolder, Action<string> warn)
     {

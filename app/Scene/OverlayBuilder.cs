@@ -26,6 +26,7 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
         // Questions and notices open over any panel.
         var notice = BuildDialog("NoticePanel", canvas, withCancel: false);
         var quit = BuildDialog("QuitDialog", canvas, withCancel: true);
+        var question = BuildDialog("QuestionDialog", canvas, withCancel: true);
         var (helpPanel, help, helpClose) = new HelpBuilder(ui).Build(canvas, payLines);
         var (away, awayTitle, awayBody, awayClose) = BuildAway(canvas);
         var (outOfSpins, outOfSpinsBody, outOfSpinsWatch, outOfSpinsClose) = BuildOutOfSpins(canvas);
@@ -43,6 +44,7 @@ internal sealed class OverlayBuilder(UiKit ui, IReadOnlyList<int[]> payLines)
             SavedGamesBtn = settings.SavedGames,
             Settings = settings,
             QuitDialog = quit,
+            QuestionDialog = question,
             NoticePanel = notice,
             ShopPanel = shop,
             ShopScroll = scroll,

@@ -187,17 +187,20 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         for (var i = 0; i < SavedGameRows; i++)
         {
             var row = ui.Element($"Row{i}", box, Anchor.Top, new Vector2(0, 84 + (i * 72)), new Vector2(580, 60));
-            var select = ui.Button("SelectBtn", row.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(450, 56), ui.Sprites.ButtonGold, "", 20);
+            var select = ui.Button("SelectBtn", row.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 56), ui.Sprites.ButtonGold, "", 20);
             // Dark ink on the gold pill, set in past the pill's rounded left end.
             var captionArea = ui.Stretched("Caption", select.GameObject.Transform);
             var captionRt = captionArea.GetComponent<RectTransform>()!;
             captionRt.AnchoredPosition = new Vector2((CaptionInsetLeft - CaptionInsetRight) / 2, 0);
             captionRt.SizeDelta = new Vector2(-(CaptionInsetLeft + CaptionInsetRight), -8);
             var caption = ui.Text(captionArea, "", 21, TextAlignment.Left, SavedGameInk);
+            // Two lines when it must: what the slot holds and when it was saved beside its name.
+            caption.WordWrap = true;
             caption.ShrinkToFit = true;
             caption.MinimumFontSize = 14;
+            var saveHere = ui.Button("SaveHereBtn", row.Transform, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(116, 56), ui.Sprites.ButtonGreen, UiKit.T("savedgames.save_here"), 20);
             var delete = ui.Button("DeleteBtn", row.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(116, 56), ui.Sprites.ButtonRed, UiKit.T("savedgames.delete"), 20);
-            panel.Rows.Add(new SavedGameRow(row, select, caption, delete));
+            panel.Rows.Add(new SavedGameRow(row, select, caption, delete, saveHere));
         }
         panel.CreateButton = ui.Button("CreateBtn", box, Anchor.Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, UiKit.T("savedgames.new"), 24);
         panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, UiKit.T("common.close"), 24);

@@ -8,7 +8,7 @@ namespace Vandor.App;
 /// Keeps the settings panel and what it sets in step. Sound: the panel's switch and slider show the sound
 /// source (which the HUD's speaker and slider also change) and write it back, refreshing the HUD's controls.
 /// Fullscreen: the switch follows the window (F11 and Alt+Enter switch it too) and sets it through the window
-/// keeper. Quick spin, colour-safe lines, reduce motion and drawing every frame: preferences, stored at once (the lines take their new colours at once; the scene's pacer hears of the last). On the panel's object; every reference is set by the scene.
+/// keeper. Quick spin, colour-safe lines, reduce motion, drawing every frame and the text size: preferences, stored at once (the lines take their new colours and the canvases their size at once; the scene's pacer hears of the last). On the panel's object; every reference is set by the scene.
 /// </summary>
 internal sealed class SettingsPanelControl : Component
 {
@@ -202,6 +202,13 @@ internal sealed class SettingsPanelControl : Component
             Scene.Preferences.Save();
         });
         parts.Language?.OnClick.AddListener(() => SwitchLanguage(parts));
+        parts.TextSize?.OnClick.AddListener(() =>
+        {
+            var next = PlayerSettings.NextUiScale(PlayerSettings.UiScale(Scene.Preferences));
+            PlayerSettings.SetUiScale(Scene.Preferences, next);
+            Scene.Preferences.Save();
+            TextSize.Apply(Scene, next);
+        });
         parts.AlwaysDraw.OnValueChanged.AddListener(on =>
         {
             PlayerSettings.SetAlwaysDraw(Scene.Preferences, on);
@@ -225,6 +232,9 @@ internal sealed class SettingsPanelControl : Component
         parts.ColourSafeLines.SetIsOnWithoutNotify(PlayerSettings.ColourSafeLines(Scene.Preferences));
         parts.ReduceMotion.SetIsOnWithoutNotify(PlayerSettings.ReduceMotion(Scene.Preferences));
         parts.AlwaysDraw.SetIsOnWithoutNotify(Scene.Pacer.AlwaysDraw);
+        // The size as the player's language writes a number ("150 %").
+        if (parts.TextSizeValue is { } size)
+            size.Text = SettingsBuilder.TextSizeText(Words.Current, PlayerSettings.UiScale(Scene.Preferences));
         ShowKeys(parts);
     }
 }

@@ -143,7 +143,9 @@ internal sealed class FitContentHeight : Component
         if (Viewport is null || Content is null || Content.SizeDelta.Y <= 0)
             return;
         // Before the first layout the viewport's rectangle is still empty; its fixed height is its size.
-        var height = Viewport.Rect.Height > 0 ? Viewport.Rect.Height : Viewport.SizeDelta.Y;
+        // Its rectangle is in canvas pixels; the content's size is in the viewport's own units (the text size and
+        // the drawer's fit scale them).
+        var height = Viewport.Rect.Height > 0 ? Viewport.Rect.Height / Viewport.LossyUiScale.Y : Viewport.SizeDelta.Y;
         var scale = height / Content.SizeDelta.Y;
         if (Content.Transform.LocalScale.X != scale)
             Content.Transform.LocalScale = new Vector3(scale, scale, 1);

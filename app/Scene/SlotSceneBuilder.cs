@@ -61,6 +61,8 @@ internal sealed class SlotSceneBuilder
 
     /// <summary>The language this run speaks whatever the player picked (a scripted run's); null: the player's pick, else the system's.</summary>
     public string? Language { get; init; }
+    /// <summary>The work begun while the window opened; null to load the machine as the build begins.</summary>
+    public EarlyStart? Early { get; init; }
 
     public static Quaternion ScreenRotation { get; } = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
         0, 1, 0, 0,
@@ -71,8 +73,8 @@ internal sealed class SlotSceneBuilder
     public SlotSceneParts Build()
     {
         var assets = _scene.Assets;
-        // The machine's files first: a damaged one stops the start with its name before anything is built.
-        var machineFiles = ShippedMachine.Read(assets);
+        // The machine first: a damaged file stops the start with its name before anything is built.
+        var (machineFiles, session) = Early?.TakeMachine() ?? EarlyStart.LoadMachine(assets, _random);
         var sprites = new UiSprites(assets);
         var texts = new GameTexts(Languages.Load(assets, Language ?? PlayerSettings.Language(_scene.Preferences, CultureInfo.CurrentUICulture)));
         var ui = new UiKit(_scene, sprites, texts);
@@ -86,7 +88,8 @@ internal sealed class SlotSceneBuilder
         var winLinesCamera = BuildWinLinesCamera(winLinesPicture);
 
         var hudCanvas = Inactive("HUD");
-        hudCanvas.AddComponent<Canvas>().SortOrder = 0;
+        var hudLayout = hudCanvas.AddComponent<Canvas>();
+        hudLayout.MinimumSize = TextSize.PlayScreenSize;
         var hud = new HudBuilder(ui).Build(hudCanvas.Transform);
         var overlayCanvas = Inactive("Overlay");
         overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
@@ -100,11 +103,13 @@ internal sealed class SlotSceneBuilder
         var manager = managerObject.AddComponent<GameManager>();
         manager.Texts = texts;
         // The player's play: the machine from its three files, the economy and the rules, watched by the screen.
-        manager.Session = PlaySession.Load(machineFiles.Description, machineFiles.Combinations, machineFiles.Costs, _random);
+        manager.Session = session;
 
         var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
         var presentationCanvas = Inactive("Presentation");
-        presentationCanvas.AddComponent<Canvas>().SortOrder = 5;
+        var presentationLayout = presentationCanvas.AddComponent<Canvas>();
+        presentationLayout.SortOrder = 5;
+        presentationLayout.MinimumSize = TextSize.PlayScreenSize;
         var presenter = new PresentationBuilder(_scene, ui).Build(presentationCanvas.Transform, hudCanvas.Transform, screen, audio, source);
         var away = presentationCanvas.AddComponent<AwayNotice>();
         away.Manager = manager;
@@ -131,7 +136,9 @@ internal sealed class SlotSceneBuilder
         (autoplay.Slots, autoplay.Panel, autoplay.AutoBtn) = (screen, overlay.Autoplay.Panel, hud.AutoSpinBtn);
         (autoplay.CountBtn, autoplay.FreeSpinsBtn, autoplay.WinBtn, autoplay.BelowBtn, autoplay.LevelBtn, autoplay.StartBtn) =
             (overlay.Autoplay.Count, overlay.Autoplay.FreeSpins, overlay.Autoplay.Win, overlay.Autoplay.Below, overlay.Autoplay.Level, overlay.Autoplay.Start);
-        hud.AutoOptionsBtn.OnClick.AddListener(() => overlay.Autoplay.Panel.SetActive(true));
+        hud.AutoOptionsBtn.OnClick.AddListener(autoplay.Open);
+        hud.AutoSpinBtn.OnLongPress.AddListener(autoplay.AutoHeld);
+        hud.AutoSpinBtn.OnSecondaryClick.AddListener(autoplay.AutoRightClicked);
         var outOfSpins = presentationCanvas.AddComponent<OutOfSpinsNotice>();
         outOfSpins.Manager = manager;
         outOfSpins.Panel = overlay.OutOfSpinsPanel;
@@ -144,6 +151,7 @@ internal sealed class SlotSceneBuilder
         WireQuitQuestion(hud, overlay, manager, screen);
         WireSettings(managerObject, overlay, window, screen, texts);
         manager.NoticePanel = overlay.NoticePanel;
+        manager.QuestionPanel = overlay.QuestionDialog;
 
         // The player's own keys, kept in the preferences; the defaults for any the file cannot give.
         _scene.Input.Bindings = InputBindings.Load(_scene.Preferences.GetString(PlayerSettings.KeyBindingsPreference));
@@ -153,6 +161,7 @@ internal sealed class SlotSceneBuilder
         keys.Panels = panels;
         keys.ShopBtn = hud.ShopBtn;
         keys.SettingsBtn = hud.SettingsBtn;
+        keys.AutoOptionsBtn = hud.AutoOptionsBtn;
         keys.Presenter = presenter;
         keys.Help = overlay.HelpPanel;
         screen.Panels = panels;
@@ -161,6 +170,12 @@ internal sealed class SlotSceneBuilder
         _activationOrder.Add(managerObject);
         foreach (var go in _activationOrder)
             go.SetActive(true);
+        TextSize.FitPanels(overlayCanvas.Transform);
+        NarrowLayout.ForShopHeader(overlay.ShopPanel);
+        TextSize.ScrollWhenTall(overlay.SettingsPanel, overlay.SettingsPanel.Transform.Find("Box")!.GameObject.GetComponent<RectTransform>()!);
+        if (_scene.Find("ServicesCanvas") is { } servicesCanvas)
+            TextSize.FitPanels(servicesCanvas.Transform);
+        TextSize.Apply(_scene, PlayerSettings.UiScale(_scene.Preferences));
         return new SlotSceneParts
         {
             MainCamera = camera,
@@ -215,6 +230,7 @@ internal sealed class SlotSceneBuilder
         panels.Register(new PanelEntry(overlay.OutOfSpinsPanel, overlay.OutOfSpinsClose.Click) { Confirm = overlay.OutOfSpinsWatch.Click });
         panels.Register(new PanelEntry(overlay.NoticePanel.GameObject, overlay.NoticePanel.Confirm) { Confirm = overlay.NoticePanel.Confirm });
         panels.Register(new PanelEntry(overlay.QuitDialog.GameObject, overlay.QuitDialog.Cancel) { Confirm = overlay.QuitDialog.Confirm });
+        panels.Register(new PanelEntry(overlay.QuestionDialog.GameObject, overlay.QuestionDialog.Cancel) { Confirm = overlay.QuestionDialog.Confirm });
         return panels;
     }
 
@@ -343,6 +359,7 @@ internal sealed class SlotSceneBuilder
         manager.QuitBtn = hud.QuitBtn;
         manager.SettingsBtn = hud.SettingsBtn;
         manager.SaveSalt = _settings.SaveSalt;
+        manager.GameVersion = VersionOption.Version;
         manager.LeaderboardId = _settings.LeaderboardId;
         if (_settings.HasNtpHost)
         {
@@ -380,8 +397,10 @@ internal sealed class SlotSceneBuilder
             hud.SpinsBtn, hud.TurboToggle.GetComponent<Button>()!, hud.AutoSpinBtn, hud.LinesBtn, hud.MaxLinesBtn, hud.LinesDownBtn, hud.QuitBtn, hud.SettingsBtn, hud.ShopBtn, hud.SoundBtn,
             overlay.LevelUpClose, overlay.SettingsClose, overlay.SavedGamesBtn, overlay.ShopClose,
             overlay.QuitDialog.ConfirmButton!, overlay.QuitDialog.CancelButton!, overlay.NoticePanel.ConfirmButton!,
+            overlay.QuestionDialog.ConfirmButton!, overlay.QuestionDialog.CancelButton!,
             overlay.Settings.Sound.GetComponent<Button>()!, overlay.Settings.Fullscreen.GetComponent<Button>()!,
             overlay.Settings.QuickSpin.GetComponent<Button>()!, overlay.Settings.AutoFreeSpins.GetComponent<Button>()!,
+            overlay.Settings.ExportProgress!, overlay.Settings.ImportProgress!,
             hud.HelpBtn, overlay.HelpClose, overlay.AwayClose, overlay.OutOfSpinsWatch, overlay.OutOfSpinsClose, .. overlay.Help.Tabs,
         ];
         foreach (var button in buttons)
@@ -405,6 +424,9 @@ internal sealed class SlotSceneBuilder
         services.LeaderBtn.OnClick.AddListener(manager.ShowLeaderBoard);
         overlay.SavedGamesBtn.OnClick.AddListener(manager.ShowSavedGamesUI);
         overlay.Settings.SavedGamesOffer.Manager = manager;
+        var progressFiles = new ProgressFileActions(manager, overlay.NoticePanel, overlay.QuitDialog);
+        overlay.Settings.ExportProgress?.OnClick.AddListener(progressFiles.Export);
+        overlay.Settings.ImportProgress?.OnClick.AddListener(progressFiles.Import);
     }
 
     /// <summary>The settings and shop panels: opening one turns the main buttons and the label taps off until it closes.</summary>

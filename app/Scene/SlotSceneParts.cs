@@ -61,6 +61,9 @@ internal sealed class OverlayParts
     /// <summary>"Quit? Your progress will be saved first." with Quit and Cancel.</summary>
     public required DialogPanel QuitDialog { get; init; }
 
+    /// <summary>The saved games' and a new account's questions (Confirm and Cancel), and what follows them.</summary>
+    public required DialogPanel QuestionDialog { get; init; }
+
     /// <summary>One-time notices (the first sign-in of a player) with an OK button.</summary>
     public required DialogPanel NoticePanel { get; init; }
 

@@ -8,7 +8,9 @@ namespace Vandor.Engine.RaylibBackend;
 /// How to open the game's window. <paramref name="Antialias"/> asks for 4x multisampling: smooth edges on a
 /// GPU, but several times the fill cost under a software renderer (Mesa's llvmpipe under Xvfb).
 /// </summary>
-public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null, bool Antialias = true);
+/// <param name="Predecode">Picture files the first frame draws, decoded on worker threads while the window opens.</param>
+public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null, bool Antialias = true,
+    IReadOnlyList<string>? Predecode = null);
 
 /// <summary>
 /// The real backend: a resizable, high-DPI aware window (MSAA 4x, 60 fps), drawing, keyboard, mouse and touch,
@@ -59,6 +61,25 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     public static RaylibBackend Open(RaylibOptions options)
     {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+#pragma warning disable CA2000 // Handed to the graphics, or disposed when no window opens.
+        var predecoded = options.Predecode is { Count: > 0 } files ? new ImagePredecoder(files) : null;
+#pragma warning restore CA2000
+        try
+        {
+            var backend = OpenWindow(options);
+            backend._graphics.Predecoded = predecoded;
+            return backend;
+        }
+        catch
+        {
+            predecoded?.Dispose();
+            throw;
+        }
+    }
+
+    private static RaylibBackend OpenWindow(RaylibOptions options)
+    {
         var (width, height) = (options.Width, options.Height);
         // Open until the window is, so the server does not reset between this connection and raylib's.
         using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
@@ -66,7 +87,6 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException(NoGlxMessage);
         if (display is not null)
             (width, height) = (Math.Min(width, display.Width), Math.Min(height, display.Height));
-        SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialias)
             flags |= ConfigFlags.Msaa4xHint;

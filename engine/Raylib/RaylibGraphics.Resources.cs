@@ -15,6 +15,9 @@ internal sealed unsafe partial class RaylibGraphics
 {
     private const int MaxVertices = ushort.MaxValue;
 
+    /// <summary>Pictures decoded ahead while the window opened; freed once the first frame has shown.</summary>
+    internal ImagePredecoder? Predecoded { get; set; }
+
     private RlMesh GetMesh(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
@@ -67,7 +70,16 @@ internal sealed unsafe partial class RaylibGraphics
         Texture2D gpu;
         if (texture.Source == TextureSource.File)
         {
-            gpu = LoadTexture(texture.FilePath!);
+            if (Predecoded?.TryTake(texture.FilePath!, out var decoded) == true)
+            {
+                // What LoadTexture does, with the decoding done while the window opened.
+                gpu = LoadTextureFromImage(decoded);
+                UnloadImage(decoded);
+            }
+            else
+            {
+                gpu = LoadTexture(texture.FilePath!);
+            }
         }
         else
         {

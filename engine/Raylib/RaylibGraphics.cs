@@ -216,6 +216,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             UnloadImage(image);
         }
         EndDrawing();
+        // The first frame took what it draws; what it did not is loaded from its file when first drawn.
+        Predecoded?.Dispose();
+        Predecoded = null;
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
@@ -234,6 +237,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        Predecoded?.Dispose();
         foreach (var (mesh, _) in _meshes.Values)
             UnloadMesh(mesh);
         foreach (var texture in _textures.Values)

@@ -12,7 +12,7 @@ public sealed class AchievementTracker
     private readonly PlaySession _session;
     private readonly LifetimeRecord _lifetime;
     private readonly IWallClock _clock;
-    private readonly long _roundsAtStart;
+    private long _roundsAtStart;
     private readonly string? _wildName;
 
     public AchievementTracker(PlaySession session, LifetimeRecord lifetime, IWallClock clock, AchievementsState state)
@@ -33,7 +33,18 @@ public sealed class AchievementTracker
         session.StateInstalled += Check;
     }
 
-    public AchievementsState State { get; }
+    public AchievementsState State { get; private set; }
+
+    /// <summary>
+    /// Keeps <paramref name="state"/> instead (an imported one); this session's rounds count from the lifetime
+    /// record's now, so replace that first. Nothing is earned here: the next check earns what is reached.
+    /// </summary>
+    public void Replace(AchievementsState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        State = state;
+        _roundsAtStart = _lifetime.Stats.FreeSpinRounds;
+    }
 
     /// <summary>An achievement was earned just now.</summary>
     public event Action<Achievement>? Earned;

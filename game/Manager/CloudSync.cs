@@ -86,6 +86,9 @@ public sealed class CloudSync
 
     private string LeaderboardId => LeaderboardIdOf();
 
+    /// <summary>The achievements' sync, which every sign-in's load and every cloud save takes along; none: no achievements travel.</summary>
+    public Func<AchievementSync?> AchievementsOf { get; init; } = () => null;
+
     private IGameService Service => _service();
 
     /// <summary>The score the leaderboard gets: whole coins, toward zero, within what it can hold.</summary>
@@ -103,6 +106,13 @@ public sealed class CloudSync
     /// weighs what it reads, so the answer comes between spin series only.
     /// </summary>
     public void Load(Action<bool, StatePair> onLoadCompleted)
+    {
+        // A sign-in brings what the player's other computers earned, and takes what this one earned meanwhile.
+        AchievementsOf()?.Sync();
+        LoadProfile(onLoadCompleted);
+    }
+
+    private void LoadProfile(Action<bool, StatePair> onLoadCompleted)
     {
         void Answer(bool loaded, StatePair pair) => _betweenSeries(() => onLoadCompleted(loaded, pair));
         Service.OpenSavedGame(CloudFileName, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictStrategy.UseLongestPlaytime,
@@ -123,6 +133,9 @@ public sealed class CloudSync
     /// </summary>
     public void Save(Action<bool> onSaveCompleted)
     {
+        // Achievements a sync could not send go along with each cloud save until one works.
+        if (Service.IsAuthenticated)
+            AchievementsOf()?.SyncIfPending();
         if (_waiting is { } waiting)
         {
             waiting.Add(onSaveCompleted);
@@ -181,7 +194,7 @@ public sealed class CloudSync
     /// copy read during a spin series is weighed at the series' end, against what the series won.
     /// </summary>
     private void SettleConflict(Action<bool> onSaveCompleted) =>
-        Load((loaded, pair) =>
+        LoadProfile((loaded, pair) =>
         {
             if (loaded && pair.GameState.TotalCoins > _session.GameState.TotalCoins)
             {

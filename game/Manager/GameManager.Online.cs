@@ -13,7 +13,7 @@ public sealed partial class GameManager
     public const string CloudSaveDescription = CloudSync.CloudSaveDescription;
 
     /// <summary>Saved games the list screen shows at most.</summary>
-    public const int MaxSavedGamesShown = 3;
+    public const int MaxSavedGamesShown = SavedGameSlots.MaxShown;
 
     /// <summary>The game service's client (set in the scene); none means nobody can ever sign in.</summary>
     public IGameService? GameService;
@@ -119,7 +119,12 @@ public sealed partial class GameManager
 
     private CloudSync NewCloudSync()
     {
-        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave) { LeaderboardIdOf = () => LeaderboardId, Texts = () => Texts.Current };
+        var cloud = new CloudSync(Play, Storage, () => Service, BetweenSeries, SetState, Autosave)
+        {
+            LeaderboardIdOf = () => LeaderboardId,
+            AchievementsOf = () => _achievementSync,
+            Texts = () => Texts.Current,
+        };
         cloud.CopyRefused += OnCloudCopyRefused;
         cloud.ConflictSettled += OnCloudConflictSettled;
         cloud.ActionFailed += Notices.ActionFailed;
@@ -154,7 +159,9 @@ public sealed partial class GameManager
     {
         if (keptAs is not null)
             Notices.KeptAside(keptAs);
-        NoticePanel?.Ask(Texts["notice.refused_copy"], Texts["notice.keep_local"], Cloud.AllowWrites, Texts["notice.try_later"]);
+        // A question with both answers: on the notice panel, whose one button is also what Esc presses, a key
+        // meant to dismiss it would write this computer's progress over the refused copy.
+        (QuestionPanel ?? NoticePanel)?.Ask(Texts["notice.refused_copy"], Texts["notice.keep_local"], Cloud.AllowWrites, Texts["notice.try_later"]);
     }
 
     /// <summary>
@@ -186,28 +193,40 @@ public sealed partial class GameManager
     /// <summary>A player is signed in to a service that keeps saved games: the list has something to show.</summary>
     public bool CanShowSavedGames => Service.IsAuthenticated && Service.SupportsSavedGames;
 
-    /// <summary>The signed-in player's saved-games list; a selection does nothing more.</summary>
-    public void ShowSavedGamesUI() => ShowSaveSystemUI(Service.UserName, (_, _) => { });
+    /// <summary>The signed-in player's saved-games list: load, save into and delete its slots.</summary>
+    public void ShowSavedGamesUI() => ShowSaveSystemUI();
 
     /// <summary>The score the leaderboard gets: whole coins, toward zero, within what it can hold.</summary>
     public long Score => Cloud.Score;
 
-    /// <summary>
-    /// The list of saved games. A selection (a new save included) reaches <paramref name="callback"/>; the
-    /// player's Close closes it, and a service error ends it too (showing it again would only repeat the error).
-    /// </summary>
-    private void ShowSaveSystemUI(string user, Action<SavedGameSelectStatus, SavedGameMetadata?>? callback)
+    /// <summary>Where the saved games' questions (and the new account's) are asked (set in the scene); none: nothing that needs a question is done.</summary>
+    public DialogPanel? QuestionPanel;
+
+    private SavedGameSlots? _slots;
+
+    /// <summary>The signed-in player's saved games beside the one kept in step; made on first use.</summary>
+    public SavedGameSlots Slots => _slots ??= NewSlots();
+
+    private SavedGameSlots NewSlots()
     {
-        if (!CanShowSavedGames)
-            return;
-        Service.ShowSavedGamesList(Texts.Format("savedgames.title", user), MaxSavedGamesShown, allowCreate: true, allowDelete: true, (status, game) =>
-        {
-            if (status == SavedGameSelectStatus.SavedGameSelected)
-                callback?.Invoke(status, game);
-            else if (status != SavedGameSelectStatus.UserClosedUI)
-                Notices.ActionFailed("notice.saved_games_failed");
-        });
+        var slots = new SavedGameSlots(Play, Storage, () => Service, () => QuestionPanel, BetweenSeries, InstallLoadedSlot) { Texts = () => Texts.Current };
+        slots.ActionFailed += Notices.ActionFailed;
+        return slots;
     }
+
+    // A loaded slot becomes the game played now at once: in the online cache and, over the copy kept in step, in the cloud.
+    private void InstallLoadedSlot(StatePair pair)
+    {
+        SetState(pair);
+        Save(true);
+        SaveToCloud(_ => { });
+    }
+
+    /// <summary>
+    /// The list of saved games. What the player asks of it (load, save, delete) is done after its question;
+    /// the player's Close closes it, and a service error ends it too (showing it again would only repeat the error).
+    /// </summary>
+    private void ShowSaveSystemUI() => Slots.Show();
 
     private void Authenticate(Action<bool, StatePair> onLoginCompleted, Action? onAuthFailed, bool keepProfileOnFailure = false)
     {
@@ -264,6 +283,11 @@ public sealed partial class GameManager
         Authenticate((success, pair) =>
         {
             SetLeaderBtnActive(success);
+            if (success && OffersCarry())
+            {
+                AskCarry(pair);
+                return;
+            }
             if (success)
             {
                 SetState(pair);
@@ -279,6 +303,49 @@ public sealed partial class GameManager
             }
             EndBusy();
         }, onAuthFailed: ReleaseAutoSave);
+    }
+
+    /// <summary>{0} the player's name; {1}, {2} the level and coins of this computer's offline progress.</summary>
+    public const string CarryQuestionFormat =
+        "Start {0}'s account from this computer's progress (level {1}, {2} coins)? Otherwise it starts as a new player. Either way this computer's offline progress stays here for when you sign out.";
+
+    public const string CarryCaption = "Bring my progress";
+    public const string StartNewCaption = "Start new";
+
+    /// <summary>The carried progress did not reach the server yet: the device copy has it and the next save sends it.</summary>
+    public const string CarryUnsent = "Your progress is kept on this computer; the server gets it at the next save";
+
+    // An account this sign-in made has nothing kept yet: the offline progress may start it, when there is any.
+    private bool OffersCarry() =>
+        Service.IsNewAccount && QuestionPanel is not null && (GameState.TotalCoins > 0m || Play.Layer.Exp > 0m);
+
+    // The question waits for the player with the automatic save held, so nothing is written before the answer.
+    private void AskCarry(StatePair fresh)
+    {
+        LoadingPanel?.Hide();
+        var question = string.Format(System.Globalization.CultureInfo.CurrentCulture, CarryQuestionFormat,
+            _userName, Level, GameState.Coins.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture));
+        QuestionPanel!.Ask(question, CarryCaption, CarryOfflineProgress, StartNewCaption, () =>
+        {
+            SetState(fresh);
+            addSpinsSinceLastSave();
+            TellAboutFirstSignIn();
+            EndBusy();
+        });
+    }
+
+    // The offline progress, installed now and saved just before the sign-in, becomes the account's: its device copy and its cloud save.
+    private void CarryOfflineProgress()
+    {
+        // The question told what the account is; the first sign-in's notice would say the opposite.
+        Scene.Preferences.SetFlag(SignInNoticePreferencePrefix + Storage.CloudPassword, true);
+        Save(true);
+        SaveToCloud(saved =>
+        {
+            if (!saved)
+                Notices.ActionFailed(CarryUnsent);
+            EndBusy();
+        });
     }
 
     /// <summary>The offline profile from the local save, credited for the time since it, with offline captions.</summary>

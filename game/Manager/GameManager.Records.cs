@@ -7,9 +7,13 @@ public sealed partial class GameManager
     private JsonRecordFile<LifetimeStats>? _lifetimeFile;
     private AchievementTracker? _achievements;
     private JsonRecordFile<AchievementsState>? _achievementsFile;
+    private AchievementSync? _achievementSync;
 
     /// <summary>The player's achievements; null before the manager starts.</summary>
     public AchievementTracker? Achievements => _achievements;
+
+    /// <summary>The achievements' sync with the signed-in player's game service; null before the manager starts.</summary>
+    public AchievementSync? AchievementSync => _achievementSync;
 
     /// <summary>The player's record over every session on this device; null before the manager starts.</summary>
     public LifetimeRecord? Lifetime => _lifetime;
@@ -26,6 +30,10 @@ public sealed partial class GameManager
         if (_achievementsFile.KeptAsideAs is { } kept && kept != _achievementsFile.FilePath)
             Notices.KeptAside(kept);
         _achievements = new AchievementTracker(session, _lifetime, clock, earned);
+        _achievementSync = new AchievementSync(earned, () => Service, clock);
+        _achievements.Earned += _ => _achievementSync.OnEarned();
+        // What another computer earned is kept here at once, as an earning would be at the next save.
+        _achievementSync.Merged += () => _achievementsFile.Save(earned);
     }
 
     private void SaveRecords()

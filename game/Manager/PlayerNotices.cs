@@ -123,7 +123,7 @@ public sealed class PlayerNotices
             first = t.Format("notice.save_failed", reason);
         }
         if (first is null && _failedAction is { } action)
-            first = t.Format("notice.action_failed", t.Has(action) ? t[action] : action, TroubleReason);
+            first = t.Format("notice.action_failed", t.Has(action) ? t[action] : t.FromEnglish(action), TroubleReason);
         if (first is null && _serviceTrouble is { } line)
             first = t.Format("notice.offline", t.FromEnglish(line));
         var lines = (first is null ? [] : new[] { first }).Concat(_keptAside is null ? [] : [t.Format("notice.kept_aside", _keptAside)]).ToList();

@@ -27,9 +27,9 @@ public sealed class DialogPanel : Component
     public void Ask(string question, string confirmCaption, Action onConfirm, string cancelCaption, Action? onCancel = null) =>
         Open(question, confirmCaption, onConfirm, cancelCaption, onCancel);
 
-    /// <summary>Tells <paramref name="notice"/> with one button that closes it.</summary>
+    /// <summary>Tells <paramref name="notice"/> with one button that closes it; <paramref name="onClosed"/> runs however it closes (OK, Esc, hidden).</summary>
     public void Tell(string notice, string? okCaption = null, Action? onClosed = null) =>
-        Open(notice, okCaption ?? (Texts?.Current ?? Languages.BuiltInEnglish)["common.ok"], onClosed, null, null);
+        Open(notice, okCaption ?? (Texts?.Current ?? Languages.BuiltInEnglish)["common.ok"], onClosed, null, onClosed);
 
     public void Confirm() => Answer(_onConfirm);
 
@@ -48,12 +48,14 @@ public sealed class DialogPanel : Component
         Wire();
         _onConfirm = onConfirm;
         _onCancel = onCancel;
+        // A lower layer's English sentence or caption shows in the player's language when the catalogue holds it.
+        var words = Texts?.Current ?? Languages.BuiltInEnglish;
         if (Message is not null)
-            Message.Text = message;
-        SetCaption(ConfirmButton, confirmCaption);
+            Message.Text = words.FromEnglish(message);
+        SetCaption(ConfirmButton, words.FromEnglish(confirmCaption));
         CancelButton?.GameObject.SetActive(cancelCaption is not null);
         if (cancelCaption is not null)
-            SetCaption(CancelButton, cancelCaption);
+            SetCaption(CancelButton, words.FromEnglish(cancelCaption));
         GameObject.SetActive(true);
     }
 

@@ -3,13 +3,19 @@ using Vandor.Engine;
 
 namespace Vandor.Game;
 
-/// <summary>One line of the saved-games list: the saved game's button (its caption) and its delete button.</summary>
-public sealed record SavedGameRow(GameObject Root, Button Select, UiText Caption, Button Delete);
+/// <summary>
+/// One line of the saved-games list: the saved game's button (its caption; a click loads it), "Save here"
+/// (the game played now goes over it) and "Delete".
+/// </summary>
+public sealed record SavedGameRow(GameObject Root, Button Select, UiText Caption, Button Delete, Button? SaveHere = null);
 
 /// <summary>
-/// The local game service's saved-games list: a title, one row per saved game shown (name, description and
-/// time; a click selects it, its "Delete" removes it), "New save" and "Close". The object stays inactive
-/// between showings.
+/// The game services' saved-games list: a title, one row per saved game shown (which game, what it holds and
+/// when it was saved; a click loads it, "Save here" saves the game played now over it, "Delete" removes it),
+/// "New save" (the game played now as a new saved game) and "Close". The game kept in step with the server
+/// ("Current game") is shown but offers nothing: it is the game played now. An empty saved game cannot be
+/// loaded. Every choice hides the list; the game asks what it must and shows the list again. The object stays
+/// inactive between showings.
 /// </summary>
 public sealed class SavedGamesPanel : Component, ISavedGamesScreen
 {
@@ -53,19 +59,40 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
             row.Root.SetActive(shown);
             if (!shown)
                 continue;
-            row.Caption.Text = Describe(Words, _games[i], TimeZoneInfo.Local);
-            row.Delete.GameObject.SetActive(allowDelete);
+            var game = _games[i];
+            var current = IsCurrentGame(game);
+            row.Caption.Text = Describe(Words, game, TimeZoneInfo.Local);
+            row.Select.Interactable = CanLoad(game);
+            row.SaveHere?.GameObject.SetActive(!current);
+            row.Delete.GameObject.SetActive(allowDelete && !current);
         }
         GameObject.SetActive(true);
     }
 
-    public void Select(int row) => Choose(SavedGamesChoice.Select, _games[row], hide: true);
+    /// <summary>A saved game the list offers to load: one that holds a game, and not the one played now.</summary>
+    public static bool CanLoad(SavedGameMetadata game) => !IsCurrentGame(game) && !IsEmpty(game);
 
-    public void Delete(int row) => Choose(SavedGamesChoice.Delete, _games[row], hide: false);
+    public void Select(int row)
+    {
+        if (row < _games.Count && CanLoad(_games[row]))
+            Choose(SavedGamesChoice.Load, _games[row]);
+    }
 
-    public void Create() => Choose(SavedGamesChoice.Create, null, hide: true);
+    public void SaveHere(int row)
+    {
+        if (row < _games.Count && !IsCurrentGame(_games[row]))
+            Choose(SavedGamesChoice.SaveOver, _games[row]);
+    }
 
-    public void Close() => Choose(SavedGamesChoice.Close, null, hide: true);
+    public void Delete(int row)
+    {
+        if (row < _games.Count && !IsCurrentGame(_games[row]))
+            Choose(SavedGamesChoice.Delete, _games[row]);
+    }
+
+    public void Create() => Choose(SavedGamesChoice.SaveNew, null);
+
+    public void Close() => Choose(SavedGamesChoice.Close, null);
 
     // Wired at the first showing rather than at waking, so the scene may add rows in any order.
     private void Wire()
@@ -79,13 +106,15 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
         {
             var row = i;
             Rows[i].Select.OnClick.AddListener(() => Select(row));
+            Rows[i].SaveHere?.OnClick.AddListener(() => SaveHere(row));
             Rows[i].Delete.OnClick.AddListener(() => Delete(row));
         }
     }
 
     /// <summary>
     /// A row's text for the player, never a file name: which game it is (the one the game keeps in step, or a
-    /// numbered extra save) and when it was last saved, or that it is still empty.
+    /// numbered extra save), what it holds as the game described it, and when it was last saved, or that it
+    /// is still empty.
     /// </summary>
     public static string Describe(SavedGameMetadata game, TimeZoneInfo zone) => Describe(Languages.BuiltInEnglish, game, zone);
 
@@ -94,23 +123,27 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
     {
         ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(game);
-        var what = game.Name == GameManager.CloudSaveName ? texts["savedgames.current"]
-            : game.Name.Replace('-', ' ').Replace('_', ' ');
-        if (game.Description.Length == 0)
+        var what = IsCurrentGame(game) ? texts["savedgames.current"] : SavedGameSlots.DisplayName(game.Name);
+        if (IsEmpty(game))
             return texts.Format("savedgames.row_empty", what);
         var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(game.LastModifiedUtc, DateTimeKind.Utc), zone);
-        return texts.Format("savedgames.row_saved", what, when);
+        // The cloud save's fixed description says nothing; a slot's says what it holds. It comes from the
+        // service, so it never passes for markup.
+        var holds = game.Description == CloudSync.CloudSaveDescription ? "" : game.Description.Replace('<', '(').Replace('>', ')') + "   ";
+        return texts.Format("savedgames.row_saved", what, when, holds);
     }
 
-    private void Choose(SavedGamesChoice choice, SavedGameMetadata? game, bool hide)
+    private static bool IsCurrentGame(SavedGameMetadata game) => game.Name == CloudSync.CloudFileName;
+
+    // A saved game the list made empty before saves held a game: it holds nothing to load.
+    private static bool IsEmpty(SavedGameMetadata game) => game.Description.Length == 0;
+
+    private void Choose(SavedGamesChoice choice, SavedGameMetadata? game)
     {
         if (_onChoice is not { } onChoice)
             return;
-        if (hide)
-        {
-            _onChoice = null;
-            GameObject.SetActive(false);
-        }
+        _onChoice = null;
+        GameObject.SetActive(false);
         onChoice(choice, game);
     }
 }

@@ -119,6 +119,13 @@ public sealed class PlaySession : ISpinEconomy
     /// <summary>The player's whole level.</summary>
     public int Level => (int)Layer.Level;
 
+    /// <summary>The whole level a stored machine state plays at, as <see cref="Level"/> would read once it is installed.</summary>
+    public static int LevelOf(IsmState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return (int)IncrementalSlotMachine.LevelOf(state.Exp);
+    }
+
     /// <summary>The whole spins <paramref name="spins"/> make, as the spins display counts them, held within an int.</summary>
     public static int WholeSpins(decimal spins) => spins >= int.MaxValue ? int.MaxValue : spins <= 0m ? 0 : (int)spins;
 
@@ -282,6 +289,27 @@ public sealed class PlaySession : ISpinEconomy
         Purchased?.Invoke(md, coinsBefore);
         return true;
     }
+
+    /// <summary>The machine's exact expected payout under any factors, worked out at the first question.</summary>
+    public ExpectedPayout ExpectedPayout => _expected ??= new ExpectedPayout(Machine);
+
+    private ExpectedPayout? _expected;
+
+    /// <summary>
+    /// The coins that buying <paramref name="md"/>'s next step adds to the expected payout of a paid spin (its
+    /// free spins included) at the chosen lines and the level multiplier now.
+    /// </summary>
+    public decimal SpinGain(MultDescr md)
+    {
+        ArgumentNullException.ThrowIfNull(md);
+        return ExpectedPayout.Gain(Layer.GetState(), md, Machine) * Layer.LevelMult * ChosenLines;
+    }
+
+    /// <summary>
+    /// Of the steps the coins cover now, the one that adds the most expected payout per coin: the designers'
+    /// best-value player's choice, among what can be bought at once. Null when nothing can be bought.
+    /// </summary>
+    public MultDescr? BestAffordableValue() => ExpectedPayout.BestValue(Layer, CanBuy);
 
     /// <summary>A new player's pair for this machine, built from new objects on every request.</summary>
     public StatePair DefaultState => new(IsmState.Default(Machine), GameState.Default);

@@ -58,6 +58,20 @@ public static class LifetimeStatsFile
         new(Path.Combine(dataFolder, FileName), RecordJson.Default.LifetimeStats, () => new LifetimeStats(), s => s.IsSound());
 }
 
+/// <summary>The first use of the records' JSON readers and writers.</summary>
+public static class RecordFiles
+{
+    /// <summary>
+    /// Makes the records' JSON ready (the serializer's first use costs tens of milliseconds), so that a start that
+    /// calls this on a worker thread while the window opens does not pay it before the first frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        _ = JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(new LifetimeStats(), RecordJson.Default.LifetimeStats), RecordJson.Default.LifetimeStats);
+        _ = JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(new AchievementsState(), RecordJson.Default.AchievementsState), RecordJson.Default.AchievementsState);
+    }
+}
+
 /// <summary>The records' JSON, made at build time so nothing is looked up by reflection.</summary>
 [JsonSourceGenerationOptions(WriteIndented = true)]
 [JsonSerializable(typeof(LifetimeStats))]

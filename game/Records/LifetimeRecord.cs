@@ -30,7 +30,16 @@ public sealed class LifetimeRecord
         session.StateInstalled += OnStateInstalled;
     }
 
-    public LifetimeStats Stats { get; }
+    public LifetimeStats Stats { get; private set; }
+
+    /// <summary>Counts on from <paramref name="stats"/> instead (an imported record); the round and pause in flight end.</summary>
+    public void Replace(LifetimeStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        Stats = stats;
+        _inFreeRound = false;
+        _lastSpin = null;
+    }
 
     /// <summary>A spin was counted; the argument is the stats now (achievements read them).</summary>
     public event Action<LifetimeStats>? Changed;

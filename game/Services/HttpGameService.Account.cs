@@ -7,7 +7,7 @@ namespace Vandor.Game;
 // The account's own settings over the network: deletion and the password change.
 public sealed partial class HttpGameService
 {
-    public const string AccountDeleted = "Your account is deleted from the game server, with its saved games and scores there.";
+    public const string AccountDeleted = "Your account is deleted from the game server, with its saved games, scores and achievements there.";
     public const string PasswordChanged = "Your password is changed; your other computers are signed out.";
     private const string NobodySignedIn = "Nobody is signed in.";
 

@@ -86,6 +86,9 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
     public string UserName { get; private set; } = string.Empty;
     public bool SupportsSavedGames => _active && SavedGamesScreen is not null;
 
+    /// <summary>The player signed in by creating their account, in this run.</summary>
+    public bool IsNewAccount { get; private set; }
+
     public void Activate(bool enableSavedGames, bool debugLogging) => _active = enableSavedGames;
 
     public void Authenticate(AuthenticateHandler onCompleted)
@@ -154,6 +157,7 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
         _token = string.Empty;
         UserId = string.Empty;
         UserName = string.Empty;
+        IsNewAccount = false;
         _open.Clear();
         _known.Clear();
         SetTrouble(null);
@@ -291,7 +295,51 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
             Answer(onClosed, SavedGameSelectStatus.InternalError, null);
             return;
         }
-        new SavedGamesListFlow(new ListStore(this), screen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
+        new SavedGamesListFlow(List, screen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
+    }
+
+    public void ListSavedGames(Action<SavedGameRequestStatus, IReadOnlyList<SavedGameMetadata>> onListed)
+    {
+        if (!IsAuthenticated)
+        {
+            Answer(onListed, SavedGameRequestStatus.AuthenticationError, (IReadOnlyList<SavedGameMetadata>)[]);
+            return;
+        }
+        List(games => onListed(games is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, games ?? []));
+    }
+
+    public void DeleteSavedGame(string name, Action<SavedGameRequestStatus> onDeleted)
+    {
+        if (!IsAuthenticated || !WireRules.IsValidResourceName(name))
+        {
+            var refused = IsAuthenticated ? SavedGameRequestStatus.BadInputError : SavedGameRequestStatus.AuthenticationError;
+            _poster.Post(() => onDeleted(refused));
+            return;
+        }
+        var token = _token;
+        _open.Close(name);
+        Send(() => Request(HttpMethod.Delete, SavePath(name), token), response => Task.FromResult(
+            response.IsSuccessStatusCode || response.StatusCode == HttpStatusCode.NotFound ? SavedGameRequestStatus.Success : StatusOf(response)),
+            SavedGameRequestStatus.TimeoutError, status =>
+            {
+                // Gone: a saved game of that name made again later is a new one, committed without a version.
+                if (status == SavedGameRequestStatus.Success && token == _token)
+                    Remember(name, null);
+                onDeleted(status);
+            });
+    }
+
+    /// <summary>The player's saved games as the server lists them, or null when it could not.</summary>
+    private void List(Action<IReadOnlyList<SavedGameMetadata>?> onListed)
+    {
+        var token = _token;
+        Send(() => Get("v1/saves", token), async response =>
+        {
+            if (!response.IsSuccessStatusCode)
+                return null;
+            var saves = await ReadJson(response, WireJson.Default.ListSaveInfo);
+            return IsValid(saves) ? saves : throw new BadAnswerException();
+        }, null, saves => onListed(saves?.Select(s => new SavedGameMetadata(s.Name, s.Description, s.Modified.UtcDateTime, IsOpen: false)).ToList()));
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onReported)
@@ -391,6 +439,7 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
                 if (result.Item1 is { } session)
                 {
                     _tokens.Save(session.Token);
+                    IsNewAccount = typed.CreateAccount;
                     SignedIn(session.Token, session.PlayerId, session.Name, onCompleted);
                 }
                 else if ((result.Item2 ?? _trouble) is { } refusal)
@@ -589,42 +638,6 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
     {
         public BadAnswerException() : base("The game server's answer breaks the wire rules.")
         {
-        }
-    }
-
-    /// <summary>The saved-games list's steps as requests; every answer arrives on the main thread.</summary>
-    private sealed class ListStore(HttpGameService service) : ISavedGamesListStore
-    {
-        public void List(Action<IReadOnlyList<SavedGameMetadata>?> onListed)
-        {
-            var token = service._token;
-            service.Send(() => Get("v1/saves", token), async response =>
-            {
-                if (!response.IsSuccessStatusCode)
-                    return null;
-                var saves = await ReadJson(response, WireJson.Default.ListSaveInfo);
-                return IsValid(saves) ? saves : throw new BadAnswerException();
-            }, null, saves => onListed(saves?.Select(s => new SavedGameMetadata(s.Name, s.Description, s.Modified.UtcDateTime, IsOpen: false)).ToList()));
-        }
-
-        public void Create(string name, Action<SavedGameMetadata?> onCreated)
-        {
-            var token = service._token;
-            service.Send(() =>
-            {
-                var request = Request(HttpMethod.Put, SavePath(name), token);
-                request.Content = new ByteArrayContent([]);
-                return request;
-            }, response => Task.FromResult(!response.IsSuccessStatusCode ? null
-                : WireProtocol.VersionOf(response.Headers.ETag?.ToString()) is null ? throw new BadAnswerException()
-                : (DateTime?)ServerTime(response)), null, created =>
-                onCreated(created is { } modified ? new SavedGameMetadata(name, string.Empty, modified, IsOpen: false) : null));
-        }
-
-        public void Delete(string name, Action onDeleted)
-        {
-            var token = service._token;
-            service.Send(() => Request(HttpMethod.Delete, SavePath(name), token), _ => Task.FromResult(true), false, _ => onDeleted());
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Vandor.Game;
 public interface IAccountSettings
 {
     /// <summary>
-    /// Deletes the signed-in player's account on the server, with its saved games and scores there; once done the
+    /// Deletes the signed-in player's account on the server, with its saved games, scores and achievements there; once done the
     /// player is signed out here too. The saves on this computer stay.
     /// </summary>
     void DeleteAccount(Action<bool, string> onDone);

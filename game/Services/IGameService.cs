@@ -38,14 +38,23 @@ public enum SavedGameRequestStatus
     ConflictError,
 }
 
-/// <summary>How the saved-games list screen ended.</summary>
+/// <summary>How the saved-games list screen ended: what the player asked for, or why it could not be shown.</summary>
 public enum SavedGameSelectStatus
 {
-    /// <summary>The player picked a saved game (or asked for a new one: then its name is new).</summary>
+    /// <summary>The player picked a saved game to load.</summary>
     SavedGameSelected,
     UserClosedUI,
     AuthenticationError,
     InternalError,
+
+    /// <summary>The player asked to save the game played now as a new saved game; its name is free and nothing is written yet.</summary>
+    SaveAsNewRequested,
+
+    /// <summary>The player asked to save the game played now over the saved game answered.</summary>
+    SaveOverRequested,
+
+    /// <summary>The player asked to delete the saved game answered; nothing is deleted yet.</summary>
+    DeleteRequested,
 }
 
 /// <summary>
@@ -75,6 +84,9 @@ public interface IGameService
 
     /// <summary>The service keeps saved games (and can show their list).</summary>
     bool SupportsSavedGames { get; }
+
+    /// <summary>The sign-in that signed the player in made their account: a player new to the service, with nothing kept yet.</summary>
+    bool IsNewAccount { get; }
 
     /// <summary>
     /// Configures the client (saved games on, debug logging on) and makes it the active game service; called
@@ -111,10 +123,17 @@ public interface IGameService
         byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onCommitted);
 
+    /// <summary>The signed-in player's saved games, latest first; an empty list with any failure's status.</summary>
+    void ListSavedGames(Action<SavedGameRequestStatus, IReadOnlyList<SavedGameMetadata>> onListed);
+
+    /// <summary>Deletes a saved game of the signed-in player; one that is gone already counts as deleted.</summary>
+    void DeleteSavedGame(string name, Action<SavedGameRequestStatus> onDeleted);
+
     /// <summary>
     /// Shows the signed-in player's saved games under <paramref name="title"/>, at most
-    /// <paramref name="maxDisplayed"/> of them, optionally with creating and deleting; answers once when the
-    /// screen ends (the selected saved game, or null).
+    /// <paramref name="maxDisplayed"/> of them, optionally with saving as a new one and deleting; answers once
+    /// when the screen ends, with what the player asked for and the saved game it concerns (or null). The list
+    /// itself writes and deletes nothing: the caller does what was asked.
     /// </summary>
     void ShowSavedGamesList(
         string title,

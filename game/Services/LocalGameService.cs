@@ -8,9 +8,9 @@ namespace Vandor.Game;
 /// scores kept in files. It asks for a name once; later sign-ins of the same run or the next runs are silent
 /// until the player signs out. Answers arrive through the dispatcher, in a later frame than the request.
 /// <para>Files: <c>GameService/player.txt</c> (the signed-in name), <c>GameService/players/ID/saves/</c>,
-/// <c>GameService/leaderboards/</c>.</para>
+/// <c>GameService/players/ID/achievements.json</c>, <c>GameService/leaderboards/</c>.</para>
 /// </summary>
-public sealed class LocalGameService : IGameService
+public sealed class LocalGameService : IGameService, IAchievementsService
 {
     /// <summary>How many scores the leaderboard panel lists.</summary>
     public const int LeaderboardRows = 10;
@@ -42,6 +42,9 @@ public sealed class LocalGameService : IGameService
     public string UserId { get; private set; } = string.Empty;
     public string UserName { get; private set; } = string.Empty;
     public bool SupportsSavedGames => _active && SavedGamesScreen is not null;
+
+    /// <summary>The name signed in had never kept a saved game here: the sign-in made the player.</summary>
+    public bool IsNewAccount { get; private set; }
 
     /// <summary>Debug logging was asked for; the local service has nothing worth logging, so it stays quiet.</summary>
     public bool DebugLogging { get; private set; }
@@ -83,6 +86,7 @@ public sealed class LocalGameService : IGameService
     {
         UserId = string.Empty;
         UserName = string.Empty;
+        IsNewAccount = false;
         _saves = null;
         _openGames.Clear();
         TryDelete(RememberedPlayerPath);
@@ -106,7 +110,7 @@ public sealed class LocalGameService : IGameService
             return;
         }
         var store = _saves;
-        var opened = Guard(() => store.OpenOrCreate(name));
+        var opened = Guard(() => store.Open(name));
         if (opened is not null)
             _openGames.Open(name);
         Answer(onOpened, opened is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, opened);
@@ -163,7 +167,38 @@ public sealed class LocalGameService : IGameService
             Answer(onClosed, SavedGameSelectStatus.InternalError, null);
             return;
         }
-        new SavedGamesListFlow(new ListStore(_saves), SavedGamesScreen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
+        var saves = _saves;
+        new SavedGamesListFlow(onListed => onListed(Guard(() => saves.List())), SavedGamesScreen, _poster, title, maxDisplayed, allowCreate, allowDelete, onClosed).Show();
+    }
+
+    public void ListSavedGames(Action<SavedGameRequestStatus, IReadOnlyList<SavedGameMetadata>> onListed)
+    {
+        if (_saves is not { } saves)
+        {
+            Answer(onListed, SavedGameRequestStatus.AuthenticationError, (IReadOnlyList<SavedGameMetadata>)[]);
+            return;
+        }
+        var games = Guard(() => saves.List());
+        Answer(onListed, games is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, games ?? []);
+    }
+
+    public void DeleteSavedGame(string name, Action<SavedGameRequestStatus> onDeleted)
+    {
+        var status = _saves is null ? SavedGameRequestStatus.AuthenticationError
+            : !WireRules.IsValidResourceName(name) ? SavedGameRequestStatus.BadInputError
+            : SavedGameRequestStatus.Success;
+        if (status == SavedGameRequestStatus.Success)
+        {
+            var saves = _saves!;
+            _openGames.Close(name);
+            if (Guard(() =>
+            {
+                saves.Delete(name);
+                return name;
+            }) is null)
+                status = SavedGameRequestStatus.InternalError;
+        }
+        _poster.Post(() => onDeleted(status));
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onReported)
@@ -188,6 +223,38 @@ public sealed class LocalGameService : IGameService
         onShown?.Invoke(true);
     }
 
+    /// <summary>
+    /// Keeps the union of the player's achievements in their folder, under the server's rules and in its body's
+    /// form: what the server would refuse, this refuses too. A file that does not read is kept aside, as the
+    /// records beside the save are; one that cannot be written answers null.
+    /// </summary>
+    public void MergeAchievements(IReadOnlyDictionary<string, DateTime> earned, Action<IReadOnlyDictionary<string, DateTime>?> onMerged)
+    {
+        var merged = IsAuthenticated ? Guard(() => MergeAchievementsFile(Path.Combine(_root, "players", UserId, AchievementsFileName), earned)) : null;
+        _poster.Post(() => onMerged(merged));
+    }
+
+    private const string AchievementsFileName = "achievements.json";
+
+    private Dictionary<string, DateTime>? MergeAchievementsFile(string path, IReadOnlyDictionary<string, DateTime> earned)
+    {
+        var now = new DateTimeOffset(_utcNow(), TimeSpan.Zero);
+        var sent = earned.ToDictionary(e => e.Key, e => e.Value.ToUniversalTime(), StringComparer.Ordinal);
+        if (AchievementRules.ProblemOf(ToWire(sent), now) is not null)
+            return null;
+        var file = new JsonRecordFile<EarnedAchievements>(path, WireJson.Default.EarnedAchievements, () => ToWire([]),
+            stored => stored.Earned is { Count: <= AchievementRules.MaxAchievements } && stored.Earned.Keys.All(AchievementRules.IsValidId));
+        var kept = file.Load().Earned.ToDictionary(e => e.Key, e => e.Value.UtcDateTime, StringComparer.Ordinal);
+        EarnedSet.Union(kept, sent);
+        if (kept.Count > AchievementRules.MaxAchievements)
+            return null;
+        AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(path)!);
+        return file.Save(ToWire(kept)) ? kept : null;
+    }
+
+    private static EarnedAchievements ToWire(Dictionary<string, DateTime> earned) =>
+        new(earned.ToDictionary(e => e.Key, e => new DateTimeOffset(e.Value, TimeSpan.Zero), StringComparer.Ordinal));
+
     // A remembered name signed in under the rules of its day: today's stricter ones never lock a player out.
     private void AnswerSignIn(AuthenticateHandler onCompleted, string? name, bool remembered)
     {
@@ -199,7 +266,10 @@ public sealed class LocalGameService : IGameService
         }
         UserName = cleaned;
         UserId = LocalPlayerIds.ForName(cleaned);
-        _saves = new LocalSavedGameStore(Path.Combine(_root, "players", UserId, "saves"), _utcNow);
+        var folder = Path.Combine(_root, "players", UserId, "saves");
+        // A name typed (not remembered) that never kept anything here is a player this sign-in makes.
+        IsNewAccount = !remembered && !Directory.Exists(folder);
+        _saves = new LocalSavedGameStore(folder, _utcNow);
         Guard(() =>
         {
             AtomicFile.CreatePrivateFolder(_root);
@@ -239,22 +309,4 @@ public sealed class LocalGameService : IGameService
         File.Delete(path);
         return path;
     });
-
-    /// <summary>The saved-games list's steps over the player's folder; storage trouble lists nothing or creates nothing.</summary>
-    private sealed class ListStore(LocalSavedGameStore saves) : ISavedGamesListStore
-    {
-        public void List(Action<IReadOnlyList<SavedGameMetadata>?> onListed) => onListed(Guard(() => saves.List()) ?? []);
-
-        public void Create(string name, Action<SavedGameMetadata?> onCreated) => onCreated(Guard(() => saves.Write(name, string.Empty, [])));
-
-        public void Delete(string name, Action onDeleted)
-        {
-            Guard(() =>
-            {
-                saves.Delete(name);
-                return name;
-            });
-            onDeleted();
-        }
-    }
 }

@@ -43,15 +43,12 @@ public sealed class LocalSavedGameStore
             .ToList();
     }
 
-    /// <summary>The saved game's description; a missing saved game is created empty first.</summary>
-    public SavedGameMetadata OpenOrCreate(string name)
-    {
-        if (!Exists(name))
-            Write(name, string.Empty, []);
-        return Describe(name, isOpen: true);
-    }
+    /// <summary>The saved game's description; a missing one is described empty and is written only by its commit, as on the server.</summary>
+    public SavedGameMetadata Open(string name) =>
+        Exists(name) ? Describe(name, isOpen: true) : new SavedGameMetadata(name, string.Empty, DateTime.UnixEpoch, IsOpen: true);
 
-    public byte[] Read(string name) => BoundedFile.ReadAllBytes(DataPath(name), BoundedFile.SmallFileBytes);
+    /// <summary>The saved game's bytes; none for one never written.</summary>
+    public byte[] Read(string name) => Exists(name) ? BoundedFile.ReadAllBytes(DataPath(name), BoundedFile.SmallFileBytes) : [];
 
     public SavedGameMetadata Write(string name, string description, ReadOnlySpan<byte> data)
     {

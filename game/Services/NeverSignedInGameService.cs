@@ -12,6 +12,7 @@ public sealed class NeverSignedInGameService : IGameService
     public string UserId => string.Empty;
     public string UserName => string.Empty;
     public bool SupportsSavedGames => false;
+    public bool IsNewAccount => false;
 
     public void Activate(bool enableSavedGames, bool debugLogging)
     {
@@ -39,6 +40,12 @@ public sealed class NeverSignedInGameService : IGameService
         byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onCommitted) =>
         onCommitted(SavedGameRequestStatus.AuthenticationError, null);
+
+    public void ListSavedGames(Action<SavedGameRequestStatus, IReadOnlyList<SavedGameMetadata>> onListed) =>
+        onListed(SavedGameRequestStatus.AuthenticationError, []);
+
+    public void DeleteSavedGame(string name, Action<SavedGameRequestStatus> onDeleted) =>
+        onDeleted(SavedGameRequestStatus.AuthenticationError);
 
     public void ShowSavedGamesList(
         string title,

@@ -25,25 +25,15 @@ public sealed class OpenSavedGames
     }
 }
 
-/// <summary>What a game service does for its saved-games list; each answers once, on the main thread.</summary>
-public interface ISavedGamesListStore
-{
-    /// <summary>The player's saved games, latest first; null when they cannot be listed.</summary>
-    void List(Action<IReadOnlyList<SavedGameMetadata>?> onListed);
-
-    /// <summary>Creates an empty saved game; its description, or null when it could not be created.</summary>
-    void Create(string name, Action<SavedGameMetadata?> onCreated);
-
-    void Delete(string name, Action onDeleted);
-}
-
 /// <summary>
-/// One showing of the saved-games list, from opening to its one answer, as both game services run it: a choice
-/// to select answers the saved game; a new one is named "Save-N" (the first free); a deletion shows the list again;
-/// anything else is the player closing it. Every answer arrives through the poster, never inside a call.
+/// One showing of the saved-games list, from opening to its one answer, as both game services run it: the
+/// player's choice (load, save as new, save over, delete) is answered with the saved game it concerns, and the
+/// caller does it; a new save is named "Save-N" (the first free) and is offered only while the player has room
+/// for one more. The list writes nothing itself, so no saved game is ever made empty. Every answer arrives
+/// through the poster, never inside a call.
 /// </summary>
 public sealed class SavedGamesListFlow(
-    ISavedGamesListStore store,
+    Action<Action<IReadOnlyList<SavedGameMetadata>?>> list,
     ISavedGamesScreen screen,
     IMainThreadPoster poster,
     string title,
@@ -53,8 +43,9 @@ public sealed class SavedGamesListFlow(
     Action<SavedGameSelectStatus, SavedGameMetadata?> onClosed)
 {
     private HashSet<string> _taken = new(StringComparer.Ordinal);
+    private bool _roomForNew;
 
-    public void Show() => store.List(games =>
+    public void Show() => list(games =>
     {
         if (games is null)
         {
@@ -62,22 +53,34 @@ public sealed class SavedGamesListFlow(
             return;
         }
         _taken = games.Select(g => g.Name).ToHashSet(StringComparer.Ordinal);
-        screen.Show(title, games.Take(maxDisplayed).ToList(), allowCreate, allowDelete, OnChoice);
+        _roomForNew = allowCreate && HasRoomForNew(games, maxDisplayed);
+        screen.Show(title, games.Take(maxDisplayed).ToList(), _roomForNew, allowDelete, OnChoice);
     });
+
+    /// <summary>
+    /// Whether a player with <paramref name="games"/> has room for one more within <paramref name="room"/> (the
+    /// most the list shows, which is the most the server keeps): the game kept in step with the server always
+    /// takes one place, written or not yet, so its next save is never refused for want of room.
+    /// </summary>
+    public static bool HasRoomForNew(IReadOnlyCollection<SavedGameMetadata> games, int room) =>
+        games.Count(g => g.Name != CloudSync.CloudFileName) < room - 1;
 
     private void OnChoice(SavedGamesChoice choice, SavedGameMetadata? game)
     {
         switch (choice)
         {
-            case SavedGamesChoice.Select when game is not null:
+            case SavedGamesChoice.Load when game is not null:
                 Answer(SavedGameSelectStatus.SavedGameSelected, game);
                 break;
-            case SavedGamesChoice.Create when allowCreate:
-                store.Create(Vandor.Wire.WireRules.FirstFreeSavedGameName(_taken.Contains), created =>
-                    Answer(created is null ? SavedGameSelectStatus.InternalError : SavedGameSelectStatus.SavedGameSelected, created));
+            case SavedGamesChoice.SaveNew when _roomForNew:
+                var name = Vandor.Wire.WireRules.FirstFreeSavedGameName(_taken.Contains);
+                Answer(SavedGameSelectStatus.SaveAsNewRequested, new SavedGameMetadata(name, string.Empty, DateTime.UnixEpoch, IsOpen: false));
+                break;
+            case SavedGamesChoice.SaveOver when game is not null:
+                Answer(SavedGameSelectStatus.SaveOverRequested, game);
                 break;
             case SavedGamesChoice.Delete when allowDelete && game is not null:
-                store.Delete(game.Name, Show);
+                Answer(SavedGameSelectStatus.DeleteRequested, game);
                 break;
             default:
                 Answer(SavedGameSelectStatus.UserClosedUI, null);

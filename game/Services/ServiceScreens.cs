@@ -23,8 +23,14 @@ public interface ICredentialsPrompt
 /// <summary>What the player did on the saved-games list.</summary>
 public enum SavedGamesChoice
 {
-    Select,
-    Create,
+    /// <summary>Load a saved game (never an empty one).</summary>
+    Load,
+
+    /// <summary>Save the game played now as a new saved game.</summary>
+    SaveNew,
+
+    /// <summary>Save the game played now over a saved game.</summary>
+    SaveOver,
     Delete,
     Close,
 }
@@ -33,9 +39,8 @@ public enum SavedGamesChoice
 public interface ISavedGamesScreen
 {
     /// <summary>
-    /// Shows (or refreshes, when already shown) the list; every choice is answered through
-    /// <paramref name="onChoice"/> with the saved game it concerns (null for create and close). The screen
-    /// hides itself on select, create and close, and stays up on delete.
+    /// Shows the list; the player's choice is answered through <paramref name="onChoice"/> with the saved game
+    /// it concerns (null for a new save and close), and the screen hides itself as it answers.
     /// </summary>
     void Show(
         string title,

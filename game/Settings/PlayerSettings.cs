@@ -66,4 +66,28 @@ public static class PlayerSettings
     }
 
     public static void SetLanguage(IPreferences prefs, string code) => prefs.SetString(LanguagePreference, code);
+    /// <summary>The text size in percent: every text and control of the panels grows by it; 100 (the design) by default.</summary>
+    public const string UiScalePreference = "UiScale";
+
+    public const int MinimumUiScale = 100;
+    public const int MaximumUiScale = 200;
+
+    /// <summary>The text sizes the settings offer, in percent, smallest first.</summary>
+    public static IReadOnlyList<int> UiScaleSteps { get; } = [100, 125, 150, 175, 200];
+
+    /// <summary>The stored text size, kept within 100–200 % (a value edited out of range reads as the nearest end).</summary>
+    public static int UiScale(IPreferences prefs) => Math.Clamp(prefs.GetInt(UiScalePreference, MinimumUiScale), MinimumUiScale, MaximumUiScale);
+
+    public static void SetUiScale(IPreferences prefs, int percent) => prefs.SetInt(UiScalePreference, Math.Clamp(percent, MinimumUiScale, MaximumUiScale));
+
+    /// <summary>The size after <paramref name="percent"/> in <see cref="UiScaleSteps"/>, back to the smallest after the largest.</summary>
+    public static int NextUiScale(int percent)
+    {
+        foreach (var step in UiScaleSteps)
+        {
+            if (step > percent)
+                return step;
+        }
+        return UiScaleSteps[0];
+    }
 }

@@ -6,7 +6,7 @@ namespace Vandor.Screen;
 /// <summary>
 /// Desktop habits, read as the player's actions (their keys and the controller's buttons, see
 /// <see cref="InputBindings"/>); by default: space spins (while the reels turn it stops them; during a celebration it skips it), A starts
-/// or cancels auto-spin, L cycles the lines, Shift+L stakes the most lines and Ctrl+L one fewer, S opens and closes the shop, H or F1 opens the help screen, O the settings, and
+/// or cancels auto-spin, Shift+A (or the left trigger) opens the autoplay options, L cycles the lines, Shift+L stakes the most lines and Ctrl+L one fewer, S opens and closes the shop, H or F1 opens the help screen, O the settings, and
 /// Enter, with no panel open to confirm, skips a win's count or celebration. A key presses its button, so it
 /// obeys the button's active state. Esc and Enter belong to the
 /// <see cref="Panels"/> stack (Esc closes the topmost panel, then goes back). While a panel covers the play
@@ -22,6 +22,9 @@ public sealed class DesktopKeys : Component
 
     /// <summary>The button that opens and closes the shop.</summary>
     public Button? ShopBtn;
+
+    /// <summary>The small arrow beside Auto that opens the autoplay options.</summary>
+    public Button? AutoOptionsBtn;
 
     /// <summary>The button that opens the settings.</summary>
     public Button? SettingsBtn;
@@ -61,6 +64,9 @@ public sealed class DesktopKeys : Component
             Press(Manager.SpinsBtn, Slots.Spin);
         if (Input.ActionDown(InputAction.Auto))
             Press(Manager.AutoSpinBtn, Slots.AutoSpin);
+        // Only while Auto itself can be pressed: under the open shop (which covers the arrow) it is off.
+        if (Input.ActionDown(InputAction.AutoOptions) && Manager.AutoSpinBtn is not { Interactable: false })
+            AutoOptionsBtn?.Click();
         if (Input.ActionDown(InputAction.Lines))
             Press(Manager.LinesBtn, Slots.IncrLines);
         if (Input.ActionDown(InputAction.MaxLines))

@@ -9,7 +9,9 @@ namespace Vandor.Screen;
 /// a veil that dims the others. Cells are laid out over the element's rectangle (the reel window), one column per
 /// reel and one band per row, row 0 at the top, made at creation. The rows' bands are given as edges (fractions of
 /// the window's height), since the reels are cylinders: the middle row faces the viewer and looks taller than
-/// the rows above and below it.
+/// the rows above and below it. The cylinders also show half a row above the first and below the last: those
+/// bands pay nothing, so they stay dimmed under a veil of their own and never take a ring or a badge, whatever
+/// symbol turns there (three scatters in a half-row are no feature and must not look like one).
 /// </summary>
 public sealed class CellHighlights : Component
 {
@@ -29,6 +31,14 @@ public sealed class CellHighlights : Component
     public int Mask => _mask;
 
     private float[] _rowEdges = [];
+
+    /// <summary>The half-rows are dimmed as a cell that pays nothing is under a win: readable as the strip's neighbours, plainly out of play.</summary>
+    public static readonly Color HalfRowVeil = new(0.05f, 0.0f, 0.08f, 0.5f);
+
+    /// <summary>The veils over the half-rows above the first row and below the last; none where a row touches the window's edge.</summary>
+    public IReadOnlyList<Image> HalfRowVeils => _halfRowVeils;
+
+    private readonly List<Image> _halfRowVeils = [];
 
     /// <param name="rowEdges">rows + 1 increasing fractions of the window's height: the top of each row, then the bottom of the last.</param>
     public void Build(int rows, int reels, Sprite ring, float[] rowEdges)
@@ -52,6 +62,10 @@ public sealed class CellHighlights : Component
                 (_badges[k], _badgeNumbers[k]) = Badge($"Badge{row}{reel}", _rings[k].Transform);
             }
         }
+        if (rowEdges[0] > 0)
+            _halfRowVeils.Add(Band("HalfRowAbove", 0, rowEdges[0]));
+        if (rowEdges[rows] < 1)
+            _halfRowVeils.Add(Band("HalfRowBelow", rowEdges[rows], 1));
         Show(0);
     }
 
@@ -129,12 +143,18 @@ public sealed class CellHighlights : Component
         return (badge, number);
     }
 
-    private Image Cell(string name, int row, int reel, Sprite? sprite, Color color, float grow)
+    private Image Cell(string name, int row, int reel, Sprite? sprite, Color color, float grow) =>
+        Area(name, new Vector2((float)reel / _reels, _rowEdges[row]), new Vector2((float)(reel + 1) / _reels, _rowEdges[row + 1]), sprite, color, grow);
+
+    // The whole width of the window between two heights (fractions of its height).
+    private Image Band(string name, float top, float bottom) => Area(name, new Vector2(0, top), new Vector2(1, bottom), null, HalfRowVeil, 0);
+
+    private Image Area(string name, Vector2 anchorMin, Vector2 anchorMax, Sprite? sprite, Color color, float grow)
     {
         var go = Scene.CreateObject(name, Transform);
         var rt = go.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2((float)reel / _reels, _rowEdges[row]);
-        rt.AnchorMax = new Vector2((float)(reel + 1) / _reels, _rowEdges[row + 1]);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(-2 * grow, -2 * grow);
         var image = go.AddComponent<Image>();

@@ -22,6 +22,13 @@ public sealed record ShopLook
     public float PayoutSize { get; init; } = 72;
     public Color RuleColor { get; init; } = Palette.Gold.WithAlpha(0.45f);
 
+    /// <summary>The value line under a step's caption: its size, its text and pill colours, and the best value's.</summary>
+    public float ValueSize { get; init; } = 44;
+    public Color ValueColor { get; init; } = Palette.Cream;
+    public Color ValuePill { get; init; } = Palette.Shade(0.8f);
+    public Color BestValueColor { get; init; } = Palette.Shade(1f);
+    public Color BestValuePill { get; init; } = Palette.Gold;
+
     /// <summary>The click of a purchase button.</summary>
     public AudioClip? ClickClip { get; init; }
 
@@ -73,7 +80,7 @@ public static class ShopTemplates
         face.Color = look.ButtonFace is null ? look.ButtonColor : Color.White;
         var button = go.AddComponent<Button>();
         button.Colors = look.ButtonTints;
-        go.AddComponent<MultBtnController>();
+        var controller = go.AddComponent<MultBtnController>();
         go.AddComponent<ButtonTapSound>().AudioClip = look.ClickClip;
         var caption = scene.CreateObject("Text", go.Transform);
         caption.AddComponent<RectTransform>().Stretch();
@@ -84,6 +91,24 @@ public static class ShopTemplates
         text.SpriteSheet = look.Icons;
         text.ShrinkToFit = true;
         text.MinimumFontSize = look.CaptionSize / 2;
+        // After the caption, which stays the button's label: the value line on a pill along the bottom, clear of the
+        // face's rounded ends and rim, hidden until a value shows.
+        var valueLine = scene.CreateObject("Value", go.Transform);
+        var rt = valueLine.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.AnchoredPosition = new Vector2(0, -14);
+        rt.SizeDelta = new Vector2(-56, MultBtnController.ValueBand - 12);
+        valueLine.AddComponent<Image>().RaycastTarget = false;
+        var value = valueLine.AddComponent<UiText>();
+        value.FontSize = look.ValueSize;
+        value.Alignment = TextAlignment.Center;
+        value.ShrinkToFit = true;
+        value.MinimumFontSize = look.ValueSize / 2;
+        valueLine.SetActive(false);
+        (controller.ValueText, controller.ValueColor, controller.ValuePill) = (value, look.ValueColor, look.ValuePill);
+        (controller.BestValueColor, controller.BestValuePill) = (look.BestValueColor, look.BestValuePill);
         return go;
     }
 

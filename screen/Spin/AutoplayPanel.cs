@@ -4,7 +4,8 @@ using Vandor.Game;
 namespace Vandor.Screen;
 
 /// <summary>
-/// The autoplay options, opened by the small arrow beside Auto: the count (10, 25, 50, 100, until stopped) and
+/// The autoplay options, opened by the small arrow beside Auto, a long press or a right-click of Auto, or the
+/// controller's alternate of Auto (see <see cref="InputAction.AutoOptions"/>): the count (10, 25, 50, 100, until stopped) and
 /// the stop rules (free spins won, a win of 10/25/50x the stake, spins below N, a level-up), each a button that
 /// steps through its choices. Start begins the autoplay and closes the panel; the choice is kept in the
 /// preferences. While an autoplay runs, the Auto button reads its count ("Auto 37") and a press cancels it.
@@ -56,6 +57,27 @@ public sealed class AutoplayPanel : Component
 
     // The player's language, through the screen.
     private TextCatalogue Words => Slots?.Words ?? Languages.BuiltInEnglish;
+    /// <summary>Opens the options, as the arrow beside Auto does.</summary>
+    public void Open() => Panel?.SetActive(true);
+
+    /// <summary>
+    /// Auto held down: its options between series. During a series Auto is its cancel, and a player holding
+    /// it down means that cancel all the more.
+    /// </summary>
+    public void AutoHeld()
+    {
+        if (Slots is { SpinAvailable: true })
+            Open();
+        else
+            AutoBtn?.Click();
+    }
+
+    /// <summary>Auto right-clicked: its options between series; nothing during one, which a right-click never cancels.</summary>
+    public void AutoRightClicked()
+    {
+        if (Slots is { SpinAvailable: true })
+            Open();
+    }
 
     /// <summary>Starts the chosen autoplay and closes the panel; nothing while a series runs.</summary>
     public void StartAutoplay()

@@ -128,7 +128,7 @@ internal sealed class AccountService
     public async Task DeleteAccountAsync(PlayerRecord player, CancellationToken ct)
     {
         await _store.DeletePlayerAsync(player.Id, ct);
-        _log.LogInformation("Account of {Player} deleted, with its sessions, saved games and scores", player.Name);
+        _log.LogInformation("Account of {Player} deleted, with its sessions, saved games, scores and achievements", player.Name);
     }
 
     private async Task<SessionAnswer> StartSessionAsync(PlayerRecord player, CancellationToken ct)

@@ -22,7 +22,7 @@ internal static class OpenApiMetadata
             {
                 Title = "Vandor Slots game services",
                 Version = "v1",
-                Description = "Accounts, cloud saved games and leaderboards. Refusals are problem+json bodies that say why in one sentence.",
+                Description = "Accounts, cloud saved games, leaderboards and achievements. Refusals are problem+json bodies that say why in one sentence.",
             };
             document.Servers = [];
             document.Components ??= new OpenApiComponents();

@@ -69,12 +69,15 @@ internal static class RequestBodies
         return buffer.AsSpan(0, length).ToArray();
     }
 
-    /// <summary>A JSON body as <typeparamref name="T"/>; otherwise a problem (too large, not JSON, not an object of that shape).</summary>
-    public static async Task<(T? Value, ProblemHttpResult? Problem)> ReadJsonAsync<T>(HttpRequest request, CancellationToken ct) where T : class
+    /// <summary>
+    /// A JSON body of at most <paramref name="limit"/> bytes (<see cref="MaxJsonBytes"/> unless given) as
+    /// <typeparamref name="T"/>; otherwise a problem (too large, not JSON, not an object of that shape).
+    /// </summary>
+    public static async Task<(T? Value, ProblemHttpResult? Problem)> ReadJsonAsync<T>(HttpRequest request, CancellationToken ct, int limit = MaxJsonBytes) where T : class
     {
-        var bytes = await ReadAsync(request, MaxJsonBytes, ct);
+        var bytes = await ReadAsync(request, limit, ct);
         if (bytes is null)
-            return (null, Problems.TooLarge($"A request body holds at most {MaxJsonBytes} bytes."));
+            return (null, Problems.TooLarge($"A request body holds at most {limit} bytes."));
         try
         {
             var value = JsonSerializer.Deserialize<T>(bytes, WireProtocol.Json);

@@ -137,7 +137,7 @@ public static class OperatorCommands
                 break;
             default:
                 await store.DeletePlayerAsync(player.Id, ct);
-                output.WriteLine($"Deleted the account of {player.Name} with its sessions, saved games and scores");
+                output.WriteLine($"Deleted the account of {player.Name} with its sessions, saved games, scores and achievements");
                 break;
         }
         return 0;

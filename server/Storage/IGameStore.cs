@@ -115,7 +115,17 @@ public interface IGameStore : IAsyncDisposable
 
     Task<PlayerRecord?> FindPlayerByIdAsync(long playerId, CancellationToken ct);
 
-    /// <summary>Removes the account with its sessions, saved games and scores, in one transaction; false when there was none.</summary>
+    /// <summary>The player's earned achievements: each id with the earliest time it was earned.</summary>
+    Task<IReadOnlyDictionary<string, DateTimeOffset>> ReadAchievementsAsync(long playerId, CancellationToken ct);
+
+    /// <summary>
+    /// Adds <paramref name="earned"/> to the player's achievements, each id keeping the earlier of its two times,
+    /// and answers the union; null, with nothing written, when the union would hold more than <paramref name="most"/>.
+    /// </summary>
+    Task<IReadOnlyDictionary<string, DateTimeOffset>?> MergeAchievementsAsync(long playerId, IReadOnlyDictionary<string, DateTimeOffset> earned,
+        int most, CancellationToken ct);
+
+    /// <summary>Removes the account with its sessions, saved games, scores and achievements, in one transaction; false when there was none.</summary>
     Task<bool> DeletePlayerAsync(long playerId, CancellationToken ct);
 
     /// <summary>Sets a new password hash and ends every session of the player but <paramref name="keptTokenHash"/>; answers how many ended.</summary>

@@ -31,6 +31,7 @@ public abstract partial class SqlGameStore
         // Every row named after the player, child tables first: one transaction, so a failure leaves the account whole.
         await DeleteScoresOfAsync(connection, tx, playerId, board: null, ct);
         await ExecuteAsync(connection, tx, "DELETE FROM saves WHERE player_id = @player", ct, ("player", playerId));
+        await ExecuteAsync(connection, tx, "DELETE FROM achievements WHERE player_id = @player", ct, ("player", playerId));
         await ExecuteAsync(connection, tx, "DELETE FROM sessions WHERE player_id = @player", ct, ("player", playerId));
         var deleted = await ExecuteAsync(connection, tx, "DELETE FROM players WHERE id = @player", ct, ("player", playerId)) > 0;
         await tx.CommitAsync(ct);

@@ -11,7 +11,7 @@ namespace Vandor.Server.Storage;
 public abstract partial class SqlGameStore : IGameStore
 {
     /// <summary>The schema version this build creates and expects.</summary>
-    public static int CurrentSchemaVersion => CommonMigrations.Count + 2;
+    public static int CurrentSchemaVersion => CommonMigrations.Count + 3;
 
     /// <summary>
     /// A score's place is kept in a histogram beside the scores: at level k, the bucket of a score is the score
@@ -85,7 +85,7 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>
     /// Every version in order: the common ones, then the score histogram (its table, the dialect's triggers that
     /// keep it in the transaction of every change to scores, whoever writes them, and its rows built from the
-    /// scores already there), then the failed sign-ins that every instance counts together.
+    /// scores already there), then the failed sign-ins that every instance counts together, then the achievements.
     /// </summary>
     private IReadOnlyList<string[]> Migrations =>
     [
@@ -114,6 +114,16 @@ public abstract partial class SqlGameStore : IGameStore
                 PRIMARY KEY (name_key, source))
             """,
             "CREATE INDEX sign_in_failures_last ON sign_in_failures (last_failure)",
+        ],
+        [
+            // Each achievement a player earned, with the earliest time any of their computers reported it.
+            """
+            CREATE TABLE achievements (
+                player_id BIGINT NOT NULL REFERENCES players (id) ON DELETE CASCADE,
+                achievement TEXT NOT NULL,
+                earned BIGINT NOT NULL,
+                PRIMARY KEY (player_id, achievement))
+            """,
         ],
     ];
 

@@ -36,8 +36,8 @@ public sealed partial class IncrementalSlotMachine
             row.LvlMult = LevelMult;
     }
 
-    // The inverse of exp = 50 · L · (L − 1), in double precision, as a decimal of at most 15 significant digits.
-    private static decimal LevelOf(decimal exp)
+    /// <summary>The level <paramref name="exp"/> experience reaches: the inverse of exp = 50 · L · (L − 1), in double precision, as a decimal of at most 15 significant digits.</summary>
+    public static decimal LevelOf(decimal exp)
     {
         var x = (double)exp;
         var v = (Math.Sqrt((200 * x) + 2500) + 50) / 100;

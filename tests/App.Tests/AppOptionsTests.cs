@@ -36,6 +36,17 @@ public sealed class AppOptionsTests
         Assert.Equal((false, false, 0.0, false), AppOptions.Parse([], out _) is { } d ? (d.QuickSpin, d.OpenHelp, d.ShotAfter, d.ReduceMotion) : default);
     }
 
+    [Theory]
+    [InlineData("100", 100)]
+    [InlineData("150", 150)]
+    [InlineData("175%", 175)]
+    [InlineData("200", 200)]
+    public void The_text_size_is_read_in_percent_and_is_the_players_own_without_it(string given, int percent)
+    {
+        Assert.Equal(percent, AppOptions.Parse(["--ui-scale", given], out _)!.UiScale);
+        Assert.Null(AppOptions.Parse([], out _)!.UiScale);
+    }
+
     [Fact]
     public void Measuring_the_idle_share_is_a_scripted_run_of_its_own()
     {

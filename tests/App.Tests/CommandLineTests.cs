@@ -29,6 +29,17 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--auto", "5", "--auto-stop", "below:0,level" },
         new[] { "--auto-stop", "level" },
         new[] { "--language", "xx" },
+        new[] { "--import-progress" },
+        new[] { "--import-progress", "FILE" }, // empty: not a progress file
+        new[] { "--import-progress", "FILE/below" },
+        new[] { "--export-progress" },
+        new[] { "--export-progress", "FILE/below/progress.vsprogress" },
+        new[] { "--ui-scale" },
+        new[] { "--ui-scale", "99" },
+        new[] { "--ui-scale", "201" },
+        new[] { "--ui-scale", "1.5" },
+        new[] { "--ui-scale", "-150" },
+        new[] { "--ui-scale", "big" },
     };
 
     [Fact]

@@ -83,6 +83,24 @@ internal sealed class GamePlayer : IDisposable
         ClickAt(WindowPoint(button.GameObject.GetComponent<RectTransform>()!.Rect.Center, button.Transform));
     }
 
+    /// <summary>Holds the left mouse button down on the button for <paramref name="seconds"/> of frames, then lets go.</summary>
+    public void Hold(string path, float seconds)
+    {
+        Engine.Input.HoldMouse(Centre(Button(path)));
+        Wait(seconds);
+        Engine.Input.ReleaseMouse();
+        Step(ClickFrames);
+    }
+
+    /// <summary>Clicks the button with the right mouse button.</summary>
+    public void RightClick(string path)
+    {
+        Engine.Input.RightClick(Centre(Button(path)));
+        Step(ClickFrames);
+    }
+
+    private Vector2 Centre(Button button) => WindowPoint(button.GameObject.GetComponent<RectTransform>()!.Rect.Center, button.Transform);
+
     /// <summary>A mouse click at a window pixel: the press in one frame, the release in the next.</summary>
     public void ClickAt(Vector2 windowPixel)
     {

@@ -18,12 +18,35 @@ public sealed class HudLayoutTests
         { 960, 1280 },
     };
 
+    /// <summary>The window shapes at the design's text size and at the larger ones.</summary>
+    public static TheoryData<int, int, int> WindowShapesAndTextSizes { get; } = Cross([.. WindowShapes.Select(r => ((int)r[0], (int)r[1]))], [100, 150, 200]);
+
+    private static TheoryData<int, int, int> Cross((int Width, int Height)[] shapes, int[] percents)
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (width, height) in shapes)
+        {
+            foreach (var percent in percents)
+                data.Add(width, height, percent);
+        }
+        return data;
+    }
+
+    /// <summary>The game started in a window of the given size with the player's text size at <paramref name="percent"/>.</summary>
+    private static GamePlayer StartAt(TempDataFolder folder, int width, int height, int percent)
+    {
+        var prefs = new FilePreferences(folder.Path);
+        PlayerSettings.SetUiScale(prefs, percent);
+        prefs.Save();
+        return GamePlayer.Start(folder.Path, width: width, height: height);
+    }
+
     [Theory]
-    [MemberData(nameof(WindowShapes))]
-    public void Every_hud_control_shows_inside_the_window_and_none_covers_another(int width, int height)
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void Every_hud_control_shows_inside_the_window_and_none_covers_another(int width, int height, int percent)
     {
         using var folder = new TempDataFolder();
-        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        using var game = StartAt(folder, width, height, percent);
         // The leaderboard button shows only while signed in; it must have its own place too.
         game.Find("HUD/LeaderBtn").SetActive(true);
         game.Step();
@@ -103,24 +126,30 @@ public sealed class HudLayoutTests
 
     /// <summary>Every text of the HUD and of each panel, shown one after the other, lies inside its own box.</summary>
     [Theory]
-    [InlineData(960, 540)]
-    [InlineData(1280, 720)]
-    [InlineData(960, 1280)]
-    [InlineData(2560, 1080)]
-    public void Every_text_fits_its_box_at_every_allowed_window_size(int width, int height)
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void Every_text_fits_its_box_at_every_allowed_window_size(int width, int height, int percent)
     {
         using var folder = new TempDataFolder();
-        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        using var game = StartAt(folder, width, height, percent);
         game.Parts.Services.LeaderBtn.GameObject.SetActive(true);
         string[] panels =
         [
-            "Overlay/ShopPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/QuitDialog", "Overlay/NoticePanel",
+            "Overlay/ShopPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/QuitDialog", "Overlay/NoticePanel", "Overlay/QuestionDialog",
             "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel", "ServicesCanvas/VideoOverlay",
         ];
         game.Parts.Overlay.QuitDialog.Ask(Vandor.Game.QuitConfirmation.Question, "Quit", () => { }, "Cancel");
         game.Parts.Overlay.QuitDialog.GameObject.SetActive(false);
         game.Parts.Overlay.NoticePanel.Tell(Vandor.Game.GameManager.FirstSignInNotice("Maximiliana Longname"));
         game.Parts.Overlay.NoticePanel.GameObject.SetActive(false);
+        // The saved games at their longest: three slots of a rich player, and the load question naming two games.
+        var saved = new DateTime(2026, 12, 24, 15, 5, 0, DateTimeKind.Utc);
+        game.Parts.Services.SavedGames.Show("Maximiliana Longname's saves",
+            [new("slots8c.gd", "Slots", saved, false), new("Save-1", SavedGameSlots.DescriptionOf(999, 999_999_999_999m), saved, false), new("Save-2", "", saved, false)],
+            true, true, (_, _) => { });
+        game.Parts.Services.SavedGames.GameObject.SetActive(false);
+        game.Parts.Overlay.QuestionDialog.Ask(string.Format(System.Globalization.CultureInfo.CurrentCulture, SavedGameSlots.LoadQuestionFormat,
+            "Save 1", 999, "999,999,999,999", 999, "999,999,999,999", "Save 2"), SavedGameSlots.LoadCaption, () => { }, SavedGameSlots.CancelCaption);
+        game.Parts.Overlay.QuestionDialog.GameObject.SetActive(false);
         var misfits = new List<string>();
         foreach (var panel in panels.Prepend(""))
         {
@@ -168,7 +197,7 @@ public sealed class HudLayoutTests
         {
             game.Find(panel).SetActive(true);
             game.Step();
-            foreach (var (name, rect) in ControlsUnder(game, panel))
+            foreach (var (name, rect, _) in ControlsUnder(game, panel))
             {
                 foreach (var hud in hudControls.Where(h => h.Rect.Intersect(rect) is { Width: > 0.5f, Height: > 0.5f }))
                     overlaps.Add($"{panel}/{name} over {hud.Name}");
@@ -178,8 +207,90 @@ public sealed class HudLayoutTests
         Assert.Empty(overlaps);
     }
 
+    /// <summary>Each panel, opened at the largest text size, shows every control of it inside the window, larger than at the design's size as far as it fits.</summary>
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void Every_panel_at_the_largest_text_size_keeps_its_controls_inside_the_window(int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        using var game = StartAt(folder, width, height, PlayerSettings.MaximumUiScale);
+        string[] panels =
+        [
+            "Overlay/ShopPanel", "Overlay/HelpPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/QuitDialog", "Overlay/NoticePanel",
+            "Overlay/AutoplayPanel", "Overlay/OutOfSpinsPanel", "Overlay/AwayPanel", "Overlay/LoadingPanel",
+            "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel", "ServicesCanvas/VideoOverlay",
+        ];
+        var window = game.Find("Overlay").GetComponent<Canvas>()!.Size;
+        var outside = new List<string>();
+        foreach (var panel in panels)
+        {
+            game.Find(panel).SetActive(true);
+            game.Step(2);
+            // What a scroll view clips away is reached by scrolling; what shows must be in the window.
+            var shown = ControlsUnder(game, panel).Select(c => (c.Name, Rect: c.Rect.Intersect(c.Clip))).Where(c => c.Rect is { Width: > 0.5f, Height: > 0.5f });
+            outside.AddRange(shown.Where(c => c.Rect.X < -0.1f || c.Rect.Y < -0.1f || c.Rect.XMax > window.X + 0.1f || c.Rect.YMax > window.Y + 0.1f)
+                .Select(c => $"{panel}/{c.Name} at {c.Rect} leaves {window}"));
+            // A panel that scrolls up and down instead: as wide as the window at most, and every part of it in reach.
+            if (game.Find(panel).GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } tall)
+            {
+                var box = tall.Content!.Rect;
+                if (box.Width > window.X + 0.1f || Math.Abs(tall.ScrollRange.Y - (box.Height - window.Y)) > 0.5f)
+                    outside.Add($"{panel}: {box} scrolls {tall.ScrollRange} in {window}");
+                tall.VerticalNormalizedPosition = 0;
+                game.Step();
+                if (Math.Abs(tall.Content.Rect.YMax - window.Y) > 0.5f)
+                    outside.Add($"{panel} scrolled to its end at {tall.Content.Rect}");
+            }
+            // A view that scrolls only sideways must show its content's whole height.
+            var views = new List<ScrollRect>();
+            game.Find(panel).GetComponentsInChildren(views);
+            foreach (var view in views.Where(v => !v.Vertical && v.Content is not null))
+            {
+                var (viewport, content) = (view.GetComponent<RectTransform>()!.Rect, view.Content!.Rect);
+                if (content.Y < viewport.Y - 0.5f || content.YMax > viewport.YMax + 0.5f)
+                    outside.Add($"{panel}/{view.GameObject.Name}'s content {content} runs out of {viewport}");
+            }
+            game.Find(panel).SetActive(false);
+        }
+        Assert.Empty(outside);
+    }
+
+    /// <summary>At every text size the words of one text of a panel never run into another's.</summary>
+    [Theory]
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void No_text_of_a_panel_runs_into_another(int width, int height, int percent)
+    {
+        using var folder = new TempDataFolder();
+        using var game = StartAt(folder, width, height, percent);
+        string[] panels =
+        [
+            "Overlay/ShopPanel", "Overlay/HelpPanel", "Overlay/SettingsPanel", "Overlay/LevelUpPanel", "Overlay/AutoplayPanel", "Overlay/OutOfSpinsPanel",
+            "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel",
+        ];
+        var clashes = new List<string>();
+        foreach (var panel in panels)
+        {
+            game.Find(panel).SetActive(true);
+            game.Step(2);
+            var texts = new List<UiText>();
+            game.Find(panel).GetComponentsInChildren(texts);
+            var words = texts.Where(t => t.IsActiveAndEnabled && t.Text.Length > 0)
+                .SelectMany(t => t.Placed.Where(p => !t.Runs[p.RunIndex].IsLineBreak && t.Runs[p.RunIndex].Text.Trim().Length > 0)
+                    .Select(p => (Text: t, Run: t.Runs[p.RunIndex].Text, Rect: new Rect(p.Position.X, p.Position.Y, p.Width, p.Size).Intersect(t.GetComponent<RectTransform>()!.ClipRect))))
+                .Where(w => w.Rect is { Width: > 0.5f, Height: > 0.5f })
+                .ToList();
+            clashes.AddRange(from a in words
+                             from b in words
+                             where a.Text != b.Text && string.CompareOrdinal(Path(a.Text.GameObject), Path(b.Text.GameObject)) < 0
+                                 && a.Rect.Intersect(b.Rect) is { Width: > 2f, Height: > 2f }
+                             select $"\"{a.Run}\" ({Path(a.Text.GameObject)}) runs into \"{b.Run}\" ({Path(b.Text.GameObject)})");
+            game.Find(panel).SetActive(false);
+        }
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes.Distinct()));
+    }
+
     /// <summary>The buttons and sliders shown under <paramref name="path"/>.</summary>
-    private static IEnumerable<(string Name, Rect Rect)> ControlsUnder(GamePlayer game, string path)
+    private static IEnumerable<(string Name, Rect Rect, Rect Clip)> ControlsUnder(GamePlayer game, string path)
     {
         var buttons = new List<Button>();
         var sliders = new List<Slider>();
@@ -187,7 +298,7 @@ public sealed class HudLayoutTests
         game.Find(path).GetComponentsInChildren(sliders);
         return buttons.Select(b => b.GameObject).Concat(sliders.Select(s => s.GameObject))
             .Where(go => go.ActiveInHierarchy)
-            .Select(go => (go.Name, go.GetComponent<RectTransform>()!.Rect));
+            .Select(go => (go.Name, go.GetComponent<RectTransform>()!.Rect, go.GetComponent<RectTransform>()!.ClipRect));
     }
 
     private static string Path(GameObject go) => go.Transform.Parent is { } parent ? Path(parent.GameObject) + "/" + go.Name : go.Name;

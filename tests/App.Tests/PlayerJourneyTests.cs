@@ -94,6 +94,11 @@ public sealed class PlayerJourneyTests
         game.Click(SignInPanel + "/Box/SignInBtn");
         game.Step(5);
 
+        // A name new to the service is offered the offline progress; this player starts anew.
+        Assert.StartsWith("Start Rosa Parker's account from this computer's progress", game.Text("Overlay/QuestionDialog/Box/Message"), StringComparison.Ordinal);
+        game.Click("Overlay/QuestionDialog/Box/CancelBtn");
+        game.Step(2);
+
         // The first sign-in says why the coins and level just changed; the win of the offline profile has gone.
         Assert.Equal("Signed in as Rosa Parker. This player's progress is separate; your offline progress comes back when you sign out", game.Text(Notice + "/Box/Message"));
         Assert.Equal("", game.Text("HUD/WinText"));

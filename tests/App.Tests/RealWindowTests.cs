@@ -77,8 +77,9 @@ public sealed class RealWindowTests
 
             Assert.True(code == 0, $"game exit {code}: {output}");
             var image = PngPixels.Read(shot);
-            // The reels still show above the drawer; the drawer's dark grid fills the lower part of the window.
-            Assert.True(image.Share(300, 110, 980, 160, IsCream) > 0.25, "reel tiles above the drawer");
+            // The reels still show above the drawer, dimmed as the half-row above the paying rows that they are; the
+            // drawer's dark grid fills the lower part of the window.
+            Assert.True(image.Share(300, 110, 980, 160, IsDimmedCream) > 0.25, "dimmed reel tiles above the drawer");
             Assert.True(image.Share(200, 300, 1100, 540, IsDarkGrid) > 0.5, "the shop's grid");
             // The grid's red border runs across the top of the scroll view.
             var bordered = Enumerable.Range(220, 30).Any(y => image.Share(100, y, 1200, y + 1, IsBorderRed) > 0.8);
@@ -268,6 +269,9 @@ public sealed class RealWindowTests
     private static bool IsBorderRed((int R, int G, int B) c) => c.R > 170 && c.G < 80 && c.B > 40 && c.B < 130;
 
     private static bool IsCream((int R, int G, int B) c) => c.R > 215 && c.G > 195 && c.B > 150 && c.R >= c.B + 10;
+
+    // The cream tiles under the half-rows' veil.
+    private static bool IsDimmedCream((int R, int G, int B) c) => c.R is > 95 and < 160 && c.G is > 80 and < 150 && c.B is > 70 and < 140 && c.R >= c.B + 5;
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 180 && c.G > 120 && c.R > c.B + 50;
 

@@ -7,6 +7,7 @@ public class InputBindingsTests
     [Theory]
     [InlineData(InputAction.Spin, "Space", GamepadButton.FaceDown)]
     [InlineData(InputAction.Auto, "A", GamepadButton.FaceLeft)]
+    [InlineData(InputAction.AutoOptions, "Shift+A", GamepadButton.LeftTrigger)]
     [InlineData(InputAction.Lines, "L", GamepadButton.RightShoulder)]
     [InlineData(InputAction.Shop, "S", GamepadButton.FaceUp)]
     [InlineData(InputAction.Help, "H or F1", GamepadButton.Select)]

@@ -211,6 +211,7 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(desktop.DeviceId, headless.Platform.DeviceId);
         using var plain = new HeadlessBackend(_folder);
         Assert.NotEqual(plain.Platform.DeviceId, headless.Platform.DeviceId);
-        Assert.InRange(headless.Platform.BootClockMilliseconds, desktop.BootClockMilliseconds - 60_000, desktop.BootClockMilliseconds);
+        // Both clocks count whole milliseconds, each truncated on its own: the headless one may lead by one.
+        Assert.InRange(headless.Platform.BootClockMilliseconds, desktop.BootClockMilliseconds - 60_000, desktop.BootClockMilliseconds + 1);
     }
 }

@@ -44,6 +44,97 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new Rect(cw - 10, ch - 10, 10, 10), RectOf(corner));
     }
 
+    /// <summary>
+    /// The text size multiplies every offset, size and font size of the canvas's children while anchors keep the
+    /// edges; a canvas of fixed places grows only as far as its room, and never below its design.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, null, null, 1f)]
+    [InlineData(2f, null, null, 2f)]
+    [InlineData(1.5f, 1280f, 720f, 1f)]
+    [InlineData(2f, 640f, 360f, 2f)]
+    [InlineData(2f, 853.3f, 480f, 1.5f)]
+    [InlineData(0.5f, 640f, 360f, 0.5f)]
+    [InlineData(float.NaN, null, null, 1f)]
+    public void The_text_size_grows_the_children_within_the_room_the_canvas_has(float asked, float? leastWidth, float? leastHeight, float expected)
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.UiScale = asked;
+        canvas.MinimumSize = leastWidth is { } w && leastHeight is { } h ? new Vector2(w, h) : null;
+        var corner = Element("corner", null, new Vector2(-10, -20), new Vector2(100, 40));
+        var rt = corner.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+        var label = Element("label", corner.Transform, new Vector2(5, 5), new Vector2(50, 20), image: false);
+        var text = label.AddComponent<UiText>();
+        text.Text = "Spin";
+        text.FontSize = 16;
+
+        _t.Engine.Step();
+
+        Assert.Equal(expected, canvas.EffectiveUiScale, 2);
+        var e = canvas.EffectiveUiScale;
+        var box = RectOf(corner);
+        Assert.Equal(1280 - (10 * e), box.XMax, 2);
+        Assert.Equal(720 - (20 * e), box.YMax, 2);
+        Assert.Equal(100 * e, box.Width, 2);
+        Assert.Equal(new Vector2(box.X + (5 * e), box.Y + (5 * e)), RectOf(label).Min);
+        Assert.Equal(16 * e, text.Placed[0].Size, 2);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(1.5f, 1f, 0f)]
+    [InlineData(2f, 0.8f, 0f)]
+    [InlineData(1.5f, 0.8f, 180f)] // leaving a bar at the top clear: 540 high at most
+    public void A_panel_that_would_run_past_its_parent_shrinks_to_fit_it_and_never_grows(float uiScale, float fit, float clearTop)
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.UiScale = uiScale;
+        var backing = Element("backing", null, Vector2.Zero, Vector2.Zero);
+        backing.GetComponent<RectTransform>()!.Stretch();
+        var box = Element("box", backing.Transform, Vector2.Zero, new Vector2(600, 450));
+        var rt = box.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.ShrinkToFitParent = true;
+        rt.FitClearTop = clearTop;
+        var button = Element("button", box.Transform, new Vector2(500, 400), new Vector2(100, 50));
+
+        _t.Engine.Step();
+
+        Assert.Equal(fit, rt.FitFactor, 3);
+        var shown = RectOf(box);
+        Assert.Equal(new Vector2(640, 360), shown.Center);
+        Assert.True(shown.Height <= 720 - clearTop + 0.01f, $"{shown}");
+        Assert.Equal(600 * uiScale * fit, shown.Width, 2);
+        Assert.True(shown.Y >= -0.01f && shown.YMax <= 720.01f, $"{shown}");
+        Assert.Equal(shown.XMax, RectOf(button).XMax, 2);
+        Assert.Equal(shown.YMax, RectOf(button).YMax, 2);
+    }
+
+    [Fact]
+    public void A_panel_that_scrolls_when_tall_fits_only_its_width_and_lies_from_the_top_of_its_view()
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.UiScale = 2f;
+        var backing = Element("backing", null, Vector2.Zero, Vector2.Zero);
+        backing.GetComponent<RectTransform>()!.Stretch();
+        var box = Element("box", backing.Transform, Vector2.Zero, new Vector2(800, 600));
+        var rt = box.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.ShrinkToFitParent = rt.ScrollWhenTall = true;
+        var view = backing.AddComponent<ScrollRect>();
+        view.Content = rt;
+        view.Horizontal = false;
+
+        _t.Engine.Step();
+        Assert.Equal(new Rect(0, 0, 1280, 960), RectOf(box)); // width fitted (0.8), top at the view's top
+        Assert.Equal(new Vector2(0, 240), view.ScrollRange);
+
+        view.VerticalNormalizedPosition = 0;
+        _t.Engine.Step();
+        Assert.Equal(new Rect(0, -240, 1280, 960), RectOf(box));
+    }
+
     [Fact]
     public void Anchors_pivot_and_size_delta_place_an_element_in_its_parent()
     {
@@ -98,6 +189,67 @@ public sealed class UiTests : IDisposable
         Assert.Equal(1, clicks);
         Assert.Equal(ControlState.Disabled, button.State);
         Assert.Equal(ColorBlock.Default.Disabled, _t.Engine.Graphics.Rects.Single().Color);
+    }
+
+    [Theory]
+    [InlineData(true, 10, false, 1, 0)]
+    [InlineData(true, 40, false, 0, 1)]
+    [InlineData(false, 40, false, 1, 0)]
+    [InlineData(true, 40, true, 1, 0)] // held away from it: no long press; back over it, the release clicks as any press does
+    public void A_press_held_over_a_button_that_takes_long_presses_is_one_at_once_and_clicks_nothing(
+        bool listens, int heldFrames, bool slidOff, int clicks, int longPresses)
+    {
+        var go = Element("btn", null, new Vector2(100, 100), new Vector2(200, 80));
+        var button = go.AddComponent<Button>();
+        var (clicked, held) = (0, 0);
+        button.OnClick.AddListener(() => clicked++);
+        if (listens)
+            button.OnLongPress.AddListener(() => held++);
+        var input = _t.Engine.Input;
+
+        input.HoldMouse(new Vector2(150, 120));
+        _t.Engine.Step();
+        if (slidOff)
+            input.MousePosition = new Vector2(600, 600);
+        for (var i = 0; i < heldFrames; i++)
+            _t.Engine.Step();
+        Assert.Equal(longPresses, held);
+        input.MousePosition = new Vector2(150, 120);
+        input.ReleaseMouse();
+        _t.Engine.Step();
+
+        Assert.Equal((clicks, longPresses), (clicked, held));
+    }
+
+    [Fact]
+    public void A_right_click_over_a_button_is_its_secondary_click_and_never_its_click()
+    {
+        var button = Element("btn", null, new Vector2(100, 100), new Vector2(200, 80)).AddComponent<Button>();
+        Element("other", null, new Vector2(400, 100), new Vector2(200, 80)).AddComponent<Button>();
+        var (clicked, secondary) = (0, 0);
+        button.OnClick.AddListener(() => clicked++);
+        button.OnSecondaryClick.AddListener(() => secondary++);
+        var input = _t.Engine.Input;
+
+        input.RightClick(new Vector2(150, 120));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.Equal((0, 1), (clicked, secondary));
+
+        // Pressed on this button, released over another: nothing.
+        input.MousePosition = new Vector2(150, 120);
+        input.PressMouse(MouseButton.Right);
+        _t.Engine.Step();
+        input.MousePosition = new Vector2(450, 120);
+        input.ReleaseMouse(MouseButton.Right);
+        _t.Engine.Step();
+        Assert.Equal((0, 1), (clicked, secondary));
+
+        button.Interactable = false;
+        input.RightClick(new Vector2(150, 120));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.Equal((0, 1), (clicked, secondary));
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public sealed class AccountTests
             Assert.Equal(HttpStatusCode.OK, (await SecurityTests.SendAsync(server, HttpMethod.Put, "v1/saves/slots8o.gd", token, SecurityTests.Bytes([2]))).Status);
             foreach (var id in new[] { "coins", "level" })
                 Assert.Equal(HttpStatusCode.OK, (await SecurityTests.SendAsync(server, HttpMethod.Post, $"v1/leaderboards/{id}/scores", token, SecurityTests.Json("""{"score":7}"""))).Status);
+            Assert.Equal(HttpStatusCode.OK, (await SecurityTests.SendAsync(server, HttpMethod.Put, "v1/achievements", token,
+                SecurityTests.Json("""{"earned":{"first-win":"2026-05-01T10:00:00Z","level-5":"2026-05-02T10:00:00Z"}}"""))).Status);
         }
         await using var store = (SqlGameStore)await server.Database.OpenStoreAsync();
         var adaId = (await store.FindPlayerAsync("ADA", CancellationToken.None))!.Id;
@@ -43,7 +45,9 @@ public sealed class AccountTests
         Assert.Equal("""{"entries":[{"rank":1,"name":"Bob","score":7}],"me":{"rank":1,"score":7}}""", System.Text.Encoding.UTF8.GetString(board.Body));
         // The name is free again, for anyone.
         Assert.Null(await SecurityTests.SignInAsync(server, "Ada"));
-        await SecurityTests.CreateAsync(server, "Ada");
+        var newAda = await SecurityTests.CreateAsync(server, "Ada");
+        // ... and the new account starts with nothing of the old one's.
+        Assert.Equal("""{"earned":{}}""", System.Text.Encoding.UTF8.GetString((await SecurityTests.SendAsync(server, HttpMethod.Get, "v1/achievements", newAda, null)).Body));
     }
 
     [Theory, InlineData(Db.Sqlite), OnPostgres]

@@ -128,23 +128,29 @@ public sealed class ClientTests
         Assert.Equal(["second", Cloud], screen.Shown[0].Select(g => g.Name));
         Assert.All(screen.Shown[0], g => Assert.Equal("Slots", g.Description));
 
-        // Delete from the list: the list comes back without it; the saved game then opens empty again.
+        // Delete asked on the list deletes nothing by itself; the deletion does, and the list comes back without it.
         screen.Script.Enqueue((SavedGamesChoice.Delete, "second"));
-        game.Await<(SavedGameSelectStatus, SavedGameMetadata?)>(done => game.Service.ShowSavedGamesList(
+        var asked = game.Await<(SavedGameSelectStatus, SavedGameMetadata?)>(done => game.Service.ShowSavedGamesList(
             "Ada's saves", 3, true, true, (s, g) => done((s, g))));
-        Assert.Equal([Cloud], screen.Shown[^1].Select(g => g.Name));
+        Assert.Equal((SavedGameSelectStatus.DeleteRequested, "second"), (asked.Item1, asked.Item2?.Name));
+        Assert.Equal(["second", Cloud], ListedNames(game));
+        Assert.Equal(SavedGameRequestStatus.Success, game.Await<SavedGameRequestStatus>(done => game.Service.DeleteSavedGame("second", done)));
+        Assert.Equal([Cloud], ListedNames(game));
         Assert.Empty(game.Load("second"));
+        // Gone already counts as deleted; and a saved game of that name made again is a new one.
+        Assert.Equal(SavedGameRequestStatus.Success, game.Await<SavedGameRequestStatus>(done => game.Service.DeleteSavedGame("second", done)));
 
-        // "New save" makes the first free name, and selects it.
+        // "New save" answers the first free name and writes nothing: no empty saved game is made.
         Assert.Equal(SavedGameRequestStatus.Success, game.Save("Save-1", [4]));
-        screen.Script.Enqueue((SavedGamesChoice.Create, null));
+        screen.Script.Enqueue((SavedGamesChoice.SaveNew, null));
         var created = game.Await<(SavedGameSelectStatus, SavedGameMetadata?)>(done => game.Service.ShowSavedGamesList(
             "Ada's saves", 3, true, true, (s, g) => done((s, g))));
-        Assert.Equal((SavedGameSelectStatus.SavedGameSelected, "Save-2"), (created.Item1, created.Item2?.Name));
-        game.Await<(SavedGameSelectStatus, SavedGameMetadata?)>(done => game.Service.ShowSavedGamesList(
-            "Ada's saves", 3, true, true, (s, g) => done((s, g))));
-        Assert.Equal(["Save-1", "Save-2", Cloud], screen.Shown[^1].Select(g => g.Name).Order(StringComparer.Ordinal));
+        Assert.Equal((SavedGameSelectStatus.SaveAsNewRequested, "Save-2"), (created.Item1, created.Item2?.Name));
+        Assert.Equal(["Save-1", Cloud], ListedNames(game).Order(StringComparer.Ordinal));
     }
+
+    private static List<string> ListedNames(GameClient game) =>
+        game.Await<IReadOnlyList<SavedGameMetadata>>(done => game.Service.ListSavedGames((_, g) => done(g))).Select(g => g.Name).ToList();
 
     [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
     public async Task A_commit_replaces_only_the_copy_this_computer_last_read_or_wrote_for_the_player_signed_in(Db db)

@@ -75,7 +75,7 @@ public sealed class LeaderboardRankTests
                 : ["scores_buckets ON scores"];
             foreach (var trigger in triggers)
                 await store.ExecuteForTestsAsync("DROP TRIGGER " + trigger);
-            foreach (var table in new[] { "score_buckets", "sign_in_failures" })
+            foreach (var table in new[] { "score_buckets", "sign_in_failures", "achievements" })
                 await store.ExecuteForTestsAsync("DROP TABLE " + table);
             await store.ExecuteForTestsAsync("DELETE FROM schema_version WHERE version > 3");
             foreach (var (player, score) in scores)

@@ -9,7 +9,7 @@ namespace Vandor.Server.Tests;
 /// The game manager's sign-in, cloud and leaderboard flows, played by headless games against the real service:
 /// each "computer" is a data folder, each run a new scene on it.
 /// </summary>
-public sealed class ManagerFlowTests
+public sealed partial class ManagerFlowTests
 {
     private const string Password = "analytical-engine";
 
@@ -293,8 +293,10 @@ public sealed class ManagerFlowTests
         Assert.NotEmpty(run.Tokens.Token);
     }
 
-    [Fact]
-    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // asked with both answers: "Try again later" (Esc) writes nothing
+    public async Task A_cloud_copy_the_machine_refuses_replaces_nothing_is_kept_aside_and_is_written_over_only_once_the_player_chooses(bool questionPanel)
     {
         await using var server = await TestServer.StartAsync(Db.Sqlite);
         using var computer = new Computer(server.BaseAddress);
@@ -318,6 +320,8 @@ public sealed class ManagerFlowTests
 
         using var again = computer.Start(online: true);
         var notice = again.F.AddNoticePanel();
+        if (questionPanel)
+            notice = again.F.AddQuestionPanel();
         again.PumpUntil(() => again.F.Manager.StartupCompleted);
 
         Assert.Equal((1000m, 1000m), (again.F.Manager.GameState.Coins, again.F.Manager.GameState.TotalCoins)); // the device copy plays on
@@ -333,6 +337,14 @@ public sealed class ManagerFlowTests
         again.F.Manager.Quit(false);
         again.PumpUntil(() => !again.F.PanelShown);
         Assert.Equal(1005m, ManagerFixture.ReadSave(again.F.CachePath).GameState.Coins);
+
+        if (questionPanel)
+        {
+            notice.Cancel();
+            Assert.False(again.SaveToCloud());
+            Assert.Equal(refused, again.ReadCloud(GameManager.CloudSaveName));
+            return;
+        }
 
         // "Keep this computer's progress": the next save writes it over the refused copy.
         notice.Confirm();
@@ -401,6 +413,90 @@ public sealed class ManagerFlowTests
         Assert.Equal(432m, run.CloudCoins());
     }
 
+    [LaneTheory, InlineData(Db.Sqlite), OnPostgres]
+    public async Task Achievements_earned_on_two_computers_end_as_one_set_on_both_each_with_its_earliest_date(Db db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        using var first = new Computer(server.BaseAddress);
+        using var second = new Computer(server.BaseAddress);
+        var day0 = new DateTime(2026, 1, 1).ToUniversalTime();
+
+        // Computer B, offline on the first day, wins its first free spins: the first win (X) and the free spins (Y).
+        using var b = second.Start();
+        b.Spin(SmallMachine.ThreeScatters);
+        Assert.Equal(["first-win", "free-spins"], b.Earned.Keys.Order(StringComparer.Ordinal));
+
+        // Computer A, signed in two days later, wins its first line: X again, later, and what the line's size earns.
+        using (var a = first.Start())
+        {
+            a.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            a.LogIn();
+            a.Clock.Advance(TimeSpan.FromDays(2));
+            a.Spin(SmallMachine.EggsLine);
+            a.PumpUntil(() => !a.Sync.Sending && !a.Sync.Pending);
+            Assert.Equal(day0.AddDays(2), a.Earned["first-win"]);
+            Assert.DoesNotContain("free-spins", a.Earned.Keys);
+            a.Quit();
+        }
+        Assert.Equal(day0.AddDays(2), AchievementsState.In(first.Folder).Load().Earned["big-win"]);
+
+        // B signs in as the same player: each gets the other's, X keeps B's earlier date, and B keeps it in its file.
+        b.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: false));
+        b.LogIn();
+        b.PumpUntil(() => !b.Sync.Sending && !b.Sync.Pending);
+        Assert.Equal(day0, b.Earned["first-win"]);
+        Assert.Equal(day0, b.Earned["free-spins"]);
+        Assert.Contains("big-win", b.Earned.Keys);
+        Assert.Equal(b.Earned, AchievementsState.In(second.Folder).Load().Earned);
+
+        // A's next start, signed in, ends with the same set.
+        using var again = first.Start(online: true);
+        again.PumpUntil(() => again.F.Manager.StartupCompleted && !again.Sync.Sending && !again.Sync.Pending);
+        Assert.Equal(b.Earned, again.Earned);
+        var onServer = await SecurityTests.SendAsync(server, HttpMethod.Get, "v1/achievements", again.Tokens.Token, null);
+        Assert.Equal(b.Earned, System.Text.Json.JsonSerializer.Deserialize(onServer.Body, Vandor.Wire.WireJson.Default.EarnedAchievements)!
+            .Earned.ToDictionary(e => e.Key, e => e.Value.UtcDateTime));
+    }
+
+    // The server gone, busy (its own 503) or answering what it never would: what was earned stays on the computer,
+    // pending, and goes with the next cloud save once the server answers again.
+    [Theory]
+    [InlineData("gone")]
+    [InlineData("busy")]
+    [InlineData("garbled")]
+    public async Task An_achievement_the_server_could_not_take_is_kept_and_sent_with_the_next_cloud_save(string trouble)
+    {
+        var address = new Uri($"http://127.0.0.1:{ClientTests.ClosedPort()}/");
+        await using var database = await TestDatabase.CreateAsync(Db.Sqlite);
+        using var computer = new Computer(address);
+        using var run = computer.Start();
+        await using (await TestServer.StartAsync(database, ownsDatabase: false, url: address))
+        {
+            run.Prompt.Answers.Enqueue(new SignInRequest("Ada", Password, CreateAccount: true));
+            run.LogIn();
+            run.PumpUntil(() => !run.Sync.Sending && !run.Sync.Pending);
+        }
+
+        await using (var canned = trouble == "gone" ? null : new CannedServer(trouble == "busy"
+            ? CannedServer.Json("""{"status":503,"title":"Try again later","detail":"The database is not answering."}""", "application/problem+json", "503 Service Unavailable")
+            : CannedServer.Json("""{"earned":{"Not An Id":"2026-01-01T00:00:00Z"}}"""), new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, address.Port)))
+        {
+            run.Spin(SmallMachine.EggsLine);
+            run.PumpUntil(() => !run.Sync.Sending);
+            Assert.True(run.Sync.Pending);
+            Assert.Contains("first-win", run.Earned.Keys);
+            Assert.DoesNotContain("Not An Id", run.Earned.Keys);
+        }
+
+        await using var back = await TestServer.StartAsync(database, ownsDatabase: false, url: address);
+        Assert.True(run.SaveToCloud());
+        run.PumpUntil(() => !run.Sync.Sending && !run.Sync.Pending);
+        var onServer = await SecurityTests.SendAsync(back, HttpMethod.Get, "v1/achievements", run.Tokens.Token, null);
+        Assert.Equal(run.Earned, System.Text.Json.JsonSerializer.Deserialize(onServer.Body, Vandor.Wire.WireJson.Default.EarnedAchievements)!
+            .Earned.ToDictionary(e => e.Key, e => e.Value.UtcDateTime));
+        Assert.Contains("first-win", run.Earned.Keys);
+    }
+
     /// <summary>One computer: a data folder that outlives its runs.</summary>
     private sealed class Computer(Uri server) : IDisposable
     {
@@ -413,15 +509,17 @@ public sealed class ManagerFlowTests
     }
 
     /// <summary>A run of the game: the manager's scene with the network client bound to its dispatcher and preferences.</summary>
-    private sealed class Run : IDisposable
+    private sealed partial class Run : IDisposable
     {
         private readonly LatePoster _poster = new();
         private readonly LateTokens _tokens = new();
 
         public Run(Uri server, string folder, bool online, string? token, HttpMessageHandler? handler, bool notices)
         {
-            Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard };
-            F = new ManagerFixture(folder: folder, service: Service, beforeStart: engine =>
+            Service = new HttpGameService(server, _poster, _tokens, handler) { CredentialsPrompt = Prompt, LeaderboardScreen = Leaderboard, SavedGamesScreen = Saves };
+            var machine = SmallMachine.Load();
+            var session = new PlaySession(ZanthSlotsLib.IncrementalSlotMachine.Load(machine, SmallMachine.EmptyCostFile(machine)), Random);
+            F = new ManagerFixture(folder: folder, service: Service, session: session, beforeStart: engine =>
             {
                 _poster.Target = engine.Scene.CreateObject("Services").AddComponent<MainThreadDispatcher>();
                 _tokens.Target = new PreferencesTokenStore(engine.Host.Preferences);
@@ -442,7 +540,25 @@ public sealed class ManagerFlowTests
         public HttpGameService Service { get; }
         public ScriptedCredentials Prompt { get; } = new();
         public RecordingLeaderboard Leaderboard { get; } = new();
+        public SavedGamesList Saves { get; } = new();
         public IServiceTokenStore Tokens => _tokens;
+
+        /// <summary>The draws of this run's spins, scripted by <see cref="Spin"/>.</summary>
+        public ScriptedRandom Random { get; } = SmallMachine.NewRandom();
+
+        /// <summary>The device clock the run's achievements are dated by.</summary>
+        public FakeClock Clock => (FakeClock)F.Manager.DeviceClock!;
+
+        public AchievementSync Sync => F.Manager.AchievementSync!;
+
+        public Dictionary<string, DateTime> Earned => F.Manager.Achievements!.State.Earned;
+
+        /// <summary>One whole spin whose reels stop at <paramref name="stops"/>.</summary>
+        public void Spin(int[] stops)
+        {
+            Random.Script(stops);
+            F.Manager.Session!.Play();
+        }
 
         /// <summary>What the cloud holds now, read by a client of its own on the same account.</summary>
         public byte[] ReadCloud(string name)
@@ -555,7 +671,8 @@ public sealed class ManagerFlowTests
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            if (request.Method == HttpMethod.Put && BeforePut > 0 && Race is not null)
+            if (request.Method == HttpMethod.Put && request.RequestUri!.AbsolutePath.StartsWith("/v1/saves/", StringComparison.Ordinal)
+                && BeforePut > 0 && Race is not null)
             {
                 BeforePut--;
                 await Race();

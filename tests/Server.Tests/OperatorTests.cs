@@ -221,7 +221,10 @@ public sealed class OperatorTests : IDisposable
 
         await using var store = (SqlGameStore)await server.Database.OpenStoreAsync();
         var bobId = (await store.FindPlayerAsync("BOB", CancellationToken.None))!.Id;
-        Assert.Equal(["Deleted the account of Bob with its sessions, saved games and scores"], await AdminAsync(server, "delete-player", "Bob"));
+        Assert.Equal(HttpStatusCode.OK, (await SecurityTests.SendAsync(server, HttpMethod.Put, "v1/achievements", bob,
+            SecurityTests.Json("""{"earned":{"first-win":"2026-05-01T10:00:00Z"}}"""))).Status);
+        Assert.Contains(("achievements", 1L), await AccountTests.RowsOfAsync(store, db, bobId));
+        Assert.Equal(["Deleted the account of Bob with its sessions, saved games, scores and achievements"], await AdminAsync(server, "delete-player", "Bob"));
         Assert.All(await AccountTests.RowsOfAsync(store, db, bobId), t => Assert.Equal((t.Table, 0L), t));
         Assert.Equal(HttpStatusCode.Unauthorized, await ClientTests.Me(server, bob));
     }

@@ -169,14 +169,20 @@ public sealed class ManagerFixture : IDisposable
     }
 
     /// <summary>A notice panel (message, OK) for the manager's one-time notices.</summary>
-    public DialogPanel AddNoticePanel()
+    public DialogPanel AddNoticePanel() => Manager.NoticePanel = NewDialog("NoticePanel", withCancel: false);
+
+    /// <summary>A question panel (message, confirm, cancel) for the manager's questions.</summary>
+    public DialogPanel AddQuestionPanel() => Manager.QuestionPanel = NewDialog("QuestionPanel", withCancel: true);
+
+    private DialogPanel NewDialog(string name, bool withCancel)
     {
-        var go = Engine.Scene.CreateObject("NoticePanel");
+        var go = Engine.Scene.CreateObject(name);
         go.SetActive(false);
         var panel = go.AddComponent<DialogPanel>();
         panel.Message = Engine.Scene.CreateObject("Message", go.Transform).AddComponent<UiText>();
-        panel.ConfirmButton = NewButton("OK");
-        Manager.NoticePanel = panel;
+        panel.ConfirmButton = NewButton(withCancel ? "Confirm" : "OK");
+        if (withCancel)
+            panel.CancelButton = NewButton("Cancel");
         return panel;
     }
 

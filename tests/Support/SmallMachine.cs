@@ -85,4 +85,63 @@ public static class SmallMachine
         }
         return stream.ToArray();
     }
+
+    /// <summary>
+    /// A pay table for the same strips whose scatters pay (and grant free spins) only four or five at a time, so
+    /// a paid spin is followed by fewer than one free spin on average and the expected payout is finite.
+    /// </summary>
+    public const string ValueTable = "LeftAligned,1\nCount,2,3,4,5\nEggs,0,2,10,100\nBacon,0,3,0,101\nHam,0,0,8,40\nScale,0,0,5,20";
+
+    /// <summary>A price file with a step of every kind to buy: Eggs and Scale, the counts 3 and 5, the free-spin factor and all wins.</summary>
+    public static byte[] ValueCostFile(SlotMachine sm) => CostFile(sm, w =>
+    {
+        void Step(int key, int factor, decimal cost)
+        {
+            w.Write(key);
+            w.Write(factor);
+            w.Write(cost);
+        }
+        w.Write(2);
+        Step(sm.Symbols.IndexOf(sm.Get("Eggs")), 3, 100m);
+        Step(sm.Symbols.IndexOf(sm.Get("Scale")), 2, 40m);
+        w.Write(2);
+        Step(3, 4, 50m);
+        Step(5, 2, 300m);
+        w.Write(1);
+        w.Write((int)sm.BonusMultiplier + 2);
+        w.Write(500m);
+        w.Write(1);
+        w.Write(2);
+        w.Write(700m);
+    });
+
+    /// <summary>
+    /// The expected coins of a paid spin with the free spins that follow it, at <paramref name="lines"/> lines,
+    /// by drawing every window of the machine once through the layer as it stands: the mean pay of a window
+    /// (B) and the mean free spins a window grants (q) give B × (1 + bonus factor × q / (1 − q)), retriggers
+    /// included. Every reel must be one strip of the same length.
+    /// </summary>
+    public static decimal ExpectedSpinPayoutByEveryWindow(IncrementalSlotMachine ism, int lines)
+    {
+        var sm = ism.SlotMachine;
+        sm.ActiveLineCnt = lines;
+        var stops = sm.Reels[0].Stops.Count;
+        var reels = sm.Reels.Count;
+        var windows = (int)Math.Pow(stops, reels);
+        var rnd = new ScriptedRandom(0);
+        var (won, granted) = (0m, 0m);
+        for (var w = 0; w < windows; w++)
+        {
+            for (int reel = 0, rest = w; reel < reels; reel++, rest /= stops)
+                rnd.Enqueue((rest % stops + 0.5) / stops);
+            var pendingBefore = sm.RemainingFreeSpins;
+            var dr = sm.Draw(rnd);
+            // Drawn while free spins were pending, a window pays the free-spin factor on top: the base game's pay is without it.
+            won += dr.HasBonusMultiplier ? ism.Payout(dr) / ism.BonusMult : ism.Payout(dr);
+            granted += sm.RemainingFreeSpins - pendingBefore + (pendingBefore > 0 ? 1 : 0);
+        }
+        var pay = won / windows;
+        var q = granted / windows;
+        return pay * (1 + (ism.BonusMult * q / (1 - q)));
+    }
 }

@@ -113,6 +113,8 @@ public sealed class HeadlessInput : IInputSource
     private readonly List<int> _typedNext = [];
     private bool _releaseClickNext;
     private bool _clickPending;
+    private bool _rightClickPending;
+    private bool _releaseRightClickNext;
     private float _scroll;
     private readonly HashSet<GamepadButton> _pad = [];
     private readonly HashSet<GamepadButton> _padReleaseNext = [];
@@ -165,6 +167,20 @@ public sealed class HeadlessInput : IInputSource
         _clickPending = true;
     }
 
+    /// <summary>Moves the mouse to <paramref name="position"/> (window pixels), presses the right button next frame and releases it the frame after.</summary>
+    public void RightClick(Vector2 position)
+    {
+        MousePosition = position;
+        _rightClickPending = true;
+    }
+
+    /// <summary>Moves the mouse to <paramref name="position"/> and holds the left button down from the next frame until <see cref="ReleaseMouse"/>.</summary>
+    public void HoldMouse(Vector2 position)
+    {
+        MousePosition = position;
+        PressMouse();
+    }
+
     /// <summary>Turns the wheel for the next frame (positive: up).</summary>
     public void Scroll(float notches) => _scroll += notches;
 
@@ -204,6 +220,17 @@ public sealed class HeadlessInput : IInputSource
             _buttons[0] = true;
             _clickPending = false;
             _releaseClickNext = true;
+        }
+        if (_releaseRightClickNext)
+        {
+            _buttons[(int)MouseButton.Right] = false;
+            _releaseRightClickNext = false;
+        }
+        if (_rightClickPending)
+        {
+            _buttons[(int)MouseButton.Right] = true;
+            _rightClickPending = false;
+            _releaseRightClickNext = true;
         }
         for (var i = 0; i < _buttons.Length; i++)
             state.SetMouseButton((MouseButton)i, _buttons[i]);

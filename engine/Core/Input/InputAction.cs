@@ -5,6 +5,7 @@ public enum InputAction
 {
     Spin,
     Auto,
+    AutoOptions,
     Lines,
     MaxLines,
     LinesDown,

@@ -124,6 +124,7 @@ public sealed class InputBindings
     {
         InputAction.Spin => "spin",
         InputAction.Auto => "auto-spin",
+        InputAction.AutoOptions => "the autoplay options",
         InputAction.Lines => "the pay lines",
         InputAction.MaxLines => "the most pay lines",
         InputAction.LinesDown => "fewer pay lines",
@@ -164,6 +165,9 @@ public sealed class InputBindings
     {
         InputAction.Spin => ([new(KeyCode.Space)], [GamepadButton.FaceDown]),
         InputAction.Auto => ([new(KeyCode.A)], [GamepadButton.FaceLeft]),
+        // Auto's other face: the left trigger (a page up in a list under the pointer) opens its options while
+        // the play controls are free, as the right one stakes the most lines.
+        InputAction.AutoOptions => ([new(KeyCode.A, KeyModifiers.Shift)], [GamepadButton.LeftTrigger]),
         InputAction.Lines => ([new(KeyCode.L)], [GamepadButton.RightShoulder]),
         // The lines' shoulders: the right one up, the left one down; the right trigger (a page down in a list
         // under the pointer) is the most lines while the play controls are free.

@@ -26,12 +26,25 @@ public sealed record ColorBlock(Color Normal, Color Highlighted, Color Pressed, 
 
 /// <summary>
 /// A clickable control: a press and a release over it call <see cref="OnClick"/> while it is
-/// <see cref="Interactable"/>. Its graphic is the <see cref="Graphic"/> on the same object, tinted by state;
-/// its caption is the first <see cref="UiText"/> among its children.
+/// <see cref="Interactable"/>. A button with listeners on <see cref="OnLongPress"/> also takes a press held
+/// over it for <see cref="LongPressSeconds"/>: that calls them at once, and its release clicks nothing. A press
+/// and release of the right mouse button over it call <see cref="OnSecondaryClick"/>. Its graphic is the
+/// <see cref="Graphic"/> on the same object, tinted by state; its caption is the first <see cref="UiText"/>
+/// among its children.
 /// </summary>
 public sealed class Button : Component
 {
+    /// <summary>How long a press must be held to be a long press rather than a click.</summary>
+    public const float LongPressSeconds = 0.5f;
+
     public UiEvent OnClick { get; } = new();
+
+    /// <summary>A press held over the button for <see cref="LongPressSeconds"/>; a button without listeners here only clicks.</summary>
+    public UiEvent OnLongPress { get; } = new();
+
+    /// <summary>A right-button click over the button.</summary>
+    public UiEvent OnSecondaryClick { get; } = new();
+
     public bool Interactable { get; set; } = true;
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
@@ -51,5 +64,19 @@ public sealed class Button : Component
     {
         if (Interactable && IsActiveAndEnabled)
             OnClick.Invoke();
+    }
+
+    /// <summary>Long-presses the button as a held pointer would: nothing when it is not interactable or not active.</summary>
+    public void LongPress()
+    {
+        if (Interactable && IsActiveAndEnabled)
+            OnLongPress.Invoke();
+    }
+
+    /// <summary>Right-clicks the button as the mouse would: nothing when it is not interactable or not active.</summary>
+    public void SecondaryClick()
+    {
+        if (Interactable && IsActiveAndEnabled)
+            OnSecondaryClick.Invoke();
     }
 }

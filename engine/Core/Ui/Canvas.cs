@@ -20,12 +20,40 @@ public sealed class Canvas : Component
     /// <summary>The canvas size in virtual pixels, as of the last layout.</summary>
     public Vector2 Size { get; private set; }
 
+    /// <summary>
+    /// The player's text size: the children's offsets, sizes and font sizes are multiplied by it (at most by
+    /// what <see cref="MinimumSize"/> leaves room for), while their anchors still span the whole canvas, so
+    /// everything grows and the edges stay where they are. 1 lays out exactly as designed.
+    /// </summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The smallest size, in its children's own units, that a layout of fixed places (one that cannot reflow)
+    /// needs; the scale then grows only as far as the canvas has room for it. Null: no such limit.
+    /// </summary>
+    public Vector2? MinimumSize { get; set; }
+
+    /// <summary>The factor the children were laid out with, as of the last layout: <see cref="UiScale"/> within its limit.</summary>
+    public float EffectiveUiScale { get; private set; } = 1f;
+
     internal void Fit(int windowWidth, int windowHeight)
     {
         Scale = Math.Min(windowWidth / ReferenceResolution.X, windowHeight / ReferenceResolution.Y);
         if (Scale <= 0)
             Scale = 1;
         Size = new Vector2(windowWidth / Scale, windowHeight / Scale);
+        EffectiveUiScale = EffectiveScale(UiScale, Size, MinimumSize);
+    }
+
+    /// <summary>The scale asked for, kept within what a canvas of <paramref name="size"/> has room for (never below 1, nor above what was asked).</summary>
+    public static float EffectiveScale(float asked, Vector2 size, Vector2? minimum)
+    {
+        if (!(asked > 0) || float.IsInfinity(asked))
+            return 1f;
+        if (minimum is not { X: > 0, Y: > 0 } least)
+            return asked;
+        var room = Math.Max(1f, Math.Min(size.X / least.X, size.Y / least.Y));
+        return Math.Min(asked, room);
     }
 }
 
@@ -43,6 +71,28 @@ public sealed class RectTransform : Component
     public Vector2 Pivot { get; set; }
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>
+    /// When the element would be larger than its parent's rectangle (the text size made it so), it is scaled
+    /// down round its pivot, contents and all, just enough to fit; it never grows past its size. The panels,
+    /// dialogs and the shop's drawer use it, so at any text size and window they show whole.
+    /// </summary>
+    public bool ShrinkToFitParent { get; set; }
+
+    /// <summary>
+    /// With <see cref="ShrinkToFitParent"/>: the height, in canvas pixels, at the top of the parent that the
+    /// element leaves clear when it is too tall (a drawer below a bar that must stay in reach).
+    /// </summary>
+    public float FitClearTop { get; set; }
+
+    /// <summary>
+    /// With <see cref="ShrinkToFitParent"/>: only its width is fitted; while it is still taller than the parent it
+    /// lies from the parent's top down, for a scroll view on the parent to move (a long panel at a large text size).
+    /// </summary>
+    public bool ScrollWhenTall { get; set; }
+
+    /// <summary>The factor <see cref="ShrinkToFitParent"/> took off in the last layout (1: it fitted).</summary>
+    public float FitFactor { get; private set; } = 1f;
 
     /// <summary>Where it was laid out, in virtual pixels of its canvas (y down).</summary>
     public Rect Rect { get; private set; }
@@ -91,14 +141,32 @@ public sealed class RectTransform : Component
     /// <summary>Lays the element out in its parent's rectangle, whose units are <paramref name="parentScale"/> canvas pixels.</summary>
     internal void Layout(Rect parent, Rect clip, Vector2 parentScale, Vector2 stuck = default)
     {
-        var own = Transform.LocalScale;
+        var local = Transform.LocalScale;
+        var own = new Vector2(local.X, local.Y);
         var anchorMin = parent.Min + (parent.Size * AnchorMin);
         var anchorMax = parent.Min + (parent.Size * AnchorMax);
-        var size = (anchorMax - anchorMin + (SizeDelta * parentScale)) * new Vector2(own.X, own.Y);
+        var room = parent.Size - new Vector2(0, FitClearTop);
+        if (ScrollWhenTall)
+            room.Y = float.PositiveInfinity;
+        FitFactor = ShrinkToFitParent ? FitInside(room, (anchorMax - anchorMin + (SizeDelta * parentScale)) * own) : 1f;
+        own *= FitFactor;
+        var size = (anchorMax - anchorMin + (SizeDelta * parentScale)) * own;
         var pivot = anchorMin + ((anchorMax - anchorMin) * Pivot) + (AnchoredPosition * parentScale) - ScrollOffset + stuck;
         var min = pivot - (size * Pivot);
-        LossyUiScale = parentScale * new Vector2(own.X, own.Y);
+        if (ScrollWhenTall && size.Y > parent.Height)
+            min.Y = parent.Y - ScrollOffset.Y + stuck.Y;
+        LossyUiScale = parentScale * own;
         Rect = new Rect(min.X, min.Y, size.X, size.Y);
         ClipRect = clip;
+    }
+
+    private static float FitInside(Vector2 room, Vector2 size)
+    {
+        var fit = 1f;
+        if (size.X > room.X && size.X > 0)
+            fit = room.X / size.X;
+        if (size.Y > room.Y && size.Y > 0)
+            fit = Math.Min(fit, room.Y / size.Y);
+        return Math.Max(fit, 0.01f);
     }
 }

@@ -14,6 +14,9 @@ public sealed partial class UiSystem
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private bool _pointerWasDown;
+    private double _pressTime;
+    private Button? _secondaryButton;
+    private bool _secondaryWasDown;
     private readonly List<ScrollRect> _scrollViews = [];
 
     /// <summary>The element under the pointer after the last <see cref="ProcessPointer"/>, if any.</summary>
@@ -35,12 +38,20 @@ public sealed partial class UiSystem
         var released = !isDown && _pointerWasDown;
         _pointerWasDown = isDown;
 
+        var now = scene.Time.UnscaledTime;
         if (pressed)
+        {
             Press(hit, pos);
+            _pressTime = now;
+        }
         else if (isDown)
+        {
             Drag(pos);
+            HoldLongPress(hit, now);
+        }
         if (released)
             Release(hit);
+        SecondaryClick(input, hit);
         _lastPosition = pos;
         if (pressed)
             Focus.Hide();
@@ -124,6 +135,35 @@ public sealed partial class UiSystem
         _pressedButton = null;
         _dragTarget = null;
         _dragging = false;
+    }
+
+    // Unscaled time: a faster game (quick spin) must not shorten what the player's finger has to hold.
+    private void HoldLongPress(RectTransform? hit, double now)
+    {
+        if (_pressedButton is not { OnLongPress.HasListeners: true } button || now - _pressTime < Button.LongPressSeconds)
+            return;
+        if (FindInParents<Button>(hit) != button)
+            return;
+        // The press is spent: its release clicks nothing.
+        _pressedButton = null;
+        button.LongPress();
+    }
+
+    // The right mouse button, a press and a release over the same button; a touch has none.
+    private void SecondaryClick(InputState input, RectTransform? hit)
+    {
+        var down = input.TouchCount == 0 && input.GetMouseButton(MouseButton.Right);
+        if (down && !_secondaryWasDown)
+        {
+            _secondaryButton = FindInParents<Button>(hit);
+        }
+        else if (!down && _secondaryWasDown)
+        {
+            if (_secondaryButton is not null && FindInParents<Button>(hit) == _secondaryButton)
+                _secondaryButton.SecondaryClick();
+            _secondaryButton = null;
+        }
+        _secondaryWasDown = down;
     }
 
     private RectTransform? HitTest(Vector2 pos)

@@ -38,7 +38,7 @@ public sealed partial class UiSystem
         {
             canvas.Fit(windowWidth, windowHeight);
             var rect = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
-            LayoutChildren(canvas.Transform, rect, rect, Vector2.One);
+            LayoutChildren(canvas.Transform, rect, rect, new Vector2(canvas.EffectiveUiScale));
         }
     }
 

@@ -31,6 +31,7 @@ internal sealed class FakeGameService : IGameService
     public string UserId { get; private set; } = "";
     public string UserName { get; private set; } = "";
     public bool SupportsSavedGames => true;
+    public bool IsNewAccount { get; set; }
 
     public void Activate(bool enableSavedGames, bool debugLogging) => Activated = enableSavedGames && debugLogging;
 
@@ -79,6 +80,11 @@ internal sealed class FakeGameService : IGameService
         Cloud[UserId] = data;
         onCommitted(SavedGameRequestStatus.Success, game with { Description = description, IsOpen = false });
     });
+
+    public void ListSavedGames(Action<SavedGameRequestStatus, IReadOnlyList<SavedGameMetadata>> onListed) =>
+        Answer(() => onListed(SavedGameRequestStatus.Success, []));
+
+    public void DeleteSavedGame(string name, Action<SavedGameRequestStatus> onDeleted) => Answer(() => onDeleted(SavedGameRequestStatus.Success));
 
     public void ShowSavedGamesList(string title, int maxDisplayed, bool allowCreate, bool allowDelete,
         Action<SavedGameSelectStatus, SavedGameMetadata?> onClosed) => Answer(() =>

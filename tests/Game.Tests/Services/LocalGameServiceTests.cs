@@ -116,7 +116,7 @@ public sealed class LocalGameServiceTests
     }
 
     [Fact]
-    public void The_saved_games_list_shows_at_most_three_latest_first_and_creates_and_deletes()
+    public void The_saved_games_list_shows_at_most_three_latest_first_and_offers_a_new_save_only_with_room()
     {
         using var s = new ServicesScene();
         s.SignIn("Ann");
@@ -130,18 +130,56 @@ public sealed class LocalGameServiceTests
         s.Service.ShowSavedGamesList("Ann's saves", 3, true, true, (st, g) => outcomes.Add((st, g)));
         Assert.Equal("Ann's saves", s.SavedGames.Title);
         Assert.Equal(["d", "c", "b"], s.SavedGames.Shown.Select(g => g.Name));
+        Assert.False(s.SavedGames.AllowCreate);
 
-        s.SavedGames.Choose(SavedGamesChoice.Delete, s.SavedGames.Shown[0]);
-        Assert.Equal(["c", "b", "a"], s.SavedGames.Shown.Select(g => g.Name));
+        s.SavedGames.Choose(SavedGamesChoice.SaveNew);
         s.Engine.Step();
-        Assert.Empty(outcomes);
+        Assert.Equal(SavedGameSelectStatus.UserClosedUI, Assert.Single(outcomes).Item1);
+        Assert.Equal(4, s.Await<IReadOnlyList<SavedGameMetadata>>(done => s.Service.ListSavedGames((_, g) => done(g))).Count);
 
-        s.SavedGames.Choose(SavedGamesChoice.Create);
+        // The game kept in step takes a place of its own, written or not.
+        s.Service.ShowSavedGamesList("Ann's saves", 5, true, true, (st, g) => outcomes.Add((st, g)));
+        Assert.False(s.SavedGames.AllowCreate);
+        s.Service.ShowSavedGamesList("Ann's saves", 6, true, true, (st, g) => outcomes.Add((st, g)));
+        Assert.True(s.SavedGames.AllowCreate);
+    }
+
+    [Theory]
+    [InlineData(SavedGamesChoice.Load, "b", SavedGameSelectStatus.SavedGameSelected, "b")]
+    [InlineData(SavedGamesChoice.SaveOver, "b", SavedGameSelectStatus.SaveOverRequested, "b")]
+    [InlineData(SavedGamesChoice.Delete, "b", SavedGameSelectStatus.DeleteRequested, "b")]
+    [InlineData(SavedGamesChoice.SaveNew, null, SavedGameSelectStatus.SaveAsNewRequested, "Save-1")]
+    [InlineData(SavedGamesChoice.Close, null, SavedGameSelectStatus.UserClosedUI, null)]
+    public void The_saved_games_list_answers_what_the_player_asked_and_writes_nothing_itself(
+        SavedGamesChoice choice, string? row, SavedGameSelectStatus expected, string? game)
+    {
+        using var s = new ServicesScene();
+        s.SignIn("Ann");
+        Save(s, [1], "b");
+        Save(s, [2], Cloud);
+        var before = Directory.GetFiles(s.DataFolder, "*", SearchOption.AllDirectories).Order().ToList();
+
+        (SavedGameSelectStatus, SavedGameMetadata?)? answer = null;
+        s.Service.ShowSavedGamesList("Ann's saves", 3, true, true, (st, g) => answer = (st, g));
+        s.SavedGames.Choose(choice, row is null ? null : s.SavedGames.Shown.Single(g => g.Name == row));
         s.Engine.Step();
-        var (status, created) = Assert.Single(outcomes);
-        Assert.Equal(SavedGameSelectStatus.SavedGameSelected, status);
-        Assert.Equal("Save-1", created!.Name);
-        Assert.Equal(SavedGameRequestStatus.Success, Read(s, Open(s, "Save-1").Game!).Status);
+
+        Assert.Equal((expected, game), (answer?.Item1, answer?.Item2?.Name));
+        Assert.Equal(before, Directory.GetFiles(s.DataFolder, "*", SearchOption.AllDirectories).Order().ToList());
+    }
+
+    [Fact]
+    public void A_saved_game_deleted_is_gone_from_the_list_and_opens_empty_and_one_never_written_is_not_made_by_opening_it()
+    {
+        using var s = new ServicesScene();
+        s.SignIn("Ann");
+        Save(s, [1], "Save-1");
+        Assert.Equal(SavedGameRequestStatus.Success, s.Await<SavedGameRequestStatus>(done => s.Service.DeleteSavedGame("Save-1", done)));
+        Assert.Empty(s.Await<IReadOnlyList<SavedGameMetadata>>(done => s.Service.ListSavedGames((_, g) => done(g))));
+        Assert.Equal((SavedGameRequestStatus.Success, 0), (Read(s, Open(s, "Save-1").Game!).Status, Read(s, Open(s, "Save-1").Game!).Data.Length));
+        Assert.Empty(s.Await<IReadOnlyList<SavedGameMetadata>>(done => s.Service.ListSavedGames((_, g) => done(g))));
+        // Gone already counts as deleted.
+        Assert.Equal(SavedGameRequestStatus.Success, s.Await<SavedGameRequestStatus>(done => s.Service.DeleteSavedGame("Save-1", done)));
     }
 
     [Fact]

@@ -22,11 +22,12 @@ internal sealed class RecordingSavedGamesScreen : ISavedGamesScreen
     public string Title { get; private set; } = string.Empty;
     public IReadOnlyList<SavedGameMetadata> Shown { get; private set; } = [];
     public int Showings { get; private set; }
+    public bool AllowCreate { get; private set; }
     private Action<SavedGamesChoice, SavedGameMetadata?>? _onChoice;
 
     public void Show(string title, IReadOnlyList<SavedGameMetadata> games, bool allowCreate, bool allowDelete, Action<SavedGamesChoice, SavedGameMetadata?> onChoice)
     {
-        (Title, Shown, _onChoice) = (title, games, onChoice);
+        (Title, Shown, _onChoice, AllowCreate) = (title, games, onChoice, allowCreate);
         Showings++;
     }
 

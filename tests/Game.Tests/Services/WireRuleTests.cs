@@ -63,8 +63,8 @@ public sealed class WireRuleTests
             s.Await<SavedGameRequestStatus>(done => s.Service.CommitUpdate(game, "", [1], (st, _) => done(st)));
         }
         SavedGameMetadata? created = null;
-        s.Service.ShowSavedGamesList("Ann's saves", 3, true, true, (_, g) => created = g);
-        s.SavedGames.Choose(SavedGamesChoice.Create);
+        s.Service.ShowSavedGamesList("Ann's saves", taken.Length + 2, true, true, (_, g) => created = g);
+        s.SavedGames.Choose(SavedGamesChoice.SaveNew);
         s.Engine.Step();
         Assert.Equal(expected, created?.Name);
     }

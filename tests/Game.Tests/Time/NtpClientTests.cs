@@ -8,11 +8,16 @@ public class NtpClientTests
 {
     private static readonly DateTime DeviceClock = new(2026, 1, 2, 3, 4, 5);
 
+    // A test that waits for silence waits this long; one that expects an answer waits long enough for a busy
+    // machine's loopback server to send it (an answer ends the wait at once).
+    private static readonly TimeSpan SilenceTimeout = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);
+
     [Fact]
     public void A_good_reply_gives_the_servers_transmit_time_in_local_time()
     {
         using var server = new LoopbackNtpServer(Reply(3_774_873_600, 1u << 31));
-        var time = Client(server.Port).GetNetworkTime();
+        var time = Client(server.Port, AnswerTimeout).GetNetworkTime();
         var expected = new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(3_774_873_600_500).ToLocalTime();
         Assert.Equal(expected, time);
         Assert.Equal(0x1B, server.LastRequest![0]);
@@ -52,15 +57,15 @@ public class NtpClientTests
     {
         using var server = new LoopbackNtpServer(Reply(3_976_214_400, 0));
         var asked = new List<string>();
-        var client = new NtpClient("time.invalid", server.Port, receiveTimeout: TimeSpan.FromMilliseconds(300), localClock: () => DeviceClock,
+        var client = new NtpClient("time.invalid", server.Port, receiveTimeout: AnswerTimeout, localClock: () => DeviceClock,
             lookUp: name => { asked.Add(name); return Task.FromResult(new[] { IPAddress.Loopback }); });
 
         Assert.NotEqual(DeviceClock, client.GetNetworkTime());
         Assert.Equal(["time.invalid"], asked);
     }
 
-    private static NtpClient Client(int port) =>
-        new("127.0.0.1", port, receiveTimeout: TimeSpan.FromMilliseconds(300), localClock: () => DeviceClock);
+    private static NtpClient Client(int port, TimeSpan? receiveTimeout = null) =>
+        new("127.0.0.1", port, receiveTimeout: receiveTimeout ?? SilenceTimeout, localClock: () => DeviceClock);
 
     private static byte[] Reply(uint seconds, uint fraction)
     {

@@ -42,6 +42,37 @@ public sealed class PresentationTests
         Assert.All(f.Slots.WinLines, l => Assert.False(l.Enabled));
     }
 
+    [Theory]
+    [InlineData(new[] { 5, 5, 5, 1, 1 }, false)] // scales only in the half-rows, above and below
+    [InlineData(new[] { 3, 3, 3, 5, 5 }, true)] // three in the middle row: the feature, ringed
+    public void The_half_rows_stay_dimmed_and_their_scatters_light_nothing(int[] stops, bool feature)
+    {
+        using var f = new SlotSceneFixture();
+        f.Step();
+        f.Script(stops);
+        f.Slots.Spin();
+        f.RunUntilReelsRest();
+        f.SkipCelebration();
+        f.Step(2);
+        var cells = f.Scene.Presenter.Cells!;
+        var bands = cells.HalfRowVeils.Select(v => v.GameObject.GetComponent<RectTransform>()!.Rect).ToArray();
+        var drawn = f.Engine.Graphics.Rects;
+
+        Assert.Equal(feature, f.Slots.Round.FreeSpinsPending > 0);
+        Assert.Equal(2, bands.Length);
+        // Each band is veiled as drawn, and nothing with a picture (a ring, a badge) lies over it.
+        Assert.All(bands, band => Assert.Contains(drawn, r => r.Rect == band && r.Color == CellHighlights.HalfRowVeil));
+        var pictures = new List<Image>();
+        cells.GameObject.GetComponentsInChildren(pictures, includeInactive: true);
+        var ringPicture = pictures.First(p => p.GameObject.Name.StartsWith("Ring", StringComparison.Ordinal)).Sprite!.Texture;
+        var rings = drawn.Where(r => r.Texture == ringPicture).ToList();
+        Assert.DoesNotContain(rings, r => bands.Any(b => Inner(r.Rect).Intersect(b) is { Width: > 0, Height: > 0 }));
+        Assert.Equal(feature, rings.Count > 0);
+    }
+
+    // A ring grows a little past its cell: its inner part is what lies over the cell.
+    private static Rect Inner(Rect r) => new(r.X + 8, r.Y + 8, r.Width - 16, r.Height - 16);
+
     [Fact]
     public void A_big_win_counts_up_to_the_exact_coins_under_its_celebration_and_a_click_completes_it()
     {

@@ -23,7 +23,9 @@ internal sealed class SlotSceneFixture : IDisposable
 
     private readonly string _folder;
 
-    public SlotSceneFixture(bool shippedMachine = false, int? storedLines = null)
+    /// <param name="table">The small machine's pay table instead of its own.</param>
+    /// <param name="costs">The price file for the machine instead of one with every ladder empty.</param>
+    public SlotSceneFixture(bool shippedMachine = false, int? storedLines = null, string? table = null, Func<SlotMachine, byte[]>? costs = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "slots-" + Guid.NewGuid().ToString("N"));
         Engine = new HeadlessEngine(_folder, new AssetStore(ShippedAssets.Folder()));
@@ -36,9 +38,10 @@ internal sealed class SlotSceneFixture : IDisposable
         if (!shippedMachine)
         {
             assets.Add(MachineFile, SmallMachine.Description());
-            assets.Add(CombosFile, SmallMachine.Table);
+            assets.Add(CombosFile, table ?? SmallMachine.Table);
         }
-        assets.Add(CostFile, SmallMachine.EmptyCostFile(SlotMachine.Load(assets.GetText(MachineFile), assets.GetText(CombosFile))));
+        var machine = SlotMachine.Load(assets.GetText(MachineFile), assets.GetText(CombosFile));
+        assets.Add(CostFile, costs is null ? SmallMachine.EmptyCostFile(machine) : costs(machine));
         Rnd = SmallMachine.NewRandom();
         Scene = BuildShippedScene(Engine, Rnd);
     }

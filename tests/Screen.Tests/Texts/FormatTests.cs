@@ -18,6 +18,19 @@ public class FormatTests
         WithInvariantCulture(() => Assert.Equal(expected, MultBtnController.FormatCost(D(cost))));
 
     [Theory]
+    [InlineData("1234567", "1.235m")]
+    [InlineData("1499.6", "1,500")]
+    [InlineData("123.4", "123")]
+    [InlineData("12.34", "12.3")]
+    [InlineData("1.234", "1.23")]
+    [InlineData("0.1434", "0.143")]
+    [InlineData("0.0004", "<0.001")]
+    [InlineData("0", "0")]
+    [InlineData("-0.2", "0")]
+    public void A_steps_gain_a_spin_reads_in_three_figures_and_nothing_reads_as_0(string gain, string expected) =>
+        WithInvariantCulture(() => Assert.Equal(expected, MultBtnController.FormatGain(D(gain))));
+
+    [Theory]
     [InlineData("999999999999999", "999,999,999,999,999")]
     [InlineData("1000000000000000", "1.0E15")]
     [InlineData("1234567890123456789", "1.235E18")]

@@ -36,7 +36,6 @@ public sealed class SimulatedPlayer
 {
     private const double SecondsPerDay = 86_400;
 
-    private readonly SlotMachine _sm;
     private readonly IncrementalSlotMachine _ism;
     private readonly ExpectedPayout _expected;
     private readonly ProgressSettings _settings;
@@ -47,7 +46,6 @@ public sealed class SimulatedPlayer
     public SimulatedPlayer(IncrementalSlotMachine ism, ExpectedPayout expected, ProgressSettings settings, Random rnd)
     {
         _ism = ism;
-        _sm = ism.SlotMachine;
         _expected = expected;
         _settings = settings;
         Session = new PlaySession(ism, rnd) { ActiveLines = settings.Lines };
@@ -95,7 +93,7 @@ public sealed class SimulatedPlayer
     {
         while (_settings.Strategy != PurchaseStrategy.None)
         {
-            var step = _settings.Strategy == PurchaseStrategy.Cheapest ? Cheapest() : _target ??= BestValue();
+            var step = _settings.Strategy == PurchaseStrategy.Cheapest ? Cheapest() : _target ??= _expected.BestValue(_ism);
             if (step == null || !Session.Buy(step))
                 return;
             _purchases++;
@@ -138,24 +136,6 @@ public sealed class SimulatedPlayer
         {
             if (!d.IsCompleted && (best == null || d.Cost < best.Cost))
                 best = d;
-        }
-        return best;
-    }
-
-    // The open step whose extra expected payout per coin is the highest.
-    private MultDescr? BestValue()
-    {
-        var now = _ism.GetState();
-        var current = _expected.PerUnitStaked(now);
-        MultDescr? best = null;
-        var bestValue = 0m;
-        foreach (var d in _ism.MultDescrList)
-        {
-            if (d.IsCompleted || d.Cost <= 0m)
-                continue;
-            var value = (_expected.PerUnitStaked(ExpectedPayout.After(now, d, _sm)) - current) / d.Cost;
-            if (best == null || value > bestValue)
-                (best, bestValue) = (d, value);
         }
         return best;
     }

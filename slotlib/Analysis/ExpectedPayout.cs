@@ -1,10 +1,10 @@
-namespace ZanthSlotsLib.Tool.Progress;
+namespace ZanthSlotsLib;
 
 /// <summary>
 /// The exact expected coins of a paid spin under any set of bought factors. Every line and scatter win of a
 /// symbol and count is priced once by the exact analysis (per unit staked); the factors only weigh those
 /// parts, and a paid spin is followed by P × E free spins on average, each paying the bonus factor times
-/// as much.
+/// as much. The shop's value marks and the designers' best-value player both read the worth of a step here.
 /// </summary>
 public sealed class ExpectedPayout
 {
@@ -48,6 +48,36 @@ public sealed class ExpectedPayout
     /// <summary>How many times the bare machine's return a player's spins pay, the level multiplier included.</summary>
     public decimal Multiplier(IsmState factors, int levelMult) =>
         PayoutRatio == 0m ? 0m : PerUnitStaked(factors) * levelMult / PayoutRatio;
+
+    /// <summary>
+    /// What buying <paramref name="step"/> adds to a paid spin's expected coins, per unit staked and before the
+    /// level multiplier (so times the lines staked and the level multiplier, it is coins a spin).
+    /// </summary>
+    public decimal Gain(IsmState factors, MultDescr step, SlotMachine sm) =>
+        PerUnitStaked(After(factors, step, sm)) - PerUnitStaked(factors);
+
+    /// <summary>
+    /// The open step of <paramref name="ism"/> whose extra expected payout per coin of its price is the highest
+    /// (the first in list order among equals), among those <paramref name="eligible"/> lets through (every one
+    /// when null); null when there is none. Free steps are left out: their worth per coin is not a number.
+    /// </summary>
+    public MultDescr? BestValue(IncrementalSlotMachine ism, Func<MultDescr, bool>? eligible = null)
+    {
+        ArgumentNullException.ThrowIfNull(ism);
+        var now = ism.GetState();
+        var current = PerUnitStaked(now);
+        MultDescr? best = null;
+        var bestValue = 0m;
+        foreach (var d in ism.MultDescrList)
+        {
+            if (d.IsCompleted || d.Cost <= 0m || (eligible is not null && !eligible(d)))
+                continue;
+            var value = (PerUnitStaked(After(now, d, ism.SlotMachine)) - current) / d.Cost;
+            if (best == null || value > bestValue)
+                (best, bestValue) = (d, value);
+        }
+        return best;
+    }
 
     /// <summary>The factors after buying <paramref name="step"/> of the machine <paramref name="sm"/>.</summary>
     public static IsmState After(IsmState factors, MultDescr step, SlotMachine sm)
