@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 using Vandor.Game;
 
 namespace Vandor.App;
@@ -18,6 +19,7 @@ namespace Vandor.App;
 /// winning lines' cycle in the picture), <c>--quick-spin</c> plays with quick spin on (the player's setting),
 /// <c>--reduce-motion</c> with reduce motion on (the player's setting), <c>--ui-scale PERCENT</c> with that text
 /// size (100 to 200, the player's setting),
+/// <c>--language CODE</c> speaks that language for the run (en, de, or the test pseudo-locale qps), whatever the player picked,
 /// <c>--slam</c> presses Spin again as soon as each spin's reels start, stopping them at once,
 /// <c>--create-account NAME</c> first creates an account on the game server the settings name, through the
 /// sign-in panel, with the password on the first line of standard input (typed as the keyboard types it:
@@ -34,7 +36,7 @@ namespace Vandor.App;
 public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter, bool Headless, bool FramesReport, string? DataFolder, bool Antialias = false, bool OpenShop = false)
 {
     public const string Usage =
-        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--ui-scale PERCENT] [--slam] [--create-account NAME] [--import-progress FILE] [--export-progress FILE] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
+        "usage: VandorSlots [--autoplay N] [--auto N [--auto-stop free-spins,win:25,below:100,level]] [--screenshot FILE.png] [--exit-after] [--headless] [--frames-report] [--idle S] [--open-shop] [--shop-end] [--open-help] [--focus-ring] [--shot-after S] [--quick-spin] [--reduce-motion] [--ui-scale PERCENT] [--language en|de|qps] [--slam] [--create-account NAME] [--import-progress FILE] [--export-progress FILE] [--antialias] [--data-folder DIR] [--size WxH] [--seed N]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -69,6 +71,9 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
 
     /// <summary>The text size in percent the run sets (<c>--ui-scale</c>); null keeps the player's.</summary>
     public int? UiScale { get; init; }
+
+    /// <summary>From <c>--language CODE</c>: the language of this run; null for the player's own.</summary>
+    public string? Language { get; init; }
 
     public bool Slam { get; init; }
 
@@ -200,6 +205,14 @@ public sealed record AppOptions(int Autoplay, string? Screenshot, bool ExitAfter
                     break;
                 case "--quick-spin":
                     options = options with { QuickSpin = true };
+                    break;
+                case "--language":
+                    if (!TryValue(args, ref i, out var language) || !Languages.IsKnown(language))
+                    {
+                        error = $"--language needs one of {string.Join(", ", Languages.All)}";
+                        return null;
+                    }
+                    options = options with { Language = language };
                     break;
                 case "--reduce-motion":
                     options = options with { ReduceMotion = true };

@@ -179,6 +179,7 @@ internal static class GameApp
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,
+            Language = options.Language,
             Early = early,
         }.Build();
         GameManager.Manager = parts.Manager;

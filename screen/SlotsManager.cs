@@ -118,6 +118,7 @@ public sealed partial class SlotsManager : Component, ISlotScreen
         session.LinesChanged += SetLinesText;
         session.FreeSpinsChanged += OnFreeSpinsChanged;
         session.StateInstalled += OnStateInstalled;
+        M.Texts.Changed += OnLanguageChanged;
     }
 
     protected override void OnDestroy()
@@ -130,6 +131,7 @@ public sealed partial class SlotsManager : Component, ISlotScreen
         session.LinesChanged -= SetLinesText;
         session.FreeSpinsChanged -= OnFreeSpinsChanged;
         session.StateInstalled -= OnStateInstalled;
+        Manager?.Texts.Changed -= OnLanguageChanged;
     }
 
     /// <summary>Before the first frame: the texts show whatever state the manager installed.</summary>
@@ -145,6 +147,26 @@ public sealed partial class SlotsManager : Component, ISlotScreen
         SetScatterBonusText();
         UpdateLvlUI();
         initMultipliers();
+    }
+
+    // Another language: every number and word the screen wrote is written again, the shop's too.
+    private void OnLanguageChanged()
+    {
+        UpdateCashText(Play.GameState.Coins);
+        UpdateSpinsText(PlaySession.WholeSpins(Play.GameState.Spins));
+        SetScatterBonusText();
+        UpdateLvlUI();
+        SetLinesText(Play.ActiveLines);
+        foreach (var button in _multBtns)
+        {
+            button.Texts = Words;
+            button.SetDirty();
+        }
+        foreach (var cell in _payoutTexts)
+        {
+            cell.Texts = Words;
+            cell.SetDirty();
+        }
     }
 
     private void OnSpinsChanged(decimal spins) => UpdateSpinsText(PlaySession.WholeSpins(spins));

@@ -136,7 +136,7 @@ internal sealed class ScriptedRun
             case Phase.SignIn when RealSincePhase > ReadyTimeoutSeconds:
                 Failure = $"waited {ReadyTimeoutSeconds} s for the sign-in panel";
                 break;
-            case Phase.WaitSignedIn when service.IsAuthenticated && _parts.Services.LoginText.Text == GameManager.LogoutCaption && !_parts.Overlay.LoadingPanel.GameObject.ActiveInHierarchy:
+            case Phase.WaitSignedIn when service.IsAuthenticated && _parts.Services.LoginText.Text == _parts.Texts["signin.logout"] && !_parts.Overlay.LoadingPanel.GameObject.ActiveInHierarchy:
                 // The first sign-in on this computer tells the player about the separate profile.
                 if (_parts.Overlay.NoticePanel.IsShown)
                     _parts.Overlay.NoticePanel.Confirm();

@@ -12,6 +12,8 @@ namespace Vandor.App;
 internal sealed class HelpBuilder(UiKit ui)
 {
     private static readonly string[] TabNames = ["Paytable", "Rules", "Lines", "Progress", "Statistics", "Goals"];
+
+    private static readonly string[] TabKeys = ["help.tab.paytable", "help.tab.rules", "help.tab.lines", "help.tab.progress", "help.tab.statistics", "help.tab.goals"];
     private const int PaytableSlots = 12;
     private const int StatsRows = 11;
 
@@ -20,13 +22,13 @@ internal sealed class HelpBuilder(UiKit ui)
         var backing = ui.Stretched("HelpPanel", canvas);
         ui.Picture(backing, null, Palette.Veil(0.7f));
         var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(1120, 640), ui.Sprites.Panel).Transform;
-        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 16), new Vector2(700, 50), "<b>HELP & PAYTABLE</b>", 38, TextAlignment.Center, Palette.Gold);
+        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 16), new Vector2(700, 50), UiKit.T("help.title"), 38, TextAlignment.Center, Palette.Gold);
         var help = backing.AddComponent<HelpScreen>();
         help.Symbols = ui.Sprites.Symbols;
         for (var i = 0; i < TabNames.Length; i++)
         {
             var page = i;
-            var tab = ui.Button($"Tab{TabNames[i]}", panel, Anchor.TopLeft, new Vector2(36 + (i * 176), 76), new Vector2(168, 48), ui.Sprites.ButtonGold, TabNames[i], 22);
+            var tab = ui.Button($"Tab{TabNames[i]}", panel, Anchor.TopLeft, new Vector2(36 + (i * 176), 76), new Vector2(168, 48), ui.Sprites.ButtonGold, UiKit.T(TabKeys[i]), 22);
             tab.OnClick.AddListener(() => help.ShowPage(page));
             help.Tabs.Add(tab);
         }
@@ -38,9 +40,9 @@ internal sealed class HelpBuilder(UiKit ui)
         help.Pages.Add(TextPage(content.Transform, "ProgressPage", t => help.ProgressText = t));
         help.Pages.Add(StatsPage(content.Transform, help));
         help.Pages.Add(GoalsPage(content.Transform, help));
-        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(0, -16), new Vector2(170, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        var close = ui.Button("CloseBtn", panel, Anchor.Bottom, new Vector2(0, -16), new Vector2(170, 54), ui.Sprites.ButtonGreen, UiKit.T("common.close"), 26);
         close.OnClick.AddListener(() => backing.SetActive(false));
-        ui.Label("Keys", panel, Anchor.BottomLeft, new Vector2(36, -26), new Vector2(360, 30), "H or F1 opens this screen, Esc closes it", 17, TextAlignment.Left, Palette.Gold);
+        ui.Label("Keys", panel, Anchor.BottomLeft, new Vector2(36, -26), new Vector2(360, 30), UiKit.T("help.keys"), 17, TextAlignment.Left, Palette.Gold);
         backing.SetActive(false);
         return (backing, help, close);
     }
@@ -105,8 +107,8 @@ internal sealed class HelpBuilder(UiKit ui)
     private GameObject StatsPage(Transform content, HelpScreen help)
     {
         var page = ui.Stretched("StatsPage", content);
-        ui.Label("SessionHeading", page.Transform, Anchor.TopLeft, new Vector2(330, 8), new Vector2(260, 30), "<b>This session</b>", 22, TextAlignment.Right, Palette.Gold);
-        ui.Label("LifetimeHeading", page.Transform, Anchor.TopLeft, new Vector2(610, 8), new Vector2(420, 30), "<b>All time</b>", 22, TextAlignment.Right, Palette.Gold);
+        ui.Label("SessionHeading", page.Transform, Anchor.TopLeft, new Vector2(330, 8), new Vector2(260, 30), UiKit.T("help.stats.session"), 22, TextAlignment.Right, Palette.Gold);
+        ui.Label("LifetimeHeading", page.Transform, Anchor.TopLeft, new Vector2(610, 8), new Vector2(420, 30), UiKit.T("help.stats.lifetime"), 22, TextAlignment.Right, Palette.Gold);
         for (var i = 0; i < StatsRows; i++)
         {
             var y = 44 + (i * 31);
@@ -116,7 +118,7 @@ internal sealed class HelpBuilder(UiKit ui)
             help.StatsRows.Add((label, session, lifetime));
         }
         ui.Label("Note", page.Transform, Anchor.Bottom, new Vector2(0, -8), new Vector2(1000, 26),
-            "Return: all the machine paid over all it was staked, before your multipliers; 95 % of players' returns after as many paid spins lie in the band.", 15, TextAlignment.Center, Palette.Cream);
+            UiKit.T("help.stats.note"), 15, TextAlignment.Center, Palette.Cream);
         return page;
     }
 

@@ -39,7 +39,6 @@ internal sealed class ServicesParts
 internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings settings, IGameLog log, IWallClock clock, Func<string, GameObject> inactive)
 {
     private const int SavedGameRows = 3;
-    private const string SaveHereCaption = "Save here";
     private const int LeaderboardRows = LocalGameService.LeaderboardRows;
     private const int VideoIcon = 13;
     private const float CaptionInsetLeft = 30;
@@ -66,7 +65,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         ads.Overlay = video;
 
         var (loginBtn, loginText, playerText) = BuildLogin(hudCanvas);
-        var leaderBtn = ui.Button("LeaderBtn", hudCanvas, Anchor.BottomRight, new Vector2(-8, -66), new Vector2(150, 40), ui.Sprites.ButtonGold, "Leaders", 20);
+        var leaderBtn = ui.Button("LeaderBtn", hudCanvas, Anchor.BottomRight, new Vector2(-8, -66), new Vector2(150, 40), ui.Sprites.ButtonGold, UiKit.T("services.leaders"), 20);
         leaderBtn.GameObject.SetActive(false);
         var adsBtn = BuildAdsButton(hudCanvas, ads, manager, log);
 
@@ -124,7 +123,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     private ZanthAdsBtn BuildAdsButton(Transform hud, IAdvertising ads, GameManager manager, IGameLog log)
     {
         var prefix = $"<sprite index={VideoIcon}> ";
-        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(manager.SpinsToAdd), 22);
+        var button = ui.Button("AddSpinsBtn", hud, Anchor.BottomRight, new Vector2(-8, -12), new Vector2(150, 48), ui.Sprites.ButtonGreen, prefix + RewardOffer.CaptionFor(ui.Texts.Current, manager.SpinsToAdd), 22);
         var adsBtn = button.GameObject.AddComponent<ZanthAdsBtn>();
         adsBtn.Advertising = ads;
         adsBtn.Manager = manager;
@@ -152,18 +151,19 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     {
         var backing = Backing("SignInPanel", canvas);
         var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(560, 430), ui.Sprites.Panel).Transform;
-        ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(500, 46), "<b>SIGN IN</b>", 36, TextAlignment.Center, Palette.Gold);
-        ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(500, 28), "Your player name:", 22, TextAlignment.Center, Palette.Cream);
+        ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(500, 46), UiKit.T("signin.title"), 36, TextAlignment.Center, Palette.Gold);
+        ui.Label("Hint", box, Anchor.Top, new Vector2(0, 72), new Vector2(500, 28), UiKit.T("signin.name"), 22, TextAlignment.Center, Palette.Cream);
         var panel = backing.AddComponent<SignInPanel>();
+        panel.Texts = ui.Texts;
         (panel.NameField, panel.NameText) = Field("NameField", box, 104);
         var passwordRow = ui.Element("PasswordRow", box, Anchor.Top, new Vector2(0, 166), new Vector2(500, 92));
-        ui.Label("Hint", passwordRow.Transform, Anchor.Top, Vector2.Zero, new Vector2(500, 28), "Password:", 22, TextAlignment.Center, Palette.Cream);
+        ui.Label("Hint", passwordRow.Transform, Anchor.Top, Vector2.Zero, new Vector2(500, 28), UiKit.T("signin.password"), 22, TextAlignment.Center, Palette.Cream);
         (panel.PasswordField, panel.PasswordText) = Field("PasswordField", passwordRow.Transform, 34);
         panel.PasswordRow = passwordRow;
         panel.ProblemText = ui.Label("Problem", box, Anchor.Top, new Vector2(0, 266), new Vector2(520, 56), "", 20, TextAlignment.Center, Palette.Gold);
-        panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-180, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Sign in", 24);
-        panel.CreateAccountButton = ui.Button("CreateAccountBtn", box, Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 54), ui.Sprites.ButtonGold, "Create account", 20);
-        panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(180, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Cancel", 24);
+        panel.SignInButton = ui.Button("SignInBtn", box, Anchor.Bottom, new Vector2(-180, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, UiKit.T("signin.sign_in"), 24);
+        panel.CreateAccountButton = ui.Button("CreateAccountBtn", box, Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 54), ui.Sprites.ButtonGold, UiKit.T("signin.create_account"), 20);
+        panel.CancelButton = ui.Button("CancelBtn", box, Anchor.Bottom, new Vector2(180, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, UiKit.T("common.cancel"), 24);
         panel.Manager = manager;
         backing.SetActive(false);
         return panel;
@@ -182,6 +182,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var backing = Backing("SavedGamesPanel", canvas);
         var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(640, 420), ui.Sprites.Panel).Transform;
         var panel = backing.AddComponent<SavedGamesPanel>();
+        panel.Texts = ui.Texts;
         panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 22), new Vector2(580, 46), "", 32, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < SavedGameRows; i++)
         {
@@ -197,12 +198,12 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
             caption.WordWrap = true;
             caption.ShrinkToFit = true;
             caption.MinimumFontSize = 14;
-            var saveHere = ui.Button("SaveHereBtn", row.Transform, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(116, 56), ui.Sprites.ButtonGreen, SaveHereCaption, 20);
-            var delete = ui.Button("DeleteBtn", row.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(116, 56), ui.Sprites.ButtonRed, "Delete", 20);
+            var saveHere = ui.Button("SaveHereBtn", row.Transform, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(116, 56), ui.Sprites.ButtonGreen, UiKit.T("savedgames.save_here"), 20);
+            var delete = ui.Button("DeleteBtn", row.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(116, 56), ui.Sprites.ButtonRed, UiKit.T("savedgames.delete"), 20);
             panel.Rows.Add(new SavedGameRow(row, select, caption, delete, saveHere));
         }
-        panel.CreateButton = ui.Button("CreateBtn", box, Anchor.Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, "New save", 24);
-        panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, "Close", 24);
+        panel.CreateButton = ui.Button("CreateBtn", box, Anchor.Bottom, new Vector2(-90, -22), new Vector2(160, 54), ui.Sprites.ButtonGreen, UiKit.T("savedgames.new"), 24);
+        panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(90, -22), new Vector2(160, 54), ui.Sprites.ButtonRed, UiKit.T("common.close"), 24);
         backing.SetActive(false);
         return panel;
     }
@@ -212,6 +213,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         var backing = Backing("LeaderboardPanel", canvas);
         var box = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, new Vector2(520, 560), ui.Sprites.Panel).Transform;
         var panel = backing.AddComponent<LeaderboardPanel>();
+        panel.Texts = ui.Texts;
         panel.TitleText = ui.Label("Title", box, Anchor.Top, new Vector2(0, 20), new Vector2(460, 46), "", 34, TextAlignment.Center, Palette.Gold);
         for (var i = 0; i < LeaderboardRows; i++)
         {
@@ -220,7 +222,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
             line.ShrinkToFit = true;
             panel.Lines.Add(line);
         }
-        panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(0, -20), new Vector2(150, 52), ui.Sprites.ButtonGreen, "Close", 24);
+        panel.CloseButton = ui.Button("CloseBtn", box, Anchor.Bottom, new Vector2(0, -20), new Vector2(150, 52), ui.Sprites.ButtonGreen, UiKit.T("common.close"), 24);
         backing.SetActive(false);
         return panel;
     }
@@ -229,8 +231,8 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
     {
         var backing = ui.Stretched("VideoOverlay", canvas);
         ui.Picture(backing, null, new Color(0, 0, 0, 0.94f));
-        ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), "<b>VANDOR SLOTS</b>", 52, TextAlignment.Center, Palette.Gold);
-        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(reward), 28, TextAlignment.Center, Palette.Cream);
+        ui.Label("Title", backing.Transform, Anchor.Centre, new Vector2(0, -90), new Vector2(700, 60), UiKit.T("game.title"), 52, TextAlignment.Center, Palette.Gold);
+        var pitch = ui.Label("Pitch", backing.Transform, Anchor.Centre, new Vector2(0, -30), new Vector2(700, 40), RewardOffer.PitchFor(ui.Texts.Current, reward), 28, TextAlignment.Center, Palette.Cream);
         var track = ui.Element("Track", backing.Transform, Anchor.Centre, new Vector2(0, 40), new Vector2(600, 20));
         ui.Picture(track, null, new Color(0.2f, 0.2f, 0.24f)).RaycastTarget = false;
         var bar = ui.Picture(ui.Stretched("Progress", track.Transform, 3), null, Palette.Gold);
@@ -242,7 +244,7 @@ internal sealed class ServicesBuilder(Scene scene, UiKit ui, AppSettings setting
         _videoPitch = pitch;
         // Under the progress, in the middle: a second click after Skip lands on the reels, never on a HUD
         // control (a Skip in a corner lay over Quit, and a double click ended the game).
-        overlay.SkipButton = ui.Button("SkipBtn", backing.Transform, Anchor.Centre, new Vector2(0, 150), new Vector2(150, 50), ui.Sprites.ButtonRed, "Skip", 22);
+        overlay.SkipButton = ui.Button("SkipBtn", backing.Transform, Anchor.Centre, new Vector2(0, 150), new Vector2(150, 50), ui.Sprites.ButtonRed, UiKit.T("video.skip"), 22);
         backing.SetActive(false);
         return overlay;
     }

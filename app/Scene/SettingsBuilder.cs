@@ -17,6 +17,9 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
 
     public Button? ResetKeys { get; set; }
 
+    /// <summary>The language button: it reads the language the game speaks, in that language's own name, and a click picks the next.</summary>
+    public Button? Language { get; set; }
+
     /// <summary>Writes the player's progress to a progress file.</summary>
     public Button? ExportProgress { get; set; }
 
@@ -36,29 +39,29 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
 /// </summary>
 internal sealed class SettingsBuilder(UiKit ui)
 {
-    /// <summary>The actions the panel lists with their keys, and what each does, in the panel's order.</summary>
+    /// <summary>The actions the panel lists with their keys, and the key of the text that says what each does, in the panel's order.</summary>
     public static readonly (InputAction Action, string What)[] KeyList =
     [
-        (InputAction.Spin, "spin"),
-        (InputAction.Auto, "auto-spin, or cancel it"),
-        (InputAction.Lines, "change the pay lines"),
-        (InputAction.MaxLines, "the most pay lines the spins pay for"),
-        (InputAction.LinesDown, "one pay line fewer"),
-        (InputAction.Shop, "open or close the shop"),
-        (InputAction.Help, "help and pay table"),
-        (InputAction.Settings, "these settings"),
-        (InputAction.Fullscreen, "fullscreen"),
-        (InputAction.Back, "close the top panel, else back"),
-        (InputAction.Confirm, "confirm a question"),
-        (InputAction.AutoOptions, "autoplay options"),
+        (InputAction.Spin, "settings.key.spin"),
+        (InputAction.Auto, "settings.key.auto"),
+        (InputAction.Lines, "settings.key.lines"),
+        (InputAction.MaxLines, "settings.key.max_lines"),
+        (InputAction.LinesDown, "settings.key.lines_down"),
+        (InputAction.Shop, "settings.key.shop"),
+        (InputAction.Help, "settings.key.help"),
+        (InputAction.Settings, "settings.key.settings"),
+        (InputAction.Fullscreen, "settings.key.fullscreen"),
+        (InputAction.Back, "settings.key.back"),
+        (InputAction.Confirm, "settings.key.confirm"),
+        (InputAction.AutoOptions, "settings.key.auto_options"),
     ];
 
     /// <summary>The text size's button: the size set, in percent.</summary>
-    public static string TextSizeText(int percent) => string.Format(CultureInfo.InvariantCulture, "{0} %", percent);
+    public static string TextSizeText(TextCatalogue texts, int percent) => texts.Format("settings.text_size.value", percent);
 
     /// <summary>A key row's text: the action's keys in gold, then what it does.</summary>
-    public static string KeyRowText(InputBindings bindings, int row) =>
-        $"<b><color=#FFD65A>{string.Join(" or ", bindings.KeysOf(KeyList[row].Action))}</color></b>  {KeyList[row].What}";
+    public static string KeyRowText(GameTexts texts, InputBindings bindings, int row) =>
+        texts.Format("settings.key_row", string.Join(texts["settings.key_or"], bindings.KeysOf(KeyList[row].Action)), texts[KeyList[row].What]);
 
     private static readonly Vector2 PanelSize = new(760, 720);
     private const float RowLeft = 48;
@@ -79,26 +82,26 @@ internal sealed class SettingsBuilder(UiKit ui)
         var backing = ui.Stretched("SettingsPanel", canvas);
         ui.Picture(backing, null, Palette.Veil(0.62f));
         var panel = ui.Panel("Box", backing.Transform, Anchor.Centre, Vector2.Zero, PanelSize, ui.Sprites.Panel).Transform;
-        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 18), new Vector2(600, 50), "<b>SETTINGS</b>", 40, TextAlignment.Center, Palette.Gold);
+        ui.Label("Title", panel, Anchor.Top, new Vector2(0, 18), new Vector2(600, 50), UiKit.T("settings.title"), 40, TextAlignment.Center, Palette.Gold);
 
         // The setting rows, RowStep apart, above the keys.
-        RowCaption(panel, "SoundCaption", "Sound effects", Row(0));
+        RowCaption(panel, "SoundCaption", UiKit.T("settings.sound"), Row(0));
         var sound = NewToggle(panel, "SoundToggle", Row(0));
         var volume = ui.Slider("VolumeSlider", panel, Anchor.TopLeft, new Vector2(ControlX + 140, Row(0) + 12), new Vector2(240, 18), Palette.Gold);
-        var fullscreen = ToggleRow(panel, "Fullscreen", "Fullscreen", "or F11, Alt+Enter", Row(1));
-        var quick = ToggleRow(panel, "QuickSpin", "Quick spin", "shorter spins and win shows", Row(2));
-        var autoFree = ToggleRow(panel, "AutoFreeSpins", "Free spins play", "by themselves, to the last", Row(3));
-        var colourSafe = ToggleRow(panel, "ColourSafe", "Colour-safe lines", "line colours for colour-blind eyes", Row(4));
-        var calm = ToggleRow(panel, "ReduceMotion", "Reduce motion", "no showers or moving titles", Row(5));
-        var alwaysDraw = ToggleRow(panel, "AlwaysDraw", "Draw every frame", "also at rest; uses more power", Row(6));
-        RowCaption(panel, "ProgressCaption", ProgressTexts.RowCaption, Row(7));
-        var export = ui.Button("ExportProgressBtn", panel, Anchor.TopLeft, new Vector2(ControlX, Row(7)), new Vector2(190, RowHeight), ui.Sprites.ButtonGold, ProgressTexts.ExportCaption, 20);
-        var import = ui.Button("ImportProgressBtn", panel, Anchor.TopLeft, new Vector2(ControlX + 200, Row(7)), new Vector2(190, RowHeight), ui.Sprites.ButtonGold, ProgressTexts.ImportCaption, 20);
+        var fullscreen = ToggleRow(panel, "Fullscreen", UiKit.T("settings.fullscreen"), UiKit.T("settings.fullscreen.hint"), Row(1));
+        var quick = ToggleRow(panel, "QuickSpin", UiKit.T("settings.quick_spin"), UiKit.T("settings.quick_spin.hint"), Row(2));
+        var autoFree = ToggleRow(panel, "AutoFreeSpins", UiKit.T("settings.auto_free_spins"), UiKit.T("settings.auto_free_spins.hint"), Row(3));
+        var colourSafe = ToggleRow(panel, "ColourSafe", UiKit.T("settings.colour_safe"), UiKit.T("settings.colour_safe.hint"), Row(4));
+        var calm = ToggleRow(panel, "ReduceMotion", UiKit.T("settings.reduce_motion"), UiKit.T("settings.reduce_motion.hint"), Row(5));
+        var alwaysDraw = ToggleRow(panel, "AlwaysDraw", UiKit.T("settings.always_draw"), UiKit.T("settings.always_draw.hint"), Row(6));
+        RowCaption(panel, "ProgressCaption", UiKit.T("progress.row"), Row(7));
+        var export = ui.Button("ExportProgressBtn", panel, Anchor.TopLeft, new Vector2(ControlX, Row(7)), new Vector2(190, RowHeight), ui.Sprites.ButtonGold, UiKit.T("progress.export"), 20);
+        var import = ui.Button("ImportProgressBtn", panel, Anchor.TopLeft, new Vector2(ControlX + 200, Row(7)), new Vector2(190, RowHeight), ui.Sprites.ButtonGold, UiKit.T("progress.import"), 20);
 
-        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, KeysTop), new Vector2(100, 30), "<b>KEYS</b>", 24, TextAlignment.Left, Palette.Gold);
-        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, KeysTop + 2), new Vector2(430, 28), "click a key to change it", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
+        ui.Label("KeysTitle", panel, Anchor.TopLeft, new Vector2(RowLeft, KeysTop), new Vector2(100, 30), UiKit.T("settings.keys"), 24, TextAlignment.Left, Palette.Gold);
+        var status = ui.Label("KeysStatus", panel, Anchor.TopLeft, new Vector2(RowLeft + 100, KeysTop + 2), new Vector2(430, 28), UiKit.T("settings.keys.status"), 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
         status.ShrinkToFit = true;
-        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, KeysTop - 2), new Vector2(124, 34), ui.Sprites.ButtonGold, "Reset keys", 17);
+        var reset = ui.Button("ResetKeysBtn", panel, Anchor.TopLeft, new Vector2(RowLeft + 540, KeysTop - 2), new Vector2(124, 34), ui.Sprites.ButtonGold, UiKit.T("settings.keys.reset"), 17);
         var rows = new List<(Button, UiText)>();
         var half = (KeyList.Length + 1) / 2;
         var defaults = InputBindings.Defaults();
@@ -109,24 +112,30 @@ internal sealed class SettingsBuilder(UiKit ui)
             var y = KeysTop + 34 + ((i % half) * KeyStep);
             var row = ui.Element($"Key{i}", panel, Anchor.TopLeft, new Vector2(x, y), new Vector2(330, KeyStep - 2));
             ui.Picture(row, null, Color.White.WithAlpha(0));
-            var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(defaults, i), 20, TextAlignment.Left, Palette.Cream);
+            var line = ui.Text(ui.Stretched("Text", row.Transform), KeyRowText(ui.Texts, defaults, i), 20, TextAlignment.Left, Palette.Cream);
             line.ShrinkToFit = true;
-            line.MinimumFontSize = 14;
+            // Low enough for the longest action in a longer language; English never shrinks this far.
+            line.MinimumFontSize = 11;
             rows.Add((row.AddComponent<Button>(), line));
         }
 
-        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -22), new Vector2(260, 30), $"Vandor Slots {VersionOption.Version}", 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
+        var version = ui.Label("Version", panel, Anchor.BottomLeft, new Vector2(RowLeft, -22), new Vector2(260, 30), ui.Texts.Format("settings.version", VersionOption.Version), 18, TextAlignment.Left, Palette.Cream.WithAlpha(0.8f));
         version.ShrinkToFit = true;
-        var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -14), new Vector2(190, 54), ui.Sprites.ButtonGold, "Saved games", 24);
+        ui.Texts.Bind(version, t => t.Format("settings.version", VersionOption.Version));
+        var saves = ui.Button("SavedGamesBtn", panel, Anchor.BottomRight, new Vector2(-200, -14), new Vector2(190, 54), ui.Sprites.ButtonGold, UiKit.T("settings.saved_games"), 24);
         // Dimmed while nobody is signed in; the reason in a tag above it.
         var savesOffer = saves.GameObject.AddComponent<SavedGamesOffer>();
         (savesOffer.Hint, savesOffer.HintText) = ui.HintTag(saves.Transform, Anchor.Top, Anchor.Bottom, new Vector2(0, -8), 300);
-        var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -14), new Vector2(160, 54), ui.Sprites.ButtonGreen, "Close", 26);
+        var close = ui.Button("CloseBtn", panel, Anchor.BottomRight, new Vector2(-24, -14), new Vector2(160, 54), ui.Sprites.ButtonGreen, UiKit.T("common.close"), 26);
+        // The language, named in its own words, left of the title: a click switches to the next one at once.
+        var language = ui.Button("LanguageBtn", panel, Anchor.TopLeft, new Vector2(RowLeft, 22), new Vector2(150, 40), ui.Sprites.ButtonGold, Languages.NameOf(ui.Texts.Current.Language), 20);
+
         backing.SetActive(false);
         var parts = new SettingsParts(backing, close, saves, savesOffer, sound, volume, fullscreen, quick, autoFree, colourSafe, calm, alwaysDraw, version)
         {
             KeysStatus = status,
             ResetKeys = reset,
+            Language = language,
             ExportProgress = export,
             ImportProgress = import,
         };
@@ -136,7 +145,7 @@ internal sealed class SettingsBuilder(UiKit ui)
     }
 
     /// <summary>A switch's row: its caption, the switch ("NameToggle") and a hint after it.</summary>
-    private Toggle ToggleRow(Transform panel, string name, string caption, string hint, float y)
+    private Toggle ToggleRow(Transform panel, string name, Caption caption, Caption hint, float y)
     {
         RowCaption(panel, name + "Caption", caption, y);
         var toggle = NewToggle(panel, name + "Toggle", y);
@@ -144,19 +153,21 @@ internal sealed class SettingsBuilder(UiKit ui)
         return toggle;
     }
 
+    private void ShowStates(Toggle toggle) => toggle.SetStateTexts(ui.Texts["common.on"], ui.Texts["common.off"]);
+
     /// <summary>The text size's row: its caption, a gold button that reads the size and a hint after it.</summary>
     private (Button Button, UiText Value) TextSizeRow(Transform panel, float y)
     {
-        RowCaption(panel, "TextSizeCaption", "Text size", y);
-        var button = ui.Button("TextSizeBtn", panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, TextSizeText(PlayerSettings.MinimumUiScale), 22);
-        Hint(panel, "TextSizeHint", "panels grow, not the play screen", y);
+        RowCaption(panel, "TextSizeCaption", UiKit.T("settings.text_size"), y);
+        var button = ui.Button("TextSizeBtn", panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, TextSizeText(ui.Texts.Current, PlayerSettings.MinimumUiScale), 22);
+        Hint(panel, "TextSizeHint", UiKit.T("settings.text_size.hint"), y);
         return (button, button.GameObject.GetComponentInChildren<UiText>(includeInactive: true)!);
     }
 
-    private void RowCaption(Transform panel, string name, string text, float y) =>
+    private void RowCaption(Transform panel, string name, Caption text, float y) =>
         ui.Label(name, panel, Anchor.TopLeft, new Vector2(RowLeft, y), new Vector2(240, RowHeight), text, 26, TextAlignment.Left, Palette.Cream);
 
-    private void Hint(Transform panel, string name, string text, float y)
+    private void Hint(Transform panel, string name, Caption text, float y)
     {
         var hint = ui.Label(name, panel, Anchor.TopLeft, new Vector2(ControlX + 140, y), new Vector2(280, RowHeight), text, 19, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
         hint.ShrinkToFit = true;
@@ -168,10 +179,12 @@ internal sealed class SettingsBuilder(UiKit ui)
         var button = ui.Button(name, panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, "", 22);
         var lit = ui.Stretched("On", button.Transform);
         ui.Picture(lit, ui.Sprites.ButtonGreen).RaycastTarget = false;
-        var state = ui.Text(ui.Stretched("Text", button.Transform), "Off", 22, TextAlignment.Center, Color.White);
+        var state = ui.Text(ui.Stretched("Text", button.Transform), "", 22, TextAlignment.Center, Color.White);
         var toggle = button.GameObject.AddComponent<Toggle>();
         toggle.OnMark = lit;
         toggle.StateText = state;
+        ShowStates(toggle);
+        ui.Texts.Changed += () => ShowStates(toggle);
         return toggle;
     }
 }

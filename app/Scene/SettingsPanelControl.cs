@@ -16,6 +16,9 @@ internal sealed class SettingsPanelControl : Component
     public AudioController? Sound { get; set; }
     public WindowKeeper? Window { get; set; }
     public SlotsManager? Slots { get; set; }
+    public GameTexts? Texts { get; set; }
+
+    private GameTexts Words => Texts ?? throw new InvalidOperationException("The settings panel was not given the scene's texts.");
 
     private bool _wired;
 
@@ -35,7 +38,7 @@ internal sealed class SettingsPanelControl : Component
     // While open: the HUD's speaker and the keys can change what the panel shows.
     protected override void LateUpdate() => Show();
 
-    protected override void OnDisable() => StopListening("click a key to change it");
+    protected override void OnDisable() => StopListening(Words["settings.keys.status"]);
 
     protected override void Update()
     {
@@ -48,15 +51,20 @@ internal sealed class SettingsPanelControl : Component
                 continue;
             if (key == KeyCode.Escape)
             {
-                StopListening("unchanged");
+                StopListening(Words["settings.keys.unchanged"]);
                 return;
             }
             var action = SettingsBuilder.KeyList[_listening].Action;
             var chord = new KeyChord(key, HeldModifiers());
+            var clash = Input.Bindings.ActionOf(chord);
             var refusal = Input.Bindings.Rebind(action, chord);
             if (refusal is null)
                 SaveBindings();
-            StopListening(refusal ?? $"{chord} now does: {SettingsBuilder.KeyList[_listening].What}");
+            else
+                refusal = clash is { } other && other != action
+                    ? Words.Format("settings.keys.clash", chord, Words["settings.action." + other])
+                    : Words.Current.FromEnglish(refusal);
+            StopListening(refusal ?? Words.Format("settings.keys.now_does", chord, Words[SettingsBuilder.KeyList[_listening].What]));
             return;
         }
     }
@@ -80,9 +88,9 @@ internal sealed class SettingsPanelControl : Component
             return;
         _listening = row;
         Input.TakeKeyboard(this);
-        parts.KeyRows[row].Text.Text = $"<b><color=#FFD65A>press a key</color></b>  {SettingsBuilder.KeyList[row].What}";
+        parts.KeyRows[row].Text.Text = Words.Format("settings.key_row", Words["settings.keys.press"], Words[SettingsBuilder.KeyList[row].What]);
         if (parts.KeysStatus is { } status)
-            status.Text = "press the new key, or Esc to keep it";
+            status.Text = Words["settings.keys.waiting"];
     }
 
     private void StopListening(string status)
@@ -98,6 +106,31 @@ internal sealed class SettingsPanelControl : Component
         ShowKeys(parts);
     }
 
+    // The next offered language, at once: every text of the scene follows, and the pick is kept.
+    private void SwitchLanguage(SettingsParts parts)
+    {
+        var offered = Languages.Offered;
+        var at = Array.FindIndex(offered, l => l.Code == Words.Current.Language);
+        var next = offered[(at + 1) % offered.Length].Code;
+        try
+        {
+            Words.Use(Languages.Load(Scene.Assets, next));
+        }
+        catch (DamagedAssetException)
+        {
+            if (parts.KeysStatus is { } status)
+                status.Text = Words["settings.language_failed"];
+            return;
+        }
+        PlayerSettings.SetLanguage(Scene.Preferences, next);
+        Scene.Preferences.Save();
+        if (parts.Language?.Label is { } label)
+            label.Text = Languages.NameOf(next);
+        if (parts.KeysStatus is { } keys)
+            keys.Text = Words["settings.keys.status"];
+        ShowKeys(parts);
+    }
+
     private void SaveBindings()
     {
         Scene.Preferences.SetString(PlayerSettings.KeyBindingsPreference, Input.Bindings.Save());
@@ -109,7 +142,7 @@ internal sealed class SettingsPanelControl : Component
         for (var i = 0; i < parts.KeyRows.Count; i++)
         {
             if (i != _listening)
-                parts.KeyRows[i].Text.Text = SettingsBuilder.KeyRowText(Input.Bindings, i);
+                parts.KeyRows[i].Text.Text = SettingsBuilder.KeyRowText(Words, Input.Bindings, i);
         }
     }
 
@@ -168,6 +201,7 @@ internal sealed class SettingsPanelControl : Component
             PlayerSettings.SetReduceMotion(Scene.Preferences, on);
             Scene.Preferences.Save();
         });
+        parts.Language?.OnClick.AddListener(() => SwitchLanguage(parts));
         parts.TextSize?.OnClick.AddListener(() =>
         {
             var next = PlayerSettings.NextUiScale(PlayerSettings.UiScale(Scene.Preferences));
@@ -198,8 +232,9 @@ internal sealed class SettingsPanelControl : Component
         parts.ColourSafeLines.SetIsOnWithoutNotify(PlayerSettings.ColourSafeLines(Scene.Preferences));
         parts.ReduceMotion.SetIsOnWithoutNotify(PlayerSettings.ReduceMotion(Scene.Preferences));
         parts.AlwaysDraw.SetIsOnWithoutNotify(Scene.Pacer.AlwaysDraw);
+        // The size as the player's language writes a number ("150 %").
         if (parts.TextSizeValue is { } size)
-            size.Text = SettingsBuilder.TextSizeText(PlayerSettings.UiScale(Scene.Preferences));
+            size.Text = SettingsBuilder.TextSizeText(Words.Current, PlayerSettings.UiScale(Scene.Preferences));
         ShowKeys(parts);
     }
 }

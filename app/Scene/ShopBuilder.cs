@@ -47,14 +47,14 @@ internal sealed class ShopBuilder(UiKit ui)
         rt.SizeDelta = new Vector2(-2 * Margin, DrawerHeight);
         var panel = drawer.Transform;
 
-        ui.Label("Title", panel, Vector2.Zero, new Vector2(24, 12), new Vector2(300, 40), "<b>MULTIPLIERS</b>", 32, TextAlignment.Left, Palette.Gold);
-        ui.Label("CoinsCaption", panel, new Vector2(0.5f, 0), new Vector2(-128, 16), new Vector2(110, 34), "COINS", 22, TextAlignment.Right, Palette.Gold);
+        ui.Label("Title", panel, Vector2.Zero, new Vector2(24, 12), new Vector2(300, 40), UiKit.T("shop.title"), 32, TextAlignment.Left, Palette.Gold);
+        ui.Label("CoinsCaption", panel, new Vector2(0.5f, 0), new Vector2(-128, 16), new Vector2(110, 34), UiKit.T("shop.coins"), 22, TextAlignment.Right, Palette.Gold);
         var coinIcon = ui.Element("CoinIcon", panel, new Vector2(0.5f, 0), new Vector2(-50, 17), new Vector2(30, 30));
         ui.Picture(coinIcon, ui.Sprites.Coin).RaycastTarget = false;
         var coins = ui.Label("Coins", panel, new Vector2(0.5f, 0), new Vector2(90, 14), new Vector2(240, 36), "0", 28, TextAlignment.Left, Palette.Cream);
         coins.ShrinkToFit = true;
-        ui.Label("Hint", panel, new Vector2(1, 0), new Vector2(-150, 20), new Vector2(280, 28), "drag, wheel or arrow keys to scroll", 17, TextAlignment.Right, Palette.Cream).ShrinkToFit = true;
-        var close = ui.Button("CloseBtn", panel, new Vector2(1, 0), new Vector2(-Inset, 10), new Vector2(124, 44), ui.Sprites.ButtonRed, "Close", 22);
+        ui.Label("Hint", panel, new Vector2(1, 0), new Vector2(-150, 20), new Vector2(280, 28), UiKit.T("shop.scroll_hint"), 17, TextAlignment.Right, Palette.Cream).ShrinkToFit = true;
+        var close = ui.Button("CloseBtn", panel, new Vector2(1, 0), new Vector2(-Inset, 10), new Vector2(124, 44), ui.Sprites.ButtonRed, UiKit.T("common.close"), 22);
 
         var view = ui.Stretched("MultScrollRect", panel);
         var viewRt = view.GetComponent<RectTransform>()!;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vandor.Engine;
 using Vandor.Game;
@@ -58,6 +59,8 @@ internal sealed class SlotSceneBuilder
     /// </summary>
     public bool KeepOpenedWindowSize { get; init; }
 
+    /// <summary>The language this run speaks whatever the player picked (a scripted run's); null: the player's pick, else the system's.</summary>
+    public string? Language { get; init; }
     /// <summary>The work begun while the window opened; null to load the machine as the build begins.</summary>
     public EarlyStart? Early { get; init; }
 
@@ -73,7 +76,8 @@ internal sealed class SlotSceneBuilder
         // The machine first: a damaged file stops the start with its name before anything is built.
         var (machineFiles, session) = Early?.TakeMachine() ?? EarlyStart.LoadMachine(assets, _random);
         var sprites = new UiSprites(assets);
-        var ui = new UiKit(_scene, sprites);
+        var texts = new GameTexts(Languages.Load(assets, Language ?? PlayerSettings.Language(_scene.Preferences, CultureInfo.CurrentUICulture)));
+        var ui = new UiKit(_scene, sprites, texts);
         var audio = new SceneAudio(assets);
         new SceneTemplates(_scene, sprites).RegisterAll();
 
@@ -97,6 +101,7 @@ internal sealed class SlotSceneBuilder
         managerObject.SetActive(false);
         var source = managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
+        manager.Texts = texts;
         // The player's play: the machine from its three files, the economy and the rules, watched by the screen.
         manager.Session = session;
 
@@ -144,7 +149,7 @@ internal sealed class SlotSceneBuilder
         var window = BuildWindowKeeper();
         var panels = BuildPanels(overlay, services, manager);
         WireQuitQuestion(hud, overlay, manager, screen);
-        WireSettings(managerObject, overlay, window, screen);
+        WireSettings(managerObject, overlay, window, screen, texts);
         manager.NoticePanel = overlay.NoticePanel;
         manager.QuestionPanel = overlay.QuestionDialog;
 
@@ -184,6 +189,7 @@ internal sealed class SlotSceneBuilder
             Services = services,
             Panels = panels,
             Window = window,
+            Texts = texts,
         };
     }
 
@@ -239,9 +245,10 @@ internal sealed class SlotSceneBuilder
         hud.QuitBtn.OnClick.AddListener(quit.Ask);
     }
 
-    private static void WireSettings(GameObject managerObject, OverlayParts overlay, WindowKeeper window, SlotsManager screen)
+    private static void WireSettings(GameObject managerObject, OverlayParts overlay, WindowKeeper window, SlotsManager screen, GameTexts texts)
     {
         var control = overlay.SettingsPanel.AddComponent<SettingsPanelControl>();
+        control.Texts = texts;
         control.Parts = overlay.Settings;
         control.Sound = managerObject.GetComponent<AudioController>();
         control.Window = window;

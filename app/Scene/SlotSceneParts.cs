@@ -110,6 +110,9 @@ internal sealed class SlotSceneParts
 
     /// <summary>Keeps the window's place, size and fullscreen state between runs; F11 and Alt+Enter switch fullscreen.</summary>
     public required WindowKeeper Window { get; init; }
+
+    /// <summary>The scene's texts in the player's language; <see cref="GameTexts.Use"/> switches it at once.</summary>
+    public required GameTexts Texts { get; init; }
 }
 
 /// <summary>The autoplay options' panel and its buttons.</summary>

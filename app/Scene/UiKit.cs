@@ -20,13 +20,20 @@ internal sealed class UiKit
 
     private readonly Scene _scene;
 
-    public UiKit(Scene scene, UiSprites sprites)
+    public UiKit(Scene scene, UiSprites sprites, GameTexts texts)
     {
         _scene = scene;
         Sprites = sprites;
+        Texts = texts;
     }
 
     public UiSprites Sprites { get; }
+
+    /// <summary>The scene's texts in the player's language; a caption made by <see cref="T"/> follows a switch of language.</summary>
+    public GameTexts Texts { get; }
+
+    /// <summary>The catalogue's text of <paramref name="key"/>, as a caption that follows a switch of language.</summary>
+    public static Caption T(string key) => new(null, key);
 
     /// <summary>An element anchored at <paramref name="anchor"/> of its parent (0..1, y down), its pivot there too, moved by <paramref name="offset"/>.</summary>
     public GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
@@ -54,10 +61,15 @@ internal sealed class UiKit
         return image;
     }
 
-    public UiText Text(GameObject go, string text, float size, TextAlignment alignment, Color color)
+    public UiText Text(GameObject go, Caption text, float size, TextAlignment alignment, Color color)
     {
         var t = go.AddComponent<UiText>();
-        t.Text = text;
+        // A longer language's words shrink to fit their box rather than run out of it; a text that fits keeps its size.
+        t.ShrinkToFit = true;
+        if (text.Key is { } key)
+            Texts.Bind(t, key);
+        else
+            t.Text = text.Literal ?? "";
         t.FontSize = size;
         t.Alignment = alignment;
         t.Color = color;
@@ -66,17 +78,17 @@ internal sealed class UiKit
     }
 
     /// <summary>A text filling its own element.</summary>
-    public UiText Label(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize, TextAlignment alignment, Color color) =>
+    public UiText Label(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Caption text, float fontSize, TextAlignment alignment, Color color) =>
         Text(Element(name, parent, anchor, offset, size), text, fontSize, alignment, color);
 
     /// <summary>A picture button with its caption as a child text (the first text among its children).</summary>
-    public Button Button(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Sprite face, string caption, float fontSize = 24)
+    public Button Button(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Sprite face, Caption caption, float fontSize = 24)
     {
         var go = Element(name, parent, anchor, offset, size);
         Picture(go, face);
         var button = go.AddComponent<Button>();
         button.Colors = ButtonTints;
-        if (caption.Length > 0)
+        if (!caption.IsEmpty)
         {
             var text = Text(Stretched("Text", go.Transform), caption, fontSize, TextAlignment.Center, Color.White);
             text.RaycastTarget = false;
@@ -219,4 +231,15 @@ internal sealed class SliderHandle : Component
         if (Knob.AnchorMin != at)
             Knob.AnchorMin = Knob.AnchorMax = at;
     }
+}
+
+/// <summary>
+/// A text for <see cref="UiKit"/> to show: a catalogue key, whose text follows a switch of language, or a
+/// literal that is not the game's wording (a number, a player's name, a text a component writes later).
+/// </summary>
+internal readonly record struct Caption(string? Literal, string? Key)
+{
+    public bool IsEmpty => Key is null && string.IsNullOrEmpty(Literal);
+
+    public static implicit operator Caption(string literal) => new(literal, null);
 }

@@ -37,7 +37,7 @@ public sealed class QuitConfirmation : Component
             return;
         }
         if (!dialog.IsShown && !_quitting)
-            dialog.Ask(Question, QuitCaption, () => StartRoutine(QuitAfterSeries(manager)), CancelCaption);
+            dialog.Ask(manager.Texts["quit.question"], manager.Texts["hud.quit"], () => StartRoutine(QuitAfterSeries(manager)), manager.Texts["common.cancel"]);
     }
 
     // A spin's stake is paid when it starts and its win when the reels stop: quitting in between would save the
@@ -48,7 +48,7 @@ public sealed class QuitConfirmation : Component
         if (IsSeriesRunning?.Invoke() ?? false)
         {
             StopSeries?.Invoke();
-            manager.LoadingPanel?.Show(GameManager.SavingMessage);
+            manager.LoadingPanel?.Show(manager.Texts["loading.saving"]);
             yield return new WaitUntil(() => !IsSeriesRunning());
         }
         manager.Quit(true);

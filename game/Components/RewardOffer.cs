@@ -27,10 +27,15 @@ public sealed class RewardOffer : Component
     public UiText? HintText;
 
     private decimal _shown = -1;
+    private TextCatalogue? _shownIn;
 
-    public static string CaptionFor(decimal spins) => "+" + spins.ToString("#,##0", CultureInfo.CurrentCulture);
+    public static string CaptionFor(decimal spins) => CaptionFor(Languages.BuiltInEnglish, spins);
 
-    public static string PitchFor(decimal spins) => $"Watch to the end for {spins.ToString("#,##0", CultureInfo.CurrentCulture)} spins";
+    public static string CaptionFor(TextCatalogue texts, decimal spins) => texts.Format("video.caption", spins);
+
+    public static string PitchFor(decimal spins) => PitchFor(Languages.BuiltInEnglish, spins);
+
+    public static string PitchFor(TextCatalogue texts, decimal spins) => texts.Format("video.pitch", spins);
 
     protected override void Start()
     {
@@ -44,13 +49,14 @@ public sealed class RewardOffer : Component
             return;
         var spins = manager.SpinsOnOffer;
         // Written only when the number changes: no new strings frame by frame.
-        if (spins != _shown)
+        if (spins != _shown || !ReferenceEquals(manager.Texts.Current, _shownIn))
         {
             _shown = spins;
+            _shownIn = manager.Texts.Current;
             if (Caption is not null)
-                Caption.Text = CaptionPrefix + CaptionFor(spins);
+                Caption.Text = CaptionPrefix + CaptionFor(_shownIn, spins);
             if (Pitch is not null)
-                Pitch.Text = PitchFor(spins);
+                Pitch.Text = PitchFor(_shownIn, spins);
         }
         ShowHint(manager, spins);
     }
@@ -60,8 +66,8 @@ public sealed class RewardOffer : Component
         if (Hint is null || GetComponent<Button>() is not { } button)
             return;
         var reason = !DimmedButtonHint.IsWanted(button) ? null
-            : spins <= 0 || manager.GameState.Spins >= manager.MaxSpins ? SpinsFullHint
-            : GetComponent<ZanthAdsBtn>() is { Enabled: true } ? NoVideoHint
+            : spins <= 0 || manager.GameState.Spins >= manager.MaxSpins ? manager.Texts["video.spins_full"]
+            : GetComponent<ZanthAdsBtn>() is { Enabled: true } ? manager.Texts["video.none_ready"]
             : null;
         DimmedButtonHint.Show(Hint, HintText, reason);
     }

@@ -32,6 +32,6 @@ public sealed class SavedGamesOffer : Component
             return;
         button.Interactable = manager.CanShowSavedGames;
         if (Hint is not null)
-            DimmedButtonHint.Show(Hint, HintText, DimmedButtonHint.IsWanted(button) ? SignInHint : null);
+            DimmedButtonHint.Show(Hint, HintText, DimmedButtonHint.IsWanted(button) ? manager.Texts["savedgames.sign_in_hint"] : null);
     }
 }

@@ -1,3 +1,5 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 /// <summary>
@@ -200,7 +202,7 @@ public sealed class CloudSync
                 var keptAs = _storage.SaveToMem(false) is { } mine ? _storage.KeepDeviceCopyAside(mine) : null;
                 _install(pair);
                 _storage.Save(true);
-                Tell(CloudCopyKeptFormat, keptAs);
+                Tell("notice.cloud_copy_kept", keptAs);
                 onSaveCompleted(true);
                 return;
             }
@@ -209,14 +211,19 @@ public sealed class CloudSync
             {
                 // The other computer's copy was written over: it is kept here, and the player told.
                 if (saved && theirs is { Length: > 0 })
-                    Tell(LocalCopyKeptFormat, _storage.KeepCloudCopyAside(theirs));
+                    Tell("notice.local_copy_kept", _storage.KeepCloudCopyAside(theirs));
                 onSaveCompleted(saved);
             }, settled: true);
         });
 
-    private void Tell(string format, string? keptAs) =>
-        ConflictSettled?.Invoke(string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
-            keptAs is null ? "nothing (the data folder refused the file)" : Path.GetFileName(keptAs)));
+    private void Tell(string key, string? keptAs)
+    {
+        var t = Texts();
+        ConflictSettled?.Invoke(t.Format(key, keptAs is null ? t["notice.kept_nothing"] : Path.GetFileName(keptAs)));
+    }
+
+    /// <summary>The player's language when a notice is written; English unless the manager gives its own.</summary>
+    public Func<TextCatalogue> Texts { get; init; } = () => Languages.BuiltInEnglish;
 
     /// <summary>Reports the coins (whole coins, toward zero) to the leaderboard; nothing while signed out.</summary>
     public void ReportScore()
@@ -237,7 +244,7 @@ public sealed class CloudSync
         {
             if (!saved)
             {
-                ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
+                ActionFailed?.Invoke("notice.leaderboard_failed");
                 _autosave.Release();
                 return;
             }
@@ -247,10 +254,10 @@ public sealed class CloudSync
                     Service.ShowLeaderboard(LeaderboardId, shown =>
                     {
                         if (!shown)
-                            ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
+                            ActionFailed?.Invoke("notice.leaderboard_failed");
                     });
                 else
-                    ActionFailed?.Invoke(PlayerNotices.LeaderboardFailed);
+                    ActionFailed?.Invoke("notice.leaderboard_failed");
                 _autosave.Release();
             });
         });

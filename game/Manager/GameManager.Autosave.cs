@@ -49,7 +49,7 @@ public sealed partial class GameManager
         _quitting = true;
         HoldAutoSave();
         SavePrefs();
-        LoadingPanel?.Show(SavingMessage);
+        LoadingPanel?.Show(Texts["loading.saving"]);
         StartRoutine(SaveAndQuit(exitApp));
     }
 

@@ -30,7 +30,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The main buttons; made with the play session, so set <see cref="Session"/> before any button.</summary>
-    public MainButtons Buttons => _buttons ??= new MainButtons(Play);
+    public MainButtons Buttons => _buttons ??= new MainButtons(Play) { Texts = () => Texts.Current };
 
     public Button? SpinsBtn { get => Buttons.Spin; set => Buttons.Spin = value; }
     public Button? AutoSpinBtn { get => Buttons.Auto; set => Buttons.Auto = value; }

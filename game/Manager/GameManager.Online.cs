@@ -44,8 +44,9 @@ public sealed partial class GameManager
     public const string SignInNoticePreferencePrefix = "SignInNoticeShown.";
 
     /// <summary>What a player signing in for the first time on this device is told.</summary>
-    public static string FirstSignInNotice(string name) =>
-        $"Signed in as {name}. This player's progress is separate; your offline progress comes back when you sign out";
+    public static string FirstSignInNotice(string name) => FirstSignInNotice(Languages.BuiltInEnglish, name);
+
+    public static string FirstSignInNotice(TextCatalogue texts, string name) => texts.Format("notice.first_sign_in", name);
 
     private string _userName = "";
 
@@ -80,7 +81,7 @@ public sealed partial class GameManager
         }, onAuthFailed: () =>
         {
             if (tell)
-                NoticePanel?.Tell(ServerUnreachableNotice);
+                NoticePanel?.Tell(Texts["notice.server_unreachable"], Texts["common.ok"]);
             done();
         }, keepProfileOnFailure: true);
 
@@ -91,7 +92,7 @@ public sealed partial class GameManager
         if (IsSeriesRunning)
             return;
         HoldAutoSave();
-        LoadingPanel?.Show(WaitMessage);
+        LoadingPanel?.Show(Texts["loading.wait"]);
         if (_awaitingServer)
             SignInAgain(tell: true, EndBusy);
         else if (Service.IsAuthenticated)
@@ -122,6 +123,7 @@ public sealed partial class GameManager
         {
             LeaderboardIdOf = () => LeaderboardId,
             AchievementsOf = () => _achievementSync,
+            Texts = () => Texts.Current,
         };
         cloud.CopyRefused += OnCloudCopyRefused;
         cloud.ConflictSettled += OnCloudConflictSettled;
@@ -159,7 +161,7 @@ public sealed partial class GameManager
             Notices.KeptAside(keptAs);
         // A question with both answers: on the notice panel, whose one button is also what Esc presses, a key
         // meant to dismiss it would write this computer's progress over the refused copy.
-        (QuestionPanel ?? NoticePanel)?.Ask(CloudSync.RefusedCopyNotice, KeepLocalProgressCaption, Cloud.AllowWrites, TryLaterCaption);
+        (QuestionPanel ?? NoticePanel)?.Ask(Texts["notice.refused_copy"], Texts["notice.keep_local"], Cloud.AllowWrites, Texts["notice.try_later"]);
     }
 
     /// <summary>
@@ -207,7 +209,7 @@ public sealed partial class GameManager
 
     private SavedGameSlots NewSlots()
     {
-        var slots = new SavedGameSlots(Play, Storage, () => Service, () => QuestionPanel, BetweenSeries, InstallLoadedSlot);
+        var slots = new SavedGameSlots(Play, Storage, () => Service, () => QuestionPanel, BetweenSeries, InstallLoadedSlot) { Texts = () => Texts.Current };
         slots.ActionFailed += Notices.ActionFailed;
         return slots;
     }
@@ -237,8 +239,8 @@ public sealed partial class GameManager
                 // The signed-in player's device copy plays on; the server gets it once it answers again. (With no
                 // copy on this computer there is nothing of theirs to play: offline, as a declined sign-in.)
                 _awaitingServer = true;
-                SetText(LoginText, LoginCaption);
-                SetText(LoginPlayerText, OfflinePlayerCaption);
+                SetWords(LoginText, "signin.login");
+                SetWords(LoginPlayerText, "signin.offline");
                 onAuthFailed?.Invoke();
                 return;
             }
@@ -253,7 +255,7 @@ public sealed partial class GameManager
             _online = true;
             Storage.CloudPassword = userId;
             _userName = userName;
-            SetText(LoginText, LogoutCaption);
+            SetWords(LoginText, "signin.logout");
             SetText(LoginPlayerText, _userName);
             LoadFromCloud(onLoginCompleted);
         }));
@@ -268,7 +270,7 @@ public sealed partial class GameManager
         {
             Service.SignOut();
             if (!saved) // after the sign-out, which forgets the server's trouble with the account
-                Notices.ActionFailed(PlayerNotices.SignOutUnsaved);
+                Notices.ActionFailed("notice.sign_out_unsaved");
             ReturnToOfflineProfile();
             EndBusy();
         }));
@@ -367,7 +369,7 @@ public sealed partial class GameManager
         if (prefs.GetFlag(key))
             return;
         prefs.SetFlag(key, true);
-        NoticePanel.Tell(FirstSignInNotice(_userName));
+        NoticePanel.Tell(FirstSignInNotice(Texts.Current, _userName));
     }
 
     private void EndBusy()
@@ -378,9 +380,16 @@ public sealed partial class GameManager
 
     private void SetLeaderBtnActive(bool active) => LeaderBtn?.GameObject.SetActive(active);
 
-    private static void SetText(UiText? text, string value)
+    private void SetText(UiText? text, string value)
     {
         if (text is not null)
-            text.Text = value;
+            Texts.Show(text, value);
+    }
+
+    // A caption of the game's own, which follows a switch of language.
+    private void SetWords(UiText? text, string key)
+    {
+        if (text is not null)
+            Texts.Bind(text, key);
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class GameManager
         LoadPrefs();
         TimeKeeper.Init();
         EnableBtns(false);
-        LoadingPanel?.Show(LoadingMessage);
+        LoadingPanel?.Show(Texts["loading.message"]);
         if (!_online)
         {
             LoadLocal(false);
@@ -80,8 +80,8 @@ public sealed partial class GameManager
     private void ShowOfflineCaptions()
     {
         SetLeaderBtnActive(false);
-        SetText(LoginText, LoginCaption);
-        SetText(LoginPlayerText, LocalPlayerName);
+        SetWords(LoginText, "signin.login");
+        SetWords(LoginPlayerText, "signin.local_player");
     }
 
 }

@@ -31,7 +31,7 @@ public sealed partial class GameManager
         var folder = ProgressFilesFolder;
         if (ProgressFolder.Newest(folder) is not { } newest)
         {
-            refusal = ProgressTexts.NotFound(folder);
+            refusal = ProgressTexts.NotFound(folder, Texts.Current);
             return null;
         }
         return OfferImport(newest, out refusal);
@@ -69,13 +69,13 @@ public sealed partial class GameManager
             return ProgressTexts.Unplayable;
         var beside = Path.GetDirectoryName(Path.GetFullPath(offer.FilePath))!;
         if (WriteProgress(ProgressFolder.FreePath(beside, WallClock.Now, ProgressFolder.BeforeImportSuffix), out var failure) is not { } keptAs)
-            return ProgressTexts.KeepAsideFailed(failure!);
+            return ProgressTexts.KeepAsideFailed(failure!, Texts.Current);
         _lifetime?.Replace(offer.Payload.Statistics!);
         _achievements?.Replace(offer.Payload.Achievements!);
         Play.Install(offer.Pair);
         Save(_online);
         done = true;
-        return ProgressTexts.Imported(offer.FilePath, keptAs);
+        return ProgressTexts.Imported(offer.FilePath, keptAs, Texts.Current);
     }
 
     private string? WriteProgress(string target, out string? failure)
@@ -88,7 +88,7 @@ public sealed partial class GameManager
         }
         catch (Exception e) when (Vandor.Engine.FileFailure.IsFileFailure(e) || e is ArgumentException or NotSupportedException)
         {
-            failure = ProgressTexts.ExportFailed(Vandor.Engine.FileFailure.IsFileFailure(e) ? Vandor.Engine.FileFailure.Describe(e) : e.Message);
+            failure = ProgressTexts.ExportFailed(Vandor.Engine.FileFailure.IsFileFailure(e) ? Vandor.Engine.FileFailure.Describe(e) : e.Message, Texts.Current);
             return null;
         }
     }

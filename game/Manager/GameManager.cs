@@ -31,7 +31,30 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>What the player is told about their progress: failed saves, a save kept aside.</summary>
-    public PlayerNotices Notices { get; } = new();
+    public PlayerNotices Notices => _notices ??= new PlayerNotices(() => Texts.Current);
+
+    private PlayerNotices? _notices;
+
+    /// <summary>
+    /// The scene's texts in the player's language, for the manager's own words and every component that shows
+    /// the game's texts through it; the built-in English until the scene gives its own.
+    /// </summary>
+    public GameTexts Texts
+    {
+        get => _texts;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _texts.Changed -= OnLanguageChanged;
+            _texts = value;
+            _texts.Changed += OnLanguageChanged;
+        }
+    }
+
+    private GameTexts _texts = Languages.EnglishTexts();
+
+    // The notices in force are written again in the new language.
+    private void OnLanguageChanged() => _notices?.Rewrite();
 
     /// <summary>The slot screen, told when another screen covers it (set in the scene; optional).</summary>
     public ISlotScreen? SlotScreen;

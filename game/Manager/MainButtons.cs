@@ -33,6 +33,9 @@ public sealed class MainButtons
 
     private string? _spinCaption;
 
+    /// <summary>The player's language when a caption is written; English unless the manager gives its own.</summary>
+    public Func<TextCatalogue> Texts { get; init; } = () => Languages.BuiltInEnglish;
+
     public MainButtons(PlaySession session)
     {
         ArgumentNullException.ThrowIfNull(session);
@@ -78,7 +81,7 @@ public sealed class MainButtons
     {
         _cancellable |= length > 1;
         if (_cancellable && Auto is not null)
-            SetCaption(Auto, CancelCaption);
+            SetCaption(Auto, Texts()["common.cancel"]);
         Enable(false);
     }
 
@@ -87,7 +90,7 @@ public sealed class MainButtons
     {
         _cancellable = false;
         if (Auto is not null)
-            SetCaption(Auto, AutoCaption);
+            SetCaption(Auto, Texts()["hud.auto"]);
         Enable(true);
     }
 
@@ -117,7 +120,7 @@ public sealed class MainButtons
         {
             _spinCaption ??= Spin.Label?.Text;
             Spin.Interactable = true;
-            SetCaption(Spin, StopCaption);
+            SetCaption(Spin, Texts()["hud.stop"]);
             return;
         }
         Spin.Interactable = false;

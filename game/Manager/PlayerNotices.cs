@@ -1,3 +1,5 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 /// <summary>
@@ -24,6 +26,11 @@ public sealed class PlayerNotices
     public const string LeaderboardFailed = "The leaderboard could not be shown";
     public const string SavedGamesFailed = "The saved games could not be shown";
     public const string SignOutUnsaved = "Signed out; the server did not get your latest progress";
+
+    private readonly Func<TextCatalogue> _texts;
+
+    /// <param name="texts">The player's language when a notice is written; English without it.</param>
+    public PlayerNotices(Func<TextCatalogue>? texts = null) => _texts = texts ?? (() => Languages.BuiltInEnglish);
 
     // Failures by what failed to save (the progress, the preferences), each cleared by its own next success.
     private readonly SortedDictionary<SaveKind, string> _failures = [];
@@ -59,7 +66,7 @@ public sealed class PlayerNotices
     /// <summary>An unreadable save now lies at <paramref name="path"/>; the notice names the file.</summary>
     public void KeptAside(string path)
     {
-        _keptAside = string.Format(System.Globalization.CultureInfo.InvariantCulture, KeptAsideFormat, Path.GetFileName(path));
+        _keptAside = Path.GetFileName(path);
         Refresh();
     }
 
@@ -75,8 +82,8 @@ public sealed class PlayerNotices
     }
 
     /// <summary>
-    /// An online action the player asked for failed (<paramref name="action"/> says which, as
-    /// <see cref="LeaderboardFailed"/> does); the line stands until a request works again.
+    /// An online action the player asked for failed (<paramref name="action"/> says which: a catalogue key, as
+    /// "notice.leaderboard_failed", or a text as <see cref="LeaderboardFailed"/>); the line stands until a request works again.
     /// </summary>
     public void ActionFailed(string action)
     {
@@ -94,11 +101,18 @@ public sealed class PlayerNotices
 
     // The client's line as the reason inside a sentence, or what the game knows without it.
     private string TroubleReason => _serviceTrouble is { } trouble
-        ? char.ToLowerInvariant(trouble[0]) + trouble[1..].TrimEnd('.')
-        : GameManager.CloudSaveFailedReason;
+        ? Lowered(_texts().FromEnglish(trouble))
+        : _texts()["notice.server_silent"];
+
+    // A line as the reason inside a sentence (its first word an article or pronoun in either language).
+    private static string Lowered(string line) => (char.ToLowerInvariant(line[0]) + line[1..]).TrimEnd('.');
+
+    /// <summary>Writes the notices again in the player's language, after a switch of it.</summary>
+    public void Rewrite() => Refresh();
 
     private void Refresh()
     {
+        var t = _texts();
         string? first = null;
         if (_failures.Count > 0)
         {
@@ -106,13 +120,13 @@ public sealed class PlayerNotices
             // "Did not answer" is all the save knows; the client's line says what the server did.
             if (reason == GameManager.CloudSaveFailedReason)
                 reason = TroubleReason;
-            first = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedFormat, reason);
+            first = t.Format("notice.save_failed", reason);
         }
         if (first is null && _failedAction is { } action)
-            first = string.Format(System.Globalization.CultureInfo.InvariantCulture, ActionFailedFormat, action, TroubleReason);
+            first = t.Format("notice.action_failed", t.Has(action) ? t[action] : t.FromEnglish(action), TroubleReason);
         if (first is null && _serviceTrouble is { } line)
-            first = string.Format(System.Globalization.CultureInfo.InvariantCulture, OfflineFormat, line);
-        var lines = (first is null ? [] : new[] { first }).Concat(_keptAside is null ? [] : [_keptAside]).ToList();
+            first = t.Format("notice.offline", t.FromEnglish(line));
+        var lines = (first is null ? [] : new[] { first }).Concat(_keptAside is null ? [] : [t.Format("notice.kept_aside", _keptAside)]).ToList();
         var text = lines.Count == 0 ? null : string.Join("\n", lines);
         if (text == Text)
             return;

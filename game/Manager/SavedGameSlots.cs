@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 using Vandor.Wire;
 
 namespace Vandor.Game;
@@ -85,6 +86,11 @@ public sealed class SavedGameSlots
 
     private IGameService Service => _service();
 
+    /// <summary>The player's language when a question or notice is written; English without it.</summary>
+    public Func<TextCatalogue>? Texts { get; init; }
+
+    private TextCatalogue Words => Texts?.Invoke() ?? Languages.BuiltInEnglish;
+
     /// <summary>The list's title for <paramref name="user"/>.</summary>
     public static string TitleFor(string user) => user + "'s saves";
 
@@ -100,7 +106,7 @@ public sealed class SavedGameSlots
     {
         if (!Service.IsAuthenticated || !Service.SupportsSavedGames)
             return;
-        Service.ShowSavedGamesList(TitleFor(Service.UserName), MaxShown, allowCreate: true, allowDelete: true, OnChosen);
+        Service.ShowSavedGamesList(Words.Format("savedgames.title", Service.UserName), MaxShown, allowCreate: true, allowDelete: true, OnChosen);
     }
 
     private void OnChosen(SavedGameSelectStatus status, SavedGameMetadata? game)
@@ -252,17 +258,18 @@ public sealed class SavedGameSlots
         return pair.GameState.IsValid && _session.CanInstall(pair.IsmState) ? pair : null;
     }
 
-    private static string Holds(Slot slot) => slot.Pair is { } pair
+    private string Holds(Slot slot) => slot.Pair is { } pair
         ? Format(HoldsFormat, PlaySession.LevelOf(pair.IsmState), Coins(pair.GameState.Coins))
-        : slot.IsEmpty ? HoldsNothing : HoldsUnusable;
+        : Words.FromEnglish(slot.IsEmpty ? HoldsNothing : HoldsUnusable);
 
-    // Coins as the HUD counts them, in the player's own culture.
-    private static string Coins(decimal coins) => coins.ToString("#,##0", CultureInfo.CurrentCulture);
+    // Coins as the HUD counts them, in the player's language.
+    private string Coins(decimal coins) => Words.Number(coins);
 
     // A refusal is told, and the list comes back for the player's next choice.
     private void Tell(DialogPanel dialog, string notice) => dialog.Tell(notice, onClosed: Show);
 
-    private static string Format(string format, params object[] args) => string.Format(CultureInfo.CurrentCulture, format, args);
+    // The English sentence in the player's language (the catalogue holds each word for word), filled in its culture.
+    private string Format(string format, params object[] args) => string.Format(Words.Culture, Words.FromEnglish(format), args);
 
     /// <summary>A slot as read: whether it could be read, whether it was empty, and its pair when the machine can play it.</summary>
     private sealed record Slot(bool WasRead, bool IsEmpty, StatePair? Pair);

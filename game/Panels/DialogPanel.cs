@@ -14,6 +14,9 @@ public sealed class DialogPanel : Component
     public Button? ConfirmButton;
     public Button? CancelButton;
 
+    /// <summary>The player's language, for the one button of a notice; English without it.</summary>
+    public GameTexts? Texts;
+
     private Action? _onConfirm;
     private Action? _onCancel;
     private bool _wired;
@@ -25,8 +28,8 @@ public sealed class DialogPanel : Component
         Open(question, confirmCaption, onConfirm, cancelCaption, onCancel);
 
     /// <summary>Tells <paramref name="notice"/> with one button that closes it; <paramref name="onClosed"/> runs however it closes (OK, Esc, hidden).</summary>
-    public void Tell(string notice, string okCaption = "OK", Action? onClosed = null) =>
-        Open(notice, okCaption, onClosed, null, onClosed);
+    public void Tell(string notice, string? okCaption = null, Action? onClosed = null) =>
+        Open(notice, okCaption ?? (Texts?.Current ?? Languages.BuiltInEnglish)["common.ok"], onClosed, null, onClosed);
 
     public void Confirm() => Answer(_onConfirm);
 
@@ -45,12 +48,14 @@ public sealed class DialogPanel : Component
         Wire();
         _onConfirm = onConfirm;
         _onCancel = onCancel;
+        // A lower layer's English sentence or caption shows in the player's language when the catalogue holds it.
+        var words = Texts?.Current ?? Languages.BuiltInEnglish;
         if (Message is not null)
-            Message.Text = message;
-        SetCaption(ConfirmButton, confirmCaption);
+            Message.Text = words.FromEnglish(message);
+        SetCaption(ConfirmButton, words.FromEnglish(confirmCaption));
         CancelButton?.GameObject.SetActive(cancelCaption is not null);
         if (cancelCaption is not null)
-            SetCaption(CancelButton, cancelCaption);
+            SetCaption(CancelButton, words.FromEnglish(cancelCaption));
         GameObject.SetActive(true);
     }
 

@@ -11,6 +11,11 @@ namespace Vandor.Game;
 public sealed class LeaderboardPanel : Component, ILeaderboardScreen
 {
     public UiText? TitleText;
+
+    /// <summary>The player's language; English without it.</summary>
+    public GameTexts? Texts;
+
+    private TextCatalogue Words => Texts?.Current ?? Languages.BuiltInEnglish;
     public Button? CloseButton;
 
     /// <summary>One text per place, filled from the top; places without a score are blank.</summary>
@@ -29,11 +34,11 @@ public sealed class LeaderboardPanel : Component, ILeaderboardScreen
             CloseButton?.OnClick.AddListener(Close);
         }
         if (TitleText is not null)
-            TitleText.Text = title;
+            TitleText.Text = Words.Has(title) ? Words[title] : title;
         for (var i = 0; i < Lines.Count; i++)
         {
             Lines[i].RichTextEnabled = false;
-            Lines[i].Text = i < entries.Count ? Format(entries[i]) : i == 0 ? "No scores yet" : string.Empty;
+            Lines[i].Text = i < entries.Count ? Format(entries[i]) : i == 0 ? Words["leaderboard.empty"] : string.Empty;
         }
         GameObject.SetActive(true);
     }
@@ -47,6 +52,6 @@ public sealed class LeaderboardPanel : Component, ILeaderboardScreen
         return info.LengthInTextElements <= MaxShownNameLength ? name : info.SubstringByTextElements(0, MaxShownNameLength - 1).TrimEnd() + "…";
     }
 
-    private static string Format(LeaderboardEntry entry) =>
-        string.Create(CultureInfo.InvariantCulture, $"{entry.Rank}. {FitName(entry.PlayerName)}   {entry.Score:N0}");
+    private string Format(LeaderboardEntry entry) =>
+        Words.Format("leaderboard.row", entry.Rank, FitName(entry.PlayerName), entry.Score);
 }

@@ -19,11 +19,12 @@ public sealed record SavedGameRow(GameObject Root, Button Select, UiText Caption
 /// </summary>
 public sealed class SavedGamesPanel : Component, ISavedGamesScreen
 {
-    public const string CurrentGameCaption = "Current game";
-    public const string EmptyCaption = "empty";
-    public const string SavedFormat = "saved {0}";
-
     public UiText? TitleText;
+
+    /// <summary>The player's language; English without it.</summary>
+    public GameTexts? Texts;
+
+    private TextCatalogue Words => Texts?.Current ?? Languages.BuiltInEnglish;
     public Button? CreateButton;
     public Button? CloseButton;
 
@@ -60,7 +61,7 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
                 continue;
             var game = _games[i];
             var current = IsCurrentGame(game);
-            row.Caption.Text = Describe(game, TimeZoneInfo.Local);
+            row.Caption.Text = Describe(Words, game, TimeZoneInfo.Local);
             row.Select.Interactable = CanLoad(game);
             row.SaveHere?.GameObject.SetActive(!current);
             row.Delete.GameObject.SetActive(allowDelete && !current);
@@ -115,17 +116,21 @@ public sealed class SavedGamesPanel : Component, ISavedGamesScreen
     /// numbered extra save), what it holds as the game described it, and when it was last saved, or that it
     /// is still empty.
     /// </summary>
-    public static string Describe(SavedGameMetadata game, TimeZoneInfo zone)
+    public static string Describe(SavedGameMetadata game, TimeZoneInfo zone) => Describe(Languages.BuiltInEnglish, game, zone);
+
+    /// <summary>The row's text in the words and date format of <paramref name="texts"/>.</summary>
+    public static string Describe(TextCatalogue texts, SavedGameMetadata game, TimeZoneInfo zone)
     {
-        var what = IsCurrentGame(game) ? CurrentGameCaption : SavedGameSlots.DisplayName(game.Name);
+        ArgumentNullException.ThrowIfNull(texts);
+        ArgumentNullException.ThrowIfNull(game);
+        var what = IsCurrentGame(game) ? texts["savedgames.current"] : SavedGameSlots.DisplayName(game.Name);
         if (IsEmpty(game))
-            return $"<b>{what}</b>   <color=#6A3358>{EmptyCaption}</color>";
+            return texts.Format("savedgames.row_empty", what);
         var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(game.LastModifiedUtc, DateTimeKind.Utc), zone);
-        var saved = string.Format(CultureInfo.InvariantCulture, SavedFormat, when.ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture));
         // The cloud save's fixed description says nothing; a slot's says what it holds. It comes from the
         // service, so it never passes for markup.
         var holds = game.Description == CloudSync.CloudSaveDescription ? "" : game.Description.Replace('<', '(').Replace('>', ')') + "   ";
-        return $"<b>{what}</b>   {holds}<color=#6A3358>{saved}</color>";
+        return texts.Format("savedgames.row_saved", what, when, holds);
     }
 
     private static bool IsCurrentGame(SavedGameMetadata game) => game.Name == CloudSync.CloudFileName;

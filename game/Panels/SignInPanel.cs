@@ -16,8 +16,10 @@ namespace Vandor.Game;
 /// </summary>
 public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
 {
-    private const string NamePlaceholder = "<color=#9A9A9A>type your name</color>";
-    private const string PasswordPlaceholder = "<color=#9A9A9A>type your password</color>";
+    /// <summary>The player's language; English without it.</summary>
+    public GameTexts? Texts;
+
+    private TextCatalogue Words => Texts?.Current ?? Languages.BuiltInEnglish;
 
     public UiText? NameText;
     public Button? SignInButton;
@@ -185,7 +187,7 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     {
         var problem = NameProblem.None;
         _ = newName ? WireRules.CleanNewName(Name, out problem) : WireRules.CleanName(Name, out problem);
-        _nameProblem = problem == NameProblem.None ? null : WireRules.MessageOf(problem);
+        _nameProblem = problem == NameProblem.None ? null : Words.Has("name_problem." + problem) ? Words["name_problem." + problem] : WireRules.MessageOf(problem);
         if (_nameProblem is null)
             return false;
         ShowFields(ProblemText?.Text);
@@ -224,13 +226,13 @@ public sealed class SignInPanel : Component, INamePrompt, ICredentialsPrompt
     private void ShowFields(string? problem)
     {
         if (NameText is not null)
-            NameText.Text = _name.Length == 0 ? NamePlaceholder : Name + (_passwordFocused ? "" : "_");
+            NameText.Text = _name.Length == 0 ? Words["signin.name_placeholder"] : Name + (_passwordFocused ? "" : "_");
         if (PasswordText is not null)
-            PasswordText.Text = _password.Length == 0 ? PasswordPlaceholder : new string('*', _password.Length) + (_passwordFocused ? "_" : "");
+            PasswordText.Text = _password.Length == 0 ? Words["signin.password_placeholder"] : new string('*', _password.Length) + (_passwordFocused ? "_" : "");
         PasswordRow?.SetActive(AsksPassword);
         CreateAccountButton?.GameObject.SetActive(AsksPassword);
         if (ProblemText is not null)
-            ProblemText.Text = _nameProblem ?? (AsksPassword ? problem ?? "" : "");
+            ProblemText.Text = _nameProblem ?? (AsksPassword ? Words.FromEnglish(problem ?? "") : "");
         if (SignInButton is not null)
             SignInButton.Interactable = CanSignIn;
         if (CreateAccountButton is not null)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 
 namespace Vandor.Game;
 
@@ -126,7 +127,14 @@ public sealed class AutoplayRun
     public bool IsOver => StopReason is not null;
 
     /// <summary>What the HUD shows while it runs: "Auto 37", or "Auto" until stopped.</summary>
-    public string Caption => _left is { } n ? string.Create(CultureInfo.InvariantCulture, $"Auto {n}") : "Auto";
+    public string Caption => CaptionIn(Languages.BuiltInEnglish);
+
+    /// <summary>The Auto button's caption in the player's language: "Auto 37" while counting, "Auto" without a count.</summary>
+    public string CaptionIn(TextCatalogue texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return _left is { } n ? texts.Format("hud.auto_left", n) : texts["hud.auto"];
+    }
 
     /// <summary>A spin was paid; <paramref name="spinsNow"/> are the player's spins after it.</summary>
     public void Record(SpinResult result, decimal spinsNow)

@@ -10,7 +10,7 @@ public sealed class ProgressFileActions(GameManager manager, DialogPanel notice,
     public void Export()
     {
         var path = manager.ExportProgress(null, out var failure);
-        notice.Tell(path is not null ? ProgressTexts.Exported(path) : failure!);
+        notice.Tell(path is not null ? ProgressTexts.Exported(path, manager.Texts.Current) : failure!);
     }
 
     public void Import()
@@ -25,6 +25,6 @@ public sealed class ProgressFileActions(GameManager manager, DialogPanel notice,
             notice.Tell(refusal!);
             return;
         }
-        question.Ask(ProgressTexts.Question(offer), ProgressTexts.ImportButton, () => notice.Tell(manager.ImportProgress(offer, out _)), ProgressTexts.CancelButton);
+        question.Ask(ProgressTexts.Question(offer, manager.Texts.Current), ProgressTexts.ImportButton, () => notice.Tell(manager.ImportProgress(offer, out _)), ProgressTexts.CancelButton);
     }
 }

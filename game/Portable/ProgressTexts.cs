@@ -1,3 +1,5 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 /// <summary>Everything the export and import of progress tell the player, in one place.</summary>
@@ -17,22 +19,42 @@ public static class ProgressTexts
     public const string ImportButton = "Import";
     public const string CancelButton = "Cancel";
 
-    public static string NotRead(string reason) => $"The progress file could not be read: {reason}.";
+    public const string NotReadFormat = "The progress file could not be read: {0}.";
+    public const string ExportFailedFormat = "The progress could not be exported: {0}.";
+    public const string ExportedFormat = "Progress exported to {0}";
+    public const string KeepAsideFailedFormat = "Nothing was imported: the current progress could not be kept aside ({0}).";
 
-    public static string NotFound(string folder) => string.Format(System.Globalization.CultureInfo.InvariantCulture, NoneFound, folder);
-
-    public static string ExportFailed(string reason) => $"The progress could not be exported: {reason}.";
-
-    public static string Exported(string path) => $"Progress exported to {path}";
-
-    public static string KeepAsideFailed(string reason) => $"Nothing was imported: the current progress could not be kept aside ({reason}).";
-
-    /// <summary>The question before an import: what the file holds and where the current progress goes.</summary>
-    public static string Question(ImportOffer offer) =>
-        $"Import {Path.GetFileName(offer.FilePath)}: level {offer.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)}, "
-        + $"{offer.Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} coins, exported {offer.ExportedAt.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)}? "
+    /// <summary>{0} the file's name, {1} its level, {2} its coins, {3} when it was exported (local time).</summary>
+    public const string QuestionFormat = "Import {0}: level {1}, {2} coins, exported {3:yyyy-MM-dd HH:mm}? "
         + "It replaces this computer's progress, achievements and statistics; the current ones are kept in a progress file first.";
 
-    public static string Imported(string from, string keptAs) =>
-        $"Progress imported from {Path.GetFileName(from)}. The progress it replaced is kept in {keptAs}: import that file to go back.";
+    public const string ImportedFormat = "Progress imported from {0}. The progress it replaced is kept in {1}: import that file to go back.";
+
+    public static string NotRead(string reason, TextCatalogue? words = null) => Fill(words, NotReadFormat, reason);
+
+    public static string NotFound(string folder, TextCatalogue? words = null) => Fill(words, NoneFound, folder);
+
+    public static string ExportFailed(string reason, TextCatalogue? words = null) => Fill(words, ExportFailedFormat, reason);
+
+    public static string Exported(string path, TextCatalogue? words = null) => Fill(words, ExportedFormat, path);
+
+    public static string KeepAsideFailed(string reason, TextCatalogue? words = null) => Fill(words, KeepAsideFailedFormat, reason);
+
+    /// <summary>The question before an import: what the file holds and where the current progress goes.</summary>
+    public static string Question(ImportOffer offer, TextCatalogue? words = null)
+    {
+        ArgumentNullException.ThrowIfNull(offer);
+        var w = words ?? Languages.BuiltInEnglish;
+        return Fill(w, QuestionFormat, Path.GetFileName(offer.FilePath), offer.Level, w.Number(offer.Coins), offer.ExportedAt.ToLocalTime());
+    }
+
+    public static string Imported(string from, string keptAs, TextCatalogue? words = null) => Fill(words, ImportedFormat, Path.GetFileName(from), keptAs);
+
+    // The English sentence in the player's language (the catalogue holds it word for word), filled in its culture;
+    // English without a catalogue (the command line).
+    private static string Fill(TextCatalogue? words, string format, params object?[] args)
+    {
+        var w = words ?? Languages.BuiltInEnglish;
+        return string.Format(w.Culture, w.FromEnglish(format), args);
+    }
 }

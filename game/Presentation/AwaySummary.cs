@@ -1,3 +1,5 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 /// <summary>
@@ -14,7 +16,11 @@ public sealed record AwaySummary(TimeSpan Away, decimal SpinsGained)
     /// <summary>Whole spins, as the spin count shows them.</summary>
     public int WholeSpins => (int)decimal.Floor(SpinsGained);
 
-    public string Title => "Welcome back!";
+    public string Title => TitleIn(Languages.BuiltInEnglish);
 
-    public string Body => $"You were away for {Durations.Short(Away)}.\n+{WholeSpins:#,##0} spins regenerated while you were gone.";
+    public string Body => BodyIn(Languages.BuiltInEnglish);
+
+    public static string TitleIn(TextCatalogue texts) => (texts ?? throw new ArgumentNullException(nameof(texts)))["away.title"];
+
+    public string BodyIn(TextCatalogue texts) => (texts ?? throw new ArgumentNullException(nameof(texts))).Format("away.body", Durations.Short(Away), WholeSpins);
 }

@@ -1,3 +1,5 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 /// <summary>
@@ -7,10 +9,8 @@ namespace Vandor.Game;
 /// </summary>
 public static class SpinHints
 {
-    /// <summary>The longest line <see cref="WriteLine"/> makes, with room to spare.</summary>
+    /// <summary>The longest line <see cref="WriteLine(TextCatalogue, Span{char}, int, decimal, decimal, decimal, double)"/> makes, with room to spare.</summary>
     public const int MaxLineLength = 64;
-
-    private const string Full = "Spins full";
 
     public static string Text(decimal spins, decimal maxSpins, decimal gainRate, double sinceCredit = 0)
     {
@@ -29,12 +29,18 @@ public static class SpinHints
     /// Writes line <paramref name="line"/> of the hint (wrapped to <see cref="LineCount"/>) into
     /// <paramref name="destination"/> without allocating, so a countdown can be refreshed every few frames; returns its length.
     /// </summary>
-    public static int WriteLine(Span<char> destination, int line, decimal spins, decimal maxSpins, decimal gainRate, double sinceCredit = 0)
+    public static int WriteLine(Span<char> destination, int line, decimal spins, decimal maxSpins, decimal gainRate, double sinceCredit = 0) =>
+        WriteLine(Languages.BuiltInEnglish, destination, line, spins, maxSpins, gainRate, sinceCredit);
+
+    /// <summary>Line <paramref name="line"/> of the hint in the words of <paramref name="texts"/>, written without allocating.</summary>
+    public static int WriteLine(TextCatalogue texts, Span<char> destination, int line, decimal spins, decimal maxSpins, decimal gainRate, double sinceCredit = 0)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         if (spins >= maxSpins)
         {
-            Full.CopyTo(destination);
-            return Full.Length;
+            var full = texts["hint.full"];
+            full.CopyTo(destination);
+            return full.Length;
         }
         if (gainRate <= 0)
             return 0;
@@ -42,7 +48,7 @@ public static class SpinHints
         var now = Math.Min(maxSpins, spins + credited);
         var next = line % 2 == 0;
         var left = next ? 1m - (now - decimal.Floor(now)) : maxSpins - now;
-        var label = next ? "Next spin in " : "Spins full in ";
+        var label = texts[next ? "hint.next_spin_in" : "hint.full_in"];
         label.CopyTo(destination);
         return label.Length + Durations.Write(destination[label.Length..], TimeSpan.FromSeconds((double)(left / gainRate)));
     }
@@ -51,17 +57,21 @@ public static class SpinHints
     /// What the out-of-spins panel says: when the next whole spin comes, when the staked lines can be paid
     /// again (with more than one staked), and when the spins are full.
     /// </summary>
-    public static string OutOfSpins(decimal spins, decimal maxSpins, decimal gainRate, int lines)
+    public static string OutOfSpins(decimal spins, decimal maxSpins, decimal gainRate, int lines) =>
+        OutOfSpins(Languages.BuiltInEnglish, spins, maxSpins, gainRate, lines);
+
+    public static string OutOfSpins(TextCatalogue texts, decimal spins, decimal maxSpins, decimal gainRate, int lines)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         if (gainRate <= 0)
-            return "Spins come back with a video.";
+            return texts["outofspins.video_only"];
         spins = Math.Clamp(spins, 0m, maxSpins);
         var next = TimeSpan.FromSeconds((double)((decimal.Floor(spins) + 1m - spins) / gainRate));
         var full = TimeSpan.FromSeconds((double)((maxSpins - spins) / gainRate));
         var stake = Math.Min(lines, maxSpins);
-        var text = $"The next spin comes in {Durations.Short(next)}.";
+        var text = texts.Format("outofspins.next", Durations.Short(next));
         if (stake > 1 && spins < stake)
-            text += $"\nYour {lines} lines can be paid in {Durations.Short(TimeSpan.FromSeconds((double)((stake - spins) / gainRate)))}.";
-        return text + $"\nThe spins are full in {Durations.Short(full)}.";
+            text += "\n" + texts.Format("outofspins.lines", lines, Durations.Short(TimeSpan.FromSeconds((double)((stake - spins) / gainRate))));
+        return text + "\n" + texts.Format("outofspins.full", Durations.Short(full));
     }
 }

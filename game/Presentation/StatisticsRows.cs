@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 
 namespace Vandor.Game;
 
@@ -28,37 +29,48 @@ public static class StatisticsRows
     /// <param name="roundStdDevPerStake">the exact spread of a paid spin with its free spins per unit staked, null while it is being worked out</param>
     /// <param name="coins">formats an amount of coins</param>
     public static IReadOnlyList<(string Label, string Session, string Lifetime)> Rows(SessionStats session, LifetimeStats life,
+        decimal machineRatio, double? roundStdDevPerStake, Func<decimal, string> coins) =>
+        Rows(Languages.BuiltInEnglish, session, life, machineRatio, roundStdDevPerStake, coins);
+
+    /// <param name="t">the player's language</param>
+    /// <param name="session">this session's play</param>
+    /// <param name="life">the lifetime record</param>
+    /// <param name="machineRatio">the machine's exact payout ratio</param>
+    /// <param name="roundStdDevPerStake">the exact spread of a paid spin with its free spins per unit staked, null while it is being worked out</param>
+    /// <param name="coins">formats an amount of coins</param>
+    public static IReadOnlyList<(string Label, string Session, string Lifetime)> Rows(TextCatalogue t, SessionStats session, LifetimeStats life,
         decimal machineRatio, double? roundStdDevPerStake, Func<decimal, string> coins)
     {
+        ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(life);
         ArgumentNullException.ThrowIfNull(coins);
-        var ic = CultureInfo.CurrentCulture;
+        var ic = t.Culture;
         string Count(long n) => n.ToString("#,##0", ic);
-        string Spins(long all, long free) => Count(all) + (free > 0 ? " (" + Count(free) + " free)" : "");
+        string Spins(long all, long free) => free > 0 ? t.Format("stats.spins_with_free", Count(all), Count(free)) : Count(all);
         string Percent(decimal r) => r.ToString("0.0%", ic);
         var band = roundStdDevPerStake is { } sd ? Band95(machineRatio, sd, life.PaidSpins) : null;
         return
         [
-            ("Spins played", Spins(session.Spins, session.FreeSpins), Spins(life.SpinsPlayed, life.FreeSpinsPlayed)),
-            ("Spins paid", Count((long)session.MachineUnitsStaked), Count((long)life.SpinsStaked)),
-            ("Coins won", coins(session.TotalWon), coins(life.CoinsWon)),
-            ("Biggest win", session.BiggestWin > 0 ? coins(session.BiggestWin) : "-",
-                life.BiggestWin > 0 ? coins(life.BiggestWin) + (life.BiggestWinAt is { } at ? " on " + at.ToString("d MMM yyyy", ic) : "") : "-"),
-            ("Free-spin rounds", Count(session.FreeSpinRounds), Count(life.FreeSpinRounds)),
-            ("Best free-spin round", "-", life.BestFreeSpinRound > 0 ? coins(life.BestFreeSpinRound) : "-"),
-            ("Big / mega / epic wins", "-", Count(life.WinsOf(WinTier.Big)) + " / " + Count(life.WinsOf(WinTier.Mega)) + " / " + Count(life.WinsOf(WinTier.Epic))),
-            ("Five of a kind", "-", life.FiveOfAKind.Count == 0 ? "-"
-                : string.Join(", ", life.FiveOfAKind.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(3).Select(p => p.Key + " " + Count(p.Value)))),
-            ("Time and days played", "-", Duration(TimeSpan.FromSeconds(life.SecondsPlayed), ic) + ", " + Count(life.DaysPlayed) + (life.DaysPlayed == 1 ? " day" : " days")),
-            ("Return", session.MachineUnitsStaked > 0 ? Percent(session.ReturnSoFar) : "-", life.MachineUnitsStaked > 0 ? Percent(life.Return) : "-"),
-            ("Machine's payout ratio", machineRatio.ToString("0.00%", ic),
-                band is { } b ? "95 % of players: " + Percent(b.Low) + " to " + Percent(b.High)
-                : life.PaidSpins > 0 && roundStdDevPerStake is null ? "working out the spread…" : "-"),
+            (t["stats.spins_played"], Spins(session.Spins, session.FreeSpins), Spins(life.SpinsPlayed, life.FreeSpinsPlayed)),
+            (t["stats.spins_paid"], Count((long)session.MachineUnitsStaked), Count((long)life.SpinsStaked)),
+            (t["stats.coins_won"], coins(session.TotalWon), coins(life.CoinsWon)),
+            (t["stats.biggest_win"], session.BiggestWin > 0 ? coins(session.BiggestWin) : "-",
+                life.BiggestWin > 0 ? (life.BiggestWinAt is { } at ? t.Format("stats.biggest_win_on", coins(life.BiggestWin), at) : coins(life.BiggestWin)) : "-"),
+            (t["stats.free_spin_rounds"], Count(session.FreeSpinRounds), Count(life.FreeSpinRounds)),
+            (t["stats.best_free_spin_round"], "-", life.BestFreeSpinRound > 0 ? coins(life.BestFreeSpinRound) : "-"),
+            (t["stats.big_wins"], "-", Count(life.WinsOf(WinTier.Big)) + " / " + Count(life.WinsOf(WinTier.Mega)) + " / " + Count(life.WinsOf(WinTier.Epic))),
+            (t["stats.five_of_a_kind"], "-", life.FiveOfAKind.Count == 0 ? "-"
+                : string.Join(", ", life.FiveOfAKind.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(3).Select(p => t.Format("stats.five_of_symbol", t.Has("symbol." + p.Key) ? t["symbol." + p.Key] : p.Key, Count(p.Value))))),
+            (t["stats.time_played"], "-", t.Format("stats.time_and_days", Duration(t, TimeSpan.FromSeconds(life.SecondsPlayed)), t.Count("stats.days", life.DaysPlayed))),
+            (t["stats.return"], session.MachineUnitsStaked > 0 ? Percent(session.ReturnSoFar) : "-", life.MachineUnitsStaked > 0 ? Percent(life.Return) : "-"),
+            (t["stats.payout_ratio"], machineRatio.ToString("0.00%", ic),
+                band is { } b ? t.Format("stats.band", Percent(b.Low), Percent(b.High))
+                : life.PaidSpins > 0 && roundStdDevPerStake is null ? t["stats.working_out"] : "-"),
         ];
     }
 
-    private static string Duration(TimeSpan t, CultureInfo ic) =>
-        t.TotalHours >= 1 ? ((long)t.TotalHours).ToString("#,##0", ic) + " h " + t.Minutes.ToString(ic) + " min"
-        : t.Minutes.ToString(ic) + " min " + t.Seconds.ToString(ic) + " s";
+    private static string Duration(TextCatalogue t, TimeSpan span) =>
+        span.TotalHours >= 1 ? t.Format("stats.hours_minutes", (long)span.TotalHours, span.Minutes)
+        : t.Format("stats.minutes_seconds", span.Minutes, span.Seconds);
 }

@@ -1,3 +1,5 @@
+using Vandor.Engine;
+
 namespace Vandor.Game;
 
 /// <summary>How big a win is against its spin's stake; each tier above <see cref="None"/> gets a celebration.</summary>
@@ -39,11 +41,14 @@ public sealed record WinTiers(decimal Big, decimal Mega, decimal Epic)
     };
 
     /// <summary>The celebration's title.</summary>
-    public static string Title(WinTier tier) => tier switch
+    public static string Title(WinTier tier) => Title(Languages.BuiltInEnglish, tier);
+
+    /// <summary>The celebration's title in the player's language; empty for a win below the tiers.</summary>
+    public static string Title(TextCatalogue texts, WinTier tier) => tier switch
     {
-        WinTier.Epic => "EPIC WIN",
-        WinTier.Mega => "MEGA WIN",
-        WinTier.Big => "BIG WIN",
+        WinTier.Epic => texts["show.epic_win"],
+        WinTier.Mega => texts["show.mega_win"],
+        WinTier.Big => texts["show.big_win"],
         _ => "",
     };
 }

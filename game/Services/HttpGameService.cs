@@ -383,7 +383,7 @@ public sealed partial class HttpGameService : IGameService, IAccountSettings, ID
             {
                 // A board that could not be read is not shown as an empty one: the caller says it failed.
                 if (board is not null)
-                    screen.Show("Best scores", board.Entries.Select(row => new LeaderboardEntry((int)row.Rank, row.Name, row.Name, row.Score)).ToList());
+                    screen.Show("leaderboard.title", board.Entries.Select(row => new LeaderboardEntry((int)row.Rank, row.Name, row.Name, row.Score)).ToList());
                 onShown?.Invoke(board is not null);
             });
     }

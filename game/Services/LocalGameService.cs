@@ -219,7 +219,7 @@ public sealed class LocalGameService : IGameService, IAchievementsService
             return;
         }
         var entries = Guard(() => _leaderboard.Top(leaderboardId, LeaderboardRows)) ?? [];
-        LeaderboardScreen.Show("Best scores", entries);
+        LeaderboardScreen.Show("leaderboard.title", entries);
         onShown?.Invoke(true);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vandor.Engine;
 
 namespace Vandor.Game;
@@ -53,6 +54,18 @@ public static class PlayerSettings
 
     public static void SetAlwaysDraw(IPreferences prefs, bool on) => prefs.SetFlag(AlwaysDrawPreference, on);
 
+    /// <summary>The language the player picked ("en", "de"); absent: the system's, when the game speaks it.</summary>
+    public const string LanguagePreference = "Language";
+
+    /// <summary>The player's pick when the game speaks it, else the language of <paramref name="system"/> (English when the game does not speak that).</summary>
+    public static string Language(IPreferences prefs, CultureInfo system)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var picked = prefs.GetString(LanguagePreference);
+        return Languages.IsKnown(picked) ? picked! : Languages.ForCulture(system);
+    }
+
+    public static void SetLanguage(IPreferences prefs, string code) => prefs.SetString(LanguagePreference, code);
     /// <summary>The text size in percent: every text and control of the panels grows by it; 100 (the design) by default.</summary>
     public const string UiScalePreference = "UiScale";
 

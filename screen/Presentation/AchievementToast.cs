@@ -16,6 +16,9 @@ public sealed class AchievementToast : Component
     public GameObject? Panel;
     public UiText? Text;
 
+    // The player's language, through the manager.
+    private TextCatalogue Words => Manager?.Texts.Current ?? Languages.BuiltInEnglish;
+
     private readonly Queue<Achievement> _waiting = new();
     private AchievementTracker? _tracker;
     private float _shownFor;
@@ -44,7 +47,7 @@ public sealed class AchievementToast : Component
             Showing = next;
             _shownFor = 0;
             if (Text is not null)
-                Text.Text = "<color=#FFD24A>★ Achievement</color>  <b>" + next.Title + "</b>";
+                Text.Text = Words.Format("toast.achievement", AchievementTexts.Title(Words, next));
             Panel?.SetActive(true);
         }
     }

@@ -28,9 +28,9 @@ public sealed class AwayNotice : Component
             return;
         Shown = away;
         if (Title is not null)
-            Title.Text = away.Title;
+            Title.Text = AwaySummary.TitleIn(m.Texts.Current);
         if (Body is not null)
-            Body.Text = away.Body;
+            Body.Text = away.BodyIn(m.Texts.Current);
         Panel.SetActive(true);
     }
 }

@@ -28,6 +28,9 @@ public sealed class HelpScreen : Component
     /// <summary>The lines page's diagrams, in line order: the number and the cells the line crosses, drawn in its colour.</summary>
     public List<(UiText Number, List<Image> Cells)> LineDiagrams { get; } = [];
     public List<GameObject> Pages { get; } = [];
+
+    // The player's language, through the manager.
+    private TextCatalogue T => Manager?.Texts.Current ?? Languages.BuiltInEnglish;
     public List<Button> Tabs { get; } = [];
 
     private decimal? _machineRatio;
@@ -119,37 +122,24 @@ public sealed class HelpScreen : Component
             var row = rows[i];
             if (Symbols is not null)
                 icon.Sprite = Symbols[Slots!.CellOf(row.Symbol.Name)];
-            name.Text = row.Symbol.Name + (row.Symbol.IsWild ? "  <color=#FFD24A>WILD</color>" : row.Symbol.IsScatter ? "  <color=#7FE0FF>SCATTER</color>  pays anywhere" : "");
-            pays.Text = string.Join("    ", row.Pays.OrderByDescending(p => p.Count).Select(p => $"<color=#FFD95A>{p.Count}×</color> {MultBtnController.FormatCost(p.Coins)}"))
-                + (row.Symbol.IsScatter ? "    times the lines" : "");
+            name.Text = T.Format(row.Symbol.IsWild ? "help.paytable.wild" : row.Symbol.IsScatter ? "help.paytable.scatter" : "help.paytable.symbol", SymbolNames.Of(T, row.Symbol.Name));
+            pays.Text = string.Join("    ", row.Pays.OrderByDescending(p => p.Count).Select(p => T.Format("help.paytable.pay", p.Count, MultBtnController.FormatCost(p.Coins, T))))
+                + (row.Symbol.IsScatter ? T["help.paytable.times_lines"] : "");
         }
     }
 
-    private static string Rules(HelpModel help)
+    private string Rules(HelpModel help)
     {
-        var wild = help.Wild?.Name ?? "the wild";
-        var scatter = help.Scatter?.Name ?? "the scatter";
-        return
-            "<b><color=#FFD95A>Lines</color></b>  Each spin stakes one spin per active line. A line pays its best combination of the same symbol on " +
-            "adjacent reels from the left; only the highest win on each line is paid. The paytable's pays are per line, with your multipliers.\n\n" +
-            $"<b><color=#FFD95A>Wild</color></b>  {wild} stands in for any symbol on a line (but not for {scatter}), and pays best on its own.\n\n" +
-            $"<b><color=#FFD95A>Scatter</color></b>  {scatter} pays anywhere on the reels, {help.ScattersToTrigger} or more, times the lines staked.\n\n" +
-            $"<b><color=#FFD95A>Free spins</color></b>  Every scatter win gives {help.FreeSpinsPerTrigger} free spins. They cost nothing, keep your lines, " +
-            $"earn experience and pay every win {help.FreeSpinMultiplier}X (your free-spin multiplier). Free spins won during free spins add up.";
+        var wild = help.Wild is { } w ? SymbolNames.Of(T, w.Name) : T["help.rules.the_wild"];
+        var scatter = help.Scatter is { } s ? SymbolNames.Of(T, s.Name) : T["help.rules.the_scatter"];
+        return T.Format("help.rules", wild, scatter, help.ScattersToTrigger, help.FreeSpinsPerTrigger, help.FreeSpinMultiplier);
     }
 
     private string Progress(HelpModel help)
     {
         var m = Manager!;
-        var ic = CultureInfo.CurrentCulture;
-        return
-            $"<b><color=#FFD95A>Levels</color></b>  Every spin earns 1 experience. Your level ({help.LevelMultiplier}) multiplies every win, raises the " +
-            $"spin ceiling by {PlaySession.SpinsPerLevel} and lengthens auto-spin (level + {PlaySession.AutoSpinsAboveLevel} spins). Level L needs 50 × L × (L - 1) experience.\n\n" +
-            "<b><color=#FFD95A>Shop</color></b>  Coins buy multipliers: per symbol, per count, for free spins and for all wins. Each step " +
-            "replaces the factor before it and the next one costs more. The paytable shows every factor bought.\n\n" +
-            $"<b><color=#FFD95A>Spins</color></b>  Spins come back by themselves: {GameState.SpinsPerDay.ToString("#,##0", ic)} a day (one every 17.28 s), also while you are away, " +
-            $"up to your ceiling of {m.MaxSpins.ToString("#,##0", ic)} ({GameState.MaxSpins.ToString("#,##0", ic)} + {PlaySession.SpinsPerLevel} per level).\n\n" +
-            $"<b><color=#FFD95A>Video</color></b>  Watch a video to the end for +{m.SpinsToAdd.ToString("#,##0", ic)} spins (never beyond the ceiling).";
+        return T.Format("help.progress", help.LevelMultiplier, PlaySession.SpinsPerLevel, PlaySession.AutoSpinsAboveLevel,
+            GameState.SpinsPerDay, m.MaxSpins, GameState.MaxSpins, m.SpinsToAdd);
     }
 
     private void FillStats()
@@ -157,7 +147,7 @@ public sealed class HelpScreen : Component
         var machine = Slots!.SlotMachine;
         _machineRatio ??= machine.GetPayoutRatio();
         var life = Manager!.Lifetime?.Stats ?? new LifetimeStats();
-        var rows = StatisticsRows.Rows(Slots.Stats, life, _machineRatio.Value, Spread(machine, Slots.Round.Lines), MultBtnController.FormatCost);
+        var rows = StatisticsRows.Rows(T, Slots.Stats, life, _machineRatio.Value, Spread(machine, Slots.Round.Lines), coins => MultBtnController.FormatCost(coins, T));
         for (var i = 0; i < StatsRows.Count && i < rows.Count; i++)
         {
             StatsRows[i].Label.Text = rows[i].Label;
@@ -172,7 +162,6 @@ public sealed class HelpScreen : Component
             return;
         var listed = tracker.Listed();
         var facts = tracker.Facts;
-        var ic = CultureInfo.CurrentCulture;
         for (var i = 0; i < AchievementCells.Count; i++)
         {
             var (title, detail, bar, track) = AchievementCells[i];
@@ -187,9 +176,9 @@ public sealed class HelpScreen : Component
             var a = listed[i];
             var at = tracker.EarnedAt(a);
             var secret = a.Hidden && at is null;
-            title.Text = secret ? "???" : at is null ? a.Title : "<color=#FFD24A>★</color> " + a.Title;
+            title.Text = secret ? T["help.goals.secret_title"] : at is null ? AchievementTexts.Title(T, a) : T.Format("help.goals.earned_title", AchievementTexts.Title(T, a));
             title.Color = at is null ? new Color(0.75f, 0.72f, 0.8f) : Palette.Gold;
-            detail.Text = secret ? "A hidden goal" : at is { } when ? "Earned " + when.ToLocalTime().ToString("d MMM yyyy", ic) : a.Description;
+            detail.Text = secret ? T["help.goals.hidden"] : at is { } when ? T.Format("help.goals.earned", when.ToLocalTime()) : AchievementTexts.Description(T, a);
             var bars = at is null && !secret && a.ShowsProgress;
             track.SetActive(bars);
             if (bars)

@@ -76,7 +76,7 @@ public sealed class OutOfSpinsNotice : Component
         if (_refreshIn > 0 || Body is null)
             return;
         _refreshIn = RefreshSeconds;
-        Body.Text = SpinHints.OutOfSpins(play.GameState.Spins, play.MaxSpins, PlaySession.SpinsGainRate, play.Round.Lines);
+        Body.Text = SpinHints.OutOfSpins(Manager!.Texts.Current, play.GameState.Spins, play.MaxSpins, PlaySession.SpinsGainRate, play.Round.Lines);
     }
 
     private void WatchVideo()

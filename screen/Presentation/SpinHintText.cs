@@ -38,7 +38,7 @@ public sealed class SpinHintText : Component
         _refreshIn = RefreshSeconds;
         var lines = SpinHints.LineCount(spins, Manager.MaxSpins, Manager.GainRate);
         var shown = (int)(now / TurnSeconds) % lines;
-        var length = SpinHints.WriteLine(_line, shown, spins, Manager.MaxSpins, Manager.GainRate, now - _spinsChangedAt);
+        var length = SpinHints.WriteLine(Manager.Texts.Current, _line, shown, spins, Manager.MaxSpins, Manager.GainRate, now - _spinsChangedAt);
         var line = _line.AsSpan(0, length);
         if (!line.SequenceEqual(Text.Text))
             Text.Text = new string(line);

@@ -72,10 +72,10 @@ public sealed partial class WinPresenter
         if (step >= 0 && !wins[step].IsScatter)
             Cells?.ShowLineNumber(wins[step].Line + 1, lines[wins[step].Line].StartColor);
         if (LineCaption is not null)
-            LineCaption.Text = step < 0 ? AllCaption(wins) : Caption(wins[step]);
+            LineCaption.Text = step < 0 ? AllCaption(Words, wins) : Caption(Words, wins[step]);
     }
 
-    private static string AllCaption(IReadOnlyList<PaidWin> wins)
+    private static string AllCaption(TextCatalogue t, IReadOnlyList<PaidWin> wins)
     {
         var lines = 0;
         var scatter = false;
@@ -86,16 +86,18 @@ public sealed partial class WinPresenter
             else
                 lines++;
         }
-        var parts = lines == 0 ? "" : lines == 1 ? "1 winning line" : $"{lines} winning lines";
+        var parts = lines == 0 ? "" : t.Count("cycle.winning_lines", lines);
         if (scatter)
-            parts = parts.Length == 0 ? "Scatter win" : parts + " + scatter";
+            parts = parts.Length == 0 ? t["cycle.scatter_win"] : t.Format("cycle.lines_and_scatter", parts);
         return parts;
     }
 
     /// <summary>"Line 7: 3 × Steak pays 1,500" or "Scatter: 3 × Scale pays 200".</summary>
-    public static string Caption(in PaidWin win)
+    public static string Caption(in PaidWin win) => Caption(Languages.BuiltInEnglish, win);
+
+    public static string Caption(TextCatalogue t, in PaidWin win)
     {
-        var what = $"{win.Count} × {win.Symbol.Name} pays {MultBtnController.FormatCost(win.Coins)}";
-        return win.IsScatter ? $"Scatter: {what}" : $"Line {win.Line + 1}: {what}";
+        var what = t.Format("cycle.pays", win.Count, SymbolNames.Of(t, win.Symbol.Name), MultBtnController.FormatCost(win.Coins, t));
+        return win.IsScatter ? t.Format("cycle.scatter", what) : t.Format("cycle.line", win.Line + 1, what);
     }
 }

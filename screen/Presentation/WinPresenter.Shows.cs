@@ -187,7 +187,7 @@ public sealed partial class WinPresenter
     private void WriteShowAmount()
     {
         if (Amount is not null && _show?.Amount is not null)
-            Amount.Text = HudTexts.Cash(_showCount.Value);
+            Amount.Text = HudTexts.Cash(Words, _showCount.Value);
     }
 
     private void PlayShowSound(AudioClip? clip)
@@ -212,7 +212,9 @@ public sealed partial class WinPresenter
         public Color Glow { get; init; } = new(1f, 0.85f, 0.45f, 0.9f);
         public Action? Then { get; init; }
 
-        public static Show Win(WinTier tier, decimal coins, float seconds) => new(WinTiers.Title(tier), "", coins, seconds, 1.4f)
+        public static Show Win(WinTier tier, decimal coins, float seconds) => Win(Languages.BuiltInEnglish, tier, coins, seconds);
+
+        public static Show Win(TextCatalogue t, WinTier tier, decimal coins, float seconds) => new(WinTiers.Title(t, tier), "", coins, seconds, 1.4f)
         {
             Coins = tier switch { WinTier.Epic => 150, WinTier.Mega => 100, _ => 60 },
             Sparks = 40,
@@ -226,13 +228,19 @@ public sealed partial class WinPresenter
             },
         };
 
-        public static Show FreeSpinsWon(int spins, int mult) =>
-            new($"{spins} FREE SPINS", $"Every win pays {mult}X", null, 0, 2.2f) { Sparks = 60, Glow = new Color(0.5f, 0.85f, 1f, 0.9f) };
+        public static Show FreeSpinsWon(int spins, int mult) => FreeSpinsWon(Languages.BuiltInEnglish, spins, mult);
 
-        public static Show FreeSpinsOver(decimal won) =>
-            new("FREE SPINS COMPLETE", "Total won", won, won > 0 ? 2f : 0, 1.8f) { Coins = won > 0 ? 50 : 0, Scale = 0.7f, Glow = new Color(0.5f, 0.85f, 1f, 0.9f) };
+        public static Show FreeSpinsWon(TextCatalogue t, int spins, int mult) =>
+            new(t.Format("show.free_spins", spins), t.Format("show.free_spins.subtitle", mult), null, 0, 2.2f) { Sparks = 60, Glow = new Color(0.5f, 0.85f, 1f, 0.9f) };
 
-        public static Show LevelUp(int level, int mult, Action then) =>
-            new("LEVEL UP!", $"Level {level}: every win pays {mult}X", null, 0, 1.3f) { Sparks = 70, Then = then, Scale = 0.95f };
+        public static Show FreeSpinsOver(decimal won) => FreeSpinsOver(Languages.BuiltInEnglish, won);
+
+        public static Show FreeSpinsOver(TextCatalogue t, decimal won) =>
+            new(t["show.free_spins_over"], t["show.free_spins_over.subtitle"], won, won > 0 ? 2f : 0, 1.8f) { Coins = won > 0 ? 50 : 0, Scale = 0.7f, Glow = new Color(0.5f, 0.85f, 1f, 0.9f) };
+
+        public static Show LevelUp(int level, int mult, Action then) => LevelUp(Languages.BuiltInEnglish, level, mult, then);
+
+        public static Show LevelUp(TextCatalogue t, int level, int mult, Action then) =>
+            new(t["show.level_up"], t.Format("show.level_up.subtitle", level, mult), null, 0, 1.3f) { Sparks = 70, Then = then, Scale = 0.95f };
     }
 }

@@ -15,6 +15,9 @@ namespace Vandor.Screen;
 public sealed partial class WinPresenter : Component
 {
     public SlotsManager? Slots;
+
+    // The player's language, through the screen.
+    private TextCatalogue Words => Slots?.Words ?? Languages.BuiltInEnglish;
     public CellHighlights? Cells;
 
     /// <summary>The line of the cycle: which line, what it paid.</summary>
@@ -64,15 +67,15 @@ public sealed partial class WinPresenter : Component
             StartCycle();
         }
         if (tier != WinTier.None)
-            Enqueue(Show.Win(tier, result.CoinsWon, seconds));
+            Enqueue(Show.Win(Words, tier, result.CoinsWon, seconds));
         if (result.Draw.HasScatterWin)
-            Enqueue(Show.FreeSpinsWon(result.Draw.ScatterWins.Count * slots.SlotMachine.BonusSpins, result.BonusMult));
+            Enqueue(Show.FreeSpinsWon(Words, result.Draw.ScatterWins.Count * slots.SlotMachine.BonusSpins, result.BonusMult));
         if (freeRoundEnded)
-            Enqueue(Show.FreeSpinsOver(freeRoundWon));
+            Enqueue(Show.FreeSpinsOver(Words, freeRoundWon));
     }
 
     /// <summary>A level-up's short celebration; <paramref name="then"/> runs when it ends or is skipped.</summary>
-    public void LevelUp(int levelTo, int multTo, Action then) => Enqueue(Show.LevelUp(levelTo, multTo, then));
+    public void LevelUp(int levelTo, int multTo, Action then) => Enqueue(Show.LevelUp(Words, levelTo, multTo, then));
 
     /// <summary>Completes the counts and ends the celebration showing (the next one queued starts).</summary>
     public void Skip()
@@ -109,6 +112,6 @@ public sealed partial class WinPresenter : Component
     private void WriteWinText()
     {
         if (Slots?.WinText is { } text)
-            text.Text = HudTexts.Win(_seriesCnt, _winCount.Value);
+            text.Text = HudTexts.Win(Words, _seriesCnt, _winCount.Value);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vandor.Engine;
 using Vandor.Game;
 using ZanthSlotsLib;
@@ -17,14 +16,11 @@ namespace Vandor.Screen;
 /// </summary>
 public sealed partial class MultBtnController : Component
 {
-    /// <summary>What an exhausted ladder shows.</summary>
+    /// <summary>What an exhausted ladder shows, in English.</summary>
     public const string CompletedText = "Completed";
 
-    /// <summary>The value line of a step the coins cover: what it adds to a spin's expected payout.</summary>
-    public const string GainFormat = "+{0}/spin";
-
-    /// <summary>The value line of the step that adds the most per coin among those the coins cover (short: it shows on a gold pill).</summary>
-    public const string BestGainFormat = "<b>BEST</b> +{0}";
+    /// <summary>The player's language (set before <see cref="Init"/>); English without it.</summary>
+    public TextCatalogue Texts { get; set; } = Languages.BuiltInEnglish;
 
     /// <summary>The height, in the button's units, the value line takes from the bottom of the button.</summary>
     public const float ValueBand = 58;
@@ -79,7 +75,7 @@ public sealed partial class MultBtnController : Component
         var canBuy = session.CanBuy(_md);
         var caption = ButtonOf().Label;
         if (caption is not null)
-            caption.Text = Caption(_md, Machine?.CurrentFactor(_md));
+            caption.Text = Caption(Texts, _md, Machine?.CurrentFactor(_md));
         ButtonOf().Interactable = canBuy;
         ShowValue(caption, canBuy ? session.SpinGain(_md) : null, canBuy && ReferenceEquals(session.BestAffordableValue(), _md));
     }
@@ -103,46 +99,58 @@ public sealed partial class MultBtnController : Component
         }
         if (gain is not { } g)
             return;
-        ValueText.Text = ValueLine(g, best);
+        ValueText.Text = ValueLine(Texts, g, best);
         ValueText.Color = best ? BestValueColor : ValueColor;
         if (ValueText.GameObject.GetComponent<Image>() is { } pill)
             pill.Color = best ? BestValuePill : ValuePill;
     }
 
-    /// <summary>The value line for a step adding <paramref name="gain"/> coins a spin.</summary>
-    public static string ValueLine(decimal gain, bool best) =>
-        string.Format(CultureInfo.CurrentCulture, best ? BestGainFormat : GainFormat, FormatGain(gain));
+    /// <summary>The value line for a step adding <paramref name="gain"/> coins a spin, in English.</summary>
+    public static string ValueLine(decimal gain, bool best) => ValueLine(Languages.BuiltInEnglish, gain, best);
+
+    /// <summary>The value line for a step adding <paramref name="gain"/> coins a spin, in <paramref name="texts"/>' words and numbers.</summary>
+    public static string ValueLine(TextCatalogue texts, decimal gain, bool best)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return texts.Format(best ? "shop.best_gain" : "shop.gain", FormatGain(gain, texts));
+    }
 
     /// <summary>
     /// A spin's gain as the player reads it: the prices' short form from a thousand up, whole coins from a
     /// hundred, then three figures, "&lt;0.001" for less and 0 for nothing.
     /// </summary>
-    public static string FormatGain(decimal gain)
+    public static string FormatGain(decimal gain) => FormatGain(gain, Languages.BuiltInEnglish);
+
+    /// <summary>A spin's gain in the numbers of <paramref name="texts"/>.</summary>
+    public static string FormatGain(decimal gain, TextCatalogue texts)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         if (gain >= Thousand)
-            return FormatCost(Math.Round(gain));
+            return FormatCost(Math.Round(gain), texts);
         if (gain >= 100m)
-            return gain.ToString("#,##0", CultureInfo.CurrentCulture);
+            return gain.ToString("#,##0", texts.Culture);
         if (gain >= 10m)
-            return gain.ToString("0.0", CultureInfo.CurrentCulture);
+            return gain.ToString("0.0", texts.Culture);
         if (gain >= 1m)
-            return gain.ToString("0.00", CultureInfo.CurrentCulture);
+            return gain.ToString("0.00", texts.Culture);
         // A step on wins that never come adds nothing: that reads as 0, not as a little.
         if (gain <= 0m)
-            return 0m.ToString(CultureInfo.CurrentCulture);
-        return gain >= 0.001m ? gain.ToString("0.###", CultureInfo.CurrentCulture) : "<0.001";
+            return 0m.ToString(texts.Culture);
+        return gain >= 0.001m ? gain.ToString("0.###", texts.Culture) : "<0.001";
     }
 
     /// <summary>The caption for <paramref name="md"/> with <paramref name="current"/> the factor in force.</summary>
-    public static string Caption(MultDescr md, int? current)
+    public static string Caption(MultDescr md, int? current) => Caption(Languages.BuiltInEnglish, md, current);
+
+    /// <summary>The caption in the words and number format of <paramref name="texts"/>.</summary>
+    public static string Caption(TextCatalogue texts, MultDescr md, int? current)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(md);
         if (md.IsCompleted)
-            return CompletedText;
-        var change = current is { } c
-            ? string.Format(CultureInfo.CurrentCulture, "x{0} \u2192 x{1}", c, md.Mult)
-            : string.Format(CultureInfo.CurrentCulture, "x{0}", md.Mult);
-        return string.Format(CultureInfo.CurrentCulture, "{0}\n<sprite index={1}> {2}", change, CoinIcon, FormatCost(md.Cost));
+            return texts["shop.completed"];
+        var change = current is { } c ? texts.Format("shop.step", c, md.Mult) : texts.Format("shop.first_step", md.Mult);
+        return texts.Format("shop.price", change, CoinIcon, FormatCost(md.Cost, texts));
     }
 
     protected override void OnEnable() => SetDirty();

@@ -22,12 +22,15 @@ public sealed class PayoutTextController : Component
         SetDirty();
     }
 
+    /// <summary>The player's language; English until the shop sets it.</summary>
+    public TextCatalogue Texts { get; set; } = Languages.BuiltInEnglish;
+
     public void SetDirty()
     {
         if (_pd is null || GameObject.GetComponent<UiText>() is not { } text)
             return;
         var payout = _pd.Payout;
-        text.Text = payout == 0 ? NoPayoutText : string.Format(CultureInfo.CurrentCulture, "{0}", MultBtnController.FormatCost(payout));
+        text.Text = payout == 0 ? NoPayoutText : MultBtnController.FormatCost(payout, Texts);
     }
 
     /// <summary>Seconds a changed cell stays lit after a purchase.</summary>

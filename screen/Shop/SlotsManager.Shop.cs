@@ -73,7 +73,7 @@ public sealed partial class SlotsManager
         for (var t = 0f; t < CashCountSeconds; t += Time.DeltaTime)
         {
             var shown = from + ((to - from) * (decimal)(t / CashCountSeconds));
-            cash.Text = HudTexts.Cash(shown);
+            cash.Text = HudTexts.Cash(Words, shown);
             yield return null;
         }
         UpdateCashText(Play.GameState.Coins);
@@ -93,7 +93,7 @@ public sealed partial class SlotsManager
 
         var headers = new List<GameObject>();
         var bonusText = Place(SymCntTextTemplate, parent, new(25, 20), CellSize);
-        bonusText.GetComponent<UiText>()!.Text = "Bonus";
+        M.Texts.Bind(bonusText.GetComponent<UiText>()!, "shop.bonus");
         headers.Add(bonusText);
         headers.Add(AddButton(parent, new(380, 20), list.First(d => d.IsBonus)));
 
@@ -106,7 +106,7 @@ public sealed partial class SlotsManager
             headers.Add(AddButton(parent, new(20, y), list.First(d => d.Cnt == cnt)));
             var cntText = Place(SymCntTextTemplate, parent, new(365, y), new(120, 190));
             // "5X" alone read as a multiplier; the line under it says it counts symbols in a line.
-            cntText.GetComponent<UiText>()!.Text = CountLabel(cnt);
+            M.Texts.Bind(cntText.GetComponent<UiText>()!, texts => CountLabel(texts, cnt));
             headers.Add(cntText);
             t = y;
         }
@@ -114,7 +114,7 @@ public sealed partial class SlotsManager
 
         headers.Add(AddButton(parent, new(85, t + 235), list.First(d => d.IsAll)));
         var allText = Place(SymCntTextTemplate, parent, new(85, t + 430), CellSize).GetComponent<UiText>()!;
-        allText.Text = "All";
+        M.Texts.Bind(allText, "shop.all");
         allText.Alignment = TextAlignment.Bottom;
         headers.Add(allText.GameObject);
 
@@ -129,6 +129,7 @@ public sealed partial class SlotsManager
             foreach (var cnt in counts.OrderBy(n => n))
             {
                 var cell = Place(PayoutTextTemplate, parent, new(c, y), CellSize).GetComponent<PayoutTextController>()!;
+                cell.Texts = Words;
                 _payoutTexts.Add(cell);
                 cell.Init(ism.PayoutDescrList.First(p => p.Symbol == symbol && p.Cnt == cnt));
                 y -= 200;
@@ -153,8 +154,7 @@ public sealed partial class SlotsManager
     public const float HeaderColumnWidth = 495;
 
     /// <summary>The label of a count row: the count as "5X", and under it what it counts.</summary>
-    public static string CountLabel(int count) =>
-        string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}X\n<size=52>of a\nkind</size>", count);
+    public static string CountLabel(TextCatalogue texts, int count) => texts.Format("shop.count_row", count);
 
     /// <summary>
     /// The header column stays in view while the grid scrolls sideways: the headers keep their places in the
@@ -185,6 +185,7 @@ public sealed partial class SlotsManager
         var button = go.GetComponent<MultBtnController>()!;
         button.Session = Play;
         button.Machine = IncrSlotMachine;
+        button.Texts = Words;
         _multBtns.Add(button);
         button.Init(md, _onBuyMult ??= OnBuyMult);
         if (go.GetComponent<ButtonTapSound>() is { } tap)

@@ -50,8 +50,13 @@ public sealed class AutoplayPanel : Component
         LevelBtn?.OnClick.AddListener(() => Change(_choice with { StopOnLevelUp = !_choice.StopOnLevelUp }));
         StartBtn?.OnClick.AddListener(StartAutoplay);
         ShowChoice();
+        Slots.Manager?.Texts.Changed += ShowChoice;
     }
 
+    protected override void OnDestroy() => Slots?.Manager?.Texts.Changed -= ShowChoice;
+
+    // The player's language, through the screen.
+    private TextCatalogue Words => Slots?.Words ?? Languages.BuiltInEnglish;
     /// <summary>Opens the options, as the arrow beside Auto does.</summary>
     public void Open() => Panel?.SetActive(true);
 
@@ -91,7 +96,7 @@ public sealed class AutoplayPanel : Component
             if (_shownCaption is null || run.SpinsLeft != _shownLeft)
             {
                 _shownLeft = run.SpinsLeft;
-                _shownCaption = run.Caption;
+                _shownCaption = run.CaptionIn(Words);
             }
             if (!string.Equals(label.Text, _shownCaption, StringComparison.Ordinal))
                 label.Text = _shownCaption;
@@ -99,7 +104,7 @@ public sealed class AutoplayPanel : Component
         else if (_shownCaption is not null && AutoBtn?.Label is { } back)
         {
             _shownCaption = null;
-            back.Text = GameManager.AutoCaption;
+            back.Text = Words["hud.auto"];
         }
     }
 
@@ -113,11 +118,12 @@ public sealed class AutoplayPanel : Component
 
     private void ShowChoice()
     {
-        SetCaption(CountBtn, _choice.Count is { } n ? $"{n} spins" : "Until stopped");
-        SetCaption(FreeSpinsBtn, _choice.StopOnFreeSpins ? "Stop on free spins: on" : "Stop on free spins: off");
-        SetCaption(WinBtn, _choice.WinMultiple > 0 ? $"Stop on a win of {_choice.WinMultiple}x" : "Stop on a big win: off");
-        SetCaption(BelowBtn, _choice.SpinsBelow > 0 ? $"Stop below {_choice.SpinsBelow} spins" : "Stop below N spins: off");
-        SetCaption(LevelBtn, _choice.StopOnLevelUp ? "Stop on a level-up: on" : "Stop on a level-up: off");
+        var t = Words;
+        SetCaption(CountBtn, _choice.Count is { } n ? t.Format("autoplay.count", n) : t["autoplay.until_stopped"]);
+        SetCaption(FreeSpinsBtn, t[_choice.StopOnFreeSpins ? "autoplay.free_spins.on" : "autoplay.free_spins.off"]);
+        SetCaption(WinBtn, _choice.WinMultiple > 0 ? t.Format("autoplay.win", _choice.WinMultiple) : t["autoplay.win.off"]);
+        SetCaption(BelowBtn, _choice.SpinsBelow > 0 ? t.Format("autoplay.below", _choice.SpinsBelow) : t["autoplay.below.off"]);
+        SetCaption(LevelBtn, t[_choice.StopOnLevelUp ? "autoplay.level.on" : "autoplay.level.off"]);
     }
 
     private static void SetCaption(Button? button, string text)

@@ -22,6 +22,9 @@ public sealed partial class SlotsManager
 
     private readonly CountUp _winCashCount = new();
 
+    /// <summary>The player's language, through the manager (English before it is wired).</summary>
+    internal TextCatalogue Words => Manager?.Texts.Current ?? Languages.BuiltInEnglish;
+
     /// <summary>The coins display's count-up after a win.</summary>
     public CountUp CashCount => _winCashCount;
 
@@ -30,7 +33,7 @@ public sealed partial class SlotsManager
     {
         _winCashCount.Set(coins);
         if (CashText is not null)
-            CashText.Text = HudTexts.Cash(coins);
+            CashText.Text = HudTexts.Cash(Words, coins);
     }
 
     /// <summary>Counts the coins display up from <paramref name="from"/> to exactly <paramref name="to"/>.</summary>
@@ -60,13 +63,13 @@ public sealed partial class SlotsManager
     private void WriteCashCount()
     {
         if (CashText is not null)
-            CashText.Text = HudTexts.Cash(_winCashCount.Value);
+            CashText.Text = HudTexts.Cash(Words, _winCashCount.Value);
     }
 
     public void UpdateSpinsText(int spinCnt)
     {
         if (SpinsText is not null)
-            SpinsText.Text = HudTexts.Spins(spinCnt);
+            SpinsText.Text = HudTexts.Spins(Words, spinCnt);
     }
 
     /// <summary>
@@ -76,7 +79,7 @@ public sealed partial class SlotsManager
     public void SetScatterBonusText()
     {
         if (ScatterBonusText is not null)
-            ScatterBonusText.Text = HudTexts.ScatterBonus(IncrSlotMachine.BonusMult, Round.FreeSpinsPending);
+            ScatterBonusText.Text = HudTexts.ScatterBonus(Words, IncrSlotMachine.BonusMult, Round.FreeSpinsPending);
     }
 
     /// <summary>Level number, progress bar, and the experience over the next level's.</summary>
@@ -86,15 +89,15 @@ public sealed partial class SlotsManager
         if (FracLevel is not null)
             FracLevel.FillAmount = (float)(level % 1.0m);
         if (LvlText is not null)
-            LvlText.Text = ((int)level).ToString(System.Globalization.CultureInfo.CurrentCulture);
+            LvlText.Text = ((int)level).ToString(Words.Culture);
         if (LevelExpText is not null)
-            LevelExpText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0:#,##0} / {1:#,##0}", IncrSlotMachine.Exp, Play.ExpToNextLevel);
+            LevelExpText.Text = string.Format(Words.Culture, "{0:#,##0} / {1:#,##0}", IncrSlotMachine.Exp, Play.ExpToNextLevel);
     }
 
     private void SetLinesText(int activeLines)
     {
         if (Lines is not null)
-            Lines.Text = HudTexts.Lines(activeLines);
+            Lines.Text = HudTexts.Lines(Words, activeLines);
         ShadeLineLabels(activeLines);
     }
 }

@@ -100,6 +100,9 @@ public sealed class AppOptionsTests
     [InlineData("--idle")]
     [InlineData("--idle", "0")]
     [InlineData("--idle", "3601")]
+    [InlineData("--language")]
+    [InlineData("--language", "fr")]
+    [InlineData("--language", "DE")]
     public void Malformed_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

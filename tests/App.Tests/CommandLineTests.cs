@@ -28,6 +28,7 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--auto", "5", "--auto-stop", "win:20" },
         new[] { "--auto", "5", "--auto-stop", "below:0,level" },
         new[] { "--auto-stop", "level" },
+        new[] { "--language", "xx" },
         new[] { "--import-progress" },
         new[] { "--import-progress", "FILE" }, // empty: not a progress file
         new[] { "--import-progress", "FILE/below" },

@@ -15,12 +15,12 @@ internal sealed class GamePlayer : IDisposable
     /// <summary>Frames a click takes: the press, the release, and one more for what the click shows.</summary>
     private const int ClickFrames = 3;
 
-    private GamePlayer(string dataFolder, long bootClockMilliseconds, int width, int height, AppSettings settings)
+    private GamePlayer(string dataFolder, long bootClockMilliseconds, int width, int height, AppSettings settings, string? language)
     {
         Engine = new HeadlessEngine(dataFolder, new AssetStore(AssetsFolder.Find()!), width, height);
         Engine.Backend.Platform.BootClockOffsetMilliseconds = bootClockMilliseconds;
         // The same draws in every run, so a journey never depends on luck.
-        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, settings, Log, new Random(20240601), SystemWallClock.Instance).Build();
+        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, settings, Log, new Random(20240601), SystemWallClock.Instance) { Language = language }.Build();
         Step();
     }
 
@@ -39,8 +39,12 @@ internal sealed class GamePlayer : IDisposable
     /// Starts the game on <paramref name="dataFolder"/>. <paramref name="bootClockMilliseconds"/> is the device's
     /// boot clock at the start, so a later start on the same folder can come back an exact time later.
     /// </summary>
-    public static GamePlayer Start(string dataFolder, long bootClockMilliseconds = 1_000_000, int width = 1280, int height = 720, AppSettings? settings = null) =>
-        new(dataFolder, bootClockMilliseconds, width, height, settings ?? Settings);
+    /// <remarks>
+    /// The game speaks English unless <paramref name="language"/> says otherwise, whatever the machine's own
+    /// language; null: the player's pick, as a player's start does.
+    /// </remarks>
+    public static GamePlayer Start(string dataFolder, long bootClockMilliseconds = 1_000_000, int width = 1280, int height = 720, AppSettings? settings = null, string? language = "en") =>
+        new(dataFolder, bootClockMilliseconds, width, height, settings ?? Settings, language);
 
     /// <summary>The boot clock now, for a later start that comes back some time after this one ends.</summary>
     public long BootClockMilliseconds => Engine.Scene.Application.ElapsedRealtimeMilliseconds;

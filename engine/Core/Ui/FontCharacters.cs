@@ -9,7 +9,7 @@ namespace Vandor.Engine;
 /// </summary>
 public static class FontCharacters
 {
-    public const string Extra = "×…•€£¥–—‘’“”°±·éèêàâäöüßñçÉÖÜ✓★♪→";
+    public const string Extra = "×…•€£¥–—‘’“”„°±·éèêàâäöüßñçÄÉÖÜ✓★♪→";
 
     /// <summary>The blocks of the wide set beyond the first: first and last code point of each.</summary>
     public static readonly (int First, int Last)[] WideBlocks =

@@ -46,10 +46,21 @@ public sealed class Toggle : Component
             OnValueChanged.Invoke(value);
     }
 
+    private string _onText = "On";
+    private string _offText = "Off";
+
+    /// <summary>The words <see cref="StateText"/> reads, in the player's language; shown at once.</summary>
+    public void SetStateTexts(string on, string off)
+    {
+        (_onText, _offText) = (on, off);
+        if (StateText is not null)
+            StateText.Text = _isOn ? _onText : _offText;
+    }
+
     private void Show()
     {
         OnMark?.SetActive(_isOn);
         if (StateText is not null)
-            StateText.Text = _isOn ? "On" : "Off";
+            StateText.Text = _isOn ? _onText : _offText;
     }
 }
