@@ -223,17 +223,7 @@ public sealed class LongerTextsTests
         {
             open(true);
             game.Step(2);
-            foreach (var text in game.Scene.Objects.Select(o => o.GetComponent<UiText>()).OfType<UiText>().Where(t => t.IsActiveAndEnabled && t.Text.Length > 0))
-            {
-                var box = text.GetComponent<RectTransform>()!.Rect;
-                foreach (var run in text.Placed.Where(p => !text.Runs[p.RunIndex].IsLineBreak))
-                {
-                    var inside = run.Position.X >= box.X - 0.5f && run.Position.X + run.Width <= box.XMax + 0.5f
-                        && run.Position.Y >= box.Y - 0.5f && run.Position.Y + run.Size <= box.YMax + 0.5f;
-                    if (!inside)
-                        misfits.Add($"{SceneTexts.PathOf(text.Transform)} \"{text.Runs[run.RunIndex].Text}\" runs out of {box}");
-                }
-            }
+            misfits.AddRange(SceneTexts.Misfits(game.Scene));
             open(false);
         }
         Assert.True(misfits.Count == 0, string.Join("\n", misfits.Distinct()));
