@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandor.Engine;
+using Vandor.Game;
 
 namespace Vandor.App.Tests;
 
@@ -94,73 +95,148 @@ public sealed class FocusNavigationTests
     private static string PathOf(GameObject go) =>
         go.Transform.Parent is { } parent ? PathOf(parent.GameObject) + "/" + go.Name : go.Name;
 
-    [Fact]
-    public void A_controller_alone_spins_runs_auto_buys_in_the_shop_reads_help_changes_a_setting_and_quits_after_asking()
+    /// <summary>The whole session at the design's size in English, and at the largest text size in German with reduce motion on.</summary>
+    public static TheoryData<bool, int, string, bool> Sessions => new()
+    {
+        { true, 100, "en", false },
+        { true, 200, "de", true },
+        { false, 100, "en", false },
+        { false, 200, "de", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sessions))]
+    public void A_controller_or_the_keyboard_alone_spins_runs_auto_buys_in_the_shop_reads_help_changes_a_setting_and_quits_after_asking(
+        bool controller, int textSize, string language, bool reduceMotion)
     {
         using var folder = new TempDataFolder();
-        using var game = GamePlayer.Start(folder.Path);
-        var pad = game.Engine.Input;
+        var prefs = new FilePreferences(folder.Path);
+        PlayerSettings.SetUiScale(prefs, textSize);
+        PlayerSettings.SetReduceMotion(prefs, reduceMotion);
+        prefs.Save();
+        using var game = GamePlayer.Start(folder.Path, language: language);
+        IPlayerHands hands = controller ? new Controller(game) : new Keyboard(game);
+        Assert.Equal(textSize / 100f, game.Find("Overlay").GetComponent<Canvas>()!.EffectiveUiScale);
         var screen = game.Parts.SlotScreen;
         var spins = game.State.Spins;
 
-        Tap(game, GamepadButton.FaceDown);
+        hands.Press(InputAction.Spin);
         Assert.False(screen.SpinAvailable);
         game.WaitUntil(() => screen.SpinAvailable, 30, "the spin to end");
         Assert.Equal(spins - 1, game.State.Spins);
 
-        Tap(game, GamepadButton.FaceLeft);
+        hands.Press(InputAction.Auto);
         game.WaitUntil(() => screen.SpinAvailable, 120, "the auto series to end");
         Assert.True(game.State.Spins < spins - 2, "auto ran a series");
         game.Step(30);
-        // A level reached in the series is shown first; the controller answers it.
+        // A level reached in the series is shown first; the player answers it.
         if (game.Parts.Overlay.LevelUpPanel.ActiveInHierarchy)
-            Tap(game, GamepadButton.FaceRight);
+            hands.Press(InputAction.Back);
 
         game.State.AddCoins(10_000m); // what a few lucky spins would have won
-        Tap(game, GamepadButton.FaceUp);
+        hands.Press(InputAction.Shop);
         Assert.True(game.Parts.Overlay.ShopPanel.ActiveInHierarchy);
         var cheapest = screen.MultBtns.MinBy(b => b.Descriptor!.Cost)!.GetComponent<Button>()!;
         var coins = game.State.Coins;
-        MoveRingTo(game, cheapest);
-        Tap(game, GamepadButton.FaceDown);
+        hands.RingTo(cheapest);
+        hands.Press(InputAction.Confirm);
         Assert.True(game.State.Coins < coins, "the ringed offer was bought");
-        Tap(game, GamepadButton.FaceRight);
+        hands.Press(InputAction.Back);
         Assert.False(game.Parts.Overlay.ShopPanel.ActiveInHierarchy);
 
-        Tap(game, GamepadButton.Select);
+        hands.Press(InputAction.Help);
         var help = game.Parts.Overlay.Help;
         Assert.True(game.Parts.Overlay.HelpPanel.ActiveInHierarchy);
-        MoveRingTo(game, help.Tabs[^1]);
-        Tap(game, GamepadButton.FaceDown);
+        hands.RingTo(help.Tabs[^1]);
+        hands.Press(InputAction.Confirm);
         Assert.True(help.Pages[^1].ActiveInHierarchy, "the last page shows");
-        Tap(game, GamepadButton.LeftTrigger);
-        Assert.True(help.Pages[^2].ActiveInHierarchy, "a trigger turns back a page");
-        Tap(game, GamepadButton.RightTrigger);
-        Tap(game, GamepadButton.RightTrigger); // past the last page: it stays
-        Assert.True(help.Pages[^1].ActiveInHierarchy, "the other turns forward, up to the last");
-        Tap(game, GamepadButton.FaceRight);
+        hands.Press(InputAction.ScrollUp);
+        Assert.True(help.Pages[^2].ActiveInHierarchy, "paging up turns back a page");
+        hands.Press(InputAction.ScrollDown);
+        hands.Press(InputAction.ScrollDown); // past the last page: it stays
+        Assert.True(help.Pages[^1].ActiveInHierarchy, "paging down turns forward, up to the last");
+        hands.Press(InputAction.Back);
         Assert.False(game.Parts.Overlay.HelpPanel.ActiveInHierarchy);
 
-        Tap(game, GamepadButton.Start);
+        hands.Press(InputAction.Settings);
         Assert.True(game.Parts.Overlay.SettingsPanel.ActiveInHierarchy);
         var toggles = new List<Toggle>();
         game.Parts.Overlay.SettingsPanel.GetComponentsInChildren(toggles);
         var toggle = toggles.First(t => t.IsActiveAndEnabled);
         var was = toggle.IsOn;
-        MoveRingTo(game, toggle.GetComponent<Button>()!);
-        Tap(game, GamepadButton.FaceDown);
+        hands.RingTo(toggle.GetComponent<Button>()!);
+        hands.Press(InputAction.Confirm);
         Assert.NotEqual(was, toggle.IsOn);
-        Tap(game, GamepadButton.FaceRight);
+        hands.Press(InputAction.Back);
         Assert.False(game.Parts.Overlay.SettingsPanel.ActiveInHierarchy);
 
-        MoveRingTo(game, game.Parts.Hud.QuitBtn);
-        Tap(game, GamepadButton.FaceDown);
+        hands.RingTo(game.Parts.Hud.QuitBtn);
+        hands.Press(InputAction.Confirm);
         var dialog = game.Parts.Overlay.QuitDialog;
         Assert.True(dialog.IsShown, "quitting asks first");
         Assert.False(game.Scene.Application.IsQuitRequested);
-        MoveRingTo(game, dialog.ConfirmButton!);
-        pad.TapButton(GamepadButton.FaceDown);
+        hands.RingTo(dialog.ConfirmButton!);
+        hands.Press(InputAction.Confirm);
         game.WaitUntil(() => game.Scene.Application.IsQuitRequested, 10, "the game to quit");
+    }
+
+    /// <summary>A player's only way in: presses of the game's actions, and a way to bring the focus ring to a control.</summary>
+    private interface IPlayerHands
+    {
+        void Press(InputAction action);
+
+        void RingTo(Button target);
+    }
+
+    private sealed class Controller(GamePlayer game) : IPlayerHands
+    {
+        public void Press(InputAction action) => Tap(game, action switch
+        {
+            InputAction.Spin or InputAction.Confirm => GamepadButton.FaceDown,
+            InputAction.Auto => GamepadButton.FaceLeft,
+            InputAction.Shop => GamepadButton.FaceUp,
+            InputAction.Help => GamepadButton.Select,
+            InputAction.Settings => GamepadButton.Start,
+            InputAction.Back => GamepadButton.FaceRight,
+            InputAction.ScrollUp => GamepadButton.LeftTrigger,
+            InputAction.ScrollDown => GamepadButton.RightTrigger,
+            _ => throw new ArgumentOutOfRangeException(nameof(action), action, null),
+        });
+
+        public void RingTo(Button target) => MoveRingTo(game, target);
+    }
+
+    private sealed class Keyboard(GamePlayer game) : IPlayerHands
+    {
+        public void Press(InputAction action)
+        {
+            game.Engine.Input.TapKey(action switch
+            {
+                InputAction.Spin => KeyCode.Space,
+                InputAction.Confirm => KeyCode.Return,
+                InputAction.Auto => KeyCode.A,
+                InputAction.Shop => KeyCode.S,
+                InputAction.Help => KeyCode.H,
+                InputAction.Settings => KeyCode.O,
+                InputAction.Back => KeyCode.Escape,
+                InputAction.ScrollUp => KeyCode.PageUp,
+                InputAction.ScrollDown => KeyCode.PageDown,
+                _ => throw new ArgumentOutOfRangeException(nameof(action), action, null),
+            });
+            game.Step(3);
+        }
+
+        // Tab walks the ring through every control of the topmost panel, so the target comes round.
+        public void RingTo(Button target)
+        {
+            var ring = game.Engine.Host.Ui.Focus;
+            for (var i = 0; i < 200 && !(ring.Visible && ring.Focused == target); i++)
+            {
+                game.Engine.Input.TapKey(KeyCode.Tab);
+                game.Step(2);
+            }
+            Assert.True(ring.Focused == target, $"Tab reached {target.GameObject.Name}, not {ring.Focused?.GameObject.Name}");
+        }
     }
 
     private static void Tap(GamePlayer game, GamepadButton button)
