@@ -65,6 +65,62 @@ public sealed class HudLayoutTests
                        where string.CompareOrdinal(a.Name, b.Name) < 0 && a.Rect.Intersect(b.Rect) is { Width: > 0.5f, Height: > 0.5f }
                        select $"{a.Name} and {b.Name}";
         Assert.Empty(overlaps);
+
+        // The reels' frame lies in the room the HUD leaves, clear of every control.
+        var reels = hud.GetComponent<PlayScreenLayout>()!.ReelBox;
+        Assert.True(reels.X >= 0 && reels.Y >= 0 && reels.XMax <= size.X + 0.1f && reels.YMax <= size.Y + 0.1f, $"the reels at {reels} leave {size}");
+        // The notices' strip lies over the reel window's top edge by design.
+        Assert.Empty(controls.Where(c => c.Name != "NoticeBox" && c.Rect.Intersect(reels) is { Width: > 0.5f, Height: > 0.5f }).Select(c => $"{c.Name} at {c.Rect} over the reels at {reels}"));
+    }
+
+    /// <summary>
+    /// The HUD's texts grow with the text size as far as the window's shape has room (at 16:9 the compact layout's
+    /// height allows a third more, a tall window nearly all of it), and the reel bank, its lines and their labels
+    /// shrink with its frame: every label shows inside the frame's window, and a click on it is a click on it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void The_hud_grows_with_the_text_size_and_the_reels_shrink_into_the_room_left(int width, int height, int percent)
+    {
+        using var folder = new TempDataFolder();
+        using var game = StartAt(folder, width, height, percent);
+        game.Step();
+        var canvas = game.Find("HUD").GetComponent<Canvas>()!;
+        var layout = game.Find("HUD").GetComponent<PlayScreenLayout>()!;
+        var asked = percent / 100f;
+        var scale = canvas.EffectiveUiScale;
+        Assert.Equal(PlayScreenLayout.ScaleFor(asked, canvas.Size).Scale, scale, 3);
+        Assert.InRange(scale, Math.Min(asked, 4f / 3) - 0.001f, asked + 0.001f);
+        Assert.Equal(26 * scale, game.Parts.Hud.SpinsBtn.Label!.Placed[0].Size, 1);
+        Assert.Equal(22 * scale, game.Parts.Hud.CashText.Placed[0].Size, 1);
+        Assert.Equal(20 * scale, game.Parts.Hud.QuitBtn.Label!.Placed[0].Size, 1);
+        Assert.Equal(36 * scale, game.Parts.Hud.LvlText.Placed[0].Size, 1);
+        if (percent == 100)
+            Assert.Equal(1f, layout.ReelScale);
+
+        // The reel window: the frame's opening, where the 3D picture shows through.
+        var box = layout.ReelBox;
+        var k = layout.ReelScale;
+        var frame = PlayScreenLayout.FrameBox;
+        var opening = new Rect(box.X + ((BackdropMask.Window.X - frame.X) * k), box.Y + ((BackdropMask.Window.Y - frame.Y) * k), BackdropMask.Window.Width * k, BackdropMask.Window.Height * k);
+        var window = game.Engine.Backend.Window;
+        var labels = game.Parts.SlotScreen.LineLabels;
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var at = game.Parts.MainCamera.WorldToScreenPoint(label.Transform.Position, new(window.Width, window.Height)) / canvas.Scale;
+            Assert.True(opening.Contains(new(at.X, at.Y)), $"{label.Transform.GameObject.Name} shows at {at} outside the reel window {opening}");
+        }
+        foreach (var reel in game.Parts.SlotScreen.Reels)
+        {
+            var at = game.Parts.MainCamera.WorldToScreenPoint(reel.Transform.Position, new(window.Width, window.Height)) / canvas.Scale;
+            Assert.True(opening.Contains(new(at.X, at.Y)), $"{reel.Transform.GameObject.Name} shows at {at} outside the reel window {opening}");
+        }
+        var line = game.Parts.SlotScreen.WinLines[0];
+        var shown = line.Enabled;
+        var point = game.Parts.MainCamera.WorldToScreenPoint(labels[0].Transform.Position, new(window.Width, window.Height));
+        game.ClickAt(new(point.X, point.Y));
+        Assert.NotEqual(shown, line.Enabled);
     }
 
     [Fact]
@@ -164,15 +220,17 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
-    /// A control of a panel or the video that goes away when clicked must not lie over a HUD control: a second
-    /// click (a double click) would land on that control (Skip over Quit ended the game).
+    /// A control of a panel or the video that goes away when clicked must not lie over a HUD control that takes
+    /// the pointer while the panel shows: a second click (a double click) would land on that control (Skip over
+    /// Quit ended the game). A panel whose backing covers the window holds every HUD control under it, so only
+    /// those the pointer still reaches with the panel open count.
     /// </summary>
     [Theory]
-    [MemberData(nameof(WindowShapes))]
-    public void No_control_of_a_panel_or_the_video_lies_over_a_hud_control(int width, int height)
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void No_control_of_a_panel_or_the_video_lies_over_a_hud_control(int width, int height, int percent)
     {
         using var folder = new TempDataFolder();
-        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        using var game = StartAt(folder, width, height, percent);
         game.Parts.Services.LeaderBtn.GameObject.SetActive(true);
         game.Step();
         var hudControls = ControlsUnder(game, "HUD").ToList();
@@ -187,9 +245,10 @@ public sealed class HudLayoutTests
         {
             game.Find(panel).SetActive(true);
             game.Step();
+            var reached = hudControls.Where(h => Reaches(game, h)).ToList();
             foreach (var (name, rect, _) in ControlsUnder(game, panel))
             {
-                foreach (var hud in hudControls.Where(h => h.Rect.Intersect(rect) is { Width: > 0.5f, Height: > 0.5f }))
+                foreach (var hud in reached.Where(h => h.Rect.Intersect(rect) is { Width: > 0.5f, Height: > 0.5f }))
                     overlaps.Add($"{panel}/{name} over {hud.Name}");
             }
             game.Find(panel).SetActive(false);
@@ -277,6 +336,26 @@ public sealed class HudLayoutTests
             game.Find(panel).SetActive(false);
         }
         Assert.True(clashes.Count == 0, string.Join("\n", clashes.Distinct()));
+    }
+
+    /// <summary>Whether the pointer, over some corner or the middle of the HUD control, is on it: no panel's backing lies between.</summary>
+    private static bool Reaches(GamePlayer game, (string Name, Rect Rect, Rect Clip) control)
+    {
+        var go = game.Find(control.Name);
+        if (go.GetComponent<Button>() is { Interactable: false } || go.GetComponent<Slider>() is { Interactable: false })
+            return false;
+        var inset = control.Rect with { X = control.Rect.X + 2, Y = control.Rect.Y + 2, Width = control.Rect.Width - 4, Height = control.Rect.Height - 4 };
+        foreach (var point in new[] { inset.Center, inset.Min, new(inset.XMax, inset.YMax), new(inset.X, inset.YMax), new(inset.XMax, inset.Y) })
+        {
+            game.Engine.Input.MousePosition = game.WindowPoint(point, go.Transform);
+            game.Step();
+            for (var t = game.Engine.Host.Ui.Hovered?.Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject == go)
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The buttons and sliders shown under <paramref name="path"/>.</summary>
