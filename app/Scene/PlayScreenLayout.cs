@@ -30,6 +30,12 @@ internal sealed class PlayScreenLayout : Component
     private const float WinTop = 64;
     private const float Gap = 4;
 
+    /// <summary>The top bar's wider end (Shop, Settings, Quit) with a gap: what the middle of the bar leaves on each side.</summary>
+    private const float TopBarEnd = 356;
+
+    /// <summary>The narrowest the achievement toast reads at, canvas pixels.</summary>
+    private const float MinimumToastWidth = 240;
+
     // The compact layout: the lever's height taken out of the play column, the columns' top, and the stats column's used height.
     private const float LeverHeight = 214;
     private const float ColumnTop = 64;
@@ -43,6 +49,7 @@ internal sealed class PlayScreenLayout : Component
     private Spot _titleBuilt, _winBuilt, _noticeBuilt;
     private TextAlignment _playerAlignment;
     private bool _winShrinks;
+    private Spot _toastBuilt, _toastTextBuilt;
 
     public IWindow? Window { get; set; }
     public Canvas? Hud { get; set; }
@@ -55,6 +62,10 @@ internal sealed class PlayScreenLayout : Component
     public UiText? WinText { get; set; }
     public RectTransform? NoticeBox { get; set; }
     public UiText? PlayerName { get; set; }
+
+    /// <summary>The achievement toast in the top bar, between its two ends, and its text.</summary>
+    public RectTransform? Toast { get; set; }
+    public RectTransform? ToastText { get; set; }
 
     /// <summary>Where the reels' frame lies in the canvas as of the last arrangement (canvas pixels), its outer edge.</summary>
     public Rect ReelBox { get; private set; }
@@ -115,6 +126,13 @@ internal sealed class PlayScreenLayout : Component
         (layout._titleBuilt, layout._winBuilt, layout._noticeBuilt) = (Spot.Of(layout.Title), Spot.Of(Part("WinText")), Spot.Of(layout.NoticeBox));
         layout._playerAlignment = layout.PlayerName!.Alignment;
         layout._winShrinks = layout.WinText!.ShrinkToFit;
+        if (presentation.Transform.Find("AchievementToast")?.GameObject.GetComponent<RectTransform>() is { } toast)
+        {
+            (layout.Toast, layout.ToastText) = (toast, toast.Transform.Find("Text")?.GameObject.GetComponent<RectTransform>());
+            layout._toastBuilt = Spot.Of(toast);
+            if (layout.ToastText is not null)
+                layout._toastTextBuilt = Spot.Of(layout.ToastText);
+        }
 
         var stats = Part("StatsPanel");
         layout.MoveWhenCompact(stats, Spot.At(Vector2.Zero, new Vector2(6, ColumnTop), stats.SizeDelta with { Y = CompactStatsHeight }));
@@ -193,6 +211,8 @@ internal sealed class PlayScreenLayout : Component
             Title.GameObject.SetActive(true);
         if (ReelCamera is not null)
             ReelCamera.PictureRect = Camera.FullPicture;
+        Restore(Toast, _toastBuilt);
+        Restore(ToastText, _toastTextBuilt);
     }
 
     private void Grown(Vector2 size, float scale, float presentationScale)
@@ -241,7 +261,7 @@ internal sealed class PlayScreenLayout : Component
         var units = size / scale;
         if (Title is not null)
         {
-            var width = Math.Min(_titleBuilt.Size.X, units.X - 712);
+            var width = Math.Min(_titleBuilt.Size.X, units.X - (2 * TopBarEnd));
             Title.SizeDelta = _titleBuilt.Size with { X = Math.Max(width, 1) };
             Title.GameObject.SetActive(width >= 160);
         }
@@ -249,6 +269,18 @@ internal sealed class PlayScreenLayout : Component
         {
             win.SizeDelta = _winBuilt.Size with { X = Math.Min(_winBuilt.Size.X, units.X - (2 * (ColumnWidth + 14))) };
             WinText.ShrinkToFit = true;
+        }
+        // The toast keeps between the top bar's two ends, which grew towards it: it takes the pointer while it shows.
+        if (Toast is not null)
+        {
+            // Where the bar has no room between its ends, it shows just under the bar, over the frame's top edge.
+            var gap = size.X - (2 * TopBarEnd * scale);
+            var under = gap < MinimumToastWidth;
+            var toastWidth = Math.Min(under ? window.Width * k : gap, _toastBuilt.Size.X * presentationScale) / presentationScale;
+            Toast.SizeDelta = _toastBuilt.Size with { X = toastWidth };
+            Toast.AnchoredPosition = under ? _toastBuilt.Position with { Y = ((TopBarBottom * scale) + Gap) / presentationScale } : _toastBuilt.Position;
+            if (ToastText is not null)
+                ToastText.SizeDelta = _toastTextBuilt.Size with { X = toastWidth - (_toastBuilt.Size.X - _toastTextBuilt.Size.X) };
         }
         // The notices' strip lies over the top edge of the reel window, as wide as the window at most.
         if (NoticeBox is not null)

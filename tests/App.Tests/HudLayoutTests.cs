@@ -66,6 +66,14 @@ public sealed class HudLayoutTests
                        select $"{a.Name} and {b.Name}";
         Assert.Empty(overlaps);
 
+        // The achievement toast, which takes the pointer while it shows, keeps between the top bar's two ends (over the title, by design).
+        var toast = game.Find("Presentation/AchievementToast");
+        toast.SetActive(true);
+        game.Step();
+        var toastRect = toast.GetComponent<RectTransform>()!.Rect;
+        Assert.Empty(controls.Where(c => c.Name != "Title" && c.Rect.Intersect(toastRect) is { Width: > 0.5f, Height: > 0.5f }).Select(c => $"the toast at {toastRect} over {c.Name} at {c.Rect}"));
+        toast.SetActive(false);
+
         // The reels' frame lies in the room the HUD leaves, clear of every control.
         var reels = hud.GetComponent<PlayScreenLayout>()!.ReelBox;
         Assert.True(reels.X >= 0 && reels.Y >= 0 && reels.XMax <= size.X + 0.1f && reels.YMax <= size.Y + 0.1f, $"the reels at {reels} leave {size}");
