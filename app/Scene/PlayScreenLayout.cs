@@ -67,6 +67,9 @@ internal sealed class PlayScreenLayout : Component
     public RectTransform? Toast { get; set; }
     public RectTransform? ToastText { get; set; }
 
+    /// <summary>The shop's drawer, which leaves the top bar in reach however tall it gets: as tall as the bar has grown.</summary>
+    public RectTransform? ShopDrawer { get; set; }
+
     /// <summary>Where the reels' frame lies in the canvas as of the last arrangement (canvas pixels), its outer edge.</summary>
     public Rect ReelBox { get; private set; }
 
@@ -172,6 +175,8 @@ internal sealed class PlayScreenLayout : Component
             return;
         _last = state;
         Arrange(compact);
+        if (ShopDrawer is not null)
+            ShopDrawer.FitClearTop = TextSize.TopBarHeight * scale;
         if (scale <= 1)
             AsBuilt(size);
         else

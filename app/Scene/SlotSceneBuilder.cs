@@ -173,6 +173,7 @@ internal sealed class SlotSceneBuilder
         foreach (var go in _activationOrder)
             go.SetActive(true);
         TextSize.FitPanels(overlayCanvas.Transform);
+        hudCanvas.GetComponent<PlayScreenLayout>()!.ShopDrawer = overlay.ShopPanel.GetComponent<RectTransform>();
         NarrowLayout.ForShopHeader(overlay.ShopPanel);
         TextSize.ScrollWhenTall(overlay.SettingsPanel, overlay.SettingsPanel.Transform.Find("Box")!.GameObject.GetComponent<RectTransform>()!);
         if (_scene.Find("ServicesCanvas") is { } servicesCanvas)

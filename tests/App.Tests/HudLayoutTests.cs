@@ -249,12 +249,17 @@ public sealed class HudLayoutTests
             "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel",
         ];
         var overlaps = new List<string>();
-        foreach (var panel in panels)
+        foreach (var panel in panels.Append(Shop))
         {
-            game.Find(panel).SetActive(true);
+            // The shop's drawer opens as the player opens it, which turns the main buttons off; of its controls only
+            // Close makes it go away (a purchase leaves it open, under the second click too).
+            if (panel == Shop)
+                game.Click("HUD/ShopBtn");
+            else
+                game.Find(panel).SetActive(true);
             game.Step();
             var reached = hudControls.Where(h => Reaches(game, h)).ToList();
-            foreach (var (name, rect, _) in ControlsUnder(game, panel))
+            foreach (var (name, rect, _) in ControlsUnder(game, panel).Where(c => panel != Shop || c.Name == "CloseBtn"))
             {
                 foreach (var hud in reached.Where(h => h.Rect.Intersect(rect) is { Width: > 0.5f, Height: > 0.5f }))
                     overlaps.Add($"{panel}/{name} over {hud.Name}");
@@ -345,6 +350,8 @@ public sealed class HudLayoutTests
         }
         Assert.True(clashes.Count == 0, string.Join("\n", clashes.Distinct()));
     }
+
+    private const string Shop = "Overlay/ShopPanel";
 
     /// <summary>Whether the pointer, over some corner or the middle of the HUD control, is on it: no panel's backing lies between.</summary>
     private static bool Reaches(GamePlayer game, (string Name, Rect Rect, Rect Clip) control)
