@@ -119,16 +119,43 @@ public sealed class HudLayoutTests
             var at = game.Parts.MainCamera.WorldToScreenPoint(label.Transform.Position, new(window.Width, window.Height)) / canvas.Scale;
             Assert.True(opening.Contains(new(at.X, at.Y)), $"{label.Transform.GameObject.Name} shows at {at} outside the reel window {opening}");
         }
-        foreach (var reel in game.Parts.SlotScreen.Reels)
+        // Each reel shows where it shows in the paying cells' marks as built, which shrank with it.
+        var reels = game.Parts.SlotScreen.Reels;
+        var builtFractions = ReelsInMarks(width, height);
+        var fractions = ReelsInMarks(game);
+        for (var r = 0; r < reels.Count; r++)
         {
-            var at = game.Parts.MainCamera.WorldToScreenPoint(reel.Transform.Position, new(window.Width, window.Height)) / canvas.Scale;
-            Assert.True(opening.Contains(new(at.X, at.Y)), $"{reel.Transform.GameObject.Name} shows at {at} outside the reel window {opening}");
+            var at = game.Parts.MainCamera.WorldToScreenPoint(reels[r].Transform.Position, new(window.Width, window.Height)) / canvas.Scale;
+            Assert.True(opening.Contains(new(at.X, at.Y)), $"reel {r} shows at {at} outside the reel window {opening}");
+            Assert.Equal(builtFractions[r].X, fractions[r].X, 2);
+            Assert.Equal(builtFractions[r].Y, fractions[r].Y, 2);
         }
         var line = game.Parts.SlotScreen.WinLines[0];
         var shown = line.Enabled;
         var point = game.Parts.MainCamera.WorldToScreenPoint(labels[0].Transform.Position, new(window.Width, window.Height));
         game.ClickAt(new(point.X, point.Y));
         Assert.NotEqual(shown, line.Enabled);
+    }
+
+    /// <summary>Where each reel shows in the paying cells' marks, fractions of their box, in a game at the design's size.</summary>
+    private static System.Numerics.Vector2[] ReelsInMarks(int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        game.Step();
+        return ReelsInMarks(game);
+    }
+
+    private static System.Numerics.Vector2[] ReelsInMarks(GamePlayer game)
+    {
+        var window = game.Engine.Backend.Window;
+        var scale = game.Find("Presentation").GetComponent<Canvas>()!.Scale;
+        var marks = game.Find("Presentation/PresentationDesign/ReelWindow").GetComponent<RectTransform>()!.Rect;
+        return [.. game.Parts.SlotScreen.Reels.Select(reel =>
+        {
+            var at = game.Parts.MainCamera.WorldToScreenPoint(reel.Transform.Position, new(window.Width, window.Height)) / scale;
+            return new System.Numerics.Vector2((at.X - marks.X) / marks.Width, (at.Y - marks.Y) / marks.Height);
+        })];
     }
 
     [Fact]
