@@ -31,6 +31,9 @@ public sealed class TextSizeTests
             Assert.Equal([1f, 1.25f, 4f / 3, 4f / 3, 4f / 3, 1f], sizes.Select(s => s.Hud), new FloatNear(0.001f));
             ClickTextSize(game); // 125 % after the round, now 150 %
             Assert.Equal(150, PlayerSettings.UiScale(new FilePreferences(folder.Path)));
+            game.Step();
+            // The row's hint tells how large the play screen shows in this window.
+            Assert.Equal("play screen 133 %", game.Text(Settings + "/TextSizeHint"));
             game.Tap(KeyCode.Escape); // Close lies below the window's edge now
             Assert.False(game.Find("Overlay/SettingsPanel").ActiveSelf);
             game.Quit();
