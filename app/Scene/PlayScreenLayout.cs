@@ -49,7 +49,7 @@ internal sealed class PlayScreenLayout : Component
     private Spot _titleBuilt, _winBuilt, _noticeBuilt;
     private TextAlignment _playerAlignment;
     private bool _winShrinks;
-    private Spot _toastBuilt, _toastTextBuilt;
+    private Spot _toastBuilt, _toastTextBuilt, _celebrationBuilt;
 
     public IWindow? Window { get; set; }
     public Canvas? Hud { get; set; }
@@ -66,6 +66,9 @@ internal sealed class PlayScreenLayout : Component
     /// <summary>The achievement toast in the top bar, between its two ends, and its text.</summary>
     public RectTransform? Toast { get; set; }
     public RectTransform? ToastText { get; set; }
+
+    /// <summary>The celebration's layer over the whole window: its sunburst, titles and sparks centre on the reels.</summary>
+    public RectTransform? Celebration { get; set; }
 
     /// <summary>The shop's drawer, which leaves the top bar in reach however tall it gets: as tall as the bar has grown.</summary>
     public RectTransform? ShopDrawer { get; set; }
@@ -129,6 +132,8 @@ internal sealed class PlayScreenLayout : Component
         (layout._titleBuilt, layout._winBuilt, layout._noticeBuilt) = (Spot.Of(layout.Title), Spot.Of(Part("WinText")), Spot.Of(layout.NoticeBox));
         layout._playerAlignment = layout.PlayerName!.Alignment;
         layout._winShrinks = layout.WinText!.ShrinkToFit;
+        if (presentation.Transform.Find("Celebration")?.GameObject.GetComponent<RectTransform>() is { } celebration)
+            (layout.Celebration, layout._celebrationBuilt) = (celebration, Spot.Of(celebration));
         if (presentation.Transform.Find("AchievementToast")?.GameObject.GetComponent<RectTransform>() is { } toast)
         {
             (layout.Toast, layout.ToastText) = (toast, toast.Transform.Find("Text")?.GameObject.GetComponent<RectTransform>());
@@ -217,6 +222,7 @@ internal sealed class PlayScreenLayout : Component
         if (ReelCamera is not null)
             ReelCamera.PictureRect = Camera.FullPicture;
         Restore(Toast, _toastBuilt);
+        Restore(Celebration, _celebrationBuilt);
         Restore(ToastText, _toastTextBuilt);
     }
 
@@ -235,6 +241,12 @@ internal sealed class PlayScreenLayout : Component
         ReelBox = new Rect(designMin.X + (FrameBox.X * k), designMin.Y + (FrameBox.Y * k), FrameBox.Width * k, FrameBox.Height * k);
 
         var fromCentre = centre - (size / 2);
+        // The celebration moves with the reels and grows by as much, so its dim still covers the whole window.
+        if (Celebration is not null)
+        {
+            Celebration.AnchoredPosition = fromCentre / presentationScale;
+            Celebration.SizeDelta = _celebrationBuilt.Size + (2 * Vector2.Abs(fromCentre) / presentationScale);
+        }
         Place(Frame, fromCentre / scale, k / scale);
         Place(PresentationDesign, fromCentre / presentationScale, k / presentationScale);
         if (ReelCamera is not null)

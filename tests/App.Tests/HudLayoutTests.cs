@@ -130,6 +130,20 @@ public sealed class HudLayoutTests
             Assert.Equal(builtFractions[r].X, fractions[r].X, 2);
             Assert.Equal(builtFractions[r].Y, fractions[r].Y, 2);
         }
+        // A celebration centres on the reels, its dim still over the whole window.
+        var celebration = game.Find("Presentation/Celebration");
+        celebration.SetActive(true);
+        game.Step();
+        var presentation = game.Find("Presentation").GetComponent<Canvas>()!;
+        var dim = celebration.GetComponent<RectTransform>()!.Rect;
+        Assert.True(dim.X <= 0.1f && dim.Y <= 0.1f && dim.XMax >= presentation.Size.X - 0.1f && dim.YMax >= presentation.Size.Y - 0.1f, $"the dim at {dim} leaves part of {presentation.Size} uncovered");
+        // Centred where the middle of the reels' design area went (the frame's outer edge lies a little above it).
+        var designCentre = box.Center + ((new System.Numerics.Vector2(640, 360) - frame.Center) * k);
+        Assert.Equal(designCentre.X, dim.Center.X, 1);
+        Assert.Equal(designCentre.Y, dim.Center.Y, 1);
+        celebration.SetActive(false);
+        game.Step();
+
         var line = game.Parts.SlotScreen.WinLines[0];
         var shown = line.Enabled;
         var point = game.Parts.MainCamera.WorldToScreenPoint(labels[0].Transform.Position, new(window.Width, window.Height));
