@@ -42,20 +42,58 @@ internal static class BackdropMask
     /// </summary>
     public static void Surround(UiKit ui, Transform design, Texture picture)
     {
-        var w = Window;
-        Piece(ui, design, picture, new Rect(0, 0, DesignWidth, w.Y));
-        Piece(ui, design, picture, new Rect(0, w.YMax, DesignWidth, DesignHeight - w.YMax));
-        Piece(ui, design, picture, new Rect(0, w.Y, w.X, w.Height));
-        Piece(ui, design, picture, new Rect(w.XMax, w.Y, DesignWidth - w.XMax, w.Height));
+        foreach (var area in PiecesAround(Window))
+            Piece(ui, design, picture, area);
+    }
+
+    /// <summary>
+    /// Cuts the four pieces under <paramref name="design"/> again round another window (in the design area's
+    /// pixels): the picture stays where it is and only the hole through it moves, where the play screen put the
+    /// reels. With <see cref="Window"/> the pieces are as built.
+    /// </summary>
+    public static void Recut(Transform design, Rect window)
+    {
+        var areas = PiecesAround(window);
+        for (var i = 0; i < areas.Length && i < design.Children.Count; i++)
+        {
+            var go = design.Children[i].GameObject;
+            if (go.GetComponent<RectTransform>() is not { } rt || go.GetComponent<Image>() is not { Sprite: { } old } image)
+                continue;
+            var area = areas[i];
+            if (rt.AnchoredPosition == area.Min && rt.SizeDelta == area.Size)
+                continue;
+            rt.Place(area.Min, area.Size);
+            image.Sprite = Cut(old.Texture, area);
+        }
+    }
+
+    /// <summary>Above, below, left and right of <paramref name="window"/>, kept inside the design area.</summary>
+    private static Rect[] PiecesAround(Rect window)
+    {
+        var x0 = Math.Clamp(window.X, 0, DesignWidth);
+        var x1 = Math.Clamp(window.XMax, x0, DesignWidth);
+        var y0 = Math.Clamp(window.Y, 0, DesignHeight);
+        var y1 = Math.Clamp(window.YMax, y0, DesignHeight);
+        return
+        [
+            new Rect(0, 0, DesignWidth, y0),
+            new Rect(0, y1, DesignWidth, DesignHeight - y1),
+            new Rect(0, y0, x0, y1 - y0),
+            new Rect(x1, y0, DesignWidth - x1, y1 - y0),
+        ];
+    }
+
+    private static Sprite Cut(Texture picture, Rect area)
+    {
+        var sx = picture.Width / DesignWidth;
+        var sy = picture.Height / DesignHeight;
+        return new Sprite("BackdropPiece", picture, new Rect(area.X * sx, area.Y * sy, area.Width * sx, area.Height * sy));
     }
 
     private static void Piece(UiKit ui, Transform design, Texture backdrop, Rect area)
     {
         var go = ui.Element("Piece", design, Vector2.Zero, area.Min, area.Size);
-        var sx = backdrop.Width / DesignWidth;
-        var sy = backdrop.Height / DesignHeight;
-        var sprite = new Sprite("BackdropPiece", backdrop, new Rect(area.X * sx, area.Y * sy, area.Width * sx, area.Height * sy));
-        ui.Picture(go, sprite).RaycastTarget = false;
+        ui.Picture(go, Cut(backdrop, area)).RaycastTarget = false;
     }
 
     private static void Bleed(UiKit ui, Transform canvas, Texture backdrop, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Rect source)

@@ -30,6 +30,9 @@ internal sealed record SettingsParts(GameObject Panel, Button Close, Button Save
     public Button? TextSize { get; set; }
 
     public UiText? TextSizeValue { get; set; }
+
+    /// <summary>After the switch: how large the play screen shows in this window, which can be less than the size set.</summary>
+    public UiText? TextSizeHint { get; set; }
 }
 
 /// <summary>
@@ -58,6 +61,9 @@ internal sealed class SettingsBuilder(UiKit ui)
 
     /// <summary>The text size's button: the size set, in percent.</summary>
     public static string TextSizeText(TextCatalogue texts, int percent) => texts.Format("settings.text_size.value", percent);
+
+    /// <summary>The text size's hint: the size the play screen shows at in this window ("play screen 133 %").</summary>
+    public static string PlayScreenText(TextCatalogue texts, int percent) => texts.Format("settings.text_size.hint", percent);
 
     /// <summary>A key row's text: the action's keys in gold, then what it does.</summary>
     public static string KeyRowText(GameTexts texts, InputBindings bindings, int row) =>
@@ -139,7 +145,7 @@ internal sealed class SettingsBuilder(UiKit ui)
             ExportProgress = export,
             ImportProgress = import,
         };
-        (parts.TextSize, parts.TextSizeValue) = TextSizeRow(panel, Row(8));
+        (parts.TextSize, parts.TextSizeValue, parts.TextSizeHint) = TextSizeRow(panel, Row(8));
         parts.KeyRows.AddRange(rows);
         return parts;
     }
@@ -156,21 +162,23 @@ internal sealed class SettingsBuilder(UiKit ui)
     private void ShowStates(Toggle toggle) => toggle.SetStateTexts(ui.Texts["common.on"], ui.Texts["common.off"]);
 
     /// <summary>The text size's row: its caption, a gold button that reads the size and a hint after it.</summary>
-    private (Button Button, UiText Value) TextSizeRow(Transform panel, float y)
+    private (Button Button, UiText Value, UiText Hint) TextSizeRow(Transform panel, float y)
     {
         RowCaption(panel, "TextSizeCaption", UiKit.T("settings.text_size"), y);
         var button = ui.Button("TextSizeBtn", panel, Anchor.TopLeft, new Vector2(ControlX, y), new Vector2(120, RowHeight), ui.Sprites.ButtonGold, TextSizeText(ui.Texts.Current, PlayerSettings.MinimumUiScale), 22);
-        Hint(panel, "TextSizeHint", UiKit.T("settings.text_size.hint"), y);
-        return (button, button.GameObject.GetComponentInChildren<UiText>(includeInactive: true)!);
+        // Written by the panel as it shows: the play screen's own size in this window.
+        var hint = Hint(panel, "TextSizeHint", PlayScreenText(ui.Texts.Current, PlayerSettings.MinimumUiScale), y);
+        return (button, button.GameObject.GetComponentInChildren<UiText>(includeInactive: true)!, hint);
     }
 
     private void RowCaption(Transform panel, string name, Caption text, float y) =>
         ui.Label(name, panel, Anchor.TopLeft, new Vector2(RowLeft, y), new Vector2(240, RowHeight), text, 26, TextAlignment.Left, Palette.Cream);
 
-    private void Hint(Transform panel, string name, Caption text, float y)
+    private UiText Hint(Transform panel, string name, Caption text, float y)
     {
         var hint = ui.Label(name, panel, Anchor.TopLeft, new Vector2(ControlX + 140, y), new Vector2(280, RowHeight), text, 19, TextAlignment.Left, Palette.Cream.WithAlpha(0.75f));
         hint.ShrinkToFit = true;
+        return hint;
     }
 
     /// <summary>A switch: a gold button that turns green and reads "On" while on.</summary>

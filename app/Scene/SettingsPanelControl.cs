@@ -18,6 +18,9 @@ internal sealed class SettingsPanelControl : Component
     public SlotsManager? Slots { get; set; }
     public GameTexts? Texts { get; set; }
 
+    /// <summary>The HUD's canvas, whose text size in this window the text size's hint tells.</summary>
+    public Canvas? PlayScreen { get; set; }
+
     private GameTexts Words => Texts ?? throw new InvalidOperationException("The settings panel was not given the scene's texts.");
 
     private bool _wired;
@@ -235,6 +238,8 @@ internal sealed class SettingsPanelControl : Component
         // The size as the player's language writes a number ("150 %").
         if (parts.TextSizeValue is { } size)
             size.Text = SettingsBuilder.TextSizeText(Words.Current, PlayerSettings.UiScale(Scene.Preferences));
+        if (parts.TextSizeHint is { } hint && PlayScreen is { } play)
+            hint.Text = SettingsBuilder.PlayScreenText(Words.Current, (int)MathF.Round(play.EffectiveUiScale * 100));
         ShowKeys(parts);
     }
 }

@@ -106,6 +106,9 @@ internal sealed class ShopBuilder(UiKit ui)
         var gate = hud.ShopBtn.GameObject.AddComponent<ShopBtnGate>();
         gate.Drawer = drawer;
         gate.Screen = screen;
+        // The quick-spin switch beside Spin rests with the play buttons while the drawer is open: its Close can lie
+        // over it at a large text size, and a double click on Close would flip it.
+        hud.TurboToggle.GameObject.AddComponent<OffWhileOpen>().Drawer = drawer;
         overlay.ShopClose.OnClick.AddListener(() => Show(false));
         hud.SettingsBtn.OnClick.AddListener(() => drawer.SetActive(false));
         var mirror = drawer.AddComponent<MirrorText>();
@@ -124,6 +127,18 @@ internal sealed class ShopBtnGate : Component
     {
         if (GetComponent<Button>() is { } button && Drawer is not null && Screen is not null)
             button.Interactable = Drawer.ActiveSelf || Screen.SpinAvailable;
+    }
+}
+
+/// <summary>Keeps its button unpressable while <see cref="Drawer"/> is open.</summary>
+internal sealed class OffWhileOpen : Component
+{
+    public GameObject? Drawer { get; set; }
+
+    protected override void Update()
+    {
+        if (GetComponent<Button>() is { } button && Drawer is not null)
+            button.Interactable = !Drawer.ActiveSelf;
     }
 }
 

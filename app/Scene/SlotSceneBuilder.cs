@@ -89,7 +89,7 @@ internal sealed class SlotSceneBuilder
 
         var hudCanvas = Inactive("HUD");
         var hudLayout = hudCanvas.AddComponent<Canvas>();
-        hudLayout.MinimumSize = TextSize.PlayScreenSize;
+        hudLayout.MinimumSize = PlayScreenLayout.AsBuiltSize;
         var hud = new HudBuilder(ui).Build(hudCanvas.Transform);
         var overlayCanvas = Inactive("Overlay");
         overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
@@ -132,6 +132,7 @@ internal sealed class SlotSceneBuilder
         WirePanels(hud, overlay, manager, screen);
         var services = new ServicesBuilder(_scene, ui, _settings, _log, _clock, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
+        PlayScreenLayout.Build(hudCanvas.Transform, presentationLayout, camera, _window);
         var autoplay = presentationCanvas.AddComponent<AutoplayPanel>();
         (autoplay.Slots, autoplay.Panel, autoplay.AutoBtn) = (screen, overlay.Autoplay.Panel, hud.AutoSpinBtn);
         (autoplay.CountBtn, autoplay.FreeSpinsBtn, autoplay.WinBtn, autoplay.BelowBtn, autoplay.LevelBtn, autoplay.StartBtn) =
@@ -150,6 +151,7 @@ internal sealed class SlotSceneBuilder
         var panels = BuildPanels(overlay, services, manager);
         WireQuitQuestion(hud, overlay, manager, screen);
         WireSettings(managerObject, overlay, window, screen, texts);
+        overlay.SettingsPanel.GetComponent<SettingsPanelControl>()!.PlayScreen = hudLayout;
         manager.NoticePanel = overlay.NoticePanel;
         manager.QuestionPanel = overlay.QuestionDialog;
 
@@ -171,6 +173,7 @@ internal sealed class SlotSceneBuilder
         foreach (var go in _activationOrder)
             go.SetActive(true);
         TextSize.FitPanels(overlayCanvas.Transform);
+        hudCanvas.GetComponent<PlayScreenLayout>()!.ShopDrawer = overlay.ShopPanel.GetComponent<RectTransform>();
         NarrowLayout.ForShopHeader(overlay.ShopPanel);
         TextSize.ScrollWhenTall(overlay.SettingsPanel, overlay.SettingsPanel.Transform.Find("Box")!.GameObject.GetComponent<RectTransform>()!);
         if (_scene.Find("ServicesCanvas") is { } servicesCanvas)

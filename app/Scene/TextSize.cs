@@ -5,17 +5,17 @@ using Vandor.Game;
 namespace Vandor.App;
 
 /// <summary>
-/// The player's text size on every canvas of the scene. The play screen's HUD and the celebrations over it sit
-/// in fixed places round the 3D reels, which keep their size, so they grow only as far as their canvas has room
-/// beyond <see cref="PlayScreenSize"/>; the panels and dialogs grow by the whole size and shrink back just
-/// enough to show whole in the window.
+/// The player's text size on every canvas of the scene. The play screen's HUD grows as far as the window's shape
+/// has room for, the reels giving way (<see cref="PlayScreenLayout"/>); the celebrations over it keep their places
+/// and grow only as far as their canvas has room beyond <see cref="PlayScreenSize"/>; the panels and dialogs grow
+/// by the whole size and shrink back just enough to show whole in the window.
 /// </summary>
 internal static class TextSize
 {
-    /// <summary>The room the play screen's layout needs, in its own units: the reel frame with the columns at its sides.</summary>
+    /// <summary>The room the celebrations' layer needs, in its own units: the reel frame with the columns at its sides.</summary>
     public static readonly Vector2 PlayScreenSize = new(1280, 720);
 
-    /// <summary>The play screen's top bar (title, sound, menu buttons), which the shop's drawer leaves in reach however large it gets.</summary>
+    /// <summary>The play screen's top bar (title, sound, menu buttons) at the design's size, which the shop's drawer leaves in reach however large it gets.</summary>
     public const float TopBarHeight = 72;
 
     /// <summary>Sets every active canvas to <paramref name="percent"/>; the next layout shows it.</summary>

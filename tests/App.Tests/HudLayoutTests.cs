@@ -65,6 +65,111 @@ public sealed class HudLayoutTests
                        where string.CompareOrdinal(a.Name, b.Name) < 0 && a.Rect.Intersect(b.Rect) is { Width: > 0.5f, Height: > 0.5f }
                        select $"{a.Name} and {b.Name}";
         Assert.Empty(overlaps);
+
+        // The achievement toast, which takes the pointer while it shows, keeps between the top bar's two ends (over the title, by design).
+        var toast = game.Find("Presentation/AchievementToast");
+        toast.SetActive(true);
+        game.Step();
+        var toastRect = toast.GetComponent<RectTransform>()!.Rect;
+        Assert.Empty(controls.Where(c => c.Name != "Title" && c.Rect.Intersect(toastRect) is { Width: > 0.5f, Height: > 0.5f }).Select(c => $"the toast at {toastRect} over {c.Name} at {c.Rect}"));
+        toast.SetActive(false);
+
+        // The reels' frame lies in the room the HUD leaves, clear of every control.
+        var reels = hud.GetComponent<PlayScreenLayout>()!.ReelBox;
+        Assert.True(reels.X >= 0 && reels.Y >= 0 && reels.XMax <= size.X + 0.1f && reels.YMax <= size.Y + 0.1f, $"the reels at {reels} leave {size}");
+        // The notices' strip lies over the reel window's top edge by design.
+        Assert.Empty(controls.Where(c => c.Name != "NoticeBox" && c.Rect.Intersect(reels) is { Width: > 0.5f, Height: > 0.5f }).Select(c => $"{c.Name} at {c.Rect} over the reels at {reels}"));
+    }
+
+    /// <summary>
+    /// The HUD's texts grow with the text size as far as the window's shape has room (at 16:9 the compact layout's
+    /// height allows a third more, a tall window nearly all of it), and the reel bank, its lines and their labels
+    /// shrink with its frame: every label shows inside the frame's window, and a click on it is a click on it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void The_hud_grows_with_the_text_size_and_the_reels_shrink_into_the_room_left(int width, int height, int percent)
+    {
+        using var folder = new TempDataFolder();
+        using var game = StartAt(folder, width, height, percent);
+        game.Step();
+        var canvas = game.Find("HUD").GetComponent<Canvas>()!;
+        var layout = game.Find("HUD").GetComponent<PlayScreenLayout>()!;
+        var asked = percent / 100f;
+        var scale = canvas.EffectiveUiScale;
+        Assert.Equal(PlayScreenLayout.ScaleFor(asked, canvas.Size).Scale, scale, 3);
+        Assert.InRange(scale, Math.Min(asked, 4f / 3) - 0.001f, asked + 0.001f);
+        Assert.Equal(26 * scale, game.Parts.Hud.SpinsBtn.Label!.Placed[0].Size, 1);
+        Assert.Equal(22 * scale, game.Parts.Hud.CashText.Placed[0].Size, 1);
+        Assert.Equal(20 * scale, game.Parts.Hud.QuitBtn.Label!.Placed[0].Size, 1);
+        Assert.Equal(36 * scale, game.Parts.Hud.LvlText.Placed[0].Size, 1);
+        if (percent == 100)
+            Assert.Equal(1f, layout.ReelScale);
+
+        // The reel window: the frame's opening, where the 3D picture shows through.
+        var box = layout.ReelBox;
+        var k = layout.ReelScale;
+        var frame = PlayScreenLayout.FrameBox;
+        var opening = new Rect(box.X + ((BackdropMask.Window.X - frame.X) * k), box.Y + ((BackdropMask.Window.Y - frame.Y) * k), BackdropMask.Window.Width * k, BackdropMask.Window.Height * k);
+        var window = game.Engine.Backend.Window;
+        var labels = game.Parts.SlotScreen.LineLabels;
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var at = game.Parts.MainCamera.WorldToScreenPoint(label.Transform.Position, new(window.Width, window.Height)) / canvas.Scale;
+            Assert.True(opening.Contains(new(at.X, at.Y)), $"{label.Transform.GameObject.Name} shows at {at} outside the reel window {opening}");
+        }
+        // Each reel shows where it shows in the paying cells' marks as built, which shrank with it.
+        var reels = game.Parts.SlotScreen.Reels;
+        var builtFractions = ReelsInMarks(width, height);
+        var fractions = ReelsInMarks(game);
+        for (var r = 0; r < reels.Count; r++)
+        {
+            var at = game.Parts.MainCamera.WorldToScreenPoint(reels[r].Transform.Position, new(window.Width, window.Height)) / canvas.Scale;
+            Assert.True(opening.Contains(new(at.X, at.Y)), $"reel {r} shows at {at} outside the reel window {opening}");
+            Assert.Equal(builtFractions[r].X, fractions[r].X, 2);
+            Assert.Equal(builtFractions[r].Y, fractions[r].Y, 2);
+        }
+        // A celebration centres on the reels, its dim still over the whole window.
+        var celebration = game.Find("Presentation/Celebration");
+        celebration.SetActive(true);
+        game.Step();
+        var presentation = game.Find("Presentation").GetComponent<Canvas>()!;
+        var dim = celebration.GetComponent<RectTransform>()!.Rect;
+        Assert.True(dim.X <= 0.1f && dim.Y <= 0.1f && dim.XMax >= presentation.Size.X - 0.1f && dim.YMax >= presentation.Size.Y - 0.1f, $"the dim at {dim} leaves part of {presentation.Size} uncovered");
+        // Centred where the middle of the reels' design area went (the frame's outer edge lies a little above it).
+        var designCentre = box.Center + ((new System.Numerics.Vector2(640, 360) - frame.Center) * k);
+        Assert.Equal(designCentre.X, dim.Center.X, 1);
+        Assert.Equal(designCentre.Y, dim.Center.Y, 1);
+        celebration.SetActive(false);
+        game.Step();
+
+        var line = game.Parts.SlotScreen.WinLines[0];
+        var shown = line.Enabled;
+        var point = game.Parts.MainCamera.WorldToScreenPoint(labels[0].Transform.Position, new(window.Width, window.Height));
+        game.ClickAt(new(point.X, point.Y));
+        Assert.NotEqual(shown, line.Enabled);
+    }
+
+    /// <summary>Where each reel shows in the paying cells' marks, fractions of their box, in a game at the design's size.</summary>
+    private static System.Numerics.Vector2[] ReelsInMarks(int width, int height)
+    {
+        using var folder = new TempDataFolder();
+        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        game.Step();
+        return ReelsInMarks(game);
+    }
+
+    private static System.Numerics.Vector2[] ReelsInMarks(GamePlayer game)
+    {
+        var window = game.Engine.Backend.Window;
+        var scale = game.Find("Presentation").GetComponent<Canvas>()!.Scale;
+        var marks = game.Find("Presentation/PresentationDesign/ReelWindow").GetComponent<RectTransform>()!.Rect;
+        return [.. game.Parts.SlotScreen.Reels.Select(reel =>
+        {
+            var at = game.Parts.MainCamera.WorldToScreenPoint(reel.Transform.Position, new(window.Width, window.Height)) / scale;
+            return new System.Numerics.Vector2((at.X - marks.X) / marks.Width, (at.Y - marks.Y) / marks.Height);
+        })];
     }
 
     [Fact]
@@ -164,15 +269,17 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
-    /// A control of a panel or the video that goes away when clicked must not lie over a HUD control: a second
-    /// click (a double click) would land on that control (Skip over Quit ended the game).
+    /// A control of a panel or the video that goes away when clicked must not lie over a HUD control that takes
+    /// the pointer while the panel shows: a second click (a double click) would land on that control (Skip over
+    /// Quit ended the game). A panel whose backing covers the window holds every HUD control under it, so only
+    /// those the pointer still reaches with the panel open count.
     /// </summary>
     [Theory]
-    [MemberData(nameof(WindowShapes))]
-    public void No_control_of_a_panel_or_the_video_lies_over_a_hud_control(int width, int height)
+    [MemberData(nameof(WindowShapesAndTextSizes))]
+    public void No_control_of_a_panel_or_the_video_lies_over_a_hud_control(int width, int height, int percent)
     {
         using var folder = new TempDataFolder();
-        using var game = GamePlayer.Start(folder.Path, width: width, height: height);
+        using var game = StartAt(folder, width, height, percent);
         game.Parts.Services.LeaderBtn.GameObject.SetActive(true);
         game.Step();
         var hudControls = ControlsUnder(game, "HUD").ToList();
@@ -183,13 +290,19 @@ public sealed class HudLayoutTests
             "ServicesCanvas/SignInPanel", "ServicesCanvas/SavedGamesPanel", "ServicesCanvas/LeaderboardPanel",
         ];
         var overlaps = new List<string>();
-        foreach (var panel in panels)
+        foreach (var panel in panels.Append(Shop))
         {
-            game.Find(panel).SetActive(true);
+            // The shop's drawer opens as the player opens it, which turns the main buttons off; of its controls only
+            // Close makes it go away (a purchase leaves it open, under the second click too).
+            if (panel == Shop)
+                game.Click("HUD/ShopBtn");
+            else
+                game.Find(panel).SetActive(true);
             game.Step();
-            foreach (var (name, rect, _) in ControlsUnder(game, panel))
+            var reached = hudControls.Where(h => Reaches(game, h)).ToList();
+            foreach (var (name, rect, _) in ControlsUnder(game, panel).Where(c => panel != Shop || c.Name == "CloseBtn"))
             {
-                foreach (var hud in hudControls.Where(h => h.Rect.Intersect(rect) is { Width: > 0.5f, Height: > 0.5f }))
+                foreach (var hud in reached.Where(h => h.Rect.Intersect(rect) is { Width: > 0.5f, Height: > 0.5f }))
                     overlaps.Add($"{panel}/{name} over {hud.Name}");
             }
             game.Find(panel).SetActive(false);
@@ -277,6 +390,28 @@ public sealed class HudLayoutTests
             game.Find(panel).SetActive(false);
         }
         Assert.True(clashes.Count == 0, string.Join("\n", clashes.Distinct()));
+    }
+
+    private const string Shop = "Overlay/ShopPanel";
+
+    /// <summary>Whether the pointer, over some corner or the middle of the HUD control, is on it: no panel's backing lies between.</summary>
+    private static bool Reaches(GamePlayer game, (string Name, Rect Rect, Rect Clip) control)
+    {
+        var go = game.Find(control.Name);
+        if (go.GetComponent<Button>() is { Interactable: false } || go.GetComponent<Slider>() is { Interactable: false })
+            return false;
+        var inset = control.Rect with { X = control.Rect.X + 2, Y = control.Rect.Y + 2, Width = control.Rect.Width - 4, Height = control.Rect.Height - 4 };
+        foreach (var point in new[] { inset.Center, inset.Min, new(inset.XMax, inset.YMax), new(inset.X, inset.YMax), new(inset.XMax, inset.Y) })
+        {
+            game.Engine.Input.MousePosition = game.WindowPoint(point, go.Transform);
+            game.Step();
+            for (var t = game.Engine.Host.Ui.Hovered?.Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject == go)
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The buttons and sliders shown under <paramref name="path"/>.</summary>

@@ -27,10 +27,13 @@ public sealed class TextSizeTests
             }
             Assert.Equal(["100 %", "125 %", "150 %", "175 %", "200 %", "100 %"], sizes.Select(s => s.Shown));
             Assert.Equal([1f, 1.25f, 1.5f, 1.75f, 2f, 1f], sizes.Select(s => s.Overlay));
-            // The play screen is laid out round the reels, which keep their size: it has no room to grow.
-            Assert.All(sizes, s => Assert.Equal(1f, s.Hud));
+            // The play screen grows as far as 16:9 has room for (its compact layout's height), the reels giving way.
+            Assert.Equal([1f, 1.25f, 4f / 3, 4f / 3, 4f / 3, 1f], sizes.Select(s => s.Hud), new FloatNear(0.001f));
             ClickTextSize(game); // 125 % after the round, now 150 %
             Assert.Equal(150, PlayerSettings.UiScale(new FilePreferences(folder.Path)));
+            game.Step();
+            // The row's hint tells how large the play screen shows in this window.
+            Assert.Equal("play screen 133 %", game.Text(Settings + "/TextSizeHint"));
             game.Tap(KeyCode.Escape); // Close lies below the window's edge now
             Assert.False(game.Find("Overlay/SettingsPanel").ActiveSelf);
             game.Quit();
@@ -127,4 +130,12 @@ public sealed class TextSizeTests
         Assert.Contains("played 1 spins", output);
         Assert.Equal(175, PlayerSettings.UiScale(new FilePreferences(folder.Path)));
     }
+}
+
+/// <summary>Two scales are the same to within a tolerance.</summary>
+internal sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+{
+    public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;
+
+    public int GetHashCode(float obj) => 0;
 }

@@ -46,6 +46,37 @@ public sealed class PickingTests : IDisposable
         Assert.Empty(_hits);
     }
 
+    /// <summary>A camera whose view is drawn into part of the picture (the play screen's shrunken reels): what shows there is what a click there hits.</summary>
+    [Theory]
+    [InlineData(0.25f, 0.1f, 0.5f, 0.5f)]
+    [InlineData(0.1f, 0.3f, 0.7f, 0.7f)]
+    public void A_view_drawn_into_part_of_the_picture_shows_and_is_hit_there(float x, float y, float width, float height)
+    {
+        var camera = _t.Scene.Find("Main Camera")!.GetComponent<Camera>()!;
+        var picture = new Vector2(1280, 720);
+        var world = new Vector3(2.2f, 0.3f, 0);
+        var whole = camera.WorldToScreenPoint(world, picture);
+        camera.PictureRect = new Rect(x, y, width, height);
+
+        // The point shows where the same point of the whole view lands in the part.
+        var part = camera.WorldToScreenPoint(world, picture);
+        Assert.Equal((x * picture.X) + (whole.X * width), part.X, 2);
+        Assert.Equal((y * picture.Y) + (whole.Y * height), part.Y, 2);
+        var ray = camera.ScreenPointToRay(new Vector2(part.X, part.Y), picture);
+        var onPlane = ray.Origin + (ray.Direction * (-ray.Origin.Z / ray.Direction.Z));
+        Assert.True(Vector3.Distance(world, onPlane) < 1e-3f, $"the ray meets the plane at {onPlane}");
+
+        _t.Engine.Input.Click(new Vector2(part.X, part.Y));
+        _t.Engine.Step();
+        var hit = Assert.Single(_hits);
+        Assert.True(Vector3.Distance(world, hit.WorldPosition) < 1e-3f);
+        // Where the quad showed in the whole view is now beside it.
+        _t.Engine.Input.Click(new Vector2(whole.X, whole.Y));
+        _t.Engine.Step();
+        _t.Engine.Step();
+        Assert.Single(_hits);
+    }
+
     [Fact]
     public void A_turned_quad_is_hit_where_it_shows_and_an_inactive_one_not_at_all()
     {

@@ -51,6 +51,16 @@ public sealed class Camera : Component
 
     private Texture? _target;
 
+    /// <summary>
+    /// The part of the picture, in fractions of its size (y down), that the camera's view is drawn into: the whole
+    /// view is scaled and moved there, as a lens shift would, and nothing is cut off. The whole picture by default;
+    /// the play screen moves its reels into the room its HUD leaves with it. Clicks find what shows there.
+    /// </summary>
+    public Rect PictureRect { get; set; } = FullPicture;
+
+    /// <summary>The whole picture, the default <see cref="PictureRect"/>.</summary>
+    public static readonly Rect FullPicture = new(0, 0, 1, 1);
+
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>World to view space: the camera at the origin looking along +z, +y up.</summary>
@@ -65,6 +75,28 @@ public sealed class Camera : Component
 
     /// <summary>View to clip space for an OpenGL-style depth range (−1..1), row-vector convention.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        var lens = Lens(PictureRect);
+        return lens is { } shift ? Projection(aspect * PictureRect.Width / PictureRect.Height) * shift : Projection(aspect);
+    }
+
+    /// <summary>Clip space to clip space: the whole view into <paramref name="rect"/>; null for the whole picture, which needs none.</summary>
+    private static Matrix4x4? Lens(Rect rect)
+    {
+        if (rect == FullPicture || !(rect.Width > 0) || !(rect.Height > 0))
+            return null;
+        // x' = sx·x + tx·w and y' = sy·y + ty·w: the view's −1..1 lands on the rect's edges (y up in clip space).
+        var (sx, sy) = (rect.Width, rect.Height);
+        var tx = (2 * rect.X) + rect.Width - 1;
+        var ty = 1 - (2 * rect.Y) - rect.Height;
+        return new Matrix4x4(
+            sx, 0, 0, 0,
+            0, sy, 0, 0,
+            0, 0, 1, 0,
+            tx, ty, 0, 1);
+    }
+
+    private Matrix4x4 Projection(float aspect)
     {
         float n = NearClipPlane, f = FarClipPlane;
         if (Orthographic)
@@ -86,9 +118,13 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a point of its picture (pixels, y down, of a picture of <paramref name="pictureSize"/>).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint, Vector2 pictureSize)
     {
-        var aspect = pictureSize.X / pictureSize.Y;
-        var ndcX = (2f * screenPoint.X / pictureSize.X) - 1f;
-        var ndcY = 1f - (2f * screenPoint.Y / pictureSize.Y);
+        // Where the point lies in the part of the picture the view is drawn into (the whole one by default).
+        var rect = Lens(PictureRect) is null ? FullPicture : PictureRect;
+        var u = ((screenPoint.X / pictureSize.X) - rect.X) / rect.Width;
+        var v = ((screenPoint.Y / pictureSize.Y) - rect.Y) / rect.Height;
+        var aspect = pictureSize.X * rect.Width / (pictureSize.Y * rect.Height);
+        var ndcX = (2f * u) - 1f;
+        var ndcY = 1f - (2f * v);
         var rotation = Transform.Rotation;
         if (Orthographic)
         {

@@ -38,11 +38,23 @@ public sealed class Canvas : Component
 
     internal void Fit(int windowWidth, int windowHeight)
     {
-        Scale = Math.Min(windowWidth / ReferenceResolution.X, windowHeight / ReferenceResolution.Y);
-        if (Scale <= 0)
-            Scale = 1;
+        Scale = ScaleFor(ReferenceResolution, windowWidth, windowHeight);
         Size = new Vector2(windowWidth / Scale, windowHeight / Scale);
         EffectiveUiScale = EffectiveScale(UiScale, Size, MinimumSize);
+    }
+
+    /// <summary>The virtual-to-window factor a canvas of <paramref name="reference"/> takes in a window of the given size.</summary>
+    public static float ScaleFor(Vector2 reference, int windowWidth, int windowHeight)
+    {
+        var scale = Math.Min(windowWidth / reference.X, windowHeight / reference.Y);
+        return scale > 0 ? scale : 1;
+    }
+
+    /// <summary>The size, in virtual pixels, a canvas of <paramref name="reference"/> has in a window of the given size.</summary>
+    public static Vector2 SizeFor(Vector2 reference, int windowWidth, int windowHeight)
+    {
+        var scale = ScaleFor(reference, windowWidth, windowHeight);
+        return new Vector2(windowWidth / scale, windowHeight / scale);
     }
 
     /// <summary>The scale asked for, kept within what a canvas of <paramref name="size"/> has room for (never below 1, nor above what was asked).</summary>
