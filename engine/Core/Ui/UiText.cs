@@ -85,19 +85,22 @@ public sealed class UiText : Graphic
     }
 
     /// <summary>Shows the composite <paramref name="format"/> filled with <paramref name="arg0"/> under <paramref name="provider"/>, in place.</summary>
-    public void SetFormat<T0>(IFormatProvider? provider, System.Text.CompositeFormat format, T0 arg0)
+    public void SetFormat<T0>(IFormatProvider? provider, TextTemplate format, T0 arg0) where T0 : ISpanFormattable
     {
+        ArgumentNullException.ThrowIfNull(format);
         int written;
-        while (!_scratch.AsSpan().TryWrite(provider, format, out written, arg0))
+        while (!format.TryWrite(_scratch, provider, out written, arg0))
             GrowScratch();
         SetText(_scratch.AsSpan(0, written));
     }
 
     /// <summary>Shows the composite <paramref name="format"/> filled with two arguments under <paramref name="provider"/>, in place.</summary>
-    public void SetFormat<T0, T1>(IFormatProvider? provider, System.Text.CompositeFormat format, T0 arg0, T1 arg1)
+    public void SetFormat<T0, T1>(IFormatProvider? provider, TextTemplate format, T0 arg0, T1 arg1)
+        where T0 : ISpanFormattable where T1 : ISpanFormattable
     {
+        ArgumentNullException.ThrowIfNull(format);
         int written;
-        while (!_scratch.AsSpan().TryWrite(provider, format, out written, arg0, arg1))
+        while (!format.TryWrite(_scratch, provider, out written, arg0, arg1))
             GrowScratch();
         SetText(_scratch.AsSpan(0, written));
     }
