@@ -17,10 +17,14 @@ public sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
+    /// <summary>How many routines have started so far (each is a new object of the language's iterators), nested ones included.</summary>
+    public long StartedCount { get; private set; }
+
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
         var handle = new RoutineHandle(this, owner, body);
         _routines.Add(handle);
+        StartedCount++;
         Step(handle);
         return handle;
     }
