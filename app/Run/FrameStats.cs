@@ -154,6 +154,17 @@ internal sealed class FrameStats
             s_readingBytes += after - before;
             return new(cpu, after - s_readingBytes, GC.CollectionCount(0), resident);
         }
+
+        /// <summary>
+        /// A scope whose allocations are no frame's cost: what a scripted run tells its reader (a line for each
+        /// spin). <c>using (FrameStats.Resources.Uncounted()) { ... }</c>.
+        /// </summary>
+        public static UncountedScope Uncounted() => new(GC.GetAllocatedBytesForCurrentThread());
+
+        internal readonly struct UncountedScope(long start) : IDisposable
+        {
+            public void Dispose() => s_readingBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        }
     }
 
     /// <summary>Running totals of one kind of frame, and a histogram of their times (0.1 ms bins to 250 ms).</summary>

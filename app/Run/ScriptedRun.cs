@@ -208,7 +208,8 @@ internal sealed class ScriptedRun
                 _spinTimes.Add(now - _pressedAt);
                 SpinsDone++;
                 var free = screen.Round.FreeSpinsPending;
-                _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}" + (free > 0 ? $", free spins {free}" : ""));
+                using (FrameStats.Resources.Uncounted())
+                    _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}" + (free > 0 ? $", free spins {free}" : ""));
                 Enter(Phase.WaitReady, now);
                 break;
             case Phase.WaitEnd when _spinsPaid != _spinsPaidSeen:
@@ -257,6 +258,8 @@ internal sealed class ScriptedRun
     // Each spin an autoplay pays, told as the scripted spins are; the last one says why the autoplay ended.
     private void ReportAutoSpin(SpinResult result)
     {
+        // The script's own line is what its reader sees, not the game's: the frame report does not count it.
+        using var uncounted = FrameStats.Resources.Uncounted();
         SpinsDone++;
         var screen = _parts.SlotScreen;
         var line = $"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {result.Coins.ToString(CultureInfo.InvariantCulture)}"

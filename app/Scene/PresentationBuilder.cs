@@ -158,6 +158,7 @@ internal sealed class CaptionPill : Component
     {
         if (Text is null || GetComponent<Image>() is not { } pill)
             return;
-        pill.Color = Palette.Shade(Text.Text.Length > 0 ? 0.78f : 0f);
+        // The characters, not the string: the caption is written in place as the cycle turns.
+        pill.Color = Palette.Shade(Text.Content.Length > 0 ? 0.78f : 0f);
     }
 }

@@ -131,7 +131,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
                     DrawRectNow(new Rectangle(c.Destination.X, c.Destination.Y, c.Destination.Width, c.Destination.Height), c.Color, c.Texture, c.Source);
                     break;
                 case UiCommandKind.Text:
-                    DrawTextNow(c.Text!, c.Position, c.FontSize, c.Color, c.Bold);
+                    DrawTextNow(list.Text(c), c.Position, c.FontSize, c.Color, c.Bold);
                     break;
                 default:
                     DrawPolylineNow(list.Points(c), c.Width, c.Color, c.Loop);
@@ -165,12 +165,12 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     }
 
     /// <summary>A text at a window position and size (window pixels).</summary>
-    private void DrawTextNow(string text, Vector2 at, float size, EngineColor color, bool bold)
+    private void DrawTextNow(ReadOnlySpan<char> text, Vector2 at, float size, EngineColor color, bool bold)
     {
         var spacing = Spacing(size);
         // The text's UTF-8 on the stack: no closure or array per call, so a frame of text allocates nothing.
         Span<byte> buffer = stackalloc byte[Math.Min(Encoding.UTF8.GetMaxByteCount(text.Length) + 1, 2048)];
-        var shown = text.AsSpan(0, Math.Min(text.Length, 512));
+        var shown = text[..Math.Min(text.Length, 512)];
         var font = FontFor(shown);
         var length = Encoding.UTF8.GetBytes(shown, buffer);
         buffer[length] = 0;

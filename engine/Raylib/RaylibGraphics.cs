@@ -228,7 +228,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         DrawRectNow(Scale(destination), color, texture, source);
     }
 
-    public void DrawUiText(string text, Vector2 position, float fontSize, EngineColor color, bool bold)
+    public void DrawUiText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color, bool bold)
     {
         var size = fontSize * _uiScale;
         var at = position * _uiScale;

@@ -136,6 +136,17 @@ public sealed class AutoplayRun
         return _left is { } n ? texts.Format("hud.auto_left", n) : texts["hud.auto"];
     }
 
+    /// <summary>Writes the caption of <see cref="CaptionIn"/> into <paramref name="label"/> in place, as the count moves: no string.</summary>
+    public void ShowCaption(UiText label, TextCatalogue texts)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        ArgumentNullException.ThrowIfNull(texts);
+        if (_left is { } n)
+            label.SetFormat(texts.Culture, texts.Template("hud.auto_left"), n);
+        else
+            label.SetText(texts["hud.auto"]);
+    }
+
     /// <summary>A spin was paid; <paramref name="spinsNow"/> are the player's spins after it.</summary>
     public void Record(SpinResult result, decimal spinsNow)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vandor.Engine;
 
 namespace Vandor.Game;
 
@@ -14,6 +15,13 @@ public static class Durations
         return new string(text[..Write(text, span)]);
     }
 
+    // Parsed once: an interpolated write would box its numbers until the JIT optimises the code that calls it.
+    private static readonly TextTemplate DaysHours = TextTemplate.Parse("{0} d {1} h");
+    private static readonly TextTemplate Days = TextTemplate.Parse("{0} d");
+    private static readonly TextTemplate HoursMinutes = TextTemplate.Parse("{0} h {1:00} min");
+    private static readonly TextTemplate Minutes = TextTemplate.Parse("{0} min");
+    private static readonly TextTemplate Seconds = TextTemplate.Parse("{0} s");
+
     /// <summary>Writes <see cref="Short"/>'s text into <paramref name="destination"/> without allocating; returns its length.</summary>
     public static int Write(Span<char> destination, TimeSpan span)
     {
@@ -23,14 +31,14 @@ public static class Durations
         int written;
         if (span.TotalDays >= 1)
             _ = span.Hours > 0
-                ? destination.TryWrite(invariant, $"{(int)span.TotalDays} d {span.Hours} h", out written)
-                : destination.TryWrite(invariant, $"{(int)span.TotalDays} d", out written);
+                ? DaysHours.TryWrite(destination, invariant, out written, (int)span.TotalDays, span.Hours)
+                : Days.TryWrite(destination, invariant, out written, (int)span.TotalDays);
         else if (span.TotalHours >= 1)
-            destination.TryWrite(invariant, $"{(int)span.TotalHours} h {span.Minutes:00} min", out written);
+            HoursMinutes.TryWrite(destination, invariant, out written, (int)span.TotalHours, span.Minutes);
         else if (span.TotalMinutes >= 1)
-            destination.TryWrite(invariant, $"{(int)span.TotalMinutes} min", out written);
+            Minutes.TryWrite(destination, invariant, out written, (int)span.TotalMinutes);
         else
-            destination.TryWrite(invariant, $"{(int)Math.Ceiling(span.TotalSeconds)} s", out written);
+            Seconds.TryWrite(destination, invariant, out written, (int)Math.Ceiling(span.TotalSeconds));
         return written;
     }
 }

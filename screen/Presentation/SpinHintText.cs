@@ -6,7 +6,7 @@ namespace Vandor.Screen;
 /// <summary>
 /// The small line under the spin count: when the next whole spin comes and when the spins are full, the two
 /// taking turns every few seconds; the countdown runs smoothly between regeneration ticks. The line is written
-/// into a buffer and becomes a new string only when what it reads changes (about once a second).
+/// into a buffer and copied into the text's own when what it reads changes (about once a second): no string.
 /// </summary>
 public sealed class SpinHintText : Component
 {
@@ -39,8 +39,6 @@ public sealed class SpinHintText : Component
         var lines = SpinHints.LineCount(spins, Manager.MaxSpins, Manager.GainRate);
         var shown = (int)(now / TurnSeconds) % lines;
         var length = SpinHints.WriteLine(Manager.Texts.Current, _line, shown, spins, Manager.MaxSpins, Manager.GainRate, now - _spinsChangedAt);
-        var line = _line.AsSpan(0, length);
-        if (!line.SequenceEqual(Text.Text))
-            Text.Text = new string(line);
+        Text.SetText(_line.AsSpan(0, length));
     }
 }

@@ -27,6 +27,17 @@ public sealed class TitleText : Component
         }
     }
 
+    /// <summary>Shows <paramref name="value"/> in <paramref name="format"/> in every layer, in place (a count-up): no string.</summary>
+    public void SetNumber<T>(T value, string format, IFormatProvider provider) where T : ISpanFormattable
+    {
+        if (_layers.Count == 0)
+            return;
+        var top = _layers[^1];
+        top.SetNumber(value, format, provider);
+        for (var i = 0; i < _layers.Count - 1; i++)
+            _layers[i].SetText(top.Content);
+    }
+
     /// <summary>Fades every layer together.</summary>
     public float Alpha
     {

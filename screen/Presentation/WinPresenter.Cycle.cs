@@ -71,25 +71,34 @@ public sealed partial class WinPresenter
         Cells?.Show(cells);
         if (step >= 0 && !wins[step].IsScatter)
             Cells?.ShowLineNumber(wins[step].Line + 1, lines[wins[step].Line].StartColor);
-        if (LineCaption is not null)
-            LineCaption.Text = step < 0 ? AllCaption(Words, wins) : Caption(Words, wins[step]);
+        if (LineCaption is null)
+            return;
+        if (step < 0)
+            ShowAllCaption(LineCaption, Words, wins);
+        else
+            ShowCaption(LineCaption, Words, wins[step]);
     }
 
-    private static string AllCaption(TextCatalogue t, IReadOnlyList<PaidWin> wins)
+    // "3 winning lines", "Scatter win" or both, written in place as the cycle comes round to all the lines.
+    private static void ShowAllCaption(UiText caption, TextCatalogue t, IReadOnlyList<PaidWin> wins)
     {
         var lines = 0;
         var scatter = false;
-        foreach (var w in wins)
+        for (var i = 0; i < wins.Count; i++)
         {
-            if (w.IsScatter)
+            if (wins[i].IsScatter)
                 scatter = true;
             else
                 lines++;
         }
-        var parts = lines == 0 ? "" : t.Count("cycle.winning_lines", lines);
-        if (scatter)
-            parts = parts.Length == 0 ? t["cycle.scatter_win"] : t.Format("cycle.lines_and_scatter", parts);
-        return parts;
+        if (!scatter && lines == 0)
+            caption.SetText("");
+        else if (!scatter)
+            caption.SetFormat(t.Culture, t.CountedTemplate("cycle.winning_lines", lines), (long)lines);
+        else if (lines == 0)
+            caption.SetText(t["cycle.scatter_win"]);
+        else
+            caption.SetFormat(t.Culture, t.Template("cycle.lines_and_scatter"), new Composite<long>(t.CountedTemplate("cycle.winning_lines", lines), lines));
     }
 
     /// <summary>"Line 7: 3 × Steak pays 1,500" or "Scatter: 3 × Scale pays 200".</summary>
@@ -97,7 +106,20 @@ public sealed partial class WinPresenter
 
     public static string Caption(TextCatalogue t, in PaidWin win)
     {
-        var what = t.Format("cycle.pays", win.Count, SymbolNames.Of(t, win.Symbol.Name), MultBtnController.FormatCost(win.Coins, t));
-        return win.IsScatter ? t.Format("cycle.scatter", what) : t.Format("cycle.line", win.Line + 1, what);
+        var what = Pays(t, win);
+        return win.IsScatter ? t.Template("cycle.scatter").Format(t.Culture, what) : t.Template("cycle.line").Format(t.Culture, win.Line + 1, what);
     }
+
+    // The caption of one win, written in place as the cycle shows it.
+    private static void ShowCaption(UiText caption, TextCatalogue t, in PaidWin win)
+    {
+        var what = Pays(t, win);
+        if (win.IsScatter)
+            caption.SetFormat(t.Culture, t.Template("cycle.scatter"), what);
+        else
+            caption.SetFormat(t.Culture, t.Template("cycle.line"), win.Line + 1, what);
+    }
+
+    private static Composite<int, TextValue, ShortMoney> Pays(TextCatalogue t, in PaidWin win) =>
+        new(t.Template("cycle.pays"), win.Count, new TextValue(SymbolNames.Of(t, win.Symbol.Name)), new ShortMoney(win.Coins, t));
 }

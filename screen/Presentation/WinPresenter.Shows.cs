@@ -187,7 +187,7 @@ public sealed partial class WinPresenter
     private void WriteShowAmount()
     {
         if (Amount is not null && _show?.Amount is not null)
-            Amount.Text = HudTexts.Cash(Words, _showCount.Value);
+            HudTexts.ShowCash(Amount, Words, _showCount.Value);
     }
 
     private void PlayShowSound(AudioClip? clip)

@@ -112,6 +112,6 @@ public sealed partial class WinPresenter : Component
     private void WriteWinText()
     {
         if (Slots?.WinText is { } text)
-            text.Text = HudTexts.Win(Words, _seriesCnt, _winCount.Value);
+            HudTexts.ShowWin(text, Words, _seriesCnt, _winCount.Value);
     }
 }

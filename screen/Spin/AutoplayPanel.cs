@@ -32,8 +32,7 @@ public sealed class AutoplayPanel : Component
     public Button? StartBtn;
 
     private AutoplaySettings _choice = new(50);
-    private string? _shownCaption;
-    private int? _shownLeft;
+    private bool _showsCount;
 
     /// <summary>The choice the panel shows and Start uses.</summary>
     public AutoplaySettings Choice => _choice;
@@ -92,18 +91,13 @@ public sealed class AutoplayPanel : Component
         // The running count on the Auto button; the manager's caption (Cancel, Auto) comes back when it ends.
         if (Slots?.Autoplay is { } run && AutoBtn?.Label is { } label)
         {
-            // Made only when the count moves, so a frame allocates nothing.
-            if (_shownCaption is null || run.SpinsLeft != _shownLeft)
-            {
-                _shownLeft = run.SpinsLeft;
-                _shownCaption = run.CaptionIn(Words);
-            }
-            if (!string.Equals(label.Text, _shownCaption, StringComparison.Ordinal))
-                label.Text = _shownCaption;
+            // Written in place each frame (the manager may have put its own caption there): no string.
+            _showsCount = true;
+            run.ShowCaption(label, Words);
         }
-        else if (_shownCaption is not null && AutoBtn?.Label is { } back)
+        else if (_showsCount && AutoBtn?.Label is { } back)
         {
-            _shownCaption = null;
+            _showsCount = false;
             back.Text = Words["hud.auto"];
         }
     }

@@ -198,7 +198,7 @@ public sealed partial class SlotsManager
                     WinText.Enabled = true;
                     // With a presenter the text counts up to the same total.
                     if (Presenter is null)
-                        WinText.Text = HudTexts.Win(Words, _seriesCnt, totalWin);
+                        HudTexts.ShowWin(WinText, Words, _seriesCnt, totalWin);
                 }
             }
             if (_autoRotateCancel)

@@ -33,7 +33,7 @@ public sealed partial class SlotsManager
     {
         _winCashCount.Set(coins);
         if (CashText is not null)
-            CashText.Text = HudTexts.Cash(Words, coins);
+            HudTexts.ShowCash(CashText, Words, coins);
     }
 
     /// <summary>Counts the coins display up from <paramref name="from"/> to exactly <paramref name="to"/>.</summary>
@@ -63,13 +63,13 @@ public sealed partial class SlotsManager
     private void WriteCashCount()
     {
         if (CashText is not null)
-            CashText.Text = HudTexts.Cash(Words, _winCashCount.Value);
+            HudTexts.ShowCash(CashText, Words, _winCashCount.Value);
     }
 
     public void UpdateSpinsText(int spinCnt)
     {
         if (SpinsText is not null)
-            SpinsText.Text = HudTexts.Spins(Words, spinCnt);
+            HudTexts.ShowSpins(SpinsText, Words, spinCnt);
     }
 
     /// <summary>
@@ -79,7 +79,7 @@ public sealed partial class SlotsManager
     public void SetScatterBonusText()
     {
         if (ScatterBonusText is not null)
-            ScatterBonusText.Text = HudTexts.ScatterBonus(Words, IncrSlotMachine.BonusMult, Round.FreeSpinsPending);
+            HudTexts.ShowScatterBonus(ScatterBonusText, Words, IncrSlotMachine.BonusMult, Round.FreeSpinsPending);
     }
 
     /// <summary>Level number, progress bar, and the experience over the next level's.</summary>
@@ -89,15 +89,15 @@ public sealed partial class SlotsManager
         if (FracLevel is not null)
             FracLevel.FillAmount = (float)(level % 1.0m);
         if (LvlText is not null)
-            LvlText.Text = ((int)level).ToString(Words.Culture);
+            HudTexts.ShowLevel(LvlText, Words, (int)level);
         if (LevelExpText is not null)
-            LevelExpText.Text = string.Format(Words.Culture, "{0:#,##0} / {1:#,##0}", IncrSlotMachine.Exp, Play.ExpToNextLevel);
+            HudTexts.ShowExperience(LevelExpText, Words, IncrSlotMachine.Exp, Play.ExpToNextLevel);
     }
 
     private void SetLinesText(int activeLines)
     {
         if (Lines is not null)
-            Lines.Text = HudTexts.Lines(Words, activeLines);
+            HudTexts.ShowLines(Lines, Words, activeLines);
         ShadeLineLabels(activeLines);
     }
 }

@@ -101,6 +101,20 @@ public sealed class FrameStatsTests
         Assert.InRange(third.AllocatedBytes - second.AllocatedBytes, holder.Length, holder.Length + 64);
         Assert.True(second.ResidentBytes > 0 && second.CpuSeconds > 0, $"{second}");
     }
+
+    [Fact]
+    public void What_a_scripted_run_tells_its_reader_is_not_counted_but_the_frames_around_it_are()
+    {
+        var first = FrameStats.Resources.OfThisProcess();
+        string told;
+        using (FrameStats.Resources.Uncounted())
+            told = string.Join(' ', Enumerable.Range(0, 50)) + " spins";
+        var frames = new byte[1000];
+        var second = FrameStats.Resources.OfThisProcess();
+
+        Assert.InRange(second.AllocatedBytes - first.AllocatedBytes, frames.Length, frames.Length + 64);
+        Assert.EndsWith("spins", told);
+    }
 }
 
 public sealed class IdleMeterTests

@@ -378,8 +378,8 @@ public sealed class HudLayoutTests
             var texts = new List<UiText>();
             game.Find(panel).GetComponentsInChildren(texts);
             var words = texts.Where(t => t.IsActiveAndEnabled && t.Text.Length > 0)
-                .SelectMany(t => t.Placed.Where(p => !t.Runs[p.RunIndex].IsLineBreak && t.Runs[p.RunIndex].Text.Trim().Length > 0)
-                    .Select(p => (Text: t, Run: t.Runs[p.RunIndex].Text, Rect: new Rect(p.Position.X, p.Position.Y, p.Width, p.Size).Intersect(t.GetComponent<RectTransform>()!.ClipRect))))
+                .SelectMany(t => t.Placed.Where(p => !t.Runs[p.RunIndex].IsLineBreak && !t.RunText(p.RunIndex).IsWhiteSpace())
+                    .Select(p => (Text: t, Run: t.RunText(p.RunIndex).ToString(), Rect: new Rect(p.Position.X, p.Position.Y, p.Width, p.Size).Intersect(t.GetComponent<RectTransform>()!.ClipRect))))
                 .Where(w => w.Rect is { Width: > 0.5f, Height: > 0.5f })
                 .ToList();
             clashes.AddRange(from a in words

@@ -64,7 +64,7 @@ public sealed class ProgressFilePanelTests : IDisposable
         var box = text.GetComponent<Vandor.Engine.RectTransform>()!.Rect;
         Assert.All(text.Placed.Where(p => !text.Runs[p.RunIndex].IsLineBreak), run =>
             Assert.True(run.Position.X >= box.X - 0.5f && run.Position.X + run.Width <= box.XMax + 0.5f
-                && run.Position.Y >= box.Y - 0.5f && run.Position.Y + run.Size <= box.YMax + 0.5f, $"\"{text.Runs[run.RunIndex].Text}\" runs out of {box}"));
+                && run.Position.Y >= box.Y - 0.5f && run.Position.Y + run.Size <= box.YMax + 0.5f, $"\"{text.RunText(run.RunIndex).ToString()}\" runs out of {box}"));
     }
 
     [Fact]

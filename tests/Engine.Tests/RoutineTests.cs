@@ -98,6 +98,61 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_nested_routine_takes_the_handle_an_ended_one_left_and_the_old_parent_no_longer_reaches_it()
+    {
+        IEnumerator Parent(string name, int frames)
+        {
+            yield return Frames(name, frames);
+            _log.Add($"{name}-parent-after");
+        }
+        var first = _owner.StartRoutine(Parent("a", 100));
+        _t.Engine.Step();
+        first.Stop();
+        _t.Engine.Step();
+        _log.Clear();
+
+        var second = _owner.StartRoutine(Parent("b", 3));
+        first.Stop();
+        _t.Engine.Run(5f / 60f);
+
+        Assert.Equal(["b0", "b1", "b2", "bend", "b-parent-after"], _log.Select(l => l.Split('@')[0]));
+        Assert.False(second.IsRunning);
+        Assert.Equal(0, _t.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void Routines_yielded_again_and_again_allocate_only_their_own_iterators()
+    {
+        static IEnumerator Phase()
+        {
+            yield return null;
+        }
+        IEnumerator Spins(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                yield return Phase();
+                yield return Phase();
+            }
+        }
+        _owner.StartRoutine(Spins(10));
+        _t.Engine.Run(1f);
+        var iterators = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+            _ = Phase();
+        iterators = GC.GetAllocatedBytesForCurrentThread() - iterators;
+
+        var running = Spins(100);
+        _owner.StartRoutine(running);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _t.Engine.Run(250f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, _t.Scene.Routines.Count);
+        Assert.True(allocated <= iterators, $"200 nested routines allocated {allocated} B, their iterators alone {iterators} B");
+    }
+
+    [Fact]
     public void Stopping_a_handle_ends_the_routine_and_the_one_it_is_running()
     {
         IEnumerator Outer()

@@ -73,6 +73,28 @@ public sealed class UiLayerCacheTests
         Assert.Single(cache.Dirty.ToArray());
     }
 
+    [Fact]
+    public void A_text_written_again_into_the_same_buffer_counts_as_changed_and_the_same_characters_from_another_as_unchanged()
+    {
+        // A counter lends its own buffer for each call and writes the next value over it.
+        var cache = new UiLayerCache();
+        var buffer = "Spins 5000".ToCharArray();
+        void Lent(UiCommandList list) => list.AddText(buffer, new Vector2(30, 300), 22, Color.White, false, new Vector2(110, 22));
+        Frame(cache, more: Lent);
+        Frame(cache, more: Lent);
+        Assert.Empty(cache.Dirty.ToArray());
+
+        "Spins 4999".CopyTo(buffer);
+        Frame(cache, more: Lent);
+        var box = Assert.Single(cache.Dirty.ToArray());
+        Assert.True(box.Contains(new PixelBox(30, 300, 140, 322)), $"the rewritten text's pixels are redrawn: {box}");
+
+        // The same characters lent from a new buffer draw the same pixels.
+        buffer = "Spins 4999".ToCharArray();
+        Frame(cache, more: Lent);
+        Assert.Empty(cache.Dirty.ToArray());
+    }
+
     public static TheoryData<string, Func<UiLayerCache, UiLayerMode>> WholeRedraws => new()
     {
         { "a resized window", c => Frame(c, width: 1000, height: 720) },

@@ -148,7 +148,10 @@ public interface IGraphics
     /// <summary>A rectangle filled with a colour, or with part (<paramref name="source"/>, in texture pixels) of a texture tinted by it.</summary>
     void DrawUiRect(Rect destination, Color color, Texture? texture, Rect source);
 
-    void DrawUiText(string text, Vector2 position, float fontSize, Color color, bool bold);
+    /// <summary>
+    /// A text at a position; the characters are only lent for the call (a backend that draws them later keeps a copy).
+    /// </summary>
+    void DrawUiText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, bool bold);
 
     void DrawUiPolyline(ReadOnlySpan<Vector2> points, float width, Color color, bool loop);
 

@@ -47,8 +47,8 @@ public sealed class FrameFingerprint(IGraphics measurer) : IGraphics
     public void DrawUiRect(Rect destination, Color color, Texture? texture, Rect source) =>
         Mix(8, destination.GetHashCode(), color.GetHashCode(), texture is null ? 0 : RuntimeHelpers.GetHashCode(texture), source.GetHashCode());
 
-    public void DrawUiText(string text, Vector2 position, float fontSize, Color color, bool bold) =>
-        Mix(bold ? 9 : 10, string.GetHashCode(text.AsSpan()), position.GetHashCode(), HashCode.Combine(fontSize, color));
+    public void DrawUiText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, bool bold) =>
+        Mix(bold ? 9 : 10, string.GetHashCode(text), position.GetHashCode(), HashCode.Combine(fontSize, color));
 
     public void DrawUiPolyline(ReadOnlySpan<Vector2> points, float width, Color color, bool loop)
     {

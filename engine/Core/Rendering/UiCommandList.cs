@@ -12,7 +12,8 @@ public enum UiCommandKind : byte
 
 /// <summary>
 /// One UI call as a backend received it, in window pixels, with the clip it was drawn under and the box of
-/// pixels it can touch. Texts and textures are held by reference: a frame's list lives until the next one.
+/// pixels it can touch. Textures are held by reference; a text's characters are copied into the list (the caller
+/// only lends them), so a frame's list still holds what it drew when the next frame is compared with it.
 /// </summary>
 public struct UiCommand
 {
@@ -21,7 +22,8 @@ public struct UiCommand
     public Color Color;
     public Texture? Texture;
     public Rect Source;
-    public string? Text;
+    public int TextStart;
+    public int TextLength;
     public Vector2 Position;
     public float FontSize;
     public bool Bold;
@@ -46,6 +48,8 @@ public sealed class UiCommandList
     private UiCommand[] _commands = new UiCommand[128];
     private Vector2[] _points = new Vector2[64];
     private int _pointCount;
+    private char[] _chars = new char[1024];
+    private int _charCount;
     private PixelBox _clip;
 
     public int Count { get; private set; }
@@ -59,11 +63,15 @@ public sealed class UiCommandList
     /// <summary>The points of a polyline command, in window pixels.</summary>
     public ReadOnlySpan<Vector2> Points(in UiCommand command) => _points.AsSpan(command.PointStart, command.PointCount);
 
+    /// <summary>The characters of a text command.</summary>
+    public ReadOnlySpan<char> Text(in UiCommand command) => _chars.AsSpan(command.TextStart, command.TextLength);
+
     /// <summary>Starts a new frame's list: <paramref name="scale"/> turns the UI's virtual pixels into window pixels.</summary>
     public void Begin(float scale, int windowWidth, int windowHeight)
     {
         Count = 0;
         _pointCount = 0;
+        _charCount = 0;
         Scale = scale;
         WindowWidth = windowWidth;
         WindowHeight = windowHeight;
@@ -97,15 +105,19 @@ public sealed class UiCommandList
 
     /// <summary>A text at a window position and size; <paramref name="measured"/> is its size in window pixels.</summary>
     /// <remarks>Glyphs may reach past the measured box (overhangs, the bold copy's offset): the bounds keep half a size spare round it.</remarks>
-    public void AddText(string text, Vector2 position, float size, Color color, bool bold, Vector2 measured)
+    public void AddText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold, Vector2 measured)
     {
         var spare = (size * 0.5f) + 2;
         // A text longer than what is measured (or measured as nothing) may reach anywhere in its clip.
         var box = text.Length > MeasuredLength || measured.X < 0 || measured.Y < 0
             ? Window
             : PixelBox.Around(new Rect(position.X - spare, position.Y - spare, measured.X + (2 * spare), measured.Y + (2 * spare)));
+        if (_chars.Length < _charCount + text.Length)
+            Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + text.Length));
+        text.CopyTo(_chars.AsSpan(_charCount));
         ref var c = ref Next(UiCommandKind.Text, box);
-        (c.Text, c.Position, c.FontSize, c.Color, c.Bold) = (text, position, size, color, bold);
+        (c.TextStart, c.TextLength, c.Position, c.FontSize, c.Color, c.Bold) = (_charCount, text.Length, position, size, color, bold);
+        _charCount += text.Length;
     }
 
     /// <summary>A line through points in virtual pixels, <paramref name="width"/> window pixels wide.</summary>
@@ -139,7 +151,7 @@ public sealed class UiCommandList
             // A render target's picture can change under the same call.
             UiCommandKind.Rect => x.Destination == y.Destination && ReferenceEquals(x.Texture, y.Texture) && x.Source == y.Source
                 && x.Texture?.Source != TextureSource.RenderTarget,
-            UiCommandKind.Text => x.Position == y.Position && x.FontSize == y.FontSize && x.Bold == y.Bold && string.Equals(x.Text, y.Text, StringComparison.Ordinal),
+            UiCommandKind.Text => x.Position == y.Position && x.FontSize == y.FontSize && x.Bold == y.Bold && a.Text(x).SequenceEqual(b.Text(y)),
             _ => x.Width == y.Width && x.Loop == y.Loop && a.Points(x).SequenceEqual(b.Points(y)),
         };
     }

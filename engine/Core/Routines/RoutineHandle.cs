@@ -9,18 +9,23 @@ public sealed class RoutineHandle
 
     private readonly RoutineScheduler _scheduler;
 
-    internal RoutineHandle(RoutineScheduler scheduler, Component owner, IEnumerator body)
+    internal RoutineHandle(RoutineScheduler scheduler, Component owner, IEnumerator body, bool nested)
     {
         _scheduler = scheduler;
         Owner = owner;
         Body = body;
+        IsNested = nested;
     }
 
     /// <summary>The component that started it; the routine stops when that component's object is destroyed or deactivated.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
+
+    // Started by the scheduler for a routine another one yielded: no caller holds it, so once it has ended and
+    // left the scheduler's list it serves the next nested routine (a spin starts several each time).
+    internal bool IsNested { get; }
     internal WaitKind Wait { get; set; }
     internal double ResumeAt { get; set; }
     internal Func<bool>? Condition { get; set; }
@@ -40,4 +45,30 @@ public sealed class RoutineHandle
     }
 
     internal void MarkFinished() => IsRunning = false;
+
+    /// <summary>A nested handle that has ended, made ready for the next nested routine.</summary>
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        IsRunning = true;
+        Wait = WaitKind.NextFrame;
+        ResumeAt = 0;
+        Condition = null;
+        WaitingOn = null;
+        NestedChild = null;
+        Waiter = null;
+        LastStepFrame = 0;
+    }
+
+    /// <summary>Lets go of what an ended nested handle held, so a pooled handle keeps no routine or owner alive.</summary>
+    internal void Release()
+    {
+        Owner = null!;
+        Body = null!;
+        Condition = null;
+        WaitingOn = null;
+        NestedChild = null;
+        Waiter = null;
+    }
 }

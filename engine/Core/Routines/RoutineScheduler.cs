@@ -10,17 +10,38 @@ namespace Vandor.Engine;
 public sealed class RoutineScheduler
 {
     private readonly List<RoutineHandle> _routines = [];
+    private readonly Stack<RoutineHandle> _freeNested = new();
+    private readonly Predicate<RoutineHandle> _removeEnded;
     private readonly FrameTime _time;
     private bool _anyFinished;
 
-    internal RoutineScheduler(FrameTime time) => _time = time;
+    internal RoutineScheduler(FrameTime time)
+    {
+        _time = time;
+        _removeEnded = RemoveEnded;
+    }
 
     public int Count => _routines.Count;
 
-    internal RoutineHandle Start(Component owner, IEnumerator body)
+    /// <summary>How many routines have started so far (each is a new object of the language's iterators), nested ones included.</summary>
+    public long StartedCount { get; private set; }
+
+    internal RoutineHandle Start(Component owner, IEnumerator body) => Start(owner, body, nested: false);
+
+    private RoutineHandle Start(Component owner, IEnumerator body, bool nested)
     {
-        var handle = new RoutineHandle(this, owner, body);
+        RoutineHandle handle;
+        if (nested && _freeNested.TryPop(out var free))
+        {
+            handle = free;
+            handle.Reuse(owner, body);
+        }
+        else
+        {
+            handle = new RoutineHandle(this, owner, body, nested);
+        }
         _routines.Add(handle);
+        StartedCount++;
         Step(handle);
         return handle;
     }
@@ -47,7 +68,7 @@ public sealed class RoutineScheduler
         }
         if (_anyFinished)
         {
-            _routines.RemoveAll(static r => !r.IsRunning);
+            _routines.RemoveAll(_removeEnded);
             _anyFinished = false;
         }
     }
@@ -77,6 +98,19 @@ public sealed class RoutineScheduler
                 waiter.NestedChild = null;
             Step(waiter);
         }
+    }
+
+    // An ended routine leaves the list; a nested one's handle waits in the pool for the next nested routine.
+    private bool RemoveEnded(RoutineHandle r)
+    {
+        if (r.IsRunning)
+            return false;
+        if (r.IsNested)
+        {
+            r.Release();
+            _freeNested.Push(r);
+        }
+        return true;
     }
 
     private bool IsReady(RoutineHandle r) => r.Wait switch
@@ -129,7 +163,7 @@ public sealed class RoutineScheduler
             case RoutineHandle other:
                 return WaitFor(r, other);
             case IEnumerator nested:
-                var child = Start(r.Owner, nested);
+                var child = Start(r.Owner, nested, nested: true);
                 if (!child.IsRunning)
                     return false;
                 r.NestedChild = child;

@@ -17,6 +17,8 @@ public sealed class TextCatalogue
     private readonly Dictionary<string, string> _texts;
     private readonly Dictionary<string, (string One, string Other)> _counted;
     private readonly TextCatalogue? _fallback;
+    // Each composite text parsed once, the first time it is written in place; bounded by the catalogue's texts.
+    private readonly Dictionary<string, TextTemplate> _templates = new(StringComparer.Ordinal);
 
     internal TextCatalogue(string language, CultureInfo culture, Dictionary<string, string> texts, Dictionary<string, (string One, string Other)> counted, TextCatalogue? fallback)
     {
@@ -46,6 +48,40 @@ public sealed class TextCatalogue
 
     /// <summary>The text of <paramref name="key"/> with its placeholders filled under the catalogue's culture.</summary>
     public string Format(string key, params object?[] args) => string.Format(Culture, this[key], args);
+
+    /// <summary>
+    /// The text of <paramref name="key"/> parsed as a composite format, for filling in place
+    /// (<see cref="UiText.SetFormat{T0}(IFormatProvider, TextTemplate, T0)"/>) under <see cref="Culture"/>:
+    /// what it writes is what <see cref="Format"/> makes.
+    /// </summary>
+    public TextTemplate Template(string key) => Parsed(this[key]);
+
+    /// <summary>The form of the counted text <paramref name="key"/> that <paramref name="count"/> takes, parsed as <see cref="Template"/> is; the count is its {0}.</summary>
+    public TextTemplate CountedTemplate(string key, long count) => Parsed(CountedForm(key, count));
+
+    private TextTemplate Parsed(string format)
+    {
+        if (!_templates.TryGetValue(format, out var template))
+        {
+            template = TextTemplate.Parse(format);
+            _templates[format] = template;
+        }
+        return template;
+    }
+
+    /// <summary>The plain text of a key given as characters (one put together on the stack), without making the key a string.</summary>
+    public bool TryGet(ReadOnlySpan<char> key, out string text)
+    {
+        if (_texts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var found))
+        {
+            text = found;
+            return true;
+        }
+        if (_fallback is not null)
+            return _fallback.TryGet(key, out text);
+        text = "";
+        return false;
+    }
 
     /// <summary>The counted text of <paramref name="key"/> in the form <paramref name="count"/> takes, with the count as {0}.</summary>
     public string Count(string key, long count, params object?[] more)

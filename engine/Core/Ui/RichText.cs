@@ -2,8 +2,12 @@ using System.Globalization;
 
 namespace Vandor.Engine;
 
-/// <summary>One piece of a text with one style: characters, an inline sprite, or a line break.</summary>
-public readonly record struct TextRun(string Text, Color? Color, float? Size, bool Bold, int SpriteIndex, bool IsLineBreak)
+/// <summary>
+/// One piece of a text with one style: characters (<paramref name="Length"/> of them from <paramref name="Start"/>
+/// in the parsed text), an inline sprite, or a line break. A run points into its text rather than holding a copy,
+/// so parsing a changed text makes no strings.
+/// </summary>
+public readonly record struct TextRun(int Start, int Length, Color? Color, float? Size, bool Bold, int SpriteIndex, bool IsLineBreak)
 {
     public bool IsSprite => SpriteIndex >= 0;
 }
@@ -16,7 +20,7 @@ public static class RichText
 {
     private const int MaxNesting = 8;
 
-    public static void Parse(string text, bool rich, List<TextRun> runs)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, List<TextRun> runs)
     {
         runs.Clear();
         Span<Color> colors = stackalloc Color[MaxNesting];
@@ -28,35 +32,36 @@ public static class RichText
             var c = text[i];
             if (c == '\n')
             {
-                Flush(runs, text, start, i, Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
-                runs.Add(new TextRun("", null, null, false, -1, true));
+                Flush(runs, start, i, Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
+                runs.Add(new TextRun(i, 0, null, null, false, -1, true));
                 start = i + 1;
                 continue;
             }
             if (!rich || c != '<')
                 continue;
-            var close = text.IndexOf('>', i);
-            if (close < 0)
+            var found = text[i..].IndexOf('>');
+            if (found < 0)
                 break;
-            var tag = text.AsSpan(i + 1, close - i - 1);
+            var close = i + found;
+            var tag = text.Slice(i + 1, close - i - 1);
             // The characters before the tag keep the style in force before it.
             var (color, size, bold) = (Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
             if (!Apply(tag, colors, sizes, ref colorDepth, ref sizeDepth, ref boldDepth, out var sprite))
                 continue;
-            Flush(runs, text, start, i, color, size, bold);
+            Flush(runs, start, i, color, size, bold);
             if (sprite >= 0)
-                runs.Add(new TextRun("", Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0, sprite, false));
+                runs.Add(new TextRun(i, 0, Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0, sprite, false));
             start = close + 1;
             i = close;
         }
-        Flush(runs, text, start, text.Length, Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
+        Flush(runs, start, text.Length, Current(colors, colorDepth), CurrentSize(sizes, sizeDepth), boldDepth > 0);
     }
 
     /// <summary>Adds the characters from..to as a run of one style.</summary>
-    private static void Flush(List<TextRun> runs, string text, int from, int to, Color? color, float? size, bool bold)
+    private static void Flush(List<TextRun> runs, int from, int to, Color? color, float? size, bool bold)
     {
         if (to > from)
-            runs.Add(new TextRun(text[from..to], color, size, bold, -1, false));
+            runs.Add(new TextRun(from, to - from, color, size, bold, -1, false));
     }
 
     private static Color? Current(Span<Color> colors, int depth) => depth > 0 ? colors[Math.Min(depth, MaxNesting) - 1] : null;

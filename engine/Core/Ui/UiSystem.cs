@@ -172,7 +172,7 @@ public sealed partial class UiSystem
                 }
                 continue;
             }
-            graphics.DrawUiText(run.Text, placed.Position, placed.Size, color, run.Bold);
+            graphics.DrawUiText(text.RunText(placed.RunIndex), placed.Position, placed.Size, color, run.Bold);
         }
     }
 

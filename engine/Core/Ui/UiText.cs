@@ -16,9 +16,19 @@ public enum TextAlignment
 /// </summary>
 public sealed class UiText : Graphic
 {
+    // The longest text a component formats in place; a longer one is surely a fault in its format.
+    private const int MaxFormattedLength = 1 << 16;
+
     private readonly List<TextRun> _runs = [];
     private readonly List<PlacedRun> _placed = [];
-    private string _text = "";
+    // The text is a string set whole, or characters written in place (a counter, a countdown) kept in _chars;
+    // _text is then made only when something asks for the text as a string, never to draw it.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _length;
+    private bool _inChars;
+    private char[] _scratch = [];
+    private int _version;
     private bool _parsed;
     private Rect _layoutRect;
     private float _layoutFontSize = -1;
@@ -30,15 +40,82 @@ public sealed class UiText : Graphic
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
-            if (value == _text)
+            if (Content.SequenceEqual(value))
+            {
+                _text ??= value;
                 return;
+            }
             _text = value;
-            _parsed = false;
+            _inChars = false;
+            Changed();
         }
+    }
+
+    /// <summary>The characters of <see cref="Text"/>, without making a string of them.</summary>
+    public ReadOnlySpan<char> Content => _inChars ? _chars.AsSpan(0, _length) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows <paramref name="value"/>, copied into the text's own buffer: a text that changes often (a countdown,
+    /// a count-up) changes without a new string. Nothing changes when the characters are the same.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Content.SequenceEqual(value))
+            return;
+        if (_chars.Length < value.Length)
+            _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _inChars = true;
+        _text = null;
+        Changed();
+    }
+
+    /// <summary>Shows <paramref name="value"/> written in <paramref name="format"/> under <paramref name="provider"/> (its culture), in place.</summary>
+    public void SetNumber<T>(T value, ReadOnlySpan<char> format, IFormatProvider? provider) where T : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_scratch, out written, format, provider))
+            GrowScratch();
+        SetText(_scratch.AsSpan(0, written));
+    }
+
+    /// <summary>Shows the composite <paramref name="format"/> filled with <paramref name="arg0"/> under <paramref name="provider"/>, in place.</summary>
+    public void SetFormat<T0>(IFormatProvider? provider, TextTemplate format, T0 arg0) where T0 : ISpanFormattable
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        int written;
+        while (!format.TryWrite(_scratch, provider, out written, arg0))
+            GrowScratch();
+        SetText(_scratch.AsSpan(0, written));
+    }
+
+    /// <summary>Shows the composite <paramref name="format"/> filled with two arguments under <paramref name="provider"/>, in place.</summary>
+    public void SetFormat<T0, T1>(IFormatProvider? provider, TextTemplate format, T0 arg0, T1 arg1)
+        where T0 : ISpanFormattable where T1 : ISpanFormattable
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        int written;
+        while (!format.TryWrite(_scratch, provider, out written, arg0, arg1))
+            GrowScratch();
+        SetText(_scratch.AsSpan(0, written));
+    }
+
+    private void GrowScratch()
+    {
+        if (_scratch.Length >= MaxFormattedLength)
+            throw new InvalidOperationException($"A formatted text ran past {MaxFormattedLength} characters.");
+        _scratch = new char[Math.Max(32, _scratch.Length * 2)];
+    }
+
+    private void Changed()
+    {
+        _version++;
+        _parsed = false;
     }
 
     public float FontSize { get; set; } = 24f;
@@ -72,13 +149,24 @@ public sealed class UiText : Graphic
         }
     }
 
+    /// <summary>The characters of run <paramref name="runIndex"/> of <see cref="Runs"/> (none for a sprite or a line break).</summary>
+    public ReadOnlySpan<char> RunText(int runIndex)
+    {
+        EnsureParsed();
+        var run = _runs[runIndex];
+        return run.IsLineBreak ? "" : ParsedText.Slice(run.Start, run.Length);
+    }
+
     /// <summary>The text without its tags.</summary>
     public string PlainText
     {
         get
         {
             EnsureParsed();
-            return string.Concat(_runs.Select(r => r.IsLineBreak ? "\n" : r.Text));
+            var plain = new System.Text.StringBuilder();
+            for (var i = 0; i < _runs.Count; i++)
+                plain.Append(_runs[i].IsLineBreak ? "\n" : RunText(i));
+            return plain.ToString();
         }
     }
 
@@ -105,24 +193,30 @@ public sealed class UiText : Graphic
     {
         if (_parsed)
             return;
-        RichText.Parse(_text, RichTextEnabled, _runs);
+        RichText.Parse(Content, RichTextEnabled, _runs);
         _parsed = true;
+        _wrapped = null;
         _wrappedFor = null;
         _layoutFontSize = -1;
     }
 
-    // The text and width the runs were last wrapped for.
-    private (string Text, float Width, float Size)? _wrappedFor;
+    // The text the runs point into: the text itself, or its copy with the word wrap's line breaks.
+    private ReadOnlySpan<char> ParsedText => _wrapped is { } wrapped ? wrapped : Content;
+
+    private string? _wrapped;
+
+    // The version of the text and the width the runs were last wrapped for.
+    private (int Version, float Width, float Size)? _wrappedFor;
 
     /// <summary>Re-parses the text with line breaks put between words so that no line is wider than <paramref name="width"/>.</summary>
     private void WrapTo(float width, IGraphics measure, float scale)
     {
         var size = FontSize * scale;
-        if (_wrappedFor is { } done && done.Text == _text && done.Width == width && done.Size == size)
+        if (_wrappedFor is { } done && done.Version == _version && done.Width == width && done.Size == size)
             return;
-        _wrappedFor = (_text, width, size);
-        var wrapped = Wrap(_text, width, size, measure, RichTextEnabled);
-        RichText.Parse(wrapped, RichTextEnabled, _runs);
+        _wrappedFor = (_version, width, size);
+        _wrapped = Wrap(Text, width, size, measure, RichTextEnabled);
+        RichText.Parse(_wrapped, RichTextEnabled, _runs);
         _layoutFontSize = -1;
     }
 
@@ -225,7 +319,7 @@ public sealed class UiText : Graphic
         {
             var run = _runs[i];
             var size = (run.Size ?? FontSize) * _layoutScale * fit;
-            var width = run.IsLineBreak ? 0 : run.IsSprite ? size : measure.MeasureText(run.Text, size).X;
+            var width = run.IsLineBreak ? 0 : run.IsSprite ? size : measure.MeasureText(ParsedText.Slice(run.Start, run.Length), size).X;
             _placed.Add(new PlacedRun(i, Vector2.Zero, size, width));
         }
     }

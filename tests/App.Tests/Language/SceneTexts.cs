@@ -37,7 +37,7 @@ internal static class SceneTexts
                 var inside = run.Position.X >= box.X - 0.5f && run.Position.X + run.Width <= box.XMax + 0.5f
                     && run.Position.Y >= box.Y - 0.5f && run.Position.Y + run.Size <= box.YMax + 0.5f;
                 if (!inside)
-                    yield return $"{PathOf(text.Transform)} \"{text.Runs[run.RunIndex].Text}\" runs out of {box}";
+                    yield return $"{PathOf(text.Transform)} \"{text.RunText(run.RunIndex).ToString()}\" runs out of {box}";
             }
         }
     }
