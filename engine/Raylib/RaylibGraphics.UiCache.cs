@@ -77,7 +77,8 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             return _uiPicture;
         if (_uiPicture.Id != 0)
             UnloadRenderTexture(_uiPicture);
-        _uiPicture = LoadRenderTexture(width, height);
+        // Only the UI's 2D calls draw into it.
+        _uiPicture = LoadColorTarget(width, height);
         // Copied pixel for pixel: the nearest texel is the exact one.
         SetTextureFilter(_uiPicture.Texture, TextureFilter.Point);
         // A new picture holds nothing yet.

@@ -1,6 +1,9 @@
 namespace Vandor.Engine.Tests;
 
-/// <summary>In a real window, what the UI cache shows is what drawing every call straight shows, through every change of its content.</summary>
+/// <summary>
+/// In a real window, what the UI cache shows is what drawing every call straight shows, through every change of
+/// its content; and a picture kept without a depth buffer shows what one with it shows.
+/// </summary>
 public sealed class UiCacheWindowTests
 {
     [XvfbFact]
@@ -25,6 +28,37 @@ public sealed class UiCacheWindowTests
             Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
             Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
             Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [XvfbFact]
+    public void Lines_in_one_plane_drawn_into_a_picture_without_a_depth_buffer_look_as_with_one()
+    {
+        var probe = System.IO.Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
+        var folder = Directory.CreateTempSubdirectory("vandor-flat-").FullName;
+        try
+        {
+            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--flat-check", folder], TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, $"probe exit {code}: {output}");
+            var depth = PngPixels.Read(System.IO.Path.Combine(folder, "depth.png"));
+            var flat = PngPixels.Read(System.IO.Path.Combine(folder, "flat.png"));
+
+            Assert.Equal(0, Differing(depth, flat));
+            // The bands show over the window's clear colour, over a good part of it.
+            var bands = 0;
+            for (var y = 0; y < flat.Height; y++)
+            {
+                for (var x = 0; x < flat.Width; x++)
+                {
+                    if (flat.At(x, y) != flat.At(0, 0))
+                        bands++;
+                }
+            }
+            Assert.InRange(bands, 100_000, 600_000);
         }
         finally
         {
