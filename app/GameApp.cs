@@ -163,6 +163,15 @@ internal static class GameApp
         return SystemWallClock.Instance.Now - process.StartTime;
     }
 
+    /// <summary>
+    /// The start's garbage (the machine's files read and checked, the settings and records parsed, the scene
+    /// built) is collected once the first frame shows, and its memory given back. Steady play allocates next to
+    /// nothing, so no collection would come for hours, and a game left open all day would hold it all that time
+    /// (about 5 MB). One collection of a young heap this small takes a few milliseconds.
+    /// </summary>
+    private static void ReturnStartGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     private static int Play(AppOptions options, SettingsLoad settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
         AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors)
     {
@@ -235,7 +244,10 @@ internal static class GameApp
             var now = headlessClock?.Now ?? clock.Elapsed.TotalSeconds;
             stats.Record(clock.Elapsed.TotalSeconds, ticked, drew, script?.IsSpinning ?? !parts.SlotScreen.SpinAvailable, parts.Presenter.Current is not null);
             if (drew && stats.FirstFrameAfterStart is null)
+            {
                 stats.FirstFrameAfterStart = SinceProcessStart();
+                ReturnStartGarbage();
+            }
             script?.AfterFrame(now);
             if (script is { SpinsDone: >= 1 })
                 stats.MarkSteady();

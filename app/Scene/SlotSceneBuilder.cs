@@ -81,7 +81,8 @@ internal sealed class SlotSceneBuilder
         var audio = new SceneAudio(assets);
         new SceneTemplates(_scene, sprites).RegisterAll();
 
-        var winLinesPicture = Texture.CreateRenderTarget("WinLinesPicture", WinLinesPictureSize, WinLinesPictureSize);
+        // The lines lie flat in one plane, drawn in order: no depth decides what shows.
+        var winLinesPicture = Texture.CreateRenderTarget("WinLinesPicture", WinLinesPictureSize, WinLinesPictureSize, depth: false);
         assets.Add(SlotsManager.WinLinesMaterial, new Material(Material.UnlitTexture, winLinesPicture) { Name = SlotsManager.WinLinesMaterial });
 
         var camera = BuildMainCamera();

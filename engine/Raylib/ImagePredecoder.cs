@@ -55,11 +55,10 @@ internal sealed class ImagePredecoder : IDisposable
     }
 
     /// <summary>
-    /// The summed table of <paramref name="path"/>'s texels that are not fully opaque (see
-    /// <see cref="TransparentTexels.Summed"/>); false for a file that was not among those given, did not decode, or
-    /// is not <paramref name="width"/> × <paramref name="height"/>.
+    /// Which of <paramref name="path"/>'s texels are not fully opaque (see <see cref="TexelOpacity"/>); false for a
+    /// file that was not among those given, did not decode, or is not <paramref name="width"/> × <paramref name="height"/>.
     /// </summary>
-    public bool TryTakeTransparentCounts(string path, int width, int height, out int[]? counts)
+    public bool TryTakeOpacity(string path, int width, int height, out TexelOpacity? counts)
     {
         counts = null;
         if (Claim(path, counts: true) is not { } entry)
@@ -67,7 +66,7 @@ internal sealed class ImagePredecoder : IDisposable
         var decoded = entry.Work.Value;
         if (decoded.Image.Width != width || decoded.Image.Height != height)
             return false;
-        counts = decoded.TransparentCounts;
+        counts = decoded.Opacity;
         return counts is not null;
     }
 
@@ -145,7 +144,7 @@ internal sealed class ImagePredecoder : IDisposable
         }
     }
 
-    private sealed record Decoded(RlImage Image, int[]? TransparentCounts);
+    private sealed record Decoded(RlImage Image, TexelOpacity? Opacity);
 
     private sealed class Entry(Lazy<Decoded> work)
     {

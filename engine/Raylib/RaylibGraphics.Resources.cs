@@ -98,9 +98,38 @@ internal sealed unsafe partial class RaylibGraphics
     {
         if (_targets.TryGetValue(texture, out var cached))
             return cached;
-        var target = LoadRenderTexture(texture.Width, texture.Height);
+        var target = texture.HasDepth ? LoadRenderTexture(texture.Width, texture.Height) : LoadColorTarget(texture.Width, texture.Height);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         _targets[texture] = target;
         return target;
+    }
+
+    /// <summary>
+    /// A render texture with a colour picture and no depth buffer, for pictures that only 2D draws go into: raylib's
+    /// own keeps a depth buffer as large as the picture, which nothing there would test, and which a software
+    /// renderer keeps in memory (4 bytes a pixel) and clears with the picture. Unloaded as raylib's are.
+    /// </summary>
+    private static RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+            return LoadRenderTexture(width, height); // which says why it cannot make one either
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+            return target;
+        // A driver that wants a depth buffer with its colour gets raylib's own.
+        UnloadRenderTexture(target);
+        return LoadRenderTexture(width, height);
     }
 }

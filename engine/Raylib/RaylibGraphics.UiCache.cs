@@ -13,7 +13,7 @@ namespace Vandor.Engine.RaylibBackend;
 internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
 {
     private readonly UiLayerCache _uiCache = new();
-    private readonly Dictionary<Texture, int[]?> _transparentCounts = [];
+    private readonly Dictionary<Texture, TexelOpacity?> _opacity = [];
     private RenderTexture2D _uiPicture;
     private bool _recordingUi;
     private PixelBox _scissor;
@@ -77,7 +77,8 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             return _uiPicture;
         if (_uiPicture.Id != 0)
             UnloadRenderTexture(_uiPicture);
-        _uiPicture = LoadRenderTexture(width, height);
+        // Only the UI's 2D calls draw into it.
+        _uiPicture = LoadColorTarget(width, height);
         // Copied pixel for pixel: the nearest texel is the exact one.
         SetTextureFilter(_uiPicture.Texture, TextureFilter.Point);
         // A new picture holds nothing yet.
@@ -195,32 +196,21 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     {
         if (texture.Source == TextureSource.RenderTarget)
             return false;
-        if (!_transparentCounts.TryGetValue(texture, out var counts))
+        if (!_opacity.TryGetValue(texture, out var opacity))
         {
-            counts = CountTransparent(texture);
-            _transparentCounts[texture] = counts;
+            opacity = OpacityOf(texture);
+            _opacity[texture] = opacity;
         }
-        if (counts is null)
-            return false;
-        // Filtering reads a texel past each edge: the border counts too.
-        var w = texture.Width;
-        var h = texture.Height;
-        var x0 = Math.Clamp((int)MathF.Floor(Math.Min(source.X, source.XMax)) - 1, 0, w);
-        var x1 = Math.Clamp((int)MathF.Ceiling(Math.Max(source.X, source.XMax)) + 1, 0, w);
-        var y0 = Math.Clamp((int)MathF.Floor(Math.Min(source.Y, source.YMax)) - 1, 0, h);
-        var y1 = Math.Clamp((int)MathF.Ceiling(Math.Max(source.Y, source.YMax)) + 1, 0, h);
-        var stride = w + 1;
-        var transparent = counts[(y1 * stride) + x1] - counts[(y0 * stride) + x1] - counts[(y1 * stride) + x0] + counts[(y0 * stride) + x0];
-        return transparent == 0;
+        return opacity?.IsOpaque(source) == true;
     }
 
-    // A summed table of the texels that are not fully opaque, (width + 1) × (height + 1); null when unreadable.
-    private int[]? CountTransparent(Texture texture)
+    // Which texels are not fully opaque; null when the picture cannot be read as the size it was given.
+    private TexelOpacity? OpacityOf(Texture texture)
     {
         if (texture.Source == TextureSource.Pixels)
-            return TransparentTexels.Summed(texture.Width, texture.Height, texture.Pixels!);
-        // The first frame's pictures were counted while the window opened.
-        if (Predecoded?.TryTakeTransparentCounts(texture.FilePath!, texture.Width, texture.Height, out var counted) == true)
+            return TexelOpacity.FromRgba(texture.Width, texture.Height, texture.Pixels!);
+        // The first frame's pictures were looked at while the window opened.
+        if (Predecoded?.TryTakeOpacity(texture.FilePath!, texture.Width, texture.Height, out var counted) == true)
             return counted;
         var image = LoadImage(texture.FilePath!);
         try

@@ -1,30 +1,59 @@
 namespace Vandor.Engine.Tests;
 
-/// <summary>In a real window, what the UI cache shows is what drawing every call straight shows, through every change of its content.</summary>
+/// <summary>
+/// In a real window, what the UI cache shows is what drawing every call straight shows, through every change of
+/// its content; and a picture kept without a depth buffer shows what one with it shows.
+/// </summary>
 public sealed class UiCacheWindowTests
 {
     [XvfbFact]
-    public void Each_step_drawn_through_the_cache_equals_the_same_step_drawn_straight_and_no_change_is_lost()
+    public void Each_step_drawn_through_the_cache_equals_the_same_step_drawn_straight_and_no_change_is_lost() => WithProbe("--cache-check", folder =>
+    {
+        var cached = Shots(folder, "cached");
+        var direct = Shots(folder, "direct");
+        foreach (var step in cached.Keys)
+            Assert.True(Differing(cached[step], direct[step]) == 0, $"{step}: {Differing(cached[step], direct[step])} pixels differ from the straight drawing");
+
+        // Each change shows at once, and undoing one shows the picture from before it.
+        Assert.Equal(0, Differing(cached["first"], cached["same"]));
+        Assert.InRange(Differing(cached["same"], cached["text"]), 1, 20_000);
+        Assert.True(Differing(cached["text"], cached["theme"]) > 100_000, "the new backdrop shows");
+        Assert.True(Differing(cached["theme"], cached["covered"]) > 800_000, "the panel over everything shows");
+        Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
+        Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
+        Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
+    });
+
+    [XvfbFact]
+    public void Lines_in_one_plane_drawn_into_a_picture_without_a_depth_buffer_look_as_with_one() => WithProbe("--flat-check", folder =>
+    {
+        var depth = PngPixels.Read(System.IO.Path.Combine(folder, "depth.png"));
+        var flat = PngPixels.Read(System.IO.Path.Combine(folder, "flat.png"));
+
+        Assert.Equal(0, Differing(depth, flat));
+        // The bands show over the window's clear colour, over a good part of it.
+        var bands = 0;
+        for (var y = 0; y < flat.Height; y++)
+        {
+            for (var x = 0; x < flat.Width; x++)
+            {
+                if (flat.At(x, y) != flat.At(0, 0))
+                    bands++;
+            }
+        }
+        Assert.InRange(bands, 100_000, 600_000);
+    });
+
+    // Runs the window probe's check under Xvfb, writing into a fresh folder, then checks what it wrote.
+    private static void WithProbe(string check, Action<string> written)
     {
         var probe = System.IO.Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
-        var folder = Directory.CreateTempSubdirectory("vandor-cache-").FullName;
+        var folder = Directory.CreateTempSubdirectory("vandor-probe-").FullName;
         try
         {
-            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--cache-check", folder], TimeSpan.FromSeconds(120));
+            var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, check, folder], TimeSpan.FromSeconds(120));
             Assert.True(code == 0, $"probe exit {code}: {output}");
-            var cached = Shots(folder, "cached");
-            var direct = Shots(folder, "direct");
-            foreach (var step in cached.Keys)
-                Assert.True(Differing(cached[step], direct[step]) == 0, $"{step}: {Differing(cached[step], direct[step])} pixels differ from the straight drawing");
-
-            // Each change shows at once, and undoing one shows the picture from before it.
-            Assert.Equal(0, Differing(cached["first"], cached["same"]));
-            Assert.InRange(Differing(cached["same"], cached["text"]), 1, 20_000);
-            Assert.True(Differing(cached["text"], cached["theme"]) > 100_000, "the new backdrop shows");
-            Assert.True(Differing(cached["theme"], cached["covered"]) > 800_000, "the panel over everything shows");
-            Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
-            Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
-            Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
+            written(folder);
         }
         finally
         {

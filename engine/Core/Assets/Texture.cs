@@ -56,8 +56,18 @@ public sealed class Texture
     }
 
     /// <summary>A picture for a camera to draw into (see <see cref="Camera.TargetTexture"/>).</summary>
-    public static Texture CreateRenderTarget(string name, int width, int height) =>
-        new(name, width, height, TextureSource.RenderTarget, null, null);
+    /// <param name="name">The picture's name.</param>
+    /// <param name="width">Its width in pixels.</param>
+    /// <param name="height">Its height in pixels.</param>
+    /// <param name="depth">
+    /// False for a picture whose draws never hide one another by depth (all in one plane, drawn in order): it
+    /// keeps no depth buffer, which a software renderer would hold and clear at 4 bytes a pixel.
+    /// </param>
+    public static Texture CreateRenderTarget(string name, int width, int height, bool depth = true) =>
+        new(name, width, height, TextureSource.RenderTarget, null, null) { HasDepth = depth };
+
+    /// <summary>Whether a camera's picture keeps a depth buffer (see <see cref="CreateRenderTarget"/>).</summary>
+    public bool HasDepth { get; private init; }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }
