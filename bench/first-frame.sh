@@ -58,10 +58,11 @@ if [[ -n $other ]]; then
 fi
 echo "each start (ms): minimal $(paste -sd' ' "$work/minimal.times"); game $(paste -sd' ' "$work/game.times")${other:+; other $(paste -sd' ' "$work/other.times")}"
 if [[ -n ${STARTUP_TRACE:-} ]]; then
-  # Lines such as "startup: window open 182 ms": the median of each phase over the starts.
-  cat "$work"/game.*.err | grep -E '^startup: ' | sed -E 's/^startup: (.*) ([0-9.]+) ms$/\1\t\2/' |
-    awk -F'\t' '{ print $1 "\t" $2 }' | sort -t$'\t' -k1,1 -s >"$work/phases" || true
-  cut -f1 "$work/phases" | uniq | while IFS= read -r phase; do
-    echo "  $phase: $(grep -F "$phase"$'\t' "$work/phases" | cut -f2 | median) ms"
+  # Lines such as "startup: window: opened 182.0 ms; jit 238 methods, 60 ms": each phase's median over the starts,
+  # in the order of the first start (a phase on a worker may come earlier or later in another).
+  echo "the game's start-up phases (median ms since the process started):"
+  sed -nE 's/^startup: ([^;]*) ([0-9.]+) ms;.*$/\1\t\2/p' "$work"/game.*.err >"$work/phases"
+  sed -nE 's/^startup: ([^;]*) ([0-9.]+) ms;.*$/\1/p' "$work/game.1.err" | while IFS= read -r phase; do
+    echo "  $phase: $(awk -F'\t' -v p="$phase" '$1 == p { print $2 }' "$work/phases" | median)"
   done
 fi

@@ -23,11 +23,14 @@ internal sealed class EarlyStart
     /// game's store is not made for two threads.
     /// </summary>
     /// <param name="random">The generator of every draw; the session is only made here, it draws nothing.</param>
-    public static EarlyStart Begin(string assetsFolder, Random random) =>
+    /// <param name="trace">Marks when the worker is done.</param>
+    public static EarlyStart Begin(string assetsFolder, Random random, StartupTrace? trace = null) =>
         new(Task.Run(() =>
         {
             var machine = LoadMachine(new AssetStore(assetsFolder), random);
+            trace?.Mark("worker: machine loaded");
             RecordFiles.WarmUp();
+            trace?.Mark("worker: records' JSON warmed");
             return machine;
         }));
 

@@ -9,8 +9,9 @@ namespace Vandor.Engine.RaylibBackend;
 /// GPU, but several times the fill cost under a software renderer (Mesa's llvmpipe under Xvfb).
 /// </summary>
 /// <param name="Predecode">Picture files the first frame draws, decoded on worker threads while the window opens.</param>
+/// <param name="Trace">Marks the opening's phases for whoever profiles the start.</param>
 public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null, bool Antialias = true,
-    IReadOnlyList<string>? Predecode = null);
+    IReadOnlyList<string>? Predecode = null, StartupTrace? Trace = null);
 
 /// <summary>
 /// The real backend: a resizable, high-DPI aware window (MSAA 4x, 60 fps), drawing, keyboard, mouse and touch,
@@ -81,12 +82,14 @@ public sealed class RaylibBackend : IBackend
     private static RaylibBackend OpenWindow(RaylibOptions options)
     {
         var (width, height) = (options.Width, options.Height);
+        var trace = options.Trace ?? StartupTrace.Off;
         // Open until the window is, so the server does not reset between this connection and raylib's.
         using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
         if (display is { HasGlx: false })
             throw new InvalidOperationException(NoGlxMessage);
         if (display is not null)
             (width, height) = (Math.Min(width, display.Width), Math.Min(height, display.Height));
+        trace.Mark("window: display checked");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialias)
             flags |= ConfigFlags.Msaa4xHint;
@@ -94,6 +97,7 @@ public sealed class RaylibBackend : IBackend
         InitWindow(width, height, options.Title);
         if (!IsWindowReady())
             throw new InvalidOperationException(NoDisplayMessage);
+        trace.Mark("window: opened");
         var monitor = GetCurrentMonitor();
         if (GetMonitorWidth(monitor) is > 0 and var mw && GetMonitorHeight(monitor) is > 0 and var mh && (width > mw || height > mh))
             SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
@@ -103,6 +107,7 @@ public sealed class RaylibBackend : IBackend
         // The kept pictures are single-sampled: a multisampled window draws everything straight, as it always has.
         backend._graphics.CacheUi = !options.Antialias;
         backend._graphics.LoadFont(FontLocator.Find());
+        trace.Mark("window: font loaded");
         return backend;
     }
 
