@@ -83,6 +83,8 @@ public sealed class RaylibBackend : IBackend
     {
         var (width, height) = (options.Width, options.Height);
         var trace = options.Trace ?? StartupTrace.Off;
+        // The font folders are searched while the window opens: a walk of the file system needs no window.
+        var fontSearch = Task.Run(FontLocator.Find);
         // Open until the window is, so the server does not reset between this connection and raylib's.
         using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
         if (display is { HasGlx: false })
@@ -106,7 +108,7 @@ public sealed class RaylibBackend : IBackend
         var backend = new RaylibBackend(options);
         // The kept pictures are single-sampled: a multisampled window draws everything straight, as it always has.
         backend._graphics.CacheUi = !options.Antialias;
-        backend._graphics.LoadFont(FontLocator.Find());
+        backend._graphics.LoadFont(fontSearch.GetAwaiter().GetResult());
         trace.Mark("window: font loaded");
         return backend;
     }
