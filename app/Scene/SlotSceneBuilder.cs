@@ -80,7 +80,8 @@ internal sealed class SlotSceneBuilder
         var (machineFiles, session) = Early?.TakeMachine() ?? EarlyStart.LoadMachine(assets, _random);
         Trace.Mark("build: machine taken");
         var sprites = new UiSprites(assets);
-        var texts = new GameTexts(Languages.Load(assets, Language ?? PlayerSettings.Language(_scene.Preferences, CultureInfo.CurrentUICulture)));
+        var language = Language ?? PlayerSettings.Language(_scene.Preferences, CultureInfo.CurrentUICulture);
+        var texts = new GameTexts(Early?.TakeCatalogue(language) ?? Languages.Load(assets, language));
         Trace.Mark("build: texts loaded");
         var ui = new UiKit(_scene, sprites, texts);
         var audio = new SceneAudio(assets);
