@@ -24,11 +24,11 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibWindow _window;
     private bool _disposed;
 
-    private RaylibBackend(RaylibOptions options)
+    private RaylibBackend(RaylibOptions options, bool audioAvailable)
     {
         _graphics = new RaylibGraphics();
         _window = new RaylibWindow(_graphics);
-        _audio = new RaylibAudio();
+        _audio = new RaylibAudio(audioAvailable);
         Platform = new DesktopPlatform(options.DataFolder);
     }
 
@@ -96,16 +96,21 @@ public sealed class RaylibBackend : IBackend
         if (options.Antialias)
             flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
+        var audio = RaylibAudio.OpenDevice();
         InitWindow(width, height, options.Title);
         if (!IsWindowReady())
+        {
+            RaylibAudio.CloseUnused(audio);
             throw new InvalidOperationException(NoDisplayMessage);
+        }
         trace.Mark("window: opened");
         var monitor = GetCurrentMonitor();
         if (GetMonitorWidth(monitor) is > 0 and var mw && GetMonitorHeight(monitor) is > 0 and var mh && (width > mw || height > mh))
             SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
         SetTargetFPS(60); // vsync is not to be relied on (Xvfb ignores it)
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        var backend = new RaylibBackend(options);
+        var backend = new RaylibBackend(options, audio.GetAwaiter().GetResult());
+        trace.Mark("window: sound device taken");
         // The kept pictures are single-sampled: a multisampled window draws everything straight, as it always has.
         backend._graphics.CacheUi = !options.Antialias;
         backend._graphics.LoadFont(fontSearch.GetAwaiter().GetResult());
