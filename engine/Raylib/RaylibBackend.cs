@@ -83,8 +83,8 @@ public sealed class RaylibBackend : IBackend
     {
         var (width, height) = (options.Width, options.Height);
         var trace = options.Trace ?? StartupTrace.Off;
-        // The font folders are searched while the window opens: a walk of the file system needs no window.
-        var fontSearch = Task.Run(FontLocator.Find);
+        // The UI font is found and rasterised while the window opens: only its upload needs the window.
+        var fontSearch = Task.Run(() => RaylibGraphics.PrepareFont(FontLocator.Find()));
         // Open until the window is, so the server does not reset between this connection and raylib's.
         using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
         if (display is { HasGlx: false })
