@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Vandor.Engine;
 using static Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
 
 namespace Vandor.Engine.RaylibBackend;
 
@@ -223,6 +224,9 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
 
     public bool SetIcon(string pngPath)
     {
+        // Decoded while the window opened, when the start asked for it.
+        if (graphics.Predecoded?.TryTake(pngPath, out var decoded) == true)
+            return SetIcon(decoded);
         if (!File.Exists(pngPath))
             return false;
         // raylib opens the file itself: only a regular file of a sane size reaches it, never a FIFO that would hang it.
@@ -237,8 +241,12 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
             return false;
         }
         var image = LoadImage(pngPath);
-        if (!IsImageValid(image))
-            return false;
+        return IsImageValid(image) && SetIcon(image);
+    }
+
+    // Sets a decoded picture as the icon, and frees it.
+    private static bool SetIcon(RlImage image)
+    {
         // The window system takes 32-bit RGBA only.
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         SetWindowIcon(image);
