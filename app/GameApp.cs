@@ -35,8 +35,10 @@ internal static class GameApp
     /// that runs the game in its own process passes them, so that game asks no time server and reads no
     /// variable another test may set.
     /// </param>
-    public static int Run(string[] args, TextWriter output, TextWriter errors, TextReader? input = null, AppSettings? fixedSettings = null)
+    /// <param name="trace">Marks the start's phases (<see cref="StartupTrace.Variable"/>); off when not given.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, TextReader? input = null, AppSettings? fixedSettings = null, StartupTrace? trace = null)
     {
+        trace ??= StartupTrace.Off;
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -85,7 +87,8 @@ internal static class GameApp
         var scratch = options.DataFolder is null && options.IsScripted && !options.CarriesProgress ? Directory.CreateTempSubdirectory("vandor-scripted-") : null;
         try
         {
-            return Open(options, settings, account, options.DataFolder ?? scratch?.FullName, assetsFolder, output, errors);
+            trace.Mark("options read, work begun");
+            return Open(options, settings, account, options.DataFolder ?? scratch?.FullName, assetsFolder, output, errors, trace);
         }
         finally
         {
@@ -111,11 +114,13 @@ internal static class GameApp
         return new SignInRequest(name, password, CreateAccount: true);
     }
 
-    private static int Open(AppOptions options, SettingsLoad settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors)
+    private static int Open(AppOptions options, SettingsLoad settings, SignInRequest? account, string? dataFolder, string assetsFolder, TextWriter output, TextWriter errors,
+        StartupTrace trace)
     {
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         // Needs no window: it loads while the window opens.
-        var early = EarlyStart.Begin(assetsFolder, random);
+        var early = EarlyStart.Begin(assetsFolder, random, trace);
+        trace.Mark("early start begun");
         IBackend backend;
         ManualClock? headlessClock = null;
         if (options.Headless)
@@ -130,7 +135,7 @@ internal static class GameApp
             try
             {
 #pragma warning disable CA2000 // Disposed by the using below, once the size is checked.
-                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder)));
+                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder), trace));
 #pragma warning restore CA2000
             }
             catch (InvalidOperationException e)
@@ -145,9 +150,10 @@ internal static class GameApp
         using (backend)
         {
             GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
+            trace.Mark("window dressed");
             try
             {
-                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), early, random, output, errors);
+                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), early, random, output, errors, trace);
             }
             catch (DamagedAssetException e)
             {
@@ -173,9 +179,9 @@ internal static class GameApp
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static int Play(AppOptions options, SettingsLoad settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
-        AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors)
+        AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors, StartupTrace trace)
     {
-        using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine));
+        using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine)) { Trace = trace };
         // A window draws only what changed; a headless run has nothing to spare and runs every frame.
         host.Pacer.Enabled = !options.Headless;
         host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
@@ -185,12 +191,15 @@ internal static class GameApp
             PlayerSettings.SetReduceMotion(host.Preferences, true);
         if (options.UiScale is { } percent)
             PlayerSettings.SetUiScale(host.Preferences, percent);
+        trace.Mark("preferences read");
         var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
         {
             KeepOpenedWindowSize = options.SizeGiven,
             Language = options.Language,
             Early = early,
+            Trace = trace,
         }.Build();
+        trace.Mark("scene built");
         GameManager.Manager = parts.Manager;
         if (options.ImportProgress is { } import)
         {
@@ -246,6 +255,7 @@ internal static class GameApp
             if (drew && stats.FirstFrameAfterStart is null)
             {
                 stats.FirstFrameAfterStart = SinceProcessStart();
+                trace.Mark("first frame");
                 ReturnStartGarbage();
             }
             script?.AfterFrame(now);

@@ -1,7 +1,10 @@
 using Vandor;
 using Vandor.App;
+using Vandor.Engine;
 
 // Vandor Slots: opens the game's window and plays; see AppOptions for the scripted options.
 if (VersionOption.TryPrint(args, "Vandor Slots", Console.Out))
     return GameApp.ExitOk;
-return GameApp.Run(args, Console.Out, Console.Error, Console.In);
+var trace = StartupTrace.From(Environment.GetEnvironmentVariable(StartupTrace.Variable), Console.Error.WriteLine);
+trace.Mark("main");
+return GameApp.Run(args, Console.Out, Console.Error, Console.In, trace: trace);

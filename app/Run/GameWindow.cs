@@ -11,11 +11,13 @@ internal static class GameWindow
     public const string IconFile = "icon/VandorSlots-256.png";
 
     /// <summary>
-    /// The game's pictures (the assets folder's own and its <c>ui</c> folder's, not the icons), which the window
-    /// decodes while it opens; the first frame draws most of them.
+    /// The game's pictures (the assets folder's own and its <c>ui</c> folder's) and the window's icon, which the
+    /// window decodes while it opens; the first frame draws most of them.
     /// </summary>
     public static IReadOnlyList<string> Pictures(string assetsFolder) =>
-        [.. PicturesIn(assetsFolder), .. PicturesIn(Path.Combine(assetsFolder, "ui"))];
+        [.. PicturesIn(assetsFolder), .. PicturesIn(Path.Combine(assetsFolder, "ui")), IconPath(assetsFolder)];
+
+    private static string IconPath(string assetsFolder) => Path.Combine(assetsFolder, IconFile.Replace('/', Path.DirectorySeparatorChar));
 
     private static IEnumerable<string> PicturesIn(string folder)
     {
@@ -34,7 +36,7 @@ internal static class GameWindow
     public static void Dress(IWindow window, string assetsFolder, Action<string> warn)
     {
         window.Title = Title;
-        var icon = Path.Combine(assetsFolder, IconFile.Replace('/', Path.DirectorySeparatorChar));
+        var icon = IconPath(assetsFolder);
         if (!window.SetIcon(icon))
             warn($"The window icon {icon} could not be read: the window keeps the desktop's default icon.");
     }

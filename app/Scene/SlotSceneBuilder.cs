@@ -64,6 +64,9 @@ internal sealed class SlotSceneBuilder
     /// <summary>The work begun while the window opened; null to load the machine as the build begins.</summary>
     public EarlyStart? Early { get; init; }
 
+    /// <summary>Marks the build's phases for whoever profiles the start.</summary>
+    public StartupTrace Trace { get; init; } = StartupTrace.Off;
+
     public static Quaternion ScreenRotation { get; } = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
         0, 1, 0, 0,
         1, 0, 0, 0,
@@ -75,11 +78,15 @@ internal sealed class SlotSceneBuilder
         var assets = _scene.Assets;
         // The machine first: a damaged file stops the start with its name before anything is built.
         var (machineFiles, session) = Early?.TakeMachine() ?? EarlyStart.LoadMachine(assets, _random);
+        Trace.Mark("build: machine taken");
         var sprites = new UiSprites(assets);
-        var texts = new GameTexts(Languages.Load(assets, Language ?? PlayerSettings.Language(_scene.Preferences, CultureInfo.CurrentUICulture)));
+        var language = Language ?? PlayerSettings.Language(_scene.Preferences, CultureInfo.CurrentUICulture);
+        var texts = new GameTexts(Early?.TakeCatalogue(language) ?? Languages.Load(assets, language));
+        Trace.Mark("build: texts loaded");
         var ui = new UiKit(_scene, sprites, texts);
         var audio = new SceneAudio(assets);
         new SceneTemplates(_scene, sprites).RegisterAll();
+        Trace.Mark("build: templates");
 
         // The lines lie flat in one plane, drawn in order: no depth decides what shows.
         var winLinesPicture = Texture.CreateRenderTarget("WinLinesPicture", WinLinesPictureSize, WinLinesPictureSize, depth: false);
@@ -92,11 +99,13 @@ internal sealed class SlotSceneBuilder
         var hudLayout = hudCanvas.AddComponent<Canvas>();
         hudLayout.MinimumSize = PlayScreenLayout.AsBuiltSize;
         var hud = new HudBuilder(ui).Build(hudCanvas.Transform);
+        Trace.Mark("build: HUD");
         var overlayCanvas = Inactive("Overlay");
         overlayCanvas.AddComponent<Canvas>().SortOrder = 10;
         // The help screen draws the pay lines; they are the machine's own, read from its files as the screen will.
         var payLines = machineFiles.Machine.LineOffsets;
         var overlay = new OverlayBuilder(ui, payLines).Build(overlayCanvas.Transform);
+        Trace.Mark("build: overlay");
 
         var managerObject = _scene.CreateObject("GameManager");
         managerObject.SetActive(false);
@@ -107,11 +116,13 @@ internal sealed class SlotSceneBuilder
         manager.Session = session;
 
         var screen = BuildSlotScreen(hud, overlay, audio, source, manager);
+        Trace.Mark("build: slot screen");
         var presentationCanvas = Inactive("Presentation");
         var presentationLayout = presentationCanvas.AddComponent<Canvas>();
         presentationLayout.SortOrder = 5;
         presentationLayout.MinimumSize = TextSize.PlayScreenSize;
         var presenter = new PresentationBuilder(_scene, ui).Build(presentationCanvas.Transform, hudCanvas.Transform, screen, audio, source);
+        Trace.Mark("build: presentation");
         var away = presentationCanvas.AddComponent<AwayNotice>();
         away.Manager = manager;
         away.Panel = overlay.AwayPanel;
@@ -134,6 +145,7 @@ internal sealed class SlotSceneBuilder
         var services = new ServicesBuilder(_scene, ui, _settings, _log, _clock, Inactive).Build(hudCanvas.Transform, manager);
         WireServices(manager, services, overlay);
         PlayScreenLayout.Build(hudCanvas.Transform, presentationLayout, camera, _window);
+        Trace.Mark("build: services");
         var autoplay = presentationCanvas.AddComponent<AutoplayPanel>();
         (autoplay.Slots, autoplay.Panel, autoplay.AutoBtn) = (screen, overlay.Autoplay.Panel, hud.AutoSpinBtn);
         (autoplay.CountBtn, autoplay.FreeSpinsBtn, autoplay.WinBtn, autoplay.BelowBtn, autoplay.LevelBtn, autoplay.StartBtn) =
@@ -153,6 +165,7 @@ internal sealed class SlotSceneBuilder
         WireQuitQuestion(hud, overlay, manager, screen);
         WireSettings(managerObject, overlay, window, screen, texts);
         overlay.SettingsPanel.GetComponent<SettingsPanelControl>()!.PlayScreen = hudLayout;
+        Trace.Mark("build: panels and settings");
         manager.NoticePanel = overlay.NoticePanel;
         manager.QuestionPanel = overlay.QuestionDialog;
 
@@ -173,6 +186,7 @@ internal sealed class SlotSceneBuilder
         _activationOrder.Add(managerObject);
         foreach (var go in _activationOrder)
             go.SetActive(true);
+        Trace.Mark("build: woken");
         TextSize.FitPanels(overlayCanvas.Transform);
         hudCanvas.GetComponent<PlayScreenLayout>()!.ShopDrawer = overlay.ShopPanel.GetComponent<RectTransform>();
         NarrowLayout.ForShopHeader(overlay.ShopPanel);

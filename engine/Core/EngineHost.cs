@@ -26,6 +26,7 @@ public sealed class EngineHost : IDisposable
     private double _fixedAccumulator;
     private bool _hadFocus = true;
     private bool _quitSent;
+    private bool _traced;
 
     public EngineHost(IBackend backend, AssetStore assets, IPreferences? preferences = null)
     {
@@ -50,6 +51,9 @@ public sealed class EngineHost : IDisposable
     public IReadOnlyList<Camera> CameraOrder => _renderer.Cameras;
 
     public bool IsRunning => !_quitSent;
+
+    /// <summary>Marks the first frame's phases (its starts, its update, its drawing); off unless the app turns it on.</summary>
+    public StartupTrace Trace { get; set; } = StartupTrace.Off;
 
     /// <summary>Runs one frame; false once the run has ended (quit asked or window closed).</summary>
     public bool RunFrame()
@@ -78,13 +82,23 @@ public sealed class EngineHost : IDisposable
         }
         scene.Time.BeginFrame(Backend.Clock.Now - _clockStart, now);
         scene.RunPendingStarts();
+        var traced = Trace.IsOn && !_traced;
+        if (traced)
+            Trace.Mark("first frame: components started");
         DispatchPointer();
         RunFixedSteps();
         scene.RunPendingStarts();
         scene.RunUpdate();
         scene.Routines.ResumeAll();
         scene.RunLateUpdate();
+        if (traced)
+            Trace.Mark("first frame: updated");
         Render(now, input, minimized);
+        if (traced)
+        {
+            _traced = true;
+            Trace.Mark("first frame: drawn");
+        }
         scene.EndFrame();
         return true;
     }

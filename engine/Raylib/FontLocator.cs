@@ -6,6 +6,10 @@ public static class FontLocator
     private static readonly string[] Preferred =
         ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "Arial.ttf", "arial.ttf", "Helvetica.ttc", "segoeui.ttf"];
 
+    // Every folder below, skipping any the player may not read (a walk that stopped there would crash the start).
+    private static readonly EnumerationOptions Recursive =
+        new() { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0, MatchType = MatchType.Win32 };
+
     public static string? Find()
     {
         var folders = new List<string> { "/usr/share/fonts", "/usr/local/share/fonts", "/System/Library/Fonts", "/Library/Fonts" };
@@ -20,7 +24,7 @@ public static class FontLocator
             {
                 if (!Directory.Exists(folder))
                     continue;
-                var match = Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories).FirstOrDefault();
+                var match = Directory.EnumerateFiles(folder, name, Recursive).FirstOrDefault();
                 if (match is not null && !match.EndsWith(".ttc", StringComparison.Ordinal))
                     return match;
             }

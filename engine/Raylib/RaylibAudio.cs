@@ -18,10 +18,25 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     private readonly List<Sound> _slots = [];
     private readonly List<int> _generations = [];
 
-    public RaylibAudio()
+    /// <param name="available">Whether <see cref="OpenDevice"/> found a device.</param>
+    public RaylibAudio(bool available) => IsAvailable = available;
+
+    /// <summary>
+    /// Opens the sound device on a worker thread, true when there is one: probing the system's sound takes some
+    /// milliseconds and needs no window, so the window opens meanwhile. Sounds play from the window's thread after.
+    /// </summary>
+    public static Task<bool> OpenDevice() =>
+        Task.Run(() =>
+        {
+            InitAudioDevice();
+            return (bool)IsAudioDeviceReady();
+        });
+
+    /// <summary>Closes a device opened by <see cref="OpenDevice"/> that no backend took (the window did not open).</summary>
+    public static void CloseUnused(Task<bool> opening)
     {
-        InitAudioDevice();
-        IsAvailable = IsAudioDeviceReady();
+        if (opening.GetAwaiter().GetResult())
+            CloseAudioDevice();
     }
 
     public bool IsAvailable { get; }

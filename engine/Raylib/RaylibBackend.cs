@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Vandor.Engine;
 using static Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
 
 namespace Vandor.Engine.RaylibBackend;
 
@@ -9,8 +10,9 @@ namespace Vandor.Engine.RaylibBackend;
 /// GPU, but several times the fill cost under a software renderer (Mesa's llvmpipe under Xvfb).
 /// </summary>
 /// <param name="Predecode">Picture files the first frame draws, decoded on worker threads while the window opens.</param>
+/// <param name="Trace">Marks the opening's phases for whoever profiles the start.</param>
 public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null, bool Antialias = true,
-    IReadOnlyList<string>? Predecode = null);
+    IReadOnlyList<string>? Predecode = null, StartupTrace? Trace = null);
 
 /// <summary>
 /// The real backend: a resizable, high-DPI aware window (MSAA 4x, 60 fps), drawing, keyboard, mouse and touch,
@@ -23,11 +25,11 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibWindow _window;
     private bool _disposed;
 
-    private RaylibBackend(RaylibOptions options)
+    private RaylibBackend(RaylibOptions options, bool audioAvailable)
     {
         _graphics = new RaylibGraphics();
         _window = new RaylibWindow(_graphics);
-        _audio = new RaylibAudio();
+        _audio = new RaylibAudio(audioAvailable);
         Platform = new DesktopPlatform(options.DataFolder);
     }
 
@@ -81,28 +83,39 @@ public sealed class RaylibBackend : IBackend
     private static RaylibBackend OpenWindow(RaylibOptions options)
     {
         var (width, height) = (options.Width, options.Height);
+        var trace = options.Trace ?? StartupTrace.Off;
+        // The UI font is found and rasterised while the window opens: only its upload needs the window.
+        var fontSearch = Task.Run(() => RaylibGraphics.PrepareFont(FontLocator.Find()));
         // Open until the window is, so the server does not reset between this connection and raylib's.
         using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
         if (display is { HasGlx: false })
             throw new InvalidOperationException(NoGlxMessage);
         if (display is not null)
             (width, height) = (Math.Min(width, display.Width), Math.Min(height, display.Height));
+        trace.Mark("window: display checked");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialias)
             flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
+        var audio = RaylibAudio.OpenDevice();
         InitWindow(width, height, options.Title);
         if (!IsWindowReady())
+        {
+            RaylibAudio.CloseUnused(audio);
             throw new InvalidOperationException(NoDisplayMessage);
+        }
+        trace.Mark("window: opened");
         var monitor = GetCurrentMonitor();
         if (GetMonitorWidth(monitor) is > 0 and var mw && GetMonitorHeight(monitor) is > 0 and var mh && (width > mw || height > mh))
             SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
         SetTargetFPS(60); // vsync is not to be relied on (Xvfb ignores it)
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        var backend = new RaylibBackend(options);
+        var backend = new RaylibBackend(options, audio.GetAwaiter().GetResult());
+        trace.Mark("window: sound device taken");
         // The kept pictures are single-sampled: a multisampled window draws everything straight, as it always has.
         backend._graphics.CacheUi = !options.Antialias;
-        backend._graphics.LoadFont(FontLocator.Find());
+        backend._graphics.LoadFont(fontSearch.GetAwaiter().GetResult());
+        trace.Mark("window: font loaded");
         return backend;
     }
 
@@ -211,6 +224,9 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
 
     public bool SetIcon(string pngPath)
     {
+        // Decoded while the window opened, when the start asked for it.
+        if (graphics.Predecoded?.TryTake(pngPath, out var decoded) == true)
+            return SetIcon(decoded);
         if (!File.Exists(pngPath))
             return false;
         // raylib opens the file itself: only a regular file of a sane size reaches it, never a FIFO that would hang it.
@@ -225,8 +241,12 @@ internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
             return false;
         }
         var image = LoadImage(pngPath);
-        if (!IsImageValid(image))
-            return false;
+        return IsImageValid(image) && SetIcon(image);
+    }
+
+    // Sets a decoded picture as the icon, and frees it.
+    private static bool SetIcon(RlImage image)
+    {
         // The window system takes 32-bit RGBA only.
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         SetWindowIcon(image);

@@ -15,6 +15,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     private readonly UiLayerCache _uiCache = new();
     private readonly Dictionary<Texture, TexelOpacity?> _opacity = [];
     private RenderTexture2D _uiPicture;
+    private bool _uiDrawnOnce;
     private bool _recordingUi;
     private PixelBox _scissor;
 
@@ -44,8 +45,17 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             DrawDeferred(list.Window);
             return;
         }
-        var picture = UiPicture(list.WindowWidth, list.WindowHeight);
+        // The first frame draws straight: making the picture, drawing the UI into it and copying it out would
+        // only delay the first sight of the game. The next frame makes it and draws all of it.
+        var first = !_uiDrawnOnce;
+        _uiDrawnOnce = true;
+        var picture = first ? default : UiPicture(list.WindowWidth, list.WindowHeight);
         var mode = _uiCache.Plan(this);
+        if (first)
+        {
+            _uiCache.Invalidate();
+            mode = UiLayerMode.Direct;
+        }
         // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
         DrawDeferred(_uiCache.SeeThrough);
         if (mode == UiLayerMode.Direct)

@@ -63,6 +63,21 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _fontPath = path;
     }
 
+    /// <summary>Prepares the UI font of <paramref name="path"/> (see <see cref="LoadFont(PreparedFont?)"/>) on any thread; null when there is none.</summary>
+    public static PreparedFont? PrepareFont(string? path) =>
+        path is null ? null : PreparedFont.Of(path, (int)FontBaseSize, FontCharacters.Codepoints());
+
+    /// <summary>Uploads a font <see cref="PrepareFont"/> made ready; as <see cref="LoadFont(string)"/>, raylib's own font stays when there is none.</summary>
+    public void LoadFont(PreparedFont? prepared)
+    {
+        if (prepared?.Upload() is not { } font)
+            return;
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _font = font;
+        _ownsFont = true;
+        _fontPath = prepared.Path;
+    }
+
     /// <summary>Loads the wide set now rather than at its first use (for measuring what that use costs).</summary>
     public void LoadWideFont() => _ = FontFor("\u0416");
 

@@ -193,6 +193,7 @@ public sealed class CommandLineTests : IDisposable
         { "mc.bin", true, "mc.bin is damaged" },
         { "vandor.png", false, "vandor.png is damaged" },
         { "sounds/ReelRoll.wav", false, "ReelRoll.wav is damaged" },
+        { "text/en.json", false, "en.json is damaged" },
     };
 
     [Theory]
@@ -215,6 +216,32 @@ public sealed class CommandLineTests : IDisposable
         AssertOneCleanLine(errors);
         Assert.Contains(named, errors);
         Assert.Contains(install.Assets, errors);
+    }
+
+    // Every catalogue is read while the window opens; only the language the game speaks can stop the start.
+    [Theory]
+    [InlineData("de", true)]
+    [InlineData("en", false)]
+    [InlineData("qps", false)]
+    public void A_damaged_catalogue_stops_the_start_only_in_its_own_language(string language, bool stops)
+    {
+        var install = new InstalledCopy(_folder.File("install"));
+        var damaged = install.Asset("text/de.json");
+        var bytes = File.ReadAllBytes(damaged);
+        bytes.AsSpan(0, 64).Clear();
+        File.WriteAllBytes(damaged, bytes);
+
+        var (code, _, errors) = GameProcess.RunProgram(install.Program,
+            ["--headless", "--exit-after", "--language", language, "--data-folder", _folder.File("data")]);
+
+        if (!stops)
+        {
+            Assert.True(code == 0, errors);
+            return;
+        }
+        Assert.Equal(GameApp.ExitDamagedAsset, code);
+        AssertOneCleanLine(errors);
+        Assert.Contains("de.json is damaged", errors);
     }
 
     private static void AssertOneCleanLine(string errors)
