@@ -154,6 +154,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
     {
         var gpu = GetMesh(mesh);
+        SetBlending(!DrawsOpaque(mesh, material));
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = material.MainTexture is { } texture ? GetTexture(texture) : _white;
         map->Color = ToRl(material.Color);
@@ -178,6 +179,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void DrawTrianglesNow(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
     {
+        SetBlending(true);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
         for (var i = 0; i < positions.Length; i++)
@@ -204,6 +206,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void EndCameraNow()
     {
+        SetBlending(true);
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
         if (_inTarget)
