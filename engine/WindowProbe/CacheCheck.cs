@@ -13,7 +13,7 @@ namespace Vandor.Engine.WindowProbe;
 /// </summary>
 public static class CacheCheck
 {
-    public static readonly string[] Steps = ["first", "same", "text", "theme", "covered", "uncovered", "burst", "pulse", "resized"];
+    public static readonly string[] Steps = ["first", "same", "text", "theme", "covered", "uncovered", "burst", "pulse", "counting", "resized"];
 
     public static int Run(RaylibBackend.RaylibBackend backend, string folder, TextWriter output)
     {
@@ -34,8 +34,10 @@ public static class CacheCheck
                 }
                 var shot = Path.Combine(folder, $"{(cached ? "cached" : "direct")}-{step}.png");
                 graphics.RequestScreenshot(shot);
-                var burst = step switch { "burst" => 380, "pulse" => 340, _ => 0 };
-                Frame(graphics, step is "first" or "same" or "text" ? gold : green, step is "first" or "same" ? "Spins 5000" : "Spins 4999", step == "covered", burst);
+                var burst = step switch { "burst" => 380, "pulse" => 340, "counting" => 300, _ => 0 };
+                // While the sunburst pulses, the text under it counts: the picture redraws it alone.
+                var text = step switch { "first" or "same" => "Spins 5000", "counting" => "Spins 4998", _ => "Spins 4999" };
+                Frame(graphics, step is "first" or "same" or "text" ? gold : green, text, step == "covered", burst);
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cache check: {Steps.Length} steps drawn cached and straight"));

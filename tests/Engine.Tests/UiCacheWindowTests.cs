@@ -24,6 +24,7 @@ public sealed class UiCacheWindowTests
             Assert.True(Differing(cached["theme"], cached["covered"]) > 800_000, "the panel over everything shows");
             Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
             Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
+            Assert.True(Differing(cached["pulse"], cached["counting"]) > 10_000, "the sunburst's next pulse shows");
             Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
         }
         finally
