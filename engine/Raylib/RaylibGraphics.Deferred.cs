@@ -29,6 +29,16 @@ internal sealed partial class RaylibGraphics
         public Matrix4x4 LocalToWorld;
         public int Start;
         public int Count;
+
+        // What the mesh and material were as the call came: both can change before the next frame's compare.
+        public int MeshVersion;
+        public EngineColor Color;
+        public Texture? Texture;
+
+        public readonly bool SameAs(in DeferredDraw other) =>
+            Kind == other.Kind && Pass == other.Pass && ReferenceEquals(Mesh, other.Mesh) && MeshVersion == other.MeshVersion
+            && ReferenceEquals(Material, other.Material) && Color == other.Color && ReferenceEquals(Texture, other.Texture)
+            && LocalToWorld == other.LocalToWorld && Count == other.Count;
     }
 
     private DeferredDraw[] _deferred = new DeferredDraw[64];
@@ -36,6 +46,16 @@ internal sealed partial class RaylibGraphics
     private Vector3[] _deferredPositions = new Vector3[256];
     private EngineColor[] _deferredColors = new EngineColor[256];
     private int _deferredVertices;
+
+    // The last frame's kept passes, to tell whether this frame's draw the same picture.
+    private DeferredDraw[] _lastDeferred = new DeferredDraw[64];
+    private int _lastDeferredCount;
+    private Vector3[] _lastPositions = new Vector3[256];
+    private EngineColor[] _lastColors = new EngineColor[256];
+    private int _lastVertices;
+
+    // Whether a pass into a render target was drawn this frame: a mesh showing it may show a new picture.
+    private bool _targetDrawn;
     private bool _deferWindow;
     private bool _deferring;
 
@@ -45,6 +65,7 @@ internal sealed partial class RaylibGraphics
         _deferWindow = CacheUi && GetRenderWidth() == GetScreenWidth() && GetRenderHeight() == GetScreenHeight();
         _deferredCount = 0;
         _deferredVertices = 0;
+        _targetDrawn = false;
     }
 
     private void DeferBegin(in CameraPass pass)
@@ -63,6 +84,7 @@ internal sealed partial class RaylibGraphics
     {
         ref var d = ref NextDeferred(DeferredKind.Mesh);
         (d.Mesh, d.Material, d.LocalToWorld) = (mesh, material, localToWorld);
+        (d.MeshVersion, d.Color, d.Texture) = (mesh.Version, material.Color, material.MainTexture);
     }
 
     private void DeferTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
@@ -96,17 +118,48 @@ internal sealed partial class RaylibGraphics
         return ref d;
     }
 
+    /// <summary>
+    /// True when this frame's window passes draw what the last frame's did: the same calls with the same meshes,
+    /// materials and places, and no render target shown by them drawn anew.
+    /// </summary>
+    private bool DeferredSameAsLast()
+    {
+        if (_targetDrawn || _deferredCount != _lastDeferredCount || _deferredVertices != _lastVertices)
+            return false;
+        for (var i = 0; i < _deferredCount; i++)
+        {
+            if (!_deferred[i].SameAs(_lastDeferred[i]))
+                return false;
+        }
+        return _deferredPositions.AsSpan(0, _deferredVertices).SequenceEqual(_lastPositions.AsSpan(0, _lastVertices))
+            && _deferredColors.AsSpan(0, _deferredVertices).SequenceEqual(_lastColors.AsSpan(0, _lastVertices));
+    }
+
+    // This frame's passes become the last frame's; the arrays are swapped, so keeping them allocates nothing.
+    private void KeepDeferredAsLast()
+    {
+        (_deferred, _lastDeferred) = (_lastDeferred, _deferred);
+        (_deferredPositions, _lastPositions) = (_lastPositions, _deferredPositions);
+        (_deferredColors, _lastColors) = (_lastColors, _deferredColors);
+        (_lastDeferredCount, _lastVertices) = (_deferredCount, _deferredVertices);
+        _deferredCount = 0;
+        _deferredVertices = 0;
+    }
+
     /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/> (nothing when it is empty).</summary>
     private void DrawDeferred(PixelBox box)
     {
         var count = _deferredCount;
-        _deferredCount = 0;
+        var deferred = _deferred;
+        var positions = _deferredPositions;
+        var colors = _deferredColors;
+        KeepDeferredAsLast();
         if (count == 0 || box.IsEmpty)
             return;
         SetScissor(box);
         for (var i = 0; i < count; i++)
         {
-            ref readonly var d = ref _deferred[i];
+            ref readonly var d = ref deferred[i];
             switch (d.Kind)
             {
                 case DeferredKind.Begin:
@@ -116,7 +169,7 @@ internal sealed partial class RaylibGraphics
                     DrawMeshNow(d.Mesh!, d.Material!, d.LocalToWorld);
                     break;
                 case DeferredKind.Triangles:
-                    DrawTrianglesNow(_deferredPositions.AsSpan(d.Start, d.Count), _deferredColors.AsSpan(d.Start, d.Count));
+                    DrawTrianglesNow(positions.AsSpan(d.Start, d.Count), colors.AsSpan(d.Start, d.Count));
                     break;
                 default:
                     EndCameraNow();

@@ -33,6 +33,8 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     {
         if (!_recordingUi)
         {
+            // Drawn past the cache: what it kept of the window is not what the window showed.
+            _boxKept = PixelBox.Empty;
             DrawDeferred(new PixelBox(0, 0, GetScreenWidth(), GetScreenHeight()));
             return;
         }
@@ -41,15 +43,25 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (list.Window.IsEmpty)
         {
             // A window of no size (minimised on some desktops) has no picture to keep.
+            _boxKept = PixelBox.Empty;
             DrawDeferred(list.Window);
             return;
         }
         var picture = UiPicture(list.WindowWidth, list.WindowHeight);
         var mode = _uiCache.Plan(this);
+        var box = _uiCache.SeeThrough;
+        // The box shows what it showed last frame when its 3D passes and the held calls over it are the same.
+        var steady = SizeSteady(list.WindowWidth, list.WindowHeight);
+        var sameBox = steady && mode == UiLayerMode.Cached && !box.IsEmpty && DeferredSameAsLast() && _uiCache.SeeThroughUnchanged;
+        var reuse = sameBox && _boxKept == box;
         // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
-        DrawDeferred(_uiCache.SeeThrough);
+        if (reuse)
+            KeepDeferredAsLast();
+        else
+            DrawDeferred(box);
         if (mode == UiLayerMode.Direct)
         {
+            _boxKept = PixelBox.Empty;
             ReplayUi(list, list.Window, list.Count);
             SetScissor(PixelBox.Empty);
             return;
@@ -58,17 +70,87 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (_uiCache.Dirty.Length > 0)
         {
             BeginTextureMode(picture);
-            foreach (var box in _uiCache.Dirty)
-                ReplayUi(list, box, held);
+            foreach (var dirty in _uiCache.Dirty)
+                ReplayUi(list, dirty, held);
             SetScissor(PixelBox.Empty);
             EndTextureMode();
         }
-        CopyOutside(picture, _uiCache.SeeThrough, list.WindowWidth, list.WindowHeight);
-        if (!_uiCache.SeeThrough.IsEmpty)
-            ReplayUi(list, _uiCache.SeeThrough, held);
+        CopyOutside(picture, box, list.WindowWidth, list.WindowHeight);
+        if (reuse)
+        {
+            CopyKeptBox(box);
+        }
+        else if (!box.IsEmpty)
+        {
+            ReplayUi(list, box, held);
+            // Drawn the same two frames running (the reels at rest under a celebration): kept for the next ones.
+            _boxKept = sameBox ? KeepBox(box, list.WindowWidth, list.WindowHeight) : PixelBox.Empty;
+        }
         // The calls the picture does not hold go over all of it, in their order after it.
         ReplayUi(list, list.Window, list.Count, held);
         SetScissor(PixelBox.Empty);
+    }
+
+    // The see-through box as the window showed it (3D and the held calls over it), top row first, and which box it holds; empty when none.
+    private Texture2D _boxPicture;
+    private PixelBox _boxKept;
+
+    /// <summary>Frames a new window size must last before the box is kept: the window's real framebuffer follows a resize a frame or two late.</summary>
+    private const int SteadyFramesBeforeKeeping = 30;
+
+    private (int Width, int Height) _lastSize;
+    private int _steadyFrames;
+
+    // True once the window has kept its size long enough; a new size forgets the kept box.
+    private bool SizeSteady(int width, int height)
+    {
+        if (_lastSize != (width, height))
+        {
+            _lastSize = (width, height);
+            _steadyFrames = 0;
+            _boxKept = PixelBox.Empty;
+        }
+        else if (_steadyFrames < SteadyFramesBeforeKeeping)
+        {
+            _steadyFrames++;
+        }
+        return _steadyFrames >= SteadyFramesBeforeKeeping;
+    }
+
+    // The window's pixels are read back as a screenshot reads them: a framebuffer blit of a resized window is
+    // not always pixel for pixel under Mesa, a read is. It costs a wait for the drawing, once per still picture.
+    private PixelBox KeepBox(PixelBox box, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_boxPicture.Id != 0 && (_boxPicture.Width != width || _boxPicture.Height != height))
+        {
+            UnloadTexture(_boxPicture);
+            _boxPicture = default;
+        }
+        if (_boxPicture.Id == 0)
+        {
+            var blank = GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 255));
+            _boxPicture = LoadTextureFromImage(blank);
+            UnloadImage(blank);
+            // Copied pixel for pixel: the nearest texel is the exact one.
+            SetTextureFilter(_boxPicture, TextureFilter.Point);
+        }
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        UpdateTexture(_boxPicture, pixels);
+        MemFree(pixels);
+        return box;
+    }
+
+    // The kept box copied unblended over the window, where its 3D and calls would have drawn the same pixels.
+    private void CopyKeptBox(PixelBox box)
+    {
+        SetScissor(PixelBox.Empty);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
+        DrawTexturePro(_boxPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private RenderTexture2D UiPicture(int width, int height)
@@ -240,5 +322,9 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (_uiPicture.Id != 0)
             UnloadRenderTexture(_uiPicture);
         _uiPicture = default;
+        if (_boxPicture.Id != 0)
+            UnloadTexture(_boxPicture);
+        _boxPicture = default;
+        _boxKept = PixelBox.Empty;
     }
 }

@@ -123,6 +123,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private void BeginCameraNow(in CameraPass pass)
     {
         _inTarget = pass.Target is not null;
+        _targetDrawn |= _inTarget;
         if (pass.Target is { } target)
             BeginTextureMode(GetTarget(target));
         else if (pass.ClearFlags == CameraClearFlags.SolidColor)

@@ -19,7 +19,9 @@ public sealed class UiCacheWindowTests
 
             // Each change shows at once, and undoing one shows the picture from before it.
             Assert.Equal(0, Differing(cached["first"], cached["same"]));
-            Assert.InRange(Differing(cached["same"], cached["text"]), 1, 20_000);
+            Assert.True(Differing(cached["same"], cached["turned"]) > 100_000, "the 3D picture's change under the same UI shows");
+            Assert.True(Differing(cached["same"], cached["relined"]) > 10_000, "a render target's new picture shows");
+            Assert.InRange(Differing(cached["relined"], cached["text"]), 1, 20_000);
             Assert.True(Differing(cached["text"], cached["theme"]) > 100_000, "the new backdrop shows");
             Assert.True(Differing(cached["theme"], cached["covered"]) > 800_000, "the panel over everything shows");
             Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));

@@ -74,6 +74,12 @@ public sealed class UiLayerCache
     /// </summary>
     public int CachedCount { get; private set; }
 
+    /// <summary>
+    /// True, as of the last <see cref="Plan"/> (<see cref="UiLayerMode.Cached"/>), when the held calls over the
+    /// see-through box are the last frame's, in the same box: over an unchanged 3D picture the box shows what it showed.
+    /// </summary>
+    public bool SeeThroughUnchanged { get; private set; }
+
     /// <summary>Decides the recorded frame's drawing; after a <see cref="UiLayerMode.Cached"/> answer the caller must redraw <see cref="Dirty"/>.</summary>
     public UiLayerMode Plan(ITextureOpacity opacity)
     {
@@ -95,6 +101,7 @@ public sealed class UiLayerCache
             if (held == 0 || FindSeeThrough(list, opacity, held) != SeeThrough)
                 return Direct();
         }
+        var kept = _valid && held == _held && SeeThrough == _lastSeeThrough;
         if (!_valid || held != _held)
         {
             DirtyCount = 0;
@@ -108,6 +115,7 @@ public sealed class UiLayerCache
         _valid = true;
         _held = held;
         CachedCount = held;
+        SeeThroughUnchanged = kept && !DirtyMeets(SeeThrough);
         _lastSeeThrough = SeeThrough;
         return UiLayerMode.Cached;
     }
@@ -155,8 +163,19 @@ public sealed class UiLayerCache
         return area;
     }
 
+    private bool DirtyMeets(PixelBox box)
+    {
+        foreach (var dirty in Dirty)
+        {
+            if (dirty.Overlaps(box))
+                return true;
+        }
+        return false;
+    }
+
     private UiLayerMode Direct()
     {
+        SeeThroughUnchanged = false;
         _valid = false;
         DirtyCount = 0;
         return UiLayerMode.Direct;
