@@ -30,6 +30,9 @@ internal sealed partial class RaylibGraphics
         public int Start;
         public int Count;
 
+        /// <summary>The window pixels a mesh or triangles can touch (the whole window for a pass's begin and end).</summary>
+        public PixelBox Bounds;
+
         // What the mesh and material were as the call came: both can change before the next frame's compare.
         public int MeshVersion;
         public EngineColor Color;
@@ -56,6 +59,10 @@ internal sealed partial class RaylibGraphics
 
     // Whether a pass into a render target was drawn this frame: a mesh showing it may show a new picture.
     private bool _targetDrawn;
+
+    // The kept pass's world-to-window transform, for the bounds of what it draws.
+    private CameraPass _deferPass;
+    private readonly Dictionary<EngineMesh, (int Version, Vector3 Min, Vector3 Max)> _meshBounds = [];
     private bool _deferWindow;
     private bool _deferring;
 
@@ -76,8 +83,10 @@ internal sealed partial class RaylibGraphics
         else
             ClearWindowOnce();
         _deferring = true;
+        _deferPass = pass;
         ref var d = ref NextDeferred(DeferredKind.Begin);
         d.Pass = pass;
+        d.Bounds = new PixelBox(0, 0, pass.Width, pass.Height);
     }
 
     private void DeferMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
@@ -85,6 +94,8 @@ internal sealed partial class RaylibGraphics
         ref var d = ref NextDeferred(DeferredKind.Mesh);
         (d.Mesh, d.Material, d.LocalToWorld) = (mesh, material, localToWorld);
         (d.MeshVersion, d.Color, d.Texture) = (mesh.Version, material.Color, material.MainTexture);
+        var (min, max) = LocalBounds(mesh);
+        d.Bounds = WindowBounds(min, max, localToWorld * _deferPass.View * _deferPass.Projection);
     }
 
     private void DeferTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
@@ -99,12 +110,18 @@ internal sealed partial class RaylibGraphics
         colors[..positions.Length].CopyTo(_deferredColors.AsSpan(_deferredVertices));
         ref var d = ref NextDeferred(DeferredKind.Triangles);
         (d.Start, d.Count) = (_deferredVertices, positions.Length);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+            (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+        d.Bounds = positions.IsEmpty ? PixelBox.Empty : WindowBounds(min, max, _deferPass.View * _deferPass.Projection);
         _deferredVertices = needed;
     }
 
     private void DeferEnd()
     {
-        NextDeferred(DeferredKind.End);
+        ref var d = ref NextDeferred(DeferredKind.End);
+        d.Bounds = new PixelBox(0, 0, _deferPass.Width, _deferPass.Height);
         _deferring = false;
     }
 
@@ -118,21 +135,77 @@ internal sealed partial class RaylibGraphics
         return ref d;
     }
 
+    private (Vector3 Min, Vector3 Max) LocalBounds(EngineMesh mesh)
+    {
+        if (_meshBounds.TryGetValue(mesh, out var known) && known.Version == mesh.Version)
+            return (known.Min, known.Max);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices)
+            (min, max) = (Vector3.Min(min, v), Vector3.Max(max, v));
+        _meshBounds[mesh] = (mesh.Version, min, max);
+        return (min, max);
+    }
+
+    // The window pixels a box's projection can touch, with a margin for rounding; the whole window when a corner
+    // lies behind the eye (its projection would wrap round).
+    private PixelBox WindowBounds(Vector3 min, Vector3 max, in Matrix4x4 toClip)
+    {
+        var width = _deferPass.Width;
+        var height = _deferPass.Height;
+        var whole = new PixelBox(0, 0, width, height);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1), toClip);
+            if (!(clip.W > 1e-4f))
+                return whole;
+            var x = ((clip.X / clip.W) + 1f) * 0.5f * width;
+            var y = (1f - (clip.Y / clip.W)) * 0.5f * height;
+            (x0, y0, x1, y1) = (MathF.Min(x0, x), MathF.Min(y0, y), MathF.Max(x1, x), MathF.Max(y1, y));
+        }
+        if (!float.IsFinite(x0) || !float.IsFinite(y0) || !float.IsFinite(x1) || !float.IsFinite(y1))
+            return whole;
+        const float Margin = 2;
+        var box = new PixelBox((int)MathF.Max(-1, MathF.Floor(x0 - Margin)), (int)MathF.Max(-1, MathF.Floor(y0 - Margin)),
+            (int)MathF.Min(width + 1, MathF.Ceiling(x1 + Margin)), (int)MathF.Min(height + 1, MathF.Ceiling(y1 + Margin)));
+        return box.Intersect(whole);
+    }
+
     /// <summary>
-    /// True when this frame's window passes draw what the last frame's did: the same calls with the same meshes,
-    /// materials and places, and no render target shown by them drawn anew.
+    /// Whether this frame's window passes can be compared with the last frame's call by call: the same passes in
+    /// the same order, and no render target drawn anew (a mesh showing it would show a new picture).
     /// </summary>
-    private bool DeferredSameAsLast()
+    private bool DeferredComparable()
     {
         if (_targetDrawn || _deferredCount != _lastDeferredCount || _deferredVertices != _lastVertices)
             return false;
         for (var i = 0; i < _deferredCount; i++)
         {
-            if (!_deferred[i].SameAs(_lastDeferred[i]))
+            ref readonly var d = ref _deferred[i];
+            if (d.Kind != _lastDeferred[i].Kind || (d.Kind is DeferredKind.Begin or DeferredKind.End && !d.SameAs(_lastDeferred[i])))
                 return false;
         }
-        return _deferredPositions.AsSpan(0, _deferredVertices).SequenceEqual(_lastPositions.AsSpan(0, _lastVertices))
-            && _deferredColors.AsSpan(0, _deferredVertices).SequenceEqual(_lastColors.AsSpan(0, _lastVertices));
+        return true;
+    }
+
+    /// <summary>Tells <paramref name="columns"/> where each draw that differs from the last frame's was and is.</summary>
+    private void MarkDeferredChanges(KeptColumns columns)
+    {
+        for (var i = 0; i < _deferredCount; i++)
+        {
+            ref readonly var d = ref _deferred[i];
+            ref readonly var last = ref _lastDeferred[i];
+            var same = d.SameAs(last) && (d.Kind != DeferredKind.Triangles ||
+                (d.Start == last.Start
+                 && _deferredPositions.AsSpan(d.Start, d.Count).SequenceEqual(_lastPositions.AsSpan(last.Start, last.Count))
+                 && _deferredColors.AsSpan(d.Start, d.Count).SequenceEqual(_lastColors.AsSpan(last.Start, last.Count))));
+            if (same)
+                continue;
+            columns.Changed(last.Bounds);
+            columns.Changed(d.Bounds);
+        }
     }
 
     // This frame's passes become the last frame's; the arrays are swapped, so keeping them allocates nothing.
@@ -146,30 +219,36 @@ internal sealed partial class RaylibGraphics
         _deferredVertices = 0;
     }
 
-    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/> (nothing when it is empty).</summary>
+    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/> (nothing when it is empty), and keeps them as the last frame's.</summary>
     private void DrawDeferred(PixelBox box)
     {
-        var count = _deferredCount;
-        var deferred = _deferred;
-        var positions = _deferredPositions;
-        var colors = _deferredColors;
+        DrawDeferredIn(box);
         KeepDeferredAsLast();
+    }
+
+    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/>: only the draws that reach it.</summary>
+    private void DrawDeferredIn(PixelBox box)
+    {
+        var count = _deferredCount;
         if (count == 0 || box.IsEmpty)
             return;
         SetScissor(box);
         for (var i = 0; i < count; i++)
         {
-            ref readonly var d = ref deferred[i];
+            ref readonly var d = ref _deferred[i];
             switch (d.Kind)
             {
                 case DeferredKind.Begin:
                     BeginCameraNow(d.Pass);
                     break;
                 case DeferredKind.Mesh:
-                    DrawMeshNow(d.Mesh!, d.Material!, d.LocalToWorld);
+                    // Cut by the scissor, a draw outside the box changes nothing and still costs its call.
+                    if (d.Bounds.Overlaps(box))
+                        DrawMeshNow(d.Mesh!, d.Material!, d.LocalToWorld);
                     break;
                 case DeferredKind.Triangles:
-                    DrawTrianglesNow(positions.AsSpan(d.Start, d.Count), colors.AsSpan(d.Start, d.Count));
+                    if (d.Bounds.Overlaps(box))
+                        DrawTrianglesNow(_deferredPositions.AsSpan(d.Start, d.Count), _deferredColors.AsSpan(d.Start, d.Count));
                     break;
                 default:
                     EndCameraNow();

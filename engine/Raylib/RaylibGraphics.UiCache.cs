@@ -34,7 +34,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (!_recordingUi)
         {
             // Drawn past the cache: what it kept of the window is not what the window showed.
-            _boxKept = PixelBox.Empty;
+            _columns.Invalidate();
             DrawDeferred(new PixelBox(0, 0, GetScreenWidth(), GetScreenHeight()));
             return;
         }
@@ -43,29 +43,36 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (list.Window.IsEmpty)
         {
             // A window of no size (minimised on some desktops) has no picture to keep.
-            _boxKept = PixelBox.Empty;
+            _columns.Invalidate();
             DrawDeferred(list.Window);
             return;
         }
         var picture = UiPicture(list.WindowWidth, list.WindowHeight);
         var mode = _uiCache.Plan(this);
         var box = _uiCache.SeeThrough;
-        // The box shows what it showed last frame when its 3D passes and the held calls over it are the same.
         var steady = SizeSteady(list.WindowWidth, list.WindowHeight);
-        var sameBox = steady && mode == UiLayerMode.Cached && !box.IsEmpty && DeferredSameAsLast() && _uiCache.SeeThroughUnchanged;
-        var reuse = sameBox && _boxKept == box;
-        // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
-        if (reuse)
-            KeepDeferredAsLast();
-        else
-            DrawDeferred(box);
         if (mode == UiLayerMode.Direct)
         {
-            _boxKept = PixelBox.Empty;
+            _columns.Invalidate();
+            DrawDeferred(box);
             ReplayUi(list, list.Window, list.Count);
             SetScissor(PixelBox.Empty);
             return;
         }
+        // The columns of the box whose 3D draws and held calls are the last frame's show what they showed.
+        var comparable = steady && _uiCache.HeldAsBefore && DeferredComparable();
+        _columns.Begin(box, allChanged: !comparable);
+        if (comparable)
+        {
+            MarkDeferredChanges(_columns);
+            foreach (var dirty in _uiCache.Dirty)
+                _columns.Changed(dirty);
+        }
+        _columns.Plan();
+        // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
+        foreach (var run in _columns.Drawn)
+            DrawDeferredIn(run);
+        KeepDeferredAsLast();
         var held = _uiCache.CachedCount;
         if (_uiCache.Dirty.Length > 0)
         {
@@ -76,39 +83,36 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             EndTextureMode();
         }
         CopyOutside(picture, box, list.WindowWidth, list.WindowHeight);
-        if (reuse)
-        {
-            CopyKeptBox(box);
-        }
-        else if (!box.IsEmpty)
-        {
-            ReplayUi(list, box, held);
-            // Drawn the same two frames running (the reels at rest under a celebration): kept for the next ones.
-            _boxKept = sameBox ? KeepBox(box, list.WindowWidth, list.WindowHeight) : PixelBox.Empty;
-        }
+        foreach (var kept in _columns.Copied)
+            CopyKept(kept);
+        foreach (var run in _columns.Drawn)
+            ReplayUi(list, run, held);
+        // Columns drawn the same two frames running (reels at rest, the labels): kept for the next frames.
+        if (_columns.ReadBack)
+            ReadBackKept(list.WindowWidth, list.WindowHeight);
         // The calls the picture does not hold go over all of it, in their order after it.
         ReplayUi(list, list.Window, list.Count, held);
         SetScissor(PixelBox.Empty);
     }
 
-    // The see-through box as the window showed it (3D and the held calls over it), top row first, and which box it holds; empty when none.
-    private Texture2D _boxPicture;
-    private PixelBox _boxKept;
+    // The window as it showed the see-through box's kept columns (3D and the held calls over them), top row first.
+    private readonly KeptColumns _columns = new();
+    private Texture2D _keptPicture;
 
-    /// <summary>Frames a new window size must last before the box is kept: the window's real framebuffer follows a resize a frame or two late.</summary>
+    /// <summary>Frames a new window size must last before columns are kept: the window's real framebuffer follows a resize a frame or two late.</summary>
     private const int SteadyFramesBeforeKeeping = 30;
 
     private (int Width, int Height) _lastSize;
     private int _steadyFrames;
 
-    // True once the window has kept its size long enough; a new size forgets the kept box.
+    // True once the window has kept its size long enough; a new size forgets the kept columns.
     private bool SizeSteady(int width, int height)
     {
         if (_lastSize != (width, height))
         {
             _lastSize = (width, height);
             _steadyFrames = 0;
-            _boxKept = PixelBox.Empty;
+            _columns.Invalidate();
         }
         else if (_steadyFrames < SteadyFramesBeforeKeeping)
         {
@@ -118,37 +122,37 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     }
 
     // The window's pixels are read back as a screenshot reads them: a framebuffer blit of a resized window is
-    // not always pixel for pixel under Mesa, a read is. It costs a wait for the drawing, once per still picture.
-    private PixelBox KeepBox(PixelBox box, int width, int height)
+    // not always pixel for pixel under Mesa, a read is. It costs a wait for the drawing, once per still column.
+    private void ReadBackKept(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        if (_boxPicture.Id != 0 && (_boxPicture.Width != width || _boxPicture.Height != height))
+        SetScissor(PixelBox.Empty);
+        if (_keptPicture.Id != 0 && (_keptPicture.Width != width || _keptPicture.Height != height))
         {
-            UnloadTexture(_boxPicture);
-            _boxPicture = default;
+            UnloadTexture(_keptPicture);
+            _keptPicture = default;
         }
-        if (_boxPicture.Id == 0)
+        if (_keptPicture.Id == 0)
         {
             var blank = GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 255));
-            _boxPicture = LoadTextureFromImage(blank);
+            _keptPicture = LoadTextureFromImage(blank);
             UnloadImage(blank);
             // Copied pixel for pixel: the nearest texel is the exact one.
-            SetTextureFilter(_boxPicture, TextureFilter.Point);
+            SetTextureFilter(_keptPicture, TextureFilter.Point);
         }
         var pixels = Rlgl.ReadScreenPixels(width, height);
-        UpdateTexture(_boxPicture, pixels);
+        UpdateTexture(_keptPicture, pixels);
         MemFree(pixels);
-        return box;
     }
 
-    // The kept box copied unblended over the window, where its 3D and calls would have drawn the same pixels.
-    private void CopyKeptBox(PixelBox box)
+    // Kept columns copied unblended over the window, where their 3D and calls would draw the same pixels.
+    private void CopyKept(PixelBox box)
     {
         SetScissor(PixelBox.Empty);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
-        DrawTexturePro(_boxPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
+        DrawTexturePro(_keptPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -322,9 +326,9 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (_uiPicture.Id != 0)
             UnloadRenderTexture(_uiPicture);
         _uiPicture = default;
-        if (_boxPicture.Id != 0)
-            UnloadTexture(_boxPicture);
-        _boxPicture = default;
-        _boxKept = PixelBox.Empty;
+        if (_keptPicture.Id != 0)
+            UnloadTexture(_keptPicture);
+        _keptPicture = default;
+        _columns.Invalidate();
     }
 }

@@ -19,7 +19,7 @@ public static class CacheCheck
     // Sprites are drawn from both sides, so the quad shows whichever way clip space turns it.
     private static readonly Material LinesMaterial = new(Material.SpritesDefault, LinesPicture);
 
-    public static readonly string[] Steps = ["first", "same", "relined", "turned", "text", "theme", "covered", "uncovered", "burst", "pulse", "counting", "resized"];
+    public static readonly string[] Steps = ["first", "same", "relined", "still", "moved", "turned", "text", "theme", "covered", "uncovered", "burst", "pulse", "counting", "resized"];
 
     public static int Run(RaylibBackend.RaylibBackend backend, string folder, TextWriter output)
     {
@@ -44,9 +44,9 @@ public static class CacheCheck
                 graphics.RequestScreenshot(shot);
                 var burst = step switch { "burst" => 380, "pulse" => 340, "counting" => 300, _ => 0 };
                 // While the sunburst pulses, the text under it counts: the picture redraws it alone.
-                var text = step switch { "first" or "same" or "turned" or "relined" => "Spins 5000", "counting" => "Spins 4998", _ => "Spins 4999" };
-                Frame(graphics, step is "first" or "same" or "turned" or "relined" or "text" ? gold : green, text, step == "covered", burst,
-                    turned: step == "turned", lines: step == "relined" ? new Color(0.9f, 0.2f, 0.9f) : null);
+                var text = step switch { "first" or "same" or "relined" or "still" or "moved" or "turned" => "Spins 5000", "counting" => "Spins 4998", _ => "Spins 4999" };
+                Frame(graphics, step is "first" or "same" or "relined" or "still" or "moved" or "turned" or "text" ? gold : green, text, step == "covered", burst,
+                    turned: step == "turned", lines: step == "relined" ? new Color(0.9f, 0.2f, 0.9f) : null, moved: step == "moved");
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cache check: {Steps.Length} steps drawn cached and straight"));
@@ -63,7 +63,8 @@ public static class CacheCheck
     /// <param name="burst">Half the side of a celebration's sunburst over most of the window; none at 0.</param>
     /// <param name="turned">The 3D picture changes under an unchanged UI, as turning reels do, for one frame.</param>
     /// <param name="lines">When given, the lines' picture (a render target shown on a quad over the 3D) is drawn anew in this colour.</param>
-    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0, bool turned = false, Color? lines = null)
+    /// <param name="moved">The quad showing the lines' picture stands further right, for one frame: only the columns it leaves and reaches change.</param>
+    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0, bool turned = false, Color? lines = null, bool moved = false)
     {
         graphics.BeginFrame();
         if (lines is { } ink)
@@ -77,7 +78,7 @@ public static class CacheCheck
         Vector3[] corners = [new(-1, 1, 0.5f), new(1, 1, 0.5f), new(1, -1, 0.5f), new(-1, 1, 0.5f), new(1, -1, 0.5f), new(-1, -1, 0.5f)];
         Color red = new(1, 0, 0), blue = turned ? new(0, 0.6f, 0.2f) : new(0, 0, 1);
         graphics.DrawTriangles(corners, [red, red, blue, red, blue, blue]);
-        graphics.DrawMesh(LinesQuad, LinesMaterial, Matrix4x4.CreateScale(0.4f) * Matrix4x4.CreateTranslation(0.2f, 0, 0.4f));
+        graphics.DrawMesh(LinesQuad, LinesMaterial, Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(moved ? 0.5f : 0.1f, 0, 0.4f));
         graphics.EndCamera();
         var scale = Math.Min(GetScreenWidth() / 1280f, GetScreenHeight() / 720f);
         graphics.BeginUi(scale);

@@ -75,10 +75,11 @@ public sealed class UiLayerCache
     public int CachedCount { get; private set; }
 
     /// <summary>
-    /// True, as of the last <see cref="Plan"/> (<see cref="UiLayerMode.Cached"/>), when the held calls over the
-    /// see-through box are the last frame's, in the same box: over an unchanged 3D picture the box shows what it showed.
+    /// True, as of the last <see cref="Plan"/> (<see cref="UiLayerMode.Cached"/>), when the held calls are the last
+    /// frame's but inside <see cref="Dirty"/>, with the same see-through box: over an unchanged 3D picture, the
+    /// box's pixels outside the dirty boxes are what they were.
     /// </summary>
-    public bool SeeThroughUnchanged { get; private set; }
+    public bool HeldAsBefore { get; private set; }
 
     /// <summary>Decides the recorded frame's drawing; after a <see cref="UiLayerMode.Cached"/> answer the caller must redraw <see cref="Dirty"/>.</summary>
     public UiLayerMode Plan(ITextureOpacity opacity)
@@ -115,7 +116,7 @@ public sealed class UiLayerCache
         _valid = true;
         _held = held;
         CachedCount = held;
-        SeeThroughUnchanged = kept && !DirtyMeets(SeeThrough);
+        HeldAsBefore = kept;
         _lastSeeThrough = SeeThrough;
         return UiLayerMode.Cached;
     }
@@ -163,19 +164,9 @@ public sealed class UiLayerCache
         return area;
     }
 
-    private bool DirtyMeets(PixelBox box)
-    {
-        foreach (var dirty in Dirty)
-        {
-            if (dirty.Overlaps(box))
-                return true;
-        }
-        return false;
-    }
-
     private UiLayerMode Direct()
     {
-        SeeThroughUnchanged = false;
+        HeldAsBefore = false;
         _valid = false;
         DirtyCount = 0;
         return UiLayerMode.Direct;
