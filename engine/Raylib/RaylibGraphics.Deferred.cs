@@ -62,6 +62,9 @@ internal sealed partial class RaylibGraphics
 
     // The kept pass's world-to-window transform, for the bounds of what it draws.
     private CameraPass _deferPass;
+
+    /// <summary>Meshes of up to this many vertices are bounded by their projected vertices (a reel's ~1,300: tight round a turning cylinder); larger ones by their box's corners.</summary>
+    private const int MaxProjectedVertices = 4096;
     private readonly Dictionary<EngineMesh, (int Version, Vector3 Min, Vector3 Max)> _meshBounds = [];
     private bool _deferWindow;
     private bool _deferring;
@@ -94,8 +97,16 @@ internal sealed partial class RaylibGraphics
         ref var d = ref NextDeferred(DeferredKind.Mesh);
         (d.Mesh, d.Material, d.LocalToWorld) = (mesh, material, localToWorld);
         (d.MeshVersion, d.Color, d.Texture) = (mesh.Version, material.Color, material.MainTexture);
-        var (min, max) = LocalBounds(mesh);
-        d.Bounds = WindowBounds(min, max, localToWorld * _deferPass.View * _deferPass.Projection);
+        var toClip = localToWorld * _deferPass.View * _deferPass.Projection;
+        if (mesh.VertexCount <= MaxProjectedVertices)
+        {
+            d.Bounds = WindowBounds(mesh.Vertices, toClip);
+        }
+        else
+        {
+            var (min, max) = LocalBounds(mesh);
+            d.Bounds = WindowBounds(Corners(min, max, stackalloc Vector3[8]), toClip);
+        }
     }
 
     private void DeferTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
@@ -110,11 +121,7 @@ internal sealed partial class RaylibGraphics
         colors[..positions.Length].CopyTo(_deferredColors.AsSpan(_deferredVertices));
         ref var d = ref NextDeferred(DeferredKind.Triangles);
         (d.Start, d.Count) = (_deferredVertices, positions.Length);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in positions)
-            (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
-        d.Bounds = positions.IsEmpty ? PixelBox.Empty : WindowBounds(min, max, _deferPass.View * _deferPass.Projection);
+        d.Bounds = WindowBounds(positions, _deferPass.View * _deferPass.Projection);
         _deferredVertices = needed;
     }
 
@@ -147,18 +154,26 @@ internal sealed partial class RaylibGraphics
         return (min, max);
     }
 
-    // The window pixels a box's projection can touch, with a margin for rounding; the whole window when a corner
-    // lies behind the eye (its projection would wrap round).
-    private PixelBox WindowBounds(Vector3 min, Vector3 max, in Matrix4x4 toClip)
+    private static ReadOnlySpan<Vector3> Corners(Vector3 min, Vector3 max, Span<Vector3> corners)
     {
+        for (var i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        return corners;
+    }
+
+    // The window pixels the triangles between some points can touch, with a margin for rounding; the whole window
+    // when a point lies behind the eye (its projection would wrap round).
+    private PixelBox WindowBounds(ReadOnlySpan<Vector3> points, in Matrix4x4 toClip)
+    {
+        if (points.IsEmpty)
+            return PixelBox.Empty;
         var width = _deferPass.Width;
         var height = _deferPass.Height;
         var whole = new PixelBox(0, 0, width, height);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (var i = 0; i < 8; i++)
+        foreach (var point in points)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(corner, 1), toClip);
+            var clip = Vector4.Transform(new Vector4(point, 1), toClip);
             if (!(clip.W > 1e-4f))
                 return whole;
             var x = ((clip.X / clip.W) + 1f) * 0.5f * width;
