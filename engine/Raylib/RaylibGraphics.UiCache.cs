@@ -59,7 +59,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             SetScissor(PixelBox.Empty);
             return;
         }
-        // The columns of the box whose 3D draws and held calls are the last frame's show what they showed.
+        // The tiles of the box whose 3D draws and held calls are the last frame's show what they showed.
         var comparable = steady && _uiCache.HeldAsBefore && DeferredComparable();
         _columns.Begin(box, allChanged: !comparable);
         if (comparable)
@@ -83,11 +83,10 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             EndTextureMode();
         }
         CopyOutside(picture, box, list.WindowWidth, list.WindowHeight);
-        foreach (var kept in _columns.Copied)
-            CopyKept(kept);
+        CopyKept(_columns.Copied);
         foreach (var run in _columns.Drawn)
             ReplayUi(list, run, held);
-        // Columns drawn the same two frames running (reels at rest, the labels): kept for the next frames.
+        // Tiles drawn the same two frames running (reels at rest, the labels): kept for the next frames.
         if (_columns.ReadBack)
             ReadBackKept(list.WindowWidth, list.WindowHeight);
         // The calls the picture does not hold go over all of it, in their order after it.
@@ -145,14 +144,19 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         MemFree(pixels);
     }
 
-    // Kept columns copied unblended over the window, where their 3D and calls would draw the same pixels.
-    private void CopyKept(PixelBox box)
+    // Kept tiles copied unblended over the window, in one batch, where their 3D and calls would draw the same pixels.
+    private void CopyKept(ReadOnlySpan<PixelBox> boxes)
     {
+        if (boxes.IsEmpty)
+            return;
         SetScissor(PixelBox.Empty);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
-        DrawTexturePro(_keptPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
+        foreach (var box in boxes)
+        {
+            var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
+            DrawTexturePro(_keptPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -1,7 +1,7 @@
 namespace Vandor.Engine.Tests;
 
 /// <summary>
-/// Which columns of the reel window are drawn and which copied from the kept picture: a column is copied only
+/// Which tiles of the reel window are drawn and which copied from the kept picture: a tile is copied only
 /// after it was drawn the same two frames running, and any change in it has it drawn again at once.
 /// </summary>
 public sealed class KeptColumnsTests
@@ -9,12 +9,12 @@ public sealed class KeptColumnsTests
     // 16 columns of 50 pixels.
     private static readonly PixelBox Box = new(200, 100, 1000, 600);
 
-    private static int Width(ReadOnlySpan<PixelBox> boxes)
+    private static long Area(ReadOnlySpan<PixelBox> boxes)
     {
-        var width = 0;
+        long area = 0;
         foreach (var b in boxes)
-            width += b.Width;
-        return width;
+            area += b.Area;
+        return area;
     }
 
     private static KeptColumns AllKept()
@@ -82,9 +82,23 @@ public sealed class KeptColumnsTests
         columns.Plan();
         var drawn = columns.Drawn.ToArray();
         Assert.InRange(drawn.Length, 1, KeptColumns.MaxDrawn);
-        // Every changed column is drawn, and the joins filled the gaps 1–2 and 4 (three columns), not 6–11.
-        Assert.Equal(8 * 50, Width(columns.Drawn));
-        Assert.Equal(Box.Width, Width(columns.Drawn) + Width(columns.Copied));
+        // Every changed column of the top band (rows 100–225) is drawn, and the joins filled the gaps 1–2 and 4
+        // (three columns), not 6–11; the bands below are copied whole.
+        Assert.Equal(8 * 50 * 125, Area(columns.Drawn));
+        Assert.Equal(Box.Area, Area(columns.Drawn) + Area(columns.Copied));
+        Assert.Contains(new PixelBox(200, 225, 1000, 600), columns.Copied.ToArray());
+    }
+
+    [Fact]
+    public void Ringed_cells_pulsing_across_the_middle_draw_only_the_bands_they_touch()
+    {
+        var columns = AllKept();
+        columns.Begin(Box, allChanged: false);
+        columns.Changed(new PixelBox(274, 271, 1010, 451));
+        columns.Plan();
+        // Bands 1 (225–350) and 2 (350–475), columns 1 (250–300) to the last.
+        Assert.Equal(new PixelBox(250, 225, 1000, 475), Assert.Single(columns.Drawn.ToArray()));
+        Assert.Equal(Box.Area, Area(columns.Drawn) + Area(columns.Copied));
     }
 
     [Theory]
