@@ -29,6 +29,19 @@ internal sealed partial class RaylibGraphics
         public Matrix4x4 LocalToWorld;
         public int Start;
         public int Count;
+
+        /// <summary>The window pixels a mesh or triangles can touch (the whole window for a pass's begin and end).</summary>
+        public PixelBox Bounds;
+
+        // What the mesh and material were as the call came: both can change before the next frame's compare.
+        public int MeshVersion;
+        public EngineColor Color;
+        public Texture? Texture;
+
+        public readonly bool SameAs(in DeferredDraw other) =>
+            Kind == other.Kind && Pass == other.Pass && ReferenceEquals(Mesh, other.Mesh) && MeshVersion == other.MeshVersion
+            && ReferenceEquals(Material, other.Material) && Color == other.Color && ReferenceEquals(Texture, other.Texture)
+            && LocalToWorld == other.LocalToWorld && Count == other.Count;
     }
 
     private DeferredDraw[] _deferred = new DeferredDraw[64];
@@ -36,6 +49,23 @@ internal sealed partial class RaylibGraphics
     private Vector3[] _deferredPositions = new Vector3[256];
     private EngineColor[] _deferredColors = new EngineColor[256];
     private int _deferredVertices;
+
+    // The last frame's kept passes, to tell whether this frame's draw the same picture.
+    private DeferredDraw[] _lastDeferred = new DeferredDraw[64];
+    private int _lastDeferredCount;
+    private Vector3[] _lastPositions = new Vector3[256];
+    private EngineColor[] _lastColors = new EngineColor[256];
+    private int _lastVertices;
+
+    // Whether a pass into a render target was drawn this frame: a mesh showing it may show a new picture.
+    private bool _targetDrawn;
+
+    // The kept pass's world-to-window transform, for the bounds of what it draws.
+    private CameraPass _deferPass;
+
+    /// <summary>Meshes of up to this many vertices are bounded by their projected vertices (a reel's ~1,300: tight round a turning cylinder); larger ones by their box's corners.</summary>
+    private const int MaxProjectedVertices = 4096;
+    private readonly Dictionary<EngineMesh, (int Version, Vector3 Min, Vector3 Max)> _meshBounds = [];
     private bool _deferWindow;
     private bool _deferring;
 
@@ -45,6 +75,7 @@ internal sealed partial class RaylibGraphics
         _deferWindow = CacheUi && GetRenderWidth() == GetScreenWidth() && GetRenderHeight() == GetScreenHeight();
         _deferredCount = 0;
         _deferredVertices = 0;
+        _targetDrawn = false;
     }
 
     private void DeferBegin(in CameraPass pass)
@@ -55,14 +86,27 @@ internal sealed partial class RaylibGraphics
         else
             ClearWindowOnce();
         _deferring = true;
+        _deferPass = pass;
         ref var d = ref NextDeferred(DeferredKind.Begin);
         d.Pass = pass;
+        d.Bounds = new PixelBox(0, 0, pass.Width, pass.Height);
     }
 
     private void DeferMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
     {
         ref var d = ref NextDeferred(DeferredKind.Mesh);
         (d.Mesh, d.Material, d.LocalToWorld) = (mesh, material, localToWorld);
+        (d.MeshVersion, d.Color, d.Texture) = (mesh.Version, material.Color, material.MainTexture);
+        var toClip = localToWorld * _deferPass.View * _deferPass.Projection;
+        if (mesh.VertexCount <= MaxProjectedVertices)
+        {
+            d.Bounds = WindowBounds(mesh.Vertices, toClip);
+        }
+        else
+        {
+            var (min, max) = LocalBounds(mesh);
+            d.Bounds = WindowBounds(Corners(min, max, stackalloc Vector3[8]), toClip);
+        }
     }
 
     private void DeferTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
@@ -77,12 +121,14 @@ internal sealed partial class RaylibGraphics
         colors[..positions.Length].CopyTo(_deferredColors.AsSpan(_deferredVertices));
         ref var d = ref NextDeferred(DeferredKind.Triangles);
         (d.Start, d.Count) = (_deferredVertices, positions.Length);
+        d.Bounds = WindowBounds(positions, _deferPass.View * _deferPass.Projection);
         _deferredVertices = needed;
     }
 
     private void DeferEnd()
     {
-        NextDeferred(DeferredKind.End);
+        ref var d = ref NextDeferred(DeferredKind.End);
+        d.Bounds = new PixelBox(0, 0, _deferPass.Width, _deferPass.Height);
         _deferring = false;
     }
 
@@ -96,11 +142,109 @@ internal sealed partial class RaylibGraphics
         return ref d;
     }
 
-    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/> (nothing when it is empty).</summary>
+    private (Vector3 Min, Vector3 Max) LocalBounds(EngineMesh mesh)
+    {
+        if (_meshBounds.TryGetValue(mesh, out var known) && known.Version == mesh.Version)
+            return (known.Min, known.Max);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices)
+            (min, max) = (Vector3.Min(min, v), Vector3.Max(max, v));
+        _meshBounds[mesh] = (mesh.Version, min, max);
+        return (min, max);
+    }
+
+    private static ReadOnlySpan<Vector3> Corners(Vector3 min, Vector3 max, Span<Vector3> corners)
+    {
+        for (var i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        return corners;
+    }
+
+    // The window pixels the triangles between some points can touch, with a margin for rounding; the whole window
+    // when a point lies behind the eye (its projection would wrap round).
+    private PixelBox WindowBounds(ReadOnlySpan<Vector3> points, in Matrix4x4 toClip)
+    {
+        if (points.IsEmpty)
+            return PixelBox.Empty;
+        var width = _deferPass.Width;
+        var height = _deferPass.Height;
+        var whole = new PixelBox(0, 0, width, height);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var point in points)
+        {
+            var clip = Vector4.Transform(new Vector4(point, 1), toClip);
+            if (!(clip.W > 1e-4f))
+                return whole;
+            var x = ((clip.X / clip.W) + 1f) * 0.5f * width;
+            var y = (1f - (clip.Y / clip.W)) * 0.5f * height;
+            (x0, y0, x1, y1) = (MathF.Min(x0, x), MathF.Min(y0, y), MathF.Max(x1, x), MathF.Max(y1, y));
+        }
+        if (!float.IsFinite(x0) || !float.IsFinite(y0) || !float.IsFinite(x1) || !float.IsFinite(y1))
+            return whole;
+        const float Margin = 2;
+        var box = new PixelBox((int)MathF.Max(-1, MathF.Floor(x0 - Margin)), (int)MathF.Max(-1, MathF.Floor(y0 - Margin)),
+            (int)MathF.Min(width + 1, MathF.Ceiling(x1 + Margin)), (int)MathF.Min(height + 1, MathF.Ceiling(y1 + Margin)));
+        return box.Intersect(whole);
+    }
+
+    /// <summary>
+    /// Whether this frame's window passes can be compared with the last frame's call by call: the same passes in
+    /// the same order, and no render target drawn anew (a mesh showing it would show a new picture).
+    /// </summary>
+    private bool DeferredComparable()
+    {
+        if (_targetDrawn || _deferredCount != _lastDeferredCount || _deferredVertices != _lastVertices)
+            return false;
+        for (var i = 0; i < _deferredCount; i++)
+        {
+            ref readonly var d = ref _deferred[i];
+            if (d.Kind != _lastDeferred[i].Kind || (d.Kind is DeferredKind.Begin or DeferredKind.End && !d.SameAs(_lastDeferred[i])))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Tells <paramref name="columns"/> where each draw that differs from the last frame's was and is.</summary>
+    private void MarkDeferredChanges(KeptColumns columns)
+    {
+        for (var i = 0; i < _deferredCount; i++)
+        {
+            ref readonly var d = ref _deferred[i];
+            ref readonly var last = ref _lastDeferred[i];
+            var same = d.SameAs(last) && (d.Kind != DeferredKind.Triangles ||
+                (d.Start == last.Start
+                 && _deferredPositions.AsSpan(d.Start, d.Count).SequenceEqual(_lastPositions.AsSpan(last.Start, last.Count))
+                 && _deferredColors.AsSpan(d.Start, d.Count).SequenceEqual(_lastColors.AsSpan(last.Start, last.Count))));
+            if (same)
+                continue;
+            columns.Changed(last.Bounds);
+            columns.Changed(d.Bounds);
+        }
+    }
+
+    // This frame's passes become the last frame's; the arrays are swapped, so keeping them allocates nothing.
+    private void KeepDeferredAsLast()
+    {
+        (_deferred, _lastDeferred) = (_lastDeferred, _deferred);
+        (_deferredPositions, _lastPositions) = (_lastPositions, _deferredPositions);
+        (_deferredColors, _lastColors) = (_lastColors, _deferredColors);
+        (_lastDeferredCount, _lastVertices) = (_deferredCount, _deferredVertices);
+        _deferredCount = 0;
+        _deferredVertices = 0;
+    }
+
+    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/> (nothing when it is empty), and keeps them as the last frame's.</summary>
     private void DrawDeferred(PixelBox box)
     {
+        DrawDeferredIn(box);
+        KeepDeferredAsLast();
+    }
+
+    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/>: only the draws that reach it.</summary>
+    private void DrawDeferredIn(PixelBox box)
+    {
         var count = _deferredCount;
-        _deferredCount = 0;
         if (count == 0 || box.IsEmpty)
             return;
         SetScissor(box);
@@ -113,10 +257,13 @@ internal sealed partial class RaylibGraphics
                     BeginCameraNow(d.Pass);
                     break;
                 case DeferredKind.Mesh:
-                    DrawMeshNow(d.Mesh!, d.Material!, d.LocalToWorld);
+                    // Cut by the scissor, a draw outside the box changes nothing and still costs its call.
+                    if (d.Bounds.Overlaps(box))
+                        DrawMeshNow(d.Mesh!, d.Material!, d.LocalToWorld);
                     break;
                 case DeferredKind.Triangles:
-                    DrawTrianglesNow(_deferredPositions.AsSpan(d.Start, d.Count), _deferredColors.AsSpan(d.Start, d.Count));
+                    if (d.Bounds.Overlaps(box))
+                        DrawTrianglesNow(_deferredPositions.AsSpan(d.Start, d.Count), _deferredColors.AsSpan(d.Start, d.Count));
                     break;
                 default:
                     EndCameraNow();

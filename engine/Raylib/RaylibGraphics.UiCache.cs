@@ -34,6 +34,8 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     {
         if (!_recordingUi)
         {
+            // Drawn past the cache: what it kept of the window is not what the window showed.
+            _columns.Invalidate();
             DrawDeferred(new PixelBox(0, 0, GetScreenWidth(), GetScreenHeight()));
             return;
         }
@@ -42,6 +44,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (list.Window.IsEmpty)
         {
             // A window of no size (minimised on some desktops) has no picture to keep.
+            _columns.Invalidate();
             DrawDeferred(list.Window);
             return;
         }
@@ -56,29 +59,116 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             _uiCache.Invalidate();
             mode = UiLayerMode.Direct;
         }
-        // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
-        DrawDeferred(_uiCache.SeeThrough);
+        var box = _uiCache.SeeThrough;
+        var steady = SizeSteady(list.WindowWidth, list.WindowHeight);
         if (mode == UiLayerMode.Direct)
         {
+            _columns.Invalidate();
+            DrawDeferred(box);
             ReplayUi(list, list.Window, list.Count);
             SetScissor(PixelBox.Empty);
             return;
         }
+        // The tiles of the box whose 3D draws and held calls are the last frame's show what they showed.
+        var comparable = steady && _uiCache.HeldAsBefore && DeferredComparable();
+        _columns.Begin(box, allChanged: !comparable);
+        if (comparable)
+        {
+            MarkDeferredChanges(_columns);
+            foreach (var dirty in _uiCache.Dirty)
+                _columns.Changed(dirty);
+        }
+        _columns.Plan();
+        // The 3D picture shows only in the see-through box: outside it opaque UI covers every pixel.
+        foreach (var run in _columns.Drawn)
+            DrawDeferredIn(run);
+        KeepDeferredAsLast();
         var held = _uiCache.CachedCount;
         if (_uiCache.Dirty.Length > 0)
         {
             BeginTextureMode(picture);
-            foreach (var box in _uiCache.Dirty)
-                ReplayUi(list, box, held);
+            foreach (var dirty in _uiCache.Dirty)
+                ReplayUi(list, dirty, held);
             SetScissor(PixelBox.Empty);
             EndTextureMode();
         }
-        CopyOutside(picture, _uiCache.SeeThrough, list.WindowWidth, list.WindowHeight);
-        if (!_uiCache.SeeThrough.IsEmpty)
-            ReplayUi(list, _uiCache.SeeThrough, held);
+        CopyOutside(picture, box, list.WindowWidth, list.WindowHeight);
+        CopyKept(_columns.Copied);
+        foreach (var run in _columns.Drawn)
+            ReplayUi(list, run, held);
+        // Tiles drawn the same two frames running (reels at rest, the labels): kept for the next frames.
+        if (_columns.ReadBack)
+            ReadBackKept(list.WindowWidth, list.WindowHeight);
         // The calls the picture does not hold go over all of it, in their order after it.
         ReplayUi(list, list.Window, list.Count, held);
         SetScissor(PixelBox.Empty);
+    }
+
+    // The window as it showed the see-through box's kept columns (3D and the held calls over them), top row first.
+    private readonly KeptColumns _columns = new();
+    private Texture2D _keptPicture;
+
+    /// <summary>Frames a new window size must last before columns are kept: the window's real framebuffer follows a resize a frame or two late.</summary>
+    private const int SteadyFramesBeforeKeeping = 30;
+
+    private (int Width, int Height) _lastSize;
+    private int _steadyFrames;
+
+    // True once the window has kept its size long enough; a new size forgets the kept columns.
+    private bool SizeSteady(int width, int height)
+    {
+        if (_lastSize != (width, height))
+        {
+            _lastSize = (width, height);
+            _steadyFrames = 0;
+            _columns.Invalidate();
+        }
+        else if (_steadyFrames < SteadyFramesBeforeKeeping)
+        {
+            _steadyFrames++;
+        }
+        return _steadyFrames >= SteadyFramesBeforeKeeping;
+    }
+
+    // The window's pixels are read back as a screenshot reads them: a framebuffer blit of a resized window is
+    // not always pixel for pixel under Mesa, a read is. It costs a wait for the drawing, once per still column.
+    private void ReadBackKept(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetScissor(PixelBox.Empty);
+        if (_keptPicture.Id != 0 && (_keptPicture.Width != width || _keptPicture.Height != height))
+        {
+            UnloadTexture(_keptPicture);
+            _keptPicture = default;
+        }
+        if (_keptPicture.Id == 0)
+        {
+            var blank = GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 255));
+            _keptPicture = LoadTextureFromImage(blank);
+            UnloadImage(blank);
+            // Copied pixel for pixel: the nearest texel is the exact one.
+            SetTextureFilter(_keptPicture, TextureFilter.Point);
+        }
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        UpdateTexture(_keptPicture, pixels);
+        MemFree(pixels);
+    }
+
+    // Kept tiles copied unblended over the window, in one batch, where their 3D and calls would draw the same pixels.
+    private void CopyKept(ReadOnlySpan<PixelBox> boxes)
+    {
+        if (boxes.IsEmpty)
+            return;
+        SetScissor(PixelBox.Empty);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var box in boxes)
+        {
+            var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
+            DrawTexturePro(_keptPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private RenderTexture2D UiPicture(int width, int height)
@@ -240,5 +330,9 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (_uiPicture.Id != 0)
             UnloadRenderTexture(_uiPicture);
         _uiPicture = default;
+        if (_keptPicture.Id != 0)
+            UnloadTexture(_keptPicture);
+        _keptPicture = default;
+        _columns.Invalidate();
     }
 }

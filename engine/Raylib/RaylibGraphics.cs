@@ -138,6 +138,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private void BeginCameraNow(in CameraPass pass)
     {
         _inTarget = pass.Target is not null;
+        _targetDrawn |= _inTarget;
         if (pass.Target is { } target)
             BeginTextureMode(GetTarget(target));
         else if (pass.ClearFlags == CameraClearFlags.SolidColor)
@@ -169,6 +170,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
     {
         var gpu = GetMesh(mesh);
+        SetBlending(!DrawsOpaque(mesh, material));
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = material.MainTexture is { } texture ? GetTexture(texture) : _white;
         map->Color = ToRl(material.Color);
@@ -193,6 +195,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void DrawTrianglesNow(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
     {
+        SetBlending(true);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
         for (var i = 0; i < positions.Length; i++)
@@ -219,6 +222,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void EndCameraNow()
     {
+        SetBlending(true);
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
         if (_inTarget)

@@ -8,12 +8,18 @@ namespace Vandor.Engine.WindowProbe;
 /// <summary>
 /// Draws the same frames twice in one window, once through the UI cache and once straight, and writes a
 /// screenshot of each step: a 3D picture behind an opaque backdrop cut round a window, a panel and a text.
-/// The steps change what the cache holds: the text, the backdrop's picture (a theme), the window's size, an
+/// The steps change what the cache holds: the 3D picture alone (the see-through box is kept while it and the UI over it do not change), a render target's picture shown in it, the text, the backdrop's picture (a theme), the window's size, an
 /// opaque panel over everything and its closing, a sunburst over most of it pulsing. Each cached screenshot must equal its straight twin.
 /// </summary>
 public static class CacheCheck
 {
-    public static readonly string[] Steps = ["first", "same", "text", "theme", "covered", "uncovered", "burst", "pulse", "resized"];
+    private static readonly Texture LinesPicture = Texture.CreateRenderTarget("lines", 64, 64);
+    private static readonly Mesh LinesQuad = Mesh.CreateQuad();
+
+    // Sprites are drawn from both sides, so the quad shows whichever way clip space turns it.
+    private static readonly Material LinesMaterial = new(Material.SpritesDefault, LinesPicture);
+
+    public static readonly string[] Steps = ["first", "same", "relined", "still", "moved", "turned", "text", "theme", "covered", "uncovered", "burst", "pulse", "counting", "resized"];
 
     public static int Run(RaylibBackend.RaylibBackend backend, string folder, TextWriter output)
     {
@@ -24,6 +30,8 @@ public static class CacheCheck
         {
             graphics.CacheUi = cached;
             SetWindowSize(1280, 720);
+            // The lines' picture starts white; only the "relined" step draws it again, in another colour.
+            Frame(graphics, gold, "Spins 5000", covered: false, lines: new Color(1, 1, 1));
             Settle(graphics, gold, "Spins 5000", covered: false);
             foreach (var step in Steps)
             {
@@ -34,30 +42,43 @@ public static class CacheCheck
                 }
                 var shot = Path.Combine(folder, $"{(cached ? "cached" : "direct")}-{step}.png");
                 graphics.RequestScreenshot(shot);
-                var burst = step switch { "burst" => 380, "pulse" => 340, _ => 0 };
-                Frame(graphics, step is "first" or "same" or "text" ? gold : green, step is "first" or "same" ? "Spins 5000" : "Spins 4999", step == "covered", burst);
+                var burst = step switch { "burst" => 380, "pulse" => 340, "counting" => 300, _ => 0 };
+                // While the sunburst pulses, the text under it counts: the picture redraws it alone.
+                var text = step switch { "first" or "same" or "relined" or "still" or "moved" or "turned" => "Spins 5000", "counting" => "Spins 4998", _ => "Spins 4999" };
+                Frame(graphics, step is "first" or "same" or "relined" or "still" or "moved" or "turned" or "text" ? gold : green, text, step == "covered", burst,
+                    turned: step == "turned", lines: step == "relined" ? new Color(0.9f, 0.2f, 0.9f) : null, moved: step == "moved");
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cache check: {Steps.Length} steps drawn cached and straight"));
         return 0;
     }
 
-    // A few frames so that a new window size has reached the drawing.
+    // Enough frames for a new window size to reach the drawing and for the cache to keep the see-through box.
     private static void Settle(RaylibGraphics graphics, Texture backdrop, string text, bool covered)
     {
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 40; i++)
             Frame(graphics, backdrop, text, covered);
     }
 
     /// <param name="burst">Half the side of a celebration's sunburst over most of the window; none at 0.</param>
-    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0)
+    /// <param name="turned">The 3D picture changes under an unchanged UI, as turning reels do, for one frame.</param>
+    /// <param name="lines">When given, the lines' picture (a render target shown on a quad over the 3D) is drawn anew in this colour.</param>
+    /// <param name="moved">The quad showing the lines' picture stands further right, for one frame: only the columns it leaves and reaches change.</param>
+    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0, bool turned = false, Color? lines = null, bool moved = false)
     {
         graphics.BeginFrame();
+        if (lines is { } ink)
+        {
+            // Only the target's pixels change: the window's calls stay the same, as the win lines' cycle does.
+            graphics.BeginCamera(new CameraPass(null!, Matrix4x4.Identity, Matrix4x4.Identity, LinesPicture, CameraClearFlags.SolidColor, ink, LinesPicture.Width, LinesPicture.Height));
+            graphics.EndCamera();
+        }
         // Clip space as world space: a quad over the whole window, red at the top, blue at the bottom.
         graphics.BeginCamera(new CameraPass(null!, Matrix4x4.Identity, Matrix4x4.Identity, null, CameraClearFlags.SolidColor, new Color(0.1f, 0.1f, 0.1f), GetScreenWidth(), GetScreenHeight()));
         Vector3[] corners = [new(-1, 1, 0.5f), new(1, 1, 0.5f), new(1, -1, 0.5f), new(-1, 1, 0.5f), new(1, -1, 0.5f), new(-1, -1, 0.5f)];
-        Color red = new(1, 0, 0), blue = new(0, 0, 1);
+        Color red = new(1, 0, 0), blue = turned ? new(0, 0.6f, 0.2f) : new(0, 0, 1);
         graphics.DrawTriangles(corners, [red, red, blue, red, blue, blue]);
+        graphics.DrawMesh(LinesQuad, LinesMaterial, Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(moved ? 0.5f : 0.1f, 0, 0.4f));
         graphics.EndCamera();
         var scale = Math.Min(GetScreenWidth() / 1280f, GetScreenHeight() / 720f);
         graphics.BeginUi(scale);

@@ -16,11 +16,16 @@ public sealed class UiCacheWindowTests
 
         // Each change shows at once, and undoing one shows the picture from before it.
         Assert.Equal(0, Differing(cached["first"], cached["same"]));
-        Assert.InRange(Differing(cached["same"], cached["text"]), 1, 20_000);
+        Assert.True(Differing(cached["same"], cached["turned"]) > 100_000, "the 3D picture's change under the same UI shows");
+        Assert.True(Differing(cached["same"], cached["relined"]) > 10_000, "a render target's new picture shows");
+        Assert.Equal(0, Differing(cached["relined"], cached["still"]));
+        Assert.True(Differing(cached["still"], cached["moved"]) > 10_000, "a mesh's move shows where it was and where it is");
+        Assert.InRange(Differing(cached["relined"], cached["text"]), 1, 20_000);
         Assert.True(Differing(cached["text"], cached["theme"]) > 100_000, "the new backdrop shows");
         Assert.True(Differing(cached["theme"], cached["covered"]) > 800_000, "the panel over everything shows");
         Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
         Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
+        Assert.True(Differing(cached["pulse"], cached["counting"]) > 10_000, "the sunburst's next pulse shows");
         Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
     });
 

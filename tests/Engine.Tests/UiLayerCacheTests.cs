@@ -184,6 +184,39 @@ public sealed class UiLayerCacheTests
     }
 
     [Fact]
+    public void While_a_celebration_changes_every_frame_the_hud_counting_under_it_is_redrawn_in_the_picture_round_itself()
+    {
+        var cache = new UiLayerCache();
+        // The sunburst pulsing over most of the window, and over the reels a dim that changes only as it fades.
+        void Show(UiCommandList l, float size, float dim)
+        {
+            l.AddRect(new Rect(0, 0, 1280, 720), Color.Black.WithAlpha(dim), null, default);
+            l.AddRect(new Rect(640 - size, 360 - size, 2 * size, 2 * size), Color.White.WithAlpha(0.5f), null, default);
+        }
+        Frame(cache, text: "Coins 10", more: l => Show(l, 380, 0.5f));
+        Frame(cache, text: "Coins 20", more: l => Show(l, 370, 0.5f));
+        // The held calls reach the dim; the picture takes them in whole once.
+        Assert.Equal(7, cache.CachedCount);
+        Assert.Equal(cache.Commands.Window.Area, DirtyArea(cache));
+
+        // The coins count on under the show: only the text's box is redrawn, the dim stays in the picture.
+        Assert.Equal(UiLayerMode.Cached, Frame(cache, text: "Coins 30", more: l => Show(l, 360, 0.5f)));
+        Assert.Equal(7, cache.CachedCount);
+        var text = Assert.Single(cache.Dirty.ToArray());
+        Assert.Equal(cache.Commands[5].Bounds, text);
+        Assert.Equal(UiLayerMode.Cached, Frame(cache, text: "Coins 30", more: l => Show(l, 350, 0.5f)));
+        Assert.Empty(cache.Dirty.ToArray());
+
+        // The dim fading changes the whole window: the calls before it are held, the picture redrawn whole once.
+        Frame(cache, text: "Coins 40", more: l => Show(l, 340, 0.4f));
+        Assert.Equal(6, cache.CachedCount);
+        Assert.Equal(cache.Commands.Window.Area, DirtyArea(cache));
+        Frame(cache, text: "Coins 50", more: l => Show(l, 330, 0.3f));
+        Assert.Equal(6, cache.CachedCount);
+        Assert.Equal(cache.Commands[5].Bounds, Assert.Single(cache.Dirty.ToArray()));
+    }
+
+    [Fact]
     public void An_opaque_panel_over_the_reel_window_leaves_nothing_see_through_and_the_cache_then_shows_it_whole()
     {
         var cache = new UiLayerCache();

@@ -39,6 +39,7 @@ public sealed class UiLayerCache
     private UiCommandList _current = new();
     private UiCommandList _previous = new();
     private readonly PixelBox[] _dirty = new PixelBox[MaxDirtyBoxes];
+    private readonly PixelBox[] _keptDirty = new PixelBox[MaxDirtyBoxes];
     private readonly List<PixelBox> _covers = [];
     private bool _valid;
     private int _held;
@@ -67,10 +68,18 @@ public sealed class UiLayerCache
 
     /// <summary>
     /// How many of the frame's calls, from the first, the cached picture holds, as of the last <see cref="Plan"/>:
-    /// all of them, or (while later calls change every frame, a celebration over the game) the calls before the
-    /// first that changed, with the rest drawn straight over the whole window after it.
+    /// all of them, or (while later calls change much of the window every frame, a celebration over the game) the
+    /// calls before the first large change, their small changes redrawn in the picture, with the rest drawn straight
+    /// over the whole window after it.
     /// </summary>
     public int CachedCount { get; private set; }
+
+    /// <summary>
+    /// True, as of the last <see cref="Plan"/> (<see cref="UiLayerMode.Cached"/>), when the held calls are the last
+    /// frame's but inside <see cref="Dirty"/>, with the same see-through box: over an unchanged 3D picture, the
+    /// box's pixels outside the dirty boxes are what they were.
+    /// </summary>
+    public bool HeldAsBefore { get; private set; }
 
     /// <summary>Decides the recorded frame's drawing; after a <see cref="UiLayerMode.Cached"/> answer the caller must redraw <see cref="Dirty"/>.</summary>
     public UiLayerMode Plan(ITextureOpacity opacity)
@@ -87,12 +96,13 @@ public sealed class UiLayerCache
         var held = list.Count;
         if (sameFrame && !CollectChanges(_previous, list))
         {
-            // Much changes: the calls before the first change are kept if they alone hide what the whole frame hides.
-            held = FirstDifference(_previous, list);
+            // Much changes: the calls before the change that makes it too much are kept (their own small changes
+            // redrawn in the picture) if they alone hide what the whole frame hides.
+            held = HeldPrefix(_previous, list);
             if (held == 0 || FindSeeThrough(list, opacity, held) != SeeThrough)
                 return Direct();
-            DirtyCount = 0;
         }
+        var kept = _valid && held == _held && SeeThrough == _lastSeeThrough;
         if (!_valid || held != _held)
         {
             DirtyCount = 0;
@@ -106,23 +116,57 @@ public sealed class UiLayerCache
         _valid = true;
         _held = held;
         CachedCount = held;
+        HeldAsBefore = kept;
         _lastSeeThrough = SeeThrough;
         return UiLayerMode.Cached;
     }
 
-    private static int FirstDifference(UiCommandList before, UiCommandList now)
+    /// <summary>
+    /// How many calls from the first the picture can hold while later ones change much of the window every frame
+    /// (a celebration over the game, while the HUD's coins count under it): every call before the first change
+    /// that would take the changed boxes past <see cref="MostChangedShare"/>. Leaves in <see cref="Dirty"/> the
+    /// boxes of the changes among the held calls.
+    /// </summary>
+    private int HeldPrefix(UiCommandList before, UiCommandList now)
     {
+        DirtyCount = 0;
+        var most = MostChangedShare * now.Window.Area;
         var shared = Math.Min(before.Count, now.Count);
         for (var i = 0; i < shared; i++)
         {
-            if (!UiCommandList.Same(before, before[i], now, now[i]))
+            if (UiCommandList.Same(before, before[i], now, now[i]))
+                continue;
+            var kept = DirtyCount;
+            _dirty.AsSpan(0, kept).CopyTo(_keptDirty);
+            AddDirty(before[i].Bounds);
+            AddDirty(now[i].Bounds);
+            if (DirtyArea() > most)
+            {
+                _keptDirty.AsSpan(0, kept).CopyTo(_dirty);
+                DirtyCount = kept;
                 return i;
+            }
+        }
+        // Every call of this frame is held: what the last frame drew past them goes from the picture too.
+        if (shared == now.Count)
+        {
+            for (var i = shared; i < before.Count; i++)
+                AddDirty(before[i].Bounds);
         }
         return shared;
     }
 
+    private long DirtyArea()
+    {
+        long area = 0;
+        foreach (var box in Dirty)
+            area += box.Area;
+        return area;
+    }
+
     private UiLayerMode Direct()
     {
+        HeldAsBefore = false;
         _valid = false;
         DirtyCount = 0;
         return UiLayerMode.Direct;
@@ -143,10 +187,7 @@ public sealed class UiLayerCache
             AddDirty(before[i].Bounds);
         for (var i = shared; i < now.Count; i++)
             AddDirty(now[i].Bounds);
-        long changed = 0;
-        foreach (var box in Dirty)
-            changed += box.Area;
-        return changed <= MostChangedShare * now.Window.Area;
+        return DirtyArea() <= MostChangedShare * now.Window.Area;
     }
 
     // Keeps a few boxes: one that meets a kept box joins it, and with all kept the new one joins the box it grows least.
