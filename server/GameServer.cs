@@ -94,6 +94,7 @@ public static class GameServer
         services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
             .AddMeter(ServiceMeter.Name, "Npgsql")
+            .AddView(instrument => ServiceMeter.IsExported(instrument.Name) ? null : MetricStreamConfiguration.Drop)
             .AddPrometheusExporter());
         services.AddRateLimiter(o =>
         {
