@@ -20,19 +20,37 @@ namespace Vandor.Bench;
 /// in the same run: pgbench for PostgreSQL, a plain Microsoft.Data.Sqlite loop for SQLite. SQLite always;
 /// PostgreSQL when VANDOR_TEST_POSTGRES names a server (as a non-superuser role of its own, so the cluster's
 /// max_connections binds as it does in production: start it with `start_test_postgres 100`).
-/// Run with: dotnet run -c Release --project bench -- server-load [seconds per step [sqlite|postgres [commits]]]
-/// ("commits" leaves out the leaderboard figures, whose board of a million players takes a while to fill).
+/// Run with: dotnet run -c Release --project bench -- server-load [seconds per step [sqlite|postgres [commits [1,16,...]]]]
+/// ("commits" leaves out the leaderboard figures, whose board of a million players takes a while to fill; a list
+/// of client counts measures only those and leaves out the two instances, for a quick look at one change). Each
+/// PostgreSQL figure is taken in 3 rounds (--rounds N), each round's service step right next to its pgbench step;
+/// the clients are blocking raw sockets, or HttpClient with --http-client.
 /// </summary>
 internal static partial class ServerLoad
 {
-    private static readonly int[] ClientCounts = [1, 16, 64, 256];
+    private static readonly int[] AllClientCounts = [1, 16, 64, 256];
+    private static int[] ClientCounts = AllClientCounts;
     private const int ManyClients = 1_000;
     private const int BoardPlayers = 1_000_000;
     private const string Board = "bench-board";
     private static bool s_leaderboards = true;
+    private static bool s_httpClient;
+    private static bool s_someCounts;
+    private static int s_rounds = 3;
+
+    /// <summary>The run's load generator over <paramref name="instances"/>: blocking raw sockets, or HttpClient when asked.</summary>
+    private static ILoadClients Clients(IReadOnlyList<Uri> instances, CpuMeter meter) =>
+        s_httpClient ? new LoadClients(instances, meter) : new RawClients(instances, meter);
 
     public static async Task<int> RunAsync(string[] args)
     {
+        s_httpClient = args.Contains("--http-client");
+        if (Array.IndexOf(args, "--rounds") is var at and >= 0 && at + 1 < args.Length)
+        {
+            s_rounds = int.Parse(args[at + 1], CultureInfo.InvariantCulture);
+            args = [.. args[..at], .. args[(at + 2)..]];
+        }
+        args = args.Where(a => a != "--http-client").ToArray();
         var seconds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
         var step = TimeSpan.FromSeconds(seconds);
         Console.WriteLine("# Each row: the service's figure, then the database's own rate for the same statements measured in the same run, and their ratio.");
@@ -42,6 +60,9 @@ internal static partial class ServerLoad
         Console.WriteLine($"{"database",-9} {"load",-34} {"requests",9} {"per s",8} {"p50 ms",7} {"p99 ms",7} {"503s",6} {"errors",6} {"server",7} {"client",7} {"pg",7} {"busy",5} {"reference per s",16} {"ratio",6}");
         var only = args.Length > 2 ? args[2] : null;
         s_leaderboards = args.Length <= 3 || args[3] != "commits";
+        s_someCounts = args.Length > 4;
+        if (s_someCounts)
+            ClientCounts = args[4].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
         if (only is null or "sqlite")
             await SqliteAsync(step);
         if (only is "sqlite")
@@ -64,7 +85,7 @@ internal static partial class ServerLoad
                 await SeedPlayersAsync(store, ClientCounts.Max(), blob);
             var path = Path.Combine(folder, "game-services.db");
             using (var server = await ServerProcess.StartAsync(new Dictionary<string, string>(), "--urls", "http://127.0.0.1:0", "--data", folder))
-            using (var clients = new LoadClients([server.BaseAddress], new CpuMeter([server.Id], null)))
+            using (var clients = Clients([server.BaseAddress], new CpuMeter([server.Id], null)))
             {
                 foreach (var count in ClientCounts)
                 {
@@ -92,34 +113,55 @@ internal static partial class ServerLoad
         await using (var store = (SqlGameStore)await GameServer.OpenStoreAsync(options, CancellationToken.None))
             await SeedPlayersAsync(store, ManyClients, blob);
         var environment = new Dictionary<string, string> { [ServerOptions.PostgresVariable] = database.ConnectionString };
-        // The service's figures first; pgbench's after the server has ended, so its idle pool holds no slot.
-        var figures = new List<LoadFigure>();
         var postmaster = database.Postmaster;
-        using (var server = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
-        using (var clients = new LoadClients([server.BaseAddress], new CpuMeter([server.Id], postmaster)))
+        Print("postgres", "commits, 1 client, store, no HTTP", await StoreLoopAsync(options, step, blob, new CpuMeter([], postmaster)), null, "(where the time of one goes)");
+        // Each figure of the service is taken next to pgbench's for the same clients, so both meet the same load
+        // of the shared machine; the service's process has ended first, so its idle pool holds no slot pgbench
+        // needs. Then again, for the spread.
+        var ratios = ClientCounts.ToDictionary(c => c, _ => new List<double>());
+        for (var round = 1; round <= s_rounds; round++)
         {
-            await clients.WarmUpAsync(64, blob);
             foreach (var count in ClientCounts)
             {
+                LoadFigure figure;
                 await database.VacuumAsync();
-                figures.Add(await clients.CommitAsync(count, step, blob));
+                using (var server = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
+                using (var clients = Clients([server.BaseAddress], new CpuMeter([server.Id], postmaster)))
+                {
+                    await clients.WarmUpAsync(Math.Max(count, 16), TimeSpan.FromSeconds(5), blob);
+                    figure = await clients.CommitAsync(count, step, blob);
+                }
+                await database.WaitForServiceToLeaveAsync();
+                // All the database lets a role open but a few, beyond which pgbench itself is refused.
+                var connections = Math.Min(count, database.MaxConnections - 3 - 5);
+                await database.VacuumAsync();
+                var reference = await database.PgbenchAsync(connections, step, blob);
+                Print("postgres", $"commits, {count} clients ({round})", figure, reference, $"pgbench, {connections} connections");
+                ratios[count].Add(figure.PerSecond / reference.PerSecond);
+                if (count == 1 && round == 1)
+                {
+                    await database.VacuumAsync();
+                    var before = await database.PgbenchAsync(connections, step, blob, twoStatements: true);
+                    Print("postgres", "  (against the 2 statements of before)", figure, before, "pgbench, session SELECT then UPDATE");
+                }
             }
         }
-        Print("postgres", "commits, 1 client, store, no HTTP", await StoreLoopAsync(options, step, blob, new CpuMeter([], postmaster)), null, "(where the time of one goes)");
-        foreach (var (count, figure) in ClientCounts.Zip(figures))
+        foreach (var (count, list) in ratios)
         {
-            // All the database lets a role open but a few, beyond which pgbench itself is refused.
-            var connections = Math.Min(count, database.MaxConnections - 3 - 5);
-            await database.VacuumAsync();
-            var reference = await database.PgbenchAsync(connections, step, blob);
-            Print("postgres", $"commits, {count} clients", figure, reference, $"pgbench, {connections} connections");
-            if (count == 1)
-            {
-                await database.VacuumAsync();
-                var before = await database.PgbenchAsync(connections, step, blob, twoStatements: true);
-                Print("postgres", "  (against the 2 statements of before)", figure, before, "pgbench, session SELECT then UPDATE");
-            }
+            list.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"# {count} clients over pgbench: median {list[list.Count / 2]:F2} (from {list[0]:F2} to {list[^1]:F2}, {list.Count} rounds)"));
         }
+        if (!s_someCounts)
+            await InstancesAsync(database, environment, step, blob);
+        if (s_leaderboards)
+            await LeaderboardAsync("postgres", options, step);
+    }
+
+    /// <summary>One instance and two at 256 clients, and two at a thousand, beside pgbench at one and two pools' connections.</summary>
+    private static async Task InstancesAsync(BenchDatabase database, Dictionary<string, string> environment, TimeSpan step, byte[] blob)
+    {
+        var postmaster = database.Postmaster;
         // pgbench at each pool's size: what one instance's pool and two instances' pools let PostgreSQL reach.
         var pool = PostgresGameStore.DefaultPoolSize;
         var pools = new List<LoadFigure>();
@@ -132,10 +174,10 @@ internal static partial class ServerLoad
         // each pair's ratio, and their spread.
         using (var first = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
         using (var second = await ServerProcess.StartAsync(environment, "--urls", "http://127.0.0.1:0", "--instances", "2"))
-        using (var one = new LoadClients([first.BaseAddress], new CpuMeter([first.Id, second.Id], postmaster)))
-        using (var both = new LoadClients([first.BaseAddress, second.BaseAddress], new CpuMeter([first.Id, second.Id], postmaster)))
+        using (var one = Clients([first.BaseAddress], new CpuMeter([first.Id, second.Id], postmaster)))
+        using (var both = Clients([first.BaseAddress, second.BaseAddress], new CpuMeter([first.Id, second.Id], postmaster)))
         {
-            await both.WarmUpAsync(256, blob);
+            await both.WarmUpAsync(256, TimeSpan.FromSeconds(10), blob);
             var ratios = new List<double>();
             for (var round = 1; round <= 3; round++)
             {
@@ -154,8 +196,6 @@ internal static partial class ServerLoad
             var many = await both.CommitAsync(ManyClients, step, blob);
             Print("postgres", $"commits, {ManyClients} clients, 2 instances", many, pools[1], $"pgbench, {2 * pool} connections (2 pools)");
         }
-        if (s_leaderboards)
-            await LeaderboardAsync("postgres", options, step);
     }
 
     /// <summary>The top 100 with a caller in the middle of a board of a million, beside the top-100 SELECT alone, both from the store.</summary>
@@ -385,7 +425,7 @@ internal static partial class ServerLoad
 
 
     /// <summary>Clients committing saved games, each as its own player, spread over the instances in turn.</summary>
-    private sealed class LoadClients(IReadOnlyList<Uri> instances, CpuMeter meter) : IDisposable
+    private sealed class LoadClients(IReadOnlyList<Uri> instances, CpuMeter meter) : ILoadClients
     {
         private readonly HttpClient[] _http = instances.Select(i => new HttpClient(new SocketsHttpHandler
         {
@@ -394,11 +434,7 @@ internal static partial class ServerLoad
         })
         { BaseAddress = i, Timeout = TimeSpan.FromSeconds(60) }).ToArray();
 
-        /// <summary>
-        /// Load on processes just started, before any figure is taken: a new process runs its first seconds on
-        /// code the runtime has not optimised yet, more so on a busy machine.
-        /// </summary>
-        public Task WarmUpAsync(int clients, byte[] blob) => RunAsync(clients, TimeSpan.FromSeconds(10), blob);
+        public Task WarmUpAsync(int clients, TimeSpan length, byte[] blob) => RunAsync(clients, length, blob);
 
         public async Task<LoadFigure> CommitAsync(int clients, TimeSpan duration, byte[] blob)
         {
@@ -449,10 +485,7 @@ internal static partial class ServerLoad
             })));
             var elapsed = clock.Elapsed;
             var after = meter.Take();
-            var all = latencies.SelectMany(l => l).Order().ToList();
-            double At(double q) => all.Count == 0 ? double.NaN : all[Math.Min(all.Count - 1, (int)Math.Ceiling(q * all.Count) - 1)];
-            return new LoadFigure(all.Count, all.Count / elapsed.TotalSeconds, At(0.5), At(0.99), unavailable, errors,
-                CpuMeter.Between(before, after, all.Count + unavailable + errors));
+            return Summarise(latencies, elapsed, unavailable, errors, CpuMeter.Between(before, after, latencies.Sum(l => l.Count) + unavailable + errors));
         }
 
         private static HttpRequestMessage Request(HttpMethod method, int client)
@@ -509,6 +542,16 @@ internal static partial class ServerLoad
             var max = int.Parse((string)(await show.ExecuteScalarAsync())!, CultureInfo.InvariantCulture);
             var postmaster = CpuMeter.Available ? await CpuMeter.PostmasterOfAsync(connection) : null;
             return new BenchDatabase(admin, "vandor_bench_" + suffix, "vandor_bench_" + suffix, password, max, postmaster);
+        }
+
+        /// <summary>Waits until no backend of the service's ended process is left, so pgbench finds every slot free.</summary>
+        public async Task WaitForServiceToLeaveAsync()
+        {
+            await using var connection = new NpgsqlConnection(ConnectionString);
+            await connection.OpenAsync();
+            await using var count = new NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE application_name = 'VandorSlots.Server'", connection);
+            for (var wait = 0; wait < 100 && (long)(await count.ExecuteScalarAsync())! > 0; wait++)
+                await Task.Delay(100);
         }
 
         /// <summary>

@@ -51,6 +51,8 @@ public static class GameServer
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         logging?.Invoke(builder.Logging);
 
+        if (options.RequestsOnSocketThreads)
+            builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -92,6 +94,7 @@ public static class GameServer
         services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
             .AddMeter(ServiceMeter.Name, "Npgsql")
+            .AddView(instrument => ServiceMeter.IsExported(instrument.Name) ? null : MetricStreamConfiguration.Drop)
             .AddPrometheusExporter());
         services.AddRateLimiter(o =>
         {

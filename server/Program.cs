@@ -12,6 +12,8 @@ if (options is null)
     Console.Error.WriteLine("VandorSlots.Server: " + error);
     return 2;
 }
+// Before the first socket (the store's), which fixes how the runtime schedules socket completions.
+SocketScheduling.Apply(options, Environment.GetEnvironmentVariable, Environment.SetEnvironmentVariable);
 
 Vandor.Server.Storage.IGameStore store;
 try

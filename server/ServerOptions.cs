@@ -36,6 +36,14 @@ public sealed record ServerOptions(
     /// <summary>How many instances share the PostgreSQL database, for the start-up check that their pools fit.</summary>
     public int Instances { get; init; } = 1;
 
+    /// <summary>
+    /// Requests run on the sockets' event threads, not handed to the thread pool (the service's default over
+    /// PostgreSQL, see <see cref="SocketScheduling"/>). Off over SQLite, whose calls block their thread, where the
+    /// service itself terminates TLS, whose handshakes are long, and where the operator sets
+    /// <see cref="SocketScheduling.InlineCompletionsVariable"/> to anything but 1.
+    /// </summary>
+    public bool RequestsOnSocketThreads { get; init; }
+
     /// <summary>The connection string may come from here instead of the command line, where other users could read it.</summary>
     public const string PostgresVariable = "VANDOR_POSTGRES";
 
@@ -151,11 +159,13 @@ public sealed record ServerOptions(
             error = "--certificate-key needs --certificate";
             return null;
         }
-        return new ServerOptions(parsed, data ?? DefaultDataFolder(), string.IsNullOrWhiteSpace(postgres) ? null : postgres, certificate, key, insecure)
+        var onPostgres = !string.IsNullOrWhiteSpace(postgres);
+        return new ServerOptions(parsed, data ?? DefaultDataFolder(), onPostgres ? postgres : null, certificate, key, insecure)
         {
             LogFormat = logFormat,
             PoolSize = poolSize,
             Instances = instances,
+            RequestsOnSocketThreads = onPostgres && certificate is null && environment(SocketScheduling.InlineCompletionsVariable) is null or "1",
         };
     }
 

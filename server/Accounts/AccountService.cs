@@ -21,19 +21,27 @@ internal readonly record struct SignInResult(SignInOutcome Outcome, SessionAnswe
 
 /// <summary>
 /// Passwords kept as ASP.NET Core Identity's salted PBKDF2 hashes (HMAC-SHA512, 100,000 rounds), and the decoy
-/// hash a sign-in by an unknown name pays for, made once for the service.
+/// hash a sign-in by an unknown name pays for, made once for the service. A hash takes tens of milliseconds of
+/// CPU, so it runs on the thread pool: a request may be running on a socket's event thread (see
+/// <see cref="ServerOptions.RequestsOnSocketThreads"/>), which must not stall the other connections it serves.
 /// </summary>
 internal sealed class PasswordHashing
 {
-    public PasswordHashing() => DecoyHash = new(() => Hasher.HashPassword(string.Empty, SessionTokens.NewToken()));
-
-    public PasswordHasher<string> Hasher { get; } = new(Options.Create(new PasswordHasherOptions
+    private readonly PasswordHasher<string> _hasher = new(Options.Create(new PasswordHasherOptions
     {
         CompatibilityMode = PasswordHasherCompatibilityMode.IdentityV3,
         IterationCount = 100_000,
     }));
 
-    public Lazy<string> DecoyHash { get; }
+    private readonly Lazy<string> _decoyHash;
+
+    public PasswordHashing() => _decoyHash = new(() => _hasher.HashPassword(string.Empty, SessionTokens.NewToken()));
+
+    public Task<string> HashAsync(string password) => Task.Run(() => _hasher.HashPassword(string.Empty, password));
+
+    /// <summary>Checks <paramref name="password"/> against <paramref name="hash"/>, or against the decoy hash when there is none.</summary>
+    public Task<PasswordVerificationResult> VerifyAsync(string? hash, string password) =>
+        Task.Run(() => _hasher.VerifyHashedPassword(string.Empty, hash ?? _decoyHash.Value, password));
 }
 
 /// <summary>The outcome of a password change.</summary>
@@ -52,8 +60,7 @@ internal sealed class AccountService
     private readonly IGameStore _store;
     private readonly TimeProvider _time;
     private readonly ILogger<AccountService> _log;
-    private readonly PasswordHasher<string> _hasher;
-    private readonly Lazy<string> _decoyHash;
+    private readonly PasswordHashing _hashing;
     private readonly SignInLimiter _limiter;
 
     public AccountService(IGameStore store, PasswordHashing hashing, SignInLimiter limiter, TimeProvider time, ILogger<AccountService> log)
@@ -61,8 +68,7 @@ internal sealed class AccountService
         _store = store;
         _time = time;
         _log = log;
-        _hasher = hashing.Hasher;
-        _decoyHash = hashing.DecoyHash;
+        _hashing = hashing;
         _limiter = limiter;
     }
 
@@ -74,7 +80,7 @@ internal sealed class AccountService
 
     public async Task<SignInResult> CreateAsync(string name, string password, CancellationToken ct)
     {
-        var hash = _hasher.HashPassword(string.Empty, password);
+        var hash = await _hashing.HashAsync(password);
         var player = await _store.CreatePlayerAsync(SessionTokens.NewPlayerId(), name, PlayerNames.KeyOf(name), PlayerNames.SkeletonOf(name), hash, _time.GetUtcNow(), ct);
         if (player is null)
             return new(SignInOutcome.NameTaken, null);
@@ -89,7 +95,7 @@ internal sealed class AccountService
         if (wait > TimeSpan.Zero)
             return new(SignInOutcome.TooManyTries, null, wait);
         var player = await _store.FindPlayerAsync(key, ct);
-        var verdict = _hasher.VerifyHashedPassword(string.Empty, player?.PasswordHash ?? _decoyHash.Value, password);
+        var verdict = await _hashing.VerifyAsync(player?.PasswordHash, password);
         if (player is null || verdict == PasswordVerificationResult.Failed)
         {
             _log.LogInformation("Sign-in refused for a name of {Length} characters", name.Length);
@@ -99,7 +105,7 @@ internal sealed class AccountService
         if (counted)
             await _limiter.SucceededAsync(key, source, ct);
         if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
-            await _store.UpdatePasswordHashAsync(player.Id, _hasher.HashPassword(string.Empty, password), ct);
+            await _store.UpdatePasswordHashAsync(player.Id, await _hashing.HashAsync(password), ct);
         _log.LogInformation("{Player} signed in", player.Name);
         return new(SignInOutcome.SignedIn, await StartSessionAsync(player, ct));
     }
@@ -114,12 +120,12 @@ internal sealed class AccountService
     {
         // The stored hash is read again: the one the bearer check found may predate a change a moment ago.
         var stored = await _store.FindPlayerByIdAsync(player.Id, ct);
-        if (stored is null || _hasher.VerifyHashedPassword(string.Empty, stored.PasswordHash, current) == PasswordVerificationResult.Failed)
+        if (stored is null || await _hashing.VerifyAsync(stored.PasswordHash, current) == PasswordVerificationResult.Failed)
         {
             _log.LogInformation("Password change refused for {Player}: the current password is wrong", player.Name);
             return PasswordChangeOutcome.WrongCurrentPassword;
         }
-        var revoked = await _store.ChangePasswordHashAsync(player.Id, _hasher.HashPassword(string.Empty, replacement), keptTokenHash, ct);
+        var revoked = await _store.ChangePasswordHashAsync(player.Id, await _hashing.HashAsync(replacement), keptTokenHash, ct);
         _log.LogInformation("{Player} changed their password; {Count} other sessions ended", player.Name, revoked);
         return PasswordChangeOutcome.Changed;
     }

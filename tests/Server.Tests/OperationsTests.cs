@@ -40,6 +40,10 @@ public sealed class OperationsTests
                     && b.Contains($"http_response_status_code=\"{status}\"", StringComparison.Ordinal) && b.Contains("le=\"0.1\"", StringComparison.Ordinal));
             Assert.Contains(metrics.Split('\n'), l => l.StartsWith("vandor_save_commits_total", StringComparison.Ordinal) && l.Split(' ')[1] == "1");
             Assert.Contains(metrics.Split('\n'), l => l.StartsWith("vandor_save_conflicts_total", StringComparison.Ordinal) && l.Split(' ')[1] == "1");
+            // Only what an operator reads is recorded: the host's other per-request instruments are not there.
+            var families = metrics.Split('\n').Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('{', ' ')[0]).ToHashSet();
+            foreach (var unrecorded in new[] { "http_server_active_requests", "aspnetcore_routing_match_attempts_total", "aspnetcore_rate_limiting_requests_total", "aspnetcore_memory_pool_rented_bytes_total" })
+                Assert.DoesNotContain(unrecorded, families);
 
             // The log is one JSON object a line, with the new account in it and nothing a thief could use.
             await ClientTests.Eventually(() => Task.FromResult(server.Output.Any(l => l.Contains("Account created for Ada", StringComparison.Ordinal))));
@@ -113,6 +117,8 @@ public sealed class OperationsTests
         // The pool's series name it by its connection string: never with the password.
         var metrics = await server.Http.GetStringAsync("metrics");
         Assert.Contains("db_client_connection_count{", metrics);
+        Assert.Contains("db_client_operation_duration_seconds_bucket{", metrics);
+        Assert.DoesNotContain("db_client_operation_npgsql_bytes_written", metrics);
         Assert.DoesNotContain(new NpgsqlConnectionStringBuilder(server.Database.PostgresConnectionString).Password!, metrics);
     }
 

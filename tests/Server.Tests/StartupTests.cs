@@ -46,6 +46,27 @@ public sealed class StartupTests
     }
 
     [Theory]
+    [InlineData("--postgres Host=db", null, true)]
+    [InlineData("--postgres Host=db", "1", true)]
+    [InlineData("--postgres Host=db", "0", false)]
+    [InlineData("--postgres Host=db", "true", false)]
+    [InlineData("", null, false)]
+    [InlineData("", "1", false)]
+    [InlineData("--postgres Host=db --urls https://127.0.0.1:6000 --certificate service.pem", null, false)]
+    public void Over_postgresql_without_tls_requests_run_on_the_socket_threads_unless_the_operator_says_otherwise(string line, string? inlineCompletions, bool onSocketThreads)
+    {
+        string? Environment(string name) => name == SocketScheduling.InlineCompletionsVariable ? inlineCompletions : null;
+        var options = ServerOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), Environment, out var error);
+        Assert.Null(error);
+        Assert.Equal(onSocketThreads, options!.RequestsOnSocketThreads);
+
+        // The runtime's switch is set only where it is not set already, and only for requests on the socket threads.
+        var set = new Dictionary<string, string>();
+        SocketScheduling.Apply(options, Environment, (name, value) => set[name] = value);
+        Assert.Equal(onSocketThreads && inlineCompletions is null ? [KeyValuePair.Create(SocketScheduling.InlineCompletionsVariable, "1")] : [], set);
+    }
+
+    [Theory]
     [InlineData("http://0.0.0.0:5081", "is reachable from other machines: use https with --certificate, or add --insecure-http")]
     [InlineData("http://[::ffff:127.0.0.1]:0", "is an IPv4 address written as IPv6: write it as 127.0.0.1")]
     [InlineData("http://127.0.0.1", "is not an http:// or https:// address with a port")]
