@@ -14,13 +14,11 @@ public sealed class PostgresGameStore : SqlGameStore
     public const int DefaultPoolSize = 40;
 
     private readonly NpgsqlDataSource _dataSource;
-    private readonly ConnectionGate _gate;
 
-    private PostgresGameStore(NpgsqlDataSource dataSource, int poolSize, TimeSpan wait)
+    private PostgresGameStore(NpgsqlDataSource dataSource, int poolSize)
     {
         _dataSource = dataSource;
         PoolSize = poolSize;
-        _gate = new ConnectionGate(poolSize, wait);
     }
 
     /// <summary>The most connections this instance opens.</summary>
@@ -103,9 +101,7 @@ public sealed class PostgresGameStore : SqlGameStore
             settings.NoResetOnClose = true;
         if (!HasKey(connectionString, "Application Name", "ApplicationName"))
             settings.ApplicationName = "VandorSlots.Server";
-        // The gate in front of the pool waits as long as the pool would (Timeout, 0 for no limit).
-        var wait = settings.Timeout == 0 ? Timeout.InfiniteTimeSpan : TimeSpan.FromSeconds(settings.Timeout);
-        var store = new PostgresGameStore(NpgsqlDataSource.Create(settings.ConnectionString), settings.MaxPoolSize, wait);
+        var store = new PostgresGameStore(NpgsqlDataSource.Create(settings.ConnectionString), settings.MaxPoolSize);
         try
         {
             await store.MigrateAsync(ct);
@@ -160,32 +156,7 @@ public sealed class PostgresGameStore : SqlGameStore
             $"{instances} instance(s) with pools of {PoolSize} connections may open {needed}, but PostgreSQL lets this role open {allowed} ({string.Join(", ", limits)}): past that, requests are answered 503. Lower --pool-size or raise max_connections.");
     }
 
-    /// <summary>A connection once the gate lets the caller take one (see <see cref="ConnectionGate"/>), then from the pool.</summary>
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
-    {
-        await _gate.EnterAsync(ct);
-        try
-        {
-            return await _dataSource.OpenConnectionAsync(ct);
-        }
-        catch
-        {
-            _gate.Leave();
-            throw;
-        }
-    }
-
-    protected override async ValueTask ReleaseAsync(DbConnection connection)
-    {
-        try
-        {
-            await connection.DisposeAsync();
-        }
-        finally
-        {
-            _gate.Leave();
-        }
-    }
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 }

@@ -751,8 +751,6 @@ public abstract partial class SqlGameStore : IGameStore
 
         public override bool Served => _connection is not null;
 
-        // Given back once, however often the view is disposed.
-        public override ValueTask DisposeAsync() =>
-            Interlocked.Exchange(ref _connection, null) is { } connection ? store.ReleaseAsync(connection) : ValueTask.CompletedTask;
+        public override ValueTask DisposeAsync() => _connection is null ? ValueTask.CompletedTask : store.ReleaseAsync(_connection);
     }
 }

@@ -1,7 +1,6 @@
 using System.Net;
 using Npgsql;
 using Vandor.Game;
-using Vandor.Server.Api;
 using Vandor.Server.Storage;
 using Vandor.Server.Tests.Support;
 
@@ -93,58 +92,6 @@ public sealed class DatabaseOutageTests
         var warning = server.Logs.Lines.Where(l => l.Contains("PostgreSQL lets this role open", StringComparison.Ordinal)).ToList();
         Assert.Equal(warns, warning.Count == 1);
         Assert.Equal(pool, ((PostgresGameStore)server.Store).PoolSize);
-    }
-
-    [Theory, OnPostgres]
-    public async Task A_request_that_waits_past_the_pools_wait_gets_503_and_the_connection_serves_again_once_given_back(Db db)
-    {
-        await using var database = await TestDatabase.CreateAsync(db);
-        var connection = new NpgsqlConnectionStringBuilder(database.PostgresConnectionString) { Timeout = 1 }.ConnectionString;
-        // One connection, and requests on the socket threads as the service runs them over PostgreSQL.
-        await using var server = await TestServer.StartAsync(database, ownsDatabase: false,
-            options: o => o with { PostgresConnectionString = connection, PoolSize = 1, RequestsOnSocketThreads = true });
-        using var game = new GameClient(server.BaseAddress);
-        Assert.True(game.SignIn("Ada", "analytical-engine", create: true).Success);
-        Assert.Equal(SavedGameRequestStatus.Success, game.Save("slots8c.gd", [1]));
-        HttpRequestMessage Request(HttpMethod method, string path)
-        {
-            var request = new HttpRequestMessage(method, path);
-            request.Headers.Authorization = new("Bearer", game.Tokens.Token);
-            return request;
-        }
-        string version;
-        using (var read = await server.Http.SendAsync(Request(HttpMethod.Get, "v1/saves/slots8c.gd")))
-            version = read.Headers.ETag!.Tag;
-
-        // Another client holds the saved game's row: the commit waits for it in PostgreSQL on the pool's one connection.
-        await using var holder = new NpgsqlConnection(database.PostgresConnectionString);
-        await holder.OpenAsync();
-        await using var hold = await holder.BeginTransactionAsync();
-        await using (var lockRow = new NpgsqlCommand("SELECT version FROM saves FOR UPDATE", holder, hold))
-            await lockRow.ExecuteNonQueryAsync();
-        using var commitRequest = Request(HttpMethod.Put, "v1/saves/slots8c.gd");
-        commitRequest.Content = new ByteArrayContent([2]);
-        commitRequest.Headers.IfMatch.Add(new System.Net.Http.Headers.EntityTagHeaderValue(version));
-        var commit = server.Http.SendAsync(commitRequest);
-        await using (var waiting = new NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock' AND datname = current_database()", holder))
-            await ClientTests.Eventually(async () => (long)(await waiting.ExecuteScalarAsync())! == 1);
-
-        // The next request finds no connection within the wait.
-        using (var busy = await server.Http.SendAsync(Request(HttpMethod.Get, "v1/saves")))
-        {
-            Assert.Equal(HttpStatusCode.ServiceUnavailable, busy.StatusCode);
-            Assert.Equal(TimeSpan.FromSeconds(DatabaseOutageMiddleware.RetryAfterSeconds), busy.Headers.RetryAfter?.Delta);
-            Assert.Equal("application/problem+json", busy.Content.Headers.ContentType?.MediaType);
-        }
-        Assert.Contains(server.Logs.Lines, l => l.Contains("every connection of the pool stayed busy past the wait", StringComparison.Ordinal));
-
-        // Let go, the commit goes through, and its connection serves the next request.
-        await hold.RollbackAsync();
-        using (var committed = await commit)
-            Assert.Equal(HttpStatusCode.OK, committed.StatusCode);
-        Assert.Equal([2], game.Load("slots8c.gd"));
-        using (var again = await server.Http.SendAsync(Request(HttpMethod.Get, "v1/saves")))
-            Assert.Equal(HttpStatusCode.OK, again.StatusCode);
     }
 
     private static async Task AdminAsync(string sql)
