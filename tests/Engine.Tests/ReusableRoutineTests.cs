@@ -114,6 +114,40 @@ public sealed class ReusableRoutineTests : IDisposable
     }
 
     [Fact]
+    public void Run_again_and_again_without_a_handle_it_allocates_nothing_and_ends_with_its_owner()
+    {
+        var (runs, ends) = (0, 0);
+        IEnumerator CountLoop()
+        {
+        run:
+            runs++;
+            yield return null;
+            ends++;
+            yield return ReusableRoutine.RunEnded;
+            goto run;
+        }
+        var counted = new ReusableRoutine(CountLoop);
+        _owner.RunRoutine(counted.Begin());
+        _t.Engine.Run(5f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            _owner.RunRoutine(counted.Begin());
+            _t.Engine.Step();
+            _t.Engine.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        _owner.RunRoutine(counted.Begin());
+        _t.Scene.Destroy(_owner.GameObject);
+        _t.Engine.Run(0.5f);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((52, 51), (runs, ends));
+        Assert.Equal(0, _t.Scene.Routines.Count);
+    }
+
+    [Fact]
     public void A_run_stopped_half_way_leaves_the_next_run_to_start_from_the_top()
     {
         var handle = _owner.StartRoutine(Phase("cut", 10));

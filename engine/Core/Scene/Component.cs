@@ -60,6 +60,18 @@ public abstract class Component
         return Scene.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine owned by this component whose handle no one keeps: it ends by itself or with its owner.
+    /// Once it has ended its handle serves a later routine, so one started at every press makes no handle.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ThrowIfDestroyed();
+        if (!GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a routine on '{GameObject.Name}': the object is inactive.");
+        Scene.Routines.StartUnheld(this, routine);
+    }
+
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
