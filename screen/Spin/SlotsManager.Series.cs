@@ -67,7 +67,7 @@ public sealed partial class SlotsManager
         else if (Presenter is { IsBusy: true })
             Presenter.Skip();
         else if (SpinAvailable)
-            StartRoutine(Rotate(1));
+            RunRoutine(Rotate(1));
     }
 
     /// <summary>The autoplay under way, or null.</summary>
@@ -126,7 +126,7 @@ public sealed partial class SlotsManager
             _autoRotateCancel = true;
         }
         else if (SpinAvailable)
-            StartRoutine(Rotate(AutoRotateCnt));
+            RunRoutine(Rotate(AutoRotateCnt));
         else
             _autoRotateCancel = true;
     }
@@ -165,7 +165,7 @@ public sealed partial class SlotsManager
         // being typed, the settings) or a panel covers the reels (the quit question, a notice, the leaderboard),
         // so an "r" there spins nothing.
         if (SpinAvailable && _isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
-            StartRoutine(Rotate(1));
+            RunRoutine(Rotate(1));
     }
 
     // A spin's routines run again at each spin without new iterators: each is one loop that takes its run's

@@ -82,6 +82,37 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         Assert.Equal(0, spinBytes);
     }
 
+    [Fact]
+    public void Spins_pressed_one_after_another_allocate_nothing()
+    {
+        using var f = Foreground();
+        for (var i = 0; i < 40; i++)
+            f.Script(i % 2 == 0 ? SlotSceneFixture.EggsLine : SlotSceneFixture.Nothing);
+        // A press while a celebration shows skips it; the player presses again for the spin.
+        void PressAndPlay()
+        {
+            var paid = f.Slots.Stats.Spins;
+            for (var press = 0; press < 4 && f.Slots.Stats.Spins == paid; press++)
+            {
+                f.Slots.Spin();
+                for (var frame = 0; frame < 600 && (!f.Slots.SpinAvailable || f.Scene.Presenter.IsBusy); frame++)
+                    f.Step();
+                f.Step(30);
+            }
+        }
+        for (var i = 0; i < 6; i++)
+            PressAndPlay();
+        var paid = f.Slots.Stats.Spins;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 8; i++)
+            PressAndPlay();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"{allocated} B over {f.Slots.Stats.Spins - paid} pressed spins");
+        Assert.Equal(8, f.Slots.Stats.Spins - paid);
+        Assert.Equal(0, allocated);
+    }
+
     private static SlotSceneFixture Foreground()
     {
         var f = new SlotSceneFixture();
