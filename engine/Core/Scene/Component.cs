@@ -54,9 +54,7 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
-        ThrowIfDestroyed();
-        if (!GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"Cannot start a routine on '{GameObject.Name}': the object is inactive.");
+        ThrowIfCannotStartRoutine();
         return Scene.Routines.Start(this, routine);
     }
 
@@ -66,10 +64,15 @@ public abstract class Component
     /// </summary>
     public void RunRoutine(IEnumerator routine)
     {
+        ThrowIfCannotStartRoutine();
+        Scene.Routines.StartUnheld(this, routine);
+    }
+
+    private void ThrowIfCannotStartRoutine()
+    {
         ThrowIfDestroyed();
         if (!GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on '{GameObject.Name}': the object is inactive.");
-        Scene.Routines.StartUnheld(this, routine);
     }
 
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
