@@ -93,12 +93,21 @@ public sealed class LifetimeStats
             if (FiveOf(combos[i]) is { } symbol)
                 Increment(FiveOfAKind, symbol.Name);
         }
-        var day = at.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        if (day != LastDayPlayed)
+        if (!IsLastDayPlayed(at))
         {
             DaysPlayed++;
-            LastDayPlayed = day;
+            LastDayPlayed = at.ToString(DayFormat, CultureInfo.InvariantCulture);
         }
+    }
+
+    private const string DayFormat = "yyyy-MM-dd";
+
+    // Compared in place: a spin on the same day as the last (nearly every spin) makes no string.
+    private bool IsLastDayPlayed(DateTime at)
+    {
+        Span<char> day = stackalloc char[DayFormat.Length];
+        return at.TryFormat(day, out var written, DayFormat, CultureInfo.InvariantCulture)
+            && day[..written].SequenceEqual(LastDayPlayed);
     }
 
     private static Symbol? FiveOf(WinningCombo combo)

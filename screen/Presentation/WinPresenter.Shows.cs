@@ -202,8 +202,8 @@ public sealed partial class WinPresenter
         ShowSource.PlayOneShot(clip);
     }
 
-    /// <summary>One celebration: its texts, the amount it counts (if any), its particles and how long it stays.</summary>
-    public sealed record Show(string Title, string Subtitle, decimal? Amount, float CountSeconds, float HoldSeconds)
+    /// <summary>One celebration: its texts, the amount it counts (if any), its particles and how long it stays. A value, so a win's celebration allocates nothing.</summary>
+    public readonly record struct Show(string Title, string Subtitle, decimal? Amount, float CountSeconds, float HoldSeconds)
     {
         public int Coins { get; init; }
         public int Sparks { get; init; } = 30;

@@ -38,9 +38,23 @@ public sealed partial class SlotsManager
             Pace.Slam();
     }
 
+    // The reel show's and the sound phases' routines, run again at each spin without new iterators.
+    private ReusableRoutine? _reelsRoutine;
+    private ReusableRoutine? _phaseRoutine;
+    private DrawResult? _reelsDraw;
+    private AudioClip? _phaseClip;
+
     /// <summary>Turns every reel to the middle-row stop of <paramref name="dr"/>; ends in the frame all reels rest.</summary>
     private IEnumerator AnimateReels(DrawResult dr)
     {
+        _reelsDraw = dr;
+        return (_reelsRoutine ??= new ReusableRoutine(ReelsLoop)).Begin();
+    }
+
+    private IEnumerator ReelsLoop()
+    {
+    run:
+        var dr = _reelsDraw!;
         var reels = _reels.Count;
         EnsureSpinBuffers(reels);
         Pace.Begin();
@@ -90,6 +104,8 @@ public sealed partial class SlotsManager
             }
             _isAvailable = !moving;
         }
+        yield return ReusableRoutine.RunEnded;
+        goto run;
     }
 
     // The lever's fill time so far, carried across the two sound phases.
@@ -102,6 +118,14 @@ public sealed partial class SlotsManager
     /// </summary>
     private IEnumerator SoundPhase(AudioClip? clip)
     {
+        _phaseClip = clip;
+        return (_phaseRoutine ??= new ReusableRoutine(PhaseLoop)).Begin();
+    }
+
+    private IEnumerator PhaseLoop()
+    {
+    run:
+        var clip = _phaseClip;
         if (Pace.PlaysPhaseSound)
             PlayOneShot(clip);
         var length = clip?.Length ?? 0f;
@@ -113,6 +137,8 @@ public sealed partial class SlotsManager
             _leverTime += Time.DeltaTime;
             SetLeverFill(_leverTime / Pace.Share);
         }
+        yield return ReusableRoutine.RunEnded;
+        goto run;
     }
 
     private bool SoundPlaying => AudioSource is { IsPlaying: true };

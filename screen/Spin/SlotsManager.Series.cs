@@ -67,7 +67,7 @@ public sealed partial class SlotsManager
         else if (Presenter is { IsBusy: true })
             Presenter.Skip();
         else if (SpinAvailable)
-            StartRoutine(Rotate(1));
+            RunRoutine(Rotate(1));
     }
 
     /// <summary>The autoplay under way, or null.</summary>
@@ -126,7 +126,7 @@ public sealed partial class SlotsManager
             _autoRotateCancel = true;
         }
         else if (SpinAvailable)
-            StartRoutine(Rotate(AutoRotateCnt));
+            RunRoutine(Rotate(AutoRotateCnt));
         else
             _autoRotateCancel = true;
     }
@@ -165,12 +165,26 @@ public sealed partial class SlotsManager
         // being typed, the settings) or a panel covers the reels (the quit question, a notice, the leaderboard),
         // so an "r" there spins nothing.
         if (SpinAvailable && _isAvailable && Enabled && (Panels is null || (Panels.KeysReach(null) && !Panels.IsModalOpen)))
-            StartRoutine(Rotate(1));
+            RunRoutine(Rotate(1));
     }
+
+    // A spin's routines run again at each spin without new iterators: each is one loop that takes its run's
+    // value from the field beside it and ends the run at RunEnded.
+    private ReusableRoutine? _seriesRoutine;
+    private ReusableRoutine? _spinRoutine;
+    private int _seriesAsked;
 
     /// <summary>The series routine: at most <paramref name="cnt"/> spins, as many as the spins pay for at the current lines.</summary>
     private IEnumerator Rotate(int cnt)
     {
+        _seriesAsked = cnt;
+        return (_seriesRoutine ??= new ReusableRoutine(SeriesLoop)).Begin();
+    }
+
+    private IEnumerator SeriesLoop()
+    {
+    run:
+        var cnt = _seriesAsked;
         var session = Play;
         if (WinText is not null)
             WinText.Enabled = false;
@@ -231,6 +245,8 @@ public sealed partial class SlotsManager
             else
                 panel.GameObject.SetActive(true);
         }
+        yield return ReusableRoutine.RunEnded;
+        goto run;
     }
 
     // Free spins are pending, the player lets them play by themselves, and no cancel was asked.
@@ -238,14 +254,17 @@ public sealed partial class SlotsManager
         !_autoRotateCancel && Round.FreeSpinsPending > 0 && PlayerSettings.AutoFreeSpins(Scene.Preferences);
 
     /// <summary>One spin: the round stakes, earns and draws; the reels turn; then the round pays and the screen shows the win.</summary>
-    private IEnumerator Rotate()
+    private IEnumerator Rotate() => (_spinRoutine ??= new ReusableRoutine(SpinLoop)).Begin();
+
+    private IEnumerator SpinLoop()
     {
+    run:
         // A spin still in flight is paid before the next one begins, so one draw is never paid with another's result.
         while (Round.IsSpinning)
             yield return null;
         _lastWin = 0m;
         if (!Round.CanBegin)
-            yield break;
+            goto ended;
         Presenter?.SpinStarted();
         FreeSpinTheme?.Show(Round.FreeSpinsPending > 0);
         var dr = Play.BeginSpin();
@@ -259,6 +278,9 @@ public sealed partial class SlotsManager
         yield return AnimateReels(dr);
         M.OfferStop(false);
         PayOut();
+    ended:
+        yield return ReusableRoutine.RunEnded;
+        goto run;
     }
 
     /// <summary>

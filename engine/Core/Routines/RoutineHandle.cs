@@ -23,8 +23,9 @@ public sealed class RoutineHandle
 
     internal IEnumerator Body { get; private set; }
 
-    // Started by the scheduler for a routine another one yielded: no caller holds it, so once it has ended and
-    // left the scheduler's list it serves the next nested routine (a spin starts several each time).
+    // Started by the scheduler for a routine another one yielded, or by Component.RunRoutine: no caller holds
+    // it, so once it has ended and left the scheduler's list it serves the next such routine (a spin starts
+    // several each time).
     internal bool IsNested { get; }
     internal WaitKind Wait { get; set; }
     internal double ResumeAt { get; set; }

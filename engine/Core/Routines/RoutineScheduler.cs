@@ -28,6 +28,9 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Component owner, IEnumerator body) => Start(owner, body, nested: false);
 
+    /// <summary>A routine whose handle no caller keeps: like a nested one, its handle is pooled once it has ended.</summary>
+    internal void StartUnheld(Component owner, IEnumerator body) => Start(owner, body, nested: true);
+
     private RoutineHandle Start(Component owner, IEnumerator body, bool nested)
     {
         RoutineHandle handle;

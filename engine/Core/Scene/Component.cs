@@ -54,10 +54,25 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
+        ThrowIfCannotStartRoutine();
+        return Scene.Routines.Start(this, routine);
+    }
+
+    /// <summary>
+    /// Starts a routine owned by this component whose handle no one keeps: it ends by itself or with its owner.
+    /// Once it has ended its handle serves a later routine, so one started at every press makes no handle.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ThrowIfCannotStartRoutine();
+        Scene.Routines.StartUnheld(this, routine);
+    }
+
+    private void ThrowIfCannotStartRoutine()
+    {
         ThrowIfDestroyed();
         if (!GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on '{GameObject.Name}': the object is inactive.");
-        return Scene.Routines.Start(this, routine);
     }
 
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();

@@ -19,6 +19,10 @@ public sealed class UiText : Graphic
     // The longest text a component formats in place; a longer one is surely a fault in its format.
     private const int MaxFormattedLength = 1 << 16;
 
+    // A number written in place (the coins, the experience) grows a digit now and then as play goes on; room
+    // for a line's worth from the start keeps that growth from making a new buffer in the middle of play.
+    private const int MinInPlaceLength = 32;
+
     private readonly List<TextRun> _runs = [];
     private readonly List<PlacedRun> _placed = [];
     // The text is a string set whole, or characters written in place (a counter, a countdown) kept in _chars;
@@ -67,7 +71,7 @@ public sealed class UiText : Graphic
         if (Content.SequenceEqual(value))
             return;
         if (_chars.Length < value.Length)
-            _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+            _chars = new char[Math.Max(Math.Max(value.Length, MinInPlaceLength), _chars.Length * 2)];
         value.CopyTo(_chars);
         _length = value.Length;
         _inChars = true;

@@ -83,7 +83,7 @@ public sealed class PresentationTests
         f.RunUntilReelsRest();
         var presenter = f.Scene.Presenter;
 
-        Assert.Equal("EPIC WIN", presenter.Current!.Title);
+        Assert.Equal("EPIC WIN", presenter.Current?.Title);
         f.Step(60);
         Assert.InRange(presenter.WinCount.Value, 1m, 99m);
         Assert.InRange(decimal.Parse(f.Slots.CashText!.Text, System.Globalization.CultureInfo.CurrentCulture), 1m, 99m);
@@ -116,7 +116,7 @@ public sealed class PresentationTests
             var particles = presenter.Coins!.AliveCount + presenter.Sparks!.AliveCount;
             f.Step(10);
             var moved = presenter.Title.Transform.LocalScale.X - scale;
-            var title = presenter.Current!.Title;
+            var title = presenter.Current!.Value.Title;
             presenter.Skip();
             f.Step((int)(WinPresenter.AllLinesSeconds * Frame60) + 2);
             var caption = presenter.LineCaption!.Text;
@@ -174,7 +174,7 @@ public sealed class PresentationTests
         presenter.Skip();
         f.Step(Frame60 + 5); // the pause, then the next spin starts
         f.RunUntilReelsRest();
-        Assert.Equal("10 FREE SPINS", presenter.Current!.Title);
+        Assert.Equal("10 FREE SPINS", presenter.Current?.Title);
         Assert.True(f.Scene.Presenter.Slots!.FreeSpinTheme!.IsFree);
 
         // The free spins play on in the same series, with no press, to the last one's summary.
@@ -184,7 +184,7 @@ public sealed class PresentationTests
             f.SkipCelebration();
         }
         f.RunUntilReelsRest();
-        Assert.Equal("FREE SPINS COMPLETE", presenter.Current!.Title);
+        Assert.Equal("FREE SPINS COMPLETE", presenter.Current?.Title);
         Assert.Equal(10, f.Slots.Stats.FreeSpins);
         Assert.Equal(1, f.Slots.Stats.FreeSpinRounds);
     }
