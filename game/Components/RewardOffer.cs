@@ -29,6 +29,9 @@ public sealed class RewardOffer : Component
     private decimal _shown = -1;
     private TextCatalogue? _shownIn;
 
+    // The caption: its prefix (the video icon's markup), then the catalogue's text.
+    private static readonly TextTemplate PrefixThenText = TextTemplate.Parse("{0}{1}");
+
     public static string CaptionFor(decimal spins) => CaptionFor(Languages.BuiltInEnglish, spins);
 
     public static string CaptionFor(TextCatalogue texts, decimal spins) => texts.Format("video.caption", spins);
@@ -53,10 +56,10 @@ public sealed class RewardOffer : Component
         {
             _shown = spins;
             _shownIn = manager.Texts.Current;
-            if (Caption is not null)
-                Caption.Text = CaptionPrefix + CaptionFor(_shownIn, spins);
-            if (Pitch is not null)
-                Pitch.Text = PitchFor(_shownIn, spins);
+            // The offer grows as spins are spent, so the texts are written in place.
+            var culture = _shownIn.Culture;
+            Caption?.SetFormat(culture, PrefixThenText, new TextValue(CaptionPrefix), new Composite<decimal>(_shownIn.Template("video.caption"), spins));
+            Pitch?.SetFormat(culture, _shownIn.Template("video.pitch"), spins);
         }
         ShowHint(manager, spins);
     }
