@@ -205,11 +205,14 @@ internal sealed class ScriptedRun
                 Failure = $"spin {SpinsDone + 1} did not start (spins left: {_parts.Manager.GameState.Spins})";
                 break;
             case Phase.WaitEnd when screen.SpinAvailable:
-                _spinTimes.Add(now - _pressedAt);
                 SpinsDone++;
                 var free = screen.Round.FreeSpinsPending;
+                // The script's own records and line are its reader's, not the game's: the frame report does not count them.
                 using (FrameStats.Resources.Uncounted())
+                {
+                    _spinTimes.Add(now - _pressedAt);
                     _report($"spin {SpinsDone}: stops {string.Join(' ', screen.DestSegIdx)}, coins {_parts.Manager.GameState.Coins}" + (free > 0 ? $", free spins {free}" : ""));
+                }
                 Enter(Phase.WaitReady, now);
                 break;
             case Phase.WaitEnd when _spinsPaid != _spinsPaidSeen:
@@ -267,7 +270,11 @@ internal sealed class ScriptedRun
         _report(line);
     }
 
-    private void ReportAutoplayEnd(AutoplayRun run) => _report($"autoplay ended: {run.StopReason}");
+    private void ReportAutoplayEnd(AutoplayRun run)
+    {
+        using var uncounted = FrameStats.Resources.Uncounted();
+        _report($"autoplay ended: {run.StopReason}");
+    }
 
     private void Enter(Phase phase, double now)
     {
