@@ -122,6 +122,7 @@ internal static class GameApp
         var early = EarlyStart.Begin(assetsFolder, random, trace);
         trace.Mark("early start begun");
         IBackend backend;
+        RaylibBackend? window = null;
         ManualClock? headlessClock = null;
         if (options.Headless)
         {
@@ -134,8 +135,8 @@ internal static class GameApp
         {
             try
             {
-#pragma warning disable CA2000 // Disposed by the using below, once the size is checked.
-                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder), trace));
+#pragma warning disable CA2000 // Disposed by the using below.
+                backend = window = RaylibBackend.Prepare(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder), trace));
 #pragma warning restore CA2000
             }
             catch (InvalidOperationException e)
@@ -144,22 +145,79 @@ internal static class GameApp
                 errors.WriteLine(e.Message);
                 return ExitNoDisplay;
             }
-            if ((backend.Window.Width, backend.Window.Height) != (options.Width, options.Height))
-                output.WriteLine($"the window is {backend.Window.Width}x{backend.Window.Height}, as large as the screen allows");
         }
         using (backend)
         {
+            // The scene is built while the window opens: the two longest parts of the start, side by side.
+            var starting = SceneStart.Begin(() => BuildScene(options, settings, backend, assetsFolder, early, random, errors, trace));
+            try
+            {
+                window?.OpenWindow();
+            }
+            catch (InvalidOperationException e)
+            {
+                starting.Abandon();
+                errors.WriteLine(e.Message);
+                return ExitNoDisplay;
+            }
+            if ((backend.Window.Width, backend.Window.Height) != (options.Width, options.Height))
+                output.WriteLine($"the window is {backend.Window.Width}x{backend.Window.Height}, as large as the screen allows");
             GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
             trace.Mark("window dressed");
             try
             {
-                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), early, random, output, errors, trace);
+                var started = starting.Take();
+                using (started.Host)
+                {
+                    // Placed from the window's own thread, now that it is open.
+                    started.Parts.WakeWindow();
+                    trace.Mark("scene taken");
+                    return Play(options, account, backend, headlessClock, started.Host, started.Parts, output, errors);
+                }
             }
             catch (DamagedAssetException e)
             {
                 errors.WriteLine(e.Message);
                 return ExitDamagedAsset;
             }
+        }
+    }
+
+    /// <summary>
+    /// The engine host and the whole scene on it, woken but for the window keeper (<see cref="SlotSceneParts.WakeWindow"/>);
+    /// runs on a worker thread while the window opens, and touches nothing of the window but its size.
+    /// </summary>
+    private static StartedScene BuildScene(AppOptions options, SettingsLoad settings, IBackend backend, string assetsFolder, EarlyStart early, Random random,
+        TextWriter errors, StartupTrace trace)
+    {
+        var host = new EngineHost(backend, new AssetStore(assetsFolder), new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine)) { Trace = trace };
+        try
+        {
+            // A window draws only what changed; a headless run has nothing to spare and runs every frame.
+            host.Pacer.Enabled = !options.Headless;
+            host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
+            if (options.QuickSpin)
+                PlayerSettings.SetQuickSpin(host.Preferences, true);
+            if (options.ReduceMotion)
+                PlayerSettings.SetReduceMotion(host.Preferences, true);
+            if (options.UiScale is { } percent)
+                PlayerSettings.SetUiScale(host.Preferences, percent);
+            trace.Mark("preferences read");
+            var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
+            {
+                KeepOpenedWindowSize = options.SizeGiven,
+                Language = options.Language,
+                Early = early,
+                Trace = trace,
+                WindowWakesLater = true,
+            }.Build();
+            trace.Mark("scene built");
+            return new StartedScene(host, parts);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
         }
     }
 
@@ -178,28 +236,10 @@ internal static class GameApp
     private static void ReturnStartGarbage() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-    private static int Play(AppOptions options, SettingsLoad settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
-        AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors, StartupTrace trace)
+    private static int Play(AppOptions options, SignInRequest? account, IBackend backend, ManualClock? headlessClock, EngineHost host, SlotSceneParts parts,
+        TextWriter output, TextWriter errors)
     {
-        using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine)) { Trace = trace };
-        // A window draws only what changed; a headless run has nothing to spare and runs every frame.
-        host.Pacer.Enabled = !options.Headless;
-        host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
-        if (options.QuickSpin)
-            PlayerSettings.SetQuickSpin(host.Preferences, true);
-        if (options.ReduceMotion)
-            PlayerSettings.SetReduceMotion(host.Preferences, true);
-        if (options.UiScale is { } percent)
-            PlayerSettings.SetUiScale(host.Preferences, percent);
-        trace.Mark("preferences read");
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
-        {
-            KeepOpenedWindowSize = options.SizeGiven,
-            Language = options.Language,
-            Early = early,
-            Trace = trace,
-        }.Build();
-        trace.Mark("scene built");
+        var trace = host.Trace;
         GameManager.Manager = parts.Manager;
         if (options.ImportProgress is { } import)
         {
