@@ -9,10 +9,13 @@ namespace Vandor.Engine.RaylibBackend;
 /// How to open the game's window. <paramref name="Antialias"/> asks for 4x multisampling: smooth edges on a
 /// GPU, but several times the fill cost under a software renderer (Mesa's llvmpipe under Xvfb).
 /// </summary>
-/// <param name="Predecode">Picture files the first frame draws, decoded on worker threads while the window opens.</param>
+/// <param name="Predecode">
+/// Lists the picture files the first frame draws, decoded on worker threads while the window opens; called on a
+/// worker too, since even listing folders is a noticeable part of a cold start.
+/// </param>
 /// <param name="Trace">Marks the opening's phases for whoever profiles the start.</param>
 public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null, bool Antialias = true,
-    IReadOnlyList<string>? Predecode = null, StartupTrace? Trace = null);
+    Func<IReadOnlyList<string>>? Predecode = null, StartupTrace? Trace = null);
 
 /// <summary>
 /// The real backend: a resizable, high-DPI aware window (MSAA 4x, 60 fps), drawing, keyboard, mouse and touch,
@@ -94,8 +97,8 @@ public sealed class RaylibBackend : IBackend
     public static RaylibBackend Prepare(RaylibOptions options)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Sorting the files by size and queuing them is itself a few milliseconds of a cold start: a worker does it.
-        var predecoding = options.Predecode is { Count: > 0 } files ? Task.Run(() => (ImagePredecoder?)new ImagePredecoder(files)) : null;
+        // Listing the files, sorting them by size and queuing them is itself a few milliseconds of a cold start: a worker does it.
+        var predecoding = options.Predecode is { } list ? Task.Run(() => list() is { Count: > 0 } files ? new ImagePredecoder(files) : null) : null;
         // The UI font is found and rasterised while the window opens: only its upload needs the window.
         var fontSearch = Task.Run(() => RaylibGraphics.PrepareFont(FontLocator.Find()));
         var (width, height) = (options.Width, options.Height);
