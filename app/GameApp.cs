@@ -136,7 +136,7 @@ internal static class GameApp
             try
             {
 #pragma warning disable CA2000 // Disposed by the using below.
-                backend = window = RaylibBackend.Prepare(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder), trace));
+                backend = window = RaylibBackend.Prepare(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, () => GameWindow.Pictures(assetsFolder), trace));
 #pragma warning restore CA2000
             }
             catch (InvalidOperationException e)
