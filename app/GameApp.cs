@@ -221,10 +221,15 @@ internal static class GameApp
         }
     }
 
+    /// <summary>
+    /// How long after the process started this call came. The clock is read first: asking the system for the
+    /// process's start (its process table, a cold path of several milliseconds) is not part of what is timed.
+    /// </summary>
     private static TimeSpan SinceProcessStart()
     {
+        var now = SystemWallClock.Instance.Now;
         using var process = Process.GetCurrentProcess();
-        return SystemWallClock.Instance.Now - process.StartTime;
+        return now - process.StartTime;
     }
 
     /// <summary>
