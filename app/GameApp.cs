@@ -118,8 +118,9 @@ internal static class GameApp
         StartupTrace trace)
     {
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
-        // Needs no window: it loads while the window opens.
-        var early = EarlyStart.Begin(assetsFolder, random, trace);
+        // Needs no window: it loads while the window opens. Even starting it (its tasks, the first run of their
+        // code) is a worker's, so this thread goes straight to the window.
+        var early = Task.Run(() => EarlyStart.Begin(assetsFolder, random, trace));
         trace.Mark("early start begun");
         IBackend backend;
         RaylibBackend? window = null;
@@ -187,7 +188,7 @@ internal static class GameApp
     /// The engine host and the whole scene on it, woken but for the window keeper (<see cref="SlotSceneParts.WakeWindow"/>);
     /// runs on a worker thread while the window opens, and touches nothing of the window but its size.
     /// </summary>
-    private static StartedScene BuildScene(AppOptions options, SettingsLoad settings, IBackend backend, string assetsFolder, EarlyStart early, Random random,
+    private static StartedScene BuildScene(AppOptions options, SettingsLoad settings, IBackend backend, string assetsFolder, Task<EarlyStart> early, Random random,
         TextWriter errors, StartupTrace trace)
     {
         var host = new EngineHost(backend, new AssetStore(assetsFolder), new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine)) { Trace = trace };
@@ -207,7 +208,7 @@ internal static class GameApp
             {
                 KeepOpenedWindowSize = options.SizeGiven,
                 Language = options.Language,
-                Early = early,
+                Early = early.GetAwaiter().GetResult(),
                 Trace = trace,
                 WindowWakesLater = true,
             }.Build();
