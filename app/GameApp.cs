@@ -163,8 +163,6 @@ internal static class GameApp
             }
             if ((backend.Window.Width, backend.Window.Height) != (options.Width, options.Height))
                 output.WriteLine($"the window is {backend.Window.Width}x{backend.Window.Height}, as large as the screen allows");
-            GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
-            trace.Mark("window dressed");
             try
             {
                 var started = starting.Take();
@@ -173,7 +171,7 @@ internal static class GameApp
                     // Placed from the window's own thread, now that it is open.
                     started.Parts.WakeWindow();
                     trace.Mark("scene taken");
-                    return Play(options, account, backend, headlessClock, started.Host, started.Parts, output, errors);
+                    return Play(options, account, backend, headlessClock, started.Host, started.Parts, assetsFolder, output, errors);
                 }
             }
             catch (DamagedAssetException e)
@@ -243,7 +241,7 @@ internal static class GameApp
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static int Play(AppOptions options, SignInRequest? account, IBackend backend, ManualClock? headlessClock, EngineHost host, SlotSceneParts parts,
-        TextWriter output, TextWriter errors)
+        string assetsFolder, TextWriter output, TextWriter errors)
     {
         var trace = host.Trace;
         GameManager.Manager = parts.Manager;
@@ -302,6 +300,8 @@ internal static class GameApp
             {
                 stats.FirstFrameAfterStart = SinceProcessStart();
                 trace.Mark("first frame");
+                // The icon shows in no frame: the window takes it once the first one is on the screen.
+                GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
                 ReturnStartGarbage();
             }
             script?.AfterFrame(now);
