@@ -118,10 +118,12 @@ internal static class GameApp
         StartupTrace trace)
     {
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
-        // Needs no window: it loads while the window opens.
-        var early = EarlyStart.Begin(assetsFolder, random, trace);
+        // Needs no window: it loads while the window opens. Even starting it (its tasks, the first run of their
+        // code) is a worker's, so this thread goes straight to the window.
+        var early = Task.Run(() => EarlyStart.Begin(assetsFolder, random, trace));
         trace.Mark("early start begun");
         IBackend backend;
+        RaylibBackend? window = null;
         ManualClock? headlessClock = null;
         if (options.Headless)
         {
@@ -134,8 +136,8 @@ internal static class GameApp
         {
             try
             {
-#pragma warning disable CA2000 // Disposed by the using below, once the size is checked.
-                backend = RaylibBackend.Open(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, GameWindow.Pictures(assetsFolder), trace));
+#pragma warning disable CA2000 // Disposed by the using below.
+                backend = window = RaylibBackend.Prepare(new RaylibOptions(GameWindow.Title, options.Width, options.Height, dataFolder, options.Antialias, () => GameWindow.Pictures(assetsFolder), trace));
 #pragma warning restore CA2000
             }
             catch (InvalidOperationException e)
@@ -144,16 +146,33 @@ internal static class GameApp
                 errors.WriteLine(e.Message);
                 return ExitNoDisplay;
             }
-            if ((backend.Window.Width, backend.Window.Height) != (options.Width, options.Height))
-                output.WriteLine($"the window is {backend.Window.Width}x{backend.Window.Height}, as large as the screen allows");
         }
         using (backend)
         {
-            GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
-            trace.Mark("window dressed");
+            // The scene is built while the window opens: the two longest parts of the start, side by side.
+            var starting = SceneStart.Begin(() => BuildScene(options, settings, backend, assetsFolder, early, random, errors, trace));
             try
             {
-                return Play(options, settings, account, backend, headlessClock, new AssetStore(assetsFolder), early, random, output, errors, trace);
+                window?.OpenWindow();
+            }
+            catch (InvalidOperationException e)
+            {
+                starting.Abandon();
+                errors.WriteLine(e.Message);
+                return ExitNoDisplay;
+            }
+            if ((backend.Window.Width, backend.Window.Height) != (options.Width, options.Height))
+                output.WriteLine($"the window is {backend.Window.Width}x{backend.Window.Height}, as large as the screen allows");
+            try
+            {
+                var started = starting.Take();
+                using (started.Host)
+                {
+                    // Placed from the window's own thread, now that it is open.
+                    started.Parts.WakeWindow();
+                    trace.Mark("scene taken");
+                    return Play(options, account, backend, headlessClock, started.Host, started.Parts, assetsFolder, output, errors);
+                }
             }
             catch (DamagedAssetException e)
             {
@@ -163,10 +182,53 @@ internal static class GameApp
         }
     }
 
+    /// <summary>
+    /// The engine host and the whole scene on it, woken but for the window keeper (<see cref="SlotSceneParts.WakeWindow"/>);
+    /// runs on a worker thread while the window opens, and touches nothing of the window but its size.
+    /// </summary>
+    private static StartedScene BuildScene(AppOptions options, SettingsLoad settings, IBackend backend, string assetsFolder, Task<EarlyStart> early, Random random,
+        TextWriter errors, StartupTrace trace)
+    {
+        var host = new EngineHost(backend, new AssetStore(assetsFolder), new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine)) { Trace = trace };
+        try
+        {
+            // A window draws only what changed; a headless run has nothing to spare and runs every frame.
+            host.Pacer.Enabled = !options.Headless;
+            host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
+            if (options.QuickSpin)
+                PlayerSettings.SetQuickSpin(host.Preferences, true);
+            if (options.ReduceMotion)
+                PlayerSettings.SetReduceMotion(host.Preferences, true);
+            if (options.UiScale is { } percent)
+                PlayerSettings.SetUiScale(host.Preferences, percent);
+            trace.Mark("preferences read");
+            var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
+            {
+                KeepOpenedWindowSize = options.SizeGiven,
+                Language = options.Language,
+                Early = early.GetAwaiter().GetResult(),
+                Trace = trace,
+                WindowWakesLater = true,
+            }.Build();
+            trace.Mark("scene built");
+            return new StartedScene(host, parts);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// How long after the process started this call came. The clock is read first: asking the system for the
+    /// process's start (its process table, a cold path of several milliseconds) is not part of what is timed.
+    /// </summary>
     private static TimeSpan SinceProcessStart()
     {
+        var now = SystemWallClock.Instance.Now;
         using var process = Process.GetCurrentProcess();
-        return SystemWallClock.Instance.Now - process.StartTime;
+        return now - process.StartTime;
     }
 
     /// <summary>
@@ -178,28 +240,10 @@ internal static class GameApp
     private static void ReturnStartGarbage() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-    private static int Play(AppOptions options, SettingsLoad settings, SignInRequest? account, IBackend backend, ManualClock? headlessClock,
-        AssetStore assets, EarlyStart early, Random random, TextWriter output, TextWriter errors, StartupTrace trace)
+    private static int Play(AppOptions options, SignInRequest? account, IBackend backend, ManualClock? headlessClock, EngineHost host, SlotSceneParts parts,
+        string assetsFolder, TextWriter output, TextWriter errors)
     {
-        using var host = new EngineHost(backend, assets, new FilePreferences(backend.Platform.DataFolder, warn: errors.WriteLine)) { Trace = trace };
-        // A window draws only what changed; a headless run has nothing to spare and runs every frame.
-        host.Pacer.Enabled = !options.Headless;
-        host.Pacer.AlwaysDraw = PlayerSettings.AlwaysDraw(host.Preferences);
-        if (options.QuickSpin)
-            PlayerSettings.SetQuickSpin(host.Preferences, true);
-        if (options.ReduceMotion)
-            PlayerSettings.SetReduceMotion(host.Preferences, true);
-        if (options.UiScale is { } percent)
-            PlayerSettings.SetUiScale(host.Preferences, percent);
-        trace.Mark("preferences read");
-        var parts = new SlotSceneBuilder(host.Scene, backend.Window, settings.Take(errors.WriteLine), new TextWriterGameLog(errors), random, SystemWallClock.Instance)
-        {
-            KeepOpenedWindowSize = options.SizeGiven,
-            Language = options.Language,
-            Early = early,
-            Trace = trace,
-        }.Build();
-        trace.Mark("scene built");
+        var trace = host.Trace;
         GameManager.Manager = parts.Manager;
         if (options.ImportProgress is { } import)
         {
@@ -256,6 +300,8 @@ internal static class GameApp
             {
                 stats.FirstFrameAfterStart = SinceProcessStart();
                 trace.Mark("first frame");
+                // The icon shows in no frame: the window takes it once the first one is on the screen.
+                GameWindow.Dress(backend.Window, assetsFolder, errors.WriteLine);
                 ReturnStartGarbage();
             }
             script?.AfterFrame(now);

@@ -3,8 +3,12 @@ using Vandor.App;
 using Vandor.Engine;
 
 // Vandor Slots: opens the game's window and plays; see AppOptions for the scripted options.
-if (VersionOption.TryPrint(args, "Vandor Slots", Console.Out))
+// The console is reached only when something is written to it (or read, for --create-account).
+using var output = ConsoleWriter.Output();
+using var errors = ConsoleWriter.Error();
+using var input = new ConsoleReader();
+if (VersionOption.TryPrint(args, "Vandor Slots", output))
     return GameApp.ExitOk;
-var trace = StartupTrace.From(Environment.GetEnvironmentVariable(StartupTrace.Variable), Console.Error.WriteLine);
+var trace = StartupTrace.From(Environment.GetEnvironmentVariable(StartupTrace.Variable), errors.WriteLine);
 trace.Mark("main");
-return GameApp.Run(args, Console.Out, Console.Error, Console.In, trace: trace);
+return GameApp.Run(args, output, errors, input, trace: trace);

@@ -33,14 +33,18 @@ internal sealed class EarlyStart
         {
             var machine = LoadMachine(new AssetStore(assetsFolder), random);
             trace?.Mark("worker: machine loaded");
+            return machine;
+        });
+        // Beside the machine, not after it: the scene's build, which waits for the machine, need not wait for these.
+        _ = Task.Run(() =>
+        {
             RecordFiles.WarmUp();
             // The device id is a SHA-256 hash: the first hash loads the system's crypto library (some 10 ms).
             _ = SHA256.HashData(ReadOnlySpan<byte>.Empty);
             trace?.Mark("worker: records' JSON and crypto warmed");
-            return machine;
         });
-        // Which language the game speaks is known only with the player's preferences, read once the window is
-        // open: every catalogue is read (they are small), and only the one taken can stop the start.
+        // Which language the game speaks is known only with the player's preferences, read as the scene's build
+        // begins: every catalogue is read (they are small), and only the one taken can stop the start.
         var catalogues = Languages.All.ToDictionary(code => code, code => Task.Run(() => Languages.Load(new AssetStore(assetsFolder), code)),
             StringComparer.Ordinal);
         return new EarlyStart(machine, catalogues);

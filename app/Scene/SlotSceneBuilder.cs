@@ -64,6 +64,12 @@ internal sealed class SlotSceneBuilder
     /// <summary>The work begun while the window opened; null to load the machine as the build begins.</summary>
     public EarlyStart? Early { get; init; }
 
+    /// <summary>
+    /// The window keeper is left asleep for <see cref="SlotSceneParts.WakeWindow"/>: the scene is being built on
+    /// another thread while the window opens, and only the window's own thread may place it once it is open.
+    /// </summary>
+    public bool WindowWakesLater { get; init; }
+
     /// <summary>Marks the build's phases for whoever profiles the start.</summary>
     public StartupTrace Trace { get; init; } = StartupTrace.Off;
 
@@ -214,7 +220,17 @@ internal sealed class SlotSceneBuilder
     /// <summary>The window comes back where the player left it, never smaller than the layout is made for.</summary>
     private WindowKeeper BuildWindowKeeper()
     {
-        var keeper = Inactive("Window").AddComponent<WindowKeeper>();
+        GameObject go;
+        if (WindowWakesLater)
+        {
+            go = _scene.CreateObject("Window");
+            go.SetActive(false);
+        }
+        else
+        {
+            go = Inactive("Window");
+        }
+        var keeper = go.AddComponent<WindowKeeper>();
         keeper.Window = _window;
         keeper.MinimumWidth = MinimumWindowWidth;
         keeper.MinimumHeight = MinimumWindowHeight;

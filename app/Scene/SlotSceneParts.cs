@@ -113,6 +113,12 @@ internal sealed class SlotSceneParts
 
     /// <summary>The scene's texts in the player's language; <see cref="GameTexts.Use"/> switches it at once.</summary>
     public required GameTexts Texts { get; init; }
+
+    /// <summary>
+    /// Wakes the window keeper left asleep by <see cref="SlotSceneBuilder.WindowWakesLater"/>, on the window's
+    /// thread once it is open: the window comes back where the player left it before the first frame.
+    /// </summary>
+    public void WakeWindow() => Window.GameObject.SetActive(true);
 }
 
 /// <summary>The autoplay options' panel and its buttons.</summary>

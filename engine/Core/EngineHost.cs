@@ -27,6 +27,7 @@ public sealed class EngineHost : IDisposable
     private bool _hadFocus = true;
     private bool _quitSent;
     private bool _traced;
+    private bool _tracingFrame;
 
     public EngineHost(IBackend backend, AssetStore assets, IPreferences? preferences = null)
     {
@@ -93,7 +94,9 @@ public sealed class EngineHost : IDisposable
         scene.RunLateUpdate();
         if (traced)
             Trace.Mark("first frame: updated");
+        _tracingFrame = traced;
         Render(now, input, minimized);
+        _tracingFrame = false;
         if (traced)
         {
             _traced = true;
@@ -191,6 +194,8 @@ public sealed class EngineHost : IDisposable
         var graphics = Backend.Graphics;
         var (width, height) = (window.Width, window.Height);
         Ui.Layout(Scene, graphics, width, height);
+        if (_tracingFrame)
+            Trace.Mark("first frame: laid out");
         _renderer.KeepUnchangedTargets = Pacer.Enabled;
         if (!Pacer.Enabled)
         {
@@ -199,6 +204,8 @@ public sealed class EngineHost : IDisposable
             return;
         }
         Draw(_fingerprint, width, height);
+        if (_tracingFrame)
+            Trace.Mark("first frame: fingerprinted");
         var picture = _fingerprint.Value;
         var changed = picture != _lastPicture;
         _lastPicture = picture;

@@ -39,7 +39,8 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             CloseAudioDevice();
     }
 
-    public bool IsAvailable { get; }
+    /// <summary>Whether sounds play; set once the window has opened, the device's probe having ended.</summary>
+    public bool IsAvailable { get; internal set; }
 
     public SoundVoice Play(AudioClip clip, float volume)
     {

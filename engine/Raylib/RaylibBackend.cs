@@ -9,27 +9,40 @@ namespace Vandor.Engine.RaylibBackend;
 /// How to open the game's window. <paramref name="Antialias"/> asks for 4x multisampling: smooth edges on a
 /// GPU, but several times the fill cost under a software renderer (Mesa's llvmpipe under Xvfb).
 /// </summary>
-/// <param name="Predecode">Picture files the first frame draws, decoded on worker threads while the window opens.</param>
+/// <param name="Predecode">
+/// Lists the picture files the first frame draws, decoded on worker threads while the window opens; called on a
+/// worker too, since even listing folders is a noticeable part of a cold start.
+/// </param>
 /// <param name="Trace">Marks the opening's phases for whoever profiles the start.</param>
 public sealed record RaylibOptions(string Title = "Vandor Slots", int Width = 1280, int Height = 720, string? DataFolder = null, bool Antialias = true,
-    IReadOnlyList<string>? Predecode = null, StartupTrace? Trace = null);
+    Func<IReadOnlyList<string>>? Predecode = null, StartupTrace? Trace = null);
 
 /// <summary>
 /// The real backend: a resizable, high-DPI aware window (MSAA 4x, 60 fps), drawing, keyboard, mouse and touch,
 /// sound when a device exists, and the desktop platform services. One per process, on the thread that made it.
+/// It can exist before its window (<see cref="Prepare"/>, then <see cref="OpenWindow"/>), so that a scene can be
+/// built on another thread while the window opens: until then nothing may draw, play or touch the window, and
+/// the window answers only its size, the one it will open at.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
     private readonly RaylibGraphics _graphics;
     private readonly RaylibAudio _audio;
     private readonly RaylibWindow _window;
+    private readonly RaylibOptions _options;
+    private X11Display? _display;
+    private Task<bool>? _audioOpening;
+    private Task<PreparedFont?>? _fontSearch;
+    private Task<ImagePredecoder?>? _predecoding;
+    private bool _opened;
     private bool _disposed;
 
-    private RaylibBackend(RaylibOptions options, bool audioAvailable)
+    private RaylibBackend(RaylibOptions options, (int Width, int Height) size)
     {
+        _options = options;
         _graphics = new RaylibGraphics();
-        _window = new RaylibWindow(_graphics);
-        _audio = new RaylibAudio(audioAvailable);
+        _window = new RaylibWindow(_graphics, size);
+        _audio = new RaylibAudio(available: false);
         Platform = new DesktopPlatform(options.DataFolder);
     }
 
@@ -63,60 +76,94 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     public static RaylibBackend Open(RaylibOptions options)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-#pragma warning disable CA2000 // Handed to the graphics, or disposed when no window opens.
-        var predecoded = options.Predecode is { Count: > 0 } files ? new ImagePredecoder(files) : null;
-#pragma warning restore CA2000
+        var backend = Prepare(options);
         try
         {
-            var backend = OpenWindow(options);
-            backend._graphics.Predecoded = predecoded;
+            backend.OpenWindow();
             return backend;
         }
         catch
         {
-            predecoded?.Dispose();
+            backend.Dispose();
             throw;
         }
     }
 
-    private static RaylibBackend OpenWindow(RaylibOptions options)
+    /// <summary>
+    /// The backend before its window: the display checked (failing as <see cref="Open"/> does), and the font,
+    /// the sound device and the pictures made ready on worker threads. <see cref="OpenWindow"/> opens the window,
+    /// on the thread that will draw.
+    /// </summary>
+    public static RaylibBackend Prepare(RaylibOptions options)
     {
-        var (width, height) = (options.Width, options.Height);
-        var trace = options.Trace ?? StartupTrace.Off;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Listing the files, sorting them by size and queuing them is itself a few milliseconds of a cold start: a worker does it.
+        var predecoding = options.Predecode is { } list ? Task.Run(() => list() is { Count: > 0 } files ? new ImagePredecoder(files) : null) : null;
         // The UI font is found and rasterised while the window opens: only its upload needs the window.
         var fontSearch = Task.Run(() => RaylibGraphics.PrepareFont(FontLocator.Find()));
-        // Open until the window is, so the server does not reset between this connection and raylib's.
-        using var display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
-        if (display is { HasGlx: false })
-            throw new InvalidOperationException(NoGlxMessage);
-        if (display is not null)
-            (width, height) = (Math.Min(width, display.Width), Math.Min(height, display.Height));
-        trace.Mark("window: display checked");
+        var (width, height) = (options.Width, options.Height);
+        X11Display? display = null;
+        try
+        {
+            // Open until the window is, so the server does not reset between this connection and raylib's.
+            display = X11Display.Applies ? X11Display.Open() ?? throw new InvalidOperationException(NoDisplayMessage) : null;
+            if (display is { HasGlx: false })
+                throw new InvalidOperationException(NoGlxMessage);
+            if (display is not null)
+                (width, height) = (Math.Min(width, display.Width), Math.Min(height, display.Height));
+        }
+        catch
+        {
+            display?.Dispose();
+            DisposeUnused(predecoding);
+            throw;
+        }
+        (options.Trace ?? StartupTrace.Off).Mark("window: display checked");
+        return new RaylibBackend(options, (width, height))
+        {
+            _display = display,
+            _predecoding = predecoding,
+            _fontSearch = fontSearch,
+            _audioOpening = RaylibAudio.OpenDevice(),
+        };
+    }
+
+    /// <summary>Opens the window <see cref="Prepare"/> made ready, on the calling thread (the one that draws); once only.</summary>
+    public void OpenWindow()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_opened)
+            throw new InvalidOperationException("The window is open already.");
+        var trace = _options.Trace ?? StartupTrace.Off;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Antialias)
+        if (_options.Antialias)
             flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        var audio = RaylibAudio.OpenDevice();
-        InitWindow(width, height, options.Title);
+        var (width, height) = _window.OpeningSize;
+        InitWindow(width, height, _options.Title);
+        _display?.Dispose();
+        _display = null;
         if (!IsWindowReady())
-        {
-            RaylibAudio.CloseUnused(audio);
             throw new InvalidOperationException(NoDisplayMessage);
-        }
+        _opened = true;
         trace.Mark("window: opened");
         var monitor = GetCurrentMonitor();
         if (GetMonitorWidth(monitor) is > 0 and var mw && GetMonitorHeight(monitor) is > 0 and var mh && (width > mw || height > mh))
             SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
         SetTargetFPS(60); // vsync is not to be relied on (Xvfb ignores it)
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        var backend = new RaylibBackend(options, audio.GetAwaiter().GetResult());
+        _graphics.TakeWindowDefaults();
+        _window.Opened();
+        _audio.IsAvailable = _audioOpening!.GetAwaiter().GetResult();
+        _audioOpening = null;
         trace.Mark("window: sound device taken");
+        _graphics.Predecoded = _predecoding?.GetAwaiter().GetResult();
+        _predecoding = null;
         // The kept pictures are single-sampled: a multisampled window draws everything straight, as it always has.
-        backend._graphics.CacheUi = !options.Antialias;
-        backend._graphics.LoadFont(fontSearch.GetAwaiter().GetResult());
+        _graphics.CacheUi = !_options.Antialias;
+        _graphics.LoadFont(_fontSearch!.GetAwaiter().GetResult());
+        _fontSearch = null;
         trace.Mark("window: font loaded");
-        return backend;
     }
 
     public void Dispose()
@@ -124,9 +171,22 @@ public sealed class RaylibBackend : IBackend
         if (_disposed)
             return;
         _disposed = true;
+        _display?.Dispose();
+        DisposeUnused(_predecoding);
+        if (_audioOpening is { } opening)
+            RaylibAudio.CloseUnused(opening);
+        if (!_opened)
+            return;
         _audio.Dispose();
         _graphics.Dispose();
         CloseWindow();
+    }
+
+    // The pictures decoded for a window that never opened.
+    private static void DisposeUnused(Task<ImagePredecoder?>? predecoding)
+    {
+        if (predecoding is not null)
+            predecoding.GetAwaiter().GetResult()?.Dispose();
     }
 }
 
@@ -135,13 +195,20 @@ public sealed class RaylibBackend : IBackend
 /// switching is instant and the pointer can leave for another monitor); the windowed placement is kept here
 /// while fullscreen so that leaving it, or saving it at quit, uses where the player had put the window.
 /// </summary>
-internal sealed class RaylibWindow(RaylibGraphics graphics) : IWindow
+internal sealed class RaylibWindow(RaylibGraphics graphics, (int Width, int Height) openingSize) : IWindow
 {
     private string _title = "";
     private WindowPlacement? _windowedWhileFullscreen;
+    private volatile bool _opened;
 
-    public int Width => GetScreenWidth();
-    public int Height => GetScreenHeight();
+    /// <summary>The size the window opens at: what it answers until then.</summary>
+    public (int Width, int Height) OpeningSize => openingSize;
+
+    /// <summary>From now on the window answers from raylib.</summary>
+    public void Opened() => _opened = true;
+
+    public int Width => _opened ? GetScreenWidth() : openingSize.Width;
+    public int Height => _opened ? GetScreenHeight() : openingSize.Height;
     public bool HasFocus => IsWindowFocused();
     public bool IsMinimized => IsWindowMinimized();
 

@@ -29,7 +29,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private readonly Dictionary<Texture, Texture2D> _textures = [];
     private readonly Dictionary<Texture, RenderTexture2D> _targets = [];
     private RlMaterial _material;
-    private readonly Texture2D _white;
+    private Texture2D _white;
+    private bool _hasWindowDefaults;
     private Font _font;
     private bool _ownsFont;
     private string? _fontPath;
@@ -40,11 +41,18 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private bool _windowCleared;
     private string? _screenshotPath;
 
+    /// <summary>Made before the window: raylib's defaults (material, white texture, font) exist only once it has opened.</summary>
     public RaylibGraphics()
+    {
+    }
+
+    /// <summary>Takes raylib's default material, white texture and font; once the window is open, before anything draws.</summary>
+    public void TakeWindowDefaults()
     {
         _material = LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _font = GetFontDefault();
+        _hasWindowDefaults = true;
     }
 
     /// <summary>
@@ -327,6 +335,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void Dispose()
     {
         Predecoded?.Dispose();
+        if (!_hasWindowDefaults)
+            return;
         foreach (var (mesh, _) in _meshes.Values)
             UnloadMesh(mesh);
         foreach (var texture in _textures.Values)

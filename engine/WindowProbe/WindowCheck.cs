@@ -11,11 +11,14 @@ public static class WindowCheck
     public static int Run(TextWriter output)
     {
         using var data = new ProbeDataFolder();
+        var options = new RaylibOptions("Vandor window check", 800, 500, data.Path, Antialias: false);
         RaylibBackend.RaylibBackend backend;
         try
         {
+            // A backend given up before its window opened leaves nothing behind: the next one opens as ever.
+            RaylibBackend.RaylibBackend.Prepare(options).Dispose();
 #pragma warning disable CA2000 // Disposed by the using below.
-            backend = RaylibBackend.RaylibBackend.Open(new RaylibOptions("Vandor window check", 800, 500, data.Path, Antialias: false));
+            backend = RaylibBackend.RaylibBackend.Prepare(options);
 #pragma warning restore CA2000
         }
         catch (InvalidOperationException e)
@@ -25,8 +28,19 @@ public static class WindowCheck
         }
         using (backend)
         {
+            // Made before the window opens, as the game's scene is.
             using var host = new EngineHost(backend, new AssetStore());
             var window = backend.Window;
+            output.WriteLine($"before opening: {window.Width}x{window.Height}");
+            try
+            {
+                backend.OpenWindow();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 3;
+            }
             void Settle()
             {
                 for (var i = 0; i < 10; i++)

@@ -15,12 +15,36 @@ internal sealed class GamePlayer : IDisposable
     /// <summary>Frames a click takes: the press, the release, and one more for what the click shows.</summary>
     private const int ClickFrames = 3;
 
-    private GamePlayer(string dataFolder, long bootClockMilliseconds, int width, int height, AppSettings settings, string? language)
+    private GamePlayer(string dataFolder, long bootClockMilliseconds, int width, int height, AppSettings settings, string? language, bool builtAside = false)
     {
-        Engine = new HeadlessEngine(dataFolder, new AssetStore(AssetsFolder.Find()!), width, height);
-        Engine.Backend.Platform.BootClockOffsetMilliseconds = bootClockMilliseconds;
-        // The same draws in every run, so a journey never depends on luck.
-        Parts = new SlotSceneBuilder(Engine.Scene, Engine.Backend.Window, settings, Log, new Random(20240601), SystemWallClock.Instance) { Language = language }.Build();
+        SlotSceneParts Build(HeadlessEngine engine)
+        {
+            engine.Backend.Platform.BootClockOffsetMilliseconds = bootClockMilliseconds;
+            // The same draws in every run, so a journey never depends on luck.
+            return new SlotSceneBuilder(engine.Scene, engine.Backend.Window, settings, Log, new Random(20240601), SystemWallClock.Instance)
+            {
+                Language = language,
+                WindowWakesLater = builtAside,
+            }.Build();
+        }
+        if (builtAside)
+        {
+            // As the app does while its window opens: the engine and the scene made on a worker thread, taken
+            // whole here, and the window keeper woken on this thread, which runs the frames.
+            HeadlessEngine? engine = null;
+            var started = SceneStart.Begin(() =>
+            {
+                engine = new HeadlessEngine(dataFolder, new AssetStore(AssetsFolder.Find()!), width, height);
+                return new StartedScene(engine.Host, Build(engine));
+            }).Take();
+            (Engine, Parts) = (engine!, started.Parts);
+            Parts.WakeWindow();
+        }
+        else
+        {
+            Engine = new HeadlessEngine(dataFolder, new AssetStore(AssetsFolder.Find()!), width, height);
+            Parts = Build(Engine);
+        }
         Step();
     }
 
@@ -45,6 +69,9 @@ internal sealed class GamePlayer : IDisposable
     /// </remarks>
     public static GamePlayer Start(string dataFolder, long bootClockMilliseconds = 1_000_000, int width = 1280, int height = 720, AppSettings? settings = null, string? language = "en") =>
         new(dataFolder, bootClockMilliseconds, width, height, settings ?? Settings, language);
+
+    /// <summary>Starts the game as the app does: its scene built on a worker thread while the window opens.</summary>
+    public static GamePlayer StartBuiltAside(string dataFolder) => new(dataFolder, 1_000_000, 1280, 720, Settings, "en", builtAside: true);
 
     /// <summary>The boot clock now, for a later start that comes back some time after this one ends.</summary>
     public long BootClockMilliseconds => Engine.Scene.Application.ElapsedRealtimeMilliseconds;

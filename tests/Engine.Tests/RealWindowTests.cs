@@ -36,6 +36,8 @@ public sealed class RealWindowTests
         var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, "--window-check"], TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"probe exit {code}: {output}");
 
+        // Prepared before its window, it answers the size it opens at.
+        Assert.Contains("before opening: 800x500", output);
         // Opened at 800 × 500, below the minimum: it grows to 960 × 540.
         Assert.Matches(@"minimum: -?\d+,-?\d+ 960x540 windowed", output);
         Assert.Contains("placed: 60,40 1000x600 windowed", output);
