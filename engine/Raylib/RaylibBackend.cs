@@ -110,6 +110,9 @@ public sealed class RaylibBackend : IBackend
             SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
         SetTargetFPS(60); // vsync is not to be relied on (Xvfb ignores it)
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+        // The first call of this native entry binds it, which allocates; made here, the first frame the game
+        // skips drawing (a pause in play) allocates nothing.
+        PollInputEvents();
         var backend = new RaylibBackend(options, audio.GetAwaiter().GetResult());
         trace.Mark("window: sound device taken");
         // The kept pictures are single-sampled: a multisampled window draws everything straight, as it always has.
