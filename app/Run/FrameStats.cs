@@ -106,12 +106,17 @@ internal sealed class FrameStats
         text += string.Format(ic,
             "; cpu {0:0.00} ms per frame, {1:0.000} of a core; allocated {2:0} B per frame ({3} B in all), garbage collections {4}",
             cpu / perFrame, wall > 0 ? cpu / 1000 / wall : 0, (double)allocated / perFrame, allocated, now.Collections - _start.Collections);
+        // The game's workers (the sound, the saves' and the services' tasks) fill the same young heap.
+        if (now.AllThreadsBytes != 0)
+            text += string.Format(ic, ", all threads {0} B", now.AllThreadsBytes - _start.AllThreadsBytes);
         if (_steady is { } steady)
         {
             var frames = _all.Frames - _steadyFrames;
             var bytes = now.AllocatedBytes - steady.AllocatedBytes;
             text += string.Format(ic, "; in steady play (after the first spin) allocated {0:0} B per frame ({1} B over {2} frames)",
                 (double)bytes / Math.Max(1, frames), bytes, frames);
+            if (now.AllThreadsBytes != 0)
+                text += string.Format(ic, ", all threads {0} B", now.AllThreadsBytes - steady.AllThreadsBytes);
         }
         if (FirstFrameAfterStart is { } first)
             text += string.Format(ic, "; first frame {0:0} ms after the start", first.TotalMilliseconds);
@@ -137,8 +142,11 @@ internal sealed class FrameStats
         _startTime = now;
     }
 
-    /// <summary>What the process has used so far: CPU seconds, bytes the main thread allocated, collections of any generation; its resident memory now.</summary>
-    internal readonly record struct Resources(double CpuSeconds, long AllocatedBytes, int Collections, long ResidentBytes = 0)
+    /// <summary>
+    /// What the process has used so far: CPU seconds, bytes the main thread allocated, collections of any
+    /// generation, bytes every thread allocated; its resident memory now.
+    /// </summary>
+    internal readonly record struct Resources(double CpuSeconds, long AllocatedBytes, int Collections, long ResidentBytes = 0, long AllThreadsBytes = 0)
     {
         // What the readings themselves allocated (the process's figures are read from files): no frame's cost.
         private static long s_readingBytes;
@@ -152,7 +160,9 @@ internal sealed class FrameStats
                 (cpu, resident) = (process.TotalProcessorTime.TotalSeconds, process.WorkingSet64);
             var after = GC.GetAllocatedBytesForCurrentThread();
             s_readingBytes += after - before;
-            return new(cpu, after - s_readingBytes, GC.CollectionCount(0), resident);
+            // The readings' and the script's bytes are the main thread's, and so part of every thread's too.
+            var all = GC.GetTotalAllocatedBytes(precise: true) - s_readingBytes;
+            return new(cpu, after - s_readingBytes, GC.CollectionCount(0), resident, all);
         }
 
         /// <summary>

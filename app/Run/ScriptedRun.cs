@@ -161,8 +161,7 @@ internal sealed class ScriptedRun
                 }
                 _autoStarted = true;
                 _parts.Overlay.LevelUpPanel.SetActive(false);
-                _parts.Manager.Session!.SpinPaid += ReportAutoSpin;
-                screen.AutoplayEnded += ReportAutoplayEnd;
+                ListenToAutoplay(true);
                 screen.StartAutoplay(auto);
                 _lastAutoSpin = now;
                 Enter(Phase.WaitAutoplay, now);
@@ -171,8 +170,7 @@ internal sealed class ScriptedRun
                 Enter(Phase.Settle, now);
                 break;
             case Phase.WaitAutoplay when screen.Autoplay is null:
-                _parts.Manager.Session!.SpinPaid -= ReportAutoSpin;
-                screen.AutoplayEnded -= ReportAutoplayEnd;
+                ListenToAutoplay(false);
                 Enter(Phase.WaitReady, now);
                 break;
             case Phase.WaitAutoplay when SpinsDone != _autoSpinsSeen:
@@ -257,6 +255,25 @@ internal sealed class ScriptedRun
     }
 
     private int _autoSpinsSeen;
+
+    // The script's own listening is its reader's, not the game's: a handler taken off an event that keeps
+    // others makes a new list of them, which the frame report does not count.
+    private void ListenToAutoplay(bool listen)
+    {
+        using var uncounted = FrameStats.Resources.Uncounted();
+        var session = _parts.Manager.Session!;
+        var screen = _parts.SlotScreen;
+        if (listen)
+        {
+            session.SpinPaid += ReportAutoSpin;
+            screen.AutoplayEnded += ReportAutoplayEnd;
+        }
+        else
+        {
+            session.SpinPaid -= ReportAutoSpin;
+            screen.AutoplayEnded -= ReportAutoplayEnd;
+        }
+    }
 
     // Each spin an autoplay pays, told as the scripted spins are; the last one says why the autoplay ended.
     private void ReportAutoSpin(SpinResult result)

@@ -153,6 +153,9 @@ public sealed class RaylibBackend : IBackend
         SetTargetFPS(60); // vsync is not to be relied on (Xvfb ignores it)
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         _graphics.TakeWindowDefaults();
+        // The first call of this native entry binds it, which allocates; made here, the first frame the game
+        // skips drawing (a pause in play) allocates nothing.
+        PollInputEvents();
         _window.Opened();
         _audio.IsAvailable = _audioOpening!.GetAwaiter().GetResult();
         _audioOpening = null;

@@ -38,8 +38,9 @@ public sealed class FrameStatsTests
     public void The_report_covers_every_frame_of_a_long_run_with_its_cpu_and_allocations_per_frame()
     {
         var reads = 0;
-        // After the warm-up: nothing used yet; at the report, 200 s of CPU, 2 MB allocated and 3 collections.
-        var stats = new FrameStats(() => reads++ == 0 ? new(10, 1_000, 1) : new(210, 2_001_000, 4));
+        // After the warm-up: nothing used yet; at the report, 200 s of CPU, 2 MB allocated (2.5 MB by every
+        // thread) and 3 collections.
+        var stats = new FrameStats(() => reads++ == 0 ? new(10, 1_000, 1, 0, 5_000) : new(210, 2_001_000, 4, 0, 2_505_000));
         var now = 0.0;
         const int drawn = 200_000 + FrameStats.WarmUpFrames;
         for (var i = 0; i < drawn; i++)
@@ -57,7 +58,7 @@ public sealed class FrameStatsTests
         Assert.Matches(@"99th percentile 16\.[67]0 ms", report);
         Assert.Matches(@"during spins: 99997 frames, slowest 40\.00 ms, 0\.1% over 17\.7 ms", report);
         Assert.Contains("cpu 1.00 ms per frame", report);
-        Assert.Contains("allocated 10 B per frame (2000000 B in all), garbage collections 3", report);
+        Assert.Contains("allocated 10 B per frame (2000000 B in all), garbage collections 3, all threads 2500000 B", report);
     }
 
     [Fact]

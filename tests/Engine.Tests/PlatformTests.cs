@@ -164,6 +164,24 @@ public sealed class PlatformTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_whole_file_write_makes_less_garbage_than_one_stream_buffer()
+    {
+        // The game writes its save and records every two minutes for as long as it is open: a buffer per write
+        // (4 kB each, four files a save) was most of what the game allocated while it played by itself.
+        var path = Path.Combine(_folder, "record.bin");
+        var content = new byte[300];
+        Random.Shared.NextBytes(content);
+        AtomicFile.WriteAllBytes(path, content);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        AtomicFile.WriteAllBytes(path, content);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(content, File.ReadAllBytes(path));
+        Assert.True(allocated < 4096, $"{allocated} B for one write of {content.Length} B");
+    }
+
     [MountFact]
     public void On_a_read_only_or_full_disk_a_save_fails_with_a_reason_and_leaves_the_old_file_and_no_partial_one()
     {

@@ -48,6 +48,29 @@ public sealed class UiLayerCacheTests
     }
 
     [Fact]
+    public void A_fresh_cache_records_a_celebrations_frame_without_growing_its_lists()
+    {
+        // A celebration's coin shower and sparks at their pools' full size (320 and 120), drawn over the HUD.
+        var cache = new UiLayerCache();
+        var source = new Rect(0, 0, 4, 4);
+        // A frame of the HUD alone first: what the first call of each method costs is not the lists'.
+        cache.Begin(1, 1280, 720);
+        cache.Commands.AddRect(new Rect(0, 0, 1280, 100), Color.White, Free, source);
+        long allocated = 0;
+        for (var frame = 0; frame < 2; frame++) // the frame's list and the one kept from the frame before
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            cache.Begin(1, 1280, 720);
+            for (var i = 0; i < 900; i++)
+                cache.Commands.AddRect(new Rect(i % 1280, i % 720, 12, 12), Color.White, Free, source);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(900, cache.Commands.Count);
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Opaque_pieces_round_the_reel_window_leave_only_the_window_see_through_and_the_first_frame_redraws_everything()
     {
         var cache = new UiLayerCache();

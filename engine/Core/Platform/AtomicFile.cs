@@ -59,7 +59,8 @@ public static class AtomicFile
 
     private static FileStreamOptions PrivateFileOptions()
     {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        // The content is written in one call: a buffer of the stream's own would only be filled and copied again.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = PrivateFileMode;
         return options;

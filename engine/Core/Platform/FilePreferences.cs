@@ -55,7 +55,8 @@ public sealed class FilePreferences : IPreferences
     public void Save()
     {
         AtomicFile.CreatePrivateFolder(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-        AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, PreferencesJson.Default.DictionaryStringStoredValue));
+        // Written every two minutes while the game is open: straight to UTF-8, no text made on the way.
+        AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesJson.Default.DictionaryStringStoredValue));
     }
 
     private string? Find(string key, string kind) =>

@@ -45,12 +45,15 @@ public struct UiCommand
 /// </summary>
 public sealed class UiCommandList
 {
-    private UiCommand[] _commands = new UiCommand[128];
+    private UiCommand[] _commands;
     private Vector2[] _points = new Vector2[64];
     private int _pointCount;
     private char[] _chars = new char[1024];
     private int _charCount;
     private PixelBox _clip;
+
+    /// <param name="commands">Room for this many calls before the list grows.</param>
+    public UiCommandList(int commands = 128) => _commands = new UiCommand[Math.Max(1, commands)];
 
     public int Count { get; private set; }
     public float Scale { get; private set; } = 1f;

@@ -36,8 +36,12 @@ public sealed class UiLayerCache
 
     private const int MaxDirtyBoxes = 6;
 
-    private UiCommandList _current = new();
-    private UiCommandList _previous = new();
+    // Room for the busiest frames from the start (a celebration's coin shower and sparks at their pools' full
+    // size over the HUD): grown at the first celebration instead, the lists were most of what play allocated.
+    private const int FrameCommands = 1024;
+
+    private UiCommandList _current = new(FrameCommands);
+    private UiCommandList _previous = new(FrameCommands);
     private readonly PixelBox[] _dirty = new PixelBox[MaxDirtyBoxes];
     private readonly PixelBox[] _keptDirty = new PixelBox[MaxDirtyBoxes];
     private readonly List<PixelBox> _covers = [];

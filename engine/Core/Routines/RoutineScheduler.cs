@@ -9,8 +9,9 @@ namespace Vandor.Engine;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<RoutineHandle> _routines = [];
-    private readonly Stack<RoutineHandle> _freeNested = new();
+    // Room for more routines at once than a scene runs (about a dozen in play), so neither grows during play.
+    private readonly List<RoutineHandle> _routines = new(64);
+    private readonly Stack<RoutineHandle> _freeNested = new(32);
     private readonly Predicate<RoutineHandle> _removeEnded;
     private readonly FrameTime _time;
     private bool _anyFinished;
