@@ -15,7 +15,9 @@ internal sealed unsafe partial class RaylibGraphics
 
     private Texture2D _keptPicture;
     private PixelBox _keptBox;
-    private byte[] _keptRows = [];
+    // Native, not managed: made once per box size, it would be the one large object a session's frames make.
+    private byte* _keptRows;
+    private nuint _keptRowsBytes;
     private delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private bool _readPixelsLooked;
 
@@ -47,8 +49,13 @@ internal sealed unsafe partial class RaylibGraphics
         }
         _keptBox = box;
         var rowBytes = box.Width * 4;
-        if (_keptRows.Length < rowBytes * _columns.BandHeight)
-            _keptRows = new byte[rowBytes * _columns.BandHeight];
+        var bytes = (nuint)(rowBytes * _columns.BandHeight);
+        if (_keptRowsBytes < bytes)
+        {
+            NativeMemory.Free(_keptRows);
+            _keptRows = (byte*)NativeMemory.Alloc(bytes);
+            _keptRowsBytes = bytes;
+        }
         byte* window = null;
         if (ReadPixels() is null)
             window = Rlgl.ReadScreenPixels(width, height); // top row first, every pixel opaque
@@ -68,31 +75,29 @@ internal sealed unsafe partial class RaylibGraphics
     private void KeepBand(PixelBox band, int height, byte* window, int width)
     {
         var rowBytes = band.Width * 4;
-        fixed (byte* rows = _keptRows)
+        var rows = _keptRows;
+        if (window is null)
         {
-            if (window is null)
+            // Read bottom row first (the window's own order), then turned over in place.
+            _readPixels(band.X0, height - band.Y1, band.Width, band.Height, GlRgba, GlUnsignedByte, rows);
+            Span<byte> spare = stackalloc byte[rowBytes];
+            for (int top = 0, bottom = band.Height - 1; top < bottom; top++, bottom--)
             {
-                // Read bottom row first (the window's own order), then turned over in place.
-                _readPixels(band.X0, height - band.Y1, band.Width, band.Height, GlRgba, GlUnsignedByte, rows);
-                var spare = stackalloc byte[rowBytes];
-                for (int top = 0, bottom = band.Height - 1; top < bottom; top++, bottom--)
-                {
-                    var a = new Span<byte>(rows + (top * rowBytes), rowBytes);
-                    var b = new Span<byte>(rows + (bottom * rowBytes), rowBytes);
-                    a.CopyTo(new Span<byte>(spare, rowBytes));
-                    b.CopyTo(a);
-                    new Span<byte>(spare, rowBytes).CopyTo(b);
-                }
-                for (var i = 3; i < rowBytes * band.Height; i += 4)
-                    rows[i] = 255;
+                var a = new Span<byte>(rows + (top * rowBytes), rowBytes);
+                var b = new Span<byte>(rows + (bottom * rowBytes), rowBytes);
+                a.CopyTo(spare);
+                b.CopyTo(a);
+                spare.CopyTo(b);
             }
-            else
-            {
-                for (var y = 0; y < band.Height; y++)
-                    new Span<byte>(window + ((((band.Y0 + y) * width) + band.X0) * 4), rowBytes).CopyTo(new Span<byte>(rows + (y * rowBytes), rowBytes));
-            }
-            UpdateTextureRec(_keptPicture, new Rectangle(band.X0 - _keptBox.X0, band.Y0 - _keptBox.Y0, band.Width, band.Height), rows);
+            for (var i = 3; i < rowBytes * band.Height; i += 4)
+                rows[i] = 255;
         }
+        else
+        {
+            for (var y = 0; y < band.Height; y++)
+                new Span<byte>(window + ((((band.Y0 + y) * width) + band.X0) * 4), rowBytes).CopyTo(new Span<byte>(rows + (y * rowBytes), rowBytes));
+        }
+        UpdateTextureRec(_keptPicture, new Rectangle(band.X0 - _keptBox.X0, band.Y0 - _keptBox.Y0, band.Width, band.Height), rows);
     }
 
     // The GL read the backend's own loader found, where its library shows it; null where it does not (the
@@ -106,6 +111,16 @@ internal sealed unsafe partial class RaylibGraphics
             NativeLibrary.TryGetExport(library, "glad_glReadPixels", out var slot))
             _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)*(nint*)slot;
         return _readPixels;
+    }
+
+    private void FreeKept()
+    {
+        if (_keptPicture.Id != 0)
+            UnloadTexture(_keptPicture);
+        _keptPicture = default;
+        NativeMemory.Free(_keptRows);
+        _keptRows = null;
+        _keptRowsBytes = 0;
     }
 
     // Kept tiles copied unblended over the window, in one batch, where their 3D and calls would draw the same pixels.

@@ -288,9 +288,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (_uiPicture.Id != 0)
             UnloadRenderTexture(_uiPicture);
         _uiPicture = default;
-        if (_keptPicture.Id != 0)
-            UnloadTexture(_keptPicture);
-        _keptPicture = default;
+        FreeKept();
         _columns.Invalidate();
     }
 }
