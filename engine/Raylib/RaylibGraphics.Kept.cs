@@ -21,6 +21,9 @@ internal sealed unsafe partial class RaylibGraphics
     private delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private bool _readPixelsLooked;
 
+    /// <summary>Reads kept tiles through raylib's whole-window read, as where the GL read is not exported (for the window probe).</summary>
+    internal bool ReadWholeWindow { get; set; }
+
     // The window's pixels are read back as a screenshot reads them: a framebuffer blit of a resized window is
     // not always pixel for pixel under Mesa, a read is. It costs a wait for the drawing, once per still band.
     private void ReadBackKept(int width, int height)
@@ -57,7 +60,7 @@ internal sealed unsafe partial class RaylibGraphics
             _keptRowsBytes = bytes;
         }
         byte* window = null;
-        if (ReadPixels() is null)
+        if (ReadWholeWindow || ReadPixels() is null)
             window = Rlgl.ReadScreenPixels(width, height); // top row first, every pixel opaque
         try
         {
