@@ -3,6 +3,8 @@ using Vandor.App;
 using Vandor.Engine;
 
 // Vandor Slots: opens the game's window and plays; see AppOptions for the scripted options.
+// First of all, before the graphics driver and the pictures take any memory (see NativeHeap).
+NativeHeap.ReturnLargeBlocks();
 // The console is reached only when something is written to it (or read, for --create-account).
 using var output = ConsoleWriter.Output();
 using var errors = ConsoleWriter.Error();

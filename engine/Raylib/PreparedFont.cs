@@ -60,13 +60,22 @@ internal sealed unsafe class PreparedFont
                 return null;
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
-            // Each glyph keeps its part of the atlas, as raylib's loading leaves it (for drawing text into pictures).
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = ImageFromImage(atlas, recs[i]);
-            }
+            DropGlyphImages(glyphs, codepoints.Length);
             return new PreparedFont(glyphs, recs, atlas, codepoints.Length, baseSize, path);
+        }
+    }
+
+    /// <summary>
+    /// Frees each glyph's own picture: text is drawn from the atlas on the GPU (its rectangles and offsets), and
+    /// the game draws no text into pictures on the CPU, the only use raylib has for them. A glyph left with no
+    /// picture is freed with its font as before (freeing nothing).
+    /// </summary>
+    internal static void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
     }
 

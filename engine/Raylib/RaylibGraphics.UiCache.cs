@@ -106,7 +106,6 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
 
     // The window as it showed the see-through box's kept columns (3D and the held calls over them), top row first.
     private readonly KeptColumns _columns = new();
-    private Texture2D _keptPicture;
 
     /// <summary>Frames a new window size must last before columns are kept: the window's real framebuffer follows a resize a frame or two late.</summary>
     private const int SteadyFramesBeforeKeeping = 30;
@@ -128,47 +127,6 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             _steadyFrames++;
         }
         return _steadyFrames >= SteadyFramesBeforeKeeping;
-    }
-
-    // The window's pixels are read back as a screenshot reads them: a framebuffer blit of a resized window is
-    // not always pixel for pixel under Mesa, a read is. It costs a wait for the drawing, once per still column.
-    private void ReadBackKept(int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        SetScissor(PixelBox.Empty);
-        if (_keptPicture.Id != 0 && (_keptPicture.Width != width || _keptPicture.Height != height))
-        {
-            UnloadTexture(_keptPicture);
-            _keptPicture = default;
-        }
-        if (_keptPicture.Id == 0)
-        {
-            var blank = GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 255));
-            _keptPicture = LoadTextureFromImage(blank);
-            UnloadImage(blank);
-            // Copied pixel for pixel: the nearest texel is the exact one.
-            SetTextureFilter(_keptPicture, TextureFilter.Point);
-        }
-        var pixels = Rlgl.ReadScreenPixels(width, height);
-        UpdateTexture(_keptPicture, pixels);
-        MemFree(pixels);
-    }
-
-    // Kept tiles copied unblended over the window, in one batch, where their 3D and calls would draw the same pixels.
-    private void CopyKept(ReadOnlySpan<PixelBox> boxes)
-    {
-        if (boxes.IsEmpty)
-            return;
-        SetScissor(PixelBox.Empty);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        foreach (var box in boxes)
-        {
-            var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
-            DrawTexturePro(_keptPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     private RenderTexture2D UiPicture(int width, int height)
@@ -330,9 +288,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         if (_uiPicture.Id != 0)
             UnloadRenderTexture(_uiPicture);
         _uiPicture = default;
-        if (_keptPicture.Id != 0)
-            UnloadTexture(_keptPicture);
-        _keptPicture = default;
+        FreeKept();
         _columns.Invalidate();
     }
 }

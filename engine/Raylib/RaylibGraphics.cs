@@ -94,6 +94,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var font = LoadFontEx(path, (int)FontBaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0)
             return null;
+        PreparedFont.DropGlyphImages(font.Glyphs, font.GlyphCount);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

@@ -8,6 +8,7 @@ using Vandor.Engine.WindowProbe;
 //        Vandor.WindowProbe --window-check   (minimum size, placement and fullscreen; prints what the window did)
 //        Vandor.WindowProbe --text-check out.png   (names in other scripts; prints the font's load times)
 //        Vandor.WindowProbe --cache-check folder   (the same frames through the UI cache and straight, a screenshot of each)
+//        Vandor.WindowProbe --cache-check-window-read folder   (the same, the kept tiles read as where the GL read is not exported)
 //        Vandor.WindowProbe --flat-check folder   (lines in one plane drawn into a picture with and without a depth buffer)
 //        Vandor.WindowProbe --sound clip.wav --mute-at SECONDS --seconds SECONDS
 // Exit codes: 0 done, 2 bad arguments, 3 no display, 4 no sound device.
@@ -18,6 +19,7 @@ string? screenshot = null;
 string? sound = null;
 string? textCheck = null;
 string? cacheCheck = null;
+var wholeWindowRead = false;
 string? flatCheck = null;
 var frames = 12;
 var muteAt = 0.5;
@@ -30,6 +32,8 @@ for (var i = 0; i < args.Length - 1; i++)
         textCheck = args[i + 1];
     else if (args[i] == "--cache-check")
         cacheCheck = args[i + 1];
+    else if (args[i] == "--cache-check-window-read")
+        (cacheCheck, wholeWindowRead) = (args[i + 1], true);
     else if (args[i] == "--flat-check")
         flatCheck = args[i + 1];
     else if (args[i] == "--sound")
@@ -43,7 +47,7 @@ for (var i = 0; i < args.Length - 1; i++)
 }
 if (screenshot is null && sound is null && textCheck is null && cacheCheck is null && flatCheck is null)
 {
-    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check <folder> | --flat-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
+    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check[-window-read] <folder> | --flat-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
     return 2;
 }
 
@@ -68,7 +72,10 @@ using (backend)
     if (textCheck is not null)
         return TextCheck.Run(backend, textCheck, Console.Out);
     if (cacheCheck is not null)
+    {
+        ((RaylibGraphics)backend.Graphics).ReadWholeWindow = wholeWindowRead;
         return CacheCheck.Run(backend, cacheCheck, Console.Out);
+    }
     if (flatCheck is not null)
         return FlatPictureCheck.Run(backend, flatCheck, Console.Out);
     using var host = new EngineHost(backend, new AssetStore());

@@ -101,6 +101,36 @@ public sealed class KeptColumnsTests
         Assert.Equal(Box.Area, Area(columns.Drawn) + Area(columns.Copied));
     }
 
+    [Fact]
+    public void Only_the_bands_holding_a_tile_kept_this_frame_are_read_back_each_whole_and_within_the_band_height()
+    {
+        var columns = AllKept();
+        // A reel turns through the second and third bands (225–475), then stops.
+        columns.Begin(Box, allChanged: false);
+        columns.Changed(new PixelBox(420, 230, 560, 470));
+        columns.Plan();
+        Assert.Empty(columns.ReadBands.ToArray());
+        columns.Begin(Box, allChanged: false);
+        columns.Plan();
+        Assert.Equal([new PixelBox(200, 225, 1000, 350), new PixelBox(200, 350, 1000, 475)], columns.ReadBands.ToArray());
+        Assert.True(columns.ReadBack);
+        columns.Begin(Box, allChanged: false);
+        columns.Plan();
+        Assert.Empty(columns.ReadBands.ToArray());
+
+        // An odd height: every band fits the buffer one band high, and the bands cover the box once.
+        var odd = new PixelBox(3, 7, 803, 510);
+        columns.Begin(odd, allChanged: true);
+        columns.Plan();
+        columns.Begin(odd, allChanged: false);
+        columns.Plan();
+        var bands = columns.ReadBands.ToArray();
+        Assert.Equal(KeptColumns.Bands, bands.Length);
+        Assert.All(bands, band => Assert.InRange(band.Height, 1, columns.BandHeight));
+        Assert.Equal(odd.Area, Area(bands));
+        Assert.Equal((odd.Y0, odd.Y1), (bands[0].Y0, bands[^1].Y1));
+    }
+
     [Theory]
     [InlineData("a new box", true)]
     [InlineData("forgotten", false)]

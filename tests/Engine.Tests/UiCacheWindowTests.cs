@@ -7,7 +7,13 @@ namespace Vandor.Engine.Tests;
 public sealed class UiCacheWindowTests
 {
     [XvfbFact]
-    public void Each_step_drawn_through_the_cache_equals_the_same_step_drawn_straight_and_no_change_is_lost() => WithProbe("--cache-check", folder =>
+    public void Each_step_drawn_through_the_cache_equals_the_same_step_drawn_straight_and_no_change_is_lost() => WithProbe("--cache-check", EveryStepAsDrawnStraight);
+
+    [XvfbFact]
+    public void Kept_tiles_read_through_the_whole_window_as_where_the_GL_read_is_not_exported_show_the_same() =>
+        WithProbe("--cache-check-window-read", EveryStepAsDrawnStraight);
+
+    private static void EveryStepAsDrawnStraight(string folder)
     {
         var cached = Shots(folder, "cached");
         var direct = Shots(folder, "direct");
@@ -27,7 +33,7 @@ public sealed class UiCacheWindowTests
         Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
         Assert.True(Differing(cached["pulse"], cached["counting"]) > 10_000, "the sunburst's next pulse shows");
         Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
-    });
+    }
 
     [XvfbFact]
     public void Lines_in_one_plane_drawn_into_a_picture_without_a_depth_buffer_look_as_with_one() => WithProbe("--flat-check", folder =>

@@ -26,7 +26,14 @@ public sealed class KeptColumns
     private readonly bool[] _drawn = new bool[Tiles];
     private readonly PixelBox[] _draw = new PixelBox[Tiles];
     private readonly PixelBox[] _copy = new PixelBox[Tiles];
+    private readonly PixelBox[] _read = new PixelBox[Bands];
     private PixelBox _box;
+
+    /// <summary>The see-through box the tiles cut, as of the last <see cref="Begin"/>: the kept picture holds this much of the window.</summary>
+    public PixelBox Box => _box;
+
+    /// <summary>The tallest band of <see cref="Box"/> in pixels: a band read back at a time needs no more rows than this.</summary>
+    public int BandHeight => _box.IsEmpty ? 0 : (_box.Height + Bands - 1) / Bands;
 
     /// <summary>The boxes to draw, as of the last <see cref="Plan"/>.</summary>
     public ReadOnlySpan<PixelBox> Drawn => _draw.AsSpan(0, DrawnCount);
@@ -35,7 +42,16 @@ public sealed class KeptColumns
     public ReadOnlySpan<PixelBox> Copied => _copy.AsSpan(0, CopiedCount);
 
     /// <summary>True when, after drawing, the window must be read back into the kept picture: some tile drawn was the same as last frame's.</summary>
-    public bool ReadBack { get; private set; }
+    public bool ReadBack => ReadCount > 0;
+
+    /// <summary>
+    /// The bands (the box's whole width) to read back after drawing, as of the last <see cref="Plan"/>: those
+    /// holding a tile kept this frame. Reading a band's other tiles is harmless: a kept one shows its kept pixels,
+    /// and one not kept is read again when it is.
+    /// </summary>
+    public ReadOnlySpan<PixelBox> ReadBands => _read.AsSpan(0, ReadCount);
+
+    private int ReadCount { get; set; }
 
     private int DrawnCount { get; set; }
     private int CopiedCount { get; set; }
@@ -72,7 +88,7 @@ public sealed class KeptColumns
     /// <summary>Decides the frame: what to copy, what to draw and whether to read back. Read back after drawing <see cref="Drawn"/>.</summary>
     public void Plan()
     {
-        ReadBack = false;
+        ReadCount = 0;
         DrawnCount = 0;
         CopiedCount = 0;
         for (var t = 0; t < Tiles; t++)
@@ -88,13 +104,19 @@ public sealed class KeptColumns
         AddRuns(drawn: true);
         AddRuns(drawn: false);
         // A tile drawn the same as last frame is kept once it is drawn (read back); a changed one waits for a still frame.
-        for (var t = 0; t < Tiles; t++)
+        for (var b = 0; b < Bands; b++)
         {
-            if (_drawn[t] && !_changed[t] && !_kept[t])
+            var read = false;
+            for (var t = b * Count; t < (b + 1) * Count; t++)
             {
-                _kept[t] = true;
-                ReadBack = true;
+                if (_drawn[t] && !_changed[t] && !_kept[t])
+                {
+                    _kept[t] = true;
+                    read = true;
+                }
             }
+            if (read)
+                _read[ReadCount++] = new PixelBox(_box.X0, Edge(b, _box.Y0, _box.Height, Bands), _box.X1, Edge(b + 1, _box.Y0, _box.Height, Bands));
         }
     }
 
