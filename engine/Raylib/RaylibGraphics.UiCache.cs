@@ -162,12 +162,14 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         SetScissor(PixelBox.Empty);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        BeginPlainCopy();
         foreach (var box in boxes)
         {
             var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
             DrawTexturePro(_keptPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
         }
         Rlgl.DrawRenderBatchActive();
+        EndPlainCopy();
         Rlgl.EnableColorBlend();
     }
 
@@ -191,6 +193,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        BeginPlainCopy();
         if (seeThrough.IsEmpty)
         {
             Copy(picture, new PixelBox(0, 0, width, height), height);
@@ -203,6 +206,7 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             Copy(picture, new PixelBox(seeThrough.X1, seeThrough.Y0, width, seeThrough.Y1), height);
         }
         Rlgl.DrawRenderBatchActive();
+        EndPlainCopy();
         Rlgl.EnableColorBlend();
     }
 
