@@ -164,14 +164,12 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
         SetScissor(PixelBox.Empty);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        BeginPlainCopy();
         foreach (var box in boxes)
         {
             var rect = new Rectangle(box.X0, box.Y0, box.Width, box.Height);
             DrawTexturePro(_keptPicture, rect, rect, Vector2.Zero, 0, RlColorWhite);
         }
         Rlgl.DrawRenderBatchActive();
-        EndPlainCopy();
         Rlgl.EnableColorBlend();
     }
 
@@ -195,7 +193,6 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        BeginPlainCopy();
         if (seeThrough.IsEmpty)
         {
             Copy(picture, new PixelBox(0, 0, width, height), height);
@@ -208,7 +205,6 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             Copy(picture, new PixelBox(seeThrough.X1, seeThrough.Y0, width, seeThrough.Y1), height);
         }
         Rlgl.DrawRenderBatchActive();
-        EndPlainCopy();
         Rlgl.EnableColorBlend();
     }
 

@@ -334,7 +334,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         foreach (var target in _targets.Values)
             UnloadRenderTexture(target);
         UnloadUiPicture();
-        UnloadPlainCopy();
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();
