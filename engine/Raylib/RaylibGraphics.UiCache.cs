@@ -84,10 +84,12 @@ internal sealed unsafe partial class RaylibGraphics : ITextureOpacity
             DrawDeferredIn(run);
         KeepDeferredAsLast();
         var held = _uiCache.CachedCount;
-        if (_uiCache.Dirty.Length > 0)
+        // Only the picture's pixels round the see-through box are copied out: changes inside it are drawn over
+        // the 3D picture below, and the picture there is never read.
+        if (_uiCache.PictureDirty.Length > 0)
         {
             BeginTextureMode(picture);
-            foreach (var dirty in _uiCache.Dirty)
+            foreach (var dirty in _uiCache.PictureDirty)
                 ReplayUi(list, dirty, held);
             SetScissor(PixelBox.Empty);
             EndTextureMode();

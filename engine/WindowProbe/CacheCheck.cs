@@ -9,7 +9,8 @@ namespace Vandor.Engine.WindowProbe;
 /// Draws the same frames twice in one window, once through the UI cache and once straight, and writes a
 /// screenshot of each step: a 3D picture behind an opaque backdrop cut round a window, a panel and a text.
 /// The steps change what the cache holds: the 3D picture alone (the see-through box is kept while it and the UI over it do not change), a render target's picture shown in it, the text, the backdrop's picture (a theme), the window's size, an
-/// opaque panel over everything and its closing, a sunburst over most of it pulsing. Each cached screenshot must equal its straight twin.
+/// opaque panel over everything and its closing, a sunburst over most of it pulsing, and under it a ring over the reel window that pulses
+/// alone (a change inside the see-through box only, as the ringed cells under a celebration). Each cached screenshot must equal its straight twin.
 /// </summary>
 public static class CacheCheck
 {
@@ -19,7 +20,7 @@ public static class CacheCheck
     // Sprites are drawn from both sides, so the quad shows whichever way clip space turns it.
     private static readonly Material LinesMaterial = new(Material.SpritesDefault, LinesPicture);
 
-    public static readonly string[] Steps = ["first", "same", "relined", "still", "moved", "turned", "text", "theme", "covered", "uncovered", "burst", "pulse", "counting", "resized"];
+    public static readonly string[] Steps = ["first", "same", "relined", "still", "moved", "turned", "text", "theme", "covered", "uncovered", "burst", "pulse", "counting", "ringed", "ringpulse", "resized"];
 
     public static int Run(RaylibBackend.RaylibBackend backend, string folder, TextWriter output)
     {
@@ -42,11 +43,12 @@ public static class CacheCheck
                 }
                 var shot = Path.Combine(folder, $"{(cached ? "cached" : "direct")}-{step}.png");
                 graphics.RequestScreenshot(shot);
-                var burst = step switch { "burst" => 380, "pulse" => 340, "counting" => 300, _ => 0 };
+                var burst = step switch { "burst" => 380, "pulse" => 340, "counting" or "ringed" or "ringpulse" => 300, _ => 0 };
+                var ring = step switch { "ringed" => 0.6f, "ringpulse" => 0.3f, _ => 0 };
                 // While the sunburst pulses, the text under it counts: the picture redraws it alone.
-                var text = step switch { "first" or "same" or "relined" or "still" or "moved" or "turned" => "Spins 5000", "counting" => "Spins 4998", _ => "Spins 4999" };
+                var text = step switch { "first" or "same" or "relined" or "still" or "moved" or "turned" => "Spins 5000", "counting" or "ringed" or "ringpulse" => "Spins 4998", _ => "Spins 4999" };
                 Frame(graphics, step is "first" or "same" or "relined" or "still" or "moved" or "turned" or "text" ? gold : green, text, step == "covered", burst,
-                    turned: step == "turned", lines: step == "relined" ? new Color(0.9f, 0.2f, 0.9f) : null, moved: step == "moved");
+                    turned: step == "turned", lines: step == "relined" ? new Color(0.9f, 0.2f, 0.9f) : null, moved: step == "moved", ring: ring);
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cache check: {Steps.Length} steps drawn cached and straight"));
@@ -64,7 +66,9 @@ public static class CacheCheck
     /// <param name="turned">The 3D picture changes under an unchanged UI, as turning reels do, for one frame.</param>
     /// <param name="lines">When given, the lines' picture (a render target shown on a quad over the 3D) is drawn anew in this colour.</param>
     /// <param name="moved">The quad showing the lines' picture stands further right, for one frame: only the columns it leaves and reaches change.</param>
-    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0, bool turned = false, Color? lines = null, bool moved = false)
+    /// <param name="ring">The opacity of a ring over the middle of the reel window, under the sunburst; none at 0.</param>
+    private static void Frame(RaylibGraphics graphics, Texture backdrop, string text, bool covered, float burst = 0, bool turned = false, Color? lines = null, bool moved = false,
+        float ring = 0)
     {
         graphics.BeginFrame();
         if (lines is { } ink)
@@ -91,6 +95,8 @@ public static class CacheCheck
         graphics.DrawUiText(text, new Vector2(20, 200), 26, Color.White, bold: true);
         // Half over the reel window: drawn over the 3D picture there, from the cache elsewhere.
         graphics.DrawUiRect(new Rect(150, 300, 200, 60), new Color(1, 1, 1, 0.5f), null, default);
+        if (ring > 0)
+            graphics.DrawUiRect(new Rect(400, 250, 300, 200), new Color(1, 0.8f, 0.2f, ring), null, default);
         if (covered)
             graphics.DrawUiRect(new Rect(0, 0, 1280, 720), new Color(0.3f, 0.3f, 0.3f), null, default);
         if (burst > 0)

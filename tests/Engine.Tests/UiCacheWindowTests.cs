@@ -32,6 +32,8 @@ public sealed class UiCacheWindowTests
         Assert.Equal(0, Differing(cached["theme"], cached["uncovered"]));
         Assert.True(Differing(cached["burst"], cached["pulse"]) > 10_000, "the sunburst's pulse shows");
         Assert.True(Differing(cached["pulse"], cached["counting"]) > 10_000, "the sunburst's next pulse shows");
+        // The ring over the reel window pulsing alone changes its own pixels, every one of them, and nothing else.
+        Assert.InRange(Differing(cached["ringed"], cached["ringpulse"]), 50_000, 300 * 200);
         Assert.Equal((1000, 600), (cached["resized"].Width, cached["resized"].Height));
     }
 

@@ -239,6 +239,59 @@ public sealed class UiLayerCacheTests
         Assert.Equal(cache.Commands[5].Bounds, Assert.Single(cache.Dirty.ToArray()));
     }
 
+    public static TheoryData<string, Rect, PixelBox[]> ChangesAndPictureParts => new()
+    {
+        // The ringed cells pulsing over the reels: drawn over the 3D picture, never into the cached picture.
+        { "inside the reel window", new Rect(300, 200, 150, 180), [] },
+        { "outside it", new Rect(20, 640, 120, 60), [new(20, 640, 140, 700)] },
+        // A caption across the window's lower edge: only its strip below the edge.
+        { "across its lower edge", new Rect(440, 600, 400, 40), [new(440, 620, 840, 640)] },
+        // A badge over the window's top left corner: the strip above it and the one to its left.
+        { "over its corner", new Rect(150, 60, 200, 100), [new(150, 60, 350, 100), new(150, 100, 204, 160)] },
+        // A bar across the whole window, over the box and both sides of it: the two sides.
+        { "across it", new Rect(100, 300, 1080, 60), [new(100, 300, 204, 360), new(1076, 300, 1180, 360)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesAndPictureParts))]
+    public void A_change_redraws_the_picture_only_round_the_see_through_box_and_still_marks_all_of_its_pixels(string where, Rect changed, PixelBox[] picture)
+    {
+        var cache = new UiLayerCache();
+        void Veil(UiCommandList l, float alpha) => l.AddRect(changed, Color.Black.WithAlpha(alpha), null, default);
+        Frame(cache, more: l => Veil(l, 0.5f));
+        Frame(cache, more: l => Veil(l, 0.5f));
+        Assert.Equal(UiLayerMode.Cached, Frame(cache, more: l => Veil(l, 0.4f)));
+
+        // Every pixel the change touches is marked, for the tiles over the 3D picture; the picture redraws only what is copied out of it.
+        var box = Assert.Single(cache.Dirty.ToArray());
+        Assert.Equal(cache.Commands[6].Bounds, box);
+        Assert.True(picture.ToHashSet().SetEquals(cache.PictureDirty.ToArray()), $"{where}: {string.Join(", ", cache.PictureDirty.ToArray())}");
+        foreach (var part in cache.PictureDirty)
+            Assert.False(part.Overlaps(cache.SeeThrough), $"{where}: {part}");
+    }
+
+    [Fact]
+    public void Pixels_leaving_the_see_through_box_are_redrawn_in_the_picture_though_changes_inside_it_were_not()
+    {
+        var cache = new UiLayerCache();
+        var cells = new Rect(300, 200, 150, 180);
+        Frame(cache, more: l => l.AddRect(cells, Color.Black.WithAlpha(0.5f), null, default));
+        Frame(cache, more: l => l.AddRect(cells, Color.Black.WithAlpha(0.5f), null, default));
+        Frame(cache, more: l => l.AddRect(cells, Color.Black.WithAlpha(0.4f), null, default));
+        Assert.Empty(cache.PictureDirty.ToArray());
+
+        // An opaque panel over the left of the reel window: the box shrinks and what it gave up is drawn from the picture.
+        void Narrowed(UiCommandList l)
+        {
+            l.AddRect(cells, Color.Black.WithAlpha(0.4f), null, default);
+            l.AddRect(new Rect(204, 100, 300, 520), Color.White, Backdrop, new Rect(0, 0, 4, 4));
+        }
+        Assert.Equal(UiLayerMode.Cached, Frame(cache, more: Narrowed));
+        Assert.Equal(new PixelBox(504, 100, 1076, 620), cache.SeeThrough);
+        var redrawn = cache.PictureDirty.ToArray();
+        Assert.Contains(redrawn, part => part.Contains(new PixelBox(204, 100, 504, 620)));
+    }
+
     [Fact]
     public void An_opaque_panel_over_the_reel_window_leaves_nothing_see_through_and_the_cache_then_shows_it_whole()
     {

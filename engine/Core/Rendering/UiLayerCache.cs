@@ -41,6 +41,8 @@ public sealed class UiLayerCache
     private const int FrameCommands = 1024;
 
     private UiCommandList _current = new(FrameCommands);
+    private readonly PixelBox[] _pictureDirty = new PixelBox[MaxDirtyBoxes * 4];
+    private int _pictureDirtyCount;
     private UiCommandList _previous = new(FrameCommands);
     private readonly PixelBox[] _dirty = new PixelBox[MaxDirtyBoxes];
     private readonly PixelBox[] _keptDirty = new PixelBox[MaxDirtyBoxes];
@@ -59,6 +61,13 @@ public sealed class UiLayerCache
     public ReadOnlySpan<PixelBox> Dirty => _dirty.AsSpan(0, DirtyCount);
 
     private int DirtyCount { get; set; }
+
+    /// <summary>
+    /// The parts of <see cref="Dirty"/> outside <see cref="SeeThrough"/>, as of the last <see cref="Plan"/>: only those
+    /// pixels of the picture are ever copied to the window. Its pixels inside the box may stay stale, since pixels
+    /// leaving the box are redrawn (<see cref="Plan"/> marks the last box dirty when the box changes).
+    /// </summary>
+    public ReadOnlySpan<PixelBox> PictureDirty => _pictureDirty.AsSpan(0, _pictureDirtyCount);
 
     /// <summary>Starts recording a frame; the last frame's list is kept to compare with.</summary>
     public void Begin(float scale, int windowWidth, int windowHeight)
@@ -122,7 +131,34 @@ public sealed class UiLayerCache
         CachedCount = held;
         HeldAsBefore = kept;
         _lastSeeThrough = SeeThrough;
+        CutPictureDirty();
         return UiLayerMode.Cached;
+    }
+
+    // Each dirty box less the see-through box: up to four strips (above, below, left and right of it).
+    private void CutPictureDirty()
+    {
+        _pictureDirtyCount = 0;
+        var hole = SeeThrough;
+        foreach (var box in Dirty)
+        {
+            var inside = box.Intersect(hole);
+            if (inside.IsEmpty)
+            {
+                _pictureDirty[_pictureDirtyCount++] = box;
+                continue;
+            }
+            AddPictureDirty(new PixelBox(box.X0, box.Y0, box.X1, inside.Y0));
+            AddPictureDirty(new PixelBox(box.X0, inside.Y1, box.X1, box.Y1));
+            AddPictureDirty(new PixelBox(box.X0, inside.Y0, inside.X0, inside.Y1));
+            AddPictureDirty(new PixelBox(inside.X1, inside.Y0, box.X1, inside.Y1));
+        }
+    }
+
+    private void AddPictureDirty(PixelBox box)
+    {
+        if (!box.IsEmpty)
+            _pictureDirty[_pictureDirtyCount++] = box;
     }
 
     /// <summary>
@@ -173,6 +209,7 @@ public sealed class UiLayerCache
         HeldAsBefore = false;
         _valid = false;
         DirtyCount = 0;
+        _pictureDirtyCount = 0;
         return UiLayerMode.Direct;
     }
 
