@@ -64,17 +64,17 @@ internal sealed unsafe partial class RaylibGraphics
     private Texture2D GetTexture(Texture texture)
     {
         if (texture.Source == TextureSource.RenderTarget)
-            return GetTarget(texture).Texture;
+            return _targets.ContainsKey(texture) ? GetTarget(texture).Texture : BlankTarget(texture).Texture;
         if (_textures.TryGetValue(texture, out var cached))
             return cached;
         Texture2D gpu;
         if (texture.Source == TextureSource.File)
         {
-            if (Predecoded?.TryTake(texture.FilePath!, out var decoded) == true)
+            if (Predecoded is { } predecoded && predecoded.TryTake(texture.FilePath!, out var decoded))
             {
-                // What LoadTexture does, with the decoding done while the window opened.
+                // What LoadTexture does, with the decoding done while the window opened; freed after the first frame.
                 gpu = LoadTextureFromImage(decoded);
-                UnloadImage(decoded);
+                predecoded.Uploaded(decoded);
             }
             else
             {
@@ -101,6 +101,17 @@ internal sealed unsafe partial class RaylibGraphics
         var target = texture.HasDepth ? LoadRenderTexture(texture.Width, texture.Height) : LoadColorTarget(texture.Width, texture.Height);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         _targets[texture] = target;
+        return target;
+    }
+
+    // A target shown before any pass drew into it (its passes so far only cleared it to transparent): made now, transparent.
+    private RenderTexture2D BlankTarget(Texture texture)
+    {
+        var target = GetTarget(texture);
+        // Written, not cleared: a clear would have to leave and retake whatever pass or scissor is current.
+        var transparent = new byte[texture.Width * texture.Height * 4];
+        fixed (byte* pixels = transparent)
+            UpdateTexture(target.Texture, pixels);
         return target;
     }
 

@@ -37,6 +37,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private bool _wideFontFailed;
     private float _uiScale = 1f;
     private bool _inTarget;
+    private CameraPass _pendingPass;
+    private bool _passPending;
     private bool _windowCleared;
     private string? _screenshotPath;
 
@@ -137,6 +139,33 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void BeginCameraNow(in CameraPass pass)
     {
+        if (pass.Target is { } blank && !_targets.ContainsKey(blank) && ClearsToNothing(pass))
+        {
+            // A target not made yet that the pass only clears to transparent (the win lines' picture while no line
+            // shows) needs nothing made: a new target is transparent. It is made at the pass's first draw, or when
+            // something shows it, so a start whose first frame shows no line uploads no picture for the lines.
+            _pendingPass = pass;
+            _passPending = true;
+            _targetDrawn = true;
+            return;
+        }
+        BeginPassNow(pass);
+    }
+
+    // Cleared to all-zero texels, which a new target holds: a transparent clear of another colour would not do,
+    // since filtering blends the colour of see-through texels into their neighbours.
+    private static bool ClearsToNothing(in CameraPass pass) =>
+        pass.ClearFlags == CameraClearFlags.SolidColor && pass.Background is { R8: 0, G8: 0, B8: 0, A8: 0 };
+
+    // The pass into a target whose making waited for a draw: the draw has come.
+    private void BeginPendingPass()
+    {
+        _passPending = false;
+        BeginPassNow(_pendingPass);
+    }
+
+    private void BeginPassNow(in CameraPass pass)
+    {
         _inTarget = pass.Target is not null;
         _targetDrawn |= _inTarget;
         if (pass.Target is { } target)
@@ -169,6 +198,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
     {
+        if (_passPending)
+            BeginPendingPass();
         var gpu = GetMesh(mesh);
         SetBlending(!DrawsOpaque(mesh, material));
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
@@ -195,6 +226,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void DrawTrianglesNow(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
     {
+        if (_passPending)
+            BeginPendingPass();
         SetBlending(true);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
@@ -222,6 +255,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void EndCameraNow()
     {
+        if (_passPending)
+        {
+            // Nothing drew: the target stays unmade, and nothing of the pass was begun.
+            _passPending = false;
+            return;
+        }
         SetBlending(true);
         EndMode3D();
         Rlgl.EnableBackfaceCulling();

@@ -9,6 +9,7 @@ using Vandor.Engine.WindowProbe;
 //        Vandor.WindowProbe --text-check out.png   (names in other scripts; prints the font's load times)
 //        Vandor.WindowProbe --cache-check folder   (the same frames through the UI cache and straight, a screenshot of each)
 //        Vandor.WindowProbe --flat-check folder   (lines in one plane drawn into a picture with and without a depth buffer)
+//        Vandor.WindowProbe --blank-target-check folder   (pictures cleared to nothing, made only when drawn into or shown)
 //        Vandor.WindowProbe --sound clip.wav --mute-at SECONDS --seconds SECONDS
 // Exit codes: 0 done, 2 bad arguments, 3 no display, 4 no sound device.
 if (args is ["--window-check"])
@@ -19,6 +20,7 @@ string? sound = null;
 string? textCheck = null;
 string? cacheCheck = null;
 string? flatCheck = null;
+string? blankCheck = null;
 var frames = 12;
 var muteAt = 0.5;
 var seconds = 2.0;
@@ -32,6 +34,8 @@ for (var i = 0; i < args.Length - 1; i++)
         cacheCheck = args[i + 1];
     else if (args[i] == "--flat-check")
         flatCheck = args[i + 1];
+    else if (args[i] == "--blank-target-check")
+        blankCheck = args[i + 1];
     else if (args[i] == "--sound")
         sound = args[i + 1];
     else if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 1)
@@ -41,9 +45,9 @@ for (var i = 0; i < args.Length - 1; i++)
     else if (args[i] == "--seconds" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var t))
         seconds = t;
 }
-if (screenshot is null && sound is null && textCheck is null && cacheCheck is null && flatCheck is null)
+if (screenshot is null && sound is null && textCheck is null && cacheCheck is null && flatCheck is null && blankCheck is null)
 {
-    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check <folder> | --flat-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
+    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check <folder> | --flat-check <folder> | --blank-target-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
     return 2;
 }
 
@@ -71,6 +75,8 @@ using (backend)
         return CacheCheck.Run(backend, cacheCheck, Console.Out);
     if (flatCheck is not null)
         return FlatPictureCheck.Run(backend, flatCheck, Console.Out);
+    if (blankCheck is not null)
+        return BlankTargetCheck.Run(backend, blankCheck, Console.Out);
     using var host = new EngineHost(backend, new AssetStore());
     ProbeScene.Build(host.Scene);
     for (var frame = 0; frame < frames && host.RunFrame(); frame++)

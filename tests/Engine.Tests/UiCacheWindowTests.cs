@@ -49,6 +49,26 @@ public sealed class UiCacheWindowTests
         Assert.InRange(bands, 100_000, 600_000);
     });
 
+    [XvfbFact]
+    public void A_picture_cleared_to_nothing_shows_nothing_until_a_pass_draws_into_it_and_then_shows_what_was_drawn() => WithProbe("--blank-target-check", folder =>
+    {
+        foreach (var kind in new[] { "cached", "direct" })
+        {
+            var shots = Shots(folder, kind);
+            foreach (var step in new[] { "unmade", "shown", "cleared" })
+                Assert.True(Differing(shots["none"], shots[step]) == 0, $"{kind} {step}: {Differing(shots["none"], shots[step])} pixels differ from the step that shows no picture");
+
+            // The triangle drawn into each picture shows where the picture does: on the quad, in the UI call,
+            // and in the call showing the picture made only by that draw.
+            static bool Magenta((int R, int G, int B) c) => c == (255, 0, 255);
+            var drawn = shots["drawn"];
+            Assert.True(drawn.Share(352, 306, 544, 414, Magenta) > 0.2, $"{kind}: the quad's picture shows its triangle");
+            Assert.True(drawn.Share(760, 200, 960, 400, Magenta) > 0.3, $"{kind}: the UI call's picture shows its triangle");
+            Assert.True(drawn.Share(500, 450, 700, 600, Magenta) > 0.3, $"{kind}: the late picture shows its triangle");
+            Assert.Equal(0, shots["none"].Count(255, 0, 255));
+        }
+    });
+
     // Runs the window probe's check under Xvfb, writing into a fresh folder, then checks what it wrote.
     private static void WithProbe(string check, Action<string> written)
     {
