@@ -21,6 +21,7 @@ internal sealed class ImagePredecoder : IDisposable
     private readonly Queue<Entry> _queue = new();
     private readonly Lock _lock = new();
     private readonly List<RlImage> _uploaded = [];
+    private bool _disposed;
 
     /// <summary>Starts decoding <paramref name="paths"/>, the largest files first (they take longest).</summary>
     public ImagePredecoder(IEnumerable<string> paths)
@@ -79,7 +80,15 @@ internal sealed class ImagePredecoder : IDisposable
     public void Uploaded(RlImage image)
     {
         lock (_lock)
-            _uploaded.Add(image);
+        {
+            if (!_disposed)
+            {
+                _uploaded.Add(image);
+                return;
+            }
+        }
+        // Given back after the rest were freed (by the early uploads' thread): freed here, on that thread.
+        UnloadImage(image);
     }
 
     /// <summary>
@@ -99,6 +108,7 @@ internal sealed class ImagePredecoder : IDisposable
             _entries.Clear();
             uploaded = [.. _uploaded];
             _uploaded.Clear();
+            _disposed = true;
         }
         if (left.Count > 0 || uploaded.Count > 0)
             ThreadPool.UnsafeQueueUserWorkItem(_ => Free(left, uploaded), null);

@@ -71,6 +71,9 @@ public sealed class RaylibBackend : IBackend
         {
             var backend = OpenWindow(options);
             backend._graphics.Predecoded = predecoded;
+            // The largest of them are uploaded while the scene is built, off the window's thread.
+            if (predecoded is not null)
+                backend._graphics.EarlyUploads = EarlyUploads.Start(predecoded, options.Predecode!);
             return backend;
         }
         catch

@@ -18,6 +18,9 @@ internal sealed unsafe partial class RaylibGraphics
     /// <summary>Pictures decoded ahead while the window opened; freed once the first frame has shown.</summary>
     internal ImagePredecoder? Predecoded { get; set; }
 
+    /// <summary>The largest of those pictures, uploaded on a thread of their own; let go once it has finished.</summary>
+    internal EarlyUploads? EarlyUploads { get; set; }
+
     private RlMesh GetMesh(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
@@ -70,7 +73,11 @@ internal sealed unsafe partial class RaylibGraphics
         Texture2D gpu;
         if (texture.Source == TextureSource.File)
         {
-            if (Predecoded is { } predecoded && predecoded.TryTake(texture.FilePath!, out var decoded))
+            if (EarlyUploads?.TryTake(texture.FilePath!, out var uploaded) == true)
+            {
+                gpu = uploaded;
+            }
+            else if (Predecoded is { } predecoded && predecoded.TryTake(texture.FilePath!, out var decoded))
             {
                 // What LoadTexture does, with the decoding done while the window opened; freed after the first frame.
                 gpu = LoadTextureFromImage(decoded);

@@ -39,6 +39,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private bool _inTarget;
     private CameraPass _pendingPass;
     private bool _passPending;
+    private bool _frameEnded;
     private bool _windowCleared;
     private string? _screenshotPath;
 
@@ -347,6 +348,13 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         // The first frame took what it draws; what it did not is loaded from its file when first drawn.
         Predecoded?.Dispose();
         Predecoded = null;
+        // What the early uploads made and the first frame did not take is unloaded after it, once they are done.
+        if (_frameEnded && EarlyUploads is { Finished: true } uploads)
+        {
+            uploads.Dispose();
+            EarlyUploads = null;
+        }
+        _frameEnded = true;
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
@@ -365,6 +373,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        EarlyUploads?.Dispose();
         Predecoded?.Dispose();
         foreach (var (mesh, _) in _meshes.Values)
             UnloadMesh(mesh);

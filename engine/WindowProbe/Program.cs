@@ -9,11 +9,14 @@ using Vandor.Engine.WindowProbe;
 //        Vandor.WindowProbe --text-check out.png   (names in other scripts; prints the font's load times)
 //        Vandor.WindowProbe --cache-check folder   (the same frames through the UI cache and straight, a screenshot of each)
 //        Vandor.WindowProbe --flat-check folder   (lines in one plane drawn into a picture with and without a depth buffer)
+//        Vandor.WindowProbe --upload-check folder   (pictures decoded while the window opens, the largest uploaded early)
 //        Vandor.WindowProbe --blank-target-check folder   (pictures cleared to nothing, made only when drawn into or shown)
 //        Vandor.WindowProbe --sound clip.wav --mute-at SECONDS --seconds SECONDS
 // Exit codes: 0 done, 2 bad arguments, 3 no display, 4 no sound device.
 if (args is ["--window-check"])
     return WindowCheck.Run(Console.Out);
+if (args is ["--upload-check", var uploadFolder])
+    return UploadCheck.Run(uploadFolder, Console.Out);
 
 string? screenshot = null;
 string? sound = null;
@@ -47,7 +50,7 @@ for (var i = 0; i < args.Length - 1; i++)
 }
 if (screenshot is null && sound is null && textCheck is null && cacheCheck is null && flatCheck is null && blankCheck is null)
 {
-    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check <folder> | --flat-check <folder> | --blank-target-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
+    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check <folder> | --flat-check <folder> | --blank-target-check <folder> | --upload-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
     return 2;
 }
 

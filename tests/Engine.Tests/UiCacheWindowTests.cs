@@ -69,8 +69,38 @@ public sealed class UiCacheWindowTests
         }
     });
 
+    [XvfbFact]
+    public void Pictures_uploaded_while_the_window_opens_show_on_the_first_frame_and_one_it_did_not_take_shows_when_drawn_later()
+    {
+        string? output = null;
+        WithProbe("--upload-check", folder =>
+        {
+            var first = PngPixels.Read(System.IO.Path.Combine(folder, "shot-first.png"));
+            var later = PngPixels.Read(System.IO.Path.Combine(folder, "shot-later.png"));
+            // Inside each quadrant of the large picture shown, and of the small one at (1100, 600).
+            (int X, int Y)[] large = [(256, 192), (768, 192), (256, 560), (768, 560)];
+            (int X, int Y)[] small = [(1116, 608), (1148, 608), (1116, 624), (1148, 624)];
+            for (var q = 0; q < 4; q++)
+            {
+                Assert.Equal(UploadCheckColours[0][q], first.At(large[q].X, large[q].Y));
+                Assert.Equal(UploadCheckColours[1][q], later.At(large[q].X, large[q].Y));
+                Assert.Equal(UploadCheckColours[2][q], first.At(small[q].X, small[q].Y));
+                Assert.Equal(UploadCheckColours[2][q], later.At(small[q].X, small[q].Y));
+            }
+        }, text => output = text);
+        // Both large pictures went the early way, the small one not: the colours above came through it.
+        Assert.Contains("early uploads: 2 pictures", output);
+    }
+
+    private static readonly (int R, int G, int B)[][] UploadCheckColours =
+    [
+        [(200, 30, 30), (30, 200, 30), (30, 30, 200), (220, 220, 40)],
+        [(240, 120, 0), (0, 160, 160), (160, 0, 160), (250, 250, 250)],
+        [(90, 60, 30), (10, 10, 10), (120, 200, 255), (255, 0, 128)],
+    ];
+
     // Runs the window probe's check under Xvfb, writing into a fresh folder, then checks what it wrote.
-    private static void WithProbe(string check, Action<string> written)
+    private static void WithProbe(string check, Action<string> written, Action<string>? printed = null)
     {
         var probe = System.IO.Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
         var folder = Directory.CreateTempSubdirectory("vandor-probe-").FullName;
@@ -79,6 +109,7 @@ public sealed class UiCacheWindowTests
             var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, check, folder], TimeSpan.FromSeconds(120));
             Assert.True(code == 0, $"probe exit {code}: {output}");
             written(folder);
+            printed?.Invoke(output);
         }
         finally
         {

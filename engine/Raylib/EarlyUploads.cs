@@ -1,0 +1,243 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Vandor.Engine.RaylibBackend;
+
+/// <summary>
+/// Uploads the largest pictures decoded for the first frame on a thread of their own while the window's thread
+/// builds the scene, through an OpenGL context that shares its textures with the window's. Under a software
+/// renderer an upload of a window-sized picture is some milliseconds of copying that the first frame would
+/// otherwise wait for. Where no such context can be made (no GLX, another driver's refusal), nothing is
+/// uploaded here and every picture takes the ordinary way at its first draw.
+/// </summary>
+internal sealed unsafe partial class EarlyUploads : IDisposable
+{
+    /// <summary>Pictures of 2 MB of texels and more (a window-sized backdrop is 3.5 MB); smaller ones upload in about a millisecond or less.</summary>
+    private const int MinTexels = 512 * 1024;
+
+    // Taken from on the window's thread only; the upload thread has its own list of the same uploads.
+    private readonly Dictionary<string, Upload> _uploads = new(StringComparer.Ordinal);
+    private readonly Thread _thread;
+    private volatile bool _finished;
+    private readonly int _count;
+    private readonly IntPtr _display;
+    private readonly IntPtr _context;
+    private bool _disposed;
+
+    private EarlyUploads(IntPtr display, IntPtr context, ImagePredecoder predecoded, IReadOnlyList<string> paths)
+    {
+        _display = display;
+        _context = context;
+        var uploads = paths.Select(path => (path, new Upload())).ToArray();
+        _count = uploads.Length;
+        foreach (var (path, upload) in uploads)
+            _uploads[path] = upload;
+        _thread = new Thread(() => Run(predecoded, uploads)) { IsBackground = true, Name = "Early uploads" };
+        _thread.Start();
+    }
+
+    /// <summary>
+    /// Starts uploading the pictures among <paramref name="predecoded"/>'s <paramref name="paths"/> of at least
+    /// <see cref="MinTexels"/> texels (by their files' headers), largest first; null when there are none or no
+    /// shared context can be made. Call on the window's thread, with its context current.
+    /// </summary>
+    public static EarlyUploads? Start(ImagePredecoder predecoded, IReadOnlyList<string> paths)
+    {
+        var large = paths.Select(Path.GetFullPath).Distinct(StringComparer.Ordinal)
+            .Select(path => (Path: path, Texels: Texels(path))).Where(p => p.Texels >= MinTexels)
+            .OrderByDescending(p => p.Texels).Select(p => p.Path).ToList();
+        if (large.Count == 0 || !X11Display.Applies)
+            return null;
+        try
+        {
+            var display = Glx.GetCurrentDisplay();
+            var context = display == IntPtr.Zero ? IntPtr.Zero : SharedContext(display, Glx.GetCurrentContext());
+            return context == IntPtr.Zero ? null : new EarlyUploads(display, context, predecoded, large);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The picture of <paramref name="path"/> uploaded here, now the caller's (waiting for its upload if it is
+    /// still going); false for a picture not among these or one that could not be uploaded here.
+    /// </summary>
+    public bool TryTake(string path, out Texture2D texture)
+    {
+        texture = default;
+        if (!_uploads.Remove(Path.GetFullPath(path), out var upload))
+            return false;
+        upload.Done.Wait();
+        upload.Done.Dispose();
+        texture = upload.Texture;
+        return texture.Id != 0;
+    }
+
+    /// <summary>How many pictures are uploaded here.</summary>
+    public int Count => _count;
+
+    /// <summary>True once every upload is done (or given up), so that <see cref="Dispose"/> waits for nothing.</summary>
+    public bool Finished => _finished;
+
+    /// <summary>Waits for the thread, then unloads what nobody took: a picture not drawn so far is loaded again from its file when it is.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _thread.Join();
+        foreach (var upload in _uploads.Values)
+        {
+            if (upload.Texture.Id != 0)
+                UnloadTexture(upload.Texture);
+            upload.Done.Dispose();
+        }
+        _uploads.Clear();
+        Glx.DestroyContext(_display, _context);
+    }
+
+    private void Run(ImagePredecoder predecoded, (string Path, Upload Upload)[] uploads)
+    {
+        // The window's own context stays current on its thread: this one is current here, with no drawable.
+        var current = Glx.MakeContextCurrent(_display, IntPtr.Zero, IntPtr.Zero, _context) != 0;
+        foreach (var (path, upload) in uploads)
+        {
+            if (current && predecoded.TryTake(path, out var image))
+            {
+                // What LoadTextureFromImage does; the finish makes the texture whole before the other context uses it.
+                upload.Texture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, image.Format, image.Mipmaps),
+                    Width = image.Width,
+                    Height = image.Height,
+                    Mipmaps = image.Mipmaps,
+                    Format = image.Format,
+                };
+                Gl.Finish();
+                predecoded.Uploaded(image);
+            }
+            upload.Done.Set();
+        }
+        if (current)
+            _ = Glx.MakeContextCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+        _finished = true;
+    }
+
+    // A context like the window's (its frame-buffer configuration, OpenGL 3.3 core as raylib asks for) that
+    // shares the window context's objects.
+    private static IntPtr SharedContext(IntPtr display, IntPtr windowContext)
+    {
+        if (windowContext == IntPtr.Zero
+            || Glx.QueryContext(display, windowContext, Glx.FbConfigId, out var configId) != 0
+            || Glx.QueryContext(display, windowContext, Glx.Screen, out var screen) != 0)
+            return IntPtr.Zero;
+        var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)Glx.GetProcAddress("glXCreateContextAttribsARB");
+        if (create == null)
+            return IntPtr.Zero;
+        var configs = Glx.ChooseFBConfig(display, screen, [Glx.FbConfigId, configId, 0], out var count);
+        if (configs == IntPtr.Zero)
+            return IntPtr.Zero;
+        try
+        {
+            if (count < 1)
+                return IntPtr.Zero;
+            int* attributes = stackalloc int[] { Glx.ContextMajorVersion, 3, Glx.ContextMinorVersion, 3, Glx.ContextProfileMask, Glx.ContextCoreProfile, 0 };
+            // A refusal comes as an X error, whose default handler ends the process: this one only notes it.
+            // Nothing else talks to the display while the window's thread is here.
+            _refused = false;
+            var previous = Glx.XSetErrorHandler(&OnXError);
+            var context = create(display, Marshal.ReadIntPtr(configs), windowContext, 1, attributes);
+            _ = Glx.XSync(display, 0);
+            _ = Glx.XSetErrorHandler((delegate* unmanaged<IntPtr, IntPtr, int>)previous);
+            if (!_refused)
+                return context;
+            if (context != IntPtr.Zero)
+                Glx.DestroyContext(display, context);
+            return IntPtr.Zero;
+        }
+        finally
+        {
+            _ = Glx.XFree(configs);
+        }
+    }
+
+    private static bool _refused;
+
+    [UnmanagedCallersOnly]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        _refused = true;
+        return 0;
+    }
+
+    private static long Texels(string path)
+    {
+        try
+        {
+            var (width, height) = PngHeader.ReadSize(path);
+            return (long)width * height;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+            return 0;
+        }
+    }
+
+    private sealed class Upload
+    {
+        public ManualResetEventSlim Done { get; } = new();
+
+        public Texture2D Texture { get; set; }
+    }
+
+    private static partial class Glx
+    {
+        private const string LibGl = "libGL.so.1";
+
+        public const int FbConfigId = 0x8013;
+        public const int Screen = 0x800C;
+        public const int ContextMajorVersion = 0x2091;
+        public const int ContextMinorVersion = 0x2092;
+        public const int ContextProfileMask = 0x9126;
+        public const int ContextCoreProfile = 0x1;
+
+        [LibraryImport(LibGl, EntryPoint = "glXGetCurrentDisplay")]
+        public static partial IntPtr GetCurrentDisplay();
+
+        [LibraryImport(LibGl, EntryPoint = "glXGetCurrentContext")]
+        public static partial IntPtr GetCurrentContext();
+
+        [LibraryImport(LibGl, EntryPoint = "glXQueryContext")]
+        public static partial int QueryContext(IntPtr display, IntPtr context, int attribute, out int value);
+
+        [LibraryImport(LibGl, EntryPoint = "glXChooseFBConfig")]
+        public static partial IntPtr ChooseFBConfig(IntPtr display, int screen, int[] attributes, out int count);
+
+        [LibraryImport(LibGl, EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
+        public static partial IntPtr GetProcAddress(string name);
+
+        [LibraryImport(LibGl, EntryPoint = "glXMakeContextCurrent")]
+        public static partial int MakeContextCurrent(IntPtr display, IntPtr draw, IntPtr read, IntPtr context);
+
+        [LibraryImport(LibGl, EntryPoint = "glXDestroyContext")]
+        public static partial void DestroyContext(IntPtr display, IntPtr context);
+
+        [LibraryImport("libX11.so.6", EntryPoint = "XFree")]
+        public static partial int XFree(IntPtr data);
+
+        [LibraryImport("libX11.so.6", EntryPoint = "XSync")]
+        public static partial int XSync(IntPtr display, int discard);
+
+        [LibraryImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+        public static partial IntPtr XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+    }
+
+    private static partial class Gl
+    {
+        [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+        public static partial void Finish();
+    }
+}
