@@ -13,47 +13,44 @@ namespace Vandor.Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe partial class EarlyUploads : IDisposable
 {
-    /// <summary>Pictures of 2 MB of texels and more (a window-sized backdrop is 3.5 MB); smaller ones upload in about a millisecond or less.</summary>
-    private const int MinTexels = 512 * 1024;
+    /// <summary>Window-sized pictures (a 1280 × 720 backdrop is 3.5 MB of texels): smaller ones upload in about a millisecond or less.</summary>
+    private const int MinTexels = 640 * 960;
 
-    // Taken from on the window's thread only; the upload thread has its own list of the same uploads.
+    // Made by the upload thread, then taken from by the window's thread alone (after the planned signal).
     private readonly Dictionary<string, Upload> _uploads = new(StringComparer.Ordinal);
     private readonly Thread _thread;
     private volatile bool _finished;
-    private readonly int _count;
+    private readonly ManualResetEventSlim _planned = new();
+    private volatile int _count;
     private readonly IntPtr _display;
-    private readonly IntPtr _context;
+    private readonly IntPtr _windowContext;
+    private IntPtr _context;
     private bool _disposed;
 
-    private EarlyUploads(IntPtr display, IntPtr context, ImagePredecoder predecoded, IReadOnlyList<string> paths)
+    private EarlyUploads(IntPtr display, IntPtr windowContext, ImagePredecoder predecoded, IReadOnlyList<string> paths)
     {
         _display = display;
-        _context = context;
-        var uploads = paths.Select(path => (path, new Upload())).ToArray();
-        _count = uploads.Length;
-        foreach (var (path, upload) in uploads)
-            _uploads[path] = upload;
-        _thread = new Thread(() => Run(predecoded, uploads)) { IsBackground = true, Name = "Early uploads" };
+        _windowContext = windowContext;
+        // Everything else is the upload thread's, even the list's making: the window's thread goes on at once.
+        _thread = new Thread(() => Run(predecoded, paths)) { IsBackground = true, Name = "Early uploads" };
         _thread.Start();
     }
 
     /// <summary>
     /// Starts uploading the pictures among <paramref name="predecoded"/>'s <paramref name="paths"/> of at least
-    /// <see cref="MinTexels"/> texels (by their files' headers), largest first; null when there are none or no
-    /// shared context can be made. Call on the window's thread, with its context current.
+    /// <see cref="MinTexels"/> texels (by their files' headers), in their order; null where no context can be
+    /// shared (no X display or no GLX). Call on the window's thread, with its context current: everything else,
+    /// the shared context's making too, is done on the upload thread.
     /// </summary>
     public static EarlyUploads? Start(ImagePredecoder predecoded, IReadOnlyList<string> paths)
     {
-        var large = paths.Select(Path.GetFullPath).Distinct(StringComparer.Ordinal)
-            .Select(path => (Path: path, Texels: Texels(path))).Where(p => p.Texels >= MinTexels)
-            .OrderByDescending(p => p.Texels).Select(p => p.Path).ToList();
-        if (large.Count == 0 || !X11Display.Applies)
+        if (paths.Count == 0 || !X11Display.Applies)
             return null;
         try
         {
             var display = Glx.GetCurrentDisplay();
-            var context = display == IntPtr.Zero ? IntPtr.Zero : SharedContext(display, Glx.GetCurrentContext());
-            return context == IntPtr.Zero ? null : new EarlyUploads(display, context, predecoded, large);
+            var context = display == IntPtr.Zero ? IntPtr.Zero : Glx.GetCurrentContext();
+            return context == IntPtr.Zero ? null : new EarlyUploads(display, context, predecoded, paths);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -68,6 +65,7 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
     public bool TryTake(string path, out Texture2D texture)
     {
         texture = default;
+        _planned.Wait();
         if (!_uploads.Remove(Path.GetFullPath(path), out var upload))
             return false;
         upload.Done.Wait();
@@ -76,7 +74,7 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
         return texture.Id != 0;
     }
 
-    /// <summary>How many pictures are uploaded here.</summary>
+    /// <summary>How many pictures were uploaded here, once <see cref="Finished"/>.</summary>
     public int Count => _count;
 
     /// <summary>True once every upload is done (or given up), so that <see cref="Dispose"/> waits for nothing.</summary>
@@ -96,16 +94,61 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
             upload.Done.Dispose();
         }
         _uploads.Clear();
-        Glx.DestroyContext(_display, _context);
+        _planned.Dispose();
+        if (_context != IntPtr.Zero)
+            Glx.DestroyContext(_display, _context);
     }
 
-    private void Run(ImagePredecoder predecoded, (string Path, Upload Upload)[] uploads)
+    private void Run(ImagePredecoder predecoded, IReadOnlyList<string> paths)
     {
-        // The window's own context stays current on its thread: this one is current here, with no drawable.
-        var current = Glx.MakeContextCurrent(_display, IntPtr.Zero, IntPtr.Zero, _context) != 0;
-        foreach (var (path, upload) in uploads)
+        var all = new List<Upload>();
+        var current = false;
+        try
         {
-            if (current && predecoded.TryTake(path, out var image))
+            current = UploadLarge(predecoded, paths, all);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A path the system refuses: what is not uploaded here takes the ordinary way.
+        }
+        finally
+        {
+            // Nothing waits for ever on this thread, whatever stopped it.
+            _planned.Set();
+            foreach (var upload in all)
+                upload.Done.Set();
+            if (current)
+                _ = Glx.MakeContextCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+            _finished = true;
+        }
+    }
+
+    // Plans the uploads (into `all`), then makes the large ones; true when the shared context was made current here.
+    private bool UploadLarge(ImagePredecoder predecoded, IReadOnlyList<string> paths, List<Upload> all)
+    {
+        // The small pictures are let go at once: the window's thread may be waiting for one.
+        var large = new List<Upload>();
+        foreach (var given in paths)
+        {
+            var path = Path.GetFullPath(given);
+            if (_uploads.ContainsKey(path))
+                continue;
+            var upload = new Upload(path);
+            _uploads[path] = upload;
+            all.Add(upload);
+            if (Texels(path) >= MinTexels)
+                large.Add(upload);
+            else
+                upload.Done.Set();
+        }
+        // From here the window's thread alone touches the list.
+        _planned.Set();
+        _context = large.Count > 0 ? SharedContext(_display, _windowContext) : IntPtr.Zero;
+        // The window's own context stays current on its thread: this one is current here, with no drawable.
+        var current = _context != IntPtr.Zero && Glx.MakeContextCurrent(_display, IntPtr.Zero, IntPtr.Zero, _context) != 0;
+        foreach (var upload in large)
+        {
+            if (current && predecoded.TryTake(upload.Path, out var image))
             {
                 // What LoadTextureFromImage does; the finish makes the texture whole before the other context uses it.
                 upload.Texture = new Texture2D
@@ -118,12 +161,12 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
                 };
                 Gl.Finish();
                 predecoded.Uploaded(image);
+                if (upload.Texture.Id != 0)
+                    _count++;
             }
             upload.Done.Set();
         }
-        if (current)
-            _ = Glx.MakeContextCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
-        _finished = true;
+        return current;
     }
 
     // A context like the window's (its frame-buffer configuration, OpenGL 3.3 core as raylib asks for) that
@@ -145,8 +188,8 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
             if (count < 1)
                 return IntPtr.Zero;
             int* attributes = stackalloc int[] { Glx.ContextMajorVersion, 3, Glx.ContextMinorVersion, 3, Glx.ContextProfileMask, Glx.ContextCoreProfile, 0 };
-            // A refusal comes as an X error, whose default handler ends the process: this one only notes it.
-            // Nothing else talks to the display while the window's thread is here.
+            // A refusal comes as an X error, whose default handler ends the process: this one only notes it (the
+            // handler is the process's, but the window's thread makes no X call that could fail while it is set).
             _refused = false;
             var previous = Glx.XSetErrorHandler(&OnXError);
             var context = create(display, Marshal.ReadIntPtr(configs), windowContext, 1, attributes);
@@ -186,8 +229,10 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
         }
     }
 
-    private sealed class Upload
+    private sealed class Upload(string path)
     {
+        public string Path { get; } = path;
+
         public ManualResetEventSlim Done { get; } = new();
 
         public Texture2D Texture { get; set; }
