@@ -47,6 +47,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         _material = LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Filtered as the pictures are: a software renderer builds a shader for each filter a draw samples with, and
+        // the one white texel reads the same either way, so plain shapes and untextured meshes share the pictures'.
+        SetTextureFilter(_white, TextureFilter.Bilinear);
         _font = GetFontDefault();
     }
 
