@@ -59,14 +59,17 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
     }
 
     /// <summary>
-    /// The picture of <paramref name="path"/> uploaded here, now the caller's (waiting for its upload if it is
-    /// still going); false for a picture not among these or one that could not be uploaded here.
+    /// The picture of <paramref name="path"/> uploaded here, now the caller's, waiting only for an upload already
+    /// going; false for a picture not among these, one that could not be uploaded here, or one this thread has not
+    /// come to yet (on a busy machine it may not have run at all): the caller then uploads it itself, at once.
     /// </summary>
     public bool TryTake(string path, out Texture2D texture)
     {
         texture = default;
-        _planned.Wait();
-        if (!_uploads.Remove(Path.GetFullPath(path), out var upload))
+        // Until the list is made it is the upload thread's.
+        if (!_planned.IsSet || !_uploads.Remove(Path.GetFullPath(path), out var upload))
+            return false;
+        if (Interlocked.CompareExchange(ref upload.State, Upload.Taken, Upload.Waiting) == Upload.Waiting)
             return false;
         upload.Done.Wait();
         upload.Done.Dispose();
@@ -148,7 +151,9 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
         var current = _context != IntPtr.Zero && Glx.MakeContextCurrent(_display, IntPtr.Zero, IntPtr.Zero, _context) != 0;
         foreach (var upload in large)
         {
-            if (current && predecoded.TryTake(upload.Path, out var image))
+            // A picture the window's thread asked for first is its own to upload.
+            var mine = Interlocked.CompareExchange(ref upload.State, Upload.Uploading, Upload.Waiting) == Upload.Waiting;
+            if (mine && current && predecoded.TryTake(upload.Path, out var image))
             {
                 // What LoadTextureFromImage does; the finish makes the texture whole before the other context uses it.
                 upload.Texture = new Texture2D
@@ -231,6 +236,13 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
 
     private sealed class Upload(string path)
     {
+        public const int Waiting = 0;
+        public const int Uploading = 1;
+        public const int Taken = 2;
+
+        /// <summary>Who has it: <see cref="Waiting"/> for either, then the upload thread's or the window thread's.</summary>
+        public int State;
+
         public string Path { get; } = path;
 
         public ManualResetEventSlim Done { get; } = new();

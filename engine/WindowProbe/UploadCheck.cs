@@ -44,6 +44,11 @@ public static class UploadCheck
         using (backend)
         {
             var graphics = (RaylibGraphics)backend.Graphics;
+            // The time the game spends building its scene: the uploads are done before the first frame asks.
+            var uploads = graphics.EarlyUploads;
+            while (uploads is { Finished: false })
+                Thread.Sleep(1);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"early uploads: {uploads?.Count ?? 0} pictures"));
             var first = Texture.FromFile("first", files[0]);
             var later = Texture.FromFile("later", files[1]);
             var small = Texture.FromFile("small", files[2]);
@@ -58,14 +63,6 @@ public static class UploadCheck
                 graphics.DrawUiRect(new Rect(0, 0, 1024, 768), Color.White, frame < 5 ? first : later, new Rect(0, 0, frame < 5 ? 1024 : 1280, frame < 5 ? 768 : 600));
                 graphics.DrawUiRect(new Rect(1100, 600, 64, 32), Color.White, small, new Rect(0, 0, 64, 32));
                 graphics.EndFrame();
-                if (frame == 0)
-                {
-                    // The uploads are let go at the end of a later frame, once done.
-                    var uploads = graphics.EarlyUploads;
-                    while (uploads is { Finished: false })
-                        Thread.Sleep(1);
-                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"early uploads: {uploads?.Count ?? 0} pictures"));
-                }
             }
         }
         output.WriteLine("upload check: drawn");
