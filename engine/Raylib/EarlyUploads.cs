@@ -37,6 +37,26 @@ internal sealed unsafe partial class EarlyUploads : IDisposable
     }
 
     /// <summary>
+    /// Loads the OpenGL library's entry points that <see cref="Start"/> calls on the window's thread, on any
+    /// other, earlier: their first call finds the library and makes its call stubs, some milliseconds.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!X11Display.Applies)
+            return;
+        try
+        {
+            // No context is current on this thread: both answer nothing.
+            _ = Glx.GetCurrentDisplay();
+            _ = Glx.GetCurrentContext();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Start finds the same and uploads nothing early.
+        }
+    }
+
+    /// <summary>
     /// Starts uploading the pictures among <paramref name="predecoded"/>'s <paramref name="paths"/> of at least
     /// <see cref="MinTexels"/> texels (by their files' headers), in their order; null where no context can be
     /// shared (no X display or no GLX). Call on the window's thread, with its context current: everything else,

@@ -67,6 +67,8 @@ public sealed class RaylibBackend : IBackend
 #pragma warning disable CA2000 // Handed to the graphics, or disposed when no window opens.
         var predecoded = options.Predecode is { Count: > 0 } files ? new ImagePredecoder(files) : null;
 #pragma warning restore CA2000
+        if (predecoded is not null)
+            _ = Task.Run(EarlyUploads.Prepare);
         try
         {
             var backend = OpenWindow(options);
