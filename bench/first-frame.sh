@@ -59,10 +59,14 @@ fi
 echo "each start (ms): minimal $(paste -sd' ' "$work/minimal.times"); game $(paste -sd' ' "$work/game.times")${other:+; other $(paste -sd' ' "$work/other.times")}"
 if [[ -n ${STARTUP_TRACE:-} ]]; then
   # Lines such as "startup: window: opened 182.0 ms; jit 238 methods, 60 ms": each phase's median over the starts,
-  # in the order of the first start (a phase on a worker may come earlier or later in another).
-  echo "the game's start-up phases (median ms since the process started):"
+  # in the order of the first start (a phase on a worker may come earlier or later in another). With another
+  # checkout, its median of the same phase follows (a phase it does not mark shows as "-").
+  echo "the game's start-up phases (median ms since the process started${other:+, then in the other checkout}):"
   sed -nE 's/^startup: ([^;]*) ([0-9.]+) ms;.*$/\1\t\2/p' "$work"/game.*.err >"$work/phases"
+  [[ -z $other ]] || sed -nE 's/^startup: ([^;]*) ([0-9.]+) ms;.*$/\1\t\2/p' "$work"/other.*.err >"$work/other-phases"
   sed -nE 's/^startup: ([^;]*) ([0-9.]+) ms;.*$/\1/p' "$work/game.1.err" | while IFS= read -r phase; do
-    echo "  $phase: $(awk -F'\t' -v p="$phase" '$1 == p { print $2 }' "$work/phases" | median)"
+    line="  $phase: $(awk -F'\t' -v p="$phase" '$1 == p { print $2 }' "$work/phases" | median)"
+    [[ -z $other ]] || line="$line; $(awk -F'\t' -v p="$phase" '$1 == p { print $2 }' "$work/other-phases" | median)"
+    echo "$line"
   done
 fi

@@ -20,10 +20,16 @@ internal sealed class ImagePredecoder : IDisposable
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Queue<Entry> _queue = new();
     private readonly Lock _lock = new();
+    private readonly List<RlImage> _uploaded = [];
+    private bool _disposed;
+
+    /// <summary>The files given, in their order.</summary>
+    public IReadOnlyList<string> Paths { get; }
 
     /// <summary>Starts decoding <paramref name="paths"/>, the largest files first (they take longest).</summary>
-    public ImagePredecoder(IEnumerable<string> paths)
+    public ImagePredecoder(IReadOnlyList<string> paths)
     {
+        Paths = paths;
         foreach (var path in paths.Select(Path.GetFullPath).Distinct(StringComparer.Ordinal).OrderByDescending(SizeOf))
         {
             var entry = new Entry(new Lazy<Decoded>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication));
@@ -70,10 +76,33 @@ internal sealed class ImagePredecoder : IDisposable
         return counts is not null;
     }
 
-    /// <summary>Stops the workers and frees the pictures nobody took (waiting for any still being decoded).</summary>
+    /// <summary>
+    /// Takes back a picture <see cref="TryTake"/> gave once it is uploaded, to be freed with the rest by
+    /// <see cref="Dispose"/>: freeing a window-sized picture returns its memory to the system, a millisecond or
+    /// more that the first frame need not wait for.
+    /// </summary>
+    public void Uploaded(RlImage image)
+    {
+        lock (_lock)
+        {
+            if (!_disposed)
+            {
+                _uploaded.Add(image);
+                return;
+            }
+        }
+        // Given back after the rest were freed (by the early uploads' thread): freed here, on that thread.
+        UnloadImage(image);
+    }
+
+    /// <summary>
+    /// Stops the workers and frees the pictures nobody took (waiting for any still being decoded) and those
+    /// uploaded, on a worker thread: the window's thread goes on at once.
+    /// </summary>
     public void Dispose()
     {
         List<Entry> left;
+        List<RlImage> uploaded;
         lock (_lock)
         {
             // Only what a worker began is decoded still; the rest is never started.
@@ -81,7 +110,19 @@ internal sealed class ImagePredecoder : IDisposable
             _queue.Clear();
             left = [.. _entries.Values.Where(entry => !notStarted.Contains(entry) && !entry.ImageTaken)];
             _entries.Clear();
+            uploaded = [.. _uploaded];
+            _uploaded.Clear();
+            _disposed = true;
         }
+        if (left.Count > 0 || uploaded.Count > 0)
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Free(left, uploaded), null);
+    }
+
+    // Decoding and freeing are plain memory work, safe on any thread.
+    private static void Free(List<Entry> left, List<RlImage> uploaded)
+    {
+        foreach (var image in uploaded)
+            UnloadImage(image);
         foreach (var entry in left)
         {
             var decoded = entry.Work.Value.Image;

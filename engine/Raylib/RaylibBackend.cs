@@ -99,6 +99,8 @@ public sealed class RaylibBackend : IBackend
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Listing the files, sorting them by size and queuing them is itself a few milliseconds of a cold start: a worker does it.
         var predecoding = options.Predecode is { } list ? Task.Run(() => list() is { Count: > 0 } files ? new ImagePredecoder(files) : null) : null;
+        if (predecoding is not null)
+            _ = Task.Run(EarlyUploads.Prepare);
         // The UI font is found and rasterised while the window opens: only its upload needs the window.
         var fontSearch = Task.Run(() => RaylibGraphics.PrepareFont(FontLocator.Find()));
         var (width, height) = (options.Width, options.Height);
@@ -167,6 +169,9 @@ public sealed class RaylibBackend : IBackend
         _graphics.LoadFont(_fontSearch!.GetAwaiter().GetResult());
         _fontSearch = null;
         trace.Mark("window: font loaded");
+        // The largest pictures are uploaded while the window's thread goes on, off it.
+        if (_graphics.Predecoded is { } predecoded)
+            _graphics.EarlyUploads = EarlyUploads.Start(predecoded, predecoded.Paths);
     }
 
     public void Dispose()

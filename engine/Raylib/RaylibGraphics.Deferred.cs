@@ -234,20 +234,28 @@ internal sealed partial class RaylibGraphics
         _deferredVertices = 0;
     }
 
-    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/> (nothing when it is empty), and keeps them as the last frame's.</summary>
+    /// <summary>
+    /// Draws the kept window passes, in order, inside <paramref name="box"/> (nothing when it is empty), and keeps
+    /// them as the last frame's. The box is all the window that shows them, so the first pass clears the whole
+    /// window: outside the box opaque UI covers every pixel, and a clear cut by a scissor is drawn as a quad,
+    /// which costs a shader of its own under a software renderer (some milliseconds of the first frame).
+    /// </summary>
     private void DrawDeferred(PixelBox box)
     {
-        DrawDeferredIn(box);
+        DrawDeferredIn(box, clearsWhole: true);
         KeepDeferredAsLast();
     }
 
-    /// <summary>Draws the kept window passes, in order, inside <paramref name="box"/>: only the draws that reach it.</summary>
-    private void DrawDeferredIn(PixelBox box)
+    /// <summary>
+    /// Draws the kept window passes, in order, inside <paramref name="box"/>: only the draws that reach it. With
+    /// <paramref name="clearsWhole"/>, the first pass clears the window past the box before drawing inside it.
+    /// </summary>
+    private void DrawDeferredIn(PixelBox box, bool clearsWhole = false)
     {
         var count = _deferredCount;
         if (count == 0 || box.IsEmpty)
             return;
-        SetScissor(box);
+        SetScissor(clearsWhole ? PixelBox.Empty : box);
         for (var i = 0; i < count; i++)
         {
             ref readonly var d = ref _deferred[i];
@@ -255,6 +263,7 @@ internal sealed partial class RaylibGraphics
             {
                 case DeferredKind.Begin:
                     BeginCameraNow(d.Pass);
+                    SetScissor(box);
                     break;
                 case DeferredKind.Mesh:
                     // Cut by the scissor, a draw outside the box changes nothing and still costs its call.

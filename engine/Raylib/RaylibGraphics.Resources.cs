@@ -18,6 +18,9 @@ internal sealed unsafe partial class RaylibGraphics
     /// <summary>Pictures decoded ahead while the window opened; freed once the first frame has shown.</summary>
     internal ImagePredecoder? Predecoded { get; set; }
 
+    /// <summary>The largest of those pictures, uploaded on a thread of their own; let go once it has finished.</summary>
+    internal EarlyUploads? EarlyUploads { get; set; }
+
     private RlMesh GetMesh(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
@@ -64,17 +67,21 @@ internal sealed unsafe partial class RaylibGraphics
     private Texture2D GetTexture(Texture texture)
     {
         if (texture.Source == TextureSource.RenderTarget)
-            return GetTarget(texture).Texture;
+            return _targets.ContainsKey(texture) ? GetTarget(texture).Texture : BlankTarget(texture).Texture;
         if (_textures.TryGetValue(texture, out var cached))
             return cached;
         Texture2D gpu;
         if (texture.Source == TextureSource.File)
         {
-            if (Predecoded?.TryTake(texture.FilePath!, out var decoded) == true)
+            if (EarlyUploads?.TryTake(texture.FilePath!, out var uploaded) == true)
             {
-                // What LoadTexture does, with the decoding done while the window opened.
+                gpu = uploaded;
+            }
+            else if (Predecoded is { } predecoded && predecoded.TryTake(texture.FilePath!, out var decoded))
+            {
+                // What LoadTexture does, with the decoding done while the window opened; freed after the first frame.
                 gpu = LoadTextureFromImage(decoded);
-                UnloadImage(decoded);
+                predecoded.Uploaded(decoded);
             }
             else
             {
@@ -101,6 +108,17 @@ internal sealed unsafe partial class RaylibGraphics
         var target = texture.HasDepth ? LoadRenderTexture(texture.Width, texture.Height) : LoadColorTarget(texture.Width, texture.Height);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         _targets[texture] = target;
+        return target;
+    }
+
+    // A target shown before any pass drew into it (its passes so far only cleared it to transparent): made now, transparent.
+    private RenderTexture2D BlankTarget(Texture texture)
+    {
+        var target = GetTarget(texture);
+        // Written, not cleared: a clear would have to leave and retake whatever pass or scissor is current.
+        var transparent = new byte[texture.Width * texture.Height * 4];
+        fixed (byte* pixels = transparent)
+            UpdateTexture(target.Texture, pixels);
         return target;
     }
 

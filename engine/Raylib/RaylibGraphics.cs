@@ -38,6 +38,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private bool _wideFontFailed;
     private float _uiScale = 1f;
     private bool _inTarget;
+    private CameraPass _pendingPass;
+    private bool _passPending;
+    private bool _frameEnded;
     private bool _windowCleared;
     private string? _screenshotPath;
 
@@ -51,6 +54,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         _material = LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Filtered as the pictures are: a software renderer builds a shader for each filter a draw samples with, and
+        // the one white texel reads the same either way, so plain shapes and untextured meshes share the pictures'.
+        SetTextureFilter(_white, TextureFilter.Bilinear);
         _font = GetFontDefault();
         _hasWindowDefaults = true;
     }
@@ -146,6 +152,33 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void BeginCameraNow(in CameraPass pass)
     {
+        if (pass.Target is { } blank && !_targets.ContainsKey(blank) && ClearsToNothing(pass))
+        {
+            // A target not made yet that the pass only clears to transparent (the win lines' picture while no line
+            // shows) needs nothing made: a new target is transparent. It is made at the pass's first draw, or when
+            // something shows it, so a start whose first frame shows no line uploads no picture for the lines.
+            _pendingPass = pass;
+            _passPending = true;
+            _targetDrawn = true;
+            return;
+        }
+        BeginPassNow(pass);
+    }
+
+    // Cleared to all-zero texels, which a new target holds: a transparent clear of another colour would not do,
+    // since filtering blends the colour of see-through texels into their neighbours.
+    private static bool ClearsToNothing(in CameraPass pass) =>
+        pass.ClearFlags == CameraClearFlags.SolidColor && pass.Background is { R8: 0, G8: 0, B8: 0, A8: 0 };
+
+    // The pass into a target whose making waited for a draw: the draw has come.
+    private void BeginPendingPass()
+    {
+        _passPending = false;
+        BeginPassNow(_pendingPass);
+    }
+
+    private void BeginPassNow(in CameraPass pass)
+    {
         _inTarget = pass.Target is not null;
         _targetDrawn |= _inTarget;
         if (pass.Target is { } target)
@@ -178,6 +211,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
     {
+        if (_passPending)
+            BeginPendingPass();
         var gpu = GetMesh(mesh);
         SetBlending(!DrawsOpaque(mesh, material));
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
@@ -204,6 +239,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void DrawTrianglesNow(ReadOnlySpan<Vector3> positions, ReadOnlySpan<EngineColor> colors)
     {
+        if (_passPending)
+            BeginPendingPass();
         SetBlending(true);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
@@ -231,6 +268,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private void EndCameraNow()
     {
+        if (_passPending)
+        {
+            // Nothing drew: the target stays unmade, and nothing of the pass was begun.
+            _passPending = false;
+            return;
+        }
         SetBlending(true);
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -317,6 +360,13 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         // The first frame took what it draws; what it did not is loaded from its file when first drawn.
         Predecoded?.Dispose();
         Predecoded = null;
+        // What the early uploads made and the first frame did not take is unloaded after it, once they are done.
+        if (_frameEnded && EarlyUploads is { Finished: true } uploads)
+        {
+            uploads.Dispose();
+            EarlyUploads = null;
+        }
+        _frameEnded = true;
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
@@ -335,6 +385,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        EarlyUploads?.Dispose();
         Predecoded?.Dispose();
         if (!_hasWindowDefaults)
             return;

@@ -10,10 +10,14 @@ using Vandor.Engine.WindowProbe;
 //        Vandor.WindowProbe --cache-check folder   (the same frames through the UI cache and straight, a screenshot of each)
 //        Vandor.WindowProbe --cache-check-window-read folder   (the same, the kept tiles read as where the GL read is not exported)
 //        Vandor.WindowProbe --flat-check folder   (lines in one plane drawn into a picture with and without a depth buffer)
+//        Vandor.WindowProbe --upload-check folder   (pictures decoded while the window opens, the largest uploaded early)
+//        Vandor.WindowProbe --blank-target-check folder   (pictures cleared to nothing, made only when drawn into or shown)
 //        Vandor.WindowProbe --sound clip.wav --mute-at SECONDS --seconds SECONDS
 // Exit codes: 0 done, 2 bad arguments, 3 no display, 4 no sound device.
 if (args is ["--window-check"])
     return WindowCheck.Run(Console.Out);
+if (args is ["--upload-check", var uploadFolder])
+    return UploadCheck.Run(uploadFolder, Console.Out);
 
 string? screenshot = null;
 string? sound = null;
@@ -21,6 +25,7 @@ string? textCheck = null;
 string? cacheCheck = null;
 var wholeWindowRead = false;
 string? flatCheck = null;
+string? blankCheck = null;
 var frames = 12;
 var muteAt = 0.5;
 var seconds = 2.0;
@@ -36,6 +41,8 @@ for (var i = 0; i < args.Length - 1; i++)
         (cacheCheck, wholeWindowRead) = (args[i + 1], true);
     else if (args[i] == "--flat-check")
         flatCheck = args[i + 1];
+    else if (args[i] == "--blank-target-check")
+        blankCheck = args[i + 1];
     else if (args[i] == "--sound")
         sound = args[i + 1];
     else if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 1)
@@ -45,9 +52,9 @@ for (var i = 0; i < args.Length - 1; i++)
     else if (args[i] == "--seconds" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var t))
         seconds = t;
 }
-if (screenshot is null && sound is null && textCheck is null && cacheCheck is null && flatCheck is null)
+if (screenshot is null && sound is null && textCheck is null && cacheCheck is null && flatCheck is null && blankCheck is null)
 {
-    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check[-window-read] <folder> | --flat-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
+    Console.Error.WriteLine("usage: Vandor.WindowProbe --screenshot <file.png> [--frames N] | --text-check <file.png> | --cache-check[-window-read] <folder> | --flat-check <folder> | --blank-target-check <folder> | --upload-check <folder> | --sound <clip.wav> --mute-at S --seconds S");
     return 2;
 }
 
@@ -78,6 +85,8 @@ using (backend)
     }
     if (flatCheck is not null)
         return FlatPictureCheck.Run(backend, flatCheck, Console.Out);
+    if (blankCheck is not null)
+        return BlankTargetCheck.Run(backend, blankCheck, Console.Out);
     using var host = new EngineHost(backend, new AssetStore());
     ProbeScene.Build(host.Scene);
     for (var frame = 0; frame < frames && host.RunFrame(); frame++)

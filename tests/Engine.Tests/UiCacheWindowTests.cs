@@ -57,8 +57,58 @@ public sealed class UiCacheWindowTests
         Assert.InRange(bands, 100_000, 600_000);
     });
 
+    [XvfbFact]
+    public void A_picture_cleared_to_nothing_shows_nothing_until_a_pass_draws_into_it_and_then_shows_what_was_drawn() => WithProbe("--blank-target-check", folder =>
+    {
+        foreach (var kind in new[] { "cached", "direct" })
+        {
+            var shots = Shots(folder, kind);
+            foreach (var step in new[] { "unmade", "shown", "cleared" })
+                Assert.True(Differing(shots["none"], shots[step]) == 0, $"{kind} {step}: {Differing(shots["none"], shots[step])} pixels differ from the step that shows no picture");
+
+            // The triangle drawn into each picture shows where the picture does: on the quad, in the UI call,
+            // and in the call showing the picture made only by that draw.
+            static bool Magenta((int R, int G, int B) c) => c == (255, 0, 255);
+            var drawn = shots["drawn"];
+            Assert.True(drawn.Share(352, 306, 544, 414, Magenta) > 0.2, $"{kind}: the quad's picture shows its triangle");
+            Assert.True(drawn.Share(760, 200, 960, 400, Magenta) > 0.3, $"{kind}: the UI call's picture shows its triangle");
+            Assert.True(drawn.Share(500, 450, 700, 600, Magenta) > 0.3, $"{kind}: the late picture shows its triangle");
+            Assert.Equal(0, shots["none"].Count(255, 0, 255));
+        }
+    });
+
+    [XvfbFact]
+    public void Pictures_uploaded_while_the_window_opens_show_on_the_first_frame_and_one_it_did_not_take_shows_when_drawn_later()
+    {
+        string? output = null;
+        WithProbe("--upload-check", folder =>
+        {
+            var first = PngPixels.Read(System.IO.Path.Combine(folder, "shot-first.png"));
+            var later = PngPixels.Read(System.IO.Path.Combine(folder, "shot-later.png"));
+            // Inside each quadrant of the large picture shown, and of the small one at (1100, 600).
+            (int X, int Y)[] large = [(256, 192), (768, 192), (256, 560), (768, 560)];
+            (int X, int Y)[] small = [(1116, 608), (1148, 608), (1116, 624), (1148, 624)];
+            for (var q = 0; q < 4; q++)
+            {
+                Assert.Equal(UploadCheckColours[0][q], first.At(large[q].X, large[q].Y));
+                Assert.Equal(UploadCheckColours[1][q], later.At(large[q].X, large[q].Y));
+                Assert.Equal(UploadCheckColours[2][q], first.At(small[q].X, small[q].Y));
+                Assert.Equal(UploadCheckColours[2][q], later.At(small[q].X, small[q].Y));
+            }
+        }, text => output = text);
+        // Both large pictures went the early way, the small one not: the colours above came through it.
+        Assert.Contains("early uploads: 2 pictures", output);
+    }
+
+    private static readonly (int R, int G, int B)[][] UploadCheckColours =
+    [
+        [(200, 30, 30), (30, 200, 30), (30, 30, 200), (220, 220, 40)],
+        [(240, 120, 0), (0, 160, 160), (160, 0, 160), (250, 250, 250)],
+        [(90, 60, 30), (10, 10, 10), (120, 200, 255), (255, 0, 128)],
+    ];
+
     // Runs the window probe's check under Xvfb, writing into a fresh folder, then checks what it wrote.
-    private static void WithProbe(string check, Action<string> written)
+    private static void WithProbe(string check, Action<string> written, Action<string>? printed = null)
     {
         var probe = System.IO.Path.Combine(AppContext.BaseDirectory, "Vandor.WindowProbe.dll");
         var folder = Directory.CreateTempSubdirectory("vandor-probe-").FullName;
@@ -67,6 +117,7 @@ public sealed class UiCacheWindowTests
             var (code, output) = Xvfb.Run(["-a", "-s", Xvfb.ServerArgs, "dotnet", probe, check, folder], TimeSpan.FromSeconds(120));
             Assert.True(code == 0, $"probe exit {code}: {output}");
             written(folder);
+            printed?.Invoke(output);
         }
         finally
         {
