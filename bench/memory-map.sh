@@ -17,22 +17,8 @@ work=$(mktemp -d "${TMPDIR:-/tmp}/memory-map.XXXXXX")
 trap 'rm -rf "$work"' EXIT
 export VANDOR_NTP_HOST="" DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-if [ "${TRIMMED:-0}" = 1 ]; then
-  for project in app/App.csproj bench/MinimalWindow; do
-    dotnet publish "$project" -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true -p:PublishReadyToRun=true \
-      -p:DebugType=none -nologo -v quiet --artifacts-path "$work/build" -o "$work/release/$(basename "$project" .csproj)" >"$work/build.log" 2>&1 ||
-      { cat "$work/build.log" >&2; exit 1; }
-  done
-  game=$work/release/App/VandorSlots
-  minimal=$work/release/MinimalWindow/MinimalWindow
-else
-  for project in app/App.csproj bench/MinimalWindow; do
-    dotnet build "$project" -c Release -nologo -v quiet --artifacts-path "$work/build" >"$work/build.log" 2>&1 ||
-      { cat "$work/build.log" >&2; exit 1; }
-  done
-  game=$(find "$work/build/bin/App" -name VandorSlots -type f | head -n 1)
-  minimal=$(find "$work/build/bin/MinimalWindow" -name MinimalWindow -type f | head -n 1)
-fi
+. bench/build-pair.sh
+build_pair "$work"
 
 # Each program under its own Xvfb; xvfb-run's child is the program itself, found by its parent's id.
 start() { # name program arguments...
