@@ -14,8 +14,10 @@ public sealed class NativeHeapTests
         if (!OperatingSystem.IsLinux())
             return;
         Assert.True(NativeHeap.ReturnLargeBlocks(), "the C library took the setting");
-        // Left to itself, glibc would serve blocks of this size from the heap after the first one is freed.
-        foreach (var bytes in new[] { 8 << 20, 4 << 20, 8 << 20, NativeHeap.LargeBlockBytes })
+        // Left to itself, glibc would serve blocks of this size from the heap after the first one is freed. (A
+        // block only just over the threshold can still come from room the heap already has free, as glibc
+        // documents, so the sizes stay far above it.)
+        foreach (var bytes in new[] { 8 << 20, 4 << 20, 8 << 20, 2 << 20 })
         {
             var block = Marshal.AllocHGlobal(bytes);
             try
