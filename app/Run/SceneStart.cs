@@ -24,7 +24,8 @@ internal sealed class SceneStart
 
     /// <summary>
     /// The window did not open: waits for the worker, so nothing is left writing in the data folder, and ends the
-    /// scene it built. A damaged asset it met is not told: the window's failure is what the player hears of.
+    /// scene it built. Whatever the build met (a damaged asset, an unreadable file) is not told: the window's
+    /// failure is what the player hears of, as when nothing was built before the window.
     /// </summary>
     public void Abandon()
     {
@@ -32,7 +33,9 @@ internal sealed class SceneStart
         {
             Take().Host.Dispose();
         }
-        catch (DamagedAssetException)
+#pragma warning disable CA1031 // The build's own failure is beside the point once the window has failed.
+        catch (Exception)
+#pragma warning restore CA1031
         {
         }
     }
